@@ -1,0 +1,4 @@
+namespace Grelvo.Platform;
+
+/// <summary>What the engine runs on: real devices on the desktop, scripted ones in tests and tools.</summary>
+public sealed record Machine(ITimeSource Time, IInputDevice Input);

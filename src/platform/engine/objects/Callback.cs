@@ -1,0 +1,18 @@
+namespace Grelvo.Platform.Engine;
+
+/// <summary>The callbacks of a <see cref="Behaviour"/> that take no argument.</summary>
+internal enum Callback
+{
+    Create,
+    Enable,
+    Disable,
+    FirstFrame,
+    Update,
+    LateUpdate,
+    FixedStep,
+    FocusGained,
+    FocusLost,
+    Quit,
+    LowMemory,
+    Destroy,
+}

@@ -1,0 +1,78 @@
+using Grelvo.Platform;
+
+namespace Grelvo.Tests;
+
+/// <summary>
+/// The base of tests that need frames or touch statics. They run one after another on the real engine, started afresh
+/// for each with a stepped clock. A test fails when it logs an error that it does not take.
+/// </summary>
+[Collection(nameof(EngineTest))]
+public abstract class EngineTest : IDisposable
+{
+    private readonly List<(LogLevel Level, string Text)> mLog = [];
+
+    protected EngineTest()
+    {
+        EngineLog.Written += Capture;
+        Rng.Seed(1);
+        Viewport.Resize(Viewport.DesignWidth, Viewport.DesignHeight);
+        MainLoop.Start(new Machine(Time, Mouse));
+    }
+
+    protected SteppedTime Time { get; } = new();
+
+    protected ScriptedInput Mouse { get; } = new();
+
+    public virtual void Dispose()
+    {
+        MainLoop.Stop();
+        EngineLog.Written -= Capture;
+        GC.SuppressFinalize(this);
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.True(errors.Length == 0, "Unexpected errors were logged:\n" + string.Join('\n', errors));
+    }
+
+    protected void RunFrames(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+            RunFrameOf(SteppedTime.FrameLength);
+    }
+
+    protected void RunFrameOf(TimeSpan length)
+    {
+        Time.Advance(length);
+        MainLoop.RunFrame();
+    }
+
+    protected void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds * Clock.FramesPerSecond));
+
+    /// <summary>Runs frames until the condition holds, and fails when that takes too much game time.</summary>
+    protected void RunUntil(Func<bool> condition, double limitSeconds = 30)
+    {
+        for (int frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < limitSeconds * Clock.FramesPerSecond, $"Still waiting after {limitSeconds} s.");
+            RunFrames();
+        }
+    }
+
+    /// <summary>Removes and returns the lines of one level logged so far.</summary>
+    protected string[] TakeLog(LogLevel level)
+    {
+        lock (mLog)
+        {
+            string[] lines = [.. mLog.Where(line => line.Level == level).Select(line => line.Text)];
+            mLog.RemoveAll(line => line.Level == level);
+            return lines;
+        }
+    }
+
+    /// <summary>Takes the errors logged so far, of which there must be exactly one, holding this text.</summary>
+    protected void AssertError(string text) => Assert.Contains(text, Assert.Single(TakeLog(LogLevel.Error)));
+
+    private void Capture(LogLevel level, string text)
+    {
+        lock (mLog)
+            mLog.Add((level, text));
+    }
+}
