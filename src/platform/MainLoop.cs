@@ -39,9 +39,9 @@ public static class MainLoop
     }
 
     public static void NotifyFocus(bool hasFocus) =>
-        Scenelet.Broadcast(hasFocus ? Callback.FocusGained : Callback.FocusLost);
+        Scenelet.Broadcast(hasFocus ? EngineCallback.FocusGained : EngineCallback.FocusLost);
 
-    public static void NotifyLowMemory() => Scenelet.Broadcast(Callback.LowMemory);
+    public static void NotifyLowMemory() => Scenelet.Broadcast(EngineCallback.LowMemory);
 
     /// <summary>Asks for the program to end after this frame.</summary>
     public static void RequestQuit() => IsQuitRequested = true;
@@ -49,7 +49,7 @@ public static class MainLoop
     /// <summary>Runs the quit callbacks, then stops the engine.</summary>
     public static void Quit()
     {
-        Scenelet.Broadcast(Callback.Quit);
+        Scenelet.Broadcast(EngineCallback.Quit);
         Stop();
     }
 

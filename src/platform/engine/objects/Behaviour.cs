@@ -70,7 +70,7 @@ public abstract class Behaviour : Component
         if (mIsCreated || IsDying || !Scenelet.IsActiveInTree)
             return;
         mIsCreated = true;
-        Invoke(Callback.Create);
+        Invoke(EngineCallback.Create);
     }
 
     /// <summary>Runs the enable or disable callback when the state it stands for has changed.</summary>
@@ -84,7 +84,7 @@ public abstract class Behaviour : Component
         {
             IsActiveAndEnabled = !IsActiveAndEnabled;
             Schedule.Follow(this);
-            Invoke(IsActiveAndEnabled ? Callback.Enable : Callback.Disable);
+            Invoke(IsActiveAndEnabled ? EngineCallback.Enable : EngineCallback.Disable);
         }
 
         if (!Scenelet.IsActiveInTree || IsDying)
@@ -96,27 +96,27 @@ public abstract class Behaviour : Component
     {
         FollowActivity();
         if (mIsCreated)
-            Invoke(Callback.Destroy);
+            Invoke(EngineCallback.Destroy);
     }
 
-    internal void Invoke(Callback callback)
+    internal void Invoke(EngineCallback callback)
     {
         try
         {
             switch (callback)
             {
-                case Callback.Create: OnCreate(); break;
-                case Callback.Enable: OnEnable(); break;
-                case Callback.Disable: OnDisable(); break;
-                case Callback.FirstFrame: OnFirstFrame(); break;
-                case Callback.Update: OnUpdate(); break;
-                case Callback.LateUpdate: OnLateUpdate(); break;
-                case Callback.FixedStep: OnFixedStep(); break;
-                case Callback.FocusGained: OnFocus(true); break;
-                case Callback.FocusLost: OnFocus(false); break;
-                case Callback.Quit: OnQuit(); break;
-                case Callback.LowMemory: OnLowMemory(); break;
-                case Callback.Destroy: OnDestroy(); break;
+                case EngineCallback.Create: OnCreate(); break;
+                case EngineCallback.Enable: OnEnable(); break;
+                case EngineCallback.Disable: OnDisable(); break;
+                case EngineCallback.FirstFrame: OnFirstFrame(); break;
+                case EngineCallback.Update: OnUpdate(); break;
+                case EngineCallback.LateUpdate: OnLateUpdate(); break;
+                case EngineCallback.FixedStep: OnFixedStep(); break;
+                case EngineCallback.FocusGained: OnFocus(true); break;
+                case EngineCallback.FocusLost: OnFocus(false); break;
+                case EngineCallback.Quit: OnQuit(); break;
+                case EngineCallback.LowMemory: OnLowMemory(); break;
+                case EngineCallback.Destroy: OnDestroy(); break;
             }
         }
         catch (Exception exception)

@@ -169,7 +169,7 @@ public sealed class Scenelet : EngineObject
     internal static Scenelet CreateDormant(string name) => new(name, isDormant: true);
 
     /// <summary>Runs a callback on every behaviour of the scene's active objects.</summary>
-    internal static void Broadcast(Callback callback)
+    internal static void Broadcast(EngineCallback callback)
     {
         int start = sSnapshots.Count;
         foreach (Scenelet root in Roots)

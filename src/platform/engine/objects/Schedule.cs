@@ -3,11 +3,11 @@ using System.Reflection;
 namespace Grelvo.Platform.Engine;
 
 /// <summary>The behaviours that want one per-frame callback, in the order in which they get it.</summary>
-internal sealed class Schedule(Callback callback)
+internal sealed class Schedule(EngineCallback callback)
 {
-    public static readonly Schedule Updates = new(Callback.Update);
-    public static readonly Schedule LateUpdates = new(Callback.LateUpdate);
-    public static readonly Schedule FixedSteps = new(Callback.FixedStep);
+    public static readonly Schedule Updates = new(EngineCallback.Update);
+    public static readonly Schedule LateUpdates = new(EngineCallback.LateUpdate);
+    public static readonly Schedule FixedSteps = new(EngineCallback.FixedStep);
 
     private static readonly Schedule[] sAll = [Updates, LateUpdates, FixedSteps];
     private static readonly Dictionary<Type, Schedule[]> sByType = [];
@@ -44,7 +44,7 @@ internal sealed class Schedule(Callback callback)
             if (behaviour.HasSeenFirstFrame || !behaviour.IsActiveAndEnabled)
                 continue;
             behaviour.HasSeenFirstFrame = true;
-            behaviour.Invoke(Callback.FirstFrame);
+            behaviour.Invoke(EngineCallback.FirstFrame);
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Grelvo.Platform.Engine;
 
 /// <summary>The callbacks of a <see cref="Behaviour"/> that take no argument.</summary>
-internal enum Callback
+internal enum EngineCallback
 {
     Create,
     Enable,
