@@ -1,3 +1,5 @@
+using Grelvo.Platform.Tweens;
+
 namespace Grelvo.Platform;
 
 /// <summary>Starts the engine, runs its frames and stops it. Whoever owns the machine calls this.</summary>
@@ -29,6 +31,7 @@ public static class MainLoop
         Schedule.RunFirstFrames();
         Schedule.Updates.Run();
         Routine.Resume(RoutinePass.Frame);
+        TweenRunner.Update(Clock.Delta, Clock.UnscaledDelta);
 
         // What appeared during this frame gets to place itself before it is drawn.
         Schedule.RunFirstFrames();
@@ -59,5 +62,6 @@ public static class MainLoop
         Scenelet.DestroyAll();
         EngineObject.DestroyDoomed();
         MainThread.Reset();
+        TweenRunner.Reset();
     }
 }

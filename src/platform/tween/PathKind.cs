@@ -1,0 +1,8 @@
+namespace Grelvo.Platform.Tweens;
+
+/// <summary>How a path joins its points.</summary>
+public enum PathKind
+{
+    Linear,
+    CatmullRom,
+}
