@@ -1,0 +1,23 @@
+namespace Grelvo.Boards;
+
+/// <summary>
+/// How much of each goal a board has collected. These count at the explosion and decide the win; the goal slots
+/// follow when the flights land.
+/// </summary>
+public sealed class BoardItemsCounter
+{
+    private readonly int[] mUsedGoalsOnGrid = new int[(int)BoardUsedGoal.ArrayCount];
+
+    public void IncreaseGoalCount(BoardUsedGoal index) => mUsedGoalsOnGrid[(int)index]++;
+
+    public int GetUsedGoalsCount(BoardUsedGoal index)
+    {
+        if (index != BoardUsedGoal.ColoredBalloon)
+            return mUsedGoalsOnGrid[(int)index];
+
+        int sum = 0;
+        for (BoardUsedGoal color = BoardUsedGoal.YellowBalloonBlock; color <= BoardUsedGoal.OrangeBalloonBlock; color++)
+            sum += mUsedGoalsOnGrid[(int)color];
+        return sum;
+    }
+}
