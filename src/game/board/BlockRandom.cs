@@ -60,7 +60,7 @@ public static class BlockRandom
     }
 
     /// <summary>A fresh id for tweens: 32 hexadecimal digits.</summary>
-    public static string GenerateUniqueID() => Guid.NewGuid().ToString("N");
+    public static string GenerateUniqueID() => GameAppLogic.GenerateUniqueID();
 
     private static void ShuffleTogether<T>(int count, params ReadOnlySpan<T[]> arrays)
     {

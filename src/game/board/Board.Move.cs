@@ -1,5 +1,6 @@
 using Grelvo.Core;
 using Grelvo.Items;
+using Grelvo.Platform.Tweens;
 using Grelvo.Scene;
 
 namespace Grelvo.Boards;
@@ -77,7 +78,9 @@ public sealed partial class Board
     {
         if (cell == null || !cell.HasBlock())
             return null;
-        return cell.CurrentBlock.IsSpecialItem() ? mMatchCalculator.GetCombo(cell) : mMatchCalculator.GetSolidMatch(cell);
+        return cell.CurrentBlock.IsSpecialItem()
+            ? mMatchCalculator.GetCombo(cell)
+            : mMatchCalculator.GetSolidMatch(cell);
     }
 
     /// <summary>
@@ -169,7 +172,7 @@ public sealed partial class Board
         if (View.CreateComboItem(group, target.mFrozenPosition, windBall) is not { } combination)
             return;
 
-        Tween? lastFlight = null;
+        Tween lastFlight = default;
         foreach (BlockSpace cell in group.mMatchedCells)
         {
             if (cell.CurrentBlock is not SpecialItem member)
@@ -205,7 +208,8 @@ public sealed partial class Board
     private void RemoveItem(AbstractBlock item, BlockSpace cell)
     {
         CollectGoal goal = item.AsCollectGoal();
-        if (CanBeCollectGoal(goal) && (item.CanBeCollectedWithAnimation() || item.AsBlockType().IsSolidColorBlockType()))
+        bool flies = item.CanBeCollectedWithAnimation() || item.AsBlockType().IsSolidColorBlockType();
+        if (flies && CanBeCollectGoal(goal))
         {
             CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
             item.StartCollect(CurrentLevelManager?.mGoalsBoard?.GetGoalUi(goal));

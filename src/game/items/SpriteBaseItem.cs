@@ -36,11 +36,11 @@ public abstract class SpriteBaseItem : AbstractBlock
     /// <summary>Leaves nothing of this life's animations for the next one.</summary>
     protected override void OnDisable()
     {
-        Tween.Complete(Transform);
+        Tween.CompleteAll(Transform);
         if (CachedParentItem is not { } root)
             return;
 
-        Tween.Complete(root);
+        Tween.CompleteAll(root);
         root.Angles = Vector3.Zero;
         root.LocalPosition = Vector3.Zero;
         root.LocalScale = Vector3.One;

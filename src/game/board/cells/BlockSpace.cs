@@ -13,13 +13,6 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
     private const int LastWaffleScore = 500;
 
-    private const int WaffleGoneSound = 584;
-    private const int WaffleCrackSound = 585;
-    private const int JailGoneSound = 604;
-    private const int JailCrackSound = 605;
-    private const int BagToggleSound = 631;
-    private const int BagGoneSound = 632;
-
     private AbstractBlock? mBlockObject;
     private int mCanItemsFallInside;
     private long mLastestJailExplode;
@@ -177,12 +170,12 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
         if (mWaffleLayerCount > 0)
         {
-            AudioSourceMgr.PlaySound(WaffleCrackSound);
+            BoardSound.WaffleCrack.Play();
             CurrentBlockSpaceUi.TransformToBubbleLayer();
         }
         else
         {
-            AudioSourceMgr.PlaySound(WaffleGoneSound);
+            BoardSound.WaffleBreak.Play();
             CurrentBlockSpaceUi.PlaySoftBubbleExplode();
             mLastBubbleRemoved = Clock.Frame;
             CurrentGrid.CurrentBoard.CollectIfNeeded(CollectGoal.Waffle);
@@ -203,12 +196,12 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
         if (mJailLayerCount > 0)
         {
-            AudioSourceMgr.PlaySound(JailCrackSound);
+            BoardSound.JailCrack.Play();
             CurrentBlockSpaceUi.TransformToJailLayer();
         }
         else
         {
-            AudioSourceMgr.PlaySound(JailGoneSound);
+            BoardSound.JailBreak.Play();
             CurrentBlockSpaceUi.PlayJailExplosionAnimation();
             CurrentGrid.CurrentBoard.CollectIfNeeded(CollectGoal.JailCage);
         }
@@ -220,7 +213,7 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
         if (CurrentBlockSpaceUi.IsAlive())
         {
             mBinaryBagCount = 0;
-            AudioSourceMgr.PlaySound(BagGoneSound, mode: PlayMode.Single);
+            BoardSound.BagBreak.Play(SoundMode.Single);
             CurrentBlockSpaceUi.PlayBinaryBagExlode();
             CurrentGrid.CurrentBoard.CollectIfNeeded(CollectGoal.BinaryBag);
         }
@@ -234,7 +227,7 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
         if (CurrentBlockSpaceUi.IsAlive())
         {
-            AudioSourceMgr.PlaySound(BagToggleSound, mode: PlayMode.Single);
+            BoardSound.BagToggle.Play(SoundMode.Single);
             CurrentBlockSpaceUi.TransformToBinaryBagLayer();
         }
     }

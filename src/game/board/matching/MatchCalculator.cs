@@ -105,11 +105,11 @@ public sealed class MatchCalculator(BlockSpaceGrid grid)
 
         foreach (BlockSpace neighbour in grid.AroundWithoutCorners(cell))
         {
-            if (!neighbour.HasBlock() || !(neighbour.CurrentBlock.CanBeMatchable() || neighbour.CurrentBlock.IsSpecialItem()))
+            if (neighbour.CurrentBlock is not { } item || !(item.CanBeMatchable() || item.IsSpecialItem()))
             {
                 Visit(neighbour);
             }
-            else if (neighbour.CurrentBlock.GetMatchType() == group.mClickedMatchType && Visit(neighbour))
+            else if (item.GetMatchType() == group.mClickedMatchType && Visit(neighbour))
             {
                 group.mMatchedCells.Add(neighbour);
                 FloodColor(neighbour, group);

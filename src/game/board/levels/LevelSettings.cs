@@ -1,0 +1,133 @@
+using System.Text.Json;
+using static Grelvo.Boards.CollectGoal;
+
+namespace Grelvo.Boards;
+
+/// <summary>Reads a map's properties: the level's goals, move limit and star scores.</summary>
+internal static class LevelSettings
+{
+    private const int DefaultLawnmowerHP = 15;
+
+    // The star scores for each move of the limit, in a level that does not give all three.
+    private const int StarOnePerMove = 80;
+    private const int StarTwoPerMove = 800;
+    private const int StarThreePerMove = 1600;
+
+    private static readonly (CollectGoal Goal, string[] Keys)[] sGoalKeys =
+    [
+        // The first four dolls are numbered like their tiles, which is not like the toy types.
+        (ToyGoal3, ["doll1Goal", "toy1"]),
+        (ToyGoal4, ["doll2Goal", "toy2"]),
+        (ToyGoal1, ["doll3Goal", "toy3"]),
+        (ToyGoal2, ["doll4Goal", "toy4"]),
+        (ToyGoal5, ["bigDoll5Goal", "toy5"]),
+        (ToyGoal6, ["doll6Goal", "toy6"]),
+        (ToyGoal7, ["doll7Goal", "toy7"]),
+        (ToyGoal8, ["doll8Goal", "toy8"]),
+        (DragonGoal, ["dragonGoal", "dragon"]),
+        (Ice, ["iceGoal", "ice"]),
+        (EasterEgg, ["eggGoal", "egg"]),
+        (Pumpkin, ["pumpkinGoal", "pumpkin"]),
+        (Mail, ["mailboxGoal", "mailbox"]),
+        (Coconut, ["nutGoal", "coconut"]),
+        (Balloon, ["balloonGoal", "ballGoal", "balloon"]),
+        (Waffle, ["bubbleGoal", "waffleGoal", "bubble"]),
+        (WoodLego, ["woodboxGoal", "woodbox", "woodboxLego"]),
+        (YellowBalloon, ["yellowBalloonGoal", "yellowBalloon"]),
+        (RedBalloon, ["redBalloonGoal", "redBalloon"]),
+        (BlueBalloon, ["blueBalloonGoal", "blueBalloon"]),
+        (GreenBalloon, ["greenBalloonGoal", "greenBalloon"]),
+        (PurpleBalloon, ["purpleBalloonGoal", "purpleBalloon"]),
+        (OrangeBalloon, ["orangeBalloonGoal", "orangeBalloon"]),
+        (ColoredBalloon, ["colorBalloonGoal", "colorBalloon"]),
+        (JailCage, ["cageGoal", "jailGoal", "jail", "cage"]),
+        (BlueCube, ["blueCubeGoal", "bluecube"]),
+        (RedCube, ["redCubeGoal", "redcube"]),
+        (GreenCube, ["greenCubeGoal", "greencube"]),
+        (YellowCube, ["yellowCubeGoal", "yellowcube"]),
+        (PurpleCube, ["purpleCubeGoal", "purplecube"]),
+        (OrangeCube, ["orangeCubeGoal", "orangecube"]),
+        (Rotor, ["rotorGoal", "rotor"]),
+        (Bomb, ["bombGoal", "bomb"]),
+        (Windball, ["pinataGoal", "puzzleGoal", "puzzle"]),
+        (Piggy, ["rockGoal", "piggyGoal", "piggy"]),
+        (YellowCactus, ["yellowCactusGoal", "yellowCactus"]),
+        (RedCactus, ["redCactusGoal", "redCactus"]),
+        (BlueCactus, ["blueCactusGoal", "blueCactus"]),
+        (GreenCactus, ["greenCactusGoal", "greenCactus"]),
+        (PurpleCactus, ["purpleCactusGoal", "purpleCactus"]),
+        (OrangeCactus, ["orangeCactusGoal", "orangeCactus"]),
+        (ColoredCactus, ["colorCactusGoal", "colorCactus"]),
+        (DuckPat, ["duckGoal", "duck"]),
+        (CarvingCastle, ["castleGoal", "castle"]),
+        (DriftBottle, ["mailGoal", "mailBottle"]),
+        (WoodStrip, ["woodcrossGoal", "woodcross"]),
+        (JapanDollsToy, ["matryGoal", "japanDolls", "matry"]),
+        (Vase, ["vaseGoal", "vase"]),
+        (Mimic, ["mimicGoal", "mimic"]),
+        (SnowGlobe, ["snowGoal", "snowglobe"]),
+        (SuperIce, ["penguinGoal", "penguin"]),
+        (JarPhoto, ["cameraGoal", "photo"]),
+        (ColoredMagent, ["magnetGoal", "magnet"]),
+        (BinaryBag, ["bagGoal", "bag"]),
+    ];
+
+    private static readonly Dictionary<string, CollectGoal> mTilePropertiesDic =
+        sGoalKeys.SelectMany(row => row.Keys, (row, key) => (key, row.Goal)).ToDictionary();
+
+    /// <summary>Applies the properties in file order, so a later one overrides an earlier one.</summary>
+    public static void InitializeLevelProperties(Level level, JsonElement properties)
+    {
+        level.LawnmowerHP = DefaultLawnmowerHP;
+        foreach (JsonProperty property in properties.EnumerateObject())
+            Apply(level, property.Name, property.Value);
+
+        if (level.StarOne == 0 || level.StarTwo == 0 || level.StarThree == 0)
+        {
+            level.ScoreGoal = level.StarOne = StarOnePerMove * level.MoveGoal;
+            level.StarTwo = StarTwoPerMove * level.MoveGoal;
+            level.StarThree = StarThreePerMove * level.MoveGoal;
+        }
+    }
+
+    private static void Apply(Level level, string key, JsonElement value)
+    {
+        switch (key)
+        {
+            case "ground":
+                level.GroundImageName = value.ReadString();
+                break;
+            case "background":
+                level.BackgroundImageName = value.ReadString();
+                break;
+            case "fullColumnBlaster" or "fullVacuum":
+                level.FullColumnBlaster = value.ReadBoolean("yes");
+                break;
+            case "percentGoal" or "percent":
+                level.PercentGoal = value.ReadInt();
+                break;
+            case "scoreGoal" or "score":
+                level.ScoreGoal = value.ReadInt();
+                break;
+            case "maxMoves":
+                level.MoveGoal = value.ReadInt();
+                break;
+            case "star1":
+                level.ScoreGoal = level.StarOne = value.ReadInt();
+                break;
+            case "star2":
+                level.StarTwo = value.ReadInt();
+                break;
+            case "star3":
+                level.StarThree = value.ReadInt();
+                break;
+            case "planeHP":
+                level.LawnmowerHP = value.ReadInt();
+                break;
+            default:
+                if (mTilePropertiesDic.TryGetValue(key, out CollectGoal goal))
+                    level.mCollectGoalsDic[goal] = value.ReadInt();
+                break;
+        }
+    }
+}

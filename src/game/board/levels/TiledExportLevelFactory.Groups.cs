@@ -1,0 +1,133 @@
+using System.Text.Json;
+using Grelvo.Core;
+
+namespace Grelvo.Boards;
+
+// The drop groups: one object layer each, whose name begins with "group".
+public sealed partial class TiledExportLevelFactory
+{
+    /// <summary>The group whose items, top to bottom, give the level's colour order.</summary>
+    private const string ColorOrderGroup = "group1";
+
+    private const string UnknownKeyError = "Don't know how to read config: {0}";
+
+    /// <summary>Reads a list such as "red, blue"; a part that names no colour gives the yellow cube.</summary>
+    public static List<BlockType> ParseColorToBlockType(string text) =>
+    [
+        .. text.Split(',', StringSplitOptions.TrimEntries).Select(name => name switch
+        {
+            "red" => BlockType.SolidColor2,
+            "blue" => BlockType.SolidColor3,
+            "green" => BlockType.SolidColor4,
+            "purple" => BlockType.SolidColor5,
+            "orange" => BlockType.SolidColor6,
+            _ => BlockType.SolidColor1,
+        }),
+    ];
+
+    /// <summary>Reads a condition such as "countOfMovesMade > 10"; null when the text names no kind of one.</summary>
+    public static IGroupCondition? CreateGroupCondition(string text)
+    {
+        text = text.Trim().ToLowerInvariant();
+        if (text.StartsWith("countofmovesmade", StringComparison.Ordinal))
+            return new CountOfMovesPerformedCondition(text);
+        if (text.StartsWith("countofmovesleft", StringComparison.Ordinal))
+            return new CountOfMovesLeftCondition(text);
+
+        FWDebugUtil.Log("TiledExportLevelFactory> !!!!!!!! Do not know how to parse condition");
+        return null;
+    }
+
+    private static OrderedDictionary<string, BlockGroup> PopulateGroupLayers(JsonElement layers)
+    {
+        OrderedDictionary<string, BlockGroup> groups = [];
+        foreach (JsonElement layer in layers.EnumerateArray())
+        {
+            if (layer.Member("name").ReadString() is { } name && name.StartsWith("group", StringComparison.Ordinal))
+                groups[name] = ReadGroup(name, layer);
+        }
+        return groups;
+    }
+
+    private static BlockGroup ReadGroup(string name, JsonElement layer)
+    {
+        var group = new BlockGroup(name);
+        foreach (JsonProperty property in layer.Properties())
+            ApplyGroupProperty(group, property.Name, property.Value);
+
+        JsonElement properties = layer.Member("properties");
+        var common = new BlockGroupObject(BlockType.Empty, name)
+        {
+            mColors = properties.Member("colors").ReadString() is { } colors ? ParseColorToBlockType(colors) : null,
+            mIsColorsOrdered = properties.Member("order").ReadBoolean("yes"),
+        };
+
+        IEnumerable<BlockGroupObject> items =
+            layer.Require("objects", JsonValueKind.Array).Elements().Select(node => ReadGroupItem(group, common, node));
+        foreach (BlockGroupObject item in name == ColorOrderGroup ? items.OrderBy(i => i.YPositionInTileSet) : items)
+            group.Add(item);
+        return group;
+    }
+
+    private static void ApplyGroupProperty(BlockGroup group, string key, JsonElement value)
+    {
+        switch (key)
+        {
+            case "useForDrop":
+                group.CanBeUsedForDrops = value.ReadBoolean("yes");
+                break;
+            case "dropAmount":
+                group.mDropAmount = value.ReadInt();
+                break;
+            case "ratio":
+                group.mDropRatio = ReadWeight(value);
+                break;
+            case "conditionOperator":
+                group.ConditionAndIsUsed = value.ReadBoolean("and");
+                break;
+            case "generatePerTurn":
+                group.GeneratePerTurn = value.ReadInt();
+                break;
+            case "colors" or "order":
+                // These belong to the items.
+                break;
+            default:
+                if (!key.StartsWith("condition", StringComparison.Ordinal))
+                    FWDebugUtil.LogError(UnknownKeyError, key);
+                group.PushDropCondition(CreateGroupCondition(value.ReadString() ?? ""));
+                break;
+        }
+    }
+
+    private static BlockGroupObject ReadGroupItem(BlockGroup group, BlockGroupObject common, JsonElement node)
+    {
+        BlockGroupObject item = common with
+        {
+            mType = MapValue(node.Member("gid").ReadInt()),
+            YPositionInTileSet = node.Member("y").ReadInt(),
+        };
+
+        foreach (JsonProperty property in node.Properties())
+        {
+            switch (property.Name)
+            {
+                case "ratio":
+                    item = item with { mWeight = ReadWeight(property.Value) };
+                    break;
+                case "max":
+                    item = item with { Max = property.Value.ReadInt() };
+                    break;
+                case "min":
+                    item = item with { Min = property.Value.ReadInt() };
+                    group.mHasMinValue = true;
+                    break;
+                default:
+                    FWDebugUtil.LogError(UnknownKeyError, property.Name);
+                    break;
+            }
+        }
+        return item;
+    }
+
+    private static int ReadWeight(JsonElement ratio) => Maths.Round(ratio.ReadFloat() * BlockGroupObject.DefaultWeight);
+}

@@ -1,0 +1,182 @@
+using System.Text.Json;
+using Grelvo.Core;
+using Grelvo.Items;
+
+namespace Grelvo.Boards;
+
+/// <summary>
+/// Reads a level from a JSON map export of the Tiled editor, whose layers are told apart by name. A file that cannot
+/// be played is refused with an exception. The drop groups are in TiledExportLevelFactory.Groups.cs.
+/// </summary>
+public sealed partial class TiledExportLevelFactory : LevelFactory
+{
+    /// <summary>The side of a tile in the editor, in pixels.</summary>
+    public const int TileSize = 58;
+
+    private static readonly string[] sOverlayLayers = ["bubble", "jail", "duckColor", "bag"];
+
+    /// <summary>The block type of a tile id; an unknown id is noted and counts as empty.</summary>
+    public static BlockType MapValue(int id) => MapToDescription(id).mType;
+
+    protected override Level LoadLevel(string text)
+    {
+        using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+        JsonElement map = document.RootElement;
+
+        var level = new Level();
+        LevelSettings.InitializeLevelProperties(level, map.Require("properties", JsonValueKind.Object));
+        InitializeBlockSpaceGrid(level, map.Require("layers", JsonValueKind.Array));
+        return level;
+    }
+
+    private static void InitializeBlockSpaceGrid(Level level, JsonElement layers)
+    {
+        if (FindLayer(layers, "portal") != null)
+        {
+            FWDebugUtil.LogError("Can't build level");
+            throw new FormatException("Teleports (the \"portal\" layer) are not supported.");
+        }
+
+        JsonElement gridLayer = FindLayer(layers, "grid") ?? throw new FormatException("There is no \"grid\" layer.");
+        BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
+        BlockDescription[,] tiles = ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
+        OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
+
+        level.DefaultColorOrder =
+            groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects().Select(item => item.mType).ToArray();
+        level.CurrentBlockGroups = new BlockGroups(groups.Values, ReadColumnQueues(tiles));
+        level.CurrentBoard.CurrentBlockSpaceGrid = grid;
+
+        PopulateBlockSpaceGrid(grid, tiles, groups);
+        ReserveFootprints(grid);
+        foreach (string name in sOverlayLayers)
+            ApplyOverlays(grid, FindLayer(layers, name)?.Member("data") ?? default);
+        ApplyNegativeMagentColor(grid, FindLayer(layers, "magnetColor")?.Member("objects") ?? default);
+        FinishGrid(grid);
+    }
+
+    private static JsonElement? FindLayer(JsonElement layers, string name)
+    {
+        foreach (JsonElement layer in layers.EnumerateArray())
+        {
+            if (layer.Member("name").ReadString() == name)
+                return layer;
+        }
+        return null;
+    }
+
+    private static BlockSpaceGrid CreateBlockSpaceGrid(Board board, JsonElement gridLayer)
+    {
+        const int Max = BlockSpaceGrid.MaxLength;
+        int width = gridLayer.Member("width").ReadInt();
+        int height = gridLayer.Member("height").ReadInt();
+        if (width is < 1 or > Max || height is < 1 or > Max)
+            throw new FormatException($"The grid is {width} by {height}; each side must be 1 to {Max}.");
+        return new BlockSpaceGrid(board, width, height);
+    }
+
+    /// <summary>A tile layer lists its rows from the top; entries that are missing count as 0.</summary>
+    private static int TileIdAt(JsonElement data, BlockSpaceGrid grid, int x, int y)
+    {
+        int index = x + grid.XLength * (grid.YLength - 1 - y);
+        return data.ValueKind == JsonValueKind.Array && index < data.GetArrayLength() ? data[index].ReadInt() : 0;
+    }
+
+    private static BlockDescription MapToDescription(int id)
+    {
+        if (TileIds.Describe(id) is { } description)
+            return description;
+        FWDebugUtil.Log("Unknown Block Type:{0}", id);
+        return new BlockDescription(BlockType.Empty);
+    }
+
+    private static BlockDescription[,] ReadTiles(JsonElement data, BlockSpaceGrid grid)
+    {
+        var tiles = new BlockDescription[grid.XLength, grid.YLength];
+        for (int x = 0; x < grid.XLength; x++)
+        {
+            for (int y = 0; y < grid.YLength; y++)
+                tiles[x, y] = MapToDescription(TileIdAt(data, grid, x, y));
+        }
+        return tiles;
+    }
+
+    /// <summary>A column's queue holds the tiles above its highest arrow, from the bottom up.</summary>
+    private static Queue<BlockType>?[] ReadColumnQueues(BlockDescription[,] tiles)
+    {
+        var queues = new Queue<BlockType>?[tiles.GetLength(0)];
+        for (int x = 0; x < queues.Length; x++)
+        {
+            for (int y = 0; y < tiles.GetLength(1); y++)
+            {
+                BlockType type = tiles[x, y].mType;
+                if (type == BlockType.FallArrow)
+                    queues[x] = [];
+                else if (type is not (BlockType.Ghost or BlockType.Empty))
+                    queues[x]?.Enqueue(type);
+            }
+        }
+        return queues;
+    }
+
+    private static void PopulateBlockSpaceGrid(
+        BlockSpaceGrid grid, BlockDescription[,] tiles, IReadOnlyDictionary<string, BlockGroup> groups)
+    {
+        for (int x = 0; x < grid.XLength; x++)
+        {
+            for (int y = 0; y < grid.YLength; y++)
+            {
+                BlockSpace cell = grid[x, y] = new BlockSpace(x, y, grid);
+                BlockDescription tile = tiles[x, y];
+
+                // The tile also knows a lawnmower's facing and a cactus's layers.
+                if (InitBlockSpace(tile.mType, cell, groups) && !tile.mType.IsGroup())
+                    cell.mBlockDecor = tile;
+                if (cell.GetIsNormal)
+                    grid.AddLastSpace(cell);
+            }
+        }
+    }
+
+    /// <summary>Keeps the cells that multi-cell items cover free of other items, and refuses one without room.</summary>
+    private static void ReserveFootprints(BlockSpaceGrid grid)
+    {
+        HashSet<BlockSpace> covered = [];
+        foreach (BlockSpace anchor in grid.WalkOnExistings())
+        {
+            BlockType type = anchor.mBlockDecor.mType;
+            foreach ((int dx, int dy) in Footprint.Of(type))
+            {
+                if (grid.GetBlockSpace(anchor.X + dx, anchor.Y + dy) is not { GetIsNormal: true } cell
+                    || !Footprint.Of(cell.mBlockDecor.mType).IsEmpty
+                    || !covered.Add(cell))
+                {
+                    throw new FormatException($"The {type} at {anchor.X},{anchor.Y} has no room.");
+                }
+                if (!Footprint.IsPlaceholder(cell.mBlockDecor.mType))
+                    cell.mBlockDecor = new BlockDescription(BlockType.Empty);
+            }
+        }
+    }
+
+    private static void ApplyOverlays(BlockSpaceGrid grid, JsonElement data)
+    {
+        foreach (BlockSpace cell in grid.NativeGrid)
+            ApplyNegativeEffectToBlock(TileIds.MapNegativeValue(TileIdAt(data, grid, cell.X, cell.Y)), cell);
+    }
+
+    private static void ApplyNegativeMagentColor(BlockSpaceGrid grid, JsonElement objects)
+    {
+        foreach (JsonElement marker in objects.Elements())
+        {
+            // A tile object is placed by its bottom left corner; its centre tells the cell.
+            int x = (int)Math.Floor((marker.Member("x").ReadInt() + TileSize / 2.0) / TileSize);
+            int y = grid.YLength - 1 - (int)Math.Floor((marker.Member("y").ReadInt() - TileSize / 2.0) / TileSize);
+            if (grid.GetBlockSpace(x, y) is { mBlockDecor.mType: BlockType.Magent1x1 } cell)
+            {
+                cell.CreateMagentLayer(marker.Member("properties").Member("TriColor").ReadString()
+                    ?? throw new FormatException($"The magnet colour at {x},{y} has no \"TriColor\"."));
+            }
+        }
+    }
+}

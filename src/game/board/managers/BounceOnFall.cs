@@ -1,0 +1,38 @@
+using Grelvo.LuaHost;
+using Grelvo.Platform.Tweens;
+using Grelvo.Scene;
+
+namespace Grelvo.Boards;
+
+/// <summary>Lets an item bounce twice when it lands, higher the faster it fell.</summary>
+public sealed class BounceOnFall : FallDownListener
+{
+    private const float HeightPerSpeed = 0.08f;
+    private const float SecondsPerHeight = 12;
+    private const float SecondBounce = 1 / 3f;
+
+    private Tween mBounce;
+
+    public override void StartFall() => mBounce.Kill();
+
+    public override void EndFall(float crashSpeed)
+    {
+        float floor = Transform.Position.Y;
+        float height = crashSpeed * HeightPerSpeed / BoardFooter.PixelF;
+        float seconds = height * SecondsPerHeight;
+
+        // Items pass a negative speed when something lands on them, which comes to no motion at all.
+        if (seconds <= 0)
+            return;
+
+        mBounce.Kill();
+        mBounce = Sequence.Create()
+            .Append(Transform.TweenMoveY(floor + height, seconds).WithEase(Ease.InSine))
+            .Append(Transform.TweenMoveY(floor, seconds).WithEase(Ease.InSine))
+            .Append(Transform.TweenMoveY(floor + height * SecondBounce, seconds * SecondBounce).WithEase(Ease.OutSine))
+            .Append(Transform.TweenMoveY(floor, seconds * SecondBounce).WithEase(Ease.InSine));
+    }
+
+    /// <summary>The pool may hand the item out again at once, for another cell.</summary>
+    protected override void OnDisable() => mBounce.Kill();
+}

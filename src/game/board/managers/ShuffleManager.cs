@@ -1,0 +1,183 @@
+using Grelvo.Core;
+using Grelvo.Items;
+using Grelvo.Platform.Tweens;
+using Grelvo.Scene;
+
+namespace Grelvo.Boards;
+
+/// <summary>Rearranges a board that has no move so that it has a pair, or deals it anew when it cannot have one.</summary>
+public static class ShuffleManager
+{
+    private const float AnalysisDelay = 0.8f;
+
+    private static readonly string StringIdForHint = BlockRandom.GenerateUniqueID();
+    private static readonly int[] mMatchTypesDic = new int[(int)MatchColorType.ArrayCount];
+    private static TaskCoroutine? mTaskArrange;
+
+    public static void ResetIfLevelLoaded()
+    {
+        Tween.KillAll(StringIdForHint);
+        mTaskArrange?.Stop();
+    }
+
+    /// <summary>Shuffles, unless that would spoil the board which a tutorial is about to point at.</summary>
+    public static bool TryShuffle(BlockSpaceGrid grid)
+    {
+        bool isTaught = grid.CurrentBoard.mMovesPerformed == 0 && DialogueManager.mCurrentTutorial is { HasEnded: false };
+        return !isTaught && Shuffle(grid);
+    }
+
+    /// <summary>True when the board now has a pair for certain; a board dealt anew may have none.</summary>
+    public static bool Shuffle(BlockSpaceGrid grid)
+    {
+        SharedList<ShuffleItem> items = SharedList<ShuffleItem>.GetList();
+        SharedList<BlockSpace> cells = SharedList<BlockSpace>.GetList();
+        foreach (BlockSpace cell in grid.WalkOnExistings())
+        {
+            if (ShuffleableItemOf(cell) is not { } item)
+                continue;
+            cells.Add(cell);
+            items.Add(new ShuffleItem(item, cell));
+        }
+
+        mTaskArrange?.Stop();
+        bool hasPair = false;
+        if (ChoosePairColor(items) is { } color)
+        {
+            hasPair = Rearrange(items, cells, color);
+        }
+        else
+        {
+            GenerateShuffled(items, grid.CurrentBoard);
+            mTaskArrange = new TaskCoroutine(ShakeScreen());
+        }
+
+        SharedList<ShuffleItem>.PutList(items);
+        SharedList<BlockSpace>.PutList(cells);
+        return hasPair;
+    }
+
+    private static AbstractBlock? ShuffleableItemOf(BlockSpace cell) =>
+        !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
+
+    /// <summary>One of the colours of which there are two items or more.</summary>
+    private static MatchColorType? ChoosePairColor(SharedList<ShuffleItem> items)
+    {
+        Array.Clear(mMatchTypesDic);
+        foreach (ShuffleItem item in items)
+        {
+            MatchColorType color = item.CurrentBlock.GetMatchType();
+            if (color != MatchColorType.None)
+                mMatchTypesDic[(int)color]++;
+        }
+
+        Span<MatchColorType> colors = stackalloc MatchColorType[mMatchTypesDic.Length];
+        int count = 0;
+        for (int color = 0; color < mMatchTypesDic.Length; color++)
+        {
+            if (mMatchTypesDic[color] > 1)
+                colors[count++] = (MatchColorType)color;
+        }
+        return count == 0 ? null : colors[BlockRandom.Next(count)];
+    }
+
+    private static bool Rearrange(SharedList<ShuffleItem> items, SharedList<BlockSpace> cells, MatchColorType color)
+    {
+        BlockRandom.ShuffleSharedList(cells);
+        if (FindTouchingCells(cells) is not { } pair)
+            return false;
+
+        PlacePairItem(items, cells, color, pair.FromCell);
+        PlacePairItem(items, cells, color, pair.ToCell);
+
+        BlockRandom.ShuffleSharedList(items);
+        AvoidOwnCells(items, cells.AsSpan());
+        for (int i = 0; i < items.Count; i++)
+            items[i].MoveTo(cells[i]);
+
+        Tween.KillAll(StringIdForHint);
+        Tween.After(AnalysisDelay, HintManager.EnableGoalHints).WithId(StringIdForHint);
+        FWDebugUtil.Log("Shuffle completed.");
+        return true;
+    }
+
+    private static BlockSpacePairs? FindTouchingCells(SharedList<BlockSpace> cells)
+    {
+        foreach (BlockSpace cell in cells)
+        {
+            foreach (BlockSpace neighbour in cell.CurrentGrid.AroundWithoutCorners(cell))
+            {
+                if (ShuffleableItemOf(neighbour) != null)
+                    return new BlockSpacePairs(cell, neighbour);
+            }
+        }
+        return null;
+    }
+
+    private static void PlacePairItem(
+        SharedList<ShuffleItem> items, SharedList<BlockSpace> cells, MatchColorType color, BlockSpace cell)
+    {
+        int index = items.Count - 1;
+        while (items[index].CurrentBlock.GetMatchType() != color)
+            index--;
+
+        items[index].MoveTo(cell);
+        items.RemoveAt(index);
+        cells.Remove(cell);
+    }
+
+    /// <summary>One pass of swaps that keeps most items from drawing the cell they stand in.</summary>
+    private static void AvoidOwnCells(SharedList<ShuffleItem> items, Span<BlockSpace> cells)
+    {
+        for (int i = 0; cells.Length > 1 && i < cells.Length; i++)
+        {
+            int other = i == 0 ? 1 : i - 1;
+            if (items[i].Reference == cells[i])
+                (cells[i], cells[other]) = (cells[other], cells[i]);
+        }
+    }
+
+    private static void GenerateShuffled(SharedList<ShuffleItem> items, Board board)
+    {
+        if (board.CurrentLevelManager?.mCurrentBoardUi is not { } view)
+            return;
+
+        // The items that leave must not wake gravity.
+        FallDownManager.IncreaseFillingBlocker();
+        foreach ((AbstractBlock old, BlockSpace cell) in items)
+        {
+            old.CurrentBlockSpace = null;
+            old.ReCycledSelf();
+            if (view.CreateBlockUiForColumn(board, cell) is not { } item)
+                continue;
+
+            item.StopShuffleAnimation();
+            item.mIsFilledNewly = item.mIsFalling = true;
+            item.AppendFallAnimation(cell);
+        }
+        FallDownManager.DecreaseFillingBlocker();
+    }
+
+    private static IEnumerator ShakeScreen()
+    {
+        FallDownManager.IncreaseWaitFallBlocker();
+        FallDownManager.IncreaseMechanicAnimation();
+        HintManager.IncreaseShuffleBlocker();
+        yield return CoroutineTool.waitForSeconds_0_2;
+
+        ShakeAnimation? shake = ShakeAnimation.ShakeBoard(0.2f, 8, 16, ShakeAnimation.Direction.XY);
+        while (shake.IsAlive() && !shake.mIsShakedCompleted)
+            yield return null;
+
+        HintManager.DecreaseShuffleBlocker();
+        HintManager.EnableGoalHints();
+        FallDownManager.DecreaseMechanicAnimation();
+        FallDownManager.DecreaseWaitFallBlocker();
+    }
+
+    /// <summary>An item, and the cell it stood in when the shuffle began.</summary>
+    private readonly record struct ShuffleItem(AbstractBlock CurrentBlock, BlockSpace Reference)
+    {
+        public void MoveTo(BlockSpace cell) => CurrentBlock.PlayOnShuffleAnimation(cell, Reference);
+    }
+}

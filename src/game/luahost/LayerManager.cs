@@ -1,0 +1,21 @@
+namespace Grelvo.LuaHost;
+
+/// <summary>The engine layers and sorting layers that the game uses.</summary>
+public static class LayerManager
+{
+    // Engine layers, which the camera culls by.
+    public const int Default = 0;
+    public const int Zorp = 1;
+    public const int Player = 2;
+    public const int BlocksMask = 1 << 3;
+
+    // Sorting layers, from the back.
+    public static int Borders { get; } = SortingLayers.IdOf("Background");
+    public static int BlockShape { get; } = SortingLayers.IdOf("BlockShape");
+    public static int BlockEffect { get; } = SortingLayers.IdOf("BlockEffect");
+    public static int FrontDecorative { get; } = SortingLayers.IdOf("FrontDecorative");
+    public static int Header { get; } = SortingLayers.IdOf("Header");
+    public static int VeryFront { get; } = SortingLayers.IdOf("VeryFront");
+    public static int Collecting { get; } = SortingLayers.IdOf("Collecting");
+    public static int HighTutorial { get; } = SortingLayers.IdOf("HighTutorial");
+}
