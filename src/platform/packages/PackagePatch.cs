@@ -1,4 +1,5 @@
 using System.Text;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Platform.Packages;
 
@@ -65,7 +66,7 @@ public static class PackagePatch
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, content);
+            AtomicFile.Write(path, content);
             return true;
         }
         catch (Exception error) when (FileSlice.IsFileError(error))
