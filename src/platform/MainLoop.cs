@@ -13,6 +13,8 @@ public static class MainLoop
         IsQuitRequested = false;
         Clock.Start(machine.Time);
         Input.Start(machine.Input);
+        Graphics.Device = machine.Graphics;
+        AudioSource.Device = machine.Audio;
     }
 
     /// <summary>One frame. Game logic relies on this order.</summary>
@@ -37,6 +39,8 @@ public static class MainLoop
         Schedule.RunFirstFrames();
         Schedule.LateUpdates.Run();
 
+        AudioSource.Playing.Run();
+        Graphics.DrawFrame();
         Routine.Resume(RoutinePass.EndOfFrame);
         EngineObject.DestroyDoomed();
     }
@@ -63,5 +67,7 @@ public static class MainLoop
         EngineObject.DestroyDoomed();
         MainThread.Reset();
         TweenRunner.Reset();
+        Graphics.Reset();
+        AudioSource.Device = null;
     }
 }
