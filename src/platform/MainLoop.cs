@@ -34,12 +34,15 @@ public static class MainLoop
         Schedule.Updates.Run();
         Routine.Resume(RoutinePass.Frame);
         TweenRunner.Update(Clock.Delta, Clock.UnscaledDelta);
+        Animated.Running.Run();
+        ParticleSystem.Running.Run();
 
         // What appeared during this frame gets to place itself before it is drawn.
         Schedule.RunFirstFrames();
         Schedule.LateUpdates.Run();
 
         AudioSource.Playing.Run();
+        TrailRenderer.Running.Run();
         Graphics.DrawFrame();
         Routine.Resume(RoutinePass.EndOfFrame);
         EngineObject.DestroyDoomed();
@@ -68,6 +71,7 @@ public static class MainLoop
         MainThread.Reset();
         TweenRunner.Reset();
         Graphics.Reset();
+        ParticleSystem.Reset();
         AudioSource.Device = null;
     }
 }

@@ -60,6 +60,9 @@ public abstract class Renderer : Behaviour, IDrawSource, ITinted
         }
     }
 
+    /// <summary>The length of one local unit in the world.</summary>
+    private protected float WorldUnit => new Vector2(Transform.WorldMatrix.M11, Transform.WorldMatrix.M12).Length();
+
     void IDrawSource.Draw(DrawList list)
     {
         if (Color.A > 0)
@@ -73,17 +76,19 @@ public abstract class Renderer : Behaviour, IDrawSource, ITinted
     private protected abstract void Draw(DrawList list);
 
     /// <summary>Starts a piece that shows a sprite, or else the material's texture, or else plain colour.</summary>
-    /// <param name="list">The frame's list.</param>
-    /// <param name="sprite">The picture, if the renderer has one of its own.</param>
-    /// <param name="uv">The part of the texture to show.</param>
-    private protected bool Begin(DrawList list, Sprite? sprite, out Rect uv)
+    private protected bool Begin(DrawList list, Sprite? sprite)
     {
         Material? material = SharedMaterial;
-        uv = sprite?.Uv ?? new Rect(0, 0, 1, 1);
-        uv = material?.Select(uv) ?? uv;
         var order = new DrawOrder(SortingLayerId, SortingOrder, material?.RenderQueue ?? Material.DefaultRenderQueue,
             Transform.Position, InstanceId);
         return list.Begin(order, Scenelet.Layer, sprite?.Texture ?? material?.MainTexture,
             Additive ? ShaderMode.Additive : material?.Mode ?? ShaderMode.Normal);
+    }
+
+    /// <summary>The part of that piece's texture to show.</summary>
+    private protected Rect UvOf(Sprite? sprite)
+    {
+        Rect whole = sprite?.Uv ?? new Rect(0, 0, 1, 1);
+        return SharedMaterial?.Select(whole) ?? whole;
     }
 }

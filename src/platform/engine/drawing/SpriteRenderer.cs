@@ -19,11 +19,12 @@ public sealed class SpriteRenderer : Renderer, ISpriteHolder
 
     private protected override void Draw(DrawList list)
     {
-        if (Sprite is not { } sprite || !Begin(list, sprite, out Rect uv))
+        if (Sprite is not { } sprite || !Begin(list, sprite))
             return;
 
+        Rect uv = UvOf(sprite);
         // One frame of a sheet is that much smaller than the whole sprite.
-        Vector2 ownSize = sprite.Size * new Vector2(uv.Width / sprite.Uv.Width, uv.Height / sprite.Uv.Height);
+        Vector2 ownSize = sprite.Size * (uv.Size / sprite.Uv.Size);
         Vector2 size = Size == Vector2.Zero ? ownSize : Size;
         Vector4 border = size == ownSize ? Vector4.Zero : sprite.Border / sprite.PixelsPerUnit;
         Vector2 corner = -sprite.Pivot * size;
