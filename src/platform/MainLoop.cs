@@ -23,6 +23,7 @@ public static class MainLoop
         Clock.BeginFrame();
         Input.Poll();
         MainThread.RunPosted();
+        AssetLoading.Update();
 
         while (Clock.TryTakeFixedStep())
         {
@@ -69,6 +70,7 @@ public static class MainLoop
         Scenelet.DestroyAll();
         EngineObject.DestroyDoomed();
         MainThread.Reset();
+        AssetLoading.Reset();
         TweenRunner.Reset();
         Graphics.Reset();
         ParticleSystem.Reset();

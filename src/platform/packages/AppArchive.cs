@@ -22,17 +22,18 @@ public static class AppArchive
     /// <summary>The address of a file in an archive's assets folder.</summary>
     public static string AddressOf(string archivePath, string name) => archivePath + Marker + name;
 
-    /// <summary>Opens a plain file or a file inside an archive; null when there is none.</summary>
-    internal static FileSlice? OpenFile(string path)
+    /// <summary>Opens a plain file or a file inside an archive, from an offset on; null when there is none.</summary>
+    internal static FileSlice? OpenFile(string path, long offset = 0)
     {
         int marker = path.LastIndexOf(Marker, StringComparison.Ordinal);
         if (marker < 0 || File.Exists(path))
-            return FileSlice.Open(path);
+            return FileSlice.Open(path, offset);
 
         string archivePath = path[..marker];
         using PackageReader? archive = PackageReader.Open(archivePath);
-        return archive?.Find(path[(marker + 1)..]) is { IsStored: true } entry
-            ? FileSlice.Open(archivePath, archive.DataOffset(entry), entry.Size)
+        return archive?.Find(path[(marker + 1)..]) is { IsStored: true } entry && offset >= 0
+            && archive.DataOffset(entry) is > 0 and int start
+            ? FileSlice.Open(archivePath, start + offset, entry.Size - offset)
             : null;
     }
 }
