@@ -1,4 +1,5 @@
 using Grelvo.Platform.Tweens;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Platform;
 
@@ -31,6 +32,7 @@ public static class MainLoop
             Routine.Resume(RoutinePass.FixedStep);
         }
 
+        UiInput.Process();
         Schedule.RunFirstFrames();
         Schedule.Updates.Run();
         Routine.Resume(RoutinePass.Frame);
@@ -44,6 +46,7 @@ public static class MainLoop
 
         AudioSource.Playing.Run();
         TrailRenderer.Running.Run();
+        Panel.RefreshAll();
         Graphics.DrawFrame();
         Routine.Resume(RoutinePass.EndOfFrame);
         EngineObject.DestroyDoomed();
@@ -72,6 +75,8 @@ public static class MainLoop
         MainThread.Reset();
         AssetLoading.Reset();
         TweenRunner.Reset();
+        UiInput.Reset();
+        DrawCall.DeactivateAll();
         Graphics.Reset();
         ParticleSystem.Reset();
         AudioSource.Device = null;
