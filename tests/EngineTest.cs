@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Desktop;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
 
@@ -12,6 +13,7 @@ namespace Grelvo.Tests;
 public abstract class EngineTest : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> mLog = [];
+    private SdlGraphics? mGraphics;
 
     protected EngineTest()
     {
@@ -35,12 +37,16 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         MainLoop.Stop();
+        mGraphics?.Dispose();
         EngineLog.Written -= Capture;
         Directory.Delete(DataFolder, recursive: true);
         GC.SuppressFinalize(this);
         string[] errors = TakeLog(LogLevel.Error);
         Assert.True(errors.Length == 0, "Unexpected errors were logged:\n" + string.Join('\n', errors));
     }
+
+    /// <summary>From now on <see cref="Graphics.Capture"/> and <see cref="Graphics.SaveScreenshot"/> work.</summary>
+    protected void EnableScreenshots() => Graphics.Device = mGraphics ??= SdlGraphics.Offscreen();
 
     protected void RunFrames(int count = 1)
     {

@@ -17,8 +17,8 @@ public sealed class AudioClip : Asset
     /// <summary>Keeps <paramref name="samples"/>, which must not change afterwards.</summary>
     public AudioClip(short[] samples, int sampleRate, int channels = 1)
     {
-        if (sampleRate <= 0 || channels is not (1 or 2))
-            throw new InvalidDataException($"A sound cannot have {channels} channels at {sampleRate} Hz.");
+        if (sampleRate <= 0 || channels is not (1 or 2) || samples.Length % channels != 0)
+            throw new InvalidDataException($"{samples.Length} samples make no {channels} channels at {sampleRate} Hz.");
         mSamples = samples;
         SampleRate = sampleRate;
         Channels = channels;

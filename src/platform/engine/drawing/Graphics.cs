@@ -58,9 +58,11 @@ public static class Graphics
     {
         if (Device is not { } device)
             return;
-        device.BeginFrame(Viewport.Width, Viewport.Height);
-        DrawScene(device);
-        device.EndFrame();
+        if (device.BeginFrame())
+        {
+            DrawScene(device);
+            device.EndFrame();
+        }
         sUploads!.FreeOrphans();
     }
 

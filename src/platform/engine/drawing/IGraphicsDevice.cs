@@ -3,9 +3,6 @@ namespace Grelvo.Platform.Engine;
 /// <summary>What the engine needs of the machine to show a picture. Pixels count from the top left here.</summary>
 public interface IGraphicsDevice
 {
-    /// <summary>For system reports, as in "opengl".</summary>
-    string Name { get; }
-
     /// <returns>A handle, never 0.</returns>
     nint CreateTexture(int width, int height);
 
@@ -14,8 +11,8 @@ public interface IGraphicsDevice
 
     void DestroyTexture(nint texture);
 
-    /// <summary>Starts a black picture for the screen.</summary>
-    void BeginFrame(int width, int height);
+    /// <summary>Starts a black picture of the viewport's size. False when nobody would see it.</summary>
+    bool BeginFrame();
 
     /// <summary>Shows the picture.</summary>
     void EndFrame();
