@@ -37,8 +37,11 @@ public static class GameGlobal
     /// <summary>Hook: finds the application's component.</summary>
     public static Func<Behaviour?>? FindAppHost { get; set; }
 
-    /// <summary>Runs the program-wide routines and is the parent of the managers; null until it exists.</summary>
+    /// <summary>The application's component, the parent of the managers; null until it exists.</summary>
     public static Behaviour? AppHost => FindAppHost?.Invoke().OrNull();
+
+    /// <summary>Runs the program-wide routines: the application's component, or the task host in its absence.</summary>
+    public static Behaviour RoutineHost => AppHost ?? TaskManager.Prepare();
 
     /// <summary>Milliseconds since the start; wraps with the tick.</summary>
     public static int GetTickCount() => Clock.Tick - StartTick;
