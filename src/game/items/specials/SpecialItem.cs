@@ -11,7 +11,7 @@ namespace Grelvo.Items;
 /// </summary>
 public abstract class SpecialItem : SpriteBaseItem
 {
-    protected const string ComboCreationParticle = "Game/ComboCreationParticle";
+    public const string ComboCreationParticle = "Game/ComboCreationParticle";
 
     private const int HintedOrder = 50;
     private const int HintParticleOrder = 150;
@@ -268,7 +268,6 @@ public abstract class SpecialItem : SpriteBaseItem
             CurrentBoard?.IceBySpecialItemEnded(mIceSpreadToExploded);
             CurrentBoard?.ExplodeEnded();
             FallDownManager.DecreaseMechanicAnimation();
-            FallDownManager.StartRunning();
         };
     }
 

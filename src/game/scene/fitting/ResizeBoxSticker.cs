@@ -25,9 +25,9 @@ public sealed class ResizeBoxSticker : Behaviour
         Widget? widget = Scenelet.Get<Widget>();
         if (autoResizeBoxCollider && Scenelet.Get<BoxCollider>() is { } collider)
         {
-            collider.Size = new Vector2(width, height);
+            collider.Size = new Vector3(width, height, 0f);
             if (widget != null)
-                collider.Center = (new Vector2(0.5f) - widget.PivotOffset) * collider.Size;
+                collider.Center = new Vector3(ToCentre(widget) * collider.Size.AsVector2(), collider.Center.Z);
         }
 
         if (widget == null)
@@ -43,4 +43,6 @@ public sealed class ResizeBoxSticker : Behaviour
         mSticker = widgetContainer?.Get<StretchedSticker>();
         mSticker?.WhenStretched(DoSticker);
     }
+
+    private static Vector2 ToCentre(Widget widget) => new Vector2(0.5f) - widget.PivotOffset;
 }

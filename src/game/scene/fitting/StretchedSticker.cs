@@ -27,17 +27,9 @@ public sealed class StretchedSticker : Behaviour
     /// <summary>Adds a listener that runs once the others have placed their markers.</summary>
     public void AddOnAfterStretched(Action del, bool oneShot) => mEventOnAfterStretched.Add(del, oneShot);
 
-    public void SetOnStretched(Action del, bool oneShot)
-    {
-        mEventOnStretched.Clear();
-        AddOnStretched(del, oneShot);
-    }
+    public void SetOnStretched(Action del, bool oneShot) => mEventOnStretched.Set(del, oneShot);
 
-    public void SetOnAfterStretched(Action del, bool oneShot)
-    {
-        mEventOnAfterStretched.Clear();
-        AddOnAfterStretched(del, oneShot);
-    }
+    public void SetOnAfterStretched(Action del, bool oneShot) => mEventOnAfterStretched.Set(del, oneShot);
 
     /// <summary>Runs the listener now if the screen has been measured, and otherwise when it is.</summary>
     public void WhenStretched(Action del)

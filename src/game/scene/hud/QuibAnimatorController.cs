@@ -25,7 +25,7 @@ public sealed class QuibAnimatorController : Behaviour
     private Animator mQuibOfAnimator = null!;
     private int mMovesLeft;
     private TaskCoroutine? mTask;
-    private float mLastTimeQuibWasHappy;
+    private double mLastTimeQuibWasHappy;
     private bool mIsLevelWon;
 
     public LevelManager? CurrentLevelManager { get; set; }
@@ -128,7 +128,7 @@ public sealed class QuibAnimatorController : Behaviour
     private void ReactLater(int mood)
     {
         StopReaction();
-        mTask = new TaskCoroutine(CoReact(mood), 0f);
+        mTask = new TaskCoroutine(CoReact(mood));
     }
 
     private IEnumerator CoReact(int mood)

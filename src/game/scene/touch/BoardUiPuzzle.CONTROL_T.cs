@@ -9,16 +9,15 @@ public sealed partial class BoardUiPuzzle
     /// <summary>Follows one finger, and turns its release into a move or the use of the armed booster.</summary>
     public sealed class CONTROL_T(LevelManager? levelManager) : ITouchEvent
     {
-        private const int NoFinger = -1;
         private const float RecordedTapDelay = 0.2f;
 
         private Vector2 mLastPos;
-        private int mTouchIndex = NoFinger;
+        private int? mTouchIndex;
 
         public UserTouchState mCurrentTouchState { get; set; }
         public LevelManager? CurrentLevelManager { get; } = levelManager;
 
-        public bool GetIsMouseButtonUp => mTouchIndex == NoFinger;
+        public bool GetIsMouseButtonUp => mTouchIndex == null;
 
         private Board? CurrentBoard => CurrentLevelManager?.mCurrentLevel?.CurrentBoard;
 
@@ -53,14 +52,14 @@ public sealed partial class BoardUiPuzzle
             if (!GetIsMouseButtonDown(fingerId))
                 return;
 
-            mTouchIndex = NoFinger;
+            mTouchIndex = null;
             mLastPos = pos;
             OnMouseButtonUp();
         }
 
-        private static UserAction GetHitsOnTouch(Vector3 worldPos)
+        private static UserAction GetHitsOnTouch(Vector2 worldPos)
         {
-            Scenelet? hit = BoxCollider.At(new Vector2(worldPos.X, worldPos.Y))?.Scenelet;
+            Scenelet? hit = FlatCollider.At(worldPos)?.Scenelet;
             if (hit?.Tag == BlockSpaceUi.Tag && hit.Get<BlockSpaceUi>() is { } view && view.CanTouch())
                 return new UserAction(view.BlockSpaceObject, UserAction.BlockHit);
 
@@ -73,7 +72,7 @@ public sealed partial class BoardUiPuzzle
                 return;
 
             LevelManager.CheckIfSuggestMoveStateFalse();
-            UserAction action = GetHitsOnTouch(ScreenToWorldPoint(mLastPos.X, mLastPos.Y));
+            UserAction action = GetHitsOnTouch(ScreenToWorldPoint(mLastPos));
             if (HandClickedTutorUsed && root.FingerControl.IsAlive())
                 PerformAfterFinger(root, action);
             else

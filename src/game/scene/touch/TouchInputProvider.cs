@@ -2,11 +2,9 @@ using Grelvo.Core;
 
 namespace Grelvo.Scene;
 
-/// <summary>Hands each finger to the handlers that accepted its press. The mouse buttons stand in for fingers.</summary>
+/// <summary>Hands each finger to the handlers that accepted its press. The mouse is a finger too.</summary>
 public sealed class TouchInputProvider : Behaviour
 {
-    private const int MouseButtons = 3;
-
     private static readonly List<ITouchEvent> mTouchEvents = [];
     private static readonly Dictionary<int, List<TouchItem>> mTouchItems = [];
 
@@ -16,7 +14,7 @@ public sealed class TouchInputProvider : Behaviour
     public static void Init()
     {
         if (!instance.IsAlive())
-            instance = new Scenelet(nameof(TouchInputProvider), APPROOT).Add<TouchInputProvider>();
+            instance = new Scenelet(nameof(TouchInputProvider), GameGlobal.AppHost?.Transform).Add<TouchInputProvider>();
     }
 
     public static void RegisterTouch(ITouchEvent handler)
@@ -48,32 +46,12 @@ public sealed class TouchInputProvider : Behaviour
             return;
 
         // The engine logs an exception, which drops the rest of this frame's input and nothing more.
-        if (Input.Touches.Count > 0)
-            ReadTouches();
-        else
-            ReadMouse();
-    }
-
-    private static void ReadTouches()
-    {
-        for (int i = 0; i < Input.Touches.Count; i++)
+        foreach (Touch touch in Input.Touches)
         {
-            Touch touch = Input.Touches[i];
-            if (touch.Phase == TouchPhase.Began)
+            if (touch.Stage == TouchStage.Pressed)
                 Begin(touch.Id, touch.Position);
             else
-                Continue(touch.Id, touch.Position, touch.Phase is TouchPhase.Ended or TouchPhase.Canceled);
-        }
-    }
-
-    private static void ReadMouse()
-    {
-        for (int button = 0; button < MouseButtons; button++)
-        {
-            if (Input.WasMousePressed(button))
-                Begin(button, Input.MousePosition);
-            else
-                Continue(button, Input.MousePosition, !Input.IsMouseHeld(button));
+                Continue(touch.Id, touch.Position, touch.IsOver);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class BlockSpaceUi : Behaviour
     private SpriteRenderer? mBinaryBagFade;
 
     public BlockSpace? BlockSpaceObject { get; set; }
-    public BoxCollider mBoxCollider2D { get; private set; } = null!;
+    public FlatCollider mBoxCollider2D { get; private set; } = null!;
     public string mBlockSpaceUiName { get; private set; } = "";
 
     public bool GetIsBlockFill => BlockSpaceObject?.HasBlock() ?? false;
@@ -70,7 +70,7 @@ public sealed class BlockSpaceUi : Behaviour
 
         mBottomRowGO?.LocalPosition = new Vector3(0f, -offset, 0f);
         mTopRowGO?.LocalPosition = new Vector3(0f, offset, 0f);
-        mBoxCollider2D.Size = new Vector2(BoardFooter.PixelSizeF * ColliderOverlap);
+        mBoxCollider2D.Size = new Vector3(new Vector2(BoardFooter.PixelSizeF * ColliderOverlap), 0f);
     }
 
     public void AddBubbleSpriteToBlockSpace() =>
@@ -96,7 +96,7 @@ public sealed class BlockSpaceUi : Behaviour
         ShowBagPart(mBinaryBagFade, "particles-binary-stone-close", row, 6);
         if (mBinaryBagFade?.Transform is { } shutter)
         {
-            Tween.Kill(shutter);
+            Tween.KillAll(shutter);
             shutter.LocalScale = shutter.LocalScale with { Y = cell.mBinaryBagCount == BagOpen ? 0f : 1f };
         }
     }
@@ -124,10 +124,10 @@ public sealed class BlockSpaceUi : Behaviour
     public void PlayJailExplosionAnimation()
     {
         HideOverlay();
-        if (PrefabPoolExtensions.SpawnScenelet(Scenelet, "Game/JailExplosionParticle") is not { } effect)
+        if (PrefabPoolExtensions.SpawnScenelet(Transform, "Game/JailExplosionParticle") is not { } effect)
             return;
 
-        if (effect.Transform.Find("ExplodeAnimator")?.Scenelet.Get<Animator>() is { } roof)
+        if (effect.Transform.Find<Animator>("ExplodeAnimator") is { } roof)
         {
             roof.Rebind();
             roof.Speed = 2f;
@@ -143,15 +143,15 @@ public sealed class BlockSpaceUi : Behaviour
         if (mBinaryBagFade?.Transform is not { } shutter || BlockSpaceObject is not { } cell)
             return;
 
-        Tween.Kill(shutter);
+        Tween.KillAll(shutter);
         if (cell.mBinaryBagCount is BagClosed or BagOpen)
-            shutter.TweenScale(shutter.LocalScale with { Y = cell.mBinaryBagCount == BagOpen ? 0f : 1f }, BagToggleTime);
+            shutter.TweenScaleY(cell.mBinaryBagCount == BagOpen ? 0f : 1f, BagToggleTime);
     }
 
     public void PlayBinaryBagExlode() => HideBag();
 
     /// <summary>Moves the overlay to another sorting layer, as tutorials do with highlighted cells.</summary>
-    public void ArrangeNegativeSortingLayer(SortingLayer layerId) => Constraint.SortingLayer = layerId;
+    public void ArrangeNegativeSortingLayer(int layerId) => Constraint.SortingLayerId = layerId;
 
     /// <summary>Takes the waffle, jail and bag off the view.</summary>
     public void ClearOverlays()
@@ -172,7 +172,7 @@ public sealed class BlockSpaceUi : Behaviour
     {
         mBottomRowGO = BordersGO?.Transform.Find("BottomRow");
         mTopRowGO = BordersGO?.Transform.Find("TopRow");
-        mBoxCollider2D = Scenelet.GetOrAdd<BoxCollider>();
+        mBoxCollider2D = Scenelet.GetOrAdd<FlatCollider>();
         mBlockSpaceUiName = $"SpaceUi_{++mBlockSpaceUiCounter}";
         mBinaryBagCtrl = Transform.Find("BinaryBag")?.Scenelet;
         mBinaryBagFront = Transform.Find<SpriteRenderer>("BinaryBag/BagFront");
@@ -201,7 +201,7 @@ public sealed class BlockSpaceUi : Behaviour
 
         Constraint.Transform.LocalScale = new Vector3(BoardFooter.zoomTree);
         Constraint.Sprite = AssetPoolSprite.GetSprite(ItemAtlas, layers > 1 ? fullSprite : lastLayerSprite);
-        Constraint.Color = Constraint.Color with { A = 1f };
+        Constraint.Alpha = 1f;
         Constraint.SetSorting(DefinedSortingsExtension.GetBlockSorting(cell.Y), cell.X + OverlayOrder);
         Constraint.Enabled = true;
     }

@@ -10,7 +10,7 @@ public sealed partial class BoardUi
 
     /// <summary>Spawns the item of a description, not yet placed; null when the type has none.</summary>
     public AbstractBlock? CreateBlockUiInternal(BlockDescription description) =>
-        ItemRecipes.Create(BlockContainer, description);
+        ItemRecipes.Create(BlockContainer.Transform, description);
 
     /// <summary>Creates the item that the cell describes, and puts it there.</summary>
     public bool CreateBlockUiInsideBlockSpaceUi(BlockSpace cell)

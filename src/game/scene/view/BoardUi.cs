@@ -7,6 +7,8 @@ namespace Grelvo.Scene;
 /// <summary>The view of a level's board: its cell views, and the one place where board items are made.</summary>
 public sealed partial class BoardUi : Behaviour
 {
+    private const string CellTemplate = "Game/BlockSpaceUiPrefab";
+
     /// <summary>The parent of every item.</summary>
     [Authored] public Scenelet BlockContainer = null!;
 
@@ -103,7 +105,8 @@ public sealed partial class BoardUi : Behaviour
     private BlockSpaceUi? CreateBlockSpaceUi(BlockSpace cell)
     {
         var position = new Vector3(BoardFooter.coordinate.SizeX * cell.X, BoardFooter.coordinate.SizeY * cell.Y, 0f);
-        if (PrefabPoolExtensions.Spawn<BlockSpaceUi>(BorderUiSpace, "Game/BlockSpaceUiPrefab", position) is not { } view)
+        var view = PrefabPoolExtensions.Spawn<BlockSpaceUi>(BorderUiSpace.Transform, CellTemplate, position);
+        if (view == null)
             return null;
 
         view.Transform.Angles = Vector3.Zero;

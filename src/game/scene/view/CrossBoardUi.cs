@@ -55,20 +55,16 @@ public sealed class CrossBoardUi : Behaviour
         if (mSticker == null)
             return;
 
-        float top = HeightInParent(topPosition);
-        float bottom = HeightInParent(bottomPosition);
+        float top = StickerMarkers.Take(Transform.Parent, topPosition).Y;
+        float bottom = StickerMarkers.Take(Transform.Parent, bottomPosition).Y;
         mDrawWidth = EvenBelow((int)MathF.Round(mSticker.Transform.LocalScale.X * mSticker.rawWidth));
         mDrawHeight = EvenBelow((int)MathF.Ceiling(top - bottom));
         int middle = EvenAbove((int)MathF.Floor(top) - mDrawHeight / 2);
         mDrawTop5 = EvenBelow((int)MathF.Ceiling(bottom + CellSize / 2 - middle));
 
-        mFallPointY = FallReference.Transform.Position.Y;
-        mTopLeftVector = LeftPosition.Transform.Position;
-        mBottomRightVector = RightPosition.Transform.Position;
-
-        ReadOnlySpan<Scenelet> markers = [topPosition, bottomPosition, FallReference, LeftPosition, RightPosition];
-        foreach (Scenelet marker in markers)
-            marker.Active = false;
+        mFallPointY = StickerMarkers.Take(null, FallReference).Y;
+        mTopLeftVector = StickerMarkers.Take(null, LeftPosition);
+        mBottomRightVector = StickerMarkers.Take(null, RightPosition);
     }
 
     protected override void OnCreate()
@@ -83,10 +79,4 @@ public sealed class CrossBoardUi : Behaviour
     private static int EvenBelow(int value) => value - (value & 1);
 
     private static int EvenAbove(int value) => value + (value & 1);
-
-    private float HeightInParent(Scenelet marker)
-    {
-        Vector3 world = marker.Transform.Position;
-        return (Transform.Parent?.ToLocal(world) ?? world).Y;
-    }
 }

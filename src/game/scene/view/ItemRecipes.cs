@@ -9,7 +9,7 @@ namespace Grelvo.Scene;
 /// <summary>Which template and item class each block type gets, and how the item is set up.</summary>
 internal static class ItemRecipes
 {
-    private static readonly Dictionary<BlockType, Func<Scenelet, BlockDescription, AbstractBlock?>> sRecipes = [];
+    private static readonly Dictionary<BlockType, Func<Transform, BlockDescription, AbstractBlock?>> sRecipes = [];
 
     static ItemRecipes()
     {
@@ -27,7 +27,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A fresh item that is in no cell yet; null for a type without an item or a missing template.</summary>
-    public static AbstractBlock? Create(Scenelet parent, BlockDescription description) =>
+    public static AbstractBlock? Create(Transform parent, BlockDescription description) =>
         sRecipes.GetValueOrDefault(description.mType)?.Invoke(parent, description);
 
     /// <param name="setUp">Runs after the item's reset.</param>
@@ -39,7 +39,7 @@ internal static class ItemRecipes
         foreach (BlockType type in types)
             sRecipes.Add(type, Spawn);
 
-        AbstractBlock? Spawn(Scenelet parent, BlockDescription description)
+        AbstractBlock? Spawn(Transform parent, BlockDescription description)
         {
             if (PrefabPoolExtensions.Spawn<T>(parent, template, Vector3.Zero) is not { } item)
                 return null;
