@@ -159,6 +159,9 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>A component of the descendant at a "/" path; null when either is missing.</summary>
+    public T? Find<T>(ReadOnlySpan<char> path) where T : class => Find(path)?.Scenelet.Get<T>();
+
     public Vector3 ToWorld(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
     /// <summary>An axis whose scale is 0 is taken as unscaled, so the result is always finite.</summary>
