@@ -1,4 +1,7 @@
+using Grelvo.Core;
+using Grelvo.Desktop;
 using Grelvo.Platform;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Tests;
 
@@ -10,6 +13,7 @@ namespace Grelvo.Tests;
 public abstract class EngineTest : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> mLog = [];
+    private SdlGraphics? mGraphics;
 
     protected EngineTest()
     {
@@ -17,20 +21,32 @@ public abstract class EngineTest : IDisposable
         Rng.Seed(1);
         Viewport.Resize(Viewport.DesignWidth, Viewport.DesignHeight);
         MainLoop.Start(new Machine(Time, Mouse));
+        ResetCore();
     }
 
     protected SteppedTime Time { get; } = new();
 
     protected ScriptedInput Mouse { get; } = new();
 
+    /// <summary>The persistent data folder: new and empty for each test.</summary>
+    protected string DataFolder { get; } = Directory.CreateTempSubdirectory("grelvo-").FullName;
+
+    /// <summary>The URLs that the game has asked to open.</summary>
+    protected List<Uri> OpenedUrls { get; } = [];
+
     public virtual void Dispose()
     {
         MainLoop.Stop();
+        mGraphics?.Dispose();
         EngineLog.Written -= Capture;
+        Directory.Delete(DataFolder, recursive: true);
         GC.SuppressFinalize(this);
         string[] errors = TakeLog(LogLevel.Error);
         Assert.True(errors.Length == 0, "Unexpected errors were logged:\n" + string.Join('\n', errors));
     }
+
+    /// <summary>From now on <see cref="Graphics.Capture"/> and <see cref="Graphics.SaveScreenshot"/> work.</summary>
+    protected void EnableScreenshots() => Graphics.Device = mGraphics ??= SdlGraphics.Offscreen();
 
     protected void RunFrames(int count = 1)
     {
@@ -69,6 +85,19 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>Takes the errors logged so far, of which there must be exactly one, holding this text.</summary>
     protected void AssertError(string text) => Assert.Contains(text, Assert.Single(TakeLog(LogLevel.Error)));
+
+    private void ResetCore()
+    {
+        Device.DataFolder = DataFolder;
+        Device.Language = Language.English;
+        Device.UrlHandler = OpenedUrls.Add;
+        HostActivity.Current = null;
+        FWDebugUtil.EnableLog = true;
+        AssetBundleUri.Locate();
+        GameGlobal.Reset();
+        GameAppLogic.Reset();
+        JsonGameConfig.instance = null;
+    }
 
     private void Capture(LogLevel level, string text)
     {

@@ -1,4 +1,5 @@
 using Grelvo.Platform.Tweens;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Platform;
 
@@ -13,6 +14,8 @@ public static class MainLoop
         IsQuitRequested = false;
         Clock.Start(machine.Time);
         Input.Start(machine.Input);
+        Graphics.Device = machine.Graphics;
+        AudioSource.Device = machine.Audio;
     }
 
     /// <summary>One frame. Game logic relies on this order.</summary>
@@ -21,6 +24,7 @@ public static class MainLoop
         Clock.BeginFrame();
         Input.Poll();
         MainThread.RunPosted();
+        AssetLoading.Update();
 
         while (Clock.TryTakeFixedStep())
         {
@@ -28,15 +32,22 @@ public static class MainLoop
             Routine.Resume(RoutinePass.FixedStep);
         }
 
+        UiInput.Process();
         Schedule.RunFirstFrames();
         Schedule.Updates.Run();
         Routine.Resume(RoutinePass.Frame);
         TweenRunner.Update(Clock.Delta, Clock.UnscaledDelta);
+        Animated.Running.Run();
+        ParticleSystem.Running.Run();
 
         // What appeared during this frame gets to place itself before it is drawn.
         Schedule.RunFirstFrames();
         Schedule.LateUpdates.Run();
 
+        AudioSource.Playing.Run();
+        TrailRenderer.Running.Run();
+        Panel.RefreshAll();
+        Graphics.DrawFrame();
         Routine.Resume(RoutinePass.EndOfFrame);
         EngineObject.DestroyDoomed();
     }
@@ -62,6 +73,12 @@ public static class MainLoop
         Scenelet.DestroyAll();
         EngineObject.DestroyDoomed();
         MainThread.Reset();
+        AssetLoading.Reset();
         TweenRunner.Reset();
+        UiInput.Reset();
+        DrawCall.DeactivateAll();
+        Graphics.Reset();
+        ParticleSystem.Reset();
+        AudioSource.Device = null;
     }
 }

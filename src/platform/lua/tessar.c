@@ -36,7 +36,11 @@ EXPORT void tessar_setdispatcher(Dispatcher entry)
 static int trampoline(lua_State *L)
 {
     int results = dispatcher(L, (int)(intptr_t)lua_touserdata(L, lua_upvalueindex(1)));
-    return results >= 0 ? results : lua_error(L);
+    if (results < 0)
+        return lua_error(L);
+    if (results > lua_gettop(L))
+        return luaL_error(L, "a function counted more results than it pushed");
+    return results;
 }
 
 /* ---- From managed code into Lua ---- */

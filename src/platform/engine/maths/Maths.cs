@@ -18,6 +18,9 @@ public static class Maths
     /// <summary>To the nearest integer, halves to the even one.</summary>
     public static int Round(float value) => (int)MathF.Round(value);
 
+    /// <summary>Adds 1 to an odd number.</summary>
+    public static int RaiseToEven(int value) => value + (value & 1);
+
     /// <summary>The remainder in [0, length), also of a negative value.</summary>
     public static int Wrap(int value, int length) => (value % length + length) % length;
 

@@ -12,9 +12,7 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the box, as the camera sees it, covers a world point. A culled box covers nothing.</summary>
     public bool Covers(Vector2 worldPoint)
     {
-        ref readonly Matrix4x4 world = ref Transform.WorldMatrix;
-        var flat = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
-        if (!Viewport.SeesDepth(world.M43) || !Matrix3x2.Invert(flat, out Matrix3x2 toLocal))
+        if (!Viewport.SeesDepth(Transform.Position.Z) || !Matrix3x2.Invert(Transform.FlatWorldMatrix, out Matrix3x2 toLocal))
             return false;
 
         Vector2 offset = Vector2.Transform(worldPoint, toLocal) - Center.AsVector2();

@@ -70,6 +70,9 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>From local to world space as the camera sees it, without depth.</summary>
+    public Matrix3x2 FlatWorldMatrix => Flatten(WorldMatrix);
+
     /// <summary>Differs from its earlier values whenever <see cref="WorldMatrix"/> may have changed.</summary>
     public int Version
     {
@@ -97,6 +100,18 @@ public sealed class Transform : Component
         float.DegreesToRadians(mLocalAngles.Y),
         float.DegreesToRadians(mLocalAngles.X),
         float.DegreesToRadians(mLocalAngles.Z));
+
+    private Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(mLocalScale);
+            if (mLocalAngles != Vector3.Zero)
+                local *= Matrix4x4.CreateFromQuaternion(LocalRotation);
+            local.Translation = mLocalPosition;
+            return local;
+        }
+    }
 
     /// <summary>Becomes the last child of <paramref name="parent"/>, keeping the world or the local placement.</summary>
     public void SetParent(Transform? parent, bool keepWorld)
@@ -144,6 +159,9 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>A component of the descendant at a "/" path; null when either is missing.</summary>
+    public T? Find<T>(ReadOnlySpan<char> path) where T : class => Find(path)?.Scenelet.Get<T>();
+
     public Vector3 ToWorld(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
     /// <summary>An axis whose scale is 0 is taken as unscaled, so the result is always finite.</summary>
@@ -153,6 +171,21 @@ public sealed class Transform : Component
         if (mLocalAngles != Vector3.Zero)
             point = Vector3.Transform(point, Quaternion.Conjugate(LocalRotation));
         return Unscale(point, mLocalScale);
+    }
+
+    /// <summary>From local space to that of <paramref name="frame"/>, or to world space for null; without depth.</summary>
+    public Matrix3x2 FlatMatrixTo(Transform? frame)
+    {
+        if (frame is null)
+            return FlatWorldMatrix;
+        if (!IsWithin(frame))
+            return Matrix3x2.Invert(frame.FlatWorldMatrix, out Matrix3x2 toFrame) ? FlatWorldMatrix * toFrame : default;
+
+        // Not by way of world space, whose rounding would turn whole numbers into fractions.
+        Matrix4x4 matrix = Matrix4x4.Identity;
+        for (Transform step = this; step != frame; step = step.Parent!)
+            matrix *= step.LocalMatrix;
+        return Flatten(matrix);
     }
 
     internal void LeaveParent()
@@ -185,14 +218,12 @@ public sealed class Transform : Component
         if (!mIsStale)
             return;
 
-        Matrix4x4 local = Matrix4x4.CreateScale(mLocalScale);
-        if (mLocalAngles != Vector3.Zero)
-            local *= Matrix4x4.CreateFromQuaternion(LocalRotation);
-        local.Translation = mLocalPosition;
-        mWorldMatrix = Parent is null ? local : local * Parent.WorldMatrix;
+        mWorldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
         mVersion++;
         mIsStale = false;
     }
+
+    private static Matrix3x2 Flatten(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     private static Vector3 WrapAngles(Vector3 angles) =>
         new(Maths.WrapAngle(angles.X), Maths.WrapAngle(angles.Y), Maths.WrapAngle(angles.Z));

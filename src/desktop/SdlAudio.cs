@@ -1,0 +1,131 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Grelvo.Desktop;
+
+/// <summary>Plays each voice as a stream of its own, which SDL converts and mixes on its audio thread.</summary>
+internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
+{
+    /// <summary>How far ahead a voice is fed: enough to play on through a slow frame.</summary>
+    private const int LeadSeconds = 1;
+
+    private readonly SDL_AudioDeviceID mDevice;
+    private readonly List<Voice> mVoices = [];
+    private int mLastId;
+
+    private SdlAudio(SDL_AudioDeviceID device) => mDevice = device;
+
+    /// <summary>Null when the machine has no sound, which the game does without.</summary>
+    public static SdlAudio? TryOpen()
+    {
+        SDL_AudioDeviceID device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
+            ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
+            : 0;
+        if (device != 0)
+            return new SdlAudio(device);
+        EngineLog.Info($"Playing without sound: {SDL_GetError()}");
+        return null;
+    }
+
+    public int Play(AudioClip clip, double fromSeconds)
+    {
+        var format = new SDL_AudioSpec { format = SDL_AUDIO_S16, channels = clip.Channels, freq = clip.SampleRate };
+        SDL_AudioStream* stream = SDL_CreateAudioStream(&format, &format);
+        if (stream is null || !SDL_BindAudioStream(mDevice, stream))
+        {
+            EngineLog.Warning($"Cannot play {clip.Name}: {SDL_GetError()}");
+            SDL_DestroyAudioStream(stream);
+            return 0;
+        }
+
+        int next = Math.Min((int)(fromSeconds * clip.SampleRate) * clip.Channels, clip.Samples.Length);
+        mVoices.Add(new Voice { Id = ++mLastId, Stream = stream, Clip = clip, Next = next });
+        return mLastId;
+    }
+
+    public void Adjust(int voice, float volume, bool loop)
+    {
+        int index = IndexOf(voice);
+        if (index < 0)
+            return;
+        SDL_SetAudioStreamGain(mVoices[index].Stream, volume);
+        mVoices[index] = mVoices[index] with { Loop = loop };
+    }
+
+    public void Stop(int voice)
+    {
+        int index = IndexOf(voice);
+        if (index >= 0)
+            Free(index);
+    }
+
+    /// <summary>Once a frame: feeds the voices and frees those that have ended.</summary>
+    public void Update()
+    {
+        for (int index = mVoices.Count - 1; index >= 0; index--)
+        {
+            Voice voice = mVoices[index] = Feed(mVoices[index]);
+            if (voice.IsFed && SDL_GetAudioStreamAvailable(voice.Stream) <= 0)
+                Free(index);
+        }
+    }
+
+    public void Dispose()
+    {
+        while (mVoices.Count > 0)
+            Free(mVoices.Count - 1);
+        SDL_CloseAudioDevice(mDevice);
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
+    private static Voice Feed(Voice voice)
+    {
+        ReadOnlySpan<short> samples = voice.Clip.Samples;
+        int lead = LeadSeconds * voice.Clip.SampleRate * voice.Clip.Channels;
+        while (!voice.IsFed && SDL_GetAudioStreamQueued(voice.Stream) < lead * sizeof(short))
+        {
+            int count = Math.Min(lead, samples.Length - voice.Next);
+            fixed (short* start = samples[voice.Next..])
+                voice.IsFed = count > 0 && !SDL_PutAudioStreamData(voice.Stream, (nint)start, count * sizeof(short));
+            voice.Next += count;
+            if (voice.Next < samples.Length)
+                continue;
+
+            voice.Next = 0;
+            if (!voice.Loop || samples.IsEmpty)
+            {
+                voice.IsFed = true;
+                SDL_FlushAudioStream(voice.Stream);
+            }
+        }
+        return voice;
+    }
+
+    private int IndexOf(int id)
+    {
+        int index = mVoices.Count - 1;
+        while (index >= 0 && mVoices[index].Id != id)
+            index--;
+        return index;
+    }
+
+    private void Free(int index)
+    {
+        SDL_DestroyAudioStream(mVoices[index].Stream);
+        mVoices.RemoveAt(index);
+    }
+
+    private struct Voice
+    {
+        public int Id;
+        public SDL_AudioStream* Stream;
+        public AudioClip Clip;
+        public bool Loop;
+
+        /// <summary>The first sample that the stream has not been given.</summary>
+        public int Next;
+
+        /// <summary>Whether the stream has been given all that it will get.</summary>
+        public bool IsFed;
+    }
+}

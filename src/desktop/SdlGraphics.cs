@@ -1,0 +1,148 @@
+using Grelvo.Platform.Services;
+using SDL;
+using static SDL.SDL3;
+
+namespace Grelvo.Desktop;
+
+/// <summary>Draws through an SDL renderer: a window's, or a software one that needs no display.</summary>
+public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
+{
+    /// <summary>Waiting for a display that is slower than this would slow the game down.</summary>
+    private const float SlowestSyncedRate = Clock.FramesPerSecond - 1;
+
+    private readonly SDL_Renderer* mRenderer;
+    private readonly SdlWindow? mWindow;
+
+    /// <summary>The software renderer must have a surface of its own, though only captures are ever drawn.</summary>
+    private readonly SDL_Surface* mSurface;
+
+    private SDL_Texture* mCapture;
+
+    private SdlGraphics(SDL_Renderer* renderer, SdlWindow? window, SDL_Surface* surface)
+    {
+        mRenderer = renderer is null ? throw SdlException.Last("start a renderer") : renderer;
+        mWindow = window;
+        mSurface = surface;
+    }
+
+    internal GraphicsFacts Facts => new(SDL_GetRendererName(mRenderer) ?? "", SDL_GetCurrentVideoDriver() ?? "",
+        $"SDL {SDL_VERSIONNUM_MAJOR(SDL_GetVersion())}.{SDL_VERSIONNUM_MINOR(SDL_GetVersion())}", 0, 0);
+
+    /// <summary>
+    /// A device for tests and tools. Frames cost nothing, as only <see cref="Graphics.Capture"/> and
+    /// <see cref="Graphics.SaveScreenshot"/> draw.
+    /// </summary>
+    public static SdlGraphics Offscreen()
+    {
+        SDL_Surface* surface = SDL_CreateSurface(1, 1, SDL_PIXELFORMAT_RGBA32);
+        return new SdlGraphics(SDL_CreateSoftwareRenderer(surface), null, surface);
+    }
+
+    internal static SdlGraphics For(SdlWindow window)
+    {
+        var graphics = new SdlGraphics(SDL_CreateRenderer(window.Handle, (byte*)null), window, null);
+        if (window.RefreshRate >= SlowestSyncedRate)
+            SDL_SetRenderVSync(graphics.mRenderer, 1);
+        return graphics;
+    }
+
+    public nint CreateTexture(int width, int height) =>
+        (nint)Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC);
+
+    public void UpdateTexture(nint texture, PixelRect region, ReadOnlySpan<byte> pixels, int stride)
+    {
+        SDL_Rect area = ToSdl(region);
+        fixed (byte* start = pixels)
+            SDL_UpdateTexture((SDL_Texture*)texture, &area, (nint)start, stride);
+    }
+
+    public void DestroyTexture(nint texture) => SDL_DestroyTexture((SDL_Texture*)texture);
+
+    public bool BeginFrame()
+    {
+        if (mWindow is null || mWindow.IsMinimized)
+            return false;
+        SDL_Rect picture = ToSdl(mWindow.Picture);
+        SDL_SetRenderViewport(mRenderer, &picture);
+        Clear(byte.MaxValue);
+        return true;
+    }
+
+    public void EndFrame() => SDL_RenderPresent(mRenderer);
+
+    public void BeginCapture(int width, int height, bool transparent)
+    {
+        mCapture = Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
+        SDL_SetRenderTarget(mRenderer, mCapture);
+        Clear(transparent ? byte.MinValue : byte.MaxValue);
+    }
+
+    public void EndCapture(Span<byte> pixels)
+    {
+        SDL_Surface* read = SDL_RenderReadPixels(mRenderer, null);
+        SDL_SetRenderTarget(mRenderer, null);
+        SDL_DestroyTexture(mCapture);
+        if (read is null)
+            throw SdlException.Last("read the picture back");
+
+        int stride = read->w * Texture.BytesPerPixel;
+        fixed (byte* target = pixels[..(stride * read->h)])
+        {
+            SDL_ConvertPixels(read->w, read->h, read->format, read->pixels, read->pitch,
+                SDL_PIXELFORMAT_RGBA32, (nint)target, stride);
+        }
+        SDL_DestroySurface(read);
+    }
+
+    public void Draw(nint texture, TextureFilter filter, TextureWrap wrap, bool additive, ReadOnlySpan<Vertex> vertices,
+        ReadOnlySpan<int> indices)
+    {
+        SDL_BlendMode blend = additive ? SDL_BlendMode.SDL_BLENDMODE_ADD : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        if (texture == 0)
+            SDL_SetRenderDrawBlendMode(mRenderer, blend);
+        else
+            Prepare((SDL_Texture*)texture, filter, wrap, blend);
+
+        fixed (Vertex* first = vertices)
+        fixed (int* firstIndex = indices)
+        {
+            // A vertex is eight floats: its position, its texture coordinates and its colour.
+            var floats = (float*)first;
+            SDL_RenderGeometryRaw(mRenderer, (SDL_Texture*)texture, floats, sizeof(Vertex), (SDL_FColor*)(floats + 4),
+                sizeof(Vertex), floats + 2, sizeof(Vertex), vertices.Length, (nint)firstIndex, indices.Length,
+                sizeof(int));
+        }
+    }
+
+    /// <summary>Only after the engine has stopped, which frees its textures.</summary>
+    public void Dispose()
+    {
+        SDL_DestroyRenderer(mRenderer);
+        SDL_DestroySurface(mSurface);
+    }
+
+    private static SDL_Rect ToSdl(PixelRect rect) => new() { x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height };
+
+    private SDL_Texture* Create(int width, int height, SDL_TextureAccess access)
+    {
+        SDL_Texture* texture = SDL_CreateTexture(mRenderer, SDL_PIXELFORMAT_RGBA32, access, width, height);
+        return texture is null ? throw SdlException.Last($"make a texture of {width} x {height} pixels") : texture;
+    }
+
+    private void Clear(byte alpha)
+    {
+        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, alpha);
+        SDL_RenderClear(mRenderer);
+    }
+
+    private void Prepare(SDL_Texture* texture, TextureFilter filter, TextureWrap wrap, SDL_BlendMode blend)
+    {
+        SDL_SetTextureBlendMode(texture, blend);
+        SDL_SetTextureScaleMode(texture,
+            filter == TextureFilter.Point ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        SDL_TextureAddressMode addressing = wrap is TextureWrap.Repeat or TextureWrap.Mirror
+            ? SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_WRAP
+            : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
+        SDL_SetRenderTextureAddressMode(mRenderer, addressing, addressing);
+    }
+}

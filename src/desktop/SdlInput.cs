@@ -1,0 +1,103 @@
+using Grelvo.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Grelvo.Desktop;
+
+/// <summary>Turns the window's events into the engine's input and notifications.</summary>
+internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
+{
+    private static readonly Dictionary<SDL_Keycode, Key> sKeys = new()
+    {
+        [SDL_Keycode.SDLK_ESCAPE] = Key.Back,
+        [SDL_Keycode.SDLK_AC_BACK] = Key.Back,
+        [SDL_Keycode.SDLK_RETURN] = Key.Enter,
+        [SDL_Keycode.SDLK_KP_ENTER] = Key.Enter,
+        [SDL_Keycode.SDLK_TAB] = Key.Tab,
+        [SDL_Keycode.SDLK_BACKSPACE] = Key.Backspace,
+        [SDL_Keycode.SDLK_DELETE] = Key.Delete,
+        [SDL_Keycode.SDLK_LEFT] = Key.Left,
+        [SDL_Keycode.SDLK_RIGHT] = Key.Right,
+        [SDL_Keycode.SDLK_UP] = Key.Up,
+        [SDL_Keycode.SDLK_DOWN] = Key.Down,
+        [SDL_Keycode.SDLK_HOME] = Key.Home,
+        [SDL_Keycode.SDLK_END] = Key.End,
+    };
+
+    private readonly Queue<InputEvent> mEvents = new();
+
+    /// <summary>The fingers that are down; a finger's place here is its id in the engine.</summary>
+    private readonly List<SDL_FingerID?> mFingers = [];
+
+    public bool TryRead(out InputEvent inputEvent) => mEvents.TryDequeue(out inputEvent);
+
+    /// <summary>Takes in what has happened since the last frame. Call it between frames.</summary>
+    public void Pump()
+    {
+        SDL_Event next;
+        while (SDL_PollEvent(&next))
+            Handle(next);
+    }
+
+    private void Handle(SDL_Event next)
+    {
+        switch (next.Type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT: MainLoop.RequestQuit(); break;
+            case SDL_EventType.SDL_EVENT_LOW_MEMORY: MainLoop.NotifyLowMemory(); break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED: MainLoop.NotifyFocus(true); break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST: MainLoop.NotifyFocus(false); break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED: window.Measure(); break;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN: AddFinger(TouchStage.Pressed, next.tfinger); break;
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION: AddFinger(TouchStage.Moved, next.tfinger); break;
+            case SDL_EventType.SDL_EVENT_FINGER_UP: AddFinger(TouchStage.Released, next.tfinger); break;
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED: AddFinger(TouchStage.Cancelled, next.tfinger); break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION: AddMouse(TouchStage.Moved, next.motion.x, next.motion.y); break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL: mEvents.Enqueue(InputEvent.Wheeled(next.wheel.y)); break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN: AddKey(next.key); break;
+
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+                when next.button.button == SDL_BUTTON_LEFT:
+                AddMouse(next.button.down ? TouchStage.Pressed : TouchStage.Released, next.button.x, next.button.y);
+                break;
+
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                mEvents.Enqueue(InputEvent.Typed(next.text.GetText() ?? ""));
+                break;
+        }
+    }
+
+    private void AddKey(SDL_KeyboardEvent press)
+    {
+        // Editing keys repeat while held; a held Escape must not back out of one page after another.
+        if (sKeys.TryGetValue(press.key, out Key key) && !(press.repeat && key is (Key.Back or Key.Enter)))
+            mEvents.Enqueue(InputEvent.KeyPressed(key));
+    }
+
+    private void AddMouse(TouchStage stage, float x, float y) =>
+        AddTouch(Touch.MouseId, stage, new Vector2(x, y) * window.PixelsPerPoint);
+
+    private void AddFinger(TouchStage stage, SDL_TouchFingerEvent finger)
+    {
+        int id = mFingers.IndexOf(finger.fingerID);
+        if (id < 0 && stage != TouchStage.Pressed)
+            return;
+        if (id < 0)
+        {
+            if (!mFingers.Contains(null))
+                mFingers.Add(null);
+            id = mFingers.IndexOf(null);
+        }
+
+        mFingers[id] = stage is TouchStage.Released or TouchStage.Cancelled ? null : finger.fingerID;
+        AddTouch(id, stage, new Vector2(finger.x, finger.y) * window.PixelSize);
+    }
+
+    private void AddTouch(int id, TouchStage stage, Vector2 windowPixel)
+    {
+        // The game goes on past its edges (the pages beside this one), but a press on the bars must not reach there.
+        Vector2 point = Letterbox.ToViewport(window.Picture, windowPixel);
+        if (stage != TouchStage.Pressed || new Rect(0, 0, window.Picture.Width, window.Picture.Height).Contains(point))
+            mEvents.Enqueue(InputEvent.Touched(id, stage, point));
+    }
+}

@@ -1,0 +1,47 @@
+namespace Grelvo.Core;
+
+/// <summary>The one logging front, for any thread. A message without arguments is passed on as it is written.</summary>
+public static class FWDebugUtil
+{
+    /// <summary>True sends lines to the console; false sends them to the developer tool, if there is one.</summary>
+    public static bool EnableLog { get; set; }
+
+    /// <summary>Hook: the developer tool's log channel. It formats the line itself, when anyone is listening.</summary>
+    public static Action<LOG_TYPE, string, ReadOnlySpan<object?>>? ToolSink { get; set; }
+
+    public static void Log(string message, params ReadOnlySpan<object?> args) => Write(LOG_TYPE.Note, message, args);
+
+    public static void LogNote(string message, params ReadOnlySpan<object?> args) => Log(message, args);
+
+    public static void LogWarning(string message, params ReadOnlySpan<object?> args) =>
+        Write(LOG_TYPE.Warning, message, args);
+
+    public static void LogError(string message, params ReadOnlySpan<object?> args) =>
+        Write(LOG_TYPE.Error, message, args);
+
+    /// <summary>Logs a failure as an error, under a line of context when there is one.</summary>
+    public static void Exception(Exception exception, string? context = null)
+    {
+        if (string.IsNullOrEmpty(context))
+            LogError(exception.ToString());
+        else
+            LogError("{0}\n{1}", context, exception);
+    }
+
+    private static void Write(LOG_TYPE level, string message, ReadOnlySpan<object?> args)
+    {
+        if (!EnableLog)
+        {
+            ToolSink?.Invoke(level, message, args);
+            return;
+        }
+
+        string line = args.IsEmpty ? message : FWStringBuilder.FormatStringThread(message, args);
+        if (level == LOG_TYPE.Error)
+            EngineLog.Error(line);
+        else if (level == LOG_TYPE.Warning)
+            EngineLog.Warning(line);
+        else
+            EngineLog.Info(line);
+    }
+}

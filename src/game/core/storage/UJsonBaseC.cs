@@ -1,0 +1,78 @@
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Core;
+
+/// <summary>A record whose public fields are kept as one JSON object in a file of the configuration folder.</summary>
+public abstract class UJsonBaseC
+{
+    private readonly string mName;
+    private int mGuardCount;
+
+    /// <param name="name">The file's name. The default is the class's, without the namespace, which may change.</param>
+    protected UJsonBaseC(string? name = null) => mName = string.IsNullOrEmpty(name) ? GetType().Name : name;
+
+    /// <summary>Holds off reading and writing until it is disposed; the last guard to go saves.</summary>
+    public Guard guard => new(this);
+
+    protected static string mConfigDir => AssetBundleUri.m_dir_cfg;
+
+    protected string mConfigUri => $"{mConfigDir}{mName}.db";
+
+    /// <summary>For subclasses that keep a safety copy.</summary>
+    protected string mConfigTmpUri => $"{mConfigDir}{mName}Tmp.db";
+
+    /// <summary>Overwrites the fields that the file names.</summary>
+    public void Read()
+    {
+        if (mGuardCount <= 0)
+            Load();
+    }
+
+    public void Flush()
+    {
+        if (mGuardCount <= 0)
+            Save();
+    }
+
+    protected virtual void Load() => Attempt(() =>
+    {
+        if (File.Exists(mConfigUri))
+            Json.Overwrite(File.ReadAllText(mConfigUri), this);
+    });
+
+    protected virtual void Save() => Attempt(() =>
+    {
+        Directory.CreateDirectory(mConfigDir);
+        UTF8.SaveText(mConfigUri, Json.Write(this));
+    });
+
+    private void Attempt(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("UJsonBaseC error : {0}", $"{mConfigUri}: {failure}");
+        }
+    }
+
+    /// <summary>Turns several changes into one write.</summary>
+    public readonly struct Guard : IDisposable
+    {
+        private readonly UJsonBaseC mObjBase;
+
+        internal Guard(UJsonBaseC record)
+        {
+            mObjBase = record;
+            record.mGuardCount++;
+        }
+
+        public void Dispose()
+        {
+            if (--mObjBase.mGuardCount <= 0)
+                mObjBase.Save();
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Grelvo.Core;
+using Grelvo.Platform.Ui;
+
+namespace Grelvo.Lobby;
+
+/// <summary>Shows a PNG or JPEG file from a local path. A web address is noted as remote and stays blank.</summary>
+public sealed class ZorpHttpTexture : TextureWidget
+{
+    /// <summary>The widgets whose files are still to be read. The first of them to update serves them all.</summary>
+    private static readonly List<ZorpHttpTexture> mCachedQueueList = [];
+
+    private Texture? mHTTPTexture;
+
+    public enum State
+    {
+        Dirty,
+        Async,
+        Done,
+    }
+
+    [Authored]
+    public string? HttpUri
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            (field, mHTTPTexture) = (value, null);
+            mState = string.IsNullOrEmpty(value) ? State.Done : State.Dirty;
+            mCachedQueueList.Remove(this);
+            if (mState == State.Dirty && Scenelet.IsActiveInTree)
+                mCachedQueueList.Add(this);
+        }
+    }
+
+    /// <summary>Stays <see cref="State.Async"/> for a remote address and for a file that is missing or unreadable.</summary>
+    public State mState { get; private set; } = State.Done;
+
+    public bool mIsHTTP => HttpUri?.StartsWith("http", StringComparison.OrdinalIgnoreCase) ?? false;
+
+    protected override Texture? CurrentTexture => mHTTPTexture;
+
+    protected override void OnUpdate()
+    {
+        if (mState != State.Dirty)
+            return;
+
+        // A widget that got its path while hidden, or from a template, is not in the queue.
+        ReadFile();
+        foreach (ZorpHttpTexture queued in mCachedQueueList)
+        {
+            if (queued is { IsDestroyed: false, mState: State.Dirty })
+                queued.ReadFile();
+        }
+
+        mCachedQueueList.Clear();
+    }
+
+    protected override void OnDestroy() => mCachedQueueList.Remove(this);
+
+    private void ReadFile()
+    {
+        mState = State.Async;
+        if (mIsHTTP || !File.Exists(HttpUri))
+            return;
+
+        try
+        {
+            mHTTPTexture = Texture.Decode(File.ReadAllBytes(HttpUri));
+            mState = State.Done;
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogError("[ZorpHttpTexture] failed load {0} : {1}", HttpUri, exception.Message);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Grelvo.Platform.Lua;
+
+namespace Grelvo.LuaHost;
+
+/// <summary>Keeps a Lua value alive through a registry reference, until disposed or dropped.</summary>
+public abstract class LuaBase(int reference, LuaState state) : IDisposable
+{
+    ~LuaBase()
+    {
+        // This is the finalizer thread, which must not touch the state.
+        if (Reference > 0)
+            LuaRuntimeMgr.refGCList.Enqueue(state, Reference);
+    }
+
+    /// <summary>0 once disposed.</summary>
+    public int Reference { get; private set; } = reference;
+
+    protected LuaState State => state;
+
+    /// <summary>Pushes the value, or nil once disposed.</summary>
+    public void push(LuaStack L) => L.PushRef(Reference);
+
+    public void Dispose()
+    {
+        state.Release(Reference);
+        Reference = 0;
+        GC.SuppressFinalize(this);
+    }
+}

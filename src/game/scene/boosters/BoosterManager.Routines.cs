@@ -1,0 +1,152 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.Items;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Tweens;
+
+namespace Grelvo.Scene;
+
+public sealed partial class BoosterManager
+{
+    private const int AnvilCellsAboveBoard = 4;
+    private const float AnvilSecondsPerUnit = 0.52f;
+    private const float AnvilFirstHit = 0.01f;
+    private const float RaySecondsPerUnit = 0.256f;
+    private const float RayFirstHit = 0.44f;
+    private const float PinataFuse = 0.42f;
+
+    /// <summary>How long an actor stays after its sequence has ended.</summary>
+    private const float ActorLinger = 0.2f;
+
+    /// <summary>A booster's hit on a cell. A jail takes it in the item's place.</summary>
+    private static void Hit(BlockSpace cell, Direction direction, long boosterId, ExplodeReason reason)
+    {
+        if (Board.CheckIfJailDestroyNeeded(cell) || cell.CurrentBlock is not { } item)
+            return;
+
+        item.mExplodedByReason = reason;
+        item.InformToBeExplodedBySpecialItem(boosterId, direction);
+        cell.CurrentGrid.CurrentBoard.ExplodeCell(cell, null);
+        item.mExplodedByReason = ExplodeReason.None;
+    }
+
+    /// <summary>Times the hits of a sweep. A cell that is passed over takes no time.</summary>
+    private static void InsertHits(
+        Sequence sequence, IEnumerable<BlockSpace> cells, float start, float interval, Action<BlockSpace> hit)
+    {
+        foreach (BlockSpace cell in cells)
+        {
+            if (cell.CurrentBlock is not { } item || !(cell.HasJail() || item.CanBeExplodedByBooster()))
+                continue;
+
+            sequence.CallAt(start, () => hit(cell));
+            start += interval;
+        }
+    }
+
+    private IEnumerator RoutineOf(BoosterButton button, BlockSpace cell) => button.Booster.State switch
+    {
+        BoosterState.InHammer => UseHammer(cell, button.Position),
+        BoosterState.InYoyoAnvil => UseYoyoAnvil(cell),
+        BoosterState.InRayGun => UseRayGun(cell),
+        _ => UsePinataYoyo(cell),
+    };
+
+    private T? SpawnActor<T>(string template, Vector3 position) where T : BoosterActor
+    {
+        var actor = PrefabPoolExtensions.Spawn<T>(Transform, template, Vector3.Zero);
+        actor?.Transform.Position = position;
+        actor?.mIdForBoosterItem = LevelManager.GenerateIdForSpeicalItem();
+        return actor;
+    }
+
+    private IEnumerator UseHammer(BlockSpace cell, Vector3 from)
+    {
+        if (SpawnActor<Hammer2DBooster>("Game/Hammer2DItem", from) is not { } hammer)
+            yield break;
+
+        IEnumerator strike = hammer.PlayIn(
+            cell.mFrozenPosition, () => Hit(cell, Direction.None, hammer.mIdForBoosterItem, ExplodeReason.Hammer));
+        while (strike.MoveNext())
+            yield return strike.Current;
+        yield return CoroutineTool.waitForSeconds_0_12;
+
+        hammer.Scenelet.GreenRecycle();
+    }
+
+    private IEnumerator UseYoyoAnvil(BlockSpace cell)
+    {
+        BlockSpaceGrid grid = cell.CurrentGrid;
+        Vector3 start = grid[cell.X, grid.YLength - 1].mFrozenPosition;
+        start.Y += AnvilCellsAboveBoard * BoardFooter.CellWorldSize;
+        if (SpawnActor<YoyoAnvilBooster>("Game/YoyoAnvil", start) is not { } anvil)
+            yield break;
+
+        float floor = grid[cell.X, 0].mFrozenPosition.Y;
+        float screenTop = BoardUiPuzzle.main?.grid?.mTopLeftVector.Y ?? 1f;
+        float travelTime = (screenTop - floor) * AnvilSecondsPerUnit;
+        anvil.TrailSmokeParticle?.Play();
+        Sequence drop = Sequence.Create()
+            .Append(anvil.Transform.TweenMoveY(floor, travelTime).WithEase(Ease.OutBack))
+            .Call(anvil.ShakeScreen)
+            .Append(anvil.Transform.TweenMoveY(screenTop, travelTime).WithEase(Ease.InBack));
+        InsertHits(
+            drop, Enumerable.Range(0, grid.YLength).Reverse().Select(y => grid[cell.X, y]),
+            AnvilFirstHit, (start.Y - floor) * AnvilSecondsPerUnit / grid.YLength,
+            target => Hit(target, Direction.Up, anvil.mIdForBoosterItem, ExplodeReason.Anvil));
+        yield return Wait.Seconds(drop.Duration + ActorLinger);
+
+        anvil.Scenelet.GreenRecycle();
+    }
+
+    private IEnumerator UseRayGun(BlockSpace cell)
+    {
+        BlockSpaceGrid grid = cell.CurrentGrid;
+        Vector3 start = grid[0, cell.Y].mFrozenPosition;
+        start.X -= 0.5f * BoardFooter.CellWorldSize;
+        if (SpawnActor<RayGunBooster>("Game/RayGunItem", start) is not { } gun)
+            yield break;
+
+        float end = grid[grid.XLength - 1, cell.Y].mFrozenPosition.X;
+        float travelTime = (end - start.X) * RaySecondsPerUnit;
+        gun.AfterPoolInit();
+        Sequence shot = Sequence.Create()
+            .Append(gun.mRayGun.TweenScale(new Vector3(0.92f, 1.2f, 1f), 0.2f).WithEase(Ease.Linear))
+            .Append(gun.mRayGun.TweenScale(new Vector3(1.4f, 0.92f, 1f), 0.12f).WithEase(Ease.Linear))
+            .Append(gun.mRayFireSprite.TweenMoveX(end, travelTime).WithEase(Ease.InSine))
+            .Call(gun.ShakeScreen)
+            .CallAt(0.3f, gun.PlayRayFireAnimation)
+            .CallAt(0.4f, gun.PlayRayLightAnimation);
+        InsertHits(
+            shot, Enumerable.Range(0, grid.XLength).Select(x => grid[x, cell.Y]),
+            RayFirstHit, travelTime / grid.XLength,
+            target => Hit(target, Direction.Left, gun.mIdForBoosterItem, ExplodeReason.RayGun));
+        yield return Wait.Seconds(shot.Duration + ActorLinger);
+
+        gun.Scenelet.GreenRecycle();
+    }
+
+    /// <summary>Replaces the cube with a wind ball of its colour, which goes off by itself.</summary>
+    private IEnumerator UsePinataYoyo(BlockSpace cell)
+    {
+        if (cell.CurrentBlock is not { } cube)
+            yield break;
+
+        MatchColorType colour = cube.GetMatchType();
+        Board.CheckIfJailDestroyNeeded(cell);
+        cube.mExplodedByReason = ExplodeReason.Anvil;
+        cell.CurrentGrid.CurrentBoard.ExplodeCell(cell, null);
+
+        BoardUi? boardUi = CurrentLevelManager?.mCurrentBoardUi;
+        if (boardUi?.CreateSpecialItem(GeneratedSpecialItemType.Puzzle, colour, cell) is not { } windBall)
+            yield break;
+
+        windBall.StartAnimation();
+        cell.CurrentBlock = windBall;
+        bool hasEnded = false;
+        windBall.RunAutoExplode(() => hasEnded = true, PinataFuse);
+        while (!hasEnded)
+            yield return null;
+    }
+}

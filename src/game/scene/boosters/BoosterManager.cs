@@ -1,0 +1,197 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.Items;
+using Grelvo.LuaHost;
+
+namespace Grelvo.Scene;
+
+/// <summary>
+/// The booster bar: arms a booster, and uses it on the next cell that is tapped. The scripts keep the counts; the bar
+/// only tells them when one has been spent.
+/// </summary>
+public sealed partial class BoosterManager : Behaviour
+{
+    /// <summary>The parent of the sparkle on the armed booster's button.</summary>
+    [Authored] public Scenelet? PositionFixer;
+
+    [Authored] public Scenelet YoyoBoosterButton = null!;
+    [Authored] public Scenelet PinataBoosterButton = null!;
+    [Authored] public Scenelet HammerBoosterButton = null!;
+    [Authored] public Scenelet RayGunBoosterButton = null!;
+
+    private BoosterButton[] mButtons = [];
+    private TaskCoroutine? mBoosterInBusy;
+    private ParticleSystem? mBoosterUseParticle;
+
+    /// <summary>Which booster is armed, or that one is at work, or neither.</summary>
+    public enum BoosterState
+    {
+        InHammer = 0,
+        InYoyoAnvil = 1,
+        InRayGun = 2,
+        InPinata = 3,
+        Busy = 5,
+        InGamePlay = 6,
+    }
+
+    public BoosterState mCurrentState { get; private set; } = BoosterState.InGamePlay;
+    public LevelManager? CurrentLevelManager { get; set; }
+
+    private Level? CurrentLevel => CurrentLevelManager?.mCurrentLevel;
+
+    public static bool IsBoosterLocked(InventoryItemType id) => BlockGlobal.CurrentLevelNo < UnlockLevel(id);
+
+    /// <summary>A booster is free on the level that unlocks it.</summary>
+    public static bool IsBoosterUnlimit(InventoryItemType id) => BlockGlobal.CurrentLevelNo == UnlockLevel(id);
+
+    /// <summary>Disarms, and shows the locks and counts for the current level.</summary>
+    public void ArrangeBoosterBar()
+    {
+        ExitBoosterUseState();
+        foreach (BoosterButton button in mButtons)
+            button.ShowLock();
+        CheckAmountOfBoosterButton();
+    }
+
+    public void CheckAmountOfBoosterButton()
+    {
+        foreach (BoosterButton button in mButtons)
+            button.ShowAmount();
+    }
+
+    /// <summary>Arms the booster if the board is free, or disarms it if it is the armed one.</summary>
+    public void BoosterButtonTapped(Booster booster)
+    {
+        CurrentLevel?.ResetTurnDataForBlockGroups();
+        if (BoardUiPuzzle.main?.CurrentTouchState == booster.TouchState)
+        {
+            ExitBoosterUseState();
+        }
+        else if (CurrentLevel is { } level && BoardUiPuzzle.IsFree(level.CurrentBoard))
+        {
+            EnterBoosterUseState(booster);
+            BoardSound.BoosterArmed.Play();
+        }
+    }
+
+    /// <summary>Uses the armed booster on a cell. It stays armed when the cell's item refuses it.</summary>
+    public void BoosterUsedAtPoint(BlockSpace cell)
+    {
+        if (!cell.HasBlock() || cell.CurrentBlock is not { } item || item.IsSpecialItem())
+            return;
+
+        BoosterButton? armed = Array.Find(mButtons, button => button.Booster.State == mCurrentState);
+        if (armed == null)
+            ExitBoosterUseState();
+        else if (armed.Booster.Accepts(item))
+            UseBooster(armed, cell);
+    }
+
+    public void ExitBoosterUseState()
+    {
+        HideUseParticle();
+        mCurrentState = BoosterState.InGamePlay;
+        BoardUiPuzzle.main?.SwitchBooster(UserTouchState.Normal);
+        foreach (BoosterButton button in mButtons)
+            button.ShowSelected(false);
+    }
+
+    protected override void OnCreate() => mButtons =
+    [
+        new(Booster.Hammer, HammerBoosterButton),
+        new(Booster.RayGun, RayGunBoosterButton),
+        new(Booster.Pinata, PinataBoosterButton),
+        new(Booster.Anvil, YoyoBoosterButton),
+    ];
+
+    protected override void OnDisable() => mBoosterInBusy?.Stop();
+
+    private static int? UnlockLevel(InventoryItemType id) => id switch
+    {
+        InventoryItemType.Bomb => 6,
+        InventoryItemType.Hammer => 11,
+        InventoryItemType.RayGun => 13,
+        InventoryItemType.Pinata => 16,
+        InventoryItemType.YoyoBall => 19,
+        _ => null,
+    };
+
+    private void EnterBoosterUseState(Booster booster)
+    {
+        mCurrentState = booster.State;
+        BoardUiPuzzle.main?.SwitchBooster(booster.TouchState);
+        foreach (BoosterButton button in mButtons)
+        {
+            button.ShowSelected(button.Booster == booster);
+            if (button.Booster == booster)
+                ShowUseParticle(button.Position);
+        }
+    }
+
+    private void ShowUseParticle(Vector3 position)
+    {
+        mBoosterUseParticle ??=
+            PrefabPoolExtensions.Spawn<ParticleSystem>(PositionFixer?.Transform, "Game/BoosterUseParticle", default);
+        mBoosterUseParticle?.Transform.Position = position;
+        mBoosterUseParticle?.Scenelet.Active = true;
+        mBoosterUseParticle?.Play();
+    }
+
+    private void HideUseParticle()
+    {
+        mBoosterUseParticle?.Stop();
+        mBoosterUseParticle?.Scenelet.Active = false;
+    }
+
+    private void UseBooster(BoosterButton button, BlockSpace cell)
+    {
+        Board board = cell.CurrentGrid.CurrentBoard;
+        HideUseParticle();
+        button.ShowSelected(false);
+        mBoosterInBusy?.Stop();
+
+        bool holdsFalls = false;
+        board.IncreaseBlockerCount();
+        mBoosterInBusy = new TaskCoroutine(CoUse());
+        mBoosterInBusy.OnFinishedEvents += (_, _) =>
+        {
+            if (holdsFalls && board == CurrentLevel?.CurrentBoard)
+                EndBoosterUse(board);
+            board.DecreaseBlockerCount();
+        };
+
+        if (!button.Booster.IsUnlimited)
+            VardoUI2DParent.CallOnEvent("GRELVO_USEITEM", button.Booster.UsedName);
+
+        IEnumerator CoUse()
+        {
+            if (cell.CurrentBlock is not { } item || !CanStartOn(button.Booster, item))
+                yield break;
+
+            mCurrentState = BoosterState.Busy;
+            FallDownManager.IncreaseWaitFallBlocker();
+            holdsFalls = true;
+            if (button.Booster == Booster.Anvil)
+                BoardSound.Anvil.Play();
+            yield return null;
+
+            board.TriggerBoosterByMovesLeft();
+            for (IEnumerator steps = RoutineOf(button, cell); steps.MoveNext();)
+                yield return steps.Current;
+        }
+    }
+
+    private static bool CanStartOn(Booster booster, AbstractBlock item) =>
+        booster == Booster.Pinata ? item.AsBlockType().IsSolidColorBlockType() : booster.Accepts(item);
+
+    private void EndBoosterUse(Board board)
+    {
+        CurrentLevelManager?.IceSpreadAnimationController.ResetExplodeCounter();
+        board.ExplodeEnded();
+        FallDownManager.DecreaseWaitFallBlocker();
+        FallDownManager.StartRunning();
+        if (!IsDestroyed)
+            ExitBoosterUseState();
+    }
+}

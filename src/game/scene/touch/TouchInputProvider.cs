@@ -1,0 +1,117 @@
+using Grelvo.Core;
+
+namespace Grelvo.Scene;
+
+/// <summary>Hands each finger to the handlers that accepted its press. The mouse is a finger too.</summary>
+public sealed class TouchInputProvider : Behaviour
+{
+    private static readonly List<ITouchEvent> mTouchEvents = [];
+    private static readonly Dictionary<int, List<TouchItem>> mTouchItems = [];
+
+    public static TouchInputProvider? instance { get; private set; }
+
+    /// <summary>Creates the one provider under the application's root object.</summary>
+    public static void Init()
+    {
+        if (!instance.IsAlive())
+            instance = new Scenelet(nameof(TouchInputProvider), GameGlobal.AppHost?.Transform).Add<TouchInputProvider>();
+    }
+
+    public static void RegisterTouch(ITouchEvent handler)
+    {
+        if (!mTouchEvents.Contains(handler))
+            mTouchEvents.Add(handler);
+    }
+
+    /// <summary>Removes the handler; a finger that it holds ends without its hearing of it.</summary>
+    public static void UnregisterTouch(ITouchEvent? handler)
+    {
+        if (handler == null)
+            return;
+
+        mTouchEvents.Remove(handler);
+        foreach (List<TouchItem> items in mTouchItems.Values)
+        {
+            if (Find(items, handler) is not { } item)
+                continue;
+
+            item.bDel = true;
+            items.Remove(item);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (mTouchEvents.Count == 0)
+            return;
+
+        // The engine logs an exception, which drops the rest of this frame's input and nothing more.
+        foreach (Touch touch in Input.Touches)
+        {
+            if (touch.Stage == TouchStage.Pressed)
+                Begin(touch.Id, touch.Position);
+            else
+                Continue(touch.Id, touch.Position, touch.IsOver);
+        }
+    }
+
+    private static void Begin(int finger, Vector2 pos)
+    {
+        if (!mTouchItems.TryGetValue(finger, out List<TouchItem>? items))
+            mTouchItems[finger] = items = [];
+
+        for (int i = 0; i < mTouchEvents.Count; i++)
+        {
+            ITouchEvent handler = mTouchEvents[i];
+            if (!handler.OnTouchBegin(finger, pos))
+                continue;
+
+            TouchItem? item = Find(items, handler);
+            if (item == null)
+                items.Add(item = new TouchItem(handler));
+            item.bStart = true;
+        }
+    }
+
+    private static void Continue(int finger, Vector2 pos, bool isEnd)
+    {
+        if (!mTouchItems.TryGetValue(finger, out List<TouchItem>? items))
+            return;
+
+        for (int i = 0; i < items.Count;)
+        {
+            TouchItem item = items[i];
+            if (item.bStart)
+            {
+                item.bStart = !isEnd;
+                if (isEnd)
+                    item.ev.OnTouchEnd(finger, pos);
+                else
+                    item.ev.OnTouchMove(finger, pos);
+            }
+
+            // A handler may have unregistered itself or an earlier one, which moved the next item into this place.
+            if (!item.bDel && i < items.Count && items[i] == item)
+                i++;
+        }
+    }
+
+    private static TouchItem? Find(List<TouchItem> items, ITouchEvent handler)
+    {
+        foreach (TouchItem item in items)
+        {
+            if (item.ev == handler)
+                return item;
+        }
+
+        return null;
+    }
+
+    /// <summary>One handler's claim on one finger.</summary>
+    private sealed class TouchItem(ITouchEvent handler)
+    {
+        public readonly ITouchEvent ev = handler;
+        public bool bDel;
+        public bool bStart;
+    }
+}

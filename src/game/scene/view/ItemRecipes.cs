@@ -1,0 +1,58 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Items;
+using Grelvo.LuaHost;
+using static Grelvo.Boards.BlockType;
+
+namespace Grelvo.Scene;
+
+/// <summary>Which template and item class each block type gets, and how the item is set up.</summary>
+internal static class ItemRecipes
+{
+    private static readonly Dictionary<BlockType, Func<Transform, BlockDescription, AbstractBlock?>> sRecipes = [];
+
+    static ItemRecipes()
+    {
+        Add<SolidColorItem>(Span(SolidColor1, SolidColor6), "Game/SolidColorItem", (item, d) => item.SetData(d.mType));
+        Add<RotorRocketItem>([Rotor, RotorVertical], "Game/RotorRocketItem",
+            (item, d) => item.SetRocketDirection(d.mType == Rotor));
+        Add<BombItem>([Bomb], "Game/BombItem");
+        Add<WindBallItem>(Span(WindBall1, WindBall6), "Game/WindBallItem", (item, d) => item.SetData(d.mType));
+        Add<WindBallAndRocketItem>([WindBallAndRocket], "Game/WindBallAndRocketItem");
+        Add<WindBallAndBombItem>([WindBallAndBomb], "Game/WindBallAndBombItem");
+        Add<DoubleWindBallItem>([DoubleWindBall], "Game/DoubleWindBallItem");
+        Add<DoubleBombItem>([DoubleBomb], "Game/DoubleBombItem");
+        Add<DoubleRocketItem>([DoubleRocket], "Game/DoubleRocketItem");
+        Add<RocketAndBombItem>([RocketAndBomb], "Game/RocketAndBombItem");
+    }
+
+    /// <summary>A fresh item that is in no cell yet; null for a type without an item or a missing template.</summary>
+    public static AbstractBlock? Create(Transform parent, BlockDescription description) =>
+        sRecipes.GetValueOrDefault(description.mType)?.Invoke(parent, description);
+
+    /// <param name="setUp">Runs after the item's reset.</param>
+    /// <param name="scaled">The part that takes the board's item scale, when that is not the item itself.</param>
+    private static void Add<T>(
+        BlockType[] types, string template, Action<T, BlockDescription>? setUp = null, Func<T, Transform>? scaled = null)
+        where T : AbstractBlock
+    {
+        foreach (BlockType type in types)
+            sRecipes.Add(type, Spawn);
+
+        AbstractBlock? Spawn(Transform parent, BlockDescription description)
+        {
+            if (PrefabPoolExtensions.Spawn<T>(parent, template, Vector3.Zero) is not { } item)
+                return null;
+
+            Transform part = scaled?.Invoke(item) ?? item.Transform;
+            part.LocalScale = new Vector3(BoardFooter.zoomTree);
+            part.Angles = Vector3.Zero;
+            item.AfterPoolInit();
+            setUp?.Invoke(item, description);
+            return item;
+        }
+    }
+
+    private static BlockType[] Span(BlockType first, BlockType last) =>
+        [.. Enum.GetValues<BlockType>().Where(type => type >= first && type <= last)];
+}

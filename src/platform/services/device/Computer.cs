@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace Grelvo.Platform.Services;
+
+/// <summary>Facts and figures about the computer, for diagnostics.</summary>
+public static class Computer
+{
+    private const string Unknown = "unknown";
+    private const string UniqueIdKey = "computer.id";
+    private const int BytesPerMegabyte = 1 << 20;
+
+    public static string Model =>
+        Lines("/sys/class/dmi/id/product_name").FirstOrDefault() ?? RuntimeInformation.OSArchitecture.ToString();
+
+    public static string Name => Environment.MachineName;
+
+    public static string Kind => "Desktop";
+
+    /// <summary>Drawn at random once and kept with the preferences, so it tells nothing about the hardware.</summary>
+    public static string UniqueId
+    {
+        get
+        {
+            if (Preferences.Get(UniqueIdKey) == "")
+                Preferences.Set(UniqueIdKey, Guid.NewGuid().ToString("N"));
+            return Preferences.Get(UniqueIdKey);
+        }
+    }
+
+    public static string OperatingSystem => RuntimeInformation.OSDescription;
+
+    public static int ProcessorCount => Environment.ProcessorCount;
+
+    public static string Processor =>
+        Lines("/proc/cpuinfo").FirstOrDefault(line => line.StartsWith("model name", StringComparison.Ordinal))
+            ?.Split(':', 2)[^1].Trim() ?? RuntimeInformation.ProcessArchitecture.ToString();
+
+    public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / BytesPerMegabyte);
+
+    /// <summary>Set by whoever opens a renderer.</summary>
+    public static GraphicsFacts Graphics { get; set; } = new(Unknown, Unknown, Unknown, 0, 0);
+
+    public static long ManagedBytesUsed => GC.GetTotalMemory(forceFullCollection: false);
+
+    public static long ManagedBytesReserved => Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, ManagedBytesUsed);
+
+    public static long ProcessBytesUsed => Environment.WorkingSet;
+
+    /// <summary>The most that the process has held at once.</summary>
+    public static long ProcessBytesReserved
+    {
+        get
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return process.PeakWorkingSet64;
+        }
+    }
+
+    private static string[] Lines(string path)
+    {
+        try
+        {
+            return File.ReadAllLines(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Grelvo.Platform.Services;
+
+/// <summary>A few texts by key, kept in one file of the data folder. Every change is on disk at once.</summary>
+public static class Preferences
+{
+    private const string FileName = "preferences.json";
+
+    private static Dictionary<string, string> sValues = [];
+    private static string? sPath;
+
+    private static Dictionary<string, string> Values
+    {
+        get
+        {
+            string path = Path.Join(Device.DataFolder, FileName);
+            if (path != sPath)
+                (sValues, sPath) = (Load(path), path);
+            return sValues;
+        }
+    }
+
+    public static bool Has(string key) => Values.ContainsKey(key);
+
+    public static string Get(string key, string fallback = "") => Values.GetValueOrDefault(key) ?? fallback;
+
+    public static void Set(string key, string value)
+    {
+        Values[key] = value;
+        Save();
+    }
+
+    public static void Delete(string key)
+    {
+        if (Values.Remove(key))
+            Save();
+    }
+
+    private static Dictionary<string, string> Load(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Json.Read<Dictionary<string, string>>(File.ReadAllText(path)) ?? [] : [];
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
+        {
+            EngineLog.Error($"Cannot read {path}: {failure.Message}");
+            return [];
+        }
+    }
+
+    private static void Save()
+    {
+        try
+        {
+            AtomicFile.Write(sPath!, Encoding.UTF8.GetBytes(Json.Write(sValues, indented: true)));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot write {sPath}: {failure.Message}");
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+
+namespace Grelvo.Platform.Services;
+
+/// <summary>The connections behind all requests and downloads. Certificates get the standard checks.</summary>
+public static class HttpTransport
+{
+    private static readonly TimeSpan DownloadConnectTimeout = TimeSpan.FromSeconds(20);
+    private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("ConnectTimeout");
+
+    // Nothing is decompressed: a byte range of a compressed body would not be a range of the file.
+    private static readonly HttpClient Client =
+        new(new SocketsHttpHandler { ConnectCallback = ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// Asks for a file from a byte on, and ends on a worker thread as soon as the headers are in, whatever the status.
+    /// The caller streams the body, where a cut-off one throws, and disposes the response.
+    /// </summary>
+    public static async Task<HttpResponseMessage> OpenRangeAsync(Uri url, long firstByte, CancellationToken abort)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, url);
+        message.Headers.Range = new RangeHeaderValue(firstByte, null);
+        message.Options.Set(ConnectTimeoutKey, DownloadConnectTimeout);
+        return await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, abort).ConfigureAwait(false);
+    }
+
+    /// <summary>A GET, or a POST when there is a body. A connection that takes too long fails with a time-out.</summary>
+    internal static async Task<HttpResponse> ExchangeAsync(
+        Uri url, byte[]? body, TimeSpan connectTimeout, CancellationToken abort)
+    {
+        using var message = new HttpRequestMessage(body == null ? HttpMethod.Get : HttpMethod.Post, url);
+        message.Content = body == null ? null : new ByteArrayContent(body);
+        message.Options.Set(ConnectTimeoutKey, connectTimeout);
+        using HttpResponseMessage answer = await Client.SendAsync(message, abort).ConfigureAwait(false);
+        return new HttpResponse(
+            (int)answer.StatusCode, await answer.Content.ReadAsByteArrayAsync(abort).ConfigureAwait(false));
+    }
+
+    // The handler has one connect time-out for all requests; connecting here gives each its own.
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken abort)
+    {
+        context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, abort).AsTask()
+                .WaitAsync(timeout, abort).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+}
