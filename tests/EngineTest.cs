@@ -96,6 +96,7 @@ public abstract class EngineTest : IDisposable
         AssetBundleUri.Locate();
         GameGlobal.Reset();
         GameAppLogic.Reset();
+        HTTPWrapMgr.Reset();
         JsonGameConfig.instance = null;
     }
 

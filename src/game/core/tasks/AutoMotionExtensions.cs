@@ -19,6 +19,19 @@ public static class AutoMotionExtensions
     public static IEnumerator ScaleTo(this Transform source, Vector3 endScale, float duration, Ease easeType) =>
         CoTween(source, () => source.TweenScale(endScale, duration), easeType);
 
+    public static IEnumerator FadeTo(
+        this SpriteRenderer source, float alpha0, float endAlpha, float duration, Curve easeFunction)
+    {
+        Color color = source.Color;
+        for (float time = 0f; time < duration && source.IsAlive();)
+        {
+            time = MathF.Min(time + Clock.Delta, duration);
+            source.Color = color with { A = float.Lerp(alpha0, endAlpha, easeFunction.At(time / duration)) };
+            yield return null;
+        }
+        source.OrNull()?.Color = color with { A = endAlpha };
+    }
+
     /// <summary>Flies along a quadratic Bezier curve in world space.</summary>
     public static IEnumerator CurveToGlobal(
         this Transform source, Vector3 Point0, Vector3 endPosition, float duration, Curve easeFunction) =>
