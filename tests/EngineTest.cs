@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Desktop;
 using Grelvo.Platform;
@@ -98,6 +99,7 @@ public abstract class EngineTest : IDisposable
         GameAppLogic.Reset();
         HTTPWrapMgr.Reset();
         JsonGameConfig.instance = null;
+        AudioSettings.mJsonCfg = null;
     }
 
     private void Capture(LogLevel level, string text)

@@ -42,6 +42,9 @@ public static class Clock
     /// <summary>In units of 100 ns.</summary>
     public static long PreciseTick => sSource.Elapsed.Ticks;
 
+    /// <summary>True when frames are not tied to real time, so that waiting for frames gives threads no time.</summary>
+    public static bool IsStepped => sSource is SteppedTime;
+
     public static DateTime UtcNow => sSource.UtcNow;
 
     internal static void Start(ITimeSource source)

@@ -1,7 +1,7 @@
 namespace Grelvo.Platform.Engine;
 
 /// <summary>Plays sprite clips on its object's sprite renderer. It changes the sprite and nothing else.</summary>
-public class SpriteAnim : Animated
+public class SpriteClipPlayer : Animated
 {
     private float mTime;
     private float mSpeed;

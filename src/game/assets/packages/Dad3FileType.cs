@@ -1,0 +1,9 @@
+namespace Grelvo.Assets;
+
+/// <summary>What a package entry holds.</summary>
+public enum Dad3FileType
+{
+    Raw,
+    AssetBundle,
+    Texture2D,
+}

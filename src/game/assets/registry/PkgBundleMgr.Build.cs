@@ -1,0 +1,219 @@
+using System.Text;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
+
+namespace Grelvo.Assets;
+
+public static partial class PkgBundleMgr
+{
+    private const string GxASSETS_DAD3PATH = "Assets/Data/";
+    private const int cMaxFileCount = 35000;
+
+    /// <summary>An entry names its container in one byte.</summary>
+    private const int MaxContainers = 256;
+
+    private static readonly string[] ignoreBundles = [mUpdateGameBundleName, "game_update_next.bytes"];
+    private static readonly Comparer<Dad3AssetInfo> sByName =
+        Comparer<Dad3AssetInfo>.Create((a, b) => NameOrder.Compare(a.name, b.name));
+
+    private static bool mForceInit1st;
+
+    /// <summary>
+    /// Builds the index, once. The first container that has a name wins it: updated bundles, built-in bundles, updated
+    /// packages, built-in packages.
+    /// </summary>
+    public static void Init()
+    {
+        if (mForceInit1st)
+            return;
+        mForceInit1st = true;
+        FWDebugUtil.Log("[PkgBundleMgr]init start");
+        try
+        {
+            BuildIndex();
+            FWDebugUtil.Log("[PkgBundleMgr]init done");
+        }
+        catch (Exception error)
+        {
+            FWDebugUtil.LogError("[PkgBundleMgr]init error : {0}", error);
+        }
+    }
+
+    /// <summary>Closes every container and forgets every name. Loaded objects stay with those who hold them.</summary>
+    public static void Free()
+    {
+        if (!mForceInit1st)
+            return;
+        mForceInit1st = false;
+        try
+        {
+            FWDebugUtil.Log("[PkgBundleMgr]free start");
+            DoFree();
+            FWDebugUtil.Log("[PkgBundleMgr]free done");
+        }
+        catch (Exception error)
+        {
+            FWDebugUtil.LogError("[PkgBundleMgr]free error, {0}", error);
+        }
+    }
+
+    /// <summary>Opens a package file; null when it cannot be opened.</summary>
+    public static PackageInfo? OpenPkg(string file)
+    {
+        nint handle = PkgFunctions.openPkg(file, out int offset);
+        return handle == 0 ? null : new PackageInfo(handle, file, offset);
+    }
+
+    /// <summary>Opens a package inside the application archive; null when it cannot be opened.</summary>
+    public static PackageInfo? OpenPkgInAssets(string pkgFileName)
+    {
+        nint handle = PkgFunctions.openPkgInAssets(pkgFileName, out int offset);
+        return handle == 0 ? null : new PackageInfo(handle, AssetBundleUri.dataPath, offset);
+    }
+
+    /// <summary>Adds the names of a package that a map lacks, noting the package's position in each entry.</summary>
+    public static void LoadPkg(Dictionary<string, Dad3AssetInfo> assetInfos, PackageInfo packageInfo, int position)
+    {
+        foreach (PkgEntry entry in PkgEntry.ReadAll(packageInfo.handle) ?? [])
+        {
+            assetInfos.TryAdd(entry.Name, new Dad3AssetInfo(entry.Name, SourceType.Package)
+            {
+                mLoadType = (LoadType)(entry.Type >> 4),
+                mFileType = (Dad3FileType)(entry.Type & 0xF),
+                mFileData = entry.Block,
+                mSourceData = (byte)position,
+            });
+        }
+    }
+
+    private static void BuildIndex()
+    {
+        FWDebugUtil.Log("[AssetBundleUri] m_dir_update = {0}", AssetBundleUri.m_dir_update);
+        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
+        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
+        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_cache);
+
+        var index = mPkgAssetInfosDic = new Dictionary<string, Dad3AssetInfo>(cMaxFileCount, NameOrder);
+        var context = new Dad3ContextStruct();
+        IndexBundles(index, context);
+        IndexPackages(index, context);
+
+        if (index.Count >= cMaxFileCount)
+            FWDebugUtil.LogError("cMaxFileCount overflow : {0} < {1}", cMaxFileCount, index.Count);
+        mResAssetInfos = index.Count > 0 ? [.. index.Values.Order(sByName)] : null;
+
+        if (context.sbLog.Length > 0)
+            FWDebugUtil.Log("init assets message : {0}", context.sbLog);
+        if (context.sbError.Length > 0)
+            FWDebugUtil.LogError("init assets error : {0}", context.sbError);
+    }
+
+    private static void IndexBundles(Dictionary<string, Dad3AssetInfo> index, Dad3ContextStruct context)
+    {
+        foreach ((string name, string path) in BundleCandidates())
+        {
+            if (mAssetBundleInfos.Length == MaxContainers || Bundle.Open(path) is not { } bundle)
+            {
+                context.sbError.Append("\nfail ab : ").Append(path);
+                continue;
+            }
+
+            var info = new AssetBundleInfo(name, path, bundle);
+            LoadBundle(index, info.mAssetNames, mAssetBundleInfos.Length);
+            mAssetBundleInfos = [.. mAssetBundleInfos, info];
+            context.sbLog.Append("\nload ab : ").Append(info.fileUri);
+        }
+    }
+
+    /// <summary>A bundle in the update folder replaces the built-in one of the same file name.</summary>
+    private static IEnumerable<(string Name, string Path)> BundleCandidates() =>
+        UpdateFiles("*.bytes").Select(path => (Name: Path.GetFileName(path), Path: path))
+            .Concat(IndexLines("ab_idx").Select(line => line.Trim()).Where(name => name != "")
+                .Select(name => (Name: name, Path: AppArchive.AddressOf(AssetBundleUri.dataPath, name))))
+            .Where(candidate => !ignoreBundles.Contains(candidate.Name, NameOrder))
+            .DistinctBy(candidate => candidate.Name);
+
+    private static void LoadBundle(Dictionary<string, Dad3AssetInfo> index, string[] paths, int position)
+    {
+        for (int i = 0; i < paths.Length; i++)
+        {
+            string path = paths[i];
+            bool isData = path.StartsWith(GxASSETS_DAD3PATH, StringComparison.OrdinalIgnoreCase);
+            string name = isData ? path[GxASSETS_DAD3PATH.Length..^GetFileExtLength(path)] : path;
+            index.TryAdd(name, new Dad3AssetInfo(name, SourceType.AssetBundle)
+            {
+                flag = isData ? AssetState.InResources : 0,
+                mSourceData = (byte)position,
+                mFileData = i,
+            });
+        }
+    }
+
+    private static void IndexPackages(Dictionary<string, Dad3AssetInfo> index, Dad3ContextStruct context)
+    {
+        string archive = AssetBundleUri.dataPath;
+        PkgFunctions.initPkgSystem(archive);
+        foreach (string path in UpdateFiles("*.dad3"))
+            Add(OpenPkg(path), $"\nload dad3 : {path}", $"fail dad3 : {path}");
+        foreach (string line in IndexLines("dad3_idx"))
+            Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}");
+
+        void Add(PackageInfo? package, string success, string failure)
+        {
+            if (package is null || mPackageInfos.Length == MaxContainers)
+            {
+                package?.Close();
+                context.sbError.Append(failure);
+                return;
+            }
+
+            LoadPkg(index, package, mPackageInfos.Length);
+            mPackageInfos = [.. mPackageInfos, package];
+            context.sbLog.Append(success);
+        }
+    }
+
+    /// <summary>Sorted, or the file system would decide which container wins a name.</summary>
+    private static IEnumerable<string> UpdateFiles(string pattern) =>
+        Directory.GetFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal);
+
+    private static string[] IndexLines(string resource) =>
+        LoadBuiltInText(resource)?.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries) ?? [];
+
+    private static int GetFileExtLength(string path)
+    {
+        int last = path.AsSpan().LastIndexOfAny('.', '/', '\\');
+        return last >= 0 && path[last] == '.' ? path.Length - last : 0;
+    }
+
+    private static void DoFree()
+    {
+        // First, as the loader threads read the package table and requests name entries of this index.
+        PkgBundleWorker.Reset();
+
+        foreach (Dad3AssetInfo info in AllEntries)
+            info.Close();
+        foreach (PackageInfo package in mPackageInfos)
+            package.Close();
+        foreach (AssetBundleInfo bundle in mAssetBundleInfos)
+            bundle.Unload();
+        PkgFunctions.releaseAllPkg();
+
+        mPkgAssetInfosDic = null;
+        mResAssetInfos = null;
+        mPackageInfos = [];
+        mAssetBundleInfos = [];
+        mForceSync = false;
+        mForceSyncCount = 0;
+        mCacheAssetRefRequests.Clear();
+        ClearCacheValue();
+    }
+
+    /// <summary>What one build of the index has to report.</summary>
+    private readonly struct Dad3ContextStruct()
+    {
+        public StringBuilder sbLog { get; } = new(4000);
+
+        public StringBuilder sbError { get; } = new(4000);
+    }
+}

@@ -1,0 +1,45 @@
+using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
+
+namespace Grelvo.Tests;
+
+/// <summary>
+/// The base of tests that load things: the registry, its loader threads, the pools and the sound player are up on the
+/// shipped content.
+/// </summary>
+public abstract class ContentTest : EngineTest
+{
+    protected ContentTest() : this(startsOnShippedContent: true)
+    {
+    }
+
+    /// <summary>For tests that write an archive of their own, and then call <see cref="StartAssets"/>.</summary>
+    protected ContentTest(bool startsOnShippedContent)
+    {
+        GameSetup.Install();
+        if (startsOnShippedContent)
+            StartAssets(AppArchive.DefaultPath);
+    }
+
+    public override void Dispose()
+    {
+        PkgBundleMgr.Free();
+        AppArchive.Path = AppArchive.DefaultPath;
+        base.Dispose();
+    }
+
+    protected static void StartAssets(string archivePath)
+    {
+        AppArchive.Path = archivePath;
+        AssetBundleUri.Locate();
+        PkgBundleMgr.Init();
+        PkgBundleWorker.Init();
+        PkgBundleWorker.EnableWork2(true);
+        AssetPoolManager.Init();
+        AssetPoolSprite.CreateInstance();
+        PrefabManager.Init();
+        AudioSourceMgr.Init();
+        AudioSettings.LoadConfig();
+    }
+}
