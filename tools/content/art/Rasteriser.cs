@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -8,7 +7,7 @@ namespace Grelvo.Content;
 internal static class Rasteriser
 {
     /// <summary>Raise this when the same drawing would give other pixels.</summary>
-    public const string Version = "drawing 2";
+    public const string Version = "drawing 3";
 
     /// <summary>How many pixels deep colour spreads into the transparent surroundings.</summary>
     private const int BleedDepth = 2;
@@ -37,43 +36,13 @@ internal static class Rasteriser
         svg.Settings.TypefaceProviders = [new GameFont()];
         try
         {
-            canvas.DrawPicture(svg.FromSvg(RepaintFilteredGroups(drawing.Svg))
+            canvas.DrawPicture(svg.FromSvg(FilterMends.Apply(drawing.Svg))
                 ?? throw new InvalidDataException("it gives no picture"));
         }
         catch (Exception error) when (error is not ContentException)
         {
             throw new ContentException(drawing.Place, $"the drawing cannot be rendered: {error.Message}");
         }
-    }
-
-    /// <summary>
-    /// The SVG library ignores filters and clips inside a filtered group. Where the group's filter only paints behind
-    /// it, as an outline or a shadow does, drawing the group once more without the filter gives the right picture.
-    /// </summary>
-    private static string RepaintFilteredGroups(string svg)
-    {
-        XElement root = XElement.Parse(svg);
-        XNamespace space = root.Name.Namespace;
-        HashSet<string> backdrops =
-        [
-            .. root.Descendants(space + "filter")
-                .Where(filter => filter.Descendants().LastOrDefault() is { Name.LocalName: "feMergeNode" } top
-                    && (string?)top.Attribute("in") == "SourceGraphic")
-                .Select(filter => $"url(#{(string?)filter.Attribute("id")})"),
-        ];
-
-        foreach (XElement group in root.Descendants(space + "g").Reverse().ToList())
-        {
-            if (group.Attribute("filter") is not { } filter || !backdrops.Contains(filter.Value))
-                continue;
-            var backdrop = new XElement(space + "g", filter, group.Elements());
-            backdrop.Descendants().Where(part => part.Attribute("clip-path") is not null).Remove();
-            backdrop.Descendants().Attributes("id").Remove();
-            filter.Remove();
-            group.AddFirst(backdrop);
-        }
-
-        return root.ToString(SaveOptions.DisableFormatting);
     }
 
     /// <summary>
