@@ -7,7 +7,7 @@ namespace Grelvo.Content;
 internal static class Rasteriser
 {
     /// <summary>Raise this when the same drawing would give other pixels.</summary>
-    public const string Version = "drawing 1";
+    public const string Version = "drawing 3";
 
     /// <summary>How many pixels deep colour spreads into the transparent surroundings.</summary>
     private const int BleedDepth = 2;
@@ -36,7 +36,8 @@ internal static class Rasteriser
         svg.Settings.TypefaceProviders = [new GameFont()];
         try
         {
-            canvas.DrawPicture(svg.FromSvg(drawing.Svg) ?? throw new InvalidDataException("it gives no picture"));
+            canvas.DrawPicture(svg.FromSvg(FilterMends.Apply(drawing.Svg))
+                ?? throw new InvalidDataException("it gives no picture"));
         }
         catch (Exception error) when (error is not ContentException)
         {
