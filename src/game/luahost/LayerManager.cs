@@ -4,10 +4,10 @@ namespace Grelvo.LuaHost;
 public static class LayerManager
 {
     // Engine layers, which the camera culls by.
-    public const int Default = 0;
-    public const int Zorp = 1;
-    public const int Player = 2;
-    public const int BlocksMask = 1 << 3;
+    public static int Default { get; } = Layers.IndexOf("Default");
+    public static int Zorp { get; } = Layers.IndexOf("Zorp");
+    public static int Player { get; } = Layers.IndexOf("Player");
+    public static int BlocksMask { get; } = 1 << Layers.IndexOf("Blocks");
 
     // Sorting layers, from the back.
     public static int Borders { get; } = SortingLayers.IdOf("Background");

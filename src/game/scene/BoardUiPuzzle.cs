@@ -76,6 +76,7 @@ public sealed partial class BoardUiPuzzle : Behaviour
         BlockSpaceGrid cells = level.CurrentBoard.CurrentBlockSpaceGrid;
         BoardFooter.coordinate.width = cells.XLength;
         BoardFooter.coordinate.height = cells.YLength;
+        grid.Scenelet.Get<ShakeAnimation>()?.Finish();
         grid.ArrangeBoardUiPosition(cells.XLength, cells.YLength);
         LevelManager.CreateLevel(grid.Scenelet, level);
 

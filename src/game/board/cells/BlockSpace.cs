@@ -213,7 +213,7 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
         if (CurrentBlockSpaceUi.IsAlive())
         {
             mBinaryBagCount = 0;
-            BoardSound.BagBreak.Play(SoundMode.Single);
+            BoardSound.BagBreak.Play(AudioSourceMgr.PlayMode.Single);
             CurrentBlockSpaceUi.PlayBinaryBagExlode();
             CurrentGrid.CurrentBoard.CollectIfNeeded(CollectGoal.BinaryBag);
         }
@@ -227,7 +227,7 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
         if (CurrentBlockSpaceUi.IsAlive())
         {
-            BoardSound.BagToggle.Play(SoundMode.Single);
+            BoardSound.BagToggle.Play(AudioSourceMgr.PlayMode.Single);
             CurrentBlockSpaceUi.TransformToBinaryBagLayer();
         }
     }

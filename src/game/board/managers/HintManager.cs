@@ -86,16 +86,19 @@ public sealed class HintManager : Behaviour
 
         SharedList<MatchGroup> groups = SharedList<MatchGroup>.GetList();
         mBoard.mMatchCalculator.PopulateAllMatches(groups);
-        bool hasMove = false;
+        bool hasCubeMove = false, hasSpecialMove = false;
         foreach (MatchGroup group in groups)
         {
             PaintHints(group);
-            hasMove |= IsPlayable(group);
+            if (StartsOnFreeSpecialItem(group))
+                hasSpecialMove = true;
+            else if (group.mCanMatchExplode)
+                hasCubeMove = true;
         }
         MatchGroup.GreenRecycleAll(groups);
 
         if (!mBoard.mIsGameWon && !FallDownManager.AreThereActiveAnimations() && !FallDownManager.AreFallsBlocked())
-            Decide(mBoard, hasMove);
+            Decide(mBoard, hasCubeMove, hasSpecialMove);
         LevelManager.CheckIfSuggestMoveStateFalse();
     }
 
@@ -103,9 +106,8 @@ public sealed class HintManager : Behaviour
         SharedSpriteLibrary.FillSolidColorBlock(cube.CurrentSpriteRenderer, (int)cube.GetMatchType());
 
     /// <summary>A special item is a move by itself, unless a jail keeps the finger off it.</summary>
-    private static bool IsPlayable(MatchGroup group) =>
-        group.mCanMatchExplode
-        || (group.mClickedCell is { CurrentBlock: { } item } start && item.IsSpecialItem() && !start.HasJail());
+    private static bool StartsOnFreeSpecialItem(MatchGroup group) =>
+        group.mClickedCell is { CurrentBlock: { } item } start && item.IsSpecialItem() && !start.HasJail();
 
     private void PaintHints(MatchGroup group)
     {
@@ -139,13 +141,14 @@ public sealed class HintManager : Behaviour
         }
     }
 
-    private void Decide(Board board, bool hasMove)
+    /// <summary>With only special items to tap the analysis stays on, which also keeps the suggestion away.</summary>
+    private void Decide(Board board, bool hasCubeMove, bool hasSpecialMove)
     {
-        if (!hasMove)
+        if (!hasCubeMove && !hasSpecialMove)
             Reshuffle(board);
         else if (board.IsUserOutOfMoves())
             ConfirmLoss(board);
-        else
+        else if (hasCubeMove)
             DisableGoalHints();
     }
 
@@ -165,7 +168,7 @@ public sealed class HintManager : Behaviour
 
     private void Reshuffle(Board board)
     {
-        if (IsShuffleBlocked || !Cells.All(cell => cell.CanItemFallInside()))
+        if (IsShuffleBlocked || Cells.Any(cell => !cell.CanItemFallInside()))
             return;
 
         DisableGoalHints();

@@ -194,7 +194,6 @@ public sealed class LevelManager : Behaviour
     private IEnumerator CoGenerateBoardUi(Level level, BoardUi view)
     {
         RegisterEvents(level.CurrentBoard);
-        view.ClearBoardUiSpaceGrid();
         view.InitBlockSpaceUiGrid();
         mIsLevelDataLoaded = true;
         FallDownManager.mInstance?.ResetIfLevelLoaded();

@@ -97,7 +97,7 @@ internal static class PreLevelItems
         cell.CurrentBlock = special;
         replaced?.ReCycledSelf();
         if (playParticle)
-            Glim_TrailParticlePlayer.PlayAt("Game/ComboCreationParticle", cell.mFrozenPosition, ParticleLifetime);
+            Glim_TrailParticlePlayer.PlayAt(SpecialItem.ComboCreationParticle, cell.mFrozenPosition, ParticleLifetime);
     }
 
     private static void AnnounceUse(GeneratedSpecialItemType kind)

@@ -13,6 +13,9 @@ public abstract class TutorialBase
     /// <summary>Whether the tutorial accepts the next step.</summary>
     public bool mIsInteractable { get; set; }
 
+    /// <summary>The tutorial has run its last step, though the dialogue may still hold it.</summary>
+    public bool HasEnded { get; private set; }
+
     protected LevelManager? mCurrentLevelManager { get; private set; }
 
     /// <summary>The number of the step that ran last, from 1.</summary>
@@ -71,7 +74,11 @@ public abstract class TutorialBase
 
     protected BlockSpace? GetGlobalBlockSpace(int x, int y) => Grid?.GetBlockSpace(x, y);
 
-    protected void RemoveTutorial() => mIsInteractable = false;
+    protected void RemoveTutorial()
+    {
+        mIsInteractable = false;
+        HasEnded = true;
+    }
 
     private void SortHighlightCells(Func<int, Sorting> sortingOfRow, int overlayLayer)
     {

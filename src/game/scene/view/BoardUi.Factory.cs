@@ -31,8 +31,7 @@ public sealed partial class BoardUi
         if (CurrentLevel?.CurrentBlockGroups?.GetItemForColumn(board, cell.X) is not { } drop)
             return null;
 
-        bool isCreated = LevelFactory.InitBlockSpace(board, drop.mType, cell, null)
-            && CreateBlockUiInsideBlockSpaceUi(cell);
+        bool isCreated = LevelFactory.InitBlockSpace(drop.mType, cell) && CreateBlockUiInsideBlockSpaceUi(cell);
         return isCreated ? cell.CurrentBlock : null;
     }
 

@@ -67,7 +67,7 @@ public sealed partial class BoardUi : Behaviour
     public void GreenRecycleToDestroyer()
     {
         PrefabPoolExtensions.GreenDestroyer(Scenelet);
-        if (Scenelet.Get<PrefabDestroyer>() is not { IsMarkedDestroyed: true })
+        if (Scenelet.Get<PrefabDestroyer>() is not { mIsDestroy: true })
             VardoUITools.DestroyScenelet(Scenelet);
     }
 

@@ -135,7 +135,7 @@ public sealed class WonGameAnimation(LevelManager levelManager)
         mGivenRocketScoreCount = mCompleteCount = 0;
         mMovesLeftBeforeWon = board.GetMovesLeft();
         board.TriggerGameWonEvents(mMovesLeftBeforeWon);
-        HintManager.DisableComboHintsParticle();
+        HintManager.mInstance?.DisableComboHintsParticle();
 
         int rays = BoardUiPuzzle.main?.mMovesGoalText is { } label ? SendRays(board, label.Transform.Position) : 0;
         mExplodeCoroutine = new TaskCoroutine(CoExplodeAndCount(board, rays));

@@ -1,0 +1,198 @@
+using Grelvo.Boards;
+using static Grelvo.Boards.BlockType;
+
+namespace Grelvo.Tests.Boards;
+
+public class LevelReaderTests : EngineTest
+{
+    private const string OneCube = """{"name": "grid", "width": 1, "height": 1, "data": [1]}""";
+
+    [Fact]
+    public void EveryTileIdNamesItsTypeAndAnyOtherIsEmpty()
+    {
+        const string Colors = "Yellow Red Blue Green Purple Orange";
+        string mowers = Each(Colors + " Colored", "Lawnmower");
+        (int First, string Types)[] runs =
+        [
+            (0, "Ghost SolidColor1 SolidColor2 SolidColor3 SolidColor4 SolidColor5 SolidColor6"),
+            (7, "JarInbox DriftBottle WoodStrip"), (14, "Pumpkin EasterEgg"), (21, "Coconut"), (23, "Bomb"),
+            (25, "JapanDollsToy"), (27, "SnowGlobe JarCameraBlock " + Times(3, "JarCameraFakedBlock")),
+            (34, "LegoBlock Balloon Rotor"), (38, "RotorVertical EasterEgg"),
+            (41, "WindBall1 WindBall2 WindBall3 WindBall4 WindBall5 WindBall6"),
+            (51, "Toy5 BigDollToyU BigDollToyUR BigDollToyR PaperPlane Ice SuperIce Vase MimicToy"),
+            (61, "Toy3 Toy4 Toy1 Toy2"), (66, "Toy6 Toy7 Toy8"), (71, Each(Colors, "Cactus")),
+            (81, $"SandCastleBlock {Times(3, "SandCastleFakedBlock")} EasterEgg {Times(3, "EasterEggFakedBlock")}"),
+            (90, "Group1 Group2 Group3 Group4 Group5 Group6 Group7 Group8 Group9 Group10"), (101, "Empty"),
+            (111, $"{Times(4, "DuckGeneratorFakedBlock")} DuckGenerator {Times(4, "DuckGeneratorFakedBlock")}"),
+            (122, Each(Colors, "Balloon")), (141, mowers), (151, mowers), (161, mowers), (171, mowers),
+            (181, Each(Colors, "Cactus")), (191, "Magent1x1"), (202, "FallArrow"),
+        ];
+        Dictionary<int, string> known =
+            runs.SelectMany(run => run.Types.Split(' ').Select((type, i) => (run.First + i, type))).ToDictionary();
+
+        for (int id = -1; id <= 300; id++)
+        {
+            Assert.Equal((id, known.GetValueOrDefault(id, "Empty")), (id, $"{TiledExportLevelFactory.MapValue(id)}"));
+            Assert.Equal(known.ContainsKey(id) ? [] : [$"Unknown Block Type:{id}"], TakeLog(LogLevel.Note));
+        }
+
+        static string Each(string colors, string kind) => string.Join(' ', colors.Split(' ').Select(c => c + kind));
+        static string Times(int count, string type) => string.Join(' ', Enumerable.Repeat(type, count));
+    }
+
+    [Fact]
+    public void CellsAreReadFromTheBottomUpWithTheirFacingsAndOverlays()
+    {
+        BlockSpaceGrid grid = GridOf(new LevelSketch(
+            "171 157 184 191+magnet:YPO",
+            "R+jail2 B+waffle2+openbag G+duck:P+bag 191"));
+
+        Assert.Equal(new BlockDescription(YellowLawnmower, 90), grid[0, 1].mBlockDecor);
+        Assert.Equal(new BlockDescription(ColoredLawnmower, 270), grid[1, 1].mBlockDecor);
+        Assert.Equal(new BlockDescription(GreenCactus, 0, 2), grid[2, 1].mBlockDecor);
+        Assert.Equal(("YPO", "RGB"), (grid[3, 1].MagentColorLayer, grid[3, 0].MagentColorLayer));
+        Assert.Equal((SolidColor2, 2), (grid[0, 0].mBlockDecor.mType, grid[0, 0].mJailLayerCount));
+        Assert.Equal((2, BlockSpace.BagOpen), (grid[1, 0].mWaffleLayerCount, grid[1, 0].mBinaryBagCount));
+        Assert.Equal((SolidColor5, BlockSpace.BagClosed), (grid[2, 0].DuckCreatorLayer, grid[2, 0].mBinaryBagCount));
+    }
+
+    [Fact]
+    public void GravityBridgesHolesAndEachColumnFillsFromItsHighestCell()
+    {
+        BlockSpaceGrid grid = GridOf(new LevelSketch("##R", "R#R", "###", "R##", "R##"));
+
+        Assert.Equal([grid[0, 3], grid[2, 4]], grid.WalkOnExistings().Where(cell => cell.mIsFilling));
+        Assert.Same(grid[0, 1], grid[0, 3].FirstExistingBottomCell);
+        Assert.Null(grid[0, 3].BelowCell ?? grid[0, 1].AboveCell);
+        Assert.Same(grid[0, 1], grid[0, 0].AboveCell);
+        Assert.True(grid[2, 3].GetIsFloor);
+        Assert.Equal(5, grid.CountOfNormal);
+    }
+
+    [Theory]
+    [InlineData("""{"maxMoves": 20}""", 1600, 16000, 32000, 1600)]
+    [InlineData("""{"maxMoves": "20", "star1": 500, "star3": 900, "scoreGoal": 7}""", 1600, 16000, 32000, 1600)]
+    [InlineData("""{"star1": 500, "star2": 1000, "star3": 2000, "scoreGoal": 700}""", 500, 1000, 2000, 700)]
+    [InlineData("""{"score": 700, "star1": 500, "star2": 1000, "star3": 2000}""", 500, 1000, 2000, 500)]
+    [InlineData("""{"maxMoves": 2.5}""", 0, 0, 0, 0)]
+    public void StarsComeFromTheFileOnlyWhenAllThreeDo(string properties, int one, int two, int three, int scoreGoal)
+    {
+        Level level = Read(properties, OneCube);
+        Assert.Equal((one, two, three, scoreGoal), (level.StarOne, level.StarTwo, level.StarThree, level.ScoreGoal));
+    }
+
+    [Fact]
+    public void GoalsKeepTheOrderInWhichTheyFirstAppear()
+    {
+        Level level = Read(
+            """{"iceGoal": 3, "doll1Goal": 0, "mailGoal": 1, "mailboxGoal": 2, "ice": 5, "Ice": 9, "stage": 4}""",
+            OneCube);
+
+        Assert.Equal(
+            [(CollectGoal.Ice, 5), (CollectGoal.ToyGoal3, 0), (CollectGoal.DriftBottle, 1), (CollectGoal.Mail, 2)],
+            level.mCollectGoalsDic.Select(goal => (goal.Key, goal.Value)));
+        Assert.Equal(15, level.LawnmowerHP);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("""{"properties": {}, "layers": [""")]
+    [InlineData("""{"properties": {}}""")]
+    [InlineData($$"""{"layers": [{{OneCube}}]}""")]
+    [InlineData($$"""{"properties": [{"name": "maxMoves", "value": 5}], "layers": [{{OneCube}}]}""")]
+    public void AMalformedFileIsRefused(string text)
+    {
+        Exception? failure = Record.Exception(() => new TiledExportLevelFactory().BuildLevel(text));
+        Assert.True(failure is FormatException or System.Text.Json.JsonException, $"{failure}");
+    }
+
+    [Theory]
+    [InlineData("""{"name": "Grid", "width": 1, "height": 1, "data": [1]}""", "\"grid\"")]
+    [InlineData("""{"name": "grid", "width": 1, "height": 1}""", "\"data\"")]
+    [InlineData("""{"name": "grid", "data": [1]}""", "0 by 0")]
+    [InlineData("""{"name": "grid", "width": 9, "height": 10, "data": [1]}""", "9 by 10")]
+    [InlineData("""{"name": "grid", "width": 10, "height": 1, "data": [1, 0]}""", "10 by 1")]
+    [InlineData("""{"name": "grid", "width": 2000000000, "height": 2000000000, "data": []}""", "1 to 9")]
+    [InlineData("""{"name": "grid", "width": 2, "height": 2, "data": [1, 1, 1, 81]}""", "no room")]
+    [InlineData("""{"name": "grid", "width": 2, "height": 2, "data": [1, 0, 81, 1]}""", "no room")]
+    [InlineData("""{"name": "grid", "width": 3, "height": 2, "data": [1, 1, 1, 81, 15, 1]}""", "no room")]
+    [InlineData(OneCube + """, {"name": "group2"}""", "\"objects\"")]
+    [InlineData(OneCube + """, {"name": "group2", "properties": {"condition": "countOfMovesLeft"}}""", "comparison")]
+    [InlineData("""
+        {"name": "grid", "width": 1, "height": 1, "data": [191]},
+        {"name": "magnetColor", "objects": [{"x": 0, "y": 58}]}
+        """, "TriColor")]
+    public void UnplayableLayersAreRefusedWithTheReason(string layers, string reason) =>
+        Assert.Contains(reason, Assert.Throws<FormatException>(() => Read("{}", layers)).Message);
+
+    [Fact]
+    public void APortalLayerIsLoggedAndRefused()
+    {
+        Assert.Throws<FormatException>(() => Read("{}", OneCube + """, {"name": "portal"}"""));
+        AssertError("Can't build level");
+    }
+
+    [Fact]
+    public void MissingAndUnreadableTilesAreHoles()
+    {
+        Level level = Read("{}", """{"name": "grid", "width": 4, "height": 1, "data": [2147483649, "2", null]}""");
+        Assert.Equal([1], level.CurrentBoard.CurrentBlockSpaceGrid.WalkOnExistings().Select(cell => cell.X));
+    }
+
+    [Fact]
+    public void CellsUnderAMultiCellItemGetNoItemOfTheirOwn()
+    {
+        BlockSpaceGrid grid = GridOf(new LevelSketch("R R R B", "R 115 111 B", "R R R B"));
+        Assert.DoesNotContain(grid.WalkOnExistings(), cell => cell.mBlockDecor.mType == SolidColor2);
+        Assert.Equal(3, grid.Count(cell => cell.mBlockDecor.mType == SolidColor3));
+    }
+
+    [Fact]
+    public void PlaceholdersResolveThroughOtherGroupsButNotRoundARing()
+    {
+        BlockSpaceGrid grid = GridOf(new LevelSketch("90 92 94 95")
+            .Group("group1", "91").Group("group2", "72")
+            .Group("group3", "93").Group("group4", "92")
+            .Group("group5", ""));
+
+        Assert.Equal(new BlockDescription(RedCactus), grid[0, 0].mBlockDecor);
+        Assert.Equal(3, grid.Count(cell => cell.GetIsNormal && !cell.mBlockDecor.mReady));
+        Assert.Equal(3, TakeLog(LogLevel.Warning).Count(line => line.StartsWith("LevelFactory > A group contains")));
+    }
+
+    [Fact]
+    public void ARefillReplacesWhatTheCellDescribedOrReportsThatItCannot()
+    {
+        BlockSpace cell = GridOf(new LevelSketch("*"))[0, 0];
+
+        Assert.True(LevelFactory.InitBlockSpace(BlueLawnmower, cell));
+        Assert.Equal(new BlockDescription(BlueLawnmower), cell.mBlockDecor);
+
+        Assert.False(LevelFactory.InitBlockSpace(Pumpkin, cell));
+        AssertError("Unknown BlockBase Type: Pumpkin");
+        Assert.False(LevelFactory.InitBlockSpace(Group2, cell));
+    }
+
+    [Fact]
+    public void Group1IsSortedByHeightTogetherWithItsWeights()
+    {
+        Level level = Read("{}", OneCube + """
+            , {"name": "group1", "properties": {"colors": "red, Blue,green", "speed": "x"}, "objects": [
+                {"gid": 1, "y": 30, "properties": {"ratio": 0.125}},
+                {"gid": 2, "y": 10, "properties": {"ratio": "0.375"}},
+                {"gid": 3, "y": 20}]}
+            """);
+
+        AssertError("Don't know how to read config: speed");
+        IReadOnlyList<BlockGroupObject> items = level.CurrentBlockGroups.ToList().Single().GetGroupObjects();
+        Assert.Equal([SolidColor2, SolidColor3, SolidColor1], level.DefaultColorOrder!);
+        Assert.Equal([38, 100, 12], items.Select(item => item.mWeight));
+        Assert.Equal([SolidColor2, SolidColor1, SolidColor4], items[0].mColors!);
+    }
+
+    private static BlockSpaceGrid GridOf(LevelSketch sketch) => sketch.ToLevel().CurrentBoard.CurrentBlockSpaceGrid;
+
+    private static Level Read(string properties, string layers) =>
+        new TiledExportLevelFactory().BuildLevel($$"""{"properties": {{properties}}, "layers": [{{layers}}]}""");
+}
