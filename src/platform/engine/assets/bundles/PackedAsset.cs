@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Grelvo.Platform.Packages;
 
 namespace Grelvo.Platform.Engine;
@@ -50,6 +51,8 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
     {
         if (Kind == AssetKind.Data)
             return new AssetReader(findLinked).Read(name, DataJson.Parse(Bytes, name), created);
+        if (Kind == AssetKind.Alias)
+            return findLinked(Encoding.UTF8.GetString(Bytes)) ?? throw new ContentException(new Place(name), "it is gone");
         try
         {
             var reader = new BinaryReader(new MemoryStream(Bytes));
