@@ -1,12 +1,11 @@
 using System.Text;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Content;
 
 /// <summary>Turns a folder of sources into the application archive. The same sources give the same bytes.</summary>
 internal sealed class ContentBuild(string sources, BuildCache cache, Problems problems)
 {
-    private const string DefaultFont = "fonts/default";
-
     /// <summary>The game asks for two faces; we ship one under both names.</summary>
     private static readonly string[] FontAliases = ["font-stable/FontMagic", "font-stable/ROCKOULTRAFLF"];
 
@@ -43,9 +42,10 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
     private void AddFont()
     {
         var place = new Place("the game's font");
-        mShipment.AddAsset(DefaultFont, new PackedAsset(AssetKind.Font, GameFont.Read()), place);
-        foreach (string alias in FontAliases)
-            mShipment.AddAsset(alias, new PackedAsset(AssetKind.Alias, Encoding.UTF8.GetBytes(DefaultFont)), place);
+        mShipment.AddAsset(Font.DefaultResource, new PackedAsset(AssetKind.Font, GameFont.Read()), place);
+        var alias = new PackedAsset(AssetKind.Alias, Encoding.UTF8.GetBytes(Font.DefaultResource));
+        foreach (string name in FontAliases)
+            mShipment.AddAsset(name, alias, place);
     }
 
     private void AddSounds(Palette palette)

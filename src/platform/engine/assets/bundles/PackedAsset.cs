@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Grelvo.Platform.Packages;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Platform.Engine;
 
@@ -62,6 +63,7 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
                 AssetKind.Texture => ReadTexture(reader),
                 AssetKind.Sprite => ReadSprite(reader, findLinked),
                 AssetKind.Sound => ReadSound(reader),
+                AssetKind.Font => new Font(Bytes),
                 _ => throw new InvalidDataException($"assets of kind {Kind} are not supported"),
             };
             asset.Name = AssetNames.Leaf(name);
