@@ -23,8 +23,12 @@ internal sealed record AtlasPage(string Name, int Width, int Height, int Padding
         List<AtlasPage> pages = [];
         List<Drawing> left = [.. shares[true].OrderByDescending(each => each.Height).ThenByDescending(e => e.Width)];
         while (left.Count > 0)
-            pages.Add(FillPage($"{sheet}/_page{pages.Count + 1}", ref left));
-        return [.. pages, .. shares[false].Select(each => Alone($"{sheet}/_{AssetNames.Leaf(each.Name)}", each))];
+            pages.Add(FillPage(NextName(), ref left));
+        foreach (Drawing drawing in shares[false])
+            pages.Add(Alone(NextName(), drawing));
+        return pages;
+
+        string NextName() => $"{sheet}/_page{pages.Count + 1}";
     }
 
     /// <summary>Stands the drawings, tallest first, on the first shelf with room, and leaves what does not fit.</summary>
