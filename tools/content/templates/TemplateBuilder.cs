@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Grelvo.Content;
 
 /// <summary>
@@ -11,6 +13,8 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
 
     public void Add(DocumentSet set)
     {
+        // Classes are looked for in the loaded assemblies, and nothing else here would load the game's.
+        Assembly.Load(typeof(GameSetup).Assembly.GetName());
         List<Document> documents = set.ExpandAll();
         foreach (Document document in documents)
         {
