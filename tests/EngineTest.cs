@@ -1,6 +1,7 @@
 using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Desktop;
+using Grelvo.LuaHost;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
 
@@ -38,6 +39,7 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         MainLoop.Stop();
+        LuaToAddonMgr.Reset();
         mGraphics?.Dispose();
         EngineLog.Written -= Capture;
         Directory.Delete(DataFolder, recursive: true);

@@ -25,4 +25,13 @@ build_code() {
   dotnet build Grelvo.slnx --configuration Release --verbosity quiet -consoleLoggerParameters:NoSummary
 }
 
+build_content() {
+  dotnet artifacts/bin/Grelvo.Content/release/Grelvo.Content.dll build
+  # Every program looks for the archive beside itself.
+  for folder in artifacts/bin/*/release; do
+    ln -sf ../../../content/base.apk "$folder/base.apk"
+  done
+}
+
 step code src tests tools/*/ Grelvo.slnx Directory.*.props .editorconfig
+[[ ${1:-} == --code ]] || step content content artifacts/code.stamp

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
@@ -59,6 +60,11 @@ internal static class Program
 
         Viewport.Resize(window.Picture.Width, window.Picture.Height);
         MainLoop.Start(new Machine(new RealTime(), input, graphics, audio));
+        GameSetup.Install();
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        window.Show();
 
         var pacer = new FramePacer();
         while (!MainLoop.IsQuitRequested)
@@ -70,6 +76,13 @@ internal static class Program
             pacer.WaitForNextFrame();
         }
         MainLoop.Quit();
+    }
+
+    /// <summary>The first signal quits as closing the window does. A second one ends a game that hangs.</summary>
+    private static void QuitOnSignal(PosixSignalContext signal)
+    {
+        signal.Cancel = !MainLoop.IsQuitRequested;
+        MainLoop.RequestQuit();
     }
 
     private static string? FindDataFolderProblem(string? chosen)

@@ -22,8 +22,8 @@ internal sealed unsafe class SdlWindow : IDisposable
             throw new SdlException("there is no display to open a window on");
 
         (int width, int height) = size ?? LargestFit();
-        Handle = SDL_CreateWindow(title, width, height,
-            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        Handle = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_HIDDEN
+            | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (Handle is null)
             throw SdlException.Last("open a window");
         SDL_SetWindowMinimumSize(Handle, MinSide, MinSide);
@@ -52,6 +52,9 @@ internal sealed unsafe class SdlWindow : IDisposable
             return mode is null ? 0 : mode->refresh_rate;
         }
     }
+
+    /// <summary>Call it once the renderer exists: making one replaces the native window, which would flicker.</summary>
+    public void Show() => SDL_ShowWindow(Handle);
 
     /// <summary>Reads the size again after it has changed.</summary>
     public void Measure()

@@ -1,5 +1,7 @@
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.LuaApi;
+using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo;
@@ -7,9 +9,19 @@ namespace Grelvo;
 /// <summary>The one place that wires the hooks through which lower layers reach those above them.</summary>
 public static class GameSetup
 {
+    /// <summary>The program's Lua modules, in the order in which they register.</summary>
+    private static readonly Action[] LuaModules =
+    [
+        LuaToZorp.Register,
+        LuaToScenelet.Register,
+        LuaToGameFunc.Register,
+        LuaToFrame.Register,
+    ];
+
     public static void Install()
     {
         InstallAssets();
+        InstallLua();
     }
 
     private static void InstallAssets()
@@ -19,5 +31,11 @@ public static class GameSetup
         Atlas.MaterialLoader = PkgBundleMgr.Load<Material>;
         Atlas.LazyLoaded = atlas => AssetPoolManager.mTexturesPool?.RegisterLazyAtlas(atlas);
         Atlas.Unloading = AssetPool_Texture.LogUnload;
+    }
+
+    private static void InstallLua()
+    {
+        LuaToAddonMgr.ProgramModules = LuaModules;
+        ze_rovuduza.EventSender = (name, args) => VardoUI2DParent.CallOnEvent(name, args);
     }
 }

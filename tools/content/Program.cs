@@ -1,4 +1,8 @@
 using System.IO.Enumeration;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 using SkiaSharp;
 
 namespace Grelvo.Content;
@@ -7,9 +11,13 @@ namespace Grelvo.Content;
 internal static class Program
 {
     private const string Sources = "content";
+    private const string Output = "artifacts/content";
 
     private const string Usage = """
         usage: tools/content.sh COMMAND
+          build                   makes artifacts/content/base.apk
+          show NAME               prints a template with its bases, includes and parameters worked in
+          sound NAME OUT.wav      renders a sound recipe
           sheet OUT.png [PATTERN...] [--zoom N] [--background #rrggbb]
                                   draws the sprites whose names or files match, as in "board/cube_*"
         """;
@@ -19,6 +27,10 @@ internal static class Program
         var problems = new Problems();
         Action? command = args switch
         {
+            ["build"] => () => Build(problems),
+            ["show", string name] => () => Show(Find("templates", name, problems)),
+            ["sound", string name, string output] => () => WaveFile.Write(
+                output, new SoundRecipe(Find("sounds", name, problems)).Render(), SoundRecipe.SampleRate),
             ["sheet", string output, .. string[] rest] => () => DrawSheet(output, [.. rest], problems),
             _ => null,
         };
@@ -34,6 +46,27 @@ internal static class Program
         return problems.Any ? 1 : 0;
     }
 
+    private static void Build(Problems problems)
+    {
+        var cache = new BuildCache(Path.Combine(Output, "cache"));
+        if (new ContentBuild(Sources, cache, problems).Run() is not { } archive)
+            return;
+        AtomicFile.Write(Path.Combine(Output, AppArchive.FileName), archive);
+        cache.Prune();
+    }
+
+    private static DataNode Find(string folder, string name, Problems problems)
+    {
+        var art = new ArtLibrary(Path.Combine(Sources, "art"));
+        string path = Path.Combine(Sources, folder);
+        return new DocumentSet(path, art.Palette, art.ReadAll(problems), problems).ExpandAll()
+            .Find(document => AssetNames.Comparer.Equals(document.Name, name))?.Root
+            ?? throw new ContentException(new Place(path), $"there is no \"{name}\"");
+    }
+
+    private static void Show(DataNode document) => Console.WriteLine(
+        JsonNode.Parse(DataJson.Write(document))!.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
     private static void DrawSheet(string output, List<string> patterns, Problems problems)
     {
         if (!float.TryParse(TakeOption(patterns, "--zoom") ?? "1.5", out float zoom) || zoom is not (> 0 and < 100))
@@ -41,12 +74,9 @@ internal static class Program
         if (!SKColor.TryParse(TakeOption(patterns, "--background") ?? "#3b4a78", out SKColor background))
             throw new ContentException(new Place("--background"), "expected a colour");
 
-        var art = new ArtLibrary(Path.Combine(Sources, "art"));
-        var all = problems.Map(art.Files, file => art.Read(file).Select(drawing => (file, drawing)).ToList())
-            .SelectMany(drawings => drawings).ToList();
-        List<Drawing> chosen = [.. patterns.DefaultIfEmpty("*")
-            .SelectMany(pattern => all.Where(each => Matches(pattern, each.drawing.Name, each.file.Name)))
-            .Select(each => each.drawing).Distinct()];
+        List<Drawing> all = new ArtLibrary(Path.Combine(Sources, "art")).ReadAll(problems);
+        List<Drawing> chosen = [.. patterns.DefaultIfEmpty("*").SelectMany(pattern => all.Where(drawing =>
+            Matches(pattern, drawing.Name, Path.ChangeExtension(drawing.Place.File, null)))).Distinct()];
         if (chosen.Count == 0)
             throw new ContentException(new Place(output), "no drawing matches");
         File.WriteAllBytes(output, new ContactSheet(zoom, background).Render(chosen, problems));

@@ -22,7 +22,14 @@ internal sealed record SourceFile(string Path, string Name)
                 System.IO.Path.ChangeExtension(System.IO.Path.GetRelativePath(folder, path), null))),
     ];
 
-    public byte[] ReadBytes() => File.ReadAllBytes(Path);
+    /// <summary>The file's bytes, without a byte-order mark.</summary>
+    public byte[] ReadUtf8()
+    {
+        byte[] bytes = File.ReadAllBytes(Path);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new ContentException(Place, "the text is not valid UTF-8");
+        return bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
+    }
 
-    public DataNode ReadJson() => DataJson.Parse(ReadBytes(), Path);
+    public DataNode ReadJson() => DataJson.Parse(ReadUtf8(), Path);
 }

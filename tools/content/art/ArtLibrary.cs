@@ -31,12 +31,15 @@ internal sealed class ArtLibrary
 
     public Palette Palette { get; }
 
-    /// <summary>The files that yield drawings: those inside a sheet's folder that are not partial.</summary>
-    public IEnumerable<SourceFile> Files =>
-        SourceFile.List(mFolder, "*.svg").Where(file => file.Name.Contains('/') && !file.IsPartial);
+    /// <summary>The drawings of every file inside a sheet's folder that is not partial.</summary>
+    public List<Drawing> ReadAll(Problems problems) =>
+    [
+        .. problems.Map(SourceFile.List(mFolder, "*.svg").Where(file => file.Name.Contains('/') && !file.IsPartial), Read)
+            .SelectMany(drawings => drawings),
+    ];
 
     /// <summary>One drawing for each variant of the file.</summary>
-    public List<Drawing> Read(SourceFile file)
+    private List<Drawing> Read(SourceFile file)
     {
         string folder = file.Name[..file.Name.IndexOf('/')];
         string? sheet = folder == TexturesFolder ? null : folder;
@@ -60,11 +63,14 @@ internal sealed class ArtLibrary
         if (Vector4.LessThanAny(border, Vector4.Zero) || border.X + border.Z > box[2] || border.Y + border.W > box[3])
             throw root.Error("data-border does not fit inside the viewBox");
 
+        var wrap = PlainValues.ReadEnum<TextureWrap>(
+            DataNode.Of((string?)root.Attribute("data-wrap") ?? nameof(TextureWrap.Clamp), root.Place));
+
         root.SetAttributeValue("width", width);
         root.SetAttributeValue("height", height);
         root.SetAttributeValue("preserveAspectRatio", "none");
         string svg = root.ToString(SaveOptions.DisableFormatting);
-        return new Drawing(name, sheet, root.Place, svg, width, height, scale, pivot, border);
+        return new Drawing(name, sheet, root.Place, svg, width, height, scale, pivot, border, wrap);
     }
 
     private List<Palette.Variant> VariantsOf(string path)

@@ -8,7 +8,7 @@ namespace Grelvo.Content;
 /// <param name="Border">The nine-slice margins in UI units: left, top, right, bottom.</param>
 internal sealed record Drawing(
     string Name, string? Sheet, Place Place, string Svg, int Width, int Height, float Scale, Vector2 Pivot,
-    Vector4 Border)
+    Vector4 Border, TextureWrap Wrap)
 {
     /// <summary>Identifies the rendered pixels.</summary>
     public string Key { get; } = BuildCache.KeyOf(Rasteriser.Version, Svg);

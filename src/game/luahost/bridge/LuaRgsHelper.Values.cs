@@ -19,6 +19,9 @@ public static partial class LuaRgsHelper
     public static T Require<T>(int position, string error) where T : class =>
         Get<T>(position) ?? throw new LuaError(error);
 
+    /// <summary>An optional function: null for nil and when absent, an error for any other value.</summary>
+    public static LuaFunction? GetFunction(int position) => IsArg(position) ? Get<LuaFunction>(position) : null;
+
     /// <summary>Whether the value converts. A handle of another class is an exception, not false.</summary>
     public static bool IsType<T>(int position) => ConvertionX<T>.c.Check(position);
 

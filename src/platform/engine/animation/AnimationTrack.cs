@@ -56,7 +56,7 @@ public sealed class AnimationTrack
         ];
         return curves.Where(curve => curve.Keys.Length > 0);
 
-        PoseCurve Of<T>(PoseProperty property, Keyframe<T>[] keys, Func<T, float> part) =>
-            new(path, property, Array.ConvertAll(keys, key => new Keyframe<float>(key.Time, part(key.Value), key.Ease)));
+        PoseCurve Of<T>(PoseProperty property, Keyframe<T>[] keys, Func<T, float> part) => new(path, property,
+            Array.ConvertAll(keys, key => new Keyframe<float>(key.Time, part(key.Value), key.Ease)));
     }
 }

@@ -38,7 +38,7 @@ public sealed class AudioSource : Behaviour
 
     internal static StepList<AudioSource> Playing { get; } = new(static source => source.Step());
 
-    /// <summary>Goes on after a pause, and otherwise starts from the beginning. Needs a clip and to be enabled.</summary>
+    /// <summary>Goes on after a pause, or else starts afresh. Needs a clip and to be enabled.</summary>
     public void Play()
     {
         if (!Clip.IsAlive() || !IsActiveAndEnabled)

@@ -26,7 +26,7 @@ public abstract class RibbonRenderer : Renderer
     [Authored]
     public float[] AlphaAlong { get; set; } = [];
 
-    /// <summary>Filled by the subclass before <see cref="AddRibbon"/>: world points, and how far along each is.</summary>
+    /// <summary>Filled before <see cref="AddRibbon"/>: world points, and how far along each is.</summary>
     private protected static GrowingArray<(Vector2 Point, float Progress)> Spine { get; } = new();
 
     private protected void AddRibbon(DrawList list)

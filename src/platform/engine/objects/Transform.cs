@@ -173,6 +173,15 @@ public sealed class Transform : Component
         return Unscale(point, mLocalScale);
     }
 
+    /// <summary>A way through world space as a way through local space.</summary>
+    public Vector3 DisplacementToLocal(Vector3 worldDisplacement)
+    {
+        Vector3 way = Parent?.DisplacementToLocal(worldDisplacement) ?? worldDisplacement;
+        if (mLocalAngles != Vector3.Zero)
+            way = Vector3.Transform(way, Quaternion.Conjugate(LocalRotation));
+        return Unscale(way, mLocalScale);
+    }
+
     /// <summary>From local space to that of <paramref name="frame"/>, or to world space for null; without depth.</summary>
     public Matrix3x2 FlatMatrixTo(Transform? frame)
     {

@@ -6,6 +6,9 @@ namespace Grelvo.Platform.Ui;
 /// <summary>A scalable font, from a TrueType or OpenType file.</summary>
 public sealed class Font : Asset, IFontMetrics
 {
+    /// <summary>The built-in resource that <see cref="Default"/> is loaded from.</summary>
+    public const string DefaultResource = "fonts/default";
+
     /// <summary>Outlines and advances are read once at this size and scaled from there.</summary>
     private const float MasterSize = 1000;
 
@@ -23,7 +26,11 @@ public sealed class Font : Asset, IFontMetrics
     }
 
     /// <summary>The font of labels that have none of their own.</summary>
-    public static Font? Default { get; set; }
+    public static Font? Default
+    {
+        get => field.OrNull() ?? (field = BuiltinResources.Load(DefaultResource) as Font);
+        set;
+    }
 
     public float LineHeight => 1.15f;
 

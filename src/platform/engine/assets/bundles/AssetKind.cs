@@ -14,4 +14,7 @@ public enum AssetKind : byte
 
     /// <summary>The font file itself.</summary>
     Font = 5,
+
+    /// <summary>The name of another asset, which this one is too.</summary>
+    Alias = 6,
 }

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Grelvo.Platform.Packages;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Platform.Engine;
 
@@ -50,6 +52,8 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
     {
         if (Kind == AssetKind.Data)
             return new AssetReader(findLinked).Read(name, DataJson.Parse(Bytes, name), created);
+        if (Kind == AssetKind.Alias)
+            return findLinked(Encoding.UTF8.GetString(Bytes)) ?? throw new ContentException(new Place(name), "it is gone");
         try
         {
             var reader = new BinaryReader(new MemoryStream(Bytes));
@@ -59,6 +63,7 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
                 AssetKind.Texture => ReadTexture(reader),
                 AssetKind.Sprite => ReadSprite(reader, findLinked),
                 AssetKind.Sound => ReadSound(reader),
+                AssetKind.Font => new Font(Bytes),
                 _ => throw new InvalidDataException($"assets of kind {Kind} are not supported"),
             };
             asset.Name = AssetNames.Leaf(name);

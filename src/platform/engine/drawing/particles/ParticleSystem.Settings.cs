@@ -88,7 +88,7 @@ public sealed partial class ParticleSystem
 
     // How they look.
 
-    /// <summary>Each particle shows one at random. With none it shows the material's texture, or plain colour.</summary>
+    /// <summary>Each particle shows one at random. With none: the material's texture, or plain colour.</summary>
     [Authored]
     public List<Sprite> Sprites { get; set; } = [];
 

@@ -1,0 +1,13 @@
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.LuaApi;
+
+/// <summary>The Lua module "Talvik", through which the scripts reach most services of the program.</summary>
+public static partial class LuaToGameFunc
+{
+    public static void Register()
+    {
+        using (RgsM("Talvik"))
+            RegisterLuaFunctions();
+    }
+}

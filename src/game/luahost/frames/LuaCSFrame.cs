@@ -1,0 +1,71 @@
+using Grelvo.Core;
+
+namespace Grelvo.LuaHost;
+
+/// <summary>A page or popup that a script module drives. Hidden, it stays active beyond the far clip plane.</summary>
+public sealed class LuaCSFrame : LuaToVariables
+{
+    private const int HeightWithoutRoot = 640;
+
+    private FrameStrataInt? mStrata;
+
+    /// <summary>True while the frame is hidden.</summary>
+    public bool BACKGROUND { get; private set; }
+
+    /// <summary>The time in seconds at which it was hidden; the largest integer while it shows.</summary>
+    public int FadeOutTime { get; private set; } = int.MaxValue;
+
+    /// <summary>Whether the last request for its name created it.</summary>
+    public bool BeCreate { get; internal set; }
+
+    public int GetFrameStrata() => mStrata?.frameStrata ?? (int)ZorpFrameStrata.BACKGROUND;
+
+    public void SetFrameStrata(int strata) => mStrata?.frameStrata = strata;
+
+    public int GetFrameLevel() => mStrata?.frameLevel ?? 0;
+
+    public void SetFrameLevel(int level) => mStrata?.frameLevel = level;
+
+    /// <summary>Shows the frame, that many world units behind the camera's plane.</summary>
+    public void BringToFront(float value)
+    {
+        PlaceAtDepth(value);
+        BACKGROUND = false;
+        FadeOutTime = int.MaxValue;
+    }
+
+    public void BringToBack()
+    {
+        PlaceAtDepth(Viewport.DepthRange + 1);
+        BACKGROUND = true;
+        FadeOutTime = ze_rovuduza.GetCurTime();
+    }
+
+    /// <summary>Gives the strata record back; from now on the frame ignores strata and level.</summary>
+    internal void DoFadeInDestroy()
+    {
+        if (mStrata != null)
+            FrameStrataInt.PutStrata(mStrata);
+        mStrata = null;
+    }
+
+    protected override void OnCreate()
+    {
+        Init();
+        mStrata = FrameStrataInt.GetStrata();
+        mStrata.Init(Scenelet);
+        CallOnLoadFunction();
+    }
+
+    protected override void OnDestroy()
+    {
+        VardoUI2DParent.Forget(this);
+        base.OnDestroy();
+    }
+
+    private void PlaceAtDepth(float worldDepth)
+    {
+        int height = VardoUI2DParent.GetZorpRoot()?.ActiveHeight ?? HeightWithoutRoot;
+        Transform.LocalPosition = new Vector3(0, 0, height * worldDepth * 0.5f);
+    }
+}

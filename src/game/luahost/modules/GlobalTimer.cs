@@ -1,0 +1,115 @@
+using Grelvo.Core;
+
+namespace Grelvo.LuaHost;
+
+/// <summary>Drives Lua from frame to frame: runs the timers, frees dropped references, steps the collector.</summary>
+public sealed class GlobalTimer : Behaviour
+{
+    public enum TimerType
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
+    }
+
+    private readonly List<LuaRgsTimer> mTimerUpdaters = new(8);
+    private int timerTickerSeed;
+    private bool unloaded;
+
+    public GlobalTimer() => instance = this;
+
+    public static GlobalTimer? instance { get; private set; }
+
+    public int tickUpdate { get; private set; }
+
+    public int tickLateUpdate { get; private set; }
+
+    public int tickFixedUpdate { get; private set; }
+
+    /// <summary>The collector is stepped while more engine objects than this were pushed since its last cycle.</summary>
+    public int luaGCTrigger { get; set => field = Math.Clamp(value, 100, 10000); } = 1000;
+
+    public int luaGCStep { get; set => field = Math.Clamp(value, 2, 4096); } = 64;
+
+    public bool luaGCLogEnable { get; set; }
+
+    /// <summary>Calls the function at every tick of that type for as long as it returns true.</summary>
+    public void CreateTimer(LuaFunction update, string? name, TimerType type) =>
+        mTimerUpdaters.Add(new LuaRgsTimer(++timerTickerSeed, name, type, update));
+
+    /// <summary>Drops all timers and stops driving Lua for good.</summary>
+    public static void Unload()
+    {
+        if (instance is null)
+            return;
+        instance.mTimerUpdaters.Clear();
+        instance.unloaded = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (unloaded)
+            return;
+        tickUpdate++;
+        LuaRuntimeMgr.refGCList.ReleaseAll();
+        TickUpdater(TimerType.Update);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (unloaded)
+            return;
+        tickLateUpdate++;
+        TickUpdater(TimerType.LateUpdate);
+        if (LuaToAddonMgr.Weak.TypeInfo_Weak.weakPush > luaGCTrigger)
+            StepCollector();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (unloaded)
+            return;
+        tickFixedUpdate++;
+        TickUpdater(TimerType.FixedUpdate);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>Newest first, so a timer made during the walk waits for the next one.</summary>
+    private void TickUpdater(TimerType type)
+    {
+        for (int i = mTimerUpdaters.Count - 1; i >= 0; i--)
+        {
+            LuaRgsTimer timer = mTimerUpdaters[i];
+            if (timer.Type != type)
+                continue;
+            bool goesOn = LuaRgsHelper.RCall<bool>(timer.Update);
+            if (unloaded)
+                return;
+            if (goesOn)
+                continue;
+            mTimerUpdaters.RemoveAt(i);
+            timer.Update.Dispose();
+        }
+    }
+
+    // A handle is a few bytes to Lua, so its collector sees no reason to hurry while the handle table fills up.
+    private void StepCollector()
+    {
+        HandleTranslator handles = LuaToAddonMgr.mTranslator;
+        int before = handles.Count;
+        using (new TinyPerf("Weak force GC", luaGCLogEnable))
+        {
+            if (LuaToAddonMgr.m_L.CollectStep(luaGCStep))
+                LuaToAddonMgr.Weak.TypeInfo_Weak.weakPush = 0;
+        }
+        if (luaGCLogEnable)
+            FWDebugUtil.LogNote("Weak force GC diff : {0}/{1}", before - handles.Count, handles.Count);
+    }
+
+    private readonly record struct LuaRgsTimer(int Id, string? Name, TimerType Type, LuaFunction Update);
+}

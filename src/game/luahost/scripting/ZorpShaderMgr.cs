@@ -1,0 +1,51 @@
+using Grelvo.Assets;
+
+namespace Grelvo.LuaHost;
+
+/// <summary>Finds the UI's shaders, preferring those that the packages bring to the built-in ones.</summary>
+public static class ZorpShaderMgr
+{
+    private const string Folder = "gl-shader/Zorp/";
+    private const string UnlitFolder = Folder + "Unlit - ";
+    private const int ClipVariants = 3;
+
+    private static readonly Dictionary<string, string> mShader2Path = ListPackagedShaders();
+
+    /// <summary>The shader of a name or, with <paramref name="fullPath"/>, of a package path; else null.</summary>
+    public static Shader? Load(string name, bool fullPath = false)
+    {
+        if (fullPath)
+            return PkgBundleMgr.Load<Shader>(name);
+        Shader? packaged = mShader2Path.TryGetValue(name, out string? path) ? PkgBundleMgr.Load<Shader>(path) : null;
+        return packaged is { IsSupported: true } ? packaged : Shader.Find(name);
+    }
+
+    private static Dictionary<string, string> ListPackagedShaders()
+    {
+        var paths = new Dictionary<string, string>
+        {
+            ["Unlit/Transparent Colored (Packed) (TextureClip)"] =
+                UnlitFolder + "Transparent Colored (Packed) (TextureClip)",
+            ["Hidden/TALVIK/TextOutline 1"] = Folder + "TALVIK - TextOutline 1",
+        };
+
+        void AddFamily(string name, string folder, int variants)
+        {
+            paths["Unlit/" + name] = folder + name;
+            for (int variant = 1; variant <= variants; variant++)
+                paths[$"Hidden/Unlit/{name} {variant}"] = $"{folder}{name} {variant}";
+        }
+
+        AddFamily("BrightShader", Folder, ClipVariants);
+        AddFamily("GrayShader", Folder, ClipVariants);
+        AddFamily("Transparent Masked", UnlitFolder, ClipVariants);
+        AddFamily("Transparent Packed", UnlitFolder, ClipVariants);
+        AddFamily("TextShadow", UnlitFolder, 1);
+        foreach (string name in (string[])["Premultiplied Colored", "Text", "Transparent Colored"])
+        {
+            AddFamily(name, UnlitFolder, ClipVariants);
+            paths[$"Hidden/Unlit/{name} (TextureClip)"] = $"{UnlitFolder}{name} (TextureClip)";
+        }
+        return paths;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Grelvo.Tests.Desktop;
+
+/// <summary>The real program in a child process.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process mProcess;
+    private readonly Task<string> mOutput;
+    private readonly Task<string> mErrors;
+
+    /// <param name="display">Null for none at all.</param>
+    /// <param name="arguments">The command line.</param>
+    /// <param name="withTestButton">Whether <see cref="StartupHook"/> puts its button on the screen.</param>
+    public GameProcess(string? display, string[] arguments, bool withTestButton = false)
+    {
+        string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
+        var start = new ProcessStartInfo("dotnet", [program, .. arguments])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_DATA_HOME"] = Home;
+        start.Environment["XDG_RUNTIME_DIR"] = Home;
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        start.Environment.Remove("SDL_VIDEO_DRIVER");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (withTestButton)
+            start.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
+
+        mProcess = Process.Start(start)!;
+        mOutput = mProcess.StandardOutput.ReadToEndAsync();
+        mErrors = mProcess.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>A fresh folder that stands for the user's data folder.</summary>
+    public string Home { get; } = Directory.CreateTempSubdirectory("grelvo-home-").FullName;
+
+    public int Id => mProcess.Id;
+
+    public bool HasExited => mProcess.HasExited;
+
+    public (int ExitCode, string Output, string Errors) WaitForExit()
+    {
+        Assert.True(mProcess.WaitForExit(Patience), "The game did not end.");
+        return (mProcess.ExitCode, mOutput.Result, mErrors.Result);
+    }
+
+    public void Dispose()
+    {
+        mProcess.Kill();
+        mProcess.WaitForExit();
+        mProcess.Dispose();
+        Directory.Delete(Home, recursive: true);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Text;
+using Grelvo.Desktop;
+
+namespace Grelvo.Tests.Desktop;
+
+/// <summary>The real program in a window on an X server of its own, worked with real X events.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private static readonly TimeSpan sPollInterval = TimeSpan.FromMilliseconds(50);
+
+    private readonly Process mServer;
+    private readonly string mDisplay;
+    private string mWindow = "";
+
+    /// <summary>Starts the game on a screen of 1280 x 1008 and waits for its window.</summary>
+    public GameWindow(string[] arguments, bool withTestButton = false)
+    {
+        // The server picks a free display number and prints it when it is ready.
+        string[] serverArguments = ["-displayfd", "1", "-screen", "0", "1280x1008x24", "-nolisten", "tcp", "-noreset"];
+        mServer = Process.Start(new ProcessStartInfo("Xvfb", serverArguments) { RedirectStandardOutput = true })!;
+        mDisplay = ":" + mServer.StandardOutput.ReadLine();
+        Game = new GameProcess(mDisplay, arguments, withTestButton);
+        try
+        {
+            WaitUntil("a window", () => (mWindow = Xdotool("search", "--onlyvisible", "--name", "^Grelvo$")) != "");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public GameProcess Game { get; }
+
+    /// <summary>Clicks a point given as templates place things: in UI units from the middle, y up.</summary>
+    public void Click(Vector2 point)
+    {
+        Texture window = Screenshot();
+        float scale = (float)Letterbox.Fit(window.Width, window.Height).Height / Viewport.DesignHeight;
+        Vector2 pixel = new Vector2(window.Width, window.Height) / 2 + new Vector2(point.X, -point.Y) * scale;
+        Xdotool("mousemove", "--window", mWindow, $"{pixel.X:0}", $"{pixel.Y:0}", "click", "1");
+    }
+
+    /// <summary>Presses a key by its X name, such as "Escape".</summary>
+    public void Press(string key) => Xdotool("windowfocus", "--sync", mWindow, "key", key);
+
+    public void Resize(int width, int height) => Xdotool("windowsize", "--sync", mWindow, $"{width}", $"{height}");
+
+    /// <summary>What the X server shows in the window, bars included.</summary>
+    public Texture Screenshot() => ReadDump(Run("xwd", "-silent", "-id", mWindow));
+
+    /// <summary>Takes screenshots until one fits, and fails when none does for too long.</summary>
+    public Texture WaitForPicture(string expected, Func<Texture, bool> fits)
+    {
+        Texture? picture = null;
+        WaitUntil(expected, () => fits(picture = Screenshot()));
+        return picture!;
+    }
+
+    /// <summary>Asks the game to quit, as a desktop does when its user logs out.</summary>
+    public (int ExitCode, string Output, string Errors) Quit()
+    {
+        Terminate(Game.Id);
+        return Game.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        // Killed outright, the server would leave its lock file behind.
+        Terminate(mServer.Id);
+        mServer.WaitForExit();
+        mServer.Dispose();
+    }
+
+    /// <summary>Reads xwd's format for a screen of 24 bits: a big-endian header, a palette, then BGRX rows.</summary>
+    private static Texture ReadDump(byte[] dump)
+    {
+        const int PaletteEntrySize = 12;
+        int Field(int index) => BinaryPrimitives.ReadInt32BigEndian(dump.AsSpan(index * sizeof(int)));
+        (int width, int height, int bytesPerPixel, int stride) = (Field(4), Field(5), Field(11) / 8, Field(12));
+        int start = Field(0) + Field(19) * PaletteEntrySize;
+
+        byte[] rgb = new byte[width * height * 3];
+        for (int pixel = 0; pixel < width * height; pixel++)
+        {
+            Span<byte> channels = rgb.AsSpan(pixel * 3, 3);
+            dump.AsSpan(start + pixel / width * stride + pixel % width * bytesPerPixel, 3).CopyTo(channels);
+            channels.Reverse();
+        }
+        return Texture.FromPixels(width, height, rgb, PixelFormat.Rgb);
+    }
+
+    private void WaitUntil(string expected, Func<bool> condition)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (Game.HasExited)
+                Assert.Fail($"The game ended before it showed {expected}:\n{Game.WaitForExit().Errors}");
+            Assert.True(waited.Elapsed < GameProcess.Patience, $"The game never showed {expected}.");
+            Thread.Sleep(sPollInterval);
+        }
+    }
+
+    private void Terminate(int processId) => Run("sh", "-c", $"kill {processId}");
+
+    private string Xdotool(params string[] arguments) =>
+        Encoding.UTF8.GetString(Run("xdotool", arguments)).Trim();
+
+    private byte[] Run(string tool, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(tool, arguments) { RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = mDisplay;
+        using Process process = Process.Start(start)!;
+        using var output = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(output);
+        process.WaitForExit();
+        return output.ToArray();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Grelvo.Content;
+
+/// <summary>Ships the design tables. A table's title line, of "name:type" cells, becomes its descriptor.</summary>
+internal sealed class TableFiles(Shipment shipment, Problems problems)
+{
+    private const string Root = "mb/";
+    private const string Index = "index_list";
+    private const string SoundTable = "sound_list";
+
+    private static readonly string[] Types = ["int", "float", "string", "int[]", "float[]", "string[]"];
+
+    private readonly Dictionary<string, Table> mTables = [];
+
+    public void Add(string folder)
+    {
+        SourceFile[] files = SourceFile.List(folder, "*.txt");
+        foreach (SourceFile file in files)
+            problems.Guard(() => AddTable(file));
+        if (mTables.Count < files.Length)
+            return;
+
+        problems.Guard(CheckIndex);
+        problems.Guard(CheckSounds);
+        string versioned = string.Join('\n', files.Where(file => file.Name != Index).Select(file => Root + file.Name));
+        shipment.AddFile($"{Root}verConfig", Encoding.UTF8.GetBytes(versioned), new Place("the version list"));
+    }
+
+    private void AddTable(SourceFile file)
+    {
+        if (TableRow.ReadAll(file) is not [{ Place.Line: 1 } title, .. var rows])
+            throw new ContentException(file.Place, "a table begins with its title line");
+        var table = new Table(title, [.. title.Cells.Select(cell => ReadColumn(cell, title))], rows);
+        CheckRows(table);
+        mTables[file.Name] = table;
+        shipment.AddFile(Root + file.Name, file.ReadUtf8(), file.Place);
+        shipment.AddFile($"{Root}json/{file.Name}", Describe(file.Name, table.Columns), file.Place);
+    }
+
+    private static Column ReadColumn(string cell, TableRow title) => cell.Split(':') switch
+    {
+        [['#', .. string note]] => new Column(note, "string", IsNote: true),
+        ["id"] => new Column("id", "int"),
+        [not "" and string name] => new Column(name, "string"),
+        [not "" and string name, string type] when Types.Contains(type) => new Column(name, type),
+        _ => throw title.Error($"the column \"{cell}\" must be a name, then one of :{string.Join(" :", Types)}"),
+    };
+
+    private static void CheckRows(Table table)
+    {
+        int idColumn = Array.FindIndex(table.Columns, column => column.Name == "id");
+        int lastId = 0;
+        foreach (TableRow row in table.Rows)
+        {
+            if (row.Cells.Length > table.Columns.Length)
+                throw row.Error($"the row has {row.Cells.Length} cells, but the title {table.Columns.Length}");
+            foreach ((Column column, string cell) in table.Columns.Zip(row.Cells))
+            {
+                if (cell != "" && !(column.Type.EndsWith("[]") ? cell.Split('#') : [cell]).All(column.Accepts))
+                    throw row.Error($"\"{cell}\" is no {column.Type}, as the column \"{column.Name}\" needs");
+            }
+            if (idColumn < 0)
+                continue;
+            if (!int.TryParse(row[idColumn], out int id) || id <= lastId)
+                throw row.Error($"ids are positive and ascend, so this one must be above {lastId}");
+            lastId = id;
+        }
+    }
+
+    private static byte[] Describe(string name, Column[] columns)
+    {
+        JsonArray fields = [];
+        foreach ((int position, Column column) in columns.Index())
+        {
+            var field = new JsonObject { ["name"] = column.Name, ["type"] = column.Type };
+            if (column.IsNote)
+                field["ignore"] = true;
+            else if (columns.Count(other => other.Name == column.Name) > 1)
+                field["index"] = columns[..(position + 1)].Count(other => other.Name == column.Name);
+            fields.Add((JsonNode)field);
+        }
+        var descriptor = new JsonObject { ["fields"] = fields, ["files"] = new JsonArray(name), ["ignoreTitle"] = 1 };
+        return Encoding.UTF8.GetBytes(descriptor.ToJsonString());
+    }
+
+    private void CheckIndex()
+    {
+        HashSet<string> unlisted = [.. mTables.Keys.Where(name => name != Index)];
+        foreach ((TableRow row, string name) in mTables.GetValueOrDefault(Index)?.Cells("file") ?? [])
+        {
+            if (!unlisted.Remove(name))
+                throw row.Error($"there is no table \"{name}\", or it is listed twice");
+        }
+        if (unlisted.FirstOrDefault() is { } missing)
+            throw mTables[missing].Title.Error($"the table is not listed in {Index}.txt");
+    }
+
+    private void CheckSounds()
+    {
+        foreach ((TableRow row, string path) in mTables.GetValueOrDefault(SoundTable)?.Cells("path") ?? [])
+        {
+            if (!shipment.Assets.ContainsKey(SoundRecipe.Folder + path))
+                problems.Add(row.Error($"there is no sound \"{path}\""));
+        }
+    }
+
+    private sealed record Column(string Name, string Type, bool IsNote = false)
+    {
+        public bool Accepts(string value) => Type.TrimEnd('[', ']') switch
+        {
+            "int" => int.TryParse(value, NumberStyles.AllowLeadingSign, null, out _)
+                || (value.Length == 4 && char.IsLetter(value[0])),
+            "float" => float.TryParse(value, NumberStyles.Float, null, out _),
+            _ => true,
+        };
+    }
+
+    private sealed record Table(TableRow Title, Column[] Columns, List<TableRow> Rows)
+    {
+        public IEnumerable<(TableRow Row, string Cell)> Cells(string name) =>
+            Array.FindIndex(Columns, column => column.Name == name) is >= 0 and int index
+                ? Rows.Select(row => (row, row[index]))
+                : throw Title.Error($"the column \"{name}\" is missing");
+    }
+}
