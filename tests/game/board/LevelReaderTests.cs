@@ -33,7 +33,7 @@ public class LevelReaderTests : EngineTest
         for (int id = -1; id <= 300; id++)
         {
             Assert.Equal((id, known.GetValueOrDefault(id, "Empty")), (id, $"{TiledExportLevelFactory.MapValue(id)}"));
-            Assert.Equal(known.ContainsKey(id) ? [] : [$"Unknown Block Type:{id}"], TakeLog(LogLevel.Note));
+            Assert.Equal(known.ContainsKey(id) ? [] : [$"Unknown Block Type:{id}"], TakeLog(LogLevel.Info));
         }
 
         static string Each(string colors, string kind) => string.Join(' ', colors.Split(' ').Select(c => c + kind));
