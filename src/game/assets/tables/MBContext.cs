@@ -1,0 +1,142 @@
+using System.Reflection;
+using Grelvo.Core;
+
+namespace Grelvo.Assets;
+
+/// <summary>Turns the lines of a raw table into the typed rows of its view.</summary>
+public sealed unsafe partial class MBContext
+{
+    // For each name of the mapping, the raw columns that carry it: none, one or several.
+    private Excel.Field[][] mapping = [];
+    private MBInfo? info;
+    private RawLine* mRawLine;
+
+    /// <summary>The table being read. Whoever called <see cref="Init"/> disposes it.</summary>
+    public RawTable? mRawTable { get; private set; }
+
+    /// <summary>Selects a table by the last part of its path and reads its files, ready for <see cref="Load()"/>.</summary>
+    public bool Init(string uri)
+    {
+        string name = Path.GetFileName(uri);
+        info = MBInfoMgr.Find(name);
+        if (info == null)
+        {
+            FWDebugUtil.LogError("MB : bad class name, {0}", name);
+            return false;
+        }
+
+        mRawTable = new RawTable();
+        if (mRawTable.LoadJson(MBLoader.DescriptorFolder + uri, MBLoader.TextFolder))
+            return true;
+        mRawTable.Dispose();
+        FWDebugUtil.LogError("MB : failed load table, {0}", uri);
+        return false;
+    }
+
+    /// <summary>Builds the rows of the named table from lines already read.</summary>
+    public bool Load(string name, RawTable table)
+    {
+        info = MBInfoMgr.Find(name);
+        if (info == null)
+        {
+            FWDebugUtil.LogError("MB : bad class name {0}", name);
+            return false;
+        }
+        mRawTable = table;
+        Load();
+        return true;
+    }
+
+    /// <summary>The first load replaces the rows; later ones merge by id. A failure keeps the rows built so far.</summary>
+    public void Load()
+    {
+        try
+        {
+            BuildRows(info!, mRawTable!, merge: MBLoader.mIsForceDoReload);
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("MB err : {0}", failure);
+        }
+    }
+
+    /// <summary>Finds the columns of these names; the accessors then take a position in this list.</summary>
+    public void Mapping(string[] names) =>
+        mapping = Array.ConvertAll(names, name => mRawTable!.Fields?.NameFields.X_TryGetValue(name) ?? []);
+
+    public int GetInt32(int m) => ParseInt(GetData(m));
+
+    public uint GetUInt32(int m) => ParseUInt(GetData(m));
+
+    public ulong GetUlong(int m) => ParseUlong(GetData(m));
+
+    public float GetSingle(int m) => ParseFloatFull(GetData(m));
+
+    public string GetString(int m) =>
+        ColumnsOf(m) is [var column] && mRawLine->GetText(column.Index) is var cell && cell != null
+            ? CacheStringLine(cell)
+            : "";
+
+    public int[] GetArrayInt32(int m) => GetArray(m, Int32Arrays);
+
+    public float[] GetArraySingle(int m) => GetArray(m, SingleArrays);
+
+    public string[] GetArrayString(int m) => GetArray(m, StringArrays);
+
+    public int[][]? GetMultiArrayInt32(int m) => GetMultiArray(m, Int32Arrays);
+
+    public float[][]? GetMultiArraySingle(int m) => GetMultiArray(m, SingleArrays);
+
+    public string[][]? GetMultiArrayString(int m) => GetMultiArray(m, StringArrays);
+
+    private void BuildRows(MBInfo kind, RawTable lines, bool merge)
+    {
+        Mapping(kind.mapping);
+        if (merge)
+            kind.mTable.AddCount(lines.mCount);
+        else
+            kind.mTable.Reset(lines.mCount);
+
+        for (mRawLine = lines.mHead; mRawLine != null; mRawLine = mRawLine->GetNext())
+        {
+            MBLine row = kind.fnLoad(this);
+            if (!merge)
+                kind.mTable.Add(row);
+            else if (kind.mTable[row.id] is { } held)
+                CopyFields(kind.mType, row, held);
+            else
+                kind.mTable.Insert(row);
+        }
+    }
+
+    // The old object stays, so that whoever holds it sees the new values.
+    private static void CopyFields(Type rowType, MBLine from, MBLine to)
+    {
+        foreach (FieldInfo field in rowType.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            field.SetValue(to, field.GetValue(from));
+    }
+
+    private Excel.Field[] ColumnsOf(int m) => (uint)m < (uint)mapping.Length ? mapping[m] : [];
+
+    private RawText CellOf(Excel.Field column) =>
+        mRawLine->GetText(column.Index) is var cell && cell != null ? *cell : default;
+
+    // A name that is absent, or on several columns, reads as an empty cell.
+    private Span<char> GetData(int m) => ColumnsOf(m) is [var column] ? CellOf(column).Span : [];
+
+    private T[] GetArray<T>(int m, ParserArray<T> parser) => ColumnsOf(m) switch
+    {
+        [] => [],
+        [var column] => parser.Split(CellOf(column)),
+        var columns => Array.ConvertAll(columns, column => parser.Parse(CellOf(column))),
+    };
+
+    private T[][]? GetMultiArray<T>(int m, ParserArray<T> parser)
+    {
+        Excel.Field[] columns = ColumnsOf(m);
+        if (columns.Length != 1)
+            return columns.Length == 0 ? [] : Array.ConvertAll(columns, column => parser.Split(CellOf(column)));
+        FWDebugUtil.LogError("bad field config of multi array");
+        return null;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Text.Json;
+using Grelvo.Core;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Assets;
+
+/// <summary>
+/// Loads every design table at start-up, for the program and for the scripts, across frames: while one table is built,
+/// the loader threads read the files of those behind it. A table that fails is logged and skipped.
+/// </summary>
+public sealed partial class MBLoadAux
+{
+    private const int MaxPostsPerStep = 9;
+    private const int MaxTablesAhead = 40;
+
+    private static MBLoadAux? mInstance;
+
+    private readonly List<TableInfo> mTableInfos = [];
+    private Routine? mRoutine;
+    private bool mIsWaiting;
+    private int mLoadIndex;
+    private int mPostIndex;
+
+    private MBLoadAux()
+    {
+    }
+
+    /// <summary>Hook: enters Lua for one load.</summary>
+    public static Func<ILuaTableBuilder>? OpenLuaTables { get; set; }
+
+    /// <summary>Starts the load, unless it has been started.</summary>
+    public static void Init()
+    {
+        if (MBLoader.mIsForceDoLoaded)
+            return;
+        MBLoader.mIsForceDoLoaded = true;
+        LoadVerConfig();
+        MBLoadAux loader = mInstance = new MBLoadAux();
+        loader.mRoutine = GameGlobal.RoutineHost.X_StartBoostCoroutine("MBLoadAux.LoadAll", loader.LoadAll());
+    }
+
+    /// <summary>True when no load is running. Asking makes a running one hurry.</summary>
+    public static bool LoadCheck()
+    {
+        mInstance?.mIsWaiting = true;
+        return mInstance == null;
+    }
+
+    /// <summary>Empties the program's tables, so that <see cref="Init"/> starts afresh.</summary>
+    public static void Unload()
+    {
+        mInstance?.mRoutine?.Stop();
+        foreach (MBInfo info in MBInfoMgr.infos_.Values)
+            info.mTable.Reset(0);
+        MBLoader.mIsForceDoLoaded = MBLoader.mIsForceDoReload = false;
+    }
+
+    private IEnumerator LoadAll()
+    {
+        using var timer = new TinyPerf("MBLoadVerify");
+        try
+        {
+            if (!ReadIndex())
+            {
+                FWDebugUtil.LogError("[MBLoadAux] failed load index_list");
+                yield break;
+            }
+            VerifyPost();
+            yield return CoroutineTool.waitForEndOfFrame;
+
+            using ILuaTableBuilder? lua = OpenLuaTables?.Invoke();
+            yield return CoroutineTool.SafeCoroutine("MBLoadVer.LoadFiles", LoadFiles(lua));
+        }
+        finally
+        {
+            mTableInfos.ForEach(table => table.CloseFiles());
+            mInstance = null;
+        }
+    }
+
+    private unsafe bool ReadIndex()
+    {
+        using var index = new RawTable();
+        if (!index.LoadJson(MBLoader.IndexUri, MBLoader.TextFolder)
+            || !MBLoader.FindIndexColumns(index.Fields!, out int fileColumn, out int useColumn))
+            return false;
+
+        for (RawLine* line = index.mHead; line != null; line = line->GetNext())
+        {
+            RawText* file = line->GetText(fileColumn);
+            RawText* use = line->GetText(useColumn);
+            if (file == null || use == null)
+                continue;
+            var table = new TableDef(file->ToString(), use->Span.ContainsAny('u', 'x'), MBLoader.IsForProgram(use->Span));
+            if (table.useLua || table.useCS)
+                mTableInfos.Add(new TableInfo(table));
+        }
+        return true;
+    }
+
+    /// <summary>Asks for the files of the next few tables.</summary>
+    private void VerifyPost()
+    {
+        int limit = Math.Min(Math.Min(mPostIndex + MaxPostsPerStep, mLoadIndex + MaxTablesAhead), mTableInfos.Count);
+        while (mPostIndex < limit)
+        {
+            TableInfo table = mTableInfos[mPostIndex++];
+            Attempt(table, table.Post);
+        }
+    }
+
+    private IEnumerator LoadFiles(ILuaTableBuilder? lua)
+    {
+        MBContext.LoadEnter();
+        try
+        {
+            var context = new MBContext();
+            for (; mLoadIndex < mTableInfos.Count; mLoadIndex++)
+            {
+                VerifyPost();
+                TableInfo table = mTableInfos[mLoadIndex];
+                while (!table.TakeFinishedFiles())
+                {
+                    if (mIsWaiting)
+                        PkgBundleWorker.Flush(1);
+                    yield return CoroutineTool.waitForEndOfFrame;
+                }
+                if (table.config != null)
+                    Attempt(table, () => Build(table.Def, table.config, [.. table.files], context, lua));
+                table.CloseFiles();
+            }
+        }
+        finally
+        {
+            MBContext.LoadLeave();
+        }
+        MBLoader.AfterFileInit();
+    }
+
+    private static void Build(TableDef table, RawConfig config, RawAsset[] files, MBContext context, ILuaTableBuilder? lua)
+    {
+        foreach ((string name, RawAsset file) in config.files!.Zip(files))
+            RecordTableFile(MBLoader.TextFolder + name, table, file.Span);
+
+        // The program's side goes first, because the scripts' side unquotes the bytes in place.
+        if (table.useCS)
+        {
+            using var lines = new RawTable();
+            if (lines.LoadConfig(table.name, config, files))
+                context.Load(table.name, lines);
+        }
+        if (table.useLua)
+            lua?.Build(table.name, table.uri, config, files);
+    }
+
+    private static void Attempt(TableInfo table, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.Exception(failure, $"[MBLoadAux] failed load table : {table.Def.name}");
+            table.CloseFiles();
+        }
+    }
+
+    /// <summary>A line of the index of tables.</summary>
+    public sealed record TableDef(string name, bool useLua, bool useCS)
+    {
+        /// <summary>The descriptor.</summary>
+        public string uri => MBLoader.DescriptorFolder + name;
+    }
+
+    /// <summary>A table on its way in: each of its files is first a request, then an asset.</summary>
+    private sealed class TableInfo(TableDef def)
+    {
+        private readonly Queue<(string Name, Request Request)> filesReq = new();
+
+        public TableDef Def => def;
+
+        /// <summary>Null until the descriptor is read, and for a table that is skipped or done.</summary>
+        public RawConfig? config { get; private set; }
+
+        public List<RawAsset> files { get; } = [];
+
+        public void Post()
+        {
+            config = ReadDescriptor();
+            foreach (string file in config?.files ?? [])
+            {
+                string name = MBLoader.TextFolder + file;
+                if (PkgBundleMgr.LoadAsync<RawAsset>(name) is not { } request)
+                {
+                    Skip("MBLoadVer: failed load async file : {0}", name);
+                    return;
+                }
+                filesReq.Enqueue((name, request));
+            }
+        }
+
+        /// <summary>True when there is nothing left to wait for.</summary>
+        public bool TakeFinishedFiles()
+        {
+            while (filesReq.TryPeek(out (string Name, Request Request) next) && next.Request.IsDone)
+            {
+                if (next.Request.data is RawAsset file)
+                {
+                    files.Add(file);
+                    filesReq.Dequeue().Request.Release();
+                }
+                else
+                {
+                    Skip("[MBLoadAux] failed commit async file : {0}", next.Name);
+                }
+            }
+            return filesReq.Count == 0;
+        }
+
+        public void CloseFiles()
+        {
+            while (filesReq.Count > 0)
+                filesReq.Dequeue().Request.Release();
+            files.ForEach(file => file.Dispose());
+            files.Clear();
+            config = null;
+        }
+
+        private RawConfig? ReadDescriptor()
+        {
+            string? text = PkgBundleMgr.ABLoadText(def.uri, ".json");
+            try
+            {
+                if (text == null)
+                    Skip("MBLoadVer: failed load config : {0}", def.uri);
+                else if (Json.Read<RawConfig>(text) is not { } descriptor)
+                    Skip("MBLoadVer: bad json format : {0}", def.uri);
+                else if (descriptor.files is null or [])
+                    Skip("MBLoadVer: json empty files : {0}", def.uri);
+                else
+                    return descriptor;
+            }
+            catch (JsonException failure)
+            {
+                Skip("bad config file {0} \ntext{1},Exception {2}", def.uri, text, failure);
+            }
+            return null;
+        }
+
+        private void Skip(string reason, params ReadOnlySpan<object?> args)
+        {
+            FWDebugUtil.LogError(reason, args);
+            CloseFiles();
+        }
+    }
+}
