@@ -75,6 +75,13 @@ public abstract class EngineTest : IDisposable
         }
     }
 
+    /// <summary>Runs frames until something that takes real time, such as a server, has made the condition hold.</summary>
+    protected void RunUntilOutside(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() =>
+    {
+        RunFrames();
+        return condition();
+    }, TimeSpan.FromSeconds(30)), "Still waiting after 30 s of real time.");
+
     /// <summary>Removes and returns the lines of one level logged so far.</summary>
     protected string[] TakeLog(LogLevel level)
     {

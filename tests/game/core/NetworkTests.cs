@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Grelvo.Core;
+using Grelvo.Platform.Services;
+using Grelvo.Tests.Services;
+
+namespace Grelvo.Tests.Core;
+
+public class NetworkTests : EngineTest
+{
+    private readonly List<string> mEvents = [];
+
+    private readonly LoopbackServer mServer = new(request => request.Split(' ')[1] switch
+    {
+        "/silent" => null,
+        "/broken" => LoopbackServer.Response(200, "cut", claimedLength: 9),
+        "/missing" => LoopbackServer.Response(404, ""),
+        _ => LoopbackServer.Response(200, request.Split(' ')[0] + request.Split('\n')[^1]),
+    });
+
+    public NetworkTests() => HTTPWrapMgr.Create();
+
+    public override void Dispose()
+    {
+        mServer.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void RequestsGoOneAtATimeInOrderPastBadUrlsAndFailingCallbacks()
+    {
+        int first = Queue("/a");
+        HTTPWrapMgr.CreateHTTPRequest("no url", null, "bad", Begin, Finish);
+        HTTPWrapMgr.CreateHTTPRequest(mServer.Url, null, null, null, (_, _) => throw new IOException("in a callback"));
+        Queue("/missing");
+        int last = Queue("/b", " body"u8.ToArray());
+        RunUntilOutside(() => mEvents.Count == 6);
+
+        Assert.Equal((0, 4), (first, last));
+        Assert.Equal(["/a", "/a Finished 200 GET", "/missing", "/missing Finished 404", "/b", "/b Finished 200 POST body"],
+            mEvents);
+        AssertError("in a callback");
+    }
+
+    [Fact]
+    public void AnErrorIsResentThreeTimesAndATimeOutNever()
+    {
+        Queue("/broken", [1]);
+        RunUntilOutside(() => mEvents.Count == 2);
+        Assert.Equal(4, mServer.Requests.Count);
+
+        HTTPWrapMgr.Get().Timeout = TimeSpan.FromMilliseconds(100);
+        Queue("/silent");
+        RunUntilOutside(() => mEvents.Count == 4);
+
+        Assert.Equal(["/broken", "/broken Error", "/silent", "/silent TimedOut"], mEvents);
+        Assert.Equal([1, 2, 3], TakeLog(LogLevel.Info).Select(line => int.Parse(line["HTTPRequest.Send retry ".Length..])));
+    }
+
+    [Fact]
+    public void ARequestWithdrawnInFlightStillFinishesAndTakesNoOtherWithIt()
+    {
+        int flying = Queue("/a");
+        Queue("/b");
+        int waiting = Queue("/never");
+        Queue("/c");
+        RunFrames();
+        foreach (int handle in new[] { flying, waiting, 99 })
+            HTTPWrapMgr.StopHTTPRequest(handle);
+        RunUntilOutside(() => mEvents.Count == 6);
+
+        Assert.Equal(["/a", "/a", "/b", "/b", "/c", "/c"], mEvents.Select(line => line[..2]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyDropsEverythingSilentlyAndTheQueueGoesOn(bool withdrawnFirst)
+    {
+        int flying = Queue("/silent");
+        Queue("/never");
+        RunFrames();
+        if (withdrawnFirst)
+            HTTPWrapMgr.StopHTTPRequest(flying);
+        HTTPWrapMgr.Destroy();
+        Queue("/a");
+        RunUntilOutside(() => mEvents.Count == 3);
+
+        Assert.Equal(["/silent", "/a", "/a Finished 200 GET"], mEvents);
+    }
+
+    [Fact]
+    public void ALookUpThatFailsReturnsAtOnceAndLeavesNothingBehind()
+    {
+        Assert.Equal("127.0.0.1", ze_rovuduza.gethostip("localhost"));
+        Assert.True(IPAddress.IsLoopback(ze_rovuduza.GetAddressFromHost("localhost")!));
+
+        var watch = Stopwatch.StartNew();
+        Assert.Equal("", ze_rovuduza.GetIPFromHost("bad..name"));
+        Assert.Equal(-1, ze_rovuduza.MyPingByUDP("localhost", 3000));
+        Assert.InRange(watch.ElapsedMilliseconds, 0, 2900);
+        Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("dns rst diff: ")));
+        Assert.Throws<FormatException>(() => ze_rovuduza.MyPingByUDP("localhost:port", 1));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", 10000, true)]
+    [InlineData("127.0.0.2", 200, false)]
+    public async Task OnlyThePingedAddressCanAnswer(string answerer, int timeout, bool counts)
+    {
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var speaker = new UdpClient(new IPEndPoint(IPAddress.Parse(answerer), 0));
+        Task<byte[]> heard = Task.Factory.StartNew(() =>
+        {
+            IPEndPoint? client = null;
+            byte[] probe = server.Receive(ref client);
+            speaker.Send("x"u8, client);
+            return probe;
+        }, TaskCreationOptions.LongRunning);
+
+        int time = ze_rovuduza.MyPingByUDP(server.Client.LocalEndPoint!.ToString()!, timeout);
+
+        Assert.Equal("req"u8.ToArray(), await heard);
+        Assert.InRange(time, counts ? 0 : -1, counts ? timeout : -1);
+    }
+
+    [Theory]
+    [InlineData("0000ffff2d000000", true)]
+    [InlineData("0800ffff2d000000", false)]
+    [InlineData("0301ffff2d000000", false)]
+    [InlineData("0000ffff2e000000", false)]
+    [InlineData("0000", false)]
+    public void OnlyOurOwnEchoReplyCounts(string message, bool counts) =>
+        Assert.Equal(counts, IcmpPacket.IsOurEchoReply([0x45, .. new byte[19], .. Convert.FromHexString(message)]));
+
+    [Fact]
+    public void TheEchoRequestHasFixedBytes() => Assert.Equal(
+        "0800255A2D000000" + string.Concat(Enumerable.Repeat("23", 24)),
+        Convert.ToHexString(IcmpPacket.EchoRequest().Serialize()));
+
+    private int Queue(string path, byte[]? body = null) =>
+        HTTPWrapMgr.CreateHTTPRequest(mServer.Url + path, body, path, Begin, Finish);
+
+    private void Begin(HttpRequest request, object? name) => mEvents.Add($"{name}");
+
+    private void Finish(HttpRequest request, object? name) =>
+        mEvents.Add($"{name} {request.State} {request.Response?.StatusCode} {request.Response?.Text}".Trim());
+}

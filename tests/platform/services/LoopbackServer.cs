@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Grelvo.Tests.Services;
+
+/// <summary>An HTTP server on loopback whose answers are raw bytes, so that they can be as broken as a test needs.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener mListener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource mStop = new();
+
+    /// <param name="answer">From a request's whole text to the bytes sent back. Null keeps the client waiting.</param>
+    public LoopbackServer(Func<string, byte[]?> answer)
+    {
+        mListener.Start();
+        Url = $"http://{mListener.LocalEndpoint}";
+        _ = Task.Run(async () =>
+        {
+            while (true)
+                _ = ServeAsync(await mListener.AcceptTcpClientAsync(mStop.Token), answer);
+        });
+    }
+
+    /// <summary>Without a closing "/".</summary>
+    public string Url { get; }
+
+    /// <summary>The whole text of each request so far.</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>A response; a length beyond the body's makes one that is cut off.</summary>
+    public static byte[] Response(int status, string body, int? claimedLength = null) => Encoding.Latin1.GetBytes(
+        $"HTTP/1.1 {status} Status\r\nConnection: close\r\nContent-Length: {claimedLength ?? body.Length}\r\n\r\n{body}");
+
+    public void Dispose()
+    {
+        mStop.Cancel();
+        mListener.Stop();
+    }
+
+    private async Task ServeAsync(TcpClient client, Func<string, byte[]?> answer)
+    {
+        using (client)
+        {
+            string request = await ReadRequestAsync(new StreamReader(client.GetStream(), Encoding.Latin1));
+            Requests.Enqueue(request);
+            if (answer(request) is { } bytes)
+                await client.GetStream().WriteAsync(bytes);
+            else
+                await Task.Delay(Timeout.Infinite, mStop.Token);
+        }
+    }
+
+    private static async Task<string> ReadRequestAsync(StreamReader reader)
+    {
+        var request = new StringBuilder();
+        char[] body = [];
+        while (await reader.ReadLineAsync() is { Length: > 0 } line)
+        {
+            request.Append(line).Append('\n');
+            if (line.Split(": ") is ["Content-Length", string length])
+                body = new char[int.Parse(length)];
+        }
+        if (body.Length > 0)
+            await reader.ReadBlockAsync(body);
+        return request.Append('\n').Append(body).ToString();
+    }
+}
