@@ -46,7 +46,7 @@ public class GoalTests
 
     [Theory]
     [InlineData(new[] { RedCube, Waffle, Piggy }, true, new[] { Waffle, Piggy, RedCube })]
-    [InlineData(new[] { RedCube, Windball, Rotor, BinaryBag, JailCage }, true, new[] { JailCage, BinaryBag, Rotor, Windball })]
+    [InlineData(new[] { RedCube, Bomb, Rotor, JailCage, Waffle }, true, new[] { Waffle, JailCage, Rotor, Bomb })]
     [InlineData(new[] { GreenCube, Bomb, BlueCube, Vase, Ice }, false, new[] { Vase, Ice, GreenCube, BlueCube })]
     public void SlotsShowOverlaysThenItemsThenCubes(CollectGoal[] goals, bool withSpecials, CollectGoal[] shown) =>
         Assert.Equal(shown, GoalHelper.GetShownGoals(LevelWith([.. goals.Select(goal => (goal, 1))]), withSpecials));

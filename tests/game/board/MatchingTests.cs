@@ -116,7 +116,8 @@ public class MatchingTests : EngineTest
         var blue = (BareItem)grid[1, 0].CurrentBlock!;
 
         grid[1, 0].CurrentBlock = red;
-        Assert.Equal((null, grid[1, 0], null), (grid[0, 0].CurrentBlock, red.CurrentBlockSpace, blue.CurrentBlockSpace));
+        Assert.Equal((null, grid[1, 0]), (grid[0, 0].CurrentBlock, red.CurrentBlockSpace));
+        Assert.Null(blue.CurrentBlockSpace);
 
         red.CurrentBlockSpace = grid[2, 0];
         Assert.Equal((null, red), (grid[1, 0].CurrentBlock, grid[2, 0].CurrentBlock));

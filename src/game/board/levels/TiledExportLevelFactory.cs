@@ -138,7 +138,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         }
     }
 
-    /// <summary>Keeps the cells that multi-cell items cover free of other items, and refuses one without room.</summary>
+    /// <summary>Keeps other items out of the cells that multi-cell items cover; refuses one without room.</summary>
     private static void ReserveFootprints(BlockSpaceGrid grid)
     {
         HashSet<BlockSpace> covered = [];

@@ -17,7 +17,7 @@ internal static class TiledValues
     public static JsonElement Require(this JsonElement node, string name, JsonValueKind kind) =>
         node.Member(name) is var member && member.ValueKind == kind
             ? member
-            : throw new FormatException($"\"{name}\" is missing or is not a JSON {kind.ToString().ToLowerInvariant()}.");
+            : throw new FormatException($"\"{name}\" is missing or is not a JSON {kind}.");
 
     /// <summary>The members of an optional "properties" object, in file order.</summary>
     public static IEnumerable<JsonProperty> Properties(this JsonElement node) =>
@@ -40,7 +40,9 @@ internal static class TiledValues
         int.TryParse(node.ReadString(), CultureInfo.InvariantCulture, out int value) ? value : 0;
 
     public static float ReadFloat(this JsonElement node) =>
-        float.TryParse(node.ReadString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0;
+        float.TryParse(node.ReadString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+            ? value
+            : 0;
 
     public static bool ReadBoolean(this JsonElement node, string trueWord) => node.ReadString() == trueWord;
 }

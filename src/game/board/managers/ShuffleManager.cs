@@ -5,7 +5,7 @@ using Grelvo.Scene;
 
 namespace Grelvo.Boards;
 
-/// <summary>Rearranges a board that has no move so that it has a pair, or deals it anew when it cannot have one.</summary>
+/// <summary>Rearranges a board without a move so that it has a pair, or deals it anew when it cannot.</summary>
 public static class ShuffleManager
 {
     private const float AnalysisDelay = 0.8f;
@@ -23,8 +23,8 @@ public static class ShuffleManager
     /// <summary>Shuffles, unless that would spoil the board which a tutorial is about to point at.</summary>
     public static bool TryShuffle(BlockSpaceGrid grid)
     {
-        bool isTaught = grid.CurrentBoard.mMovesPerformed == 0 && DialogueManager.mCurrentTutorial is { HasEnded: false };
-        return !isTaught && Shuffle(grid);
+        bool isTutorialRunning = DialogueManager.mCurrentTutorial is { HasEnded: false };
+        return !(isTutorialRunning && grid.CurrentBoard.mMovesPerformed == 0) && Shuffle(grid);
     }
 
     /// <summary>True when the board now has a pair for certain; a board dealt anew may have none.</summary>

@@ -7,7 +7,8 @@ public static class Footprint
 {
     // The order counts when the item moves down a row: the top right takes the cell that the bottom right leaves.
     private static readonly (int X, int Y)[] sSquare = [(0, 1), (1, 1), (1, 0)];
-    private static readonly (int X, int Y)[] sRing = [(-1, 1), (0, 1), (1, 1), (-1, 0), (1, 0), (-1, -1), (0, -1), (1, -1)];
+    private static readonly (int X, int Y)[] sRing =
+        [(-1, 1), (0, 1), (1, 1), (-1, 0), (1, 0), (-1, -1), (0, -1), (1, -1)];
 
     /// <summary>The offsets from the anchor, row by row from the top left; none for a one-cell item.</summary>
     public static ReadOnlySpan<(int X, int Y)> Of(BlockType type) => type switch

@@ -2,7 +2,7 @@ using Grelvo.Boards;
 
 namespace Grelvo.Items;
 
-/// <summary>Stands for a <see cref="MultiCellItem"/> in one of its cells. It draws nothing and scores nothing.</summary>
+/// <summary>Stands for a <see cref="MultiCellItem"/> in one of its cells. It has no picture or score.</summary>
 public abstract class PlaceholderItem : AbstractBlock
 {
     /// <summary>Set by the master when it is created.</summary>

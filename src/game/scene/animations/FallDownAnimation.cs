@@ -4,7 +4,7 @@ using Grelvo.LuaHost;
 
 namespace Grelvo.Scene;
 
-/// <summary>Moves an item's view down through the cells that its model has already passed. Enabled while it does.</summary>
+/// <summary>Moves an item's view down through the cells that its model has already passed.</summary>
 public sealed class FallDownAnimation : Behaviour
 {
     // In world units and seconds.

@@ -79,8 +79,9 @@ public sealed class CollectItemUi : Behaviour
     public void DownAnimationEnded()
     {
         CollectSpriteRenderer?.SetSorting(DefinedSorting.Collecting.GetSorting(), -mYDelay);
-        if (MBDataCurveList.Find(FlightCurveRow)?.GetCurve() is { } ease)
-            mCurveTask = new TaskCoroutine(Transform.CurveToGlobal(mMiddlePoint, mTargetPosition, mCurveDuration, ease));
+        if (MBDataCurveList.Find(FlightCurveRow)?.GetCurve() is not { } ease)
+            return;
+        mCurveTask = new TaskCoroutine(Transform.CurveToGlobal(mMiddlePoint, mTargetPosition, mCurveDuration, ease));
     }
 
     /// <summary>A late copy is recycled in mid-curve, and its motion must not reach the object's next use.</summary>

@@ -6,7 +6,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Scene;
 
-/// <summary>The star bar: climbs towards the board's score, and lights and announces each star as it passes it.</summary>
+/// <summary>The star bar: climbs towards the board's score, lighting and announcing each star on the way.</summary>
 public sealed class BoardProgressCtrl : Behaviour
 {
     private const int StarCount = 3;
