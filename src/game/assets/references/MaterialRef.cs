@@ -8,6 +8,8 @@ public sealed class MaterialRef : Asset
     [Authored] public Material? m_Material;
     [Authored] public TextureData[] m_Textures = [];
 
+    private bool mIsLoading;
+
     /// <summary>Loads the textures into the shared material itself.</summary>
     /// <param name="name">The registry name of this asset.</param>
     public Material? Load(string name)
@@ -18,15 +20,9 @@ public sealed class MaterialRef : Asset
             return null;
         }
 
-        foreach (TextureData slot in m_Textures)
-        {
-            // Loading its own name would come back here without end.
-            bool isItself = string.Equals(slot.mValue, name, StringComparison.OrdinalIgnoreCase);
-            if (!isItself && PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
-                m_Material.SetTexture(slot.mKey, texture);
-            else
-                FWDebugUtil.LogError("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
-        }
+        // A texture name that leads back to this asset would otherwise load it again without end.
+        if (!mIsLoading)
+            LoadTextures(m_Material, name);
         return m_Material;
     }
 
@@ -37,6 +33,19 @@ public sealed class MaterialRef : Asset
             yield return name.Replace(".asset", ".mat");
         foreach (TextureData slot in m_Textures)
             yield return slot.mValue;
+    }
+
+    private void LoadTextures(Material material, string name)
+    {
+        mIsLoading = true;
+        foreach (TextureData slot in m_Textures)
+        {
+            if (PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
+                material.SetTexture(slot.mKey, texture);
+            else
+                FWDebugUtil.LogError("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
+        }
+        mIsLoading = false;
     }
 
     /// <summary>A texture property of the material, and the name of the texture to put there.</summary>

@@ -1,0 +1,230 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
+
+namespace Grelvo.Tests.Assets;
+
+public sealed class RegistryTests : PackedContentTest
+{
+    [Fact]
+    public void TheFirstContainerWinsANameAndBrokenOnesAreLeftOut()
+    {
+        AddAsset("a", """{"tag": "built-in bundle"}""");
+        AddAsset("b", """{"tag": "built-in bundle"}""");
+        MainPackage.Add("c", Utf8("built-in package")).Add("d", Utf8("built-in package"));
+        WriteFile("update/1.bytes", [1, 2, 3]);
+        WriteFile("update/2.bytes", new BundleWriter().AddData("assets/data/A.json", """{"tag": "updated"}""")
+            .AddText("Other/kept.txt", "whole").ToArray());
+        WriteFile("update/Game_Update.bytes", new BundleWriter().AddText("Assets/Data/e.txt", "").ToArray());
+        WriteFile("update/1.dad3", MainPackage.ToArray()[..40]);
+        WriteFile("update/2.dad3", new PackageWriter().Add("b", [1]).Add("c", Utf8("updated")).ToArray());
+        WriteFile("update/3.dad3", new PackageWriter().Add("c", Utf8("sorted later")).ToArray());
+        Start();
+
+        Assert.Matches(@"(?s)init assets error.*1\.bytes.*1\.dad3", Assert.Single(TakeLog(LogLevel.Error)));
+        Assert.Equal("updated", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
+        Assert.Equal("built-in bundle", PkgBundleMgr.Load<Template>("B")?.Root.Tag);
+        Assert.Equal("updated", PkgBundleMgr.LoadText("c"));
+        Assert.Equal("built-in package", PkgBundleMgr.LoadText("d"));
+        Assert.Equal("whole", PkgBundleMgr.Load<TextAsset>("Other/kept.txt")?.Text);
+        Assert.False(PkgBundleMgr.Exists("e"));
+    }
+
+    [Fact]
+    public void AnUpdatedBundleReplacesTheBuiltInOneOfItsFileName()
+    {
+        AddAsset("old");
+        WriteFile("update/main.bytes", new BundleWriter().AddData("Assets/Data/new.json", "{}").ToArray());
+        Start();
+
+        Assert.True(PkgBundleMgr.Exists("new"));
+        Assert.False(PkgBundleMgr.Exists("old"));
+    }
+
+    [Fact]
+    public void FoldersListTheirIndexedNamesInOrder()
+    {
+        foreach (string name in (string[])["mb/z", "mb2/x", "MB/json/a", "ma/x", "mb"])
+            MainPackage.Add(name, []);
+        BuiltIn.AddText("Assets/Data/mb/inner.txt", "");
+        Start();
+        PkgBundleMgr.Load<TextAsset>("mb/inner");
+
+        Assert.Equal(["MB/json/a", "mb/z"], PkgBundleMgr.GetFiles("mb"));
+        Assert.Equal(PkgBundleMgr.GetFiles("mb"), PkgBundleMgr.GetFiles("mB/"));
+        Assert.Same(PkgBundleMgr.EmptyFiles, PkgBundleMgr.GetFiles("zz"));
+    }
+
+    [Fact]
+    public void EachKindOfPackageEntryBecomesItsObject()
+    {
+        MainPackage.Add("mb/json/index_list", Utf8("héllo")).Add("icon", PackageTexture(3, 2), TextureEntry)
+            .Add("page", BundleOf("""{"tag": "inner"}"""), BundleEntry, store: true);
+        Start();
+
+        using RawAsset raw = PkgBundleMgr.Load<RawAsset>("mb/json/index_list")!;
+        Assert.Equal(("index_list", "héllo", 6, 5), (raw.name, raw.source, raw.byteCount, raw.charCount));
+        Texture icon = PkgBundleMgr.ABLoadTexture("icon")!;
+        Assert.Equal((3, 2, TextureFilter.Point, TextureWrap.Repeat), (icon.Width, icon.Height, icon.Filter, icon.Wrap));
+        Assert.Equal(new Color(1, 0, 0), icon.GetPixel(2, 1));
+        Assert.Equal("inner", PkgBundleMgr.Load<Template>("page")?.Root.Tag);
+        Assert.Empty(PkgBundleMgr.mAssetBundlesLoaded);
+    }
+
+    [Theory]
+    [InlineData("missing", null)]
+    [InlineData("tiny", null)]
+    [InlineData("cut", "LoadTexture error")]
+    [InlineData("packed", "getRawFileInfo failed, name=packed")]
+    [InlineData("junk", "AssetBundle.LoadFromFile failed, name=junk")]
+    public void AFailedLoadIsReportedOnceAndStaysFailed(string name, string? cause)
+    {
+        MainPackage.Add("tiny", [1, 2, 3], TextureEntry).Add("cut", PackageTexture(4, 4)[..20], TextureEntry)
+            .Add("packed", new byte[500], BundleEntry).Add("junk", new byte[64], BundleEntry, store: true);
+        Start();
+
+        Assert.Null(PkgBundleMgr.Load<Asset>(name));
+        AssertErrors(cause is null ? [$"Commit null {name}"] : [cause, $"Commit null {name}"]);
+        Assert.Null(PkgBundleMgr.Load<Asset>(name));
+        Assert.True(PkgBundleMgr.LoadAsync(name) is { IsDone: true, data: null });
+        Assert.False(PkgBundleMgr.MarkCache(name, true));
+    }
+
+    [Fact]
+    public void ALiveObjectIsSharedUntilItIsDestroyedOrDisposed()
+    {
+        MainPackage.Add("icon", PackageTexture(1, 1), TextureEntry).Add("text", Utf8("words"));
+        Start();
+
+        Texture icon = PkgBundleMgr.Load<Texture>("icon")!;
+        int loads = PkgBundleMgr.mLoadCount;
+        Assert.Same(icon, PkgBundleMgr.Load<Texture>("ICON"));
+        Assert.Null(PkgBundleMgr.Load<Template>("icon"));
+        Assert.Equal(loads, PkgBundleMgr.mLoadCount);
+        Assert.True(PkgBundleMgr.DestroyAsset("icon") && icon.IsDestroyed);
+        Assert.True(PkgBundleMgr.Load<Texture>("icon").IsAlive());
+
+        RawAsset first = PkgBundleMgr.Load<RawAsset>("text")!;
+        first.Dispose();
+        first.Dispose();
+        using RawAsset second = PkgBundleMgr.Load<RawAsset>("text")!;
+        Assert.Equal("words", second.source);
+    }
+
+    [Fact]
+    public void AnUnloadFreesWhatNobodyHoldsButNotWhatIsCached()
+    {
+        AddPicture("kept");
+        AddPicture("loose");
+        MainPackage.Add("forgotten", [1]);
+        Start();
+        LoadAndForget();
+
+        PkgBundleMgr.UnloadUnusedAssets();
+        RunUntil(() => !PkgBundleMgr.UnloadUnusedAssetsPosted);
+        GC.WaitForPendingFinalizers();
+        PkgBundleMgr.ValidateAssetInfos();
+        Assert.NotNull(PkgBundleMgr.GetAsset("kept"));
+        Assert.Null(PkgBundleMgr.GetAsset("loose"));
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void LoadAndForget()
+        {
+            PkgBundleMgr.Cache("kept");
+            PkgBundleMgr.Cache("loose");
+            PkgBundleMgr.MarkCache("loose", false);
+            PkgBundleMgr.Load<RawAsset>("forgotten");
+        }
+    }
+
+    [Fact]
+    public void TextsAndBytesComeFromRawEntriesAndBuiltInTextsOnly()
+    {
+        MainPackage.Add("empty", []).Add("icon", PackageTexture(1, 1), TextureEntry);
+        MainBundle.AddText("Assets/Data/bundled.txt", "hidden");
+        BuiltIn.AddText("Assets/Data/inner.txt", "built in").AddTexture("Assets/Data/dot.png", 1, 1, [0, 0, 0, 0]);
+        Start();
+
+        Assert.Same(RawData.BytesEmpty, PkgBundleMgr.LoadBytes("empty"));
+        Assert.Equal(Utf8("built in"), PkgBundleMgr.LoadBytes("inner"));
+        Assert.False(PkgBundleMgr.Exists("inner"));
+        foreach (string name in (string[])["icon", "bundled", "dot", "missing"])
+            Assert.True(PkgBundleMgr.LoadText(name) is null && PkgBundleMgr.LoadRaw(name) is { valid: false }, name);
+
+        Assert.Equal("built in", PkgBundleMgr.Load<RawAsset>("inner")?.source);
+        Assert.Null(PkgBundleMgr.Load<RawAsset>("dot"));
+        AssertErrors("convert Texture to RawAsset", "Commit null dot");
+    }
+
+    [Fact]
+    public void ReplacementFilesOverrideTheLoadsThatLookForThem()
+    {
+        MainPackage.Add("cfg/x", Utf8("packed"));
+        WriteFile("res/cfg/x.json", Utf8("\uFEFFloose"));
+        WriteFile("res/wide.txt", Encoding.Unicode.GetBytes("\uFEFFwïde"));
+        Start();
+
+        Assert.Equal("loose", PkgBundleMgr.ABLoadText("cfg/x", ".json"));
+        Assert.Equal(Utf8("loose"), PkgBundleMgr.ABLoadBytes("cfg/x", ".json"));
+        Assert.Equal("\uFEFFwïde", PkgBundleMgr.ABLoadRaw("wide", ".txt").Text);
+        Assert.Equal("packed", PkgBundleMgr.ABLoadText("cfg/x", ".txt"));
+        Assert.Equal("packed", PkgBundleMgr.LoadText("cfg/x"));
+        Assert.True(PkgBundleMgr.GetFileTime("cfg/x", ".json") > PkgBundleMgr.GetFileTime("cfg/x", ".txt"));
+    }
+
+    [Theory]
+    [InlineData("a\r\n\rb\n\né", "a|b|é")]
+    [InlineData("\n", "")]
+    [InlineData("", "")]
+    public void LinesAreSplitWithoutTheEmptyOnes(string text, string lines)
+    {
+        int blocks = NativeMemory.InfoOf(NativeMemoryType.AssetBundle).count;
+        Assert.Equal(lines, string.Join('|', PkgBundleMgr.ABLoadLines(Utf8(text))));
+        Assert.Equal(blocks, NativeMemory.InfoOf(NativeMemoryType.AssetBundle).count);
+    }
+
+    [Fact]
+    public void ValuesAreForgottenAfterLongDisuse()
+    {
+        Start();
+        Asset used = new Material(), unused = new Material();
+        PkgBundleMgr.GetValueCache(used).data = PkgBundleMgr.GetValueCache(unused).data = "kept";
+        RunFrames(4999);
+        PkgBundleMgr.GetValueCache(used);
+        RunFrames();
+
+        Assert.Equal("kept", PkgBundleMgr.GetValueCache(used).data);
+        Assert.Null(PkgBundleMgr.GetValueCache(unused).data);
+    }
+
+    [Fact]
+    public void APatchIsAppliedOrReportedAndTheStandAloneReaderSeesIt()
+    {
+        string older = WriteFile("update/p.dad3", new PackageWriter().Add("dir/a", Utf8("old")).ToArray());
+        string newer = WriteFile("new.dad3", new PackageWriter().Add("dir/a", Utf8("newer"), store: true).ToArray());
+        string patch;
+        using (PackageReader from = PackageReader.Open(older)!, to = PackageReader.Open(newer)!)
+            patch = WriteFile("patch", PackagePatch.Create(from, to));
+
+        Assert.Equal("can't open package: none", Assert.Throws<IOException>(() => new Dad3Updater("none")).Message);
+        using (var updater = new Dad3Updater(older))
+        {
+            Assert.False(updater.applyPatch(WriteFile("junk", [1, 2])));
+            Assert.True(updater.applyPatch(patch));
+        }
+
+        Dad3Reader.initPkgSystem();
+        Assert.True(Dad3Reader.openPkg("p.dad3") && !Dad3Reader.openPkg("none.dad3"));
+        Dad3Reader.Dad3File file = Dad3Reader.openFile("DIR/A")!;
+        byte[] part = new byte[3];
+        Assert.Equal(Utf8("newer"), file.getFile());
+        Assert.Equal((3, "wer"), (file.readBuffer(2, part), Encoding.UTF8.GetString(part)));
+        Assert.Equal((3, "new"), (file.getFile(part, 99), Encoding.UTF8.GetString(part)));
+        Assert.True(file.getFileInfo(out int offset, out string? path));
+        Assert.Equal(Utf8("newer"), File.ReadAllBytes(path!)[offset..][..file.getSize()]);
+        Assert.Equal(["a"], Dad3Reader.Package.open(older)!.listFile("dir")!);
+        Dad3Reader.clear();
+    }
+}
