@@ -130,7 +130,8 @@ public sealed class AssetPoolTests : PackedContentTest
             AddAsset($"paint{i}", $$"""{"type": "Material", "MainTexture": "page{{i}}"}""");
         }
         Start();
-        Atlas[] atlases = [.. Enumerable.Range(0, count).Select(i => new Atlas { IsLazyAtlas = true, fileUri = $"paint{i}" })];
+        Atlas[] atlases =
+            [.. Enumerable.Range(0, count).Select(i => new Atlas { IsLazyAtlas = true, fileUri = $"paint{i}" })];
         Material[] materials = [.. atlases.Select(atlas => atlas.Material!)];
         Show(materials[0].MainTexture!);
 

@@ -66,5 +66,6 @@ public abstract class PackedContentTest() : ContentTest(startsOnShippedContent: 
 
     /// <summary>Takes the errors logged so far, which must hold these texts in this order.</summary>
     protected void AssertErrors(params string[] texts) => Assert.Collection(
-        TakeLog(LogLevel.Error), [.. texts.Select<string, Action<string>>(text => line => Assert.Contains(text, line))]);
+        TakeLog(LogLevel.Error),
+        [.. texts.Select<string, Action<string>>(text => line => Assert.Contains(text, line))]);
 }

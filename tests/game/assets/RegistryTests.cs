@@ -67,7 +67,7 @@ public sealed class RegistryTests : PackedContentTest
         using RawAsset raw = PkgBundleMgr.Load<RawAsset>("mb/json/index_list")!;
         Assert.Equal(("index_list", "héllo", 6, 5), (raw.name, raw.source, raw.byteCount, raw.charCount));
         Texture icon = PkgBundleMgr.ABLoadTexture("icon")!;
-        Assert.Equal((3, 2, TextureFilter.Point, TextureWrap.Repeat), (icon.Width, icon.Height, icon.Filter, icon.Wrap));
+        Assert.True(icon is { Width: 3, Height: 2, Filter: TextureFilter.Point, Wrap: TextureWrap.Repeat });
         Assert.Equal(new Color(1, 0, 0), icon.GetPixel(2, 1));
         Assert.Equal("inner", PkgBundleMgr.Load<Template>("page")?.Root.Tag);
         Assert.Empty(PkgBundleMgr.mAssetBundlesLoaded);

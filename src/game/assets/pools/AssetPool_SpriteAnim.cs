@@ -12,7 +12,7 @@ public sealed class AssetPool_SpriteAnim(AssetPoolManager owner) : AssetPoolX<Sp
     /// <summary>Null stands for a clip that does not exist, so that it is reported once for each pool id.</summary>
     private readonly Dictionary<(int PoolId, string Clip), Cache?> mCachesDic = new(100);
 
-    /// <summary>Plays a clip now, or queues it behind its load and earlier requests. False when it is missing.</summary>
+    /// <summary>Plays a clip now, or after its load and earlier requests. False when it is missing.</summary>
     public bool Play(SpriteAnim animator, string clipname, float speed)
     {
         if (Get(animator, clipname) is not { } cache)

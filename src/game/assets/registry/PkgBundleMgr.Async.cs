@@ -45,7 +45,7 @@ public static partial class PkgBundleMgr
     /// <inheritdoc cref="LoadAsync(string)"/>
     public static Request LoadAsync<T>(string name) where T : class => LoadAsync(name);
 
-    /// <summary>As <see cref="LoadAsync(string)"/>, but what the engine would load in the background loads now.</summary>
+    /// <summary>As <see cref="LoadAsync(string)"/>, but the engine's part of the work is done at once.</summary>
     public static Request LoadAsyncBoost(string file)
     {
         Request request = LoadAsync(file);
@@ -197,8 +197,8 @@ public static partial class PkgBundleMgr
             case BundleRequest.State.BundleCreate when request.mBundleReq is not { IsDone: false }:
                 StartBundleLoad(request);
                 break;
-            case BundleRequest.State.ResourcesLoad or BundleRequest.State.AssetFileLoad or BundleRequest.State.BundleLoad
-                when request.mAssetReq is not { IsDone: false }:
+            case BundleRequest.State.ResourcesLoad or BundleRequest.State.AssetFileLoad
+                or BundleRequest.State.BundleLoad when request.mAssetReq is not { IsDone: false }:
                 request.LoadAsset(request.mAssetReq?.Asset);
                 break;
         }

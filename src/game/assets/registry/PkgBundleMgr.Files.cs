@@ -85,7 +85,8 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>Whether a name is a whole path under "Assets/".</summary>
-    public static bool CheckASSETS_PREFIX(string name) => name is ['A' or 'a', 's', 's', 'e', 't', 's', '/' or '\\', _, ..];
+    public static bool CheckASSETS_PREFIX(string name) =>
+        name is ['A' or 'a', 's', 's', 'e', 't', 's', '/' or '\\', _, ..];
 
     private static TextAsset? LoadBuiltInText(string name) => BuiltinResources.Load(name) as TextAsset;
 

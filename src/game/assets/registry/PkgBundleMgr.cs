@@ -40,10 +40,12 @@ public static partial class PkgBundleMgr
     public static T? GetAsset<T>(string name) where T : class => GetAsset(name) as T;
 
     /// <summary>Null in place of a destroyed engine object or a disposed raw asset.</summary>
-    public static object? GetValidAsset(object? obj) =>
-        obj is EngineObject { IsDestroyed: true } or Sprite { Texture.IsDestroyed: true } or RawAsset { IsDisposed: true }
-            ? null
-            : obj;
+    public static object? GetValidAsset(object? obj) => obj switch
+    {
+        EngineObject { IsDestroyed: true } or Sprite { Texture.IsDestroyed: true } => null,
+        RawAsset { IsDisposed: true } => null,
+        _ => obj,
+    };
 
     /// <summary>Whether an asynchronous load of the name is in progress.</summary>
     public static bool CheckAsyncRequest(string uri) =>

@@ -45,7 +45,7 @@ public sealed partial class PkgBundleWorker
         }
     }
 
-    /// <summary>A load by the engine: a built-in resource, an asset of an open bundle, or a bundle in a package.</summary>
+    /// <summary>A load by the engine: a built-in resource, an asset of a bundle, or a bundle in a package.</summary>
     internal sealed class BundleRequest : Request
     {
         public State mIsState;

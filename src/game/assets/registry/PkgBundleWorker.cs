@@ -56,7 +56,7 @@ public sealed partial class PkgBundleWorker : Behaviour
             worker.work2Event.Reset();
     }
 
-    /// <summary>Reads up to that many queued entries on this thread, then finishes a frame's worth of results.</summary>
+    /// <summary>Reads up to that many queued entries on this thread, then finishes one frame's results.</summary>
     public static void Flush(int count)
     {
         if (mInstance is not { } worker)
@@ -120,7 +120,7 @@ public sealed partial class PkgBundleWorker : Behaviour
 
     private void StopThread()
     {
-        // Under the lock, or a thread that has just found the queue empty would clear the event after this and sleep on.
+        // Under the lock, or a thread that has just found the queue empty could clear the event and sleep on.
         lock (workRequests)
         {
             mIsStop = true;

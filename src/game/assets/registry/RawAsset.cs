@@ -2,7 +2,7 @@ using Grelvo.Core;
 
 namespace Grelvo.Assets;
 
-/// <summary>A loaded file that is no engine asset. Each view of it is made on first use and kept until disposal.</summary>
+/// <summary>A loaded file that is no engine asset. Its views are made on first use and kept until disposal.</summary>
 public abstract unsafe class RawAsset : IDisposable
 {
     private RawData mContent;
@@ -20,7 +20,7 @@ public abstract unsafe class RawAsset : IDisposable
     /// <summary>A disposed raw asset has no content, and the registry reads its file anew.</summary>
     public bool IsDisposed { get; private set; }
 
-    /// <summary>The bytes where they lie. Like the pointers, good only while the asset is held and not disposed.</summary>
+    /// <summary>The bytes where they lie. Like the pointers, good only while this is held and undisposed.</summary>
     public ReadOnlySpan<byte> Span => mContent.Span;
 
     public byte[]? bytes => mContent.bytes;
