@@ -3,6 +3,7 @@ using Grelvo.Core;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
+using Grelvo.Scene;
 
 namespace Grelvo;
 
@@ -16,6 +17,8 @@ public static class GameSetup
         LuaToScenelet.Register,
         LuaToGameFunc.Register,
         LuaToFrame.Register,
+        CameraSizer.Register,
+        BoardUiPuzzle.Register,
     ];
 
     public static void Install()
