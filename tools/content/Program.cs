@@ -20,6 +20,7 @@ internal static class Program
           sound NAME OUT.wav      renders a sound recipe
           sheet OUT.png [PATTERN...] [--zoom N] [--background #rrggbb]
                                   draws the sprites whose names or files match, as in "board/cube_*"
+          tileset                 draws artifacts/content/tileset.png, which the level editor shows
         """;
 
     private static int Main(string[] args)
@@ -32,6 +33,7 @@ internal static class Program
             ["sound", string name, string output] => () => WaveFile.Write(
                 output, new SoundRecipe(Find("sounds", name, problems)).Render(), SoundRecipe.SampleRate),
             ["sheet", string output, .. string[] rest] => () => DrawSheet(output, [.. rest], problems),
+            ["tileset"] => () => DrawTileset(problems),
             _ => null,
         };
         if (command is null)
@@ -80,6 +82,13 @@ internal static class Program
         if (chosen.Count == 0)
             throw new ContentException(new Place(output), "no drawing matches");
         File.WriteAllBytes(output, new ContactSheet(zoom, background).Render(chosen, problems));
+    }
+
+    private static void DrawTileset(Problems problems)
+    {
+        List<Drawing> drawings = new ArtLibrary(Path.Combine(Sources, "art")).ReadAll(problems);
+        var sheet = new TilesetSheet(Path.Combine(Sources, "levels", "tileset.json"), drawings);
+        AtomicFile.Write(Path.Combine(Output, "tileset.png"), sheet.Render());
     }
 
     /// <summary>A pattern matches a whole name, its last parts, or a folder that it lies in.</summary>
