@@ -14,6 +14,9 @@ internal sealed class ArtLibrary
 
     private const int MaxSide = 4096;
 
+    /// <summary>How far an included drawing may reach out of its viewBox, as a part of its shorter side.</summary>
+    private const float Overhang = 0.25f;
+
     private static readonly string[] DrawingOnlyAttributes = ["viewBox", "width", "height", "id", "version"];
     private static readonly string[] PlacementAttributes = ["href", "x", "y", "width", "height", "transform"];
 
@@ -142,9 +145,23 @@ internal sealed class ArtLibrary
             scale({scaleX ?? scaleY ?? 1} {scaleY ?? scaleX ?? 1}) translate({0 - box[0]} {0 - box[1]})
             """).ReplaceLineEndings(" ").Trim();
 
+        var content = new XElement(SvgXml.Svg + "g", AttributesExcept(inner, DrawingOnlyAttributes), inner.Nodes());
         return new XElement(SvgXml.Svg + "g", AttributesExcept(use, PlacementAttributes),
-            new XAttribute("transform", transform),
-            new XElement(SvgXml.Svg + "g", AttributesExcept(inner, DrawingOnlyAttributes), inner.Nodes()));
+            new XAttribute("transform", transform), Confined(content, box, idPrefix));
+    }
+
+    /// <summary>A filter works on every pixel that it could reach, which without a clip is the whole backdrop.</summary>
+    private static XElement[] Confined(XElement content, float[] box, string id)
+    {
+        float margin = Math.Min(box[2], box[3]) * Overhang;
+        var area = new XElement(SvgXml.Svg + "rect",
+            new XAttribute("x", box[0] - margin), new XAttribute("y", box[1] - margin),
+            new XAttribute("width", box[2] + 2 * margin), new XAttribute("height", box[3] + 2 * margin));
+        return
+        [
+            new XElement(SvgXml.Svg + "clipPath", new XAttribute("id", id), area),
+            new XElement(SvgXml.Svg + "g", new XAttribute("clip-path", $"url(#{id})"), content),
+        ];
     }
 
     /// <summary>Beside the file that names it, or else below the art folder.</summary>
