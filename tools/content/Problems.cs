@@ -28,8 +28,8 @@ internal sealed class Problems
     }
 
     /// <summary>Converts the items on all cores, keeping their order and leaving out those with a mistake.</summary>
-    public List<TResult> Map<T, TResult>(IEnumerable<T> items, Func<T, TResult> convert, Func<T, string>? subject = null)
-        where TResult : class
+    public List<TResult> Map<T, TResult>(
+        IEnumerable<T> items, Func<T, TResult> convert, Func<T, string>? subject = null) where TResult : class
     {
         T[] sources = [.. items];
         var results = new TResult?[sources.Length];

@@ -7,6 +7,8 @@ namespace Grelvo.Platform.Packages;
 public sealed class PackageWriter
 {
     private const ushort ZipVersion = 20;
+    private const ushort MadeOnUnix = 3 << 8 | ZipVersion;
+    private const uint ReadableFile = 0b1000_000_110_100_100u << 16;
     private const ushort Utf8Names = 1 << 11;
     private const ushort FirstOfJanuary1980 = 1 << 5 | 1;
     private const ushort TypeFieldSize = 5;
@@ -54,9 +56,10 @@ public sealed class PackageWriter
     private static void WriteRecord(BinaryWriter writer, Item item, int offset)
     {
         writer.Write(ZipFormat.DirectorySignature);
-        writer.Write(ZipVersion);
+        writer.Write(MadeOnUnix);
         WriteDescription(writer, item, TypeFieldSize);
-        writer.Write(new byte[10]); // No comment, disk number or attributes.
+        writer.Write(new byte[6]); // No comment, disk number or text flag.
+        writer.Write(ReadableFile);
         writer.Write(offset);
         writer.Write(Encoding.UTF8.GetBytes(item.Name));
         writer.Write(ZipFormat.TypeField);

@@ -35,11 +35,12 @@ internal sealed class ArtLibrary
     public Palette Palette { get; }
 
     /// <summary>The drawings of every file inside a sheet's folder that is not partial.</summary>
-    public List<Drawing> ReadAll(Problems problems) =>
-    [
-        .. problems.Map(SourceFile.List(mFolder, "*.svg").Where(file => file.Name.Contains('/') && !file.IsPartial), Read)
-            .SelectMany(drawings => drawings),
-    ];
+    public List<Drawing> ReadAll(Problems problems)
+    {
+        IEnumerable<SourceFile> files =
+            SourceFile.List(mFolder, "*.svg").Where(file => file.Name.Contains('/') && !file.IsPartial);
+        return [.. problems.Map(files, Read).SelectMany(drawings => drawings)];
+    }
 
     /// <summary>One drawing for each variant of the file.</summary>
     private List<Drawing> Read(SourceFile file)
@@ -150,7 +151,7 @@ internal sealed class ArtLibrary
             new XAttribute("transform", transform), Confined(content, box, idPrefix));
     }
 
-    /// <summary>A filter works on every pixel that it could reach, which without a clip is the whole backdrop.</summary>
+    /// <summary>A filter works on every pixel within reach, which without a clip is the whole backdrop.</summary>
     private static XElement[] Confined(XElement content, float[] box, string id)
     {
         float margin = Math.Min(box[2], box[3]) * Overhang;

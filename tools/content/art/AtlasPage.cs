@@ -31,7 +31,7 @@ internal sealed record AtlasPage(string Name, int Width, int Height, int Padding
         string NextName() => $"{sheet}/_page{pages.Count + 1}";
     }
 
-    /// <summary>Stands the drawings, tallest first, on the first shelf with room, and leaves what does not fit.</summary>
+    /// <summary>Stands the drawings, tallest first, on the first shelf with room, and leaves the rest.</summary>
     private static AtlasPage FillPage(string name, ref List<Drawing> drawings)
     {
         long area = drawings.Sum(drawing => (long)Padded(drawing.Width) * Padded(drawing.Height));

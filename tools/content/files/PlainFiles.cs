@@ -6,7 +6,7 @@ internal sealed class PlainFiles(Shipment shipment, Problems problems)
     private static readonly Dictionary<string, string> SceneFolders =
         new() { ["GUI"] = "gui", ["GameNode"] = "independent" };
 
-    /// <summary>"zone/file.txt" holds texts; a file outside the zones, such as "l10n-config.txt", is a setting.</summary>
+    /// <summary>"zone/file.txt" holds texts; a file outside them, such as "l10n-config.txt", is a setting.</summary>
     public void AddTexts(string folder) => AddAll(folder, "*.txt", file => file.Name.Split('/', 2) switch
     {
         [string zone, string name] => ($"l10n-stable/{zone}/text/{name}", ReadTexts(file)),

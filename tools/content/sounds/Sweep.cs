@@ -16,6 +16,6 @@ internal sealed class Sweep(double[] values)
     {
         double position = Math.Min(progress, 1) * (values.Length - 1);
         int index = (int)position;
-        return index + 1 == values.Length ? values[^1] : double.Lerp(values[index], values[index + 1], position - index);
+        return double.Lerp(values[index], values[Math.Min(index + 1, values.Length - 1)], position - index);
     }
 }

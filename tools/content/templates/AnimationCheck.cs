@@ -16,7 +16,7 @@ internal static class AnimationCheck
             foreach (AnimationClip clip in ClipsOf(component).OfType<AnimationClip>())
             {
                 if (clip.Tracks.Keys.FirstOrDefault(path => component.Transform.Find(path) is null) is { } lost)
-                    throw new ContentException(place, $"a clip of \"{component.Name}\" moves \"{lost}\", which it lacks");
+                    throw new ContentException(place, $"a clip of \"{component.Name}\" moves a missing \"{lost}\"");
             }
         }
     }

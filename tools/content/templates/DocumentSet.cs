@@ -74,7 +74,8 @@ internal sealed partial class DocumentSet
     {
         var scope = new Scope(source.Key is null ? given : given.With(Parameters.MemberKey, source.Key),
             chain.Add(source));
-        foreach ((string name, DataNode value) in (source.Values?.Members ?? []).Concat(source.Root[Params]?.Members ?? []))
+        DataNode?[] defaults = [source.Values, source.Root[Params]];
+        foreach ((string name, DataNode value) in defaults.SelectMany(values => values?.Members ?? []))
             scope = scope with { Parameters = scope.Parameters.Declare(name, () => Apply(null, value, scope)) };
         return Apply(null, source.Root, scope);
     }
@@ -110,9 +111,7 @@ internal sealed partial class DocumentSet
             throw parameters.Error($"\"{Params}\" belongs at the top of a file");
         inherited = BaseOf(written, scope) ?? inherited;
 
-        OrderedDictionary<string, DataNode> members = [];
-        foreach ((string name, DataNode value) in inherited is { Kind: DataKind.Object } ? inherited.Members : [])
-            members[name] = value;
+        OrderedDictionary<string, DataNode> members = inherited is { Kind: DataKind.Object } ? Open(inherited) : [];
         foreach ((string name, DataNode value) in written.Members.Where(member => !Directives.Contains(member.Name)))
         {
             string key = scope.Parameters.Substitute(name, value.Place);
@@ -121,7 +120,7 @@ internal sealed partial class DocumentSet
             else
                 Set(members, key, value, scope);
         }
-        return DataNode.Of(members.Select(member => (member.Key, member.Value)), written.Place);
+        return Close(members, written.Place);
     }
 
     private void SetFamily(
@@ -144,9 +143,9 @@ internal sealed partial class DocumentSet
         {
             DataNode child = members.GetValueOrDefault(key[..slash])
                 ?? throw written.Error($"there is no child \"{key[..slash]}\" to go through");
-            OrderedDictionary<string, DataNode> inner = new(child.Members.Select(m => KeyValuePair.Create(m.Name, m.Value)));
+            OrderedDictionary<string, DataNode> inner = Open(child);
             Set(inner, key[slash..], written, scope);
-            members[key[..slash]] = DataNode.Of(inner.Select(member => (member.Key, member.Value)), child.Place);
+            members[key[..slash]] = Close(inner, child.Place);
             return;
         }
 
@@ -154,6 +153,12 @@ internal sealed partial class DocumentSet
         if (value.Kind != DataKind.Null || !members.Remove(key))
             members[key] = value;
     }
+
+    private static OrderedDictionary<string, DataNode> Open(DataNode node) =>
+        new(node.Members.Select(member => KeyValuePair.Create(member.Name, member.Value)));
+
+    private static DataNode Close(OrderedDictionary<string, DataNode> members, Place place) =>
+        DataNode.Of(members.Select(member => (member.Key, member.Value)), place);
 
     private bool IsWanted(DataNode written, Scope scope) =>
         written.Kind != DataKind.Object || written[If] is not { } condition

@@ -6,7 +6,7 @@ namespace Grelvo.Content;
 /// <summary>The values that stand in for ${name} while a document is expanded.</summary>
 internal sealed partial class Parameters
 {
-    /// <summary>The parameter that holds the key of a family's member; also its place in a file or member name.</summary>
+    /// <summary>The parameter that holds a family member's key, and the key's place in a name.</summary>
     public const string MemberKey = "@";
 
     public static readonly Parameters None = new(ImmutableDictionary<string, Value>.Empty);
@@ -21,7 +21,8 @@ internal sealed partial class Parameters
     public Parameters With(string name, DataNode value) => new(mValues.SetItem(name, new Value(value)));
 
     /// <summary>Gives a parameter its default, unless it has a value.</summary>
-    public Parameters Declare(string name, Func<DataNode> fallback) => Use(name) is null ? With(name, fallback()) : this;
+    public Parameters Declare(string name, Func<DataNode> fallback) =>
+        Use(name) is null ? With(name, fallback()) : this;
 
     public bool WasUsed(string name) => mValues[name].IsUsed;
 
@@ -32,7 +33,10 @@ internal sealed partial class Parameters
             ? Find(match, text.Place)
             : null;
 
-    public string Substitute(string text, Place place) => !text.Contains("${") ? text : Placeholder.Replace(text, match =>
+    public string Substitute(string text, Place place) =>
+        text.Contains("${") ? Placeholder.Replace(text, match => TextFor(match, place)) : text;
+
+    private string TextFor(Match match, Place place)
     {
         DataNode value = Find(match, place);
         if (value.Kind is DataKind.Null or DataKind.List or DataKind.Object)
@@ -44,7 +48,7 @@ internal sealed partial class Parameters
             "upper" => value.ToString().ToUpperInvariant(),
             _ => throw new ContentException(place, $"{match.Value}: only \":lower\" and \":upper\" are known"),
         };
-    });
+    }
 
     private DataNode Find(Match placeholder, Place place) => Use(placeholder.Groups[1].Value)
         ?? throw new ContentException(place, $"the parameter {placeholder.Value} has no value");

@@ -18,7 +18,8 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
         List<Document> documents = set.ExpandAll();
         foreach (Document document in documents)
         {
-            mDocuments.TryAdd(document.Name, document);
+            if (!shipment.Assets.ContainsKey(document.Name))
+                mDocuments[document.Name] = document;
             var packed = new PackedAsset(AssetKind.Data, DataJson.Write(document.Root));
             shipment.AddAsset(document.Name, packed, document.Place);
         }

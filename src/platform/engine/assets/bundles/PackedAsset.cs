@@ -53,7 +53,10 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
         if (Kind == AssetKind.Data)
             return new AssetReader(findLinked).Read(name, DataJson.Parse(Bytes, name), created);
         if (Kind == AssetKind.Alias)
-            return findLinked(Encoding.UTF8.GetString(Bytes)) ?? throw new ContentException(new Place(name), "it is gone");
+        {
+            string target = Encoding.UTF8.GetString(Bytes);
+            return findLinked(target) ?? throw new ContentException(new Place(name), $"{target} is missing");
+        }
         try
         {
             var reader = new BinaryReader(new MemoryStream(Bytes));

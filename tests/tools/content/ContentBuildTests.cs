@@ -1,0 +1,203 @@
+using System.Text;
+using Grelvo.Assets;
+using Grelvo.Content;
+using Grelvo.Platform.Packages;
+using Grelvo.Platform.Ui;
+
+namespace Grelvo.Tests.Content;
+
+/// <summary>Builds a small set of sources, and loads the result as the game does.</summary>
+public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: false)
+{
+    private readonly Dictionary<string, string> mSources = new()
+    {
+        ["art/palette.json"] = """
+            { "colors": { "ink": "#102030" },
+              "variants": { "hue": { "red": { "main": "#ff0000" }, "blue": { "main": "#0000ff" } } } }
+            """,
+        ["art/defs.svg"] = """<svg><linearGradient id="paint"><stop stop-color="{{main}}"/></linearGradient></svg>""",
+        ["art/toys/deep/@_tile.svg"] = """
+            <svg viewBox="0 0 8 8" data-variants="hue" data-pivot="0 1" data-border="2 0 0 4">
+              <rect width="4" height="8" fill="url(#paint)"/>
+            </svg>
+            """,
+        ["art/textures/png/Pair.svg"] = """
+            <svg viewBox="0 0 16 8" data-scale="1">
+              <use href="toys/deep/@_tile.svg" data-variant="red"/>
+              <use href="toys/deep/@_tile.svg" x="8" data-variant="blue"/>
+            </svg>
+            """,
+        ["templates/Game/_Toy.json"] = """
+            { "params": { "order": 1, "lit": false },
+              "SpriteRenderer": { "Sprite": "toys/${@:lower}_tile", "SortingOrder": "${order}", "Color": "{{ink}}" },
+              "/Body": { "/Eye": { "position": [1, 2], "scale": 3 }, "/Tail": {} },
+              "/Lamp": { "if": "${lit}" } }
+            """,
+        ["templates/Game/@Toy.json"] = """
+            { "each": { "Red": { "order": 5, "lit": true }, "Blue": {} }, "extends": "_Toy",
+              "/Body/Eye": { "scale": 4 }, "/Body/Tail": null, "/Leg@": { "each": 2, "layer": "${@}" } }
+            """,
+        ["templates/Box.json"] =
+            """{ "/Inner": { "include": "Game/RedToy", "with": { "order": 9 }, "active": false } }""",
+        ["templates/SpritesList/blink.json"] = """{ "type": "SpriteClip", "Frames": ["toys/*_tile", null] }""",
+        ["templates/GameUpdater.json"] = """{ "SpriteRenderer": { "Sprite": "toys/red_tile" } }""",
+        ["sounds/ping.json"] = """{ "peak": 0.4, "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
+        ["sounds/hum.json"] = """
+            { "tempo": 120, "loop": 2, "reverb": 0.5, "voices": {
+              "a": { "wave": "saw", "notes": "C3+E3 - G3'", "lowpass": [900, 300], "release": 1 },
+              "b": { "wave": "noise", "notes": ". x", "decay": 0.05, "volume": 0.1 } } }
+            """,
+        ["scripts/src/ui/shop.lua"] = "return 1",
+        ["tables/index_list.txt"] = "file\tuse\nsound_list\tx\n",
+        ["tables/sound_list.txt"] = "id\tpath\t#note\tat:int\tat:int\n1\tping\t\"two\nlines\"\t1\t2\n2\thum\n",
+        ["texts/en_us/ui.txt"] = "play\tPlay\n",
+        ["update/clicfg.json"] = """{ "Pro": {}, }""",
+    };
+
+    private string[] mProblems = [];
+
+    [Fact]
+    public void TemplatesBuildOnEachOther()
+    {
+        Start();
+        Scenelet red = Root("Game/RedToy"), blue = Root("Game/BlueToy");
+        Scenelet inner = Root("Box").Transform.Find("Inner")!.Scenelet;
+
+        Assert.Equal([("red_tile", 5), ("blue_tile", 1), ("red_tile", 9)], new[] { red, blue, inner }
+            .Select(toy => toy.Get<SpriteRenderer>()!)
+            .Select(renderer => (renderer.Sprite!.Name, renderer.SortingOrder)));
+        Assert.Equal(Color.FromBytes(0x10, 0x20, 0x30), red.Get<SpriteRenderer>()!.Color);
+        Assert.Equal(["Body", "Lamp", "Leg1", "Leg2"], red.Transform.Children.ToArray().Select(child => child.Name));
+        Assert.Null(blue.Transform.Find("Lamp"));
+        Transform eye = Assert.Single(inner.Transform.Find("Body")!.Children.ToArray());
+        Assert.Equal((new Vector3(1, 2, 0), 4, false), (eye.LocalPosition, eye.LocalScale.X, inner.Active));
+        Assert.Equal(["blue_tile", "red_tile", null],
+            PkgBundleMgr.Load<SpriteClip>("SpritesList/blink")!.Frames.Select(frame => frame?.Name));
+
+        static Scenelet Root(string name) => PkgBundleMgr.Load<Template>(name)!.Root;
+    }
+
+    [Fact]
+    public void SpritesShareAPageWithBledAndRepeatedEdges()
+    {
+        Start();
+        Sprite red = PkgBundleMgr.Load<Sprite>("toys/red_tile")!, blue = PkgBundleMgr.Load<Sprite>("toys/blue_tile")!;
+
+        Assert.Same(red.Texture, blue.Texture);
+        Assert.Equal((new Vector2(8), new Vector2(0, 1), new Vector4(3, 6, 0, 0)), (red.Size, red.Pivot, red.Border));
+        Assert.Equal(new Color(0, 0, 1), Pixel(blue, 5, 5));
+        Assert.Equal(new Color(1, 0, 0), Pixel(red, -1, -1));
+        Assert.Equal(new Color(1, 0, 0, 0), Pixel(red, 6, 5));
+        Texture pair = PkgBundleMgr.Load<Texture>("png/Pair")!;
+        Assert.Equal((new Color(1, 0, 0), new Color(0, 0, 1)), (pair.GetPixel(1, 4), pair.GetPixel(9, 4)));
+
+        static Color Pixel(Sprite sprite, int x, int y) =>
+            sprite.Texture.GetPixel(sprite.Region.X + x, sprite.Region.Y + y);
+    }
+
+    [Fact]
+    public void SoundsAreInTuneAtTheirPeakAndLoopWithoutASeam()
+    {
+        Start();
+        short[] ping = PkgBundleMgr.Load<AudioClip>("Sounds/ping")!.Samples.ToArray();
+        AudioClip hum = PkgBundleMgr.Load<AudioClip>("Sounds/hum")!;
+
+        Assert.InRange(ping.Zip(ping[1..]).Count(pair => pair is ( <= 0, > 0)), 439, 441);
+        Assert.Equal(0.4, ping.Max() / (double)short.MaxValue, 2);
+        Assert.Equal(1, hum.Length);
+        Assert.NotEqual(0, hum.Samples[0]);
+        Assert.InRange(hum.Samples[0] - hum.Samples[^1], -600, 600);
+    }
+
+    [Fact]
+    public void FilesLieWhereTheGameLooksForThem()
+    {
+        string archive = Start();
+        Assert.Equal("""{"shop":{"files":["lua/src/ui/shop"],"visible":true}}""",
+            PkgBundleMgr.LoadText("lua/src/module"));
+        Assert.Equal("return 1", PkgBundleMgr.LoadText("lua/src/ui/shop"));
+        Assert.Equal("play\tPlay\n", PkgBundleMgr.LoadText("l10n-stable/en_us/text/ui"));
+        Assert.Contains("""{"name":"note","type":"string","ignore":true},{"name":"at","type":"int","index":1},""",
+            PkgBundleMgr.LoadText("mb/json/sound_list"));
+        Assert.Same(BuiltinResources.Load(Font.DefaultResource), PkgBundleMgr.Load<Font>("font-stable/FontMagic"));
+
+        // The updater's two files work before the registry is up.
+        PkgBundleMgr.Free();
+        using PackageReader version = PackageReader.Open(AppArchive.AddressOf(archive, "vers-config.dad3"))!;
+        Assert.Equal("""{"Pro":{}}""", Encoding.UTF8.GetString(version.Read(version.Find("update/clicfg")!)!));
+        Assert.NotNull(Bundle.Open(AppArchive.AddressOf(archive, "game_update.bytes"))!.Load("GameUpdater.prefab"));
+    }
+
+    [Fact]
+    public void TheBytesDependOnTheSourcesAloneAndOnlyChangesAreRendered()
+    {
+        byte[] first = Build("one")!;
+        Assert.Equal(first, Build("two"));
+
+        string cache = Path.Combine(DataFolder, "one", "cache");
+        int cached = Directory.GetFiles(cache).Length;
+        mSources["art/palette.json"] = mSources["art/palette.json"].Replace("#0000ff", "#00ff00");
+        byte[] changed = Build("one")!;
+        Assert.NotEqual(first, changed);
+        Assert.Equal(Build("three"), changed);
+        // The blue tile and the pair, and the page of each.
+        Assert.Equal(cached + 4, Directory.GetFiles(cache).Length);
+    }
+
+    [Theory]
+    [InlineData("templates/A.json", "{\n\"SpriteRenderer\": { \"Sprite\": \"toys/no\" } }",
+        "A.json:2:31: there is no Sprite")]
+    [InlineData("templates/A.json", """{ "extends": "Game/_Toy", "with": { "@": "Pink" } }""", "_Toy.json:2:33:")]
+    [InlineData("templates/A.json", """{ "extends": "Box", "with": { "x": 1 } }""",
+        "A.json:1:36: Box has no parameter")]
+    [InlineData("templates/A.json", """{ "extends": "Box", "/Iner/Body": {} }""", "there is no child \"/Iner\"")]
+    [InlineData("templates/A.json", """{ "/Self": { "include": "A" } }""", "\"A\" builds on itself")]
+    [InlineData("templates/A.json", """{ "tag": "${x}" }""", "A.json:1:10: the parameter ${x} has no value")]
+    [InlineData("templates/A.json", """{ "ClipPlayer": { "DefaultClip": { "Tracks": { "Arm": {} } } } }""", "\"Arm\"")]
+    [InlineData("templates/toys/Red_Tile.json", "{}", "is already taken by")]
+    [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='{{no}}'/></svg>", "a.svg:2:2: the palette has no")]
+    [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='url(#no)'/></svg>", "a.svg:2:2: nothing here")]
+    [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'><use href='a.svg'/></svg>", "includes itself")]
+    [InlineData("art/toys/a.svg", "<svg>\n\n<g></svg>", "a.svg:3:")]
+    [InlineData("sounds/a.json", """{ "voices": { "a": { "notes": "C4 H4" } } }""", "a.json:1:31: \"H4\" is neither")]
+    [InlineData("scripts/src/a.lua", "local a\nif a\nend", "a.lua:3: 'then' expected")]
+    [InlineData("scripts/src/shop.lua", "", "there is already a module \"shop\"")]
+    [InlineData("tables/sound_list.txt", "id\tpath\n1\t\"\n\"\n1\tping", "sound_list.txt:4: ids are positive")]
+    [InlineData("tables/sound_list.txt", "id\tpath\n1\tpong", "sound_list.txt:2: there is no sound \"pong\"")]
+    [InlineData("tables/a.txt", "id\tcost:int[]\n1\t2#x", "a.txt:2: \"2#x\" is no int[]")]
+    [InlineData("tables/a.txt", "id\n1", "a.txt:1: the table is not listed")]
+    [InlineData("texts/en_us/ui.txt", "a\tA\na\tB", "ui.txt:2: the key \"a\" is given twice")]
+    [InlineData("scenes/a.json", """{ "GUI": ["Root"] }""", "a.json:1:11: there is no template")]
+    [InlineData("levels/quib_0001.json", "{\n\"a\" 1}", "quib_0001.json:2:5:")]
+    public void AMistakeFailsTheBuildWithItsPlace(string file, string text, string message)
+    {
+        mSources[file] = text;
+        Assert.Null(Build("bad"));
+        Assert.Contains(message, Assert.Single(mProblems));
+    }
+
+    private string Start()
+    {
+        byte[]? archive = Build("good");
+        Assert.Empty(mProblems);
+        string path = Path.Combine(DataFolder, AppArchive.FileName);
+        File.WriteAllBytes(path, archive!);
+        StartAssets(path);
+        return path;
+    }
+
+    private byte[]? Build(string folderName)
+    {
+        string folder = Path.Combine(DataFolder, folderName);
+        foreach ((string file, string text) in mSources)
+        {
+            string path = Path.Combine(folder, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+        var problems = new Problems();
+        byte[]? archive = new ContentBuild(folder, new BuildCache(Path.Combine(folder, "cache")), problems).Run();
+        mProblems = [.. problems.Messages];
+        return archive;
+    }
+}
