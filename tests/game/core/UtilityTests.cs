@@ -245,7 +245,7 @@ public class UtilityTests : EngineTest
 
     private static string Hex(byte[] bytes) => Convert.ToHexStringLower(bytes);
 
-    private sealed class Listener : Component
+    private sealed class Listener : Behaviour
     {
         public string? Heard { get; private set; }
 
