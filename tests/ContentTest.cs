@@ -36,6 +36,12 @@ public abstract class ContentTest : EngineTest
         PkgBundleMgr.Init();
         PkgBundleWorker.Init();
         PkgBundleWorker.EnableWork2(true);
+        if (archivePath == AppArchive.DefaultPath)
+        {
+            MBLocalization.Init();
+            MBLoader.Init();
+            MBLoader.AfterFileInit();
+        }
         AssetPoolManager.Init();
         AssetPoolSprite.CreateInstance();
         PrefabManager.Init();

@@ -75,7 +75,9 @@ public abstract class EngineTest : IDisposable
         }
     }
 
-    /// <summary>Runs frames until something that takes real time, such as a server, has made the condition hold.</summary>
+    /// <summary>
+    /// Runs frames until something that takes real time, such as a server, has made the condition hold.
+    /// </summary>
     protected void RunUntilOutside(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() =>
     {
         RunFrames();
@@ -108,6 +110,8 @@ public abstract class EngineTest : IDisposable
         GameAppLogic.Reset();
         HTTPWrapMgr.Reset();
         JsonGameConfig.instance = null;
+        MBLoadAux.Unload();
+        GameDefine.OnGameStart();
         AudioSettings.mJsonCfg = null;
     }
 

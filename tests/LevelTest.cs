@@ -30,7 +30,6 @@ public abstract class LevelTest : LuaTest
     {
         AddModule("recorder", Recorder);
         ContentTest.StartAssets(AppArchive.DefaultPath);
-        MBLoader.Init();
         _ = Stack;
         BlockRandom.RandomSeedInit(1);
         TouchInputProvider.Init();

@@ -61,7 +61,8 @@ public static class GameDefine
 
     private static string[] Pieces(int id) => MBDataDefine.Find(id)?.value.Split('*') ?? [];
 
-    private static int ToInt(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out int value) ? value : 0;
+    private static int ToInt(string? text) =>
+        int.TryParse(text, CultureInfo.InvariantCulture, out int value) ? value : 0;
 
     private static float ToFloat(string? text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0f;

@@ -1,6 +1,8 @@
 namespace Grelvo.Core;
 
-/// <summary>Trigonometry in degrees and decimal truncation, all in single precision, on which the results depend.</summary>
+/// <summary>
+/// Trigonometry in degrees and decimal truncation, all in single precision, on which the results depend.
+/// </summary>
 public static class FPMath
 {
     public const float DegreesPerRadian = 57.29578f;

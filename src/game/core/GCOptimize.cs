@@ -30,8 +30,8 @@ public static class GCOptimize
     }
 
     /// <summary>The default value for a missing key.</summary>
-    public static TValue? X_TryGetValue<TKey, TValue>(this Dictionary<TKey, TValue> map, TKey key) where TKey : notnull =>
-        map.TryGetValue(key, out TValue? value) ? value : default;
+    public static TValue? X_TryGetValue<TKey, TValue>(this Dictionary<TKey, TValue> map, TKey key)
+        where TKey : notnull => map.TryGetValue(key, out TValue? value) ? value : default;
 
     /// <summary>0 for a missing key; a text that is no integer throws.</summary>
     public static int X_TryGetInt<TKey>(this Dictionary<TKey, string> map, TKey key) where TKey : notnull =>

@@ -32,7 +32,9 @@ public static class GameAppLogic
 
     public static void ResetResolution() => SetResolution(ReferenceWidth);
 
-    /// <summary>Applies this width at the screen's shape; false when the screen is smaller and keeps its own size.</summary>
+    /// <summary>
+    /// Applies this width at the screen's shape; false when the screen is smaller and keeps its own size.
+    /// </summary>
     public static bool SetResolution(int width)
     {
         int height = (int)MathF.Ceiling((float)width * ScreenHeight / ScreenWidth);

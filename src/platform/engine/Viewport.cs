@@ -18,7 +18,9 @@ public static class Viewport
 
     public static int Height { get; private set; } = DesignHeight;
 
-    /// <summary>The resolution that the game would like on a full screen. A window keeps its own, to stay sharp.</summary>
+    /// <summary>
+    /// The resolution that the game would like on a full screen. A window keeps its own, to stay sharp.
+    /// </summary>
     public static (int Width, int Height) FullScreenSize { get; set; }
 
     public static Vector2 Size => new(Width, Height);

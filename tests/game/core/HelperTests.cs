@@ -56,7 +56,8 @@ public class HelperTests : EngineTest
     [InlineData("abxz", "abc", 2, "xyz", 2, false)]
     [InlineData("abxy", "a", 2, "xy", 2, false)]
     [InlineData("xy", "", 0, "xy", 2, false)]
-    public void ATextIsComparedWithTwoStarts(string source, string target, int count, string extra, int more, bool same) =>
+    public void ATextIsComparedWithTwoStarts(
+        string source, string target, int count, string extra, int more, bool same) =>
         Assert.Equal(same, GCOptimize.StringCompare(source, target, count, extra, more));
 
     [Theory]

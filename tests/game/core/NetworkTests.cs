@@ -38,7 +38,8 @@ public class NetworkTests : EngineTest
         RunUntilOutside(() => mEvents.Count == 6);
 
         Assert.Equal((0, 4), (first, last));
-        Assert.Equal(["/a", "/a Finished 200 GET", "/missing", "/missing Finished 404", "/b", "/b Finished 200 POST body"],
+        Assert.Equal(
+            ["/a", "/a Finished 200 GET", "/missing", "/missing Finished 404", "/b", "/b Finished 200 POST body"],
             mEvents);
         AssertError("in a callback");
     }
@@ -55,7 +56,8 @@ public class NetworkTests : EngineTest
         RunUntilOutside(() => mEvents.Count == 4);
 
         Assert.Equal(["/broken", "/broken Error", "/silent", "/silent TimedOut"], mEvents);
-        Assert.Equal([1, 2, 3], TakeLog(LogLevel.Info).Select(line => int.Parse(line["HTTPRequest.Send retry ".Length..])));
+        Assert.Equal(
+            [1, 2, 3], TakeLog(LogLevel.Info).Select(line => int.Parse(line["HTTPRequest.Send retry ".Length..])));
     }
 
     [Fact]

@@ -71,7 +71,8 @@ public class StorageTests : EngineTest
         Device.Version = application;
         string first = AssetBundleUri.currentVersion;
         Device.Version = installed;
-        Assert.Equal((client, client, client), (first, AssetBundleUri.currentVersion, Preferences.Get("v41kaClientVer")));
+        Assert.Equal(
+            (client, client, client), (first, AssetBundleUri.currentVersion, Preferences.Get("v41kaClientVer")));
     }
 
     [Theory]
@@ -125,7 +126,8 @@ public class StorageTests : EngineTest
     [Fact]
     public void JsonHelpersWrapCollectionsAndLogWhatTheyCannotRead()
     {
-        Assert.Equal("""{"keys":["a"],"values":[1]}""", JsonHelper.Serialize(new Dictionary<string, int> { ["a"] = 1 }, false));
+        Assert.Equal(
+            """{"keys":["a"],"values":[1]}""", JsonHelper.Serialize(new Dictionary<string, int> { ["a"] = 1 }, false));
         Assert.Equal([4, 5], JsonHelper.GetJsonArray<int>(JsonHelper.Serialize(new List<int> { 4, 5 }, true))!);
         var pairs = Json.Read<JsonHelper.Serialization<string, int>>("""{"keys":["a","b"],"values":[1]}""")!;
         Assert.Equal(new("a", 1), Assert.Single(pairs.ToDictionary()));
@@ -165,7 +167,8 @@ public class StorageTests : EngineTest
             Assert.Equal((1, "format, 尚未处理"), (format, Assert.Single(TakeLog(LogLevel.Warning))));
             return;
         }
-        var first = new PlistFrame("z", new Point(2, 4), new Point(width, 40), new Point(32, 48), true, new Point(2, 2));
+        var first =
+            new PlistFrame("z", new Point(2, 4), new Point(width, 40), new Point(32, 48), true, new Point(2, 2));
         Assert.Equal([first, first with { mPngName = "a" }], sheet.mPlistFrames);
         Assert.Equal(new Metadata(format, new Point(64, 128), "sheet.png"), sheet.mMetadata);
     }

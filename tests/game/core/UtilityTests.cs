@@ -38,7 +38,7 @@ public class UtilityTests : EngineTest
     [InlineData("Hello, world", 3, "aa7f3cfe4be089c80ac3faa7", "304abc")]
     public void TheCipherGivesItsFixedVectors(string text, int passes, string enciphered, string evolvedKey)
     {
-        (byte[] data, byte[] sendersKey, byte[] receiversKey) = (StrToBytes(text), StrToBytes("key"), StrToBytes("key"));
+        byte[] data = StrToBytes(text), sendersKey = StrToBytes("key"), receiversKey = StrToBytes("key");
         (passes == 2 ? qz_csm.encode2 : (Action<byte[], byte[]>)qz_csm.encode3)(data, sendersKey);
         Assert.Equal((enciphered, evolvedKey), (Hex(data), Hex(sendersKey)));
 
@@ -47,13 +47,14 @@ public class UtilityTests : EngineTest
     }
 
     [Fact]
-    public void AnyDataDeciphersUnderAnyKey() => Gen.Byte.Array[1, 1000].Select(Gen.Byte.Array[1, 20]).Sample((plain, key) =>
-    {
-        byte[] data = [.. plain];
-        qz_csm.encode3_nochangekey(data, key);
-        qz_csm.decode3_nochangekey(data, key);
-        return data.SequenceEqual(plain);
-    });
+    public void AnyDataDeciphersUnderAnyKey() =>
+        Gen.Byte.Array[1, 1000].Select(Gen.Byte.Array[1, 20]).Sample((plain, key) =>
+        {
+            byte[] data = [.. plain];
+            qz_csm.encode3_nochangekey(data, key);
+            qz_csm.decode3_nochangekey(data, key);
+            return data.SequenceEqual(plain);
+        });
 
     [Fact]
     public void MessagesAreEncipheredInWindows()
@@ -160,7 +161,8 @@ public class UtilityTests : EngineTest
         var md5 = new qz_md5();
         md5.md5_append("a"u8);
         md5.md5_append("bc"u8);
-        Assert.All([Md5Sum("abc"), Hex(md5.md5_finish())], sum => Assert.Equal("900150983cd24fb0d6963f7d28e17f72", sum));
+        Assert.All(
+            [Md5Sum("abc"), Hex(md5.md5_finish())], sum => Assert.Equal("900150983cd24fb0d6963f7d28e17f72", sum));
         Assert.Equal("750c783e6ab0b503eaa86e310a5db738",
             Hex(new qz_challengeresponse_md5("Jefe"u8).digest("what do ya want for nothing?"u8)));
 
@@ -185,8 +187,10 @@ public class UtilityTests : EngineTest
     {
         byte[] table = StrToBytes("a\t b\tc\r\n1\t\t3\tsurplus\n\n4\n");
         Assert.Equal([["a", "1", null, "4"], ["b"], ["c", "3"]], qz_table.readFromBytes(table, true, false));
-        Assert.Equal([["1", null, "4"], [null, null, null], ["3", null, null]], qz_table.readFromBytes(table, false, true));
-        Assert.Equal((" b\t", " b\tc\r\n"), (BytesToStr(qz_table.readPart(table, 2)), BytesToStr(qz_table.readLine(table, 2))));
+        Assert.Equal(
+            [["1", null, "4"], [null, null, null], ["3", null, null]], qz_table.readFromBytes(table, false, true));
+        Assert.Equal(
+            (" b\t", " b\tc\r\n"), (BytesToStr(qz_table.readPart(table, 2)), BytesToStr(qz_table.readLine(table, 2))));
     }
 
     [Theory]
@@ -216,8 +220,7 @@ public class UtilityTests : EngineTest
     public void TextCommandsReachTheirTargets()
     {
         Listener listener = new Scenelet("ear").Add<Listener>();
-        foreach (string command in new[] { "apicmd isCN", "apicmd buy,a,b", "cmd ear", "cmd ear,Hear,x,y", "cmd no,Hear" })
-            doStrCmd(command);
+        Array.ForEach(["apicmd isCN", "apicmd buy,a,b", "cmd ear", "cmd ear,Hear,x,y", "cmd no,Hear"], doStrCmd);
         Assert.Equal(["isCN:", "buy:a,b"], mSent);
         Assert.Equal("x,y", listener.Heard);
 

@@ -5,7 +5,9 @@ using System.Text;
 
 namespace Grelvo.Tests.Services;
 
-/// <summary>An HTTP server on loopback whose answers are raw bytes, so that they can be as broken as a test needs.</summary>
+/// <summary>
+/// An HTTP server on loopback whose answers are raw bytes, so that they can be as broken as a test needs.
+/// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener mListener = new(IPAddress.Loopback, 0);
@@ -31,7 +33,8 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>A response; a length beyond the body's makes one that is cut off.</summary>
     public static byte[] Response(int status, string body, int? claimedLength = null) => Encoding.Latin1.GetBytes(
-        $"HTTP/1.1 {status} Status\r\nConnection: close\r\nContent-Length: {claimedLength ?? body.Length}\r\n\r\n{body}");
+        $"HTTP/1.1 {status} Status\r\nConnection: close\r\n"
+        + $"Content-Length: {claimedLength ?? body.Length}\r\n\r\n{body}");
 
     public void Dispose()
     {

@@ -41,7 +41,9 @@ public sealed unsafe partial class MBContext
         mChunkHeap.Clear();
     }
 
-    /// <summary>A sign and digits up to the first stranger; or four characters, the first a letter, as a code.</summary>
+    /// <summary>
+    /// A sign and digits up to the first stranger; or four characters, the first a letter, as a code.
+    /// </summary>
     public static int ParseInt(ReadOnlySpan<char> cell) =>
         cell.Length == 4 && char.IsLetter(cell[0])
             ? (cell[0] << 24) | (cell[1] << 16) | (cell[2] << 8) | cell[3]
@@ -71,7 +73,8 @@ public sealed unsafe partial class MBContext
             : mStringCache.Find(cell) ?? mStringCache.Keep(cell, cell.ToString());
 
     /// <summary>What was made from cells, by their content. Outside a pass it keeps nothing.</summary>
-    private sealed class CellCache<T>(int cacheSize, string overflowFormat, string typeName) : ICellCache where T : class
+    private sealed class CellCache<T>(int cacheSize, string overflowFormat, string typeName) : ICellCache
+        where T : class
     {
         private Dictionary<RawText, T>? mValues;
 

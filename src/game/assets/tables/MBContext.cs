@@ -14,7 +14,9 @@ public sealed unsafe partial class MBContext
     /// <summary>The table being read. Whoever called <see cref="Init"/> disposes it.</summary>
     public RawTable? mRawTable { get; private set; }
 
-    /// <summary>Selects a table by the last part of its path and reads its files, ready for <see cref="Load()"/>.</summary>
+    /// <summary>
+    /// Selects a table by the last part of its path and reads its files, ready for <see cref="Load()"/>.
+    /// </summary>
     public bool Init(string uri)
     {
         string name = Path.GetFileName(uri);
@@ -47,7 +49,9 @@ public sealed unsafe partial class MBContext
         return true;
     }
 
-    /// <summary>The first load replaces the rows; later ones merge by id. A failure keeps the rows built so far.</summary>
+    /// <summary>
+    /// The first load replaces the rows; later ones merge by id. A failure keeps the rows built so far.
+    /// </summary>
     public void Load()
     {
         try

@@ -10,7 +10,9 @@ public sealed partial class MBLocalization
 
     private sealed record FileInfo(string nameTag, TextInfo[]? array) : Named(nameTag);
 
-    /// <summary>Collects lines of a key and a text, with no title line. A key that comes again takes the later text.</summary>
+    /// <summary>
+    /// Collects lines of a key and a text, with no title line. A key that comes again takes the later text.
+    /// </summary>
     private sealed class TextParser : Excel.Parser
     {
         private readonly Dictionary<string, string?> mCache = new(100);

@@ -9,7 +9,8 @@ public static class TidyAutoNamed
     /// The patterns of <see cref="Get"/>: the lowest roll in a hundred that takes each, and the lines of the parts
     /// that follow one of line 0, counted from the gender's first line.
     /// </summary>
-    private static readonly (int LowestRoll, int[] Lines)[] Patterns = [(85, [1]), (80, [2]), (40, [0, 1]), (0, [1, 1])];
+    private static readonly (int LowestRoll, int[] Lines)[] Patterns =
+        [(85, [1]), (80, [2]), (40, [0, 1]), (0, [1, 1])];
 
     public static bool IsNull() => mb_autoname_sp.m_na == null;
 

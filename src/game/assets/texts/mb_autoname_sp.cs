@@ -29,7 +29,9 @@ public static class mb_autoname_sp
         string path = getpath(FileName);
         var table = new Excel.Table();
         using RawData file = PkgBundleMgr.ABLoadRaw(path, ".txt");
-        bool isRead = file.byteCount > 0 ? table.LoadBytes(file.Span, path) : table.LoadText(MBLoader.TextFolder + path);
+        bool isRead = file.byteCount > 0
+            ? table.LoadBytes(file.Span, path)
+            : table.LoadText(MBLoader.TextFolder + path);
         m_na = isRead ? table : null;
     }
 

@@ -1,6 +1,8 @@
 namespace Grelvo.Core;
 
-/// <summary>One owner's free list of reusable objects, last in, first out. Objects come back as they were put.</summary>
+/// <summary>
+/// One owner's free list of reusable objects, last in, first out. Objects come back as they were put.
+/// </summary>
 public sealed class CacheList<T>(int capacity) where T : new()
 {
     private readonly Stack<T> mCacheItems = new(capacity);

@@ -15,7 +15,9 @@ public sealed class SharedList<T>
 
     private static readonly Stack<SharedList<T>> lists = new(100);
 
-    /// <summary>Null until the first element comes and again after <see cref="Clear"/>: mind <see cref="size"/>.</summary>
+    /// <summary>
+    /// Null until the first element comes and again after <see cref="Clear"/>: mind <see cref="size"/>.
+    /// </summary>
     public T[] buffer = null!;
 
     public int size;

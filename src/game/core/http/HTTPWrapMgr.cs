@@ -157,7 +157,8 @@ public sealed class HTTPWrapMgr
             http = null;
         }
 
-        public void OnPut() => (fileUri, post, http, funcBegin, funcFinish, refData) = (null, null, null, null, null, null);
+        public void OnPut() =>
+            (fileUri, post, http, funcBegin, funcFinish, refData) = (null, null, null, null, null, null);
     }
 
     /// <summary>A few spare entries, first in, first out.</summary>

@@ -9,7 +9,9 @@ public static class JsonData
 {
     extension(JsonNode? value)
     {
-        /// <summary>The text of a text value. Any other gives the empty text, and an error line if it was set.</summary>
+        /// <summary>
+        /// The text of a text value. Any other gives the empty text, and an error line if it was set.
+        /// </summary>
         public string AsString
         {
             get

@@ -11,7 +11,9 @@ public unsafe struct RawDataList
 
     public int capacity { get; private set; }
 
-    /// <summary>Makes the list this long. The bytes stay, unless the block has to grow: then none is initialised.</summary>
+    /// <summary>
+    /// Makes the list this long. The bytes stay, unless the block has to grow: then none is initialised.
+    /// </summary>
     public void Reset(int count, int valueSize)
     {
         if (count > capacity)

@@ -14,7 +14,9 @@ public static class AssetBundleUri
     /// <summary>The preference that holds the client version.</summary>
     public const string ClientVersionKey = "v41kaClientVer";
 
-    /// <summary>When this environment variable is 1, updates are kept in the developer's folder if that exists.</summary>
+    /// <summary>
+    /// When this environment variable is 1, updates are kept in the developer's folder if that exists.
+    /// </summary>
     private const string DeveloperUpdateSwitch = "GRELVO_DEVELOPER_UPDATES";
 
     private const string DeveloperUpdateFolder = "/sdcard/v8ka/";
@@ -42,7 +44,9 @@ public static class AssetBundleUri
     /// <summary>Settings files.</summary>
     public static string m_dir_cfg { get; private set; } = "";
 
-    /// <summary>Whether <see cref="m_dir_res"/> was there at start; one made later counts from the next start.</summary>
+    /// <summary>
+    /// Whether <see cref="m_dir_res"/> was there at start; one made later counts from the next start.
+    /// </summary>
     public static bool mIsExistsRes { get; private set; }
 
     /// <summary>Turns on the registry's notes about slow loads.</summary>

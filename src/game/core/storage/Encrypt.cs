@@ -11,7 +11,8 @@ public static class Encrypt
     private const int HeaderCount = 252;
     private const int SelfTestDraws = 10_000;
 
-    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Strict =
+        new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Returns the header, which the caller stores before the bytes.</summary>
     public static byte EncryptString(string text, out byte[] byteArray)
@@ -24,7 +25,9 @@ public static class Encrypt
         return header;
     }
 
-    /// <summary>Unscrambles a whole record in place. One that does not come out as UTF-8 gives the empty text.</summary>
+    /// <summary>
+    /// Unscrambles a whole record in place. One that does not come out as UTF-8 gives the empty text.
+    /// </summary>
     public static void DecryptString(byte[] byteArray, out string text)
     {
         text = "";

@@ -46,7 +46,9 @@ public static class CoroutineTool
         return wait;
     }
 
-    /// <summary>Runs nested routines inline: entering and leaving costs no frame, and their failures are caught.</summary>
+    /// <summary>
+    /// Runs nested routines inline: entering and leaving costs no frame, and their failures are caught.
+    /// </summary>
     public static IEnumerator BoostCoroutine(string name, IEnumerator routine)
     {
         IEnumerator? current = routine;

@@ -51,7 +51,8 @@ public abstract class CellSplitter<T>(bool zeroEndsPlainCell) where T : unmanage
     private static int Peek(Span<T> text, int position) =>
         position < text.Length ? int.CreateTruncating(text[position]) : End;
 
-    private static bool EndsCell(int unit, bool zeroEnds) => unit is End or '\t' or '\n' or '\r' || (unit == 0 && zeroEnds);
+    private static bool EndsCell(int unit, bool zeroEnds) =>
+        unit is End or '\t' or '\n' or '\r' || (unit == 0 && zeroEnds);
 
     private Span<T> ReadPlain(Span<T> text, ref int position)
     {

@@ -90,7 +90,9 @@ public static unsafe class UTF8
         return units;
     }
 
-    /// <summary>The zero-terminated bytes of a text, in an array that the next call may overwrite. Main thread.</summary>
+    /// <summary>
+    /// The zero-terminated bytes of a text, in an array that the next call may overwrite. Main thread.
+    /// </summary>
     public static byte[]? GetUtf8Cache(string? uri)
     {
         if (uri == null)

@@ -3,7 +3,9 @@ using System.Text;
 
 namespace Grelvo.Core;
 
-/// <summary>Counts the entries into one piece of code in a frame, and the ticks of the outermost. For one thread.</summary>
+/// <summary>
+/// Counts the entries into one piece of code in a frame, and the ticks of the outermost. For one thread.
+/// </summary>
 public sealed class ILPerf
 {
     private readonly ILPerfMgr mManager;

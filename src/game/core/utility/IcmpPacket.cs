@@ -16,11 +16,14 @@ public sealed record IcmpPacket(
     /// <summary>The request that the game pings with.</summary>
     public static IcmpPacket EchoRequest()
     {
-        var packet = new IcmpPacket(EchoRequestType, 0, 0, OurIdentifier, 0, [.. Enumerable.Repeat((byte)'#', EchoDataSize)]);
+        byte[] data = [.. Enumerable.Repeat((byte)'#', EchoDataSize)];
+        var packet = new IcmpPacket(EchoRequestType, 0, 0, OurIdentifier, 0, data);
         return packet with { CheckSum = checksum(packet.Serialize()) };
     }
 
-    /// <summary>Whether an IPv4 packet answers <see cref="EchoRequest"/>, and is not an error or someone else's.</summary>
+    /// <summary>
+    /// Whether an IPv4 packet answers <see cref="EchoRequest"/>, and is not an error or someone else's.
+    /// </summary>
     public static bool IsOurEchoReply(ReadOnlySpan<byte> ipPacket)
     {
         int start = ipPacket.IsEmpty ? 0 : (ipPacket[0] & 0x0F) * sizeof(uint);
@@ -41,7 +44,8 @@ public sealed record IcmpPacket(
         return (ushort)~sum;
     }
 
-    public byte[] Serialize() => [Type, SubCode, .. Word(CheckSum), .. Word(Identifier), .. Word(SequenceNumber), .. Data];
+    public byte[] Serialize() =>
+        [Type, SubCode, .. Word(CheckSum), .. Word(Identifier), .. Word(SequenceNumber), .. Data];
 
     private static byte[] Word(ushort value) => [(byte)value, (byte)(value >> 8)];
 }

@@ -13,7 +13,8 @@ internal sealed class NibbleCipher(byte[] encodeTable, byte[] decodeTable)
     public static NibbleCipher FromHex(string permutation)
     {
         byte[] table = Convert.FromHexString(permutation);
-        return new NibbleCipher(table, [.. Enumerable.Range(0, table.Length).Select(b => (byte)table.IndexOf((byte)b))]);
+        byte[] inverse = [.. Enumerable.Range(0, table.Length).Select(value => (byte)table.IndexOf((byte)value))];
+        return new NibbleCipher(table, inverse);
     }
 
     /// <summary>Two nibbles for each byte, the high one first.</summary>

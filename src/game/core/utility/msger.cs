@@ -3,7 +3,9 @@ using System.Text;
 
 namespace Grelvo.Core;
 
-/// <summary>Builds messages: little-endian writers, and the nibble cipher on windows of a buffer with its own tables.</summary>
+/// <summary>
+/// Builds messages: little-endian writers, and the nibble cipher on windows of a buffer with its own tables.
+/// </summary>
 public static class msger
 {
     private const int Passes = 2;
@@ -39,15 +41,20 @@ public static class msger
 
     public static byte[] bit8_to_bit4array(byte[] buf) => NibbleCipher.Split(buf);
 
-    public static void bit4_to_bit8array_nonew(byte[] buf, byte[] rst, int idx) => NibbleCipher.Join(buf).CopyTo(rst, idx);
+    public static void bit4_to_bit8array_nonew(byte[] buf, byte[] rst, int idx) =>
+        NibbleCipher.Join(buf).CopyTo(rst, idx);
 
     public static byte[] bit4_to_bit8array(byte[] buf) => NibbleCipher.Join(buf);
 
-    /// <summary>Enciphers a window of the data with a window of the key, which evolves in its own place when asked.</summary>
-    public static void encode2_with_idx(byte[] dat, int idx, int len, byte[] key, int kidx, int klen, bool change_key) =>
+    /// <summary>
+    /// Enciphers a window of the data with a window of the key, which evolves in its own place when asked.
+    /// </summary>
+    public static void encode2_with_idx(
+        byte[] dat, int idx, int len, byte[] key, int kidx, int klen, bool change_key) =>
         Cipher.Encode(dat.AsSpan(idx, len), key.AsSpan(kidx, klen), Passes, change_key);
 
-    public static void decode2_with_idx(byte[] dat, int idx, int len, byte[] key, int kidx, int klen, bool change_key) =>
+    public static void decode2_with_idx(
+        byte[] dat, int idx, int len, byte[] key, int kidx, int klen, bool change_key) =>
         Cipher.Decode(dat.AsSpan(idx, len), key.AsSpan(kidx, klen), Passes, change_key);
 
     public static void encode2(byte[] dat, byte[] key, bool change_key) => Cipher.Encode(dat, key, Passes, change_key);

@@ -13,13 +13,13 @@ public static class qz_table
 
     /// <summary>One array for each title, with null for empty cells. Cells beyond the titles are dropped.</summary>
     /// <param name="readTitle">Begins each column with its title.</param>
-    /// <param name="completeTable">Makes all columns as long as the longest; otherwise each ends at its last text.</param>
+    /// <param name="completeTable">Makes all columns as long as the longest; else each ends at its last text.</param>
     public static string?[][]? readFromBytes(byte[]? dat, bool readTitle, bool completeTable)
     {
         if (dat is null or [])
             return null;
-        string[][] lines =
-            [.. Encoding.UTF8.GetString(dat).Split('\n').Select(line => line.Split('\t', StringSplitOptions.TrimEntries))];
+        string[][] lines = Array.ConvertAll(
+            Encoding.UTF8.GetString(dat).Split('\n'), line => line.Split('\t', StringSplitOptions.TrimEntries));
         string?[][] columns = [.. lines[0].Select((_, column) => CellsOf(lines, column))];
 
         int longest = columns.Max(LengthOf);

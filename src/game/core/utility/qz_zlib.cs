@@ -2,7 +2,9 @@ using System.IO.Compression;
 
 namespace Grelvo.Core;
 
-/// <summary>Deflates and inflates whole buffers as zlib streams (RFC 1950). Negative results are zlib's statuses.</summary>
+/// <summary>
+/// Deflates and inflates whole buffers as zlib streams (RFC 1950). Negative results are zlib's statuses.
+/// </summary>
 public static class qz_zlib
 {
     public const int DefaultLevel = -1;
@@ -28,7 +30,9 @@ public static class qz_zlib
         return stream.TryCopyTo(dst.AsSpan(0, dsize)) ? stream.Length : 0;
     }
 
-    /// <summary>The inflated size, found in steps of <paramref name="tsize"/>; -1 for a damaged or cut-off stream.</summary>
+    /// <summary>
+    /// The inflated size, found in steps of <paramref name="tsize"/>; -1 for a damaged or cut-off stream.
+    /// </summary>
     public static int getplainsize(byte[] src, int ssize, int tsize)
     {
         byte[] scratch = new byte[tsize];
@@ -46,7 +50,9 @@ public static class qz_zlib
         }
     }
 
-    /// <summary>Returns the number of bytes written; negative when the stream is not sound or they do not fit.</summary>
+    /// <summary>
+    /// Returns the number of bytes written; negative when the stream is not sound or they do not fit.
+    /// </summary>
     public static int uncompress(byte[] src, int ssize, byte[] dst, int dsize)
     {
         try

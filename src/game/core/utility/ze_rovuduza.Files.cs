@@ -110,7 +110,9 @@ public static partial class ze_rovuduza
             .Where(entry => entry[0] != ""),
     ];
 
-    /// <summary>Writes the guest file, or puts an account at the head of the account file; ignores other paths.</summary>
+    /// <summary>
+    /// Writes the guest file, or puts an account at the head of the account file; ignores other paths.
+    /// </summary>
     public static void WriteAcct(string path, string acct, string pass)
     {
         if (path is not (GuestFile or AccountFile))

@@ -1,6 +1,6 @@
 namespace Grelvo.Core;
 
-// The purchase journal: each purchase is one enciphered file, from the store's answer until the scripts have granted it.
+// The purchase journal: each purchase is one enciphered file, from the store's answer until it has been granted.
 // A record is four fields between single spaces. The second names it; the fourth may hold more spaces.
 public static partial class ze_rovuduza
 {

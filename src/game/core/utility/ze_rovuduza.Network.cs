@@ -20,7 +20,8 @@ public static partial class ze_rovuduza
     private const int NoReplyInTime = -6;
 
     /// <summary>An address as it is, or the first IPv4 address of a name; the empty text when there is none.</summary>
-    public static string gethostip(string host) => IPAddress.TryParse(host, out _) ? host : FirstIPv4(host)?.ToString() ?? "";
+    public static string gethostip(string host) =>
+        IPAddress.TryParse(host, out _) ? host : FirstIPv4(host)?.ToString() ?? "";
 
     /// <summary>The empty text when nothing is found.</summary>
     public static string GetIPFromHost(string host) => GetAddressFromHost(host)?.ToString() ?? "";
@@ -35,7 +36,9 @@ public static partial class ze_rovuduza
         return address;
     }
 
-    /// <summary>The milliseconds until "address:port" answers a datagram, or -1. A port that is no number throws.</summary>
+    /// <summary>
+    /// The milliseconds until "address:port" answers a datagram, or -1. A port that is no number throws.
+    /// </summary>
     public static int MyPingByUDP(string host, int timeout)
     {
         (string name, int port) = host.Split(':', 2) is [string before, string after]
@@ -47,7 +50,8 @@ public static partial class ze_rovuduza
         try
         {
             var server = new IPEndPoint(address, port);
-            using var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
+            using var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            socket.Blocking = false;
             var watch = Stopwatch.StartNew();
             SendProbes(socket, server);
             return Math.Max(AwaitReply(socket, address, watch, timeout, _ => true), -1);

@@ -21,7 +21,8 @@ public static partial class ze_rovuduza
     public static string BytesToStr(ReadOnlySpan<byte> b) => Encoding.UTF8.GetString(StrAdd0(b));
 
     /// <summary>The bytes before the first zero; all of them when there is none.</summary>
-    public static ReadOnlySpan<byte> StrAdd0(ReadOnlySpan<byte> b) => b.IndexOf((byte)0) is >= 0 and int end ? b[..end] : b;
+    public static ReadOnlySpan<byte> StrAdd0(ReadOnlySpan<byte> b) =>
+        b.IndexOf((byte)0) is >= 0 and int end ? b[..end] : b;
 
     /// <summary>The text as a zlib stream in Base64.</summary>
     public static string StrCompress(string s) => Convert.ToBase64String(Compress(StrToBytes(s)) ?? []);
@@ -68,7 +69,8 @@ public static partial class ze_rovuduza
 
     public static ushort NToH(ushort port) => BinaryPrimitives.ReverseEndianness(port);
 
-    private static T Parse<T>(string part) where T : IParsable<T> => T.Parse(cast_0(part), CultureInfo.InvariantCulture);
+    private static T Parse<T>(string part) where T : IParsable<T> =>
+        T.Parse(cast_0(part), CultureInfo.InvariantCulture);
 
     private static byte[]? Compress(byte[] plain)
     {

@@ -1,7 +1,7 @@
 namespace Grelvo.Platform.Services;
 
 /// <summary>
-/// A GET, or a POST when it has a body. It travels on a worker, but is used, and changes state, on the main thread only.
+/// A GET, or a POST when it has a body. It travels on a worker, but is used and changes on the main thread only.
 /// </summary>
 public sealed class HttpRequest(Uri url, byte[]? body = null) : IDisposable
 {

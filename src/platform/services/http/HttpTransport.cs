@@ -25,7 +25,9 @@ public static class HttpTransport
         return await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, abort).ConfigureAwait(false);
     }
 
-    /// <summary>A GET, or a POST when there is a body. A connection that takes too long fails with a time-out.</summary>
+    /// <summary>
+    /// A GET, or a POST when there is a body. A connection that takes too long fails with a time-out.
+    /// </summary>
     internal static async Task<HttpResponse> ExchangeAsync(
         Uri url, byte[]? body, TimeSpan connectTimeout, CancellationToken abort)
     {

@@ -61,7 +61,9 @@ public class TableLoadTests : PackedContentTest
         AddTable("stranger", "c", "id", "1");
         AddRawTable("sound_list", """{"fields":[{"name":"id"}],"files":["latin"]}""");
         MainPackage.Add("mb/latin", [.. "id\n1\t"u8, 0xE9, .. "cart\n"u8]);
-        AddRawTable("absent", """{"fields":[],"files":["stranger0","nowhere"]}""");
+        AddRawTable("absent", """{"fields":[],"files":["sound0","nowhere"]}""");
+        MainPackage.Add("mb/sound0", Utf8("title"));
+        AddRawTable("lang_list", """{"fields":[],"files":["stranger0"]}""");
         AddTable("lvlpath_list", "c", "id path", "1\t1#2");
         AddTable("define", "c", "id value", "540\t7");
         Load();
@@ -74,7 +76,9 @@ public class TableLoadTests : PackedContentTest
             "failed load table : explodes",
             "MB : bad class name stranger",
             "not valid UTF-8 : latin",
-            "async file : mb/nowhere",
+            "Commit null mb/nowhere",
+            "[MBLoadAux] failed commit async file : mb/nowhere",
+            "[MBLoadAux] failed commit async file : mb/stranger0",
             "bad field config of multi array");
         Assert.Equal((7, true), (GameDefine.SuggestTimeSpin, MBLoader.mIsForceDoReload));
     }
@@ -129,7 +133,8 @@ public class TableLoadTests : PackedContentTest
     [Fact]
     public void OutgrownCachesAreReportedButRefuseNothing()
     {
-        AddTable("tribe_list", "c", "id BuildArgs", string.Concat(Enumerable.Range(1, 201).Select(id => $"{id}\t{id}#\n")));
+        string rows = string.Concat(Enumerable.Range(1, 201).Select(id => $"{id}\t{id}#\n"));
+        AddTable("tribe_list", "c", "id BuildArgs", rows);
         Load();
         AssertError("MB数组缓存不够用了，修改：String, 201 > 200");
         Assert.Equal(["201", ""], MBDataTribeList.Find(201)!.BuildArgs);

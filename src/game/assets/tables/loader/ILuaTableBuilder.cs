@@ -1,6 +1,8 @@
 namespace Grelvo.Assets;
 
-/// <summary>The scripts' side of one start-up load. It is made when the load enters Lua and disposed when it leaves.</summary>
+/// <summary>
+/// The scripts' side of one start-up load. It is made when the load enters Lua and disposed when it leaves.
+/// </summary>
 public interface ILuaTableBuilder : IDisposable
 {
     /// <summary>

@@ -91,7 +91,8 @@ public sealed partial class MBLoadAux
             RawText* use = line->GetText(useColumn);
             if (file == null || use == null)
                 continue;
-            var table = new TableDef(file->ToString(), use->Span.ContainsAny('u', 'x'), MBLoader.IsForProgram(use->Span));
+            bool useLua = use->Span.ContainsAny('u', 'x');
+            var table = new TableDef(file->ToString(), useLua, MBLoader.IsForProgram(use->Span));
             if (table.useLua || table.useCS)
                 mTableInfos.Add(new TableInfo(table));
         }
@@ -137,7 +138,8 @@ public sealed partial class MBLoadAux
         MBLoader.AfterFileInit();
     }
 
-    private static void Build(TableDef table, RawConfig config, RawAsset[] files, MBContext context, ILuaTableBuilder? lua)
+    private static void Build(
+        TableDef table, RawConfig config, RawAsset[] files, MBContext context, ILuaTableBuilder? lua)
     {
         foreach ((string name, RawAsset file) in config.files!.Zip(files))
             RecordTableFile(MBLoader.TextFolder + name, table, file.Span);
@@ -205,7 +207,8 @@ public sealed partial class MBLoadAux
         {
             while (filesReq.TryPeek(out (string Name, Request Request) next) && next.Request.IsDone)
             {
-                if (next.Request.data is RawAsset file)
+                // A file that an earlier table lists too has been disposed with that table.
+                if (next.Request.data is RawAsset { IsDisposed: false } file)
                 {
                     files.Add(file);
                     filesReq.Dequeue().Request.Release();

@@ -6,7 +6,8 @@ public static partial class Excel
     public sealed record Field(string Name, int Index)
     {
         /// <summary>The position of the first field of that name, or -1.</summary>
-        public static int FindField(Field[] fields, string name) => Array.FindIndex(fields, field => field.Name == name);
+        public static int FindField(Field[] fields, string name) =>
+            Array.FindIndex(fields, field => field.Name == name);
     }
 
     /// <summary>The columns of a table. Several may share a name.</summary>
