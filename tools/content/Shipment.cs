@@ -1,4 +1,5 @@
 using System.Text;
+using Grelvo.Assets;
 using Grelvo.Platform.Packages;
 
 namespace Grelvo.Content;
@@ -13,6 +14,7 @@ internal sealed class Shipment(Problems problems)
     private const string VersionPackage = "vers-config.dad3";
     private const string VersionFolder = "update";
     private const int MaxNameLength = 255;
+    private const byte DeferredType = (byte)PkgBundleMgr.LoadType.PrefabRef << 4 | (byte)Dad3FileType.AssetBundle;
 
     private static readonly string[] BuiltinFolders = ["notrip", "fonts", "font-stable"];
 
@@ -21,6 +23,12 @@ internal sealed class Shipment(Problems problems)
     private readonly SortedDictionary<string, PackedAsset> mAssets = new(AssetNames.Comparer);
 
     public IReadOnlyDictionary<string, PackedAsset> Assets => mAssets;
+
+    /// <summary>
+    /// The templates with deferred references. Only a package entry can tell the registry of those, so each ships as a
+    /// bundle of its own inside a package.
+    /// </summary>
+    public HashSet<string> Deferred { get; } = new(AssetNames.Comparer);
 
     /// <summary>A raw entry of the package of its top folder.</summary>
     public void AddFile(string name, byte[] content, Place place)
@@ -41,16 +49,14 @@ internal sealed class Shipment(Problems problems)
     {
         var archive = new PackageWriter();
         List<string> packages = [], bundles = [];
-        foreach (IGrouping<string, string> folder in mFiles.Keys.GroupBy(TopFolder))
+        foreach (IGrouping<string, string> folder in mFiles.Keys.Concat(Deferred).GroupBy(TopFolder))
         {
-            var package = new PackageWriter();
-            foreach (string name in folder)
-                package.Add(name, mFiles[name]);
             bool isVersion = folder.Key == VersionFolder;
-            Store(isVersion ? VersionPackage : $"{folder.Key}.dad3", package.ToArray(), isVersion ? null : packages);
+            Store(isVersion ? VersionPackage : $"{folder.Key}.dad3", Pack(folder), isVersion ? null : packages);
         }
 
-        ILookup<bool, string> builtin = mAssets.Keys.Where(name => name != UpdaterTemplate).ToLookup(IsBuiltin);
+        ILookup<bool, string> builtin =
+            mAssets.Keys.Where(name => name != UpdaterTemplate && !Deferred.Contains(name)).ToLookup(IsBuiltin);
         foreach (IGrouping<string, string> folder in builtin[false].GroupBy(TopFolder))
             Store($"{folder.Key}.bytes", Fill(new BundleWriter(), folder).ToArray(), bundles);
 
@@ -75,6 +81,19 @@ internal sealed class Shipment(Problems problems)
     private static string TopFolder(string name) => name.Contains('/') ? name.Split('/')[0].ToLowerInvariant() : "main";
 
     private static bool IsBuiltin(string name) => BuiltinFolders.Contains(TopFolder(name));
+
+    private byte[] Pack(IEnumerable<string> names)
+    {
+        var package = new PackageWriter();
+        foreach (string name in names)
+        {
+            if (Deferred.Contains(name))
+                package.Add(name, Fill(new BundleWriter(), [name]).ToArray(), DeferredType, store: true);
+            else
+                package.Add(name, mFiles[name]);
+        }
+        return package.ToArray();
+    }
 
     private BundleWriter Fill(BundleWriter bundle, IEnumerable<string> names)
     {

@@ -40,6 +40,7 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         ["templates/Box.json"] =
             """{ "/Inner": { "include": "Game/RedToy", "with": { "order": 9 }, "active": false } }""",
         ["templates/SpritesList/blink.json"] = """{ "type": "SpriteClip", "Frames": ["toys/*_tile", null] }""",
+        ["templates/Late.json"] = """{ "PrefabRef": { "m_ObjData": [] } }""",
         ["templates/GameUpdater.json"] = """{ "SpriteRenderer": { "Sprite": "toys/red_tile" } }""",
         ["sounds/ping.json"] = """{ "peak": 0.4, "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
         ["sounds/hum.json"] = """
@@ -120,6 +121,8 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         Assert.Contains("""{"name":"note","type":"string","ignore":true},{"name":"at","type":"int","index":1},""",
             PkgBundleMgr.LoadText("mb/json/sound_list"));
         Assert.Same(BuiltinResources.Load(Font.DefaultResource), PkgBundleMgr.Load<Font>("font-stable/FontMagic"));
+        Assert.NotNull(PkgBundleMgr.Load<Template>("Late"));
+        Assert.Equal((byte)PkgBundleMgr.LoadType.PrefabRef, (byte)PkgBundleMgr.GetAssetInfo("Late").mLoadType);
 
         // The updater's two files work before the registry is up.
         PkgBundleMgr.Free();

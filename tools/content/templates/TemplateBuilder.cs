@@ -1,4 +1,5 @@
 using System.Reflection;
+using Grelvo.Assets;
 
 namespace Grelvo.Content;
 
@@ -22,6 +23,8 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
                 mDocuments[document.Name] = document;
             var packed = new PackedAsset(AssetKind.Data, DataJson.Write(document.Root));
             shipment.AddAsset(document.Name, packed, document.Place);
+            if (document.Root[nameof(PrefabRef)] is not null)
+                shipment.Deferred.Add(document.Name);
         }
         foreach (Document document in documents)
             Load(document.Name);
@@ -60,6 +63,8 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
 
         Asset? Follow(string link)
         {
+            if (shipment.Deferred.Contains(link))
+                throw new ContentException(mDocuments[name].Place, $"{link} has a PrefabRef, so it cannot be linked to");
             links.Add(link);
             return Load(link);
         }
