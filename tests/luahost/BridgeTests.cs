@@ -1,0 +1,312 @@
+using System.Runtime.CompilerServices;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+using Grelvo.Platform.Ui;
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.Tests.LuaHost;
+
+public sealed class BridgeTests : LuaTest
+{
+    public BridgeTests() => _ = Stack;
+
+    [Fact]
+    public void ValuesConvertByTheirRules()
+    {
+        using (RgsM("As"))
+        {
+            Echo<int>("int");
+            Echo<uint>("uint");
+            Echo<byte>("byte");
+            Echo<sbyte>("sbyte");
+            Echo<long>("long");
+            Echo<bool>("bool");
+            Echo<string>("text");
+            Echo<LuaStringBuffer>("bytes");
+            Echo<DayOfWeek>("day");
+            Echo<LuaFunction>("func");
+            Echo<Type>("type");
+            Echo<object>("any");
+        }
+
+        Lua("""
+            same(As.int(3.9), 3, As.int(-3.9), -3, As.int("12"), 12, As.int("abc"), 0, As.int({}), 0, As.int(), 0)
+            same(As.int(1e30), 2147483647, As.int(-1e30), -2147483648, As.int(0 / 0), 0)
+            same(As.uint(-1), 4294967295, As.uint(4e9), 4e9, As.byte(300), 44, As.byte(-1), 255, As.sbyte(200), -56)
+            same(As.long(-1), "18446744073709551615", As.long("18446744073709551615"), "18446744073709551615")
+            same(As.long(5.7), "5", As.long(" 1 2x3"), "12", As.long("-5"), "0")
+            same(As.bool(0), true, As.bool(""), true, As.bool(), false)
+            same(As.text("a\0ü"), "a\0ü", As.text(1.5), "1.5", As.text(true), nil, As.text(""), "")
+            same(As.text(("é"):rep(5000)), ("é"):rep(5000), As.bytes("\255\0\254"), "\255\0\254")
+            same(As.day("Friday"), "Friday", As.day(1), "Monday", As.day("2"), "Tuesday")
+            same(As.func(print), print, As.func(nil), nil, As.any(7), 7, As.any({}), nil)
+            same(As.type("System.String"), As.type("System.String"), As.type(1), nil)
+
+            same(As.is_int("12"), true, As.is_text(12), true, As.is_bytes(12), false, As.is_bool(1), false)
+            same(As.is_day("friday"), false, As.is_day(99), true, As.is_any(nil), true, As.is_any(), false)
+
+            fails("[SafeCall] : exception \n", As.day, "friday")
+            fails("Converter : bad function", As.func, 5)
+            fails("Converter : bad function", As.func)
+            fails("bad type name : No.Such", As.type, "No.Such")
+            fails("null type", As.type, newproxy())
+            """);
+    }
+
+    [Fact]
+    public void TheTwoUntypedPushesDiffer()
+    {
+        using (RgsM("T"))
+            FunctionX("Put", _ => PutVarObject(-1L) + PutVarObject(DayOfWeek.Friday) + PutVarObject(Vector2.One));
+        SetGlobal("wide", -1L);
+        SetGlobal("day", DayOfWeek.Friday);
+        SetGlobal("tint", new Color(0.25f, 0.5f, 1));
+
+        Lua("""
+            local text, name, vector = T.Put()
+            same(text, "18446744073709551615", name, "Friday", type(vector), "userdata")
+            same(wide, -1, type(day), "userdata", tint, Color(0.25, 0.5, 1), tint.class, "Color")
+            point = Vector3(1, 2, 3) * 2 - Vector3(1, 1, 1)
+            """);
+
+        using GuardStack guard = Stack.Guard();
+        Stack.GetField(LuaStack.Globals, "point");
+        Assert.Equal(new Vector3(1, 3, 5), LuaRuntimeMgr.GetVarObject(Stack, -1));
+    }
+
+    [Fact]
+    public void TheDispatcherFollowsTheCallingThreadAndReportsFailures()
+    {
+        using (RgsM("T"))
+        {
+            FunctionX("Add", L =>
+            {
+                luaL_argcheck(L, 2, "Usage: Add(a, b)");
+                return Put(Get<int>(1) + Get<int>(2));
+            });
+            FunctionX("Name", L => Put(LuaRuntimeMgr.GetString(L, 1)));
+            Put("kept");
+            SafeCall.Push("Upvalue", _ => Put(Get<string>(LuaStack.Upvalue(2))), upCount: 1);
+            Stack.RawSetField(-2, "Upvalue");
+            SafeCall.PushClosure(99_999);
+            Stack.RawSetField(-2, "Unlisted");
+            foreach (int number in Enumerable.Range(0, 500))
+                FunctionX($"F{number}", _ => Put(number));
+        }
+
+        Lua("""
+            same(coroutine.wrap(function() return T.Add(2, 3) end)(), 5, T.Upvalue(), "kept", T.F0(), 0, T.F499(), 499)
+            same(select(2, pcall(T.Add, 1)), "Usage: Add(a, b)", T.Name(true), "true")
+            fails("bad argument #1 to 'Name' (string expected, got nil)", function() T.Name(nil) end)
+            fails("SafeCallApi : bad function index 99999", T.Unlisted)
+            Taken = "text"
+            """);
+        Assert.Equal("Bad module name Taken.B", Assert.ThrowsAny<Exception>(() => RgsM("Taken.B")).Message);
+    }
+
+    [Fact]
+    public void ACallWithNumbersAllocatesNothing()
+    {
+        using (RgsM("T"))
+            FunctionX("Add", _ => Put(Get<double>(1) + Get<int>(2)));
+        Lua("function Work() for i = 1, 1000 do T.Add(i, 2) end end");
+        LuaFunction work = LuaRuntimeMgr.Instance.GetLuaFunction("Work")!;
+        VCall(work);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        VCall(work);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ClassesDispatchAlongTheirBases()
+    {
+        using (RgsClass<Animal>("Zoo.Animal"))
+        {
+            FunctionX("Speak", _ => Put(Get<Animal>(1)!.GetType().Name));
+            PropertyX("legs", _ => Put(Get<Animal>(1)!.Legs), () => Get<Animal>(1)!.Legs = Get<int>(3));
+            PropertyX("readOnly", _ => Put(1));
+            PropertyX("writeOnly", null, _ => 0);
+        }
+        using (RgsClass<Dog, Animal>("Zoo.Dog"))
+            FunctionX("New", _ => Put<Animal>(new Puppy { Legs = Get<int>(1) }));
+        SetGlobal("stranger", new object());
+
+        Lua("""
+            local dog = Zoo.Dog(3)
+            same(rawget(getmetatable(dog), "Speak"), nil, dog:Speak(), "Puppy", dog.legs, 3)
+            same(rawget(getmetatable(dog), "Speak"), Zoo.Animal.Speak)
+            dog.legs = 4
+            same(dog.legs, 4)
+            assert(tostring(dog):find("Puppy: %x%x%x%x%x%x%x%x$"))
+
+            fails("unknown member name wings", function() return dog.wings end)
+            fails("unknown member name writeOnly", function() return dog.writeOnly end)
+            fails("field or property readOnly does not exist", function() dog.readOnly = 2 end)
+            fails("field or property Speak does not exist", function() dog.Speak = 2 end)
+            fails("unknow function __call", Zoo.Animal)
+            fails("InvalidCastException", dog.Speak, stranger)
+            fails("only registered", function() return stranger.GetType end)
+            fails("only registered", hostlib.import_type, "System.IO.File")
+            """);
+    }
+
+    [Fact]
+    public void EngineObjectsCrossWeaklyAndOthersShareOneHandle()
+    {
+        var scenelet = new Scenelet("A");
+        object plain = new List<int>();
+        foreach (string suffix in (string[])["1", "2"])
+        {
+            SetGlobal("weak" + suffix, scenelet);
+            SetGlobal("shared" + suffix, plain);
+        }
+        Lua("assert(weak1 ~= weak2 and shared1 == shared2 and Talvik.Check(weak1))");
+
+        scenelet.DestroyNow();
+        SetGlobal("late", scenelet);
+        Lua("""
+            same(type(weak1), "userdata", Talvik.Check(weak1), false, Talvik.Check(weak1), false, late, nil)
+            same(tostring(weak2), "(bad type)")
+            shared1, shared2 = nil
+            collectgarbage()
+            """);
+        Assert.Equal(0, LuaToAddonMgr.mTranslator.Count);
+    }
+
+    [Fact]
+    public void AnOldFinalizerLeavesTheNewerHandleOfItsObjectAlone()
+    {
+        object plain = new();
+        using (RgsM("T"))
+            FunctionX("Get", _ => Put(plain));
+
+        // Finalizers run newest first, so the proxy's runs when the weak slot is clear but the handle still listed.
+        Lua("""
+            local old, proxy = T.Get(), newproxy(true)
+            getmetatable(proxy).__gc = function() newer = T.Get() end
+            old, proxy = nil
+            collectgarbage()
+            assert(Talvik.Check(newer) and newer == T.Get())
+            """);
+    }
+
+    [Fact]
+    public void ArraysCountFromZero()
+    {
+        int[] numbers = [10, 20];
+        SetGlobal("list", numbers);
+        Lua("""
+            same(list[0], 10, list[1.9], 20, list.Length, 2, #list, 2, list.Foo, nil)
+            fails("array index out of bounds: 2 2", function() return list[2] end)
+            fails("array index out of bounds: -1 2", function() list[-1] = 0 end)
+            fails("Trying to index an invalid Array reference", getmetatable(list).__index, {}, 0)
+            list[1] = 7
+            """);
+        Assert.Equal([10, 7], numbers);
+    }
+
+    [Fact]
+    public void TypedCallsLogAFailureAndTheArgumentlessOneThrows()
+    {
+        Lua("function Fail() error('boom') end function FailOddly() error({}) end function Sum(a, b) sum = a + b end");
+        LuaFunction fail = Global("Fail");
+
+        Assert.False(RCall<bool>(fail));
+        Assert.Matches(@"(?s)^\[PCall error\]test:1: boom.*stack traceback", Assert.Single(TakeLog(LogLevel.Error)));
+
+        PCall(Stack, PCallCreate(Stack, Global("FailOddly")), Put(1, 2), results: 3);
+        AssertError("[PCall error]Unknown Lua Error");
+        Assert.True(Stack.Top == 3 && IsNil(1) && IsNil(3));
+        Stack.SetTop(0);
+
+        Assert.Contains("boom", Assert.Throws<LuaScriptException>(MakeDelegateV(fail)!).Message);
+        Assert.Null(MakeDelegateV<int>(null));
+        MakeDelegateV<int, float>(Global("Sum"))!(1, 0.5f);
+        Lua("same(sum, 1.5)");
+    }
+
+    [Fact]
+    public void AnEventListHasOneEntryForTheScripts()
+    {
+        var list = new CallbackList();
+        list.Add(() => Lua("calls = (calls or '') .. 'c'"));
+        using (RgsM("T"))
+            FunctionX("Set", () => EventDelegate_Set(list));
+
+        Lua("T.Set(0, 0, error) T.Set(0, 0, function() calls = calls .. 'l' end)");
+        list.Invoke();
+        Lua("T.Set(0, 0, nil) fails('Converter : bad function', T.Set, 0, 0, 5)");
+        list.Invoke();
+        Lua("same(calls, 'clc')");
+    }
+
+    [Fact]
+    public void DisposedAndDroppedHandlesReleaseTheirValuesOnce()
+    {
+        Lua("watched = setmetatable({ function() end, function() end }, { __mode = 'v' }) a, b = unpack(watched)");
+        LuaFunction disposed = Hold("a");
+        Drop("b");
+        disposed.Dispose();
+        disposed.Dispose();
+        Lua("a, b = nil collectgarbage() same(watched[1], nil, type(watched[2]), 'function')");
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        RunFrames();
+        Lua("collectgarbage() same(watched[2], nil)");
+
+        // A reference released twice would now be handed out twice.
+        Assert.Distinct(Enumerable.Range(0, 4).Select(_ => Hold("print").Reference).ToArray());
+    }
+
+    [Fact]
+    public void ATableViewReadsRawAndTakesSnapshots()
+    {
+        LuaRgsTableX table = LuaRgsTableX.Create([10, 20]);
+        table["name"] = "n";
+        SetGlobal("t", table);
+        Lua("t.nested = {} setmetatable(t, { __index = error, __newindex = error })");
+
+        Assert.Equal(4, table.Count);
+        Assert.Equal(10.0, table[1]);
+        Assert.Equal(0, table.GetValue<int, int>(3));
+        Assert.False(table.TryGetValue("absent", out _));
+        Assert.True(table.ContainsKey("nested") && table["nested"] is null);
+        Assert.Equal(["1", "2", "name", "nested"], table.Select(pair => pair.Key).Order());
+        Assert.Equal(20.0, table.View![2.0]);
+        table.Add<string, string?>("name", null);
+        Lua("same(rawget(t, 'name'), nil, rawget(t, 2), 20)");
+
+        table.Dispose();
+        Assert.Null(table.View);
+        Assert.Equal("[LuaRgsTableX] null data", Assert.ThrowsAny<Exception>(() => table.Count).Message);
+    }
+
+    private static void Echo<T>(string name)
+    {
+        FunctionX(name, _ => Put(Get<T>(1)));
+        FunctionX("is_" + name, _ => Put(IsType<T>(1)));
+    }
+
+    private static LuaFunction Global(string name) => LuaRuntimeMgr.Instance.GetLuaFunction(name)!;
+
+    private static LuaFunction Hold(string global)
+    {
+        using GuardStack guard = Stack.Guard();
+        Stack.GetField(LuaStack.Globals, global);
+        return Get<LuaFunction>(-1)!;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Drop(string global) => Hold(global);
+
+    private class Animal
+    {
+        public int Legs { get; set; }
+    }
+
+    private class Dog : Animal;
+
+    private sealed class Puppy : Dog;
+}
