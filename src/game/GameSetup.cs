@@ -17,6 +17,7 @@ public static class GameSetup
         LuaToScenelet.Register,
         LuaToGameFunc.Register,
         LuaToFrame.Register,
+        LuaToFontString.Register,
         LuaToGameResident.Register,
         CameraSizer.Register,
         BoardUiPuzzle.Register,
