@@ -29,7 +29,7 @@ public abstract class ContentTest : EngineTest
         base.Dispose();
     }
 
-    protected internal static void StartAssets(string archivePath)
+    protected static void StartAssets(string archivePath)
     {
         AppArchive.Path = archivePath;
         AssetBundleUri.Locate();

@@ -2,7 +2,6 @@ using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Items;
 using Grelvo.LuaHost;
-using Grelvo.Platform.Packages;
 using Grelvo.Scene;
 
 namespace Grelvo.Tests;
@@ -29,7 +28,6 @@ public abstract class LevelTest : LuaTest
     protected LevelTest()
     {
         AddModule("recorder", Recorder);
-        ContentTest.StartAssets(AppArchive.DefaultPath);
         _ = Stack;
         BlockRandom.RandomSeedInit(1);
         TouchInputProvider.Init();

@@ -4,16 +4,16 @@ using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
+using Grelvo.Platform.Packages;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests;
 
 /// <summary>
-/// The base of tests written in Lua. The host starts at the first use, with the game's own start scripts and "lua_core"
-/// and with the modules that the test has added by then. Scripts get <c>same(got, ...)</c> and
-/// <c>fails(text, f, ...)</c> to check with.
+/// The base of tests written in Lua. The host starts at the first use, on the shipped scripts and the modules that
+/// the test has added by then. Scripts check with <c>same(got, wanted, ...)</c> and <c>fails(text, f, ...)</c>.
 /// </summary>
-public abstract class LuaTest : EngineTest
+public abstract class LuaTest : ContentTest
 {
     private const string Checks = """
         -- same(a, 1, b, 2) asserts a == 1 and b == 2; numbers may differ by rounding.
@@ -36,20 +36,17 @@ public abstract class LuaTest : EngineTest
         end
         """;
 
-    private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "../../../../content/scripts/");
+    private readonly JsonNode mManifest;
 
-    private readonly JsonObject mManifest = [];
-
-    protected LuaTest()
+    protected LuaTest() : base(startsOnShippedContent: false)
     {
-        GameSetup.Install();
         Behaviour app = new Scenelet("App").Add<AppHost>();
         GameGlobal.FindAppHost = () => app;
 
-        foreach (string file in Directory.GetFiles(Scripts + "tessar", "*.lua", SearchOption.AllDirectories))
-            AddFile("lua/" + Path.ChangeExtension(file[Scripts.Length..], ".bytes"), File.ReadAllText(file));
-        AddModule("lua_core", File.ReadAllText(Scripts + "src/lua_core.lua"));
-        AssetBundleUri.Locate();
+        // The test's own files are loose replacements, whose folder must exist when the registry starts.
+        Directory.CreateDirectory(AssetBundleUri.m_dir_res);
+        StartAssets(AppArchive.DefaultPath);
+        mManifest = JsonNode.Parse(PkgBundleMgr.LoadText("lua/src/module")!)!;
     }
 
     /// <summary>The main state's stack, starting the host if need be.</summary>
@@ -69,7 +66,6 @@ public abstract class LuaTest : EngineTest
     public override void Dispose()
     {
         int top = LuaToAddonMgr.m_L.Exists ? LuaToAddonMgr.m_L.Top : 0;
-        PkgBundleMgr.Free();
         base.Dispose();
         GameGlobal.FindAppHost = null;
         Assert.True(top == 0, $"{top} values were left on the Lua stack.");

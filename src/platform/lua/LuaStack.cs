@@ -219,7 +219,7 @@ public readonly unsafe record struct LuaStack
     /// <summary>Pushes a new handle. Its metatable must have been through <see cref="MarkHandleMetatable"/>.</summary>
     public void NewHandle(int handle, int metatableRef) => Check(tessar_pushnewudata(mState, handle, metatableRef));
 
-    /// <summary>Pushes a closure of the dispatcher. Values taken from the stack become its upvalues from 2 on.</summary>
+    /// <summary>Pushes a closure of the dispatcher. Popped values become its upvalues from 2 on.</summary>
     public void PushFunction(int number, int upvalues = 0) => Check(tessar_pushfunction(mState, number, upvalues));
 
     /// <summary>Pushes what the referenced script function makes of a few numbers.</summary>

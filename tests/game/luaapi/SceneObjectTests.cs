@@ -1,4 +1,5 @@
 using Grelvo.Lobby;
+using Grelvo.LuaApi;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
@@ -24,13 +25,58 @@ public sealed class SceneObjectTests : LuaTest
     public void ChildrenAreFoundByIndexAndByPath() => Lua("""
         local label = "Grelvo.Platform.Ui.Label"
         same(box.GO_childCount, 1, box:GO_GetChild(1), nil, box:GO_Find("Nobody"), nil, box:GO_GetComponent(label), nil)
-        same(box:GO_GetComponent(label, "Nobody"), nil, box:GO_GetComponent(label, 99), nil, box:GO_GetFontString(), nil)
+        same(box:GO_GetComponent(label, "Nobody"), nil, box:GO_GetComponent(label, 99), nil)
+        same(box:GO_GetFontString(), nil)
         assert(box:GO_GetComponent(label, "Branch/Leaf") and box:GO_GetChild(0):GO_GetFontString(0))
         fails("[SafeCall] : exception", box.GO_GetChild, box, -1)
         fails("Cann't find text arguments: Component:GetFontString", box.GO_GetFontString, box, "Nobody")
         box:GO_DestroyChild(-1)
         box:GO_DestroyChild(1)
         """);
+
+    [Fact]
+    public void PooledChildrenComeBackWithWhatTheScriptLeftOnThem() => Lua("""
+        box:GO_AddChild("Game/BlockSpaceUiPrefab").GO_index = 7
+        box:GO_DestroyChild(1)
+        same(box.GO_childCount, 1, box:GO_AddChild("Game/BlockSpaceUiPrefab").GO_index, 7)
+        fails("invalid arguments to method: GO_AddChild", box.GO_AddChild, box)
+        """);
+
+    [Fact]
+    public void WidgetClassesShareAlphaDepthAndSize()
+    {
+        using (LuaRgsHelper.RgsM("Shared"))
+        {
+            LuaRgsHelper.FunctionX("SetDrawAlpha", LuaToScriptObject.SetDrawAlpha);
+            LuaRgsHelper.FunctionX("SetDrawDepth", LuaToScriptObject.SetDrawDepth);
+            LuaRgsHelper.FunctionX("SetBaseOnWidth", LuaToScriptObject.SetBaseOnWidth);
+        }
+        Lua("""
+            Shared.SetDrawAlpha(box, 0.5)
+            Shared.SetBaseOnWidth(box, 50)
+            Shared.SetDrawDepth(box, 4, "")
+            Shared.SetDrawDepth(box, 9, "Branch/Leaf")
+            Shared.SetDrawDepth(box, 1, "Branch")
+            fails("[SafeCall] : exception", Shared.SetDrawDepth, box, 1, "Nobody")
+            fails("invalid arguments to method: Component:SetDrawAlpha", Shared.SetDrawAlpha, box:GO_Find("Branch"), 1)
+            """);
+        AssertError("bad arg 3, need child name.");
+
+        Widget box = mBox.Get<Widget>()!;
+        Assert.Equal((0.5f, 50, 25, 4), (box.Alpha, box.Width, box.Height, box.Depth));
+        Assert.Equal(9, mBox.GetInChildren<Label>()!.Depth);
+    }
+
+    [Fact]
+    public void GreyReachesTheActiveTexturesOnly()
+    {
+        ZorpLazyTexture shown = new Scenelet("Shown", mBox.Transform).Add<ZorpLazyTexture>();
+        ZorpLazyTexture hidden = new Scenelet("Hidden", mBox.Transform) { Active = false }.Add<ZorpLazyTexture>();
+        Lua("box:GO_SetZorpGrayscale(true)");
+        Assert.Equal((ShaderMode.Grey, ShaderMode.Normal), (shown.Shader.Mode, hidden.Shader.Mode));
+        Lua("box:GO_SetZorpGrayscale(false)");
+        Assert.Equal(ShaderMode.Normal, shown.Shader.Mode);
+    }
 
     [Fact]
     public void PlacementReadsBackAsItWasSet() => Lua("""
@@ -130,9 +176,12 @@ public sealed class SceneObjectTests : LuaTest
             """);
         Assert.True(mBox.Get<UiListener>() is null && mBox.Get<DragDropItem>() is null);
 
-        Lua("box:GO_SetScript('OnDragDropRelease', function(item) dropped = item.GO_active end)");
+        Scenelet floor = AddBox("Floor", mRoot, 700, 700);
+        floor.Add<BoxCollider>();
+        floor.Get<Widget>()!.Depth = -1;
+        Lua("box:GO_SetScript('OnDragDropRelease', function(item, surface) onto = tostring(surface) end)");
         TapAndDrag();
-        Lua("assert(dropped)");
+        Lua("assert(onto:find('^Floor'))");
     }
 
     [Fact]

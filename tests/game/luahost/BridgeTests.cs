@@ -229,14 +229,17 @@ public sealed class BridgeTests : LuaTest
     [Fact]
     public void AnEventListHasOneEntryForTheScripts()
     {
-        var list = new CallbackList();
+        Slider slider = new Scenelet("Slider").Add<Slider>();
+        CallbackList list = slider.Changed;
         list.Add(() => Lua("calls = (calls or '') .. 'c'"));
-        using (RgsM("T"))
-            FunctionX("Set", () => EventDelegate_Set(list));
+        using (RgsClass<Slider>("TestSlider"))
+            ConvertionEventDelegate<Slider>("changed", owner => owner.Changed);
+        SetGlobal("slider", slider);
 
-        Lua("T.Set(0, 0, error) T.Set(0, 0, function() calls = calls .. 'l' end)");
+        Lua("slider.changed = error slider.changed = function() calls = calls .. 'l' end");
         list.Invoke();
-        Lua("T.Set(0, 0, nil) fails('Converter : bad function', T.Set, 0, 0, 5)");
+        Lua("slider.changed = nil fails('Converter : bad function', function() slider.changed = 5 end)");
+        Lua("same(type(slider.changed), 'userdata')");
         list.Invoke();
         Lua("same(calls, 'clc')");
     }

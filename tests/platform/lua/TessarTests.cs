@@ -3,7 +3,7 @@ using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
-namespace Grelvo.Tests.Platform;
+namespace Grelvo.Tests.LuaHost;
 
 /// <summary>No Lua error may pass a managed frame, and no exception a native one.</summary>
 public sealed class TessarTests : LuaTest

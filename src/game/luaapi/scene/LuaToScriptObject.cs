@@ -10,7 +10,7 @@ namespace Grelvo.LuaApi;
 /// <summary>Lua methods that several classes share: hooks, name, visibility, alpha, size and depth.</summary>
 public static class LuaToScriptObject
 {
-    /// <summary>The kinds that a listener serves, each with the way to fill its slot or, given null, clear it.</summary>
+    /// <summary>The kinds that a listener serves, each with the way to fill its slot. Null clears it.</summary>
     private static readonly Dictionary<ZorpScriptHandler, Action<UiListener, LuaFunction?>> ListenerSlots = new()
     {
         [OnClick] = (listener, hook) => listener.Click = MakeDelegateV<Scenelet>(hook),
@@ -117,6 +117,6 @@ public static class LuaToScriptObject
         if (kind == OnDragDropStart)
             item.onDragDropStart = MakeDelegateV<Scenelet>(hook);
         else
-            item.onDragDropRelease = MakeDelegateV<Scenelet, Scenelet?>(hook);
+            item.onDragDropRelease = MakeDelegateV<Scenelet, Scenelet>(hook);
     }
 }

@@ -27,6 +27,13 @@ public static partial class LuaRgsHelper
             list.Remove(entry);
     }
 
+    /// <summary>Adds such a property to the class that is open, for a list of a component on the object.</summary>
+    public static void ConvertionEventDelegate<T>(string name, Func<T, CallbackList> getter) where T : Component
+    {
+        CallbackList List() => getter(Require<T>(1, $"Attempt to index {name} on a nil value"));
+        PropertyX(name, _ => EventDelegate_Put(List()), () => EventDelegate_Set(List()));
+    }
+
     /// <summary>An entry that calls a Lua function, if it has one, without arguments.</summary>
     public sealed class LuaEventDelegate : CallbackEntry
     {

@@ -61,7 +61,7 @@ public sealed class GlueScreen : Behaviour
 
     private static IEnumerator CoOpenStartFrame()
     {
-        if (PkgBundleMgr.Load<Template>(GxPREFAB) is not { } template)
+        if (!PkgBundleMgr.Exists(GxPREFAB) || PkgBundleMgr.Load<Template>(GxPREFAB) is not { } template)
             yield break;
         yield return null;
 

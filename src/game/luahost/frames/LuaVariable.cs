@@ -2,7 +2,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.LuaHost;
 
-/// <summary>A link that a template offers to its script, as in <c>["u_title", "FontString", "Header/Title"]</c>.</summary>
+/// <summary>A link from a template to its script, as in <c>["u_title", "FontString", "Header/Title"]</c>.</summary>
 public sealed class LuaVariable
 {
     /// <summary>The field of the self table. Names that do not start with "u_" are ignored.</summary>

@@ -26,7 +26,7 @@ public sealed class GlobalTimer : Behaviour
 
     public int tickFixedUpdate { get; private set; }
 
-    /// <summary>The collector is stepped while more engine objects than this were pushed since its last cycle.</summary>
+    /// <summary>The collector is stepped while its last cycle lies more weak pushes back than this.</summary>
     public int luaGCTrigger { get; set => field = Math.Clamp(value, 100, 10000); } = 1000;
 
     public int luaGCStep { get; set => field = Math.Clamp(value, 2, 4096); } = 64;

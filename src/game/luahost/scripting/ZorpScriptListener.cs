@@ -5,26 +5,15 @@ namespace Grelvo.LuaHost;
 /// <summary>A UI listener whose handlers are Lua functions, none of which outlives it.</summary>
 public sealed class ZorpScriptListener : UiListener
 {
-    private readonly Dictionary<string, LuaFunction> callbackFunc = new(10);
+    private readonly LuaFunctionMap callbackFunc = new();
 
     /// <summary>The listener of the object, added when it has none.</summary>
     public static ZorpScriptListener GetScript(Scenelet target) => target.GetOrAdd<ZorpScriptListener>();
 
-    /// <summary>Takes the function over, releasing the one that had the name. Null only releases.</summary>
-    public void SetScriptFunc(string name, LuaFunction? function)
-    {
-        if (callbackFunc.Remove(name, out LuaFunction? replaced))
-            replaced.Dispose();
-        if (function != null)
-            callbackFunc[name] = function;
-    }
+    /// <inheritdoc cref="LuaFunctionMap.Set"/>
+    public void SetScriptFunc(string name, LuaFunction? function) => callbackFunc.Set(name, function);
 
-    public void ClearScriptFunc()
-    {
-        foreach (LuaFunction function in callbackFunc.Values)
-            function.Dispose();
-        callbackFunc.Clear();
-    }
+    public void ClearScriptFunc() => callbackFunc.Clear();
 
     protected override void OnDestroy()
     {

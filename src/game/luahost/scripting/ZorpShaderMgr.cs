@@ -16,7 +16,10 @@ public static class ZorpShaderMgr
     {
         if (fullPath)
             return PkgBundleMgr.Load<Shader>(name);
-        Shader? packaged = mShader2Path.TryGetValue(name, out string? path) ? PkgBundleMgr.Load<Shader>(path) : null;
+
+        // The packages need not have it, and the registry would log a failed load as an error.
+        bool shipped = mShader2Path.TryGetValue(name, out string? path) && PkgBundleMgr.Exists(path);
+        Shader? packaged = shipped ? PkgBundleMgr.Load<Shader>(path!) : null;
         return packaged is { IsSupported: true } ? packaged : Shader.Find(name);
     }
 

@@ -1,0 +1,44 @@
+using Grelvo.LuaHost;
+using Grelvo.Platform.Ui;
+using Grelvo.Tests.Assets;
+
+namespace Grelvo.Tests.LuaHost;
+
+/// <summary>What the UI takes from the packages when they have it: the start-up frame and shaders.</summary>
+public sealed class PackagedUiTests : PackedContentTest
+{
+    [Theory]
+    [InlineData(GlueScreen.k_acct_app1st, true, true)]
+    [InlineData(GlueScreen.k_acct_app1st, false, false)]
+    [InlineData(GlueScreen.k_l10n_change, true, false)]
+    public void TheStartFrameOpensAFrameAfterTheFirstUiRoot(int setting, bool shipped, bool opens)
+    {
+        if (shipped)
+            AddAsset("addons/glue/GlueScreen", """{ "Panel": {}, "LuaCSFrame": {} }""");
+        Start();
+        GlueScreen.glue_conf_s = setting;
+        var root = new Scenelet("Root");
+        root.Add<UiRoot>();
+        root.Add<GlueScreen>();
+        Assert.Null(root.Transform.Find("Backstage.glue"));
+
+        RunFrames(2);
+        LuaCSFrame? frame = root.Transform.Find("Backstage.glue")?.Scenelet.Get<LuaCSFrame>();
+        Assert.Equal(opens, frame is { BACKGROUND: false } && frame.GetFrameStrata() == 1);
+    }
+
+    [Fact]
+    public void APackagedShaderWinsOverTheBuiltInOne()
+    {
+        const string Additive = """{ "type": "Shader", "Mode": "Additive" }""";
+        AddAsset("gl-shader/Zorp/Unlit - Transparent Colored", Additive);
+        AddAsset("gl-shader/Zorp/Unlit - Text 2", Additive);
+        Start();
+
+        Assert.Equal(ShaderMode.Additive, ZorpShaderMgr.Load("Unlit/Transparent Colored")!.Mode);
+        Assert.NotNull(ZorpShaderMgr.Load("Hidden/Unlit/Text 2"));
+        Assert.Same(Shader.Grey, ZorpShaderMgr.Load("Unlit/GrayShader"));
+        Assert.Null(ZorpShaderMgr.Load("gl-shader/Zorp/Unlit - Text 2"));
+        Assert.NotNull(ZorpShaderMgr.Load("gl-shader/Zorp/Unlit - Text 2", fullPath: true));
+    }
+}
