@@ -70,33 +70,42 @@ internal readonly ref struct WidgetPainter
     private static void Clip(Vector2 axis, float min, float max, float soft)
     {
         soft = Math.Clamp(soft, 0, (max - min) / 2);
-        ReadOnlySpan<float> bands = soft > 0 ? [min, min + soft, max - soft, max] : [min, max];
-        Span<Vertex> half = stackalloc Vertex[Polygon.MaxCorners];
-        Span<Vertex> room = stackalloc Vertex[Polygon.MaxCorners];
+
+        // Where two fades meet, alpha is not linear over a triangle; narrow bands hide the crease.
+        float third = soft / 3;
+        ReadOnlySpan<float> bands = soft > 0
+            ? [min, min + third, min + 2 * third, min + soft, max - soft, max - 2 * third, max - third, max]
+            : [min, max];
         sSpare.Clear();
         for (int first = 0; first < sQuads.Count; first += 4)
         {
             Span<Vertex> quad = sQuads.Items.Slice(first, 4);
             (float from, float to) = Polygon.Extent(quad, axis);
             if (from >= min + soft && to <= max - soft)
-            {
                 quad.CopyTo(sSpare.Append(4));
-                continue;
-            }
-
-            // Alpha is linear within a band, so each band's share of the quad needs vertices of its own.
-            for (int band = 1; band < bands.Length; band++)
-            {
-                if (to <= bands[band - 1] || from >= bands[band])
-                    continue;
-                Span<Vertex> part = Polygon.Cut(Polygon.Cut(quad, axis, bands[band], half), -axis, -bands[band - 1], room);
-                if (soft > 0)
-                    Fade(part, axis, min, max, soft);
-                Polygon.AddAsQuads(part, sSpare);
-            }
+            else if (to > min && from < max)
+                Split(quad, axis, bands, soft);
         }
 
         (sQuads, sSpare) = (sSpare, sQuads);
+    }
+
+    /// <summary>Cuts off one band after another, so that neighbours share their corners exactly and leave no seam.</summary>
+    private static void Split(ReadOnlySpan<Vertex> quad, Vector2 axis, ReadOnlySpan<float> bands, float soft)
+    {
+        Span<Vertex> room = stackalloc Vertex[Polygon.MaxCorners];
+        Span<Vertex> restRoom = stackalloc Vertex[Polygon.MaxCorners];
+        Span<Vertex> rest = Polygon.Cut(quad, -axis, -bands[0], restRoom);
+        foreach (float edge in bands[1..])
+        {
+            Span<Vertex> part = Polygon.Cut(rest, axis, edge, room);
+            if (soft > 0)
+                Fade(part, axis, bands[0], bands[^1], soft);
+            Polygon.AddAsQuads(part, sSpare);
+            rest = Polygon.Cut(rest, -axis, -edge, room);
+            rest.CopyTo(restRoom);
+            rest = restRoom[..rest.Length];
+        }
     }
 
     private static void Fade(Span<Vertex> polygon, Vector2 axis, float min, float max, float soft)

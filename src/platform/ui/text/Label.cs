@@ -63,7 +63,7 @@ public sealed class Label : Widget
     /// <summary>In UI units; 0 for one that suits the font size.</summary>
     [Authored] public float OutlineWidth { get; set => Change(ref field, value); }
 
-    /// <summary>Transparent for none.</summary>
+    /// <summary>Transparent for none. Under an outline an opaque one looks best, as the letters overlap.</summary>
     [Authored] public Color Shadow { get; set => Change(ref field, value); }
 
     /// <summary>In UI units; zero for a drop that suits the font size.</summary>

@@ -12,6 +12,9 @@ internal struct TextSharpness
     /// <summary>Text shrunk further than this is waiting to pop up, not to be read.</summary>
     private const float SmallestScale = 0.25f;
 
+    /// <summary>Keeps corners from falling a hair short of their pixel, which a renderer may then truncate.</summary>
+    private static readonly Vector2 sNudge = new(0.01f, -0.01f);
+
     private float mLastDensity;
     private int mRestFrame;
 
@@ -34,7 +37,7 @@ internal struct TextSharpness
             PixelsPerUnit = wanted;
 
         if (toWorld.M12 == 0 && IsSame(density, PixelsPerUnit))
-            toWorld.Translation = Viewport.ToWorld(Vector2.Round(Viewport.ToPixel(toWorld.Translation)));
+            toWorld.Translation = Viewport.ToWorld(Vector2.Round(Viewport.ToPixel(toWorld.Translation)) + sNudge);
         return hasChanged;
     }
 
