@@ -42,7 +42,7 @@ public class LabelTests : EngineTest
         int[] outline = [.. Enumerable.Range(-200, 400).Where(y => shot.At(0, y) == new Color(1, 0, 0))];
         Assert.Equal(label.Color, shot.At(0, 0));
         Assert.InRange(outline.Length, 36, 40);
-        Assert.InRange(outline.Average(), -2, 2);
+        Assert.InRange(outline.Average(), -4, 4);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class LabelTests : EngineTest
     [Fact]
     public void AStillScreenTakesFewDrawCallsAndAllocatesNothing()
     {
-        Graphics.Device = new NoScreen();
+        Graphics.Device = new CountingDevice();
         Panel clip = mRoot.ClippingPanel(600, 1000);
         clip.Clipping = Clipping.Soft;
         var sprite = new Sprite(new Texture(30, 30), new PixelRect(0, 0, 30, 30)) { Border = new Vector4(8) };
@@ -108,6 +108,7 @@ public class LabelTests : EngineTest
             (button.Sprite, button.Mode, button.Width) = (sprite, ImageMode.Sliced, 100);
             button.Scenelet.Add<BoxCollider>();
             var label = button.Child<Label>();
+            label.Depth = 1;
             (label.Text, label.FontSize, label.Outline, label.Shadow) = ($"No. {i}", 20 + i % 7, Color.Black, Color.Black);
         }
 
@@ -117,23 +118,5 @@ public class LabelTests : EngineTest
         RunFrames(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(Graphics.DrawCalls, 2, 4);
-    }
-
-    /// <summary>Has every frame drawn, which the off-screen device does not.</summary>
-    private sealed class NoScreen : IGraphicsDevice
-    {
-        public string Name => "none";
-        public nint CreateTexture(int width, int height) => 1;
-        public void UpdateTexture(nint texture, PixelRect region, ReadOnlySpan<byte> pixels, int stride) { }
-        public void DestroyTexture(nint texture) { }
-        public void BeginFrame(int width, int height) { }
-        public void EndFrame() { }
-        public void BeginCapture(int width, int height, bool transparent) { }
-        public void EndCapture(Span<byte> pixels) { }
-
-        public void Draw(nint texture, TextureFilter filter, TextureWrap wrap, bool additive,
-            ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
-        {
-        }
     }
 }

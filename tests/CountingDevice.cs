@@ -1,0 +1,30 @@
+namespace Grelvo.Tests;
+
+/// <summary>Has every frame drawn, and only counts.</summary>
+internal sealed class CountingDevice : IGraphicsDevice
+{
+    public int Textures { get; private set; }
+
+    public int Quads { get; private set; }
+
+    public nint CreateTexture(int width, int height) => ++Textures;
+
+    public void UpdateTexture(nint texture, PixelRect region, ReadOnlySpan<byte> pixels, int stride) { }
+
+    public void DestroyTexture(nint texture) => Textures--;
+
+    public bool BeginFrame()
+    {
+        Quads = 0;
+        return true;
+    }
+
+    public void EndFrame() { }
+
+    public void BeginCapture(int width, int height, bool transparent) { }
+
+    public void EndCapture(Span<byte> pixels) { }
+
+    public void Draw(nint texture, TextureFilter filter, TextureWrap wrap, bool additive,
+        ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => Quads += indices.Length / 6;
+}
