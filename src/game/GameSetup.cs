@@ -1,5 +1,6 @@
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.Lobby;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
@@ -18,6 +19,7 @@ public static class GameSetup
         LuaToGameFunc.Register,
         LuaToFrame.Register,
         LuaToFontString.Register,
+        ZorpPopupAnimation.Register,
         LuaToGameResident.Register,
         CameraSizer.Register,
         BoardUiPuzzle.Register,

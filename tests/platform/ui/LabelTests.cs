@@ -21,7 +21,8 @@ public class LabelTests : EngineTest
         string text, int width, int height, int maxLines, int lines, int size, float printedWidth)
     {
         var font = mRoot.Child<BitmapFont>();
-        (font.Characters, font.Sprites, font.Size) = ("a", [new Sprite(new Texture(8, 8), new PixelRect(0, 0, 8, 8))], 8);
+        (font.Characters, font.Sprites, font.Size) =
+            ("a", [new Sprite(new Texture(8, 8), new PixelRect(0, 0, 8, 8))], 8);
         var label = mRoot.Child<Label>();
         (label.BitmapFont, label.FontSize, label.Text, label.MaxLines) = (font, 20, text, maxLines);
         label.Resize(width, height);
@@ -108,8 +109,8 @@ public class LabelTests : EngineTest
             (button.Sprite, button.Mode, button.Width) = (sprite, ImageMode.Sliced, 100);
             button.Scenelet.Add<BoxCollider>();
             var label = button.Child<Label>();
-            label.Depth = 1;
-            (label.Text, label.FontSize, label.Outline, label.Shadow) = ($"No. {i}", 20 + i % 7, Color.Black, Color.Black);
+            (label.Text, label.FontSize, label.Depth) = ($"No. {i}", 20 + i % 7, 1);
+            label.Outline = label.Shadow = Color.Black;
         }
 
         Mouse.Move(Pixel(0, 60));

@@ -46,7 +46,8 @@ public class PanelTests : EngineTest
         inner.Box(0, 0, 2000, 2000).Transform.LocalAngles = new Vector3(0, 0, 30);
 
         Texture shot = Shot();
-        foreach ((int x, int y, double brightness) in new[] { (0, 0, 0.8), (150, 0, 0.4), (-175, 40, 0.2), (205, 0, 0), (0, 55, 0) })
+        (int, int, double)[] samples = [(0, 0, 0.8), (150, 0, 0.4), (-175, 40, 0.2), (205, 0, 0), (0, 55, 0)];
+        foreach ((int x, int y, double brightness) in samples)
             Assert.Equal(brightness, shot.At(x, y).R, 0.03);
 
         outer.Transform.LocalPosition = new Vector3(0, 0, 640 * (Viewport.DepthRange + 1));
@@ -64,7 +65,8 @@ public class PanelTests : EngineTest
     [InlineData(ImageMode.Filled, Flip.None, FillDirection.Up, 0.25f, ".... .... .... bbww")]
     [InlineData(ImageMode.Filled, Flip.None, FillDirection.Clockwise, 0.6f, "..gg ..gg ..ww .bww")]
     [InlineData(ImageMode.Filled, Flip.None, FillDirection.CounterClockwise, 0.1f, ".r.. .... .... ....")]
-    public void APictureCoversItsWidgetByItsMode(ImageMode mode, Flip flip, FillDirection way, float amount, string rows)
+    public void APictureCoversItsWidgetByItsMode(
+        ImageMode mode, Flip flip, FillDirection way, float amount, string rows)
     {
         Color[] colors = [Red, Green, Blue, Color.White, Color.Black];
         Texture texture = Texels(40, [.. Enumerable.Range(0, 1600).Select(i => colors[i / 800 * 2 + i % 40 / 20])]);

@@ -17,7 +17,8 @@ public class UiInputTests : EngineTest
         Mouse.Release(Pixel(6, 0));
         Mouse.Tap(Pixel(0, 0));
         RunFrames(4);
-        AssertHeard("A hover", "A select", "A press", "A release", "A click", "A press", "A release", "A click", "A double");
+        AssertHeard("A hover", "A select", "A press", "A release", "A click",
+            "A press", "A release", "A click", "A double");
 
         Mouse.Tap(Pixel(300, 0));
         RunFrames(2);
@@ -200,7 +201,8 @@ public class UiInputTests : EngineTest
         Step(() => Mouse.Add(InputEvent.Typed("ab\n\U0001F600cdefg")));
         Assert.Equal("ab\U0001F600cd", input.Label.Text);
 
-        foreach (Key key in new[] { Key.Left, Key.Left, Key.Backspace, Key.Home, Key.Backspace, Key.Delete, Key.End, Key.Delete })
+        Key[] keys = [Key.Left, Key.Left, Key.Backspace, Key.Home, Key.Backspace, Key.Delete, Key.End, Key.Delete];
+        foreach (Key key in keys)
             Step(() => Mouse.Add(InputEvent.KeyPressed(key)));
         Mouse.Tap(Pixel(-140, 0));
         RunFrames(2);

@@ -17,7 +17,9 @@ public sealed class ConstraintSticker : Behaviour
     [Authored] public Scenelet kTopPosition = null!;
     [Authored] public Scenelet kBottomPosition = null!;
 
-    /// <summary>The length of a page, unless the constraint is a fitting one: then a page is as long as the screen.</summary>
+    /// <summary>
+    /// The length of a page, unless the constraint is a fitting one: then a page is as long as the screen.
+    /// </summary>
     [Authored] public int kDesignedSpacing = 210;
 
     [Authored] public Constraint kConstraint;
@@ -53,7 +55,8 @@ public sealed class ConstraintSticker : Behaviour
         Vector3 bottom = StickerMarkers.Take(Transform, kBottomPosition);
         if (settings.TopSticker.IsAlive())
             settings.SetGridPosition(new Vector3(FloorHalf(top.X + bottom.X), FloorHalf(top.Y + bottom.Y), 0));
-        SetConstraintScroll(StickerMarkers.Length(top.X - bottom.X), StickerMarkers.Length(top.Y - bottom.Y), kConstraint);
+        Vector3 span = top - bottom;
+        SetConstraintScroll(StickerMarkers.Length(span.X), StickerMarkers.Length(span.Y), kConstraint);
     }
 
     /// <summary>Sizes the clip region and the drag collider, and puts the first page in its place.</summary>
@@ -99,11 +102,12 @@ public sealed class ConstraintSticker : Behaviour
         settings.dragInst?.Size = new Vector3(width + DragMargin, height, 0);
         settings.TabBarIn?.Transform.LocalPosition = new Vector3(0, FloorHalf(height - BarInset) - slack, 0);
         settings.TabBarIn?.Resize(BarThickness, height);
-        return Vector3.UnitY * constraint switch
+        float y = constraint switch
         {
             Constraint.VerticalBottom or Constraint.VerticalBottomCenterFit => -slack,
             Constraint.VerticalCenter or Constraint.VerticalCenterFit => 0,
             _ => slack,
         };
+        return new Vector3(0, y, 0);
     }
 }

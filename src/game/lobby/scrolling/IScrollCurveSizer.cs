@@ -10,14 +10,16 @@ public sealed class IScrollCurveSizer : Component
     [Authored] public float MaxScale = 1.72f;
     [Authored] public float MinScale = 1;
 
-    /// <summary>The spacing in UI units. The fitting layouts need the <see cref="CameraSizer"/> to have measured.</summary>
+    /// <summary>
+    /// The spacing in UI units. The fitting layouts need the <see cref="CameraSizer"/> to have measured.
+    /// </summary>
     public int Calculate(LurinUIScrollEndless.Side pagedSide)
     {
         if (pagedSide is not (LurinUIScrollEndless.Side.HorizontalFit or LurinUIScrollEndless.Side.VerticalBottomFit))
             return pagedSide == LurinUIScrollEndless.Side.Horizontal ? ReferenceWidth : ReferenceHeight;
 
         CameraSizer design = CameraSizer.main
-            ?? throw new InvalidOperationException($"The pager \"{Name}\" fits the screen, but there is no CameraSizer.");
+            ?? throw new InvalidOperationException($"The pager \"{Name}\" needs a CameraSizer to fit the screen.");
         if (pagedSide == LurinUIScrollEndless.Side.VerticalBottomFit)
             return Math.Min(design.mDesignHeight, design.mDesignWidth * ReferenceHeight / ReferenceWidth);
 

@@ -46,7 +46,9 @@ public sealed class LurinUIGrid : Behaviour
         Reposition();
     }
 
-    /// <summary>Lays the others out without a child, which itself stays attached. False when it is not laid out.</summary>
+    /// <summary>
+    /// Lays the others out without a child, which itself stays attached. False when it is not laid out.
+    /// </summary>
     public bool RemoveChild(Transform child)
     {
         List<Transform> children = GetChildList();

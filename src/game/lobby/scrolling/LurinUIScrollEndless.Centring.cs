@@ -100,7 +100,8 @@ public sealed partial class LurinUIScrollEndless
             ScrollSurface slot = SlotAt(start + sense * i);
             float place = Along(slot.Transform.LocalPosition);
             float distance = MathF.Floor(MathF.Abs(place));
-            if (slot.Scenelet.IsActiveInTree && (sense * place > 0 || (i == 0 && IsHorizontal)) && distance < closestDistance)
+            bool qualifies = sense * place > 0 || (i == 0 && IsHorizontal);
+            if (qualifies && slot.Scenelet.IsActiveInTree && distance < closestDistance)
                 (closest, closestDistance) = (slot, distance);
         }
 

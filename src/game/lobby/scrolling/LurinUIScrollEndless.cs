@@ -73,7 +73,7 @@ public sealed partial class LurinUIScrollEndless : Behaviour
 
     private bool IsHorizontal => PagedSide is Side.Horizontal or Side.HorizontalFit;
 
-    private Vector3 Axis => IsHorizontal ? Vector3.UnitX : Vector3.UnitY;
+    private Vector3 Axis => IsHorizontal ? new Vector3(1, 0, 0) : new Vector3(0, 1, 0);
 
     /// <summary>The way along the axis in which page ids rise.</summary>
     private int Forward => PagedSide == Side.Vertical ? -1 : 1;
@@ -147,7 +147,9 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         return 0;
     }
 
-    /// <summary>Gives the slots the page ids around one page, without moving them, and returns that page's index.</summary>
+    /// <summary>
+    /// Gives the slots the page ids around one page, without moving them, and returns that page's index.
+    /// </summary>
     /// <param name="index">The page id.</param>
     /// <param name="pageOnScroll">Whether the content then jumps to that page, as far as its bounds allow.</param>
     public int RestrainScroll(int index, bool pageOnScroll)
@@ -164,7 +166,8 @@ public sealed partial class LurinUIScrollEndless : Behaviour
             Present(slot, slot.gid < Capa);
         }
 
-        int found = index >= firstId && index < firstId + count ? (pagedCar + index - firstId) % mPagedSlotsArray.Length : 0;
+        bool isLabelled = index >= firstId && index < firstId + count;
+        int found = isLabelled ? (pagedCar + index - firstId) % mPagedSlotsArray.Length : 0;
         if (pageOnScroll && mScroll is not null)
         {
             mScroll.MoveRelative(-mPagedSlotsArray[found].Transform.LocalPosition);
@@ -188,7 +191,9 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         }
     }
 
-    /// <summary>Recycles as many slots as the content has moved spacings, once the trailing one is far enough out.</summary>
+    /// <summary>
+    /// Recycles as many slots as the content has moved spacings, once the trailing one is far enough out.
+    /// </summary>
     public void MoveDrag(Rect clipRange)
     {
         if (PAGING_NUM <= mPagedSlotsArray.Length || mPagedSlotsArray.Length == 0 || mCellSpacing <= 0

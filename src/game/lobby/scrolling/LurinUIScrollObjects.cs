@@ -109,7 +109,8 @@ public sealed class LurinUIScrollObjects : Behaviour
         mChildren.Clear();
         foreach (Transform child in Transform.Children)
         {
-            if (child.Scenelet.Tag != LurinUIScrollEndless.DecorationTag && (!hideInactive || child.Scenelet.IsActiveInTree))
+            bool isDecoration = child.Scenelet.Tag == LurinUIScrollEndless.DecorationTag;
+            if (!isDecoration && (!hideInactive || child.Scenelet.IsActiveInTree))
                 mChildren.Add(child);
         }
 

@@ -95,7 +95,11 @@ public sealed class LurinUIScrollView : Behaviour
         set => (mMomentum, mShouldMove) = (value, true);
     }
 
-    private Vector2 Overhang => panel is null ? Vector2.Zero : bounds.Size + 2 * panel.SoftEdges - panel.ClipRegion.Size;
+    private Vector2 Overhang =>
+        panel is null ? Vector2.Zero : bounds.Size + 2 * panel.SoftEdges - panel.ClipRegion.Size;
+
+    private bool HasDriver =>
+        (side == SideEffect.ScrollUpDown && mTarget.IsAlive()) || (side == SideEffect.ScrollLoop && mPaging.IsAlive());
 
     private bool IsRestricted => restrictWithinPanel && panel is { Clips: true };
 
@@ -135,7 +139,7 @@ public sealed class LurinUIScrollView : Behaviour
             MoveRelative(offset * scale);
             (mMomentum, mScroll) = (Vector3.Zero, 0);
         }
-        else if ((side == SideEffect.ScrollUpDown && mTarget.IsAlive()) || (side == SideEffect.ScrollLoop && mPaging.IsAlive()))
+        else if (HasDriver)
         {
             SpringScroll.Begin(Scenelet, offset * scale, SpringStrength, side);
         }
@@ -143,7 +147,9 @@ public sealed class LurinUIScrollView : Behaviour
         return true;
     }
 
-    /// <summary>Hands the driver the whole units that have added up, rounding down. True when the bounds are stale.</summary>
+    /// <summary>
+    /// Hands the driver the whole units that have added up, rounding down. True when the bounds are stale.
+    /// </summary>
     public bool MoveRelative(Vector3 relative)
     {
         mBasedOnDelta += relative;
@@ -214,7 +220,8 @@ public sealed class LurinUIScrollView : Behaviour
         }
 
         Vector2 point = Viewport.ToWorld(touch.Position - (smoothDragStart ? mDragStartOffset : Vector2.Zero));
-        Vector3 offset = Vector3.TransformNormal(Transform.DisplacementToLocal(new Vector3(point - mLastPos, 0)) * scale, Transform.WorldMatrix);
+        Vector3 local = Transform.DisplacementToLocal(new Vector3(point - mLastPos, 0));
+        Vector3 offset = Vector3.TransformNormal(local * scale, Transform.WorldMatrix);
         mLastPos = point;
         mMomentum += offset * (MomentumShare * momentumAmount);
         if (iOSDragEmulation && ConstrainOffset().Length() > LeastMovement)

@@ -2,7 +2,9 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Lobby;
 
-/// <summary>Springs the content of the scroll view on its object by an offset, and disables itself on arrival.</summary>
+/// <summary>
+/// Springs the content of the scroll view on its object by an offset, and disables itself on arrival.
+/// </summary>
 public sealed class SpringScroll : Behaviour
 {
     private const float mThresholdInst = 0.005f;

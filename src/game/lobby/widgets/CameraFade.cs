@@ -24,7 +24,8 @@ public sealed class CameraFade : Behaviour
     /// Shows the overlay at <paramref name="alpha0"/> at once, then fades it. Without an overlay there is nothing to
     /// wait for, and <paramref name="onFinish"/> runs at once.
     /// </summary>
-    public static void StartAlphaFade(float alpha0, float endAlpha, float duration, float delay, Action? onFinish = null)
+    public static void StartAlphaFade(
+        float alpha0, float endAlpha, float duration, float delay, Action? onFinish = null)
     {
         if (instance?.m_FadeRawImage is not { } overlay)
         {

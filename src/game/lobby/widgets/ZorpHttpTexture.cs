@@ -34,7 +34,9 @@ public sealed class ZorpHttpTexture : TextureWidget
         }
     }
 
-    /// <summary>Stays <see cref="State.Async"/> for a remote address and for a file that is missing or unreadable.</summary>
+    /// <summary>
+    /// Stays <see cref="State.Async"/> for a remote address and for a file that is missing or unreadable.
+    /// </summary>
     public State mState { get; private set; } = State.Done;
 
     public bool mIsHTTP => HttpUri?.StartsWith("http", StringComparison.OrdinalIgnoreCase) ?? false;
@@ -70,9 +72,9 @@ public sealed class ZorpHttpTexture : TextureWidget
             mHTTPTexture = Texture.Decode(File.ReadAllBytes(HttpUri));
             mState = State.Done;
         }
-        catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            FWDebugUtil.LogError("[ZorpHttpTexture] failed load {0} : {1}", HttpUri, exception.Message);
+            FWDebugUtil.LogError("[ZorpHttpTexture] failed load {0} : {1}", HttpUri, error.Message);
         }
     }
 }

@@ -3,7 +3,9 @@ using Grelvo.Scene;
 
 namespace Grelvo.Lobby;
 
-/// <summary>Sizes the picture on its object to the area between two markers, once their container has stretched.</summary>
+/// <summary>
+/// Sizes the picture on its object to the area between two markers, once their container has stretched.
+/// </summary>
 public sealed class ZorpPhotoFill : Behaviour
 {
     private const double TabletAspect = 0.6676666666666666;

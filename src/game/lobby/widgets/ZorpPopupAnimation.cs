@@ -19,7 +19,8 @@ public sealed class ZorpPopupAnimation : Behaviour
     private const float StartScale = 0.92f;
     private const float StepSeconds = 0.1f;
 
-    private static readonly (float Scale, Ease Ease)[] sBounce = [(1.2f, Ease.InSine), (0.96f, Ease.Linear), (1, Ease.OutSine)];
+    private static readonly (float Scale, Ease Ease)[] sBounce =
+        [(1.2f, Ease.InSine), (0.96f, Ease.Linear), (1, Ease.OutSine)];
 
     /// <summary>The body, which is scaled and, if it has a panel, faded in.</summary>
     [Authored] public Scenelet? mTarget;
@@ -44,7 +45,9 @@ public sealed class ZorpPopupAnimation : Behaviour
         }
     }
 
-    /// <summary>Plays the opening, in place of one that is under way, and calls back when the bounce has ended.</summary>
+    /// <summary>
+    /// Plays the opening, in place of one that is under way, and calls back when the bounce has ended.
+    /// </summary>
     public void ShowPopup(Action? callback, int efxSoundId)
     {
         string id = InstanceId.X_IntToString();
@@ -64,7 +67,9 @@ public sealed class ZorpPopupAnimation : Behaviour
         FadeIn(originalFullscreen, delay: 0.1f, seconds: 0.2f, Ease.OutSine, id);
     }
 
-    /// <summary>Sets a trigger on the animators that know it, withdrawing a pending opening or closing on all.</summary>
+    /// <summary>
+    /// Sets a trigger on the animators that know it, withdrawing a pending opening or closing on all.
+    /// </summary>
     public void PopupAnimatorState(string triggerName)
     {
         foreach (Animator animator in animatorsList)

@@ -12,7 +12,8 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the box, as the camera sees it, covers a world point. A culled box covers nothing.</summary>
     public bool Covers(Vector2 worldPoint)
     {
-        if (!Viewport.SeesDepth(Transform.Position.Z) || !Matrix3x2.Invert(Transform.FlatWorldMatrix, out Matrix3x2 toLocal))
+        if (!Viewport.SeesDepth(Transform.Position.Z)
+            || !Matrix3x2.Invert(Transform.FlatWorldMatrix, out Matrix3x2 toLocal))
             return false;
 
         Vector2 offset = Vector2.Transform(worldPoint, toLocal) - Center.AsVector2();

@@ -113,7 +113,9 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>Becomes the last child of <paramref name="parent"/>, keeping the world or the local placement.</summary>
+    /// <summary>
+    /// Becomes the last child of <paramref name="parent"/>, keeping the world or the local placement.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld)
     {
         parent = parent.OrNull();
@@ -141,7 +143,9 @@ public sealed class Transform : Component
     /// <summary>True for <paramref name="ancestor"/> itself and for everything below it.</summary>
     public bool IsWithin(Transform ancestor) => this == ancestor || (Parent?.IsWithin(ancestor) ?? false);
 
-    /// <summary>The descendant, active or not, at a path of names joined by "/". An empty path gives this one.</summary>
+    /// <summary>
+    /// The descendant, active or not, at a path of names joined by "/". An empty path gives this one.
+    /// </summary>
     public Transform? Find(ReadOnlySpan<char> path)
     {
         if (path.IsEmpty)
@@ -182,7 +186,9 @@ public sealed class Transform : Component
         return Unscale(way, mLocalScale);
     }
 
-    /// <summary>From local space to that of <paramref name="frame"/>, or to world space for null; without depth.</summary>
+    /// <summary>
+    /// From local space to that of <paramref name="frame"/>, or to world space for null; without depth.
+    /// </summary>
     public Matrix3x2 FlatMatrixTo(Transform? frame)
     {
         if (frame is null)

@@ -3,7 +3,9 @@ namespace Grelvo.Platform.Ui;
 /// <summary>Shows a value from 0 to 1 by how far its foreground reaches from the left.</summary>
 public class ProgressBar : Behaviour
 {
-    /// <summary>Sized for a full bar. A filled one is cropped; any other is squeezed, a sliced one between its ends.</summary>
+    /// <summary>
+    /// Sized for a full bar. A filled one is cropped; any other is squeezed, a sliced one between its ends.
+    /// </summary>
     [Authored] public ImageWidget? Foreground { get; set; }
 
     /// <summary>Rides on the end of the bar.</summary>

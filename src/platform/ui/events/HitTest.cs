@@ -1,6 +1,8 @@
 namespace Grelvo.Platform.Ui;
 
-/// <summary>Finds the frontmost box collider under a point, in the order in which panels and widgets are drawn.</summary>
+/// <summary>
+/// Finds the frontmost box collider under a point, in the order in which panels and widgets are drawn.
+/// </summary>
 internal static class HitTest
 {
     public static BoxCollider? At(Vector2 worldPoint)
@@ -8,15 +10,17 @@ internal static class HitTest
         BoxCollider? front = null;
         foreach (BoxCollider collider in BoxCollider.Active)
         {
-            if (collider.Covers(worldPoint) && IsShown(collider, worldPoint) && (front is null || Hides(collider, front)))
+            if (IsHit(collider, worldPoint) && (front is null || Hides(collider, front)))
                 front = collider;
         }
 
         return front;
     }
 
-    private static bool IsShown(BoxCollider collider, Vector2 worldPoint)
+    private static bool IsHit(BoxCollider collider, Vector2 worldPoint)
     {
+        if (!collider.Covers(worldPoint))
+            return false;
         Panel? panel = collider.Scenelet.GetInParents<Panel>();
         float alpha = (panel?.FinalAlpha ?? 1) * (collider.Scenelet.Get<Widget>()?.Alpha ?? 1);
         return alpha > Widget.InvisibleAlpha && (panel?.Shows(worldPoint) ?? true);
@@ -34,7 +38,9 @@ internal static class HitTest
 
     private static (int, int, int) RankOf(Panel panel) => (panel.SortingLayerId, panel.FinalSortingOrder, panel.Depth);
 
-    /// <summary>A button often keeps its looks on a child, where they can be animated apart from the collider.</summary>
+    /// <summary>
+    /// A button often keeps its looks on a child, where they can be animated apart from the collider.
+    /// </summary>
     private static int DepthOf(BoxCollider collider) => collider.Scenelet.GetInChildren<Widget>()?.Depth ?? 0;
 
     private static bool IsInFront(int comparison, Transform one, Transform other) =>

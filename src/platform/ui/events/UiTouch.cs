@@ -26,6 +26,8 @@ public sealed class UiTouch
     /// <summary>Whether it has moved past the drag threshold since the press.</summary>
     public bool IsDragging { get; internal set; }
 
-    /// <summary>Whatever turns the drag into a gesture of its own clears this, so that the release is no click.</summary>
+    /// <summary>
+    /// Whatever turns the drag into a gesture of its own clears this, so that the release is no click.
+    /// </summary>
     public bool CanClick { get; set; }
 }

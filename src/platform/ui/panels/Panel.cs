@@ -133,7 +133,9 @@ public class Panel : Behaviour, IDrawSource, IFaded
         KeepDrawCalls(0);
     }
 
-    /// <summary>An insertion sort: it keeps ties in order, allocates nothing, and the lists are nearly sorted.</summary>
+    /// <summary>
+    /// An insertion sort: it keeps ties in order, allocates nothing, and the lists are nearly sorted.
+    /// </summary>
     private static void SortStably<T>(List<T> items, Func<T, int> depthOf)
     {
         for (int i = 1; i < items.Count; i++)

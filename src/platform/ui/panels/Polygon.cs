@@ -48,5 +48,7 @@ internal static class Polygon
     }
 
     private static Vertex Lerp(Vertex from, Vertex to, float t) => new(
-        Vector2.Lerp(from.Position, to.Position, t), Vector2.Lerp(from.Uv, to.Uv, t), Color.Lerp(from.Color, to.Color, t));
+        Vector2.Lerp(from.Position, to.Position, t),
+        Vector2.Lerp(from.Uv, to.Uv, t),
+        Color.Lerp(from.Color, to.Color, t));
 }

@@ -90,7 +90,9 @@ internal readonly ref struct WidgetPainter
         (sQuads, sSpare) = (sSpare, sQuads);
     }
 
-    /// <summary>Cuts off one band after another, so that neighbours share their corners exactly and leave no seam.</summary>
+    /// <summary>
+    /// Cuts off one band after another, so that neighbours share their corners exactly and leave no seam.
+    /// </summary>
     private static void Split(ReadOnlySpan<Vertex> quad, Vector2 axis, ReadOnlySpan<float> bands, float soft)
     {
         Span<Vertex> room = stackalloc Vertex[Polygon.MaxCorners];

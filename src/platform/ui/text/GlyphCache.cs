@@ -22,7 +22,9 @@ internal static class GlyphCache
     private static readonly List<Texture> sPages = [];
     private static PixelRect sRow;
 
-    /// <summary>A character's picture. <paramref name="Box"/> is in pixels from the pen; no page means no ink.</summary>
+    /// <summary>
+    /// A character's picture. <paramref name="Box"/> is in pixels from the pen; no page means no ink.
+    /// </summary>
     public readonly record struct Glyph(Texture? Page, Rect Uv, Rect Box);
 
     /// <summary>Changes when glyphs handed out earlier are gone.</summary>

@@ -216,7 +216,8 @@ public sealed class Label : Widget
         GlyphCache.Glyph glyph =
             GlyphCache.Get(ScalableFont!, character, mLayout.FontSize * density, outline * density, pen.X * density);
         var baseline = new Vector2(0, MathF.Round(pen.Y * density));
-        return glyph with { Box = Rect.Between((glyph.Box.Min + baseline) / density, (glyph.Box.Max + baseline) / density) };
+        Rect box = Rect.Between((glyph.Box.Min + baseline) / density, (glyph.Box.Max + baseline) / density);
+        return glyph with { Box = box };
     }
 
     /// <summary>One pass over the text: shadow, outline or face.</summary>

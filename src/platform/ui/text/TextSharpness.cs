@@ -21,7 +21,9 @@ internal struct TextSharpness
     /// <summary>Glyph pixels to one unit of the label.</summary>
     public float PixelsPerUnit { get; private set; }
 
-    /// <summary>Moves a label that is drawn pixel for pixel onto the pixel grid. True when the resolution changed.</summary>
+    /// <summary>
+    /// Moves a label that is drawn pixel for pixel onto the pixel grid. True when the resolution changed.
+    /// </summary>
     public bool Adapt(ref Matrix3x2 toWorld)
     {
         float unscaled = (float)Viewport.Height / Viewport.DesignHeight;

@@ -1,6 +1,8 @@
 namespace Grelvo.Platform.Ui;
 
-/// <summary>Reveals the label on its object character by character, afresh for each new text and each showing.</summary>
+/// <summary>
+/// Reveals the label on its object character by character, afresh for each new text and each showing.
+/// </summary>
 public sealed class Typewriter : Behaviour
 {
     private string mText = "";

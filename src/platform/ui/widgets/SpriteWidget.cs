@@ -21,7 +21,9 @@ public sealed class SpriteWidget : ImageWidget, ISpriteHolder
 
     [Authored] public Atlas? Atlas { get; set; }
 
-    /// <summary>Unless it is null, it replaces <see cref="Sprite"/>. A name that the atlas lacks shows nothing.</summary>
+    /// <summary>
+    /// Unless it is null, it replaces <see cref="Sprite"/>. A name that the atlas lacks shows nothing.
+    /// </summary>
     [Authored] public string? SpriteName { get; set; }
 
     public Sprite? ShownSprite => SpriteName is null ? Sprite : Atlas?.Find(SpriteName);

@@ -60,7 +60,9 @@ public class TextureWidget : ImageWidget
         return base.RefreshContent();
     }
 
-    /// <summary>The natural size is even, so a texture of odd size leaves one texel free instead of stretching.</summary>
+    /// <summary>
+    /// The natural size is even, so a texture of odd size leaves one texel free instead of stretching.
+    /// </summary>
     protected sealed override Rect Inset(Rect area)
     {
         if (Mode is not (ImageMode.Simple or ImageMode.Filled) || MainTexture is not { } texture)

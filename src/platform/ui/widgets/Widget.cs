@@ -22,7 +22,7 @@ public class Widget : Behaviour, ITinted
     public int Width
     {
         get => mWidth;
-        set => Resize(value, AspectLock == AspectLock.BasedOnWidth && mAspect > 0 ? Maths.Round(value / mAspect) : mHeight);
+        set => Resize(value, IsLocked(AspectLock.BasedOnWidth) ? Maths.Round(value / mAspect) : mHeight);
     }
 
     /// <inheritdoc cref="Width"/>
@@ -30,7 +30,7 @@ public class Widget : Behaviour, ITinted
     public int Height
     {
         get => mHeight;
-        set => Resize(AspectLock == AspectLock.BasedOnHeight && mAspect > 0 ? Maths.Round(value * mAspect) : mWidth, value);
+        set => Resize(IsLocked(AspectLock.BasedOnHeight) ? Maths.Round(value * mAspect) : mWidth, value);
     }
 
     /// <summary>Holds the present proportions: setting the leading side then sets the other too.</summary>
@@ -66,7 +66,9 @@ public class Widget : Behaviour, ITinted
     /// <summary>Its shader decides how the widget is drawn, ahead of <see cref="Shader"/>.</summary>
     [Authored] public Material? Material { get; set => Change(ref field, value); }
 
-    /// <summary>Whether a box collider on the object follows the widget, unless it was given a size of its own.</summary>
+    /// <summary>
+    /// Whether a box collider on the object follows the widget, unless it was given a size of its own.
+    /// </summary>
     [Authored] public bool ResizesCollider { get; set; } = true;
 
     /// <summary>Setting it drops the material, whose shader would win.</summary>
@@ -239,6 +241,8 @@ public class Widget : Behaviour, ITinted
             bounds = bounds?.Union(point) ?? point;
         }
     }
+
+    private bool IsLocked(AspectLock side) => AspectLock == side && mAspect > 0;
 
     private void NoteAspect() => mAspect = mHeight > 0 ? (float)mWidth / mHeight : 0;
 
