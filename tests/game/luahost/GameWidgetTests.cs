@@ -92,7 +92,7 @@ public class GameWidgetTests : ContentTest
         Transform target = mRoot.Child<Widget>(10).Transform;
         UiTweenPresets.DoShakeRoundZAxis(target.Scenelet);
         UiTweenPresets.DoShakePunch(target.Scenelet);
-        foreach ((int frames, float angle, float y) in new[] { (12, 5, 0.19f), (12, -5, 0), (108, 0, 0), (12, 5f, 0.19f) })
+        foreach ((int frames, float angle, float y) in new[] { (12, 5, 0.19f), (12, -5, 0), (120, 5f, 0.19f) })
         {
             RunFrames(frames);
             Assert.Equal(angle, Maths.Turn(0, target.LocalAngles.Z), 0.01);

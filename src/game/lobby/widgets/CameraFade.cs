@@ -51,6 +51,9 @@ public sealed class CameraFade : Behaviour
         var fade = overlay.Add<CameraFade>();
         fade.m_FadeRawImage = overlay.GetOrAdd<TextureWidget>();
         fade.m_FadeRawImage.Texture = fade.m_FadeTexture;
+
+        // A simple picture of odd size leaves a texel of its widget free, which here would be all of it.
+        fade.m_FadeRawImage.Mode = ImageMode.Sliced;
         fade.SetScreenOverlayColor(Color.Black);
         return fade;
     }
