@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Lobby;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
@@ -247,14 +248,29 @@ public sealed class SceneObjectTests : LuaTest
     }
 
     [Fact]
+    public void PlayingAStateWakesTheAnimator()
+    {
+        Lua("box:GO_PlayAnimation('Jump')");
+        AssertError("GO_PlayAnimation err.not find Animator");
+
+        Animator animator = mBox.Add<Animator>();
+        animator.Controller = new AnimationController { States = { ["Idle"] = new(), ["Jump"] = new() } };
+        animator.Enabled = false;
+        Lua("box:GO_PlayAnimation('Jump', 2)");
+        Assert.Equal(("Jump", 2f, true), (animator.StateName, animator.Speed, animator.Enabled));
+    }
+
+    [Fact]
     public void LabelsTakeTextAndStyle()
     {
         Label label = mBox.GetInChildren<Label>()!;
         label.Scenelet.Add<Typewriter>();
+        GameResident.LoadToGame();
         Lua("""
             label = box:GO_GetFontString("Branch/Leaf")
             label.text = "Hello there"
             label:SetTextHeight(20.9)
+            label:SetOutline8DarkBlack()
             label:SetTextColor(Color(1, 0, 0))
             label:SetTextSpace(nil, 3, 4)
             label:SetBitmapFont(box, 5)
@@ -268,6 +284,7 @@ public sealed class SceneObjectTests : LuaTest
             """);
         Assert.Equal(("Hello there", 20, new Color(1, 0, 0), new Vector2(5, 4)),
             (label.Text, label.FontSize, label.Color, label.Spacing));
+        Assert.Contains("Outline8Black", label.Material!.Name);
 
         label.Scenelet.DestroyNow();
         Lua("fails('Attempt to index text on a nil value', function() label.text = '' end)");

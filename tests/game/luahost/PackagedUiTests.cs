@@ -1,3 +1,4 @@
+using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
 using Grelvo.Tests.Assets;
@@ -14,8 +15,11 @@ public sealed class PackagedUiTests : PackedContentTest
     public void TheStartFrameOpensAFrameAfterTheFirstUiRoot(int setting, bool shipped, bool opens)
     {
         if (shipped)
-            AddAsset("addons/glue/GlueScreen", """{ "Panel": {}, "LuaCSFrame": {} }""");
-        Start();
+            AddAsset("addons/glue/GlueScreen", """{ "Panel": {}, "LuaCSFrame": { "m_addon": "lua_core" } }""");
+        StartHost("""
+            function OnLoad(self) self.Component:RegisterEvent("SCENE_ACCOUNT_LOGIN") end
+            function OnEvent(self) self.Component:SetFrameLevel(7) end
+            """);
         GlueScreen.glue_conf_s = setting;
         var root = new Scenelet("Root");
         root.Add<UiRoot>();
@@ -25,6 +29,7 @@ public sealed class PackagedUiTests : PackedContentTest
         RunFrames(2);
         LuaCSFrame? frame = root.Transform.Find("Backstage.glue")?.Scenelet.Get<LuaCSFrame>();
         Assert.Equal(opens, frame is { BACKGROUND: false } && frame.GetFrameStrata() == 1);
+        Assert.Equal(opens ? 7 : null, frame?.GetFrameLevel());
     }
 
     [Fact]
@@ -40,5 +45,23 @@ public sealed class PackagedUiTests : PackedContentTest
         Assert.Same(Shader.Grey, ZorpShaderMgr.Load("Unlit/GrayShader"));
         Assert.Null(ZorpShaderMgr.Load("gl-shader/Zorp/Unlit - Text 2"));
         Assert.NotNull(ZorpShaderMgr.Load("gl-shader/Zorp/Unlit - Text 2", fullPath: true));
+    }
+
+    /// <summary>Starts Lua on the least that the packages must hold.</summary>
+    private void StartHost(string coreModule)
+    {
+        MainPackage
+            .Add("lua/tessar/System/Global", Utf8("""
+                for name in ("Vector2 Vector3 Vector4 Quaternion Color"):gmatch("%S+") do
+                    _G[name] = { New = error, Get = error }
+                end
+                """))
+            .Add("lua/tessar/System/Main", Utf8("function Main() end"))
+            .Add("lua/src/module", Utf8("""{ "lua_core": { "files": ["lua/src/core"] } }"""))
+            .Add("lua/src/core", Utf8(coreModule));
+        Start();
+        Behaviour app = new Scenelet("App").Add<UiListener>();
+        GameGlobal.FindAppHost = () => app;
+        LuaToAddonMgr.Init();
     }
 }
