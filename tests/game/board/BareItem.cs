@@ -4,7 +4,7 @@ using Grelvo.Items;
 namespace Grelvo.Tests.Boards;
 
 /// <summary>An item without a view, which answers the contract as a cube, a special item or a box would.</summary>
-public sealed class BareItem : AbstractBlock
+public class BareItem : AbstractBlock
 {
     private BlockType mType;
 

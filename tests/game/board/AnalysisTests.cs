@@ -1,0 +1,150 @@
+using Grelvo.Boards;
+using Grelvo.Items;
+using Grelvo.Scene;
+
+namespace Grelvo.Tests.Boards;
+
+/// <summary>What the game makes of a board at rest: hints, the loss and the reshuffle.</summary>
+public class AnalysisTests : LevelTest
+{
+    private const string Lost = "PUZZLE_FAIL";
+
+    private static bool IsShuffling => HintManager.mInstance!.IsShuffleBlocked;
+
+    public override void Dispose()
+    {
+        DialogueManager.mCurrentTutorial = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void CubesShowWhatTheirGroupWouldMakeUntilItShrinks()
+    {
+        Play(Sketch("RRRRR", "YYPGB", "YYPGB"));
+        Assert.EndsWith("Red-1", FaceAt(4, 2));
+
+        Tap(0, 0);
+        Settle();
+        Assert.EndsWith("Red-0", FaceAt(4, 2));
+
+        static string FaceAt(int x, int y) =>
+            ((SolidColorItem)Cell(x, y).CurrentBlock!).CurrentSpriteRenderer.Sprite!.Name;
+    }
+
+    [Theory]
+    [InlineData("RRBB")]
+    [InlineData("RRB*")]
+    [InlineData("RR-*")]
+    [InlineData("RRBG")]
+    public void TheLevelIsLostOnceWhenTheMovesRunOutWhateverIsLeftToTap(string row)
+    {
+        Play(Sketch(row).With("maxMoves", 1));
+        Tap(0, 0);
+        RunSeconds(3);
+        Assert.Single(Events, Lost);
+    }
+
+    [Fact]
+    public void BoughtMovesCanBePlayedAndLostAgain()
+    {
+        Play(Sketch("RRBBGG").With("maxMoves", 1));
+        Tap(0, 0);
+        Settle();
+        Lua("BlockPuzzle.ContinueGame(1)");
+        Tap(2, 0);
+        Settle();
+        Assert.Equal(2, Events.Count(name => name == Lost));
+    }
+
+    [Fact]
+    public void ALevelWithoutAMoveLimitIsNeverLost()
+    {
+        Play(Sketch("RRBB").With("maxMoves", 0));
+        Tap(0, 0);
+        Settle();
+        Assert.Equal(["..BB"], Picture);
+        Assert.DoesNotContain(Lost, Events);
+    }
+
+    [Fact]
+    public void AGoalReachedWithTheLastMoveWins()
+    {
+        Play(new LevelSketch("RRBB").With("maxMoves", 1).With("redcube", 2));
+        Tap(0, 0);
+        RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
+        Assert.DoesNotContain(Lost, Events);
+    }
+
+    [Theory]
+    [InlineData("R B R G", true)]
+    [InlineData("R B R *+jail", true)]
+    [InlineData("R B R *", false)]
+    [InlineData("R # R B+jail", false)]
+    public void ABoardDealtWithoutAMoveIsShuffledToAPair(string row, bool isShuffled)
+    {
+        Play(Sketch(row));
+        string before = Picture[0];
+        Assert.Equal(isShuffled, IsShuffling);
+
+        Settle();
+        Assert.Equal(isShuffled, Picture[0].Contains("RR"));
+        Assert.Equal(before.Order(), Picture[0].Order());
+        Assert.DoesNotContain(Lost, Events);
+    }
+
+    [Fact]
+    public void ARunningTutorialKeepsItsBoardUnshuffled()
+    {
+        var tutorial = new OneStepTutorial();
+        Screen.StartLevel(Sketch("RBRG").ToLevel(), PlainLevelNo);
+        DialogueManager.mCurrentTutorial = tutorial;
+        RunFrames(10);
+        Assert.False(IsShuffling);
+
+        tutorial.GotoBlockSpace(null, forced: true);
+        RunFrames();
+        Assert.True(IsShuffling);
+    }
+
+    [Fact]
+    public void ABoardWithNoTwoCubesAlikeIsDealtAnew()
+    {
+        Play(Sketch("RBG").Drops("Y"));
+        Vector3 rest = Screen.CrossControl!.Transform.LocalPosition;
+        Settle();
+
+        Assert.Equal(["YYY"], Picture);
+        Assert.Equal(rest, Screen.CrossControl.Transform.LocalPosition);
+        Tap(0, 0);
+        Assert.Equal(1, Board.mMovesPerformed);
+    }
+
+    [Fact]
+    public void AClearedBoardIsNotAnalysed()
+    {
+        Play(Sketch("R*"));
+        Lua("BlockPuzzle.ClearBoadUi()");
+        RunFrames(10);
+        Assert.False(FallDownManager.AreThereActiveAnimations());
+    }
+
+    [Fact]
+    public void PreLevelItemsReplaceDroppableCubesOutsideTheTutorialsCell()
+    {
+        Play(Sketch("RRGGR").Drops("R"));
+        DialogueManager.mCurrentTutorial = new OneStepTutorial();
+        Lua("BlockPuzzle.ClickToCarrySpecialItem(1, 1, 1)");
+
+        Assert.False(Board.mTapIsUserInteractionEnabled);
+        Assert.Equal(["USEITEM BOMB", "USEITEM ROCKET"], Events.Where(name => name.StartsWith("USEITEM")));
+        Settle();
+        Assert.Matches(@"^R(\*GG[-|]|[-|]GG\*)$", Picture[0]);
+    }
+
+    private sealed class OneStepTutorial : TutorialBase
+    {
+        public override BlockSpace GetClickedCell() => Cell(0, 0);
+
+        protected override void Process(BlockSpace? clickedCell) => RemoveTutorial();
+    }
+}

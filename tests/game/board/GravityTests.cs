@@ -1,0 +1,74 @@
+using Grelvo.Boards;
+using Grelvo.Items;
+using Grelvo.LuaHost;
+
+namespace Grelvo.Tests.Boards;
+
+public class GravityTests : LevelTest
+{
+    [Fact]
+    public void TheModelFallsOneCellAFrameAheadOfThePicture()
+    {
+        Play(Sketch("GG", "B#", "#P", "RP", "RY", "RY").Drops("Y"));
+        AbstractBlock blue = Cell(0, 4).CurrentBlock!;
+
+        Tap(0, 0);
+        Assert.Equal("YG#B..", Column(0));
+        RunFrames();
+        Assert.Equal("YY#GB.", Column(0));
+        RunFrames();
+        Assert.Equal("YY#YGB", Column(0));
+        Assert.True(blue.Transform.Position.Y > Cell(0, 2).mFrozenPosition.Y);
+
+        // New items wait above the board one cell apart.
+        float gap = Cell(0, 5).CurrentBlock!.Transform.Position.Y - Cell(0, 4).CurrentBlock!.Transform.Position.Y;
+        Assert.Equal(BoardFooter.CellWorldSize, gap, 0.02);
+
+        Settle();
+        Assert.Equal(Cell(0, 0).mFrozenPosition.Y, blue.Transform.Position.Y, 0.0001);
+    }
+
+    [Fact]
+    public void JailedItemsReservationsAndBlockersHoldAColumnUp()
+    {
+        Play(Sketch("G B Y", "P+jail G Y", "R R R").Drops("P"));
+        Cell(1, 0).RejectsFallInside();
+        FallDownManager.IncreaseWaitFallBlocker();
+        Tap(0, 0);
+        RunFrames(10);
+        Assert.Equal(["GBY", "PGY", "..."], Picture);
+
+        FallDownManager.DecreaseWaitFallBlocker();
+        RunFrames(10);
+        Assert.Equal(["GBP", "PGY", "..Y"], Picture);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("G+max=0")]
+    [InlineData("14")]
+    public void ABoardSettlesAndCanBeLostWhenNothingDrops(string drops)
+    {
+        Play(Sketch("RRBB").With("maxMoves", 1).Drops(drops));
+        Tap(0, 0);
+        Settle();
+
+        Assert.Equal(["..BB"], Picture);
+        Assert.Contains("PUZZLE_FAIL", Events);
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("Pumpkin", line));
+    }
+
+    [Fact]
+    public void AnItemRecycledInMidFallGivesItsFallBack()
+    {
+        Play(Sketch("BG", "RG", "RY"));
+        Tap(0, 0);
+        RunFrames(3);
+        Assert.True(FallDownManager.AreThereFallingsItem());
+
+        Cell(0, 0).CurrentBlock!.ReCycledSelf();
+        Assert.False(FallDownManager.AreThereFallingsItem());
+    }
+
+    private static string Column(int x) => string.Concat(Picture.Select(row => row[x]));
+}

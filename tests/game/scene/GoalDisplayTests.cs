@@ -1,0 +1,80 @@
+using Grelvo.Boards;
+using Grelvo.Scene;
+
+namespace Grelvo.Tests.Scene;
+
+/// <summary>The goal slots, the flights to them and the star bar.</summary>
+public class GoalDisplayTests : LevelTest
+{
+    private GoalUi RedSlot => Screen.mGoalsBoard!.GetGoalUi(CollectGoal.RedCube)!;
+
+    [Fact]
+    public void TheBoardCountsAtTheExplosionAndTheSlotWhenTheFlightsLand()
+    {
+        Play(Sketch("RBB", "RRR").With("redcube", 10));
+        Tap(0, 0);
+
+        List<CollectItemUi> copies = [];
+        Root.Scenelet.GetAllInChildren(copies);
+        Assert.Equal((4, 10), (Collected(CollectGoal.RedCube), RedSlot.mCountLeft));
+        Assert.Equal(1, copies.Single(copy => copy.mReferencedCell == Cell(0, 1)).mYDelay);
+        Assert.Equal([0, 1, 2], copies.Where(copy => copy.mYDelay == 0).Select(copy => copy.mXDelay).Order());
+
+        CollectItemUi first = copies.First(copy => copy.mXDelay == 0);
+        Vector3 lastSeen = default;
+        RunUntil(() => (first.Scenelet.Active ? lastSeen = first.Transform.Position : default) == default);
+        Assert.InRange(Vector2.Distance(lastSeen.AsVector2(), RedSlot.Transform.Position.AsVector2()), 0, 0.01);
+
+        Settle();
+        Assert.Equal("6", RedSlot.mGoalDisplayer!.Text);
+    }
+
+    [Fact]
+    public void AFinishedSlotShowsItsTickAndNeverGoesBelowZero()
+    {
+        Play(Sketch("RRRRRBB").With("redcube", 3));
+        Tap(0, 0);
+        Settle();
+
+        Assert.Equal((5, 0), (Collected(CollectGoal.RedCube), RedSlot.mCountLeft));
+        Assert.Equal((true, ""), (RedSlot.CompletedImage!.Enabled, RedSlot.mGoalDisplayer!.Text));
+        Assert.False(Board.mInWinState);
+    }
+
+    [Fact]
+    public void FlightsOfALevelThatWasLeftDoNotCountInTheNext()
+    {
+        LevelSketch sketch = Sketch("RRBB").With("redcube", 10);
+        Play(sketch);
+        Tap(0, 0);
+        Play(sketch);
+        RunSeconds(3);
+        Assert.Equal(10, RedSlot.mCountLeft);
+    }
+
+    [Fact]
+    public void ASlotFollowsItsGrowingTarget()
+    {
+        Play(Sketch("RR").With("redcube", 3));
+        Board.TriggerIncreaseCollectGoalEvents(CollectGoal.RedCube);
+        RunSeconds(0.3);
+        Assert.Equal("4", RedSlot.mGoalDisplayer!.Text);
+    }
+
+    [Fact]
+    public void StarsLightAsTheBarClimbsEvenTwoInItsLastStep()
+    {
+        Play(Sketch("RR").With("star1", 40).With("star2", 90).With("star3", 100));
+        Board.TriggerRaiseScore(100);
+
+        List<int> starsByFrame = [];
+        for (int frame = 0; frame < 6; frame++)
+        {
+            RunFrames();
+            starsByFrame.Add(Events.Count(name => name.StartsWith("GAINSTAR")));
+        }
+        Assert.Equal([0, 1, 1, 1, 3, 3], starsByFrame);
+        Assert.Equal(["GAINSTAR 1", "GAINSTAR 2", "GAINSTAR 3"], Events[^3..]);
+        Assert.Equal(1 / 1.1, Screen.mStarsProgress!.PROGRESS!.Value, 0.001);
+    }
+}
