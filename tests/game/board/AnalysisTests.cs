@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Items;
 using Grelvo.Scene;
@@ -29,6 +30,23 @@ public class AnalysisTests : LevelTest
 
         static string FaceAt(int x, int y) =>
             ((SolidColorItem)Cell(x, y).CurrentBlock!).CurrentSpriteRenderer.Sprite!.Name;
+    }
+
+    [Fact]
+    public void AnIdlePlayerGetsASuggestionWhichThenRepeatsUntilATouch()
+    {
+        Play(Sketch("RRB"));
+        int suggestions = 0;
+        Board.OnSuggestMoveBlocks += _ => suggestions++;
+
+        RunSeconds(GameDefine.SuggestTimeSpin - 0.1);
+        Assert.Equal(0, suggestions);
+        RunUntil(() => suggestions == 1, limitSeconds: 0.5);
+        RunUntil(() => suggestions == 2, limitSeconds: 1.4);
+
+        Tap(2, 0);
+        RunSeconds(GameDefine.SuggestTimeSpin - 0.1);
+        Assert.Equal(2, suggestions);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Grelvo.Boards;
+using Grelvo.Platform.Ui;
 using Grelvo.Scene;
 
 namespace Grelvo.Tests.Scene;
@@ -62,6 +63,25 @@ public class GoalDisplayTests : LevelTest
     }
 
     [Fact]
+    public void TheBannerPreviewsAnotherLevelAndReportsOnTheRunningOne()
+    {
+        Play(Sketch("RRBB").With("redcube", 2));
+        Board running = Board;
+        GoalBoardBanner banner = CreateBanner();
+        Transform row = banner.PositionFixer!.Transform;
+
+        banner.Prepare(1, goalCollected: false);
+        Assert.Same(running, Board);
+        Assert.Equal("15", row.Find<Label>("Goal1/TEXT")!.Text);
+        Assert.False(row.Find("Goal2")!.Scenelet.Active);
+
+        Tap(0, 0);
+        banner.Prepare(0, goalCollected: true);
+        Assert.Same(banner.CompletedFailed, row.Find<SpriteRenderer>("Goal1/Check")!.Sprite);
+        Assert.Same(banner.CompletedImage, row.Find<SpriteRenderer>("Goal2/Check")!.Sprite);
+    }
+
+    [Fact]
     public void StarsLightAsTheBarClimbsEvenTwoInItsLastStep()
     {
         Play(Sketch("RR").With("star1", 40).With("star2", 90).With("star3", 100));
@@ -76,5 +96,22 @@ public class GoalDisplayTests : LevelTest
         Assert.Equal([0, 1, 1, 1, 3, 3], starsByFrame);
         Assert.Equal(["GAINSTAR 1", "GAINSTAR 2", "GAINSTAR 3"], Events[^3..]);
         Assert.Equal(1 / 1.1, Screen.mStarsProgress!.PROGRESS!.Value, 0.001);
+    }
+
+    private GoalBoardBanner CreateBanner()
+    {
+        var row = new Scenelet("Row", Root);
+        foreach (string name in new[] { "Goal1", "Goal2" })
+        {
+            Transform slot = new Scenelet(name, row.Transform).Add<SpriteRenderer>().Transform;
+            new Scenelet("TEXT", slot).Add<Label>();
+            new Scenelet("Check", slot).Add<SpriteRenderer>();
+        }
+
+        GoalBoardBanner banner = row.Add<GoalBoardBanner>();
+        banner.PositionFixer = row;
+        banner.CompletedImage = GoalHelper.GetGoalSprite(CollectGoal.GreenCube);
+        banner.CompletedFailed = GoalHelper.GetGoalSprite(CollectGoal.RedCube);
+        return banner;
     }
 }
