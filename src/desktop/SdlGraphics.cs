@@ -12,6 +12,7 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
 
     private readonly SDL_Renderer* mRenderer;
     private readonly SdlWindow? mWindow;
+    private readonly bool mIsSoftware;
 
     /// <summary>The software renderer must have a surface of its own, though only captures are ever drawn.</summary>
     private readonly SDL_Surface* mSurface;
@@ -23,6 +24,7 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         mRenderer = renderer is null ? throw SdlException.Last("start a renderer") : renderer;
         mWindow = window;
         mSurface = surface;
+        mIsSoftware = SDL_GetRendererName(renderer) == "software";
     }
 
     internal GraphicsFacts Facts => new(SDL_GetRendererName(mRenderer) ?? "", SDL_GetCurrentVideoDriver() ?? "",
@@ -103,6 +105,33 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         else
             Prepare((SDL_Texture*)texture, filter, wrap, blend);
 
+        // The software renderer copies two triangles that form an upright rectangle as one picture, and loses a quarter
+        // turn on the way. Ending the call between them makes it draw them as they are.
+        int start = 0;
+        for (int end = 3; mIsSoftware && end < indices.Length; end += 3)
+        {
+            if (!IsOnItsSide(vertices, indices[(end - 3)..end]))
+                continue;
+            DrawTriangles(texture, vertices, indices[start..end]);
+            start = end;
+        }
+        DrawTriangles(texture, vertices, indices[start..]);
+    }
+
+    /// <summary>Whether the texture's horizontal axis runs along an upright edge of the triangle.</summary>
+    private static bool IsOnItsSide(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangle)
+    {
+        for (int corner = 0; corner < 3; corner++)
+        {
+            Vertex from = vertices[triangle[corner]], to = vertices[triangle[(corner + 1) % 3]];
+            if (from.Position.X == to.Position.X && from.Uv.X != to.Uv.X)
+                return true;
+        }
+        return false;
+    }
+
+    private void DrawTriangles(nint texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
         fixed (Vertex* first = vertices)
         fixed (int* firstIndex = indices)
         {

@@ -69,7 +69,9 @@ public class WindBallItem : SpecialItem
     public override void ArrangeSortingOrders(Sorting sorting)
     {
         base.ArrangeSortingOrders(sorting);
-        mWindItemController?.Sort(sorting);
+
+        // From the disc, which a combination hint lifts, so that it never covers the wings.
+        mWindItemController?.Sort(GetSorting());
     }
 
     public override void ArrangeToFrontDecor() => ArrangeAs(DefinedSorting.SpecialCombo);
