@@ -10,6 +10,12 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     /// <summary>Waiting for a display that is slower than this would slow the game down.</summary>
     private const float SlowestSyncedRate = Clock.FramesPerSecond - 1;
 
+    /// <summary>In pixels. The software renderer multiplies a triangle's area by texel positions in 32 bits.</summary>
+    private const float LargestSoftwareArea = 1 << 16;
+
+    /// <summary>A triangle this large is a mistake, and not worth splitting into thousands.</summary>
+    private const float HopelessArea = 1 << 28;
+
     private readonly SDL_Renderer* mRenderer;
     private readonly SdlWindow? mWindow;
     private readonly bool mIsSoftware;
@@ -105,33 +111,63 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         else
             Prepare((SDL_Texture*)texture, filter, wrap, blend);
 
-        // The software renderer copies two triangles that form an upright rectangle as one picture, and loses a quarter
-        // turn on the way. Ending the call between them makes it draw them as they are.
+        if (mIsSoftware && texture != 0)
+            DrawInSoftware(texture, vertices, indices);
+        else
+            DrawTriangles(texture, vertices, indices);
+    }
+
+    /// <summary>
+    /// The software renderer drops very large triangles, and loses a quarter turn when it takes two triangles for an
+    /// upright picture. Both kinds are given to it one by one.
+    /// </summary>
+    private void DrawInSoftware(nint texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
         int start = 0;
-        for (int end = 3; mIsSoftware && end < indices.Length; end += 3)
+        for (int at = 0; at < indices.Length; at += 3)
         {
-            if (!IsOnItsSide(vertices, indices[(end - 3)..end]))
+            Vertex a = vertices[indices[at]], b = vertices[indices[at + 1]], c = vertices[indices[at + 2]];
+            if (!IsTooLarge(a, b, c) && !IsOnItsSide(a, b) && !IsOnItsSide(b, c) && !IsOnItsSide(c, a))
                 continue;
-            DrawTriangles(texture, vertices, indices[start..end]);
-            start = end;
+
+            DrawTriangles(texture, vertices, indices[start..at]);
+            DrawAlone(texture, a, b, c);
+            start = at + 3;
         }
         DrawTriangles(texture, vertices, indices[start..]);
     }
 
-    /// <summary>Whether the texture's horizontal axis runs along an upright edge of the triangle.</summary>
-    private static bool IsOnItsSide(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> triangle)
+    private void DrawAlone(nint texture, Vertex a, Vertex b, Vertex c)
     {
-        for (int corner = 0; corner < 3; corner++)
+        if (!IsTooLarge(a, b, c))
         {
-            Vertex from = vertices[triangle[corner]], to = vertices[triangle[(corner + 1) % 3]];
-            if (from.Position.X == to.Position.X && from.Uv.X != to.Uv.X)
-                return true;
+            DrawTriangles(texture, [a, b, c], [0, 1, 2]);
+            return;
         }
-        return false;
+
+        Vertex ab = Middle(a, b), bc = Middle(b, c), ca = Middle(c, a);
+        DrawAlone(texture, a, ab, ca);
+        DrawAlone(texture, ab, b, bc);
+        DrawAlone(texture, ca, bc, c);
+        DrawAlone(texture, ab, bc, ca);
     }
+
+    private static Vertex Middle(Vertex a, Vertex b) =>
+        new((a.Position + b.Position) / 2, (a.Uv + b.Uv) / 2, Color.Lerp(a.Color, b.Color, 0.5f));
+
+    private static bool IsTooLarge(Vertex a, Vertex b, Vertex c) =>
+        MathF.Abs(Vector2.Cross(b.Position - a.Position, c.Position - a.Position)) / 2
+            is > LargestSoftwareArea and < HopelessArea;
+
+    /// <summary>Whether the texture's horizontal axis runs along an upright edge.</summary>
+    private static bool IsOnItsSide(Vertex from, Vertex to) =>
+        from.Position.X == to.Position.X && from.Uv.X != to.Uv.X;
 
     private void DrawTriangles(nint texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
     {
+        if (indices.IsEmpty)
+            return;
+
         fixed (Vertex* first = vertices)
         fixed (int* firstIndex = indices)
         {

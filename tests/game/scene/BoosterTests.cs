@@ -1,0 +1,110 @@
+using Grelvo.Boards;
+using Grelvo.Platform.Ui;
+using Grelvo.Scene;
+
+namespace Grelvo.Tests.Scene;
+
+public sealed class BoosterTests : LevelTest
+{
+    /// <summary>The yellow pair keeps the board from being reshuffled.</summary>
+    private static readonly string[] Rows = ["RBG##", "GRB##", "BGRYY"];
+
+    public BoosterTests()
+    {
+        BlockGlobal.HammerItemCount = BlockGlobal.RayGunItemCount = 1;
+        BlockGlobal.PinataItemCount = BlockGlobal.YoyoItemCount = 1;
+    }
+
+    [Theory]
+    [InlineData("Hammer", "R.G## GBB## BGRYY", "HAMMER")]
+    [InlineData("RayGun", "...## RBG## BGRYY", "RAYGUN")]
+    [InlineData("Yoyo", "R.G## G.B## B.RYY", "YOYO")]
+    [InlineData("Pinata", "...## GBG## BGBYY", "PINATA")]
+    public void ABoosterIsArmedCancelledUsedAndReported(string booster, string left, string reported)
+    {
+        Play(Sketch(Rows));
+        string press = $"same(BlockPuzzle.ClickToUse{booster}(), 0)";
+
+        Lua(press + press);
+        Tap(1, 1);
+        Settle();
+        Assert.Equal(Rows, Picture);
+
+        Lua(press);
+        Tap(1, 1);
+        Lua("same(BlockPuzzle.CanBeSwitchGameLevel(), false)");
+        RunUntil(() => Board.mTapIsUserInteractionEnabled);
+        Settle();
+
+        Assert.Equal(left.Split(' '), Picture);
+        Assert.Equal(["PUZZLE_READY 600", $"USEITEM {reported}"], Events.Where(name => !name.StartsWith("GAIN")));
+        Assert.Equal((20, UserTouchState.Normal), (Board.GetMovesLeft(), Screen.CurrentTouchState));
+    }
+
+    [Theory]
+    [InlineData(10, 5, -1, "Locked")]
+    [InlineData(11, 0, 0, "UN")]
+    [InlineData(12, 0, -2, "RoundPlus")]
+    [InlineData(12, 5, 0, null)]
+    public void TheHammerIsLockedThenFreeThenCounted(int level, int count, int answer, string? mark)
+    {
+        BlockGlobal.HammerItemCount = count;
+        Play(Sketch(Rows), level);
+        Transform button = Screen.mBoosterManagerUi!.HammerBoosterButton.Transform;
+
+        Lua($"same(BlockPuzzle.ClickToUseHammer(), {answer})");
+        Tap(0, 0);
+
+        string[] marks = ["Locked", "UN", "RoundPlus"];
+        Assert.Equal(mark, marks.SingleOrDefault(name => button.Find<Widget>(name)!.IsActiveAndEnabled));
+        Assert.Equal(mark == null, Events.Contains("USEITEM HAMMER"));
+    }
+
+    [Fact]
+    public void ABoosterStaysArmedWhenRefusedAndAJailTakesItsHit()
+    {
+        Play(Sketch("* R+jail G"));
+        Lua("BlockPuzzle.ClickToUseHammer()");
+
+        Tap(0, 0);
+        Assert.Equal(UserTouchState.Hammer2DBooster, Screen.CurrentTouchState);
+        Tap(1, 0);
+        Settle();
+
+        Assert.Equal(["*RG"], Picture);
+        Assert.False(Cell(1, 0).HasJail());
+    }
+
+    [Fact]
+    public void APinataOnATwoLayerJailStillGoesOff()
+    {
+        Play(Sketch("R+jail2 G G R"));
+        Lua("BlockPuzzle.ClickToUsePinata()");
+
+        Tap(0, 0);
+        Settle();
+
+        Assert.Equal([".GG."], Picture);
+    }
+
+    [Fact]
+    public void ThePreLevelTogglesAnswerTheScripts()
+    {
+        var panel = new Scenelet("Panel", Root);
+        var tick = new Scenelet("Check", new Scenelet("BOMB", panel.Transform).Transform);
+        panel.Add<BoosterCarry>();
+        SetGlobal("panel", panel);
+
+        Lua("""
+            BlockPuzzle.ClickToBombCarryPrepare(panel, 2)
+            same(table.concat({BlockPuzzle.ClickToCarryRocket(panel)}, " "), "-2 0")
+            same(table.concat({BlockPuzzle.ClickToCarryBomb(panel)}, " "), "0 1")
+            same(select("#", BlockPuzzle.ClickToCarryBomb(nil)), 0)
+            """);
+        Assert.True(tick.Active);
+
+        Play(Sketch(Rows).Drops("RGB"));
+        Lua("BlockPuzzle.ClickToCarrySpecialItem(1, 2, 1)");
+        Assert.Equal(["USEITEM BOMB", "USEITEM WINDBALL"], Events[^2..]);
+    }
+}

@@ -1,0 +1,197 @@
+using Grelvo.Boards;
+using Grelvo.LuaHost;
+using Grelvo.Scene;
+
+namespace Grelvo.Tests.Scene;
+
+public sealed class LevelScreenTests : LevelTest
+{
+    private int Mood => Screen.mCurrentQuibController!.Scenelet.Get<Animator>()!.GetInteger("STATE");
+
+    [Fact]
+    public void TheScriptsLoadLoseAndContinueALevel()
+    {
+        BlockGlobal.CurrentLevelNo = 777;
+        AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").With("maxMoves", 1).ToJson());
+        Lua("""
+            same(BlockPuzzle.ContinueGame(5), false, select("#", BlockPuzzle.GetIsGameWonState()), 0)
+            BlockPuzzle.LoadLevel(777)
+            """);
+        Assert.Empty(Events);
+        RunFrames(2);
+
+        Tap(0, 1);
+        RunUntil(() => Events.Contains("PUZZLE_FAIL"));
+        Assert.Equal(("0", 2), (Screen.mMovesGoalText!.Text, Mood));
+        Lua("same(BlockPuzzle.ContinueGame(5), true)");
+        Tap(2, 1);
+
+        Assert.Equal(["PUZZLE_READY 600", "PUZZLE_FAIL"], Events);
+        Assert.Equal(("4", 0), (Screen.mMovesGoalText.Text, Mood));
+    }
+
+    [Fact]
+    public void TheRandomGiftsAreTwoDifferentItems() => Lua("""
+        for _ = 1, 20 do
+            local first, one, second, another = BlockPuzzle.GetSpecialItemRandom()
+            assert(first ~= second and first >= 21005 and second >= 21005)
+            same(one, 1, another, 1)
+        end
+        """);
+
+    [Fact]
+    public void OnlyTheFirstFingerCountsAndOnlyIfTheBoardWasFreeAtItsPress()
+    {
+        Play(Sketch("RRBB"));
+
+        Board.IncreaseBlockerCount();
+        Mouse.Press(PixelOf(0, 0));
+        RunFrames();
+        Board.DecreaseBlockerCount();
+        Mouse.Release(PixelOf(0, 0));
+        RunFrames();
+        Assert.Equal(["RRBB"], Picture);
+
+        foreach ((int finger, TouchStage stage) in (ReadOnlySpan<(int, TouchStage)>)
+            [(0, TouchStage.Pressed), (2, TouchStage.Pressed), (2, TouchStage.Released), (0, TouchStage.Released)])
+        {
+            Mouse.Add(InputEvent.Touched(finger, stage, PixelOf(finger, 0)));
+            RunFrames();
+        }
+
+        Assert.Equal(["..BB"], Picture);
+    }
+
+    [Fact]
+    public void APressOnAButtonNeverReachesTheBoardButDoesNotBlockTheNext()
+    {
+        Play(Sketch("RRBB"));
+
+        Mouse.Press(Viewport.ToPixel(Screen.mBoosterManagerUi!.HammerBoosterButton.Transform.Position.AsVector2()));
+        RunFrames();
+        Mouse.Release(PixelOf(0, 0));
+        RunFrames();
+        Tap(2, 0);
+
+        Assert.Equal(["RR.."], Picture);
+    }
+
+    [Fact]
+    public void InRecordingModeTheMoveWaitsForTheDrawnFinger()
+    {
+        Play(Sketch("RRBB"));
+        Lua("BlockPuzzle.ClickToUsedRecording(true)");
+        Tap(0, 0);
+        Lua("BlockPuzzle.ClickToUsedRecording(false)");
+        Tap(2, 0);
+        Assert.Equal(["RRBB"], Picture);
+
+        RunUntil(() => Board.mTapIsUserInteractionEnabled);
+
+        Assert.Equal(["..BB"], Picture);
+        Assert.True(Vector3.Distance(Cell(0, 0).mFrozenPosition, Screen.FingerControl!.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void TheFrameGoesRoundHolesAndCrossesAtCorners()
+    {
+        Play(Sketch("RR#", "R#B", "RRB"));
+
+        string Piece(int x, int y, int index) => Cell(x, y).CurrentBlockSpaceUi!.Borders[index].SpriteName![10..];
+        Assert.Equal(["LeftBottomCorner", "Bottom-Side", "Left-Side", "Middle"], [.. ((int[])[1, 2, 4, 5]).Select(
+            index => Piece(0, 0, index))]);
+        Assert.Equal(
+            ["Interior-9", "Interior-7", "Interior-3", "Cross-1", "Top-Side", "Right-Side", "0", "RightTopCorner"],
+            [
+                Piece(1, 1, 1), Piece(2, 1, 1), Piece(1, 2, 1), Piece(2, 2, 1), Piece(1, 1, 2), Piece(1, 1, 4),
+                Piece(2, 2, 9), Piece(2, 2, 3),
+            ]);
+    }
+
+    [Theory]
+    [InlineData(9, 9, -272, -216)]
+    [InlineData(4, 3, -102, -12)]
+    public void TheBoardIsCentredOnEvenUnits(int columns, int rows, float x, float y)
+    {
+        Screen.grid!.ArrangeBoardUiPosition(columns, rows);
+
+        Assert.Equal(new Vector3(x, y, 0f), Screen.grid.Transform.LocalPosition);
+        Assert.Equal(0.866f, Screen.grid.mFallPointY, 0.002f);
+    }
+
+    [Fact]
+    public void TheDesignSizeIsMeasuredBetweenPinnedMarkersAndScalesWhatComesLater()
+    {
+        var screen = new Scenelet("Screen", Root) { Active = false };
+        screen.Add<StretchedSticker>().borderPadding = new Vector2(80f, 1f);
+        CameraSizer sizer = screen.Add<CameraSizer>();
+        sizer.Container = screen;
+        sizer.topPosition = Marker(DelegateSticker.Side.TopRight);
+        sizer.bottomPosition = Marker(DelegateSticker.Side.BottomLeft);
+        screen.Active = true;
+        RunFrames();
+
+        Assert.Equal((640, 1280), (sizer.mDesignWidth, sizer.mDesignHeight));
+        Assert.Equal(640f / 768f, new Scenelet("Bar").Add<TopBarController>().Transform.LocalScale.X);
+        Lua("""
+            local x, y = BlockFlowing.GetTopPosition()
+            assert(math.abs(x) <= 320)
+            same(y, -640, select(2, BlockFlowing.GetBottomPosition()), 640)
+            """);
+
+        Scenelet Marker(DelegateSticker.Side side)
+        {
+            DelegateSticker marker = new Scenelet("Marker", screen.Transform).Add<DelegateSticker>();
+            (marker.widgetContainer, marker.side) = (screen, side);
+            return marker.Scenelet;
+        }
+    }
+
+    [Fact]
+    public void AnEffectReturnsOnceAtTheLastTimeItWasGiven()
+    {
+        Glim_TrailParticlePlayer effect = Glim_TrailParticlePlayer.PlayAt("Game/BombCrashParticle", Vector3.Zero, 1f)!;
+        effect.DeadToInstantly();
+        Assert.Same(effect, Glim_TrailParticlePlayer.PlayAt("Game/BombCrashParticle", Vector3.Zero, 1.5f));
+
+        RunSeconds(1.2);
+        effect.DeadToGreenRecycle(1f);
+        RunSeconds(0.9);
+        Assert.True(effect.Scenelet.IsActiveInTree);
+        RunSeconds(0.2);
+        Assert.False(effect.Scenelet.IsActiveInTree);
+    }
+
+    [Fact]
+    public void TheWonDialogTurnsTheEarnedStarsGoldInTurn()
+    {
+        var dialog = new Scenelet("Dialog", Root);
+        Transform row = new Scenelet("STAR", dialog.Transform).Transform;
+        ZorpLazyTexture[] slots = [.. "123".Select(name => new Scenelet($"{name}", row).Add<ZorpLazyTexture>())];
+        dialog.Add<WonDialogAnimation>();
+        SetGlobal("dialog", dialog);
+        string Stars() => string.Concat(slots.Select(slot => slot.fileUri!.EndsWith("Gray") ? '-' : '*'));
+
+        Lua("BlockPuzzle.ClickToWonDialog(dialog, 2)");
+        RunSeconds(0.4);
+        Assert.Equal("*--", Stars());
+        RunSeconds(2);
+        Assert.Equal("**-", Stars());
+    }
+
+    [Fact]
+    public void StarsFlyToTheMapHighestFirstAndAreCountedAsTheyBurst()
+    {
+        var item = new Scenelet("Item", Root);
+        Scenelet[] stars = [.. "123".Select(name => new Scenelet($"STAR-{name}", item.Transform))];
+        WonStarGainAnimation gain = item.Add<WonStarGainAnimation>();
+        gain.FallToTarget = Screen.MovesControl;
+
+        gain.PlayAnimation(2);
+        RunSeconds(1);
+        Assert.Equal([true, false, false], stars.Select(star => star.Active));
+        RunSeconds(0.5);
+
+        Assert.Equal(["FLUSH_STARGAIN 1", "FLUSH_STARGAIN 2"], Events);
+    }
+}

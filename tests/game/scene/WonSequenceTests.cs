@@ -1,0 +1,53 @@
+using Grelvo.Boards;
+
+namespace Grelvo.Tests.Scene;
+
+public sealed class WonSequenceTests : LevelTest
+{
+    private static IEnumerable<string> WinEvents => Events.Where(name => name.StartsWith("PUZZLE_CLEAR"));
+
+    /// <summary>Holes keep the rockets from hitting anything, so each scores just its own 200.</summary>
+    [Theory]
+    [InlineData("R R # # #", 1, 0, false)]
+    [InlineData("R R # # #", 4, 3 * 2000, true)]
+    [InlineData("R R # B #", 6, 5 * 2000 + 200, true)]
+    [InlineData("R R # B+jail2 #", 2, 2000 + 200, true)]
+    [InlineData("R R # * #", 1, 350, true)]
+    public void EveryLeftoverMoveAndSpecialItemIsPaidOnce(string row, int moves, int bonus, bool showsLogo)
+    {
+        Win(row, moves);
+
+        RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
+        Assert.Equal((40 + bonus, "0", showsLogo), (Board.mScore, Screen.mMovesGoalText!.Text, Board.mIsGameWon));
+        Settle();
+
+        Assert.Equal(["PUZZLE_CLEARSTART", "PUZZLE_CLEARED"], WinEvents);
+        Assert.DoesNotContain("PUZZLE_FAIL", Events);
+        Assert.True(Screen.RibbonControl!.Active);
+        Lua("same(BlockPuzzle.GetIsGameWonState(), true, BlockPuzzle.CanBeSwitchGameLevel(), false)");
+    }
+
+    [Fact]
+    public void ASequenceThatIsLeftHalfWayDoesNothingToTheNextLevel()
+    {
+        for (double seconds = 0; seconds < 6; seconds += 0.5)
+        {
+            Win("RRBGBGBGB", 8);
+            RunSeconds(seconds);
+            Play(Sketch("RRBB"));
+            RunSeconds(4);
+            Settle();
+
+            Assert.Equal(("RRBB", 0, "20"), (Picture[0], Board.mScore, Screen.mMovesGoalText!.Text));
+        }
+
+        Assert.DoesNotContain("PUZZLE_CLEARED", WinEvents);
+    }
+
+    private void Win(string row, int moves)
+    {
+        Play(new LevelSketch(row).With("maxMoves", moves).With("redcube", 2));
+        Tap(0, 0);
+        RunUntil(() => Board.mInWinState);
+    }
+}
