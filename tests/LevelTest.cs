@@ -82,7 +82,7 @@ public abstract class LevelTest : LuaTest
     protected static int Collected(CollectGoal goal) =>
         Board.CurrentBoardItemsCounter.GetUsedGoalsCount(goal.AsBoardUsedGoal());
 
-    /// <summary>A sketch with moves to spare and a goal out of reach, so that the level neither ends nor refills.</summary>
+    /// <summary>A sketch with moves to spare and a goal out of reach, and no refills.</summary>
     protected static LevelSketch Sketch(params string[] rows) =>
         new LevelSketch(rows).With("maxMoves", 20).With("orangecube", 999);
 
@@ -107,7 +107,7 @@ public abstract class LevelTest : LuaTest
 
     protected static Vector2 PixelOf(int x, int y) => Viewport.ToPixel(Cell(x, y).mFrozenPosition.AsVector2());
 
-    /// <summary>Runs until the board is at rest, and checks that nothing is left held and every item is in place.</summary>
+    /// <summary>Runs until the board is at rest, and checks that nothing is held and all items are in place.</summary>
     protected void Settle()
     {
         int quietFrames = 0;

@@ -2,7 +2,7 @@ using Grelvo.Platform.Tweens;
 
 namespace Grelvo.Items;
 
-/// <summary>Picks an item's animation by the animator's "STATE", and lets the animator sleep while it is idle.</summary>
+/// <summary>Picks an item's animation by the animator's "STATE", and lets the animator sleep when idle.</summary>
 public sealed class BlockAnimationController : Behaviour
 {
     private const string State = "STATE";

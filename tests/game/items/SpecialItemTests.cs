@@ -53,7 +53,7 @@ public sealed class SpecialItemTests : LevelTest
         Settle();
     }
 
-    /// <summary>The two reds become special items, which score for themselves; the reds count but do not score.</summary>
+    /// <summary>The two reds become special items, which score for themselves; the reds only count.</summary>
     [Theory]
     [InlineData('-', 500 + 700 + 2 * 200)]
     [InlineData('*', 500 + 850 + 2 * 350)]

@@ -112,7 +112,8 @@ public abstract class RocketBaseItem : SpecialItem
 
     private void InsertMove(RocketHead head, float at, float to, float duration)
     {
-        Tween move = head.StepX != 0 ? head.Transform.TweenMoveX(to, duration) : head.Transform.TweenMoveY(to, duration);
+        Transform flier = head.Transform;
+        Tween move = head.StepX != 0 ? flier.TweenMoveX(to, duration) : flier.TweenMoveY(to, duration);
         mFlight.Insert(at, move.WithEase(Ease.Linear));
     }
 }

@@ -167,7 +167,8 @@ public abstract class SpecialItem : SpriteBaseItem
 
         mIceSpreadToExploded |= item.AsBlockType() is BlockType.Ice or BlockType.SuperIce;
         item.mExplodedByReason = AsBlockType().AsExplodeReasonComboSpecial();
-        item.InformToBeExplodedBySpecialItem(mIdForSpecialItem, mLastBlockSpace?.GetDirectionTo(cell) ?? Direction.None);
+        Direction side = mLastBlockSpace?.GetDirectionTo(cell) ?? Direction.None;
+        item.InformToBeExplodedBySpecialItem(mIdForSpecialItem, side);
         return cell.CurrentGrid.CurrentBoard.ExplodeCell(cell, null);
     }
 
@@ -271,7 +272,7 @@ public abstract class SpecialItem : SpriteBaseItem
         };
     }
 
-    /// <summary>Abandons the routine when the player has gone on to another level, whose counters are not ours.</summary>
+    /// <summary>Abandons the routine once another level has started, whose counters are not ours.</summary>
     private IEnumerator WhileLevelRuns(IEnumerator routine)
     {
         while (IsLevelRunning && routine.MoveNext())

@@ -10,7 +10,8 @@ public sealed class WideTribeController : DesignScaler
         if (Transform.Find<Widget>("BG") is not { } picture)
             return;
 
-        ScaleObject(MathF.Max((float)design.mDesignWidth / picture.Width, (float)design.mDesignHeight / picture.Height));
+        float toCoverWidth = (float)design.mDesignWidth / picture.Width;
+        ScaleObject(MathF.Max(toCoverWidth, (float)design.mDesignHeight / picture.Height));
         int overhang = (int)MathF.Ceiling(CurrentScale * picture.Height) - design.mDesignHeight;
         Transform.LocalPosition = new Vector3(0f, overhang / 2, 0f);
     }

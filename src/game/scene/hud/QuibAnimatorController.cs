@@ -4,7 +4,7 @@ using Grelvo.Items;
 
 namespace Grelvo.Scene;
 
-/// <summary>The mascot's moods: sad when the moves run out, happy at a finished goal, and its pose for the win.</summary>
+/// <summary>The mascot's moods: sad when the moves run out, happy at a finished goal, and its winning pose.</summary>
 public sealed class QuibAnimatorController : Behaviour
 {
     private const string State = "STATE";

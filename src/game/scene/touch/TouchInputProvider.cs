@@ -13,8 +13,10 @@ public sealed class TouchInputProvider : Behaviour
     /// <summary>Creates the one provider under the application's root object.</summary>
     public static void Init()
     {
-        if (!instance.IsAlive())
-            instance = new Scenelet(nameof(TouchInputProvider), GameGlobal.AppHost?.Transform).Add<TouchInputProvider>();
+        if (instance.IsAlive())
+            return;
+
+        instance = new Scenelet(nameof(TouchInputProvider), GameGlobal.AppHost?.Transform).Add<TouchInputProvider>();
     }
 
     public static void RegisterTouch(ITouchEvent handler)

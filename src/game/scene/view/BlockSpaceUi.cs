@@ -6,7 +6,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Scene;
 
-/// <summary>The view of one cell: its border pieces, its waffle, jail or bag, and the collider that taps find.</summary>
+/// <summary>A cell's view: its border pieces, its waffle, jail or bag, and the collider that taps find.</summary>
 public sealed class BlockSpaceUi : Behaviour
 {
     public const string Tag = "BlockSpaceUI";

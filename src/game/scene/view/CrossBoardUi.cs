@@ -2,7 +2,7 @@ using Grelvo.LuaHost;
 
 namespace Grelvo.Scene;
 
-/// <summary>The board area: centres the grid, on even UI units, in the band of the screen that the bars leave.</summary>
+/// <summary>The board area: centres the grid, on even UI units, in the band that the bars leave free.</summary>
 public sealed class CrossBoardUi : Behaviour
 {
     [Authored] public Scenelet bottomPosition = null!;

@@ -33,7 +33,8 @@ internal static class ItemRecipes
     /// <param name="setUp">Runs after the item's reset.</param>
     /// <param name="scaled">The part that takes the board's item scale, when that is not the item itself.</param>
     private static void Add<T>(
-        BlockType[] types, string template, Action<T, BlockDescription>? setUp = null, Func<T, Transform>? scaled = null)
+        BlockType[] types, string template,
+        Action<T, BlockDescription>? setUp = null, Func<T, Transform>? scaled = null)
         where T : AbstractBlock
     {
         foreach (BlockType type in types)
