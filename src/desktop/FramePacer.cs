@@ -2,12 +2,13 @@ using static SDL.SDL3;
 
 namespace Grelvo.Desktop;
 
-/// <summary>Holds the loop to <see cref="Clock.FramesPerSecond"/> by sleeping, whatever the display's rate.</summary>
+/// <summary>Holds the loop to <see cref="Clock.TargetFrameRate"/> by sleeping, whatever the display's rate.</summary>
 internal sealed class FramePacer
 {
-    private const ulong FrameNanoseconds = 1_000_000_000 / Clock.FramesPerSecond;
-
     private ulong mNextFrame = SDL_GetTicksNS();
+
+    private static ulong FrameNanoseconds =>
+        (ulong)(1_000_000_000 / (Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : Clock.FramesPerSecond));
 
     public void WaitForNextFrame()
     {

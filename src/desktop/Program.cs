@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Grelvo.App;
 using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
@@ -35,7 +36,7 @@ internal static class Program
         try
         {
             Play(options);
-            return Success;
+            return GameAppLoad.Failure is { } reason ? Fail(CannotRun, $"cannot start: {reason}") : Success;
         }
         catch (SdlException problem)
         {
@@ -61,13 +62,14 @@ internal static class Program
         Viewport.Resize(window.Picture.Width, window.Picture.Height);
         MainLoop.Start(new Machine(new RealTime(), input, graphics, audio));
         GameSetup.Install();
+        GameApp.Launch(options.Mode);
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         window.Show();
 
         var pacer = new FramePacer();
-        while (!MainLoop.IsQuitRequested)
+        while (!MainLoop.IsQuitRequested && GameAppLoad.Failure is null)
         {
             input.Pump();
             Viewport.Resize(window.Picture.Width, window.Picture.Height);

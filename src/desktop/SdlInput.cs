@@ -21,6 +21,7 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
         [SDL_Keycode.SDLK_UP] = Key.Up,
         [SDL_Keycode.SDLK_DOWN] = Key.Down,
         [SDL_Keycode.SDLK_HOME] = Key.Home,
+        [SDL_Keycode.SDLK_MENU] = Key.Menu,
         [SDL_Keycode.SDLK_END] = Key.End,
     };
 
@@ -70,7 +71,7 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
     private void AddKey(SDL_KeyboardEvent press)
     {
         // Editing keys repeat while held; a held Escape must not back out of one page after another.
-        if (sKeys.TryGetValue(press.key, out Key key) && !(press.repeat && key is (Key.Back or Key.Enter)))
+        if (sKeys.TryGetValue(press.key, out Key key) && !(press.repeat && key is (Key.Back or Key.Home or Key.Menu or Key.Enter)))
             mEvents.Enqueue(InputEvent.KeyPressed(key));
     }
 

@@ -1,11 +1,13 @@
 using Grelvo.Assets;
 using Grelvo.Core;
+using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.Boards;
 
 /// <summary>What the scripts tell the board about the player and the level, and the loader of level files.</summary>
 public static class BlockGlobal
 {
+    private const string libName = "BlockGlobal";
     private const string m_dir_package = "quib-package/";
 
     public static int HammerItemCount { get; set; }
@@ -21,6 +23,22 @@ public static class BlockGlobal
 
     /// <summary>The number of levels in the package.</summary>
     public static int CountOfPackage { get; set; }
+
+    /// <summary>Registers the Lua module through which the scripts set these values.</summary>
+    public static void Register()
+    {
+        using (RgsM(libName))
+        {
+            FunctionX("SetHammerItemCount", () => HammerItemCount = Get<int>(1));
+            FunctionX("SetRayGunItemCount", () => RayGunItemCount = Get<int>(1));
+            FunctionX("SetYoyoItemCount", () => YoyoItemCount = Get<int>(1));
+            FunctionX("SetPinataItemCount", () => PinataItemCount = Get<int>(1));
+            FunctionX("SetCurrentLevel", () => CurrentLevelNo = Get<int>(1));
+            FunctionX("IsValidLevel", _ => Put(IsValidLevel(Get<int>(1))));
+            FunctionX("LoadPackage", () => (mPackageName, CountOfPackage) = (Get<string>(1) ?? "", Get<int>(2)));
+            FunctionX("GetPackageName", _ => Put(mPackageName));
+        }
+    }
 
     public static bool IsValidLevel(int levelNo) =>
         (levelNo >= 1 && levelNo <= CountOfPackage) || (levelNo == 0 && CountOfPackage == 0);

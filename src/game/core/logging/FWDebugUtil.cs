@@ -9,6 +9,9 @@ public static class FWDebugUtil
     /// <summary>Hook: the developer tool's log channel. It formats the line itself, when anyone is listening.</summary>
     public static Action<LOG_TYPE, string, ReadOnlySpan<object?>>? ToolSink { get; set; }
 
+    /// <summary>The first error line since this was cleared, kept even when no one is listening.</summary>
+    public static string? FirstError { get; set; }
+
     public static void Log(string message, params ReadOnlySpan<object?> args) => Write(LOG_TYPE.Note, message, args);
 
     public static void LogNote(string message, params ReadOnlySpan<object?> args) => Log(message, args);
@@ -30,13 +33,15 @@ public static class FWDebugUtil
 
     private static void Write(LOG_TYPE level, string message, ReadOnlySpan<object?> args)
     {
+        if (level == LOG_TYPE.Error)
+            FirstError ??= Format(message, args);
         if (!EnableLog)
         {
             ToolSink?.Invoke(level, message, args);
             return;
         }
 
-        string line = args.IsEmpty ? message : FWStringBuilder.FormatStringThread(message, args);
+        string line = Format(message, args);
         if (level == LOG_TYPE.Error)
             EngineLog.Error(line);
         else if (level == LOG_TYPE.Warning)
@@ -44,4 +49,7 @@ public static class FWDebugUtil
         else
             EngineLog.Info(line);
     }
+
+    private static string Format(string message, ReadOnlySpan<object?> args) =>
+        args.IsEmpty ? message : FWStringBuilder.FormatStringThread(message, args);
 }

@@ -17,4 +17,5 @@ public enum Key
     Down,
     Home,
     End,
+    Menu,
 }

@@ -4,6 +4,7 @@ namespace Grelvo.Platform.Engine;
 public static class Clock
 {
     public const int FramesPerSecond = 60;
+    public const int DefaultFrameRate = -1;
     public const float FixedStep = 0.02f;
 
     private const double LongestFrame = 1.0 / 3;
@@ -16,6 +17,9 @@ public static class Clock
 
     /// <summary>Constant within a frame. It starts above 1 and never goes back, so 0 can stamp "never".</summary>
     public static int Frame { get; private set; } = 2;
+
+    /// <summary>The frames a second that a window is paced to. Below 1 it is <see cref="FramesPerSecond"/>.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
 
     /// <summary>Multiplies the flow of <see cref="Time"/>; 0 pauses.</summary>
     public static float TimeScale { get; set; } = 1;
@@ -54,6 +58,7 @@ public static class Clock
         Time = UnscaledTime = sFixedTime = 0;
         Delta = UnscaledDelta = SmoothDelta = 1f / FramesPerSecond;
         TimeScale = 1;
+        TargetFrameRate = DefaultFrameRate;
     }
 
     internal static void BeginFrame()

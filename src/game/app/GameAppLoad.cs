@@ -1,0 +1,175 @@
+using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+using Grelvo.Scene;
+
+namespace Grelvo.App;
+
+/// <summary>
+/// The staged start-up: brings the program up one step a frame, then lets the script "appload" drive until its ticker
+/// says that it is done.
+/// </summary>
+public sealed class GameAppLoad
+{
+    private const string StartModule = "appload";
+
+    private readonly List<RequestInfo> mRequestsList = new(100);
+    private int mRequestIndex;
+    private int mInitTick;
+    private LuaFunction? mTicker;
+
+    /// <summary>The running start-up; null before and after.</summary>
+    public static GameAppLoad? mInstance { get; private set; }
+
+    /// <summary>Why the application cannot start. Whoever runs the frames gives up once this is set.</summary>
+    public static string? Failure { get; private set; }
+
+    private int ElapsedMilliseconds => GameApp.GetTickCount() - mInitTick;
+
+    public static void StartLoad()
+    {
+        FWDebugUtil.FirstError = null;
+        mInstance = new GameAppLoad();
+        GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(GameAppLoad), mInstance.LoadRoutine());
+    }
+
+    /// <summary>Declares that the start-up cannot finish. The first reason stands.</summary>
+    public static void Fail(string reason) => Failure ??= reason;
+
+    /// <summary>Creates the services that scenes share, each unless it exists.</summary>
+    public static bool SceneletPool_LoadData()
+    {
+        GameResident.LoadToGame();
+        SceneletPool.Init();
+        TouchInputProvider.Init();
+        AudioSourceMgr.Init();
+        AssetPoolManager.Init();
+        AssetPoolSprite.CreateInstance();
+        PrefabManager.Init();
+        return true;
+    }
+
+    /// <summary>Lets the scripts say early that the application has started, or take that back.</summary>
+    public static void SetStarted(bool started)
+    {
+        GameGlobal.IsAppStarted = started;
+        if (mInstance != null)
+            FWDebugUtil.LogNote("AppLoad start time : {0}ms", mInstance.ElapsedMilliseconds);
+    }
+
+    /// <summary>Takes over the function that is asked once a frame whether the scripts are done.</summary>
+    public void SetTicker(LuaFunction? ticker)
+    {
+        mTicker?.Dispose();
+        mTicker = ticker;
+    }
+
+    /// <summary>Starts loading an asset, which then stays until the start-up ends. Returns how many were posted.</summary>
+    public int PostRequest(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            FWDebugUtil.LogError("[GameAppLoad] PostRequest, failed LoadAsync, {0}", name);
+        else
+            mRequestsList.Add(new RequestInfo(PkgBundleMgr.LoadAsync<Asset>(name), null));
+        return mRequestsList.Count;
+    }
+
+    /// <summary>Collects the finished requests, strictly in the order of posting. True when enough are in.</summary>
+    public bool WaitRequest(int waitCount)
+    {
+        while (mRequestIndex < mRequestsList.Count && mRequestsList[mRequestIndex].request is { IsDone: true } done)
+        {
+            mRequestsList[mRequestIndex++] = new RequestInfo(null, done.asset);
+            done.Release();
+        }
+        return mRequestIndex >= waitCount;
+    }
+
+    /// <summary>The state of a new run.</summary>
+    internal static void Reset() => (mInstance, Failure) = (null, null);
+
+    private IEnumerator LoadRoutine()
+    {
+        mInitTick = GameApp.GetTickCount();
+        yield return null;
+
+        RunStep(StartServices);
+        yield return null;
+
+        RunStep(StartScripts);
+        yield return null;
+
+        LuaToAddonMgr.Call(StartModule, "Load");
+        yield return null;
+
+        PkgBundleWorker.EnableWork2(true);
+        while (mTicker != null && !CallTicker(mTicker))
+            yield return null;
+        Finish();
+    }
+
+    /// <summary>A failure ends the whole start-up, and is logged by the routine's wrapper.</summary>
+    private static void RunStep(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception failure)
+        {
+            Fail(failure.Message);
+            throw;
+        }
+    }
+
+    private static void StartServices()
+    {
+        GameApp.PreQualityDoInit();
+        PkgBundleMgr.Init();
+        PkgBundleWorker.Init();
+        FWDebugUtil.LogNote("[GameAppLoad] basic init done");
+    }
+
+    private static void StartScripts()
+    {
+        LuaToAddonMgr.Init();
+        MBLocalization.Init();
+        MBLoadAux.Init();
+    }
+
+    /// <summary>True unless the ticker's last result is false or nil: no result, and a failure, end the wait too.</summary>
+    private static bool CallTicker(LuaFunction ticker)
+    {
+        LuaStack L = LuaToAddonMgr.m_L;
+        using GuardStack guard = L.Guard();
+        try
+        {
+            int top = ticker.BeginPCall();
+            ticker.PCall(top, 0);
+            return L.Top == top || L.ToBoolean(-1);
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("[GameAppLoad] error {0}", failure.Message);
+            return true;
+        }
+    }
+
+    private void Finish()
+    {
+        SetTicker(null);
+        foreach (RequestInfo posted in mRequestsList)
+            posted.request?.Release();
+        mInstance = null;
+        GameGlobal.IsAppStarted = true;
+        FWDebugUtil.LogNote("GameAppLoad: total time : {0}ms", ElapsedMilliseconds);
+
+        // After an error, and with no scene on its way, the screen would stay empty for ever.
+        if (FWDebugUtil.FirstError is { } error && !SceneLoad.mIsLoadScene && SceneLoad.mScene0 is null)
+            Fail(error);
+    }
+
+    /// <summary>A preload: first its request, then the asset, which is kept loaded by being held here.</summary>
+    private readonly record struct RequestInfo(Request? request, Asset? assetGo);
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.Platform.Lua;
+using Grelvo.Platform.Services;
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.App;
+
+/// <summary>The Lua module "LocalSave", through which the scripts keep their progress as one text.</summary>
+public static class LocalSave
+{
+    private const string libName = "LocalSave";
+
+    /// <summary>Null until the first scene load has read the files.</summary>
+    private static BlockGameSave? mJsonGameSave;
+
+    public static bool mArchiveIsLoaded { get; private set; }
+
+    private static BlockGameSave Save => BlockGameSave.GetInstance();
+
+    public static void Register()
+    {
+        using (RgsM(libName))
+        {
+            FunctionX("SetGameSaveToJson", () => ClickToBlockGameSave(Get<string>(1) ?? ""));
+            FunctionX("GetBlockGameSave", _ => Save.mJsonGameSave is { Length: > 0 } text ? Put(true, text) : Put(false));
+            FunctionX("GetUpLoadStream", _ => Put(Save.Serialize()));
+            FunctionX("SyncLoadDataStream", SyncLoadDataStream);
+            FunctionX("ClickToSyncGameLogic", DoSyncGameProgress);
+        }
+    }
+
+    /// <summary>Part of every scene load. The first reads the saved game and the user's preferences.</summary>
+    public static void OnBeginScene()
+    {
+        if (mJsonGameSave is null)
+        {
+            mJsonGameSave = Save;
+            mJsonGameSave.Read();
+            mArchiveIsLoaded = true;
+            BlockGameSave.OnGameStart();
+        }
+        LevelManager.CreateInstance();
+    }
+
+    /// <summary>Sets the save text and writes it at once.</summary>
+    public static void ClickToBlockGameSave(string text)
+    {
+        Save.mJsonGameSave = text;
+        Save.Flush();
+    }
+
+    public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;
+
+    /// <summary>The state of a new run.</summary>
+    internal static void Reset() => (mJsonGameSave, mArchiveIsLoaded) = (null, false);
+
+    /// <summary>Takes a downloaded record into memory. It reaches the files with the next save.</summary>
+    private static int SyncLoadDataStream(LuaStack L)
+    {
+        try
+        {
+            if (Json.Parse(Get<string>(1)) is not { } record)
+                return Put(false);
+            Save.DeserializeOverwrite(record);
+            return Put(true);
+        }
+        catch (JsonException failure)
+        {
+            FWDebugUtil.LogError("Sync, BriselSave error : {0}", failure);
+            return Put(false);
+        }
+    }
+}

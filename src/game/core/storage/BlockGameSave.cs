@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Core;
+
+/// <summary>
+/// The saved game: the scripts' text as the record {"LevelSave": text}, scrambled and kept in two files, so that either
+/// covers for the other. The user's preferences lie beside them.
+/// </summary>
+public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
+{
+    private const string TextMember = "LevelSave";
+
+    /// <summary>Null until <see cref="OnGameStart"/>.</summary>
+    public static UserPref? mCurrentUserPref { get; internal set; }
+
+    /// <summary>The scripts' text, which the program never looks into.</summary>
+    public string mJsonGameSave { get; set; } = "";
+
+    private static string UserPrefPath => mConfigDir + "UserPref.gd";
+
+    /// <summary>Reads the user's preferences, or writes new ones.</summary>
+    public static void OnGameStart()
+    {
+        mCurrentUserPref = GetUserPref();
+        if (mCurrentUserPref != null)
+            return;
+        mCurrentUserPref = new UserPref { LastSaveDataGuid = GameAppLogic.GenerateUniqueID() };
+        SaveUserPref(mCurrentUserPref);
+    }
+
+    /// <summary>The stored preferences; null when the file is missing or damaged.</summary>
+    public static UserPref? GetUserPref()
+    {
+        if (!File.Exists(UserPrefPath))
+        {
+            FWDebugUtil.Log("UserPref File not found..");
+            return null;
+        }
+        try
+        {
+            using FileStream file = File.OpenRead(UserPrefPath);
+            return UserPref.Read(file);
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.Log("Error occured on userPref Deserialize. Fallback to backup file... \n {0}", failure);
+            return null;
+        }
+    }
+
+    public static void SaveUserPref(UserPref pref)
+    {
+        try
+        {
+            Directory.CreateDirectory(mConfigDir);
+            AtomicFile.Write(UserPrefPath, pref.Write);
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.Log("Error in SaveUserPref ex: {0}", failure);
+        }
+    }
+
+    /// <summary>The record as plain JSON.</summary>
+    public string Serialize() => Json.Write(new JsonObject { [TextMember] = mJsonGameSave });
+
+    /// <summary>Takes the text of a record. One without a text changes nothing.</summary>
+    public void DeserializeOverwrite(JsonNode data)
+    {
+        if (data is JsonObject record && record[TextMember] is { } text)
+            mJsonGameSave = text.AsString;
+    }
+
+    protected override void Load()
+    {
+        try
+        {
+            if ((ReadJson(mConfigTmpUri) ?? ReadJson(mConfigUri)) is { } record)
+                DeserializeOverwrite(record);
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("BlockGameSave error : {0}", failure);
+        }
+    }
+
+    protected override void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(mConfigDir);
+            SaveEncrypt2Text(Serialize());
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("BriselSave error : {0}", failure);
+        }
+    }
+
+    /// <summary>The record in a file, plain or scrambled; null when it holds none.</summary>
+    private static JsonObject? ReadJson(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            // Only an object will do: a file cut off after its header byte may well read as a number.
+            if (ParsePlain(File.ReadAllText(path)) is JsonObject plain)
+                return plain;
+            Encrypt.DecryptString(File.ReadAllBytes(path), out string text);
+            return Json.Parse(text) as JsonObject;
+        }
+        catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogError("ReadJson error : {0}", failure);
+            return null;
+        }
+    }
+
+    private static JsonNode? ParsePlain(string text)
+    {
+        try
+        {
+            return Json.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void SaveEncrypt2Text(string text)
+    {
+        byte header = Encrypt.EncryptString(text, out byte[] body);
+        byte[] content = [header, .. body];
+        AtomicFile.Write(mConfigUri, content);
+        AtomicFile.Write(mConfigTmpUri, content);
+    }
+}

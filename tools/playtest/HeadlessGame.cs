@@ -1,0 +1,185 @@
+using System.Text;
+using Grelvo.App;
+using Grelvo.Core;
+using Grelvo.Desktop;
+using Grelvo.LuaHost;
+using Grelvo.Platform;
+using Grelvo.Platform.Services;
+using Grelvo.Platform.Ui;
+
+namespace Grelvo.Playtest;
+
+/// <summary>The real game with no window, on a stepped clock, played by real touches. One at a time in a process.</summary>
+/// <remarks>
+/// Objects are named by the end of their path, as in "Lobby/Play" or "Settings"; steps may be left out in between.
+/// Whatever cannot be done is a <see cref="PlaytestException"/>.
+/// </remarks>
+public sealed class HeadlessGame : IDisposable
+{
+    private const double PatienceSeconds = 30;
+
+    private readonly SteppedTime mTime;
+    private readonly List<string> mErrors = [];
+    private SdlGraphics? mGraphics;
+
+    /// <summary>Launches the game in an engine that has been started on this clock and mouse.</summary>
+    public HeadlessGame(SteppedTime time, ScriptedInput mouse, GameChoose mode = GameChoose.Develop)
+    {
+        (mTime, Mouse) = (time, mouse);
+        FWDebugUtil.EnableLog = true;
+        EngineLog.Written += KeepError;
+        GameSetup.Install();
+        GameApp.Launch(mode);
+    }
+
+    public ScriptedInput Mouse { get; }
+
+    /// <summary>The error lines logged so far.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (mErrors)
+                return [.. mErrors];
+        }
+    }
+
+    /// <summary>Starts the engine, and the game in it. No frame has run yet.</summary>
+    public static HeadlessGame Start(string dataFolder, GameChoose mode = GameChoose.Develop)
+    {
+        Device.DataFolder = Directory.CreateDirectory(dataFolder).FullName;
+        Device.UrlHandler = _ => { };
+        (SteppedTime time, ScriptedInput mouse) = (new(), new());
+        MainLoop.Start(new Machine(time, mouse));
+        return new HeadlessGame(time, mouse, mode);
+    }
+
+    /// <summary>Quits as closing the window does.</summary>
+    public void Dispose()
+    {
+        MainLoop.Quit();
+        EngineLog.Written -= KeepError;
+        mGraphics?.Dispose();
+    }
+
+    // ---- Time ----
+
+    public void RunFrames(int count = 1)
+    {
+        for (int frame = 0; frame < count; frame++)
+        {
+            mTime.Advance(SteppedTime.FrameLength);
+            MainLoop.RunFrame();
+        }
+    }
+
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds * Clock.FramesPerSecond));
+
+    /// <summary>Runs frames until the condition holds; false when it does not within that much game time.</summary>
+    public bool TryRunUntil(Func<bool> condition, double limitSeconds)
+    {
+        for (int frame = 0; !condition(); frame++)
+        {
+            if (GameAppLoad.Failure is { } reason)
+                throw new PlaytestException($"cannot start: {reason}");
+            if (frame >= limitSeconds * Clock.FramesPerSecond)
+                return false;
+            RunFrames();
+        }
+        return true;
+    }
+
+    public void RunUntil(string expected, Func<bool> condition, double limitSeconds = PatienceSeconds)
+    {
+        if (!TryRunUntil(condition, limitSeconds))
+            throw new PlaytestException(string.Join('\n', [$"Waited {limitSeconds} s for {expected}.", .. Errors]));
+    }
+
+    public void RunUntilSceneLoaded() => RunUntil("a scene", () => SceneLoad.mScene0 != null && !SceneLoad.GetIsLoading);
+
+    /// <summary>Runs until the frame of that module is open, and no change of screens is under way.</summary>
+    public void RunUntilOpen(string module)
+    {
+        RunUntilSceneLoaded();
+        RunUntil($"the frame {module}", () => Holds($"Frame.Get('{module}') and not Screens.IsChanging()"));
+    }
+
+    // ---- Input ----
+
+    /// <summary>The active object of that name that is not in a hidden frame; null when there is none.</summary>
+    public Scenelet? Find(string name)
+    {
+        IEnumerable<Transform> found = Scenelet.Roots.ToArray().Select(root => root.Transform);
+        foreach (string step in name.Split('/'))
+            found = found.SelectMany(Descendants).Where(candidate => candidate.Name == step);
+        return found.FirstOrDefault(candidate => Viewport.SeesDepth(candidate.Position.Z))?.Scenelet;
+    }
+
+    /// <summary>Waits until a finger on the middle of the object would reach it, and taps there.</summary>
+    public void Tap(string name)
+    {
+        RunUntil($"{name} to take taps", () => Find(name) is { } target && IsReachable(target));
+        TapWorld(Find(name)!.Transform.Position);
+    }
+
+    /// <summary>Presses for a frame and lets go.</summary>
+    public void TapWorld(Vector3 point)
+    {
+        Mouse.Tap(Viewport.ToPixel(point.AsVector2()));
+        RunFrames(2);
+    }
+
+    public void Press(Key key)
+    {
+        Mouse.Add(InputEvent.KeyPressed(key));
+        RunFrames();
+    }
+
+    // ---- Looking in ----
+
+    /// <summary>Runs a chunk in the main Lua state.</summary>
+    /// <exception cref="LuaScriptException">With the script's message and traceback.</exception>
+    public void Lua(string chunk, string name = "playtest") =>
+        LuaRuntimeMgr.Instance.lua.DoString(Encoding.UTF8.GetBytes(chunk), "=" + name);
+
+    /// <summary>The value of a Lua expression, read as a registered function would read an argument.</summary>
+    public T? Evaluate<T>(string expression)
+    {
+        using var guard = LuaToAddonMgr.MakeGuard();
+        if (!LuaToAddonMgr.LoadBuffer(Encoding.UTF8.GetBytes("return " + expression), "=expression"))
+            throw new PlaytestException($"Not an expression: {expression}");
+        if (!LuaToAddonMgr.m_L.PCall(0, 1, 0))
+            throw new PlaytestException(LuaToAddonMgr.m_L.PopError());
+        return LuaRgsHelper.Get<T>(-1);
+    }
+
+    public bool Holds(string expression) => Evaluate<bool>(expression);
+
+    /// <summary>What the window would show.</summary>
+    public Texture Capture()
+    {
+        Graphics.Device ??= mGraphics = SdlGraphics.Offscreen();
+        return Graphics.Capture();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        AssetBundleUri.VerifyFileDir(path);
+        File.WriteAllBytes(path, Capture().EncodePng());
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform top) =>
+        top.Scenelet.Active ? top.Children.ToArray().SelectMany(Descendants).Prepend(top) : [];
+
+    private static bool IsReachable(Scenelet target) =>
+        UiInput.ObjectAt(Viewport.ToPixel(target.Transform.Position.AsVector2())) is { } hit
+        && hit.Transform.IsWithin(target.Transform);
+
+    private void KeepError(LogLevel level, string text)
+    {
+        if (level != LogLevel.Error)
+            return;
+        lock (mErrors)
+            mErrors.Add(text);
+    }
+}

@@ -1,0 +1,53 @@
+namespace Grelvo.Playtest;
+
+/// <summary>Plays the real game with no window and a stepped clock.</summary>
+internal static class Program
+{
+    private const int Success = 0;
+    private const int Failed = 1;
+    private const int BadUsage = 2;
+
+    private const string Usage = """
+        Usage: tools/playtest.sh COMMAND [--data-dir DIR]
+
+          lua FILE [--seconds N] [--shot PNG]
+              runs FILE in the main Lua state once the first scene has loaded, then plays on for N seconds
+
+        Each run has a fresh data folder, unless it is given one.
+        """;
+
+    private static int Main(string[] words)
+    {
+        DirectoryInfo scratch = Directory.CreateTempSubdirectory("grelvo-playtest-");
+        try
+        {
+            var arguments = new Arguments(words.Skip(1));
+            string dataFolder = arguments.Option("--data-dir") ?? scratch.FullName;
+            bool passed = words.FirstOrDefault() switch
+            {
+                "lua" => LuaCommand.Run(arguments, dataFolder),
+                null => throw new FormatException("no command"),
+                string other => throw new FormatException($"unknown command '{other}'"),
+            };
+            return passed ? Success : Failed;
+        }
+        catch (FormatException problem)
+        {
+            return Fail(BadUsage, $"{problem.Message}\n\n{Usage}");
+        }
+        catch (Exception problem) when (problem is PlaytestException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(Failed, problem.Message);
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static int Fail(int exitCode, string reason)
+    {
+        Console.Error.WriteLine($"playtest: {reason}");
+        return exitCode;
+    }
+}
