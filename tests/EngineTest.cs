@@ -1,3 +1,4 @@
+using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Desktop;
@@ -113,6 +114,11 @@ public abstract class EngineTest : IDisposable
         MBLoadAux.Unload();
         GameDefine.OnGameStart();
         AudioSettings.mJsonCfg = null;
+        BlockGameSave.instance = null;
+        BlockGameSave.mCurrentUserPref = null;
+        LocalSave.Reset();
+        SceneLoad.Reset();
+        GameAppLoad.Reset();
     }
 
     private void Capture(LogLevel level, string text)

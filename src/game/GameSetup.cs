@@ -1,4 +1,6 @@
+using Grelvo.App;
 using Grelvo.Assets;
+using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.LuaApi;
@@ -23,12 +25,15 @@ public static class GameSetup
         LuaToGameResident.Register,
         CameraSizer.Register,
         BoardUiPuzzle.Register,
+        BlockGlobal.Register,
+        LocalSave.Register,
     ];
 
     public static void Install()
     {
         InstallAssets();
         InstallLua();
+        InstallApp();
     }
 
     private static void InstallAssets()
@@ -44,5 +49,13 @@ public static class GameSetup
     {
         LuaToAddonMgr.ProgramModules = LuaModules;
         ze_rovuduza.EventSender = (name, args) => VardoUI2DParent.CallOnEvent(name, args);
+    }
+
+    private static void InstallApp()
+    {
+        GameGlobal.FindAppHost = () => GameApp.mInstance;
+        LuaToAddonMgr.IsBrowsing = () => GameApp.mInstance.OrNull()?.m_GamePlay == GameChoose.Browse;
+        PkgBundleMgr.IsSceneLoading = () => SceneLoad.GetIsLoading;
+        CameraFade.FindTemplate = () => GameApp.mInstance.OrNull()?.m_CameraFadePrefab;
     }
 }

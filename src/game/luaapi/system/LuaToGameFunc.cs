@@ -8,6 +8,9 @@ public static partial class LuaToGameFunc
     public static void Register()
     {
         using (RgsM("Talvik"))
+        {
             RegisterLuaFunctions();
+            RegisterSceneFunctions();
+        }
     }
 }

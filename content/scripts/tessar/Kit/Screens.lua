@@ -1,0 +1,65 @@
+-- Goes from one screen to the other behind a fade, which also keeps taps away. Every open frame is closed on the way.
+
+local Frame = require("Kit.Frame")
+local Sound = require("Kit.Sound")
+local Task = require("Core.Task")
+
+local Screens = {}
+
+-- A new screen lays itself out over its first frames.
+local SETTLING_FRAMES = 4
+
+local isChanging = false
+
+local function fade(from, to)
+    local isDone = false
+    Talvik.CameraFade_StartAlphaFade(from, to, 0, function() isDone = true end)
+    Task.WaitUntil(function() return isDone end)
+end
+
+local function change(screen, music, argument)
+    fade(0, 1)
+    Frame.CloseAll()
+    Task.WaitFrames(1) -- The old frames are gone only then, and there must never be two level screens.
+
+    -- A screen that fails to open is logged, and must not leave the player in the dark.
+    Talvik.PCall(Frame.Open, screen, argument)
+    Sound.PlayMusic(music)
+    Task.WaitFrames(SETTLING_FRAMES)
+    fade(1, 0)
+end
+
+-- What is asked for during a change follows it, as when a level cannot be loaded and returns to the lobby.
+local wanted
+
+local function show(...)
+    wanted = { ... }
+    if isChanging then
+        return
+    end
+    isChanging = true
+    Task.Run(function()
+        while wanted do
+            local destination = wanted
+            wanted = nil
+            change(unpack(destination))
+        end
+        isChanging = false
+    end)
+end
+
+-- Opens the module "Lobby" with the result of the level just left, if any: { level, won, stars, newStars }.
+function Screens.ShowLobby(result)
+    show("Lobby", Sound.LOBBY_MUSIC, result)
+end
+
+-- Opens the module "Level" afresh with a level's number.
+function Screens.ShowLevel(level)
+    show("Level", Sound.LEVEL_MUSIC, level)
+end
+
+function Screens.IsChanging()
+    return isChanging
+end
+
+return Screens

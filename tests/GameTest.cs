@@ -1,0 +1,35 @@
+using Grelvo.App;
+using Grelvo.Core;
+using Grelvo.Playtest;
+
+namespace Grelvo.Tests;
+
+/// <summary>The base of tests that start the whole game in this process, on the shipped content, and play it.</summary>
+public abstract class GameTest() : ContentTest(startsOnShippedContent: false)
+{
+    private HeadlessGame? mGame;
+
+    /// <summary>Started at the first use, and run until the lobby takes taps, unless <see cref="Launch"/> came first.</summary>
+    protected HeadlessGame Game
+    {
+        get
+        {
+            if (mGame is null)
+                Launch().RunUntilOpen("Lobby");
+            return mGame!;
+        }
+    }
+
+    public override void Dispose()
+    {
+        mGame?.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Starts the game without running a frame. Files put into the data folder before this count.</summary>
+    protected HeadlessGame Launch(GameChoose mode = GameChoose.Develop)
+    {
+        AssetBundleUri.Locate();
+        return mGame = new HeadlessGame(Time, Mouse, mode);
+    }
+}
