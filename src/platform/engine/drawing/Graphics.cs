@@ -12,7 +12,7 @@ public static class Graphics
     public static IGraphicsDevice? Device
     {
         get;
-        internal set
+        set
         {
             sUploads?.FreeAll();
             sUploads = value is null ? null : new TextureUploads(value);
