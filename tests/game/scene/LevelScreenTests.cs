@@ -1,4 +1,5 @@
 using Grelvo.Boards;
+using Grelvo.Items;
 using Grelvo.LuaHost;
 using Grelvo.Scene;
 
@@ -28,6 +29,39 @@ public sealed class LevelScreenTests : LevelTest
 
         Assert.Equal(["PUZZLE_READY 600", "PUZZLE_FAIL"], Events);
         Assert.Equal(("4", 0), (Screen.mMovesGoalText.Text, Mood));
+    }
+
+    [Fact]
+    public void TheMascotCheersAFinishedGoalAndTurnsSadAtThreeMoves()
+    {
+        Play(Sketch("RRBBGG").With("maxMoves", 5).With("redcube", 2));
+        RunSeconds(4);
+
+        Tap(0, 0);
+        RunUntil(() => Mood == 1);
+        RunUntil(() => Mood == 0);
+        Tap(2, 0);
+        Assert.Equal(0, Mood);
+        RunSeconds(0.5);
+
+        Assert.Equal(2, Mood);
+    }
+
+    [Fact]
+    public void ALoneCubeWobblesAtEveryTapAndThenLetsItsAnimatorSleep()
+    {
+        Play(Sketch("RBB"));
+        AbstractBlock cube = Cell(0, 0).CurrentBlock!;
+        Transform sprite = cube.CachedParentItem!.Find("Sprite")!;
+
+        for (int tap = 0; tap < 2; tap++)
+        {
+            Tap(0, 0);
+            RunFrames(3);
+            Assert.NotEqual(0f, sprite.LocalAngles.Z);
+            RunSeconds(1.5);
+            Assert.Equal((0f, false), (sprite.LocalAngles.Z, cube.ParentContainer!.Get<Animator>()!.Enabled));
+        }
     }
 
     [Fact]
