@@ -22,9 +22,9 @@ public static class GameSetup
         LuaToFrame.Register,
         LuaToFontString.Register,
         ZorpPopupAnimation.Register,
-        LuaToGameResident.Register,
         CameraSizer.Register,
         BoardUiPuzzle.Register,
+        LuaToGameResident.Register,
         BlockGlobal.Register,
         LocalSave.Register,
     ];
