@@ -18,13 +18,20 @@ public static class GameSetup
     [
         LuaToZorp.Register,
         LuaToScenelet.Register,
+        LuaToHttpRequest.Register,
         LuaToGameFunc.Register,
+        LuaToCString.Register,
+        LuaToMB.Register,
         LuaToFrame.Register,
         LuaToFontString.Register,
+        LuaToSlider.Register,
+        LuaToTexture.Register,
+        LuaToInputField.Register,
+        LuaToCheckButton.Register,
         ZorpPopupAnimation.Register,
+        LuaToGameResident.Register,
         CameraSizer.Register,
         BoardUiPuzzle.Register,
-        LuaToGameResident.Register,
         BlockGlobal.Register,
         LocalSave.Register,
     ];
@@ -48,6 +55,7 @@ public static class GameSetup
     private static void InstallLua()
     {
         LuaToAddonMgr.ProgramModules = LuaModules;
+        MBLoadAux.OpenLuaTables = () => new LuaTablePreloader();
         ze_rovuduza.EventSender = (name, args) => VardoUI2DParent.CallOnEvent(name, args);
     }
 

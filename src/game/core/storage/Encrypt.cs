@@ -18,10 +18,16 @@ public static class Encrypt
     public static byte EncryptString(string text, out byte[] byteArray)
     {
         byteArray = Encoding.UTF8.GetBytes(text);
-        if (byteArray.Length == 0)
+        return EncryptBytes(byteArray);
+    }
+
+    /// <summary>The same in place.</summary>
+    public static byte EncryptBytes(Span<byte> bytes)
+    {
+        if (bytes.IsEmpty)
             return 0;
         byte header = DrawHeader();
-        Scramble(byteArray, header);
+        Scramble(bytes, header);
         return header;
     }
 

@@ -52,6 +52,12 @@ public static partial class LuaToScenelet
     public static int GO_GetZorpTexture(LuaStack L) =>
         PutWidget<SpriteWidget>("Cann't find texture arguments: Scenelet:GetTexture");
 
+    public static int GO_GetZorpLazyTexture(LuaStack L) => Put(Choose(Self, 2)?.Get<ZorpLazyTexture>());
+
+    /// <summary>Adds the property "GO_depth" to the class that is open.</summary>
+    public static void RegisterDepthProperty() =>
+        PropertyX("GO_depth", _ => Self.Get<BoxCollider>() is { } box ? Put(box.Center.Z) : 0, SetDepth);
+
     /// <summary>Adds the property "GO_index" to the class that is open.</summary>
     public static void RegisterIndexProperty() => PropertyX("GO_index",
         _ => Put(GameIndexComponent.CheckArg(Self).gameId),
@@ -72,7 +78,7 @@ public static partial class LuaToScenelet
         FunctionX("GO_RotateDegree", GO_RotateDegree);
         FunctionX("GO_SetScript", LuaToScriptObject.SetScript);
         FunctionX("GO_RemoveScript", LuaToScriptObject.RemoveScript);
-        FunctionX("GO_GetZorpLazyTexture", _ => Put(Choose(Self, 2)?.Get<ZorpLazyTexture>()));
+        FunctionX("GO_GetZorpLazyTexture", GO_GetZorpLazyTexture);
         FunctionX("GO_GetFontString", GO_GetFontString);
         FunctionX("GO_GetZorpTexture", GO_GetZorpTexture);
         FunctionX("GO_GetZorpSlider", _ => PutWidget<Slider>("Cann't find texture arguments: Scenelet:GetSlider"));
@@ -92,7 +98,7 @@ public static partial class LuaToScenelet
     {
         PropertyX("GO_self", _ => Self.Get<LuaToVariables>()?.PushSelf() ?? PutNil());
         PropertyX("GO_active", _ => Put(Self.Active), () => Self.Active = Get<bool>(3));
-        PropertyX("GO_depth", _ => Self.Get<BoxCollider>() is { } box ? Put(box.Center.Z) : 0, SetDepth);
+        RegisterDepthProperty();
         PropertyX("GO_parent",
             _ => Put(Self.Transform.Parent?.Scenelet),
             () => Self.Transform.SetParent(GetTransform(3), keepWorld: true));

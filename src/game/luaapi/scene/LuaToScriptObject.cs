@@ -23,6 +23,16 @@ public static class LuaToScriptObject
         [OnTooltip] = (listener, hook) => listener.Tooltip = MakeDelegateV<Scenelet, bool>(hook),
     };
 
+    /// <summary>Adds what text inputs and toggles have in common to the class that is open.</summary>
+    public static void RegisterControlFunctions()
+    {
+        FunctionX("SetVisible", SetVisible);
+        FunctionX("SetScript", SetScript);
+        FunctionX("GetScript", GetScript);
+        FunctionX("GetFontString", LuaToScenelet.GO_GetFontString);
+        FunctionX("GetTexture", LuaToScenelet.GO_GetZorpTexture);
+    }
+
     public static int SetScript(LuaStack L)
     {
         luaL_argcheck(L, 3, "Usage: SetScript(\"type\", function)");

@@ -10,7 +10,14 @@ public static partial class LuaToGameFunc
         using (RgsM("Talvik"))
         {
             RegisterLuaFunctions();
+            FunctionX("LoadXCode", LuaToXCode.LoadXCode);
+            RegisterFileFunctions();
+            RegisterTextFunctions();
             RegisterSceneFunctions();
+            LuaToLoadAsset.AddFunctions();
+            LuaToLogger.AddFunctions();
+            LuaToHttpRequest.AddFunctions();
+            LuaToPlaySound.AddFunctions();
         }
     }
 }

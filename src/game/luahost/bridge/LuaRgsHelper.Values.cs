@@ -19,6 +19,14 @@ public static partial class LuaRgsHelper
     public static T Require<T>(int position, string error) where T : class =>
         Get<T>(position) ?? throw new LuaError(error);
 
+    /// <summary>A string or a number as text; any other value raises Lua's own type error.</summary>
+    public static string RequireText(int position) =>
+        Stack.ToText(position) ?? throw LuaRaw.TypeError(Stack, position, "string");
+
+    /// <summary>The same as exact bytes, which are valid while the value stays on the stack.</summary>
+    public static ReadOnlySpan<byte> RequireBytes(int position) =>
+        Stack.IsText(position) ? Stack.ToBytes(position) : throw LuaRaw.TypeError(Stack, position, "string");
+
     /// <summary>An optional function: null for nil and when absent, an error for any other value.</summary>
     public static LuaFunction? GetFunction(int position) => IsArg(position) ? Get<LuaFunction>(position) : null;
 
@@ -42,6 +50,13 @@ public static partial class LuaRgsHelper
     public static int PutNil()
     {
         Stack.PushNil();
+        return 1;
+    }
+
+    /// <summary>Pushes a string of exactly these bytes, and returns 1.</summary>
+    public static int PutBytes(ReadOnlySpan<byte> bytes)
+    {
+        Stack.Push(bytes);
         return 1;
     }
 

@@ -1,0 +1,153 @@
+using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+using Grelvo.Platform.Services;
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.LuaApi;
+
+// The scripts' own files, named from the data folder, and the functions that hash, pack, scramble and localize texts.
+public static partial class LuaToGameFunc
+{
+    private const string BadFileName = "bad file name";
+
+    private static byte[] sScrambleBuffer = new byte[4096];
+
+    private static void RegisterFileFunctions()
+    {
+        FunctionX("IsDir", _ => PutForName(name => Directory.Exists(ToPath(name))));
+        FunctionX("IsFileExists", _ => PutForName(name => File.Exists(ToPath(name))));
+        FunctionX("VerifyFileDir", _ => PutForName(AssetBundleUri.VerifyFileDir));
+        FunctionX("VerifyDir", _ => PutForName(AssetBundleUri.VerifyDir));
+        FunctionX("SaveDataText", L => Save(GetSavePath(isAbsolute: Get<bool>(3)), L.ToBytes(2)));
+        FunctionX("LoadDataText", LoadDataText);
+        FunctionX("LoadEncryptDataText", LoadEncryptDataText);
+        FunctionX("SaveEncryptDataText", SaveEncryptDataText);
+        FunctionX("DeleteFile", DeleteFile);
+        FunctionX("DeleteFileByType", DeleteFileByType);
+    }
+
+    private static void RegisterTextFunctions()
+    {
+        FunctionX("LoadLangFile", _ => MBLocalization.LoadLuaTextFile(Get<string>(1) ?? "") ? 1 : 0);
+        FunctionX("MakeLangAssetUri", _ => Put(MBLocalization.MakeLangAssetUri(Get<string>(1))));
+        FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(RequireBytes(1))));
+        FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(RequireText(1))));
+        FunctionX("StringUncompress", _ => Put(ze_rovuduza.StrUncompress(RequireText(1))));
+        FunctionX("Game_EncryptString", _ => PutBytes(Scramble(RequireBytes(1))));
+    }
+
+    private static int LoadDataText(LuaStack L)
+    {
+        string name = RequireName(1, BadFileName + " ");
+        return Load(ToPath(name, Get<bool>(2)), shownAs: name) is { } bytes ? PutBytes(bytes) : Put(false);
+    }
+
+    private static int LoadEncryptDataText(LuaStack L)
+    {
+        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2));
+        Encrypt.DecryptString(Load(path, shownAs: path) ?? [], out string text);
+        return text == "" ? Put(false) : Put(text);
+    }
+
+    private static int SaveEncryptDataText(LuaStack L)
+    {
+        string path = GetSavePath(isAbsolute: false);
+
+        // Going through a string makes the bytes valid UTF-8, without which they would never load again.
+        byte header = Encrypt.EncryptString(RequireText(2), out byte[] body);
+        return Save(path, body is [] ? [] : [header, .. body]);
+    }
+
+    private static int DeleteFile(LuaStack L)
+    {
+        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2));
+        return Put(File.Exists(path) && Attempt(() => File.Delete(path)));
+    }
+
+    private static int DeleteFileByType(LuaStack L)
+    {
+        string folder = ToPath(RequireName(1, "bad directory name"), Get<bool>(3));
+        string suffix = RequireName(2, "bad file type");
+        return Put(Attempt(() =>
+        {
+            AssetBundleUri.VerifyDir(folder);
+            foreach (string file in Directory.GetFiles(folder))
+            {
+                if (!file.EndsWith(suffix, StringComparison.Ordinal))
+                    continue;
+                FWDebugUtil.Log("DeleteFileByType:{0}", file);
+                File.Delete(file);
+            }
+        }));
+    }
+
+    /// <summary>The header and the scrambled bytes, good until the next call.</summary>
+    private static Span<byte> Scramble(ReadOnlySpan<byte> text)
+    {
+        if (text.Length >= sScrambleBuffer.Length)
+            sScrambleBuffer = new byte[text.Length * 2];
+        Span<byte> record = sScrambleBuffer.AsSpan(0, text.Length + 1);
+        text.CopyTo(record[1..]);
+        record[0] = Encrypt.EncryptBytes(record[1..]);
+        return record;
+    }
+
+    private static int PutForName(Func<string, bool> answer) =>
+        Put(Get<string>(1) is { Length: > 0 } name && answer(name));
+
+    private static string RequireName(int position, string error) =>
+        Get<string>(position) is { Length: > 0 } name ? name : throw new LuaError(error);
+
+    private static string ToPath(string name, bool isAbsolute = false) =>
+        isAbsolute ? name : AssetBundleUri.m_dir_root + name;
+
+    /// <summary>Checks the name and the text that a save takes.</summary>
+    private static string GetSavePath(bool isAbsolute)
+    {
+        string name = RequireName(1, BadFileName);
+        return IsType<string>(2) ? ToPath(name, isAbsolute) : throw new LuaError("param is not a text");
+    }
+
+    private static int Save(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            AssetBundleUri.VerifyFileDir(path);
+            AtomicFile.Write(path, bytes);
+        }
+        catch (Exception failure)
+        {
+            throw new LuaError($"fail save file {path} : {failure}");
+        }
+        return Put(true);
+    }
+
+    /// <summary>Null when there is no such file.</summary>
+    private static byte[]? Load(string path, string shownAs)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception failure)
+        {
+            throw new LuaError($"fail load file {shownAs} : {failure}");
+        }
+    }
+
+    private static bool Attempt(Action work)
+    {
+        try
+        {
+            work();
+            return true;
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.Exception(failure);
+            return false;
+        }
+    }
+}
