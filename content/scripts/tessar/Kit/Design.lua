@@ -6,7 +6,8 @@ local REQUIRED_TABLES = { "define", "sound_list", "store_list" }
 local START_COINS, LEVEL_COUNT = 502, 550
 
 local function open(name)
-    local columns, rows = unpack(assert(_PreloadMB[name], "no design table " .. name))
+    local entry = assert(_PreloadMB[name], "no design table " .. name)
+    local columns, rows = unpack(entry)
     columns.__index = Talvik.MB.Index
     return columns, rows
 end
