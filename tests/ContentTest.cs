@@ -29,6 +29,15 @@ public abstract class ContentTest : EngineTest
         base.Dispose();
     }
 
+    /// <summary>Writes a file below the data folder.</summary>
+    protected string WriteFile(string name, byte[] content)
+    {
+        string path = Path.Join(DataFolder, name);
+        AssetBundleUri.VerifyFileDir(path);
+        File.WriteAllBytes(path, content);
+        return path;
+    }
+
     protected static void StartAssets(string archivePath)
     {
         AppArchive.Path = archivePath;

@@ -1,3 +1,4 @@
+using System.Text;
 using Grelvo.App;
 using Grelvo.Core;
 using Grelvo.Playtest;
@@ -32,4 +33,14 @@ public abstract class GameTest() : ContentTest(startsOnShippedContent: false)
         AssetBundleUri.Locate();
         return mGame = new HeadlessGame(Time, Mouse, mode);
     }
+
+    /// <summary>Runs a chunk, which may check with <c>same</c> and <c>fails</c> as in a <see cref="LuaTest"/>.</summary>
+    protected void Lua(string chunk)
+    {
+        Game.Lua(LuaTest.Checks, "checks");
+        Game.Lua(chunk, "test");
+    }
+
+    /// <summary>Lays a text over a packaged file, as in "lua/src/appload.bytes". Call it before the launch.</summary>
+    protected void Replace(string file, string text) => WriteFile("res/" + file, Encoding.UTF8.GetBytes(text));
 }

@@ -15,7 +15,7 @@ namespace Grelvo.Tests;
 /// </summary>
 public abstract class LuaTest : ContentTest
 {
-    private const string Checks = """
+    internal const string Checks = """
         -- same(a, 1, b, 2) asserts a == 1 and b == 2; numbers may differ by rounding.
         function same(...)
             for i = 1, select("#", ...), 2 do

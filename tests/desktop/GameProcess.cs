@@ -13,8 +13,7 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="display">Null for none at all.</param>
     /// <param name="arguments">The command line.</param>
-    /// <param name="withTestButton">Whether <see cref="StartupHook"/> puts its button on the screen.</param>
-    public GameProcess(string? display, string[] arguments, bool withTestButton = false)
+    public GameProcess(string? display, string[] arguments)
     {
         string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
         var start = new ProcessStartInfo("dotnet", [program, .. arguments])
@@ -28,8 +27,6 @@ public sealed class GameProcess : IDisposable
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         start.Environment.Remove("SDL_VIDEO_DRIVER");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        if (withTestButton)
-            start.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
 
         mProcess = Process.Start(start)!;
         mOutput = mProcess.StandardOutput.ReadToEndAsync();

@@ -15,13 +15,13 @@ public sealed class GameWindow : IDisposable
     private string mWindow = "";
 
     /// <summary>Starts the game on a screen of 1280 x 1008 and waits for its window.</summary>
-    public GameWindow(string[] arguments, bool withTestButton = false)
+    public GameWindow(string[] arguments)
     {
         // The server picks a free display number and prints it when it is ready.
         string[] serverArguments = ["-displayfd", "1", "-screen", "0", "1280x1008x24", "-nolisten", "tcp", "-noreset"];
         mServer = Process.Start(new ProcessStartInfo("Xvfb", serverArguments) { RedirectStandardOutput = true })!;
         mDisplay = ":" + mServer.StandardOutput.ReadLine();
-        Game = new GameProcess(mDisplay, arguments, withTestButton);
+        Game = new GameProcess(mDisplay, arguments);
         try
         {
             WaitUntil("a window", () => (mWindow = Xdotool("search", "--onlyvisible", "--name", "^Grelvo$")) != "");

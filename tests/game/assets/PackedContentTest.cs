@@ -41,15 +41,6 @@ public abstract class PackedContentTest() : ContentTest(startsOnShippedContent: 
 
     protected void AddPicture(string name) => AddAsset(name, PackedAsset.OfTexture(1, 1, [9, 9, 9, 255]));
 
-    /// <summary>Writes a file below the data folder.</summary>
-    protected string WriteFile(string name, byte[] content)
-    {
-        string path = Path.Join(DataFolder, name);
-        AssetBundleUri.VerifyFileDir(path);
-        File.WriteAllBytes(path, content);
-        return path;
-    }
-
     protected void Start()
     {
         BuiltIn.AddText("Assets/Data/ab_idx.txt", "main.bytes").AddText("Assets/Data/dad3_idx.txt", "main.dad3");

@@ -104,7 +104,8 @@ public static class SceneLoad
 
     private static IEnumerator FreeLeftovers()
     {
-        LuaToAddonMgr.m_L.Collect();
+        if (LuaToAddonMgr.m_L.Exists)
+            LuaToAddonMgr.m_L.Collect();
         PkgBundleMgr.UnloadUnusedAssets();
         yield return CoroutineTool.WaitForUnloadUnusedAssets();
         GC.Collect();

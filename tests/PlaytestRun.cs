@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Grelvo.Tests.Desktop;
+
+namespace Grelvo.Tests;
+
+/// <summary>
+/// Runs the whole game in child processes that share one fresh data folder, so that a second run is a restart. It
+/// touches no static of this process: tests that use it need no base class, and run beside the others.
+/// </summary>
+public sealed class PlaytestRun : IDisposable
+{
+    private static readonly string Program =
+        Path.Join(AppContext.BaseDirectory, "../../Grelvo.Playtest/release/Grelvo.Playtest.dll");
+
+    private readonly DirectoryInfo mHome = Directory.CreateTempSubdirectory("grelvo-run-");
+
+    public string DataFolder => Path.Join(mHome.FullName, "data");
+
+    /// <summary>Runs a chunk once the first scene has loaded. It may check with <c>same</c> and <c>fails</c>.</summary>
+    public Result Lua(string chunk, params string[] options)
+    {
+        string file = Path.Join(mHome.FullName, "scenario.lua");
+        File.WriteAllText(file, $"loadstring([=[{LuaTest.Checks}]=])() {chunk}");
+        return Run(["lua", file, .. options]);
+    }
+
+    /// <summary>Runs any command of the playtest tool.</summary>
+    public Result Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", [Program, .. arguments, "--data-dir", DataFolder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        bool hasEnded = process.WaitForExit(GameProcess.Patience);
+        process.Kill();
+        Assert.True(hasEnded, "The playtest did not end.");
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Writes a file below the data folder, such as "res/lua/src/appload.bytes".</summary>
+    public void WriteFile(string name, string text)
+    {
+        var file = new FileInfo(Path.Join(DataFolder, name));
+        file.Directory!.Create();
+        File.WriteAllText(file.FullName, text);
+    }
+
+    public void Dispose() => mHome.Delete(recursive: true);
+
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public void AssertPassed() => Assert.True(ExitCode == 0 && Errors == "", $"Exit code {ExitCode}:\n{Errors}");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text;
+using Grelvo.App;
+using Grelvo.Core;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Tests.App;
+
+public class SaveTests : LuaTest
+{
+    private const string Main = "cfg/BlockGameSave.db";
+    private const string Copy = "cfg/BlockGameSaveTmp.db";
+    private const string Preferences = "cfg/UserPref.gd";
+    private const string Text = "a\0\"é\n{}";
+
+    [Theory]
+    [InlineData(Main)]
+    [InlineData(Copy)]
+    public void EitherFileCoversForTheOtherWhereverThatIsCutOff(string damaged)
+    {
+        // Among the random header bytes are digits, which alone would read as JSON.
+        LocalSave.ClickToBlockGameSave(Text);
+        byte[] whole = Read(Main);
+        Assert.Equal(whole, Read(Copy));
+        Assert.DoesNotContain("LevelSave", Encoding.Latin1.GetString(whole));
+
+        byte[][] remains = [.. Enumerable.Range(0, whole.Length).Select(length => whole[..length]), "7"u8.ToArray()];
+        foreach (byte[] content in remains)
+        {
+            WriteFile(damaged, content);
+            Assert.Equal(Text, Reload());
+        }
+        TakeLog(LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("""{"LevelSave": "copy"}""", "copy")]
+    [InlineData("""{"LevelSave": 7}""", "")]
+    [InlineData("""{"Other": 7}""", "")]
+    [InlineData("neither", "main")]
+    public void TheCopyIsReadFirstAndMayBePlain(string copy, string expected)
+    {
+        LocalSave.ClickToBlockGameSave("main");
+        WriteFile(Copy, Encoding.UTF8.GetBytes(copy));
+        Assert.Equal(expected, Reload());
+        TakeLog(LogLevel.Error);
+    }
+
+    [Fact]
+    public void AWriteThatFailsLeavesTheFilesWholeAndTheTextInMemory()
+    {
+        LocalSave.ClickToBlockGameSave("old");
+        BlockGameSave.OnGameStart();
+        byte[][] before = [Read(Main), Read(Copy), Read(Preferences)];
+        foreach (string file in (string[])[Main, Preferences])
+            Directory.CreateDirectory(Path.Join(DataFolder, file + AtomicFile.SiblingSuffix));
+
+        LocalSave.ClickToBlockGameSave("new");
+        BlockGameSave.SaveUserPref(new UserPref { BaseCoefficient = 1 });
+
+        AssertError("BriselSave error : ");
+        Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
+        Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);
+    }
+
+    [Fact]
+    public void ScriptsUploadAndDownloadTheRecord()
+    {
+        Lua("""
+            same(select("#", LocalSave.GetBlockGameSave()), 1, LocalSave.GetBlockGameSave(), false)
+            same(LocalSave.GetUpLoadStream(), '{"LevelSave":""}')
+            LocalSave.SetGameSaveToJson("mine")
+            same(LocalSave.SyncLoadDataStream('{"LevelSave":"theirs"}'), true, LocalSave.SyncLoadDataStream("{}"), true)
+            same(LocalSave.SyncLoadDataStream(""), false, LocalSave.SyncLoadDataStream("{"), false)
+            same(select(2, LocalSave.GetBlockGameSave()), "theirs")
+            """);
+        AssertError("Sync, BriselSave error : ");
+        Assert.Equal("mine", Reload());
+    }
+
+    [Fact]
+    public void UserPreferencesAreCreatedAtTheFirstSceneAndReadBack()
+    {
+        LocalSave.OnBeginScene();
+        UserPref created = BlockGameSave.mCurrentUserPref!;
+        Assert.Matches("^[0-9a-f]{32}$", created.LastSaveDataGuid);
+        Assert.Equal(Clock.UtcNow.AddHours(-2), created.LastShopChestAdWatchedTime.ToUniversalTime());
+        Assert.Equal(created, BlockGameSave.GetUserPref());
+
+        var changed = new UserPref
+        {
+            WatchRewardedAdLastTimeForPresent = new DateTime(2031, 1, 1),
+            LastDisplayDayForPresentPopup = new DateTime(2032, 1, 1),
+            LastRewardAdWatchedTimePiggyBank = new DateTime(2033, 1, 1),
+            BaseCoefficient = -4,
+            Counter_TotalGameStart = 5,
+            TutorialIsPlayed = false,
+        };
+        BlockGameSave.SaveUserPref(changed);
+        Assert.Equal(changed, BlockGameSave.GetUserPref());
+
+        byte[] whole = Read(Preferences);
+        foreach (byte[] damaged in (byte[][])[[], whole[..^1], whole[1..]])
+        {
+            WriteFile(Preferences, damaged);
+            Assert.Null(BlockGameSave.GetUserPref());
+        }
+    }
+
+    private static string Reload()
+    {
+        var save = new BlockGameSave();
+        save.Read();
+        return save.mJsonGameSave;
+    }
+
+    private byte[] Read(string file) => File.ReadAllBytes(Path.Join(DataFolder, file));
+}
