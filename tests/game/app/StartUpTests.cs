@@ -57,7 +57,7 @@ public class StartUpTests : GameTest
     [InlineData("lua/tessar/System/Main.bytes", "error('broken')", false)]
     [InlineData(AppLoad, "function Load() error('broken') end", true)]
     [InlineData(AppLoad, "function Load() Talvik.AppLoad_SetTicker(function() error('broken') end) end", true)]
-    [InlineData(AppLoad, "x = 'broken", true)]
+    [InlineData(AppLoad, "x = 1 2broken", true)]
     public void AStartScriptThatFailsIsTheReasonEvenWithTheLogOff(string file, string script, bool countsAsStarted)
     {
         Replace(file, script);
