@@ -5,9 +5,34 @@ namespace Grelvo.Tests.Desktop;
 
 public class DesktopTests
 {
+    /// <summary>A point of the lobby's play button, beside its lettering.</summary>
+    private static readonly Vector2 PlayButton = new(-110, -400);
+
     [Fact]
     public void ARealClickOnAButtonChangesThePictureInAWindowOfAnyShape()
     {
+        using var window = new GameWindow([]);
+        Texture first = window.WaitForPicture("the play button", ShowsPlayButton);
+        Assert.Equal(new PixelRect(0, 0, 540, 960), first.Bounds);
+
+        window.Resize(800, 640);
+        window.WaitForPicture("the button between bars", picture => picture.Width == 800 && ShowsPlayButton(picture));
+        window.Click(PlayButton);
+        window.WaitForPicture("what the button opens", picture => !ShowsPlayButton(picture));
+
+        Assert.Equal((0, "", ""), window.Quit());
+        Assert.True(File.Exists(Path.Join(window.Game.Home, "grelvo/cfg/UserPref.gd")));
+    }
+
+    [Fact]
+    public void AStartThatCannotFinishSaysWhy()
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/appload.bytes", "function Load() error('broken') end");
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+        (int code, _, string errors) = game.WaitForExit();
+        Assert.Matches("^grelvo: cannot start: .*broken", errors);
+        Assert.Equal(1, code);
     }
 
     [Theory]
@@ -49,5 +74,11 @@ public class DesktopTests
         PixelRect picture = Letterbox.Fit(width, height);
         Assert.Equal(new PixelRect(x, y, fitWidth, fitHeight), picture);
         Assert.Equal(new Vector2(0, fitHeight), Letterbox.ToViewport(picture, new Vector2(x, y)));
+    }
+
+    private static bool ShowsPlayButton(Texture picture)
+    {
+        Vector2 pixel = GameWindow.PixelOf(PlayButton, picture);
+        return picture.GetPixel((int)pixel.X, (int)pixel.Y) is { R: < 0.4f, G: > 0.7f, B: < 0.18f };
     }
 }

@@ -13,7 +13,8 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="display">Null for none at all.</param>
     /// <param name="arguments">The command line.</param>
-    public GameProcess(string? display, string[] arguments)
+    /// <param name="videoDriver">"offscreen" lets the game run without a display.</param>
+    public GameProcess(string? display, string[] arguments, string? videoDriver = null)
     {
         string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
         var start = new ProcessStartInfo("dotnet", [program, .. arguments])
@@ -25,7 +26,7 @@ public sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = Home;
         start.Environment["XDG_RUNTIME_DIR"] = Home;
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        start.Environment.Remove("SDL_VIDEO_DRIVER");
+        start.Environment["SDL_VIDEO_DRIVER"] = videoDriver;
         start.Environment.Remove("WAYLAND_DISPLAY");
 
         mProcess = Process.Start(start)!;

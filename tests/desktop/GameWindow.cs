@@ -35,12 +35,17 @@ public sealed class GameWindow : IDisposable
 
     public GameProcess Game { get; }
 
-    /// <summary>Clicks a point given as templates place things: in UI units from the middle, y up.</summary>
+    /// <summary>Where a screenshot shows a point given as templates do: in UI units from the middle, y up.</summary>
+    public static Vector2 PixelOf(Vector2 point, Texture window)
+    {
+        float scale = (float)Letterbox.Fit(window.Width, window.Height).Height / Viewport.DesignHeight;
+        return new Vector2(window.Width, window.Height) / 2 + new Vector2(point.X, -point.Y) * scale;
+    }
+
+    /// <summary>Clicks a point in UI units.</summary>
     public void Click(Vector2 point)
     {
-        Texture window = Screenshot();
-        float scale = (float)Letterbox.Fit(window.Width, window.Height).Height / Viewport.DesignHeight;
-        Vector2 pixel = new Vector2(window.Width, window.Height) / 2 + new Vector2(point.X, -point.Y) * scale;
+        Vector2 pixel = PixelOf(point, Screenshot());
         Xdotool("mousemove", "--window", mWindow, $"{pixel.X:0}", $"{pixel.Y:0}", "click", "1");
     }
 
