@@ -10,7 +10,7 @@ public abstract class GameTest() : ContentTest(startsOnShippedContent: false)
 {
     private HeadlessGame? mGame;
 
-    /// <summary>Started at the first use, and run until the lobby takes taps, unless <see cref="Launch"/> came first.</summary>
+    /// <summary>Unless <see cref="Launch"/> came first, the first use starts it and runs it up to the lobby.</summary>
     protected HeadlessGame Game
     {
         get
@@ -34,7 +34,7 @@ public abstract class GameTest() : ContentTest(startsOnShippedContent: false)
         return mGame = new HeadlessGame(Time, Mouse, mode);
     }
 
-    /// <summary>Runs a chunk, which may check with <c>same</c> and <c>fails</c> as in a <see cref="LuaTest"/>.</summary>
+    /// <summary>Runs a chunk, which may check with <c>same</c> and <c>fails</c> as a Lua test does.</summary>
     protected void Lua(string chunk)
     {
         Game.Lua(LuaTest.Checks, "checks");

@@ -71,7 +71,8 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
     private void AddKey(SDL_KeyboardEvent press)
     {
         // Editing keys repeat while held; a held Escape must not back out of one page after another.
-        if (sKeys.TryGetValue(press.key, out Key key) && !(press.repeat && key is (Key.Back or Key.Home or Key.Menu or Key.Enter)))
+        if (sKeys.TryGetValue(press.key, out Key key)
+            && !(press.repeat && key is (Key.Back or Key.Home or Key.Menu or Key.Enter)))
             mEvents.Enqueue(InputEvent.KeyPressed(key));
     }
 

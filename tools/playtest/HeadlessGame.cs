@@ -9,7 +9,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Playtest;
 
-/// <summary>The real game with no window, on a stepped clock, played by real touches. One at a time in a process.</summary>
+/// <summary>The real game with no window, on a stepped clock, played by real touches. One to a process.</summary>
 /// <remarks>
 /// Objects are named by the end of their path, as in "Lobby/Play" or "Settings"; steps may be left out in between.
 /// Whatever cannot be done is a <see cref="PlaytestException"/>.
@@ -95,7 +95,8 @@ public sealed class HeadlessGame : IDisposable
             throw new PlaytestException(string.Join('\n', [$"Waited {limitSeconds} s for {expected}.", .. Errors]));
     }
 
-    public void RunUntilSceneLoaded() => RunUntil("a scene", () => SceneLoad.mScene0 != null && !SceneLoad.GetIsLoading);
+    public void RunUntilSceneLoaded() =>
+        RunUntil("a scene", () => SceneLoad.mScene0 != null && !SceneLoad.GetIsLoading);
 
     /// <summary>Runs until the frame of that module is open, and no change of screens is under way.</summary>
     public void RunUntilOpen(string module)

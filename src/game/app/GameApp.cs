@@ -52,6 +52,11 @@ public sealed class GameApp : Behaviour
     /// </summary>
     public static void PreQualityDoInit() => Clock.TargetFrameRate = GameGlobal.FPS;
 
+    /// <summary>The scripts choose what to preload; the program has nothing to add.</summary>
+    public static void PreloadCache()
+    {
+    }
+
     protected override void OnCreate()
     {
         mInstance = this;

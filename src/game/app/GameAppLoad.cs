@@ -30,8 +30,9 @@ public sealed class GameAppLoad
     public static void StartLoad()
     {
         FWDebugUtil.FirstError = null;
-        mInstance = new GameAppLoad();
-        GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(GameAppLoad), mInstance.LoadRoutine());
+        var load = new GameAppLoad();
+        load.Load();
+        GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(GameAppLoad), load.LoadRoutine());
     }
 
     /// <summary>Declares that the start-up cannot finish. The first reason stands.</summary>
@@ -58,6 +59,11 @@ public sealed class GameAppLoad
             FWDebugUtil.LogNote("AppLoad start time : {0}ms", mInstance.ElapsedMilliseconds);
     }
 
+    /// <summary>Makes this the running start-up.</summary>
+    public void Load() => mInstance = this;
+
+    public void Unload() => mInstance = null;
+
     /// <summary>Takes over the function that is asked once a frame whether the scripts are done.</summary>
     public void SetTicker(LuaFunction? ticker)
     {
@@ -65,7 +71,7 @@ public sealed class GameAppLoad
         mTicker = ticker;
     }
 
-    /// <summary>Starts loading an asset, which then stays until the start-up ends. Returns how many were posted.</summary>
+    /// <summary>Starts loading an asset, to be kept until the start-up ends. Returns how many were posted.</summary>
     public int PostRequest(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -138,7 +144,7 @@ public sealed class GameAppLoad
         MBLoadAux.Init();
     }
 
-    /// <summary>True unless the ticker's last result is false or nil: no result, and a failure, end the wait too.</summary>
+    /// <summary>True unless the ticker's last result is false or nil: no result, or a failure, also ends it.</summary>
     private static bool CallTicker(LuaFunction ticker)
     {
         LuaStack L = LuaToAddonMgr.m_L;
@@ -161,7 +167,7 @@ public sealed class GameAppLoad
         SetTicker(null);
         foreach (RequestInfo posted in mRequestsList)
             posted.request?.Release();
-        mInstance = null;
+        Unload();
         GameGlobal.IsAppStarted = true;
         FWDebugUtil.LogNote("GameAppLoad: total time : {0}ms", ElapsedMilliseconds);
 

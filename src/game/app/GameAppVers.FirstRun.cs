@@ -12,7 +12,7 @@ public static partial class GameAppVers
     public const string mPrefsClientVer = AssetBundleUri.ClientVersionKey;
     public const string mPrefsBaseRes = "v41kaBaseRes";
 
-    /// <summary>Deletes all downloads at the first start of a new version, and again for as long as that fails.</summary>
+    /// <summary>Deletes all downloads at the first start of a new version, and again while that fails.</summary>
     public static void CheckFirstRun()
     {
         FWDebugUtil.LogNote("[GameAppVers]checkFirstRun");
@@ -38,7 +38,7 @@ public static partial class GameAppVers
         AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
     }
 
-    /// <summary>Deletes the files of the update folder, and of the versions folder if asked. Sub-folders stay.</summary>
+    /// <summary>Deletes the files directly in the update folder, and in the versions folder if asked.</summary>
     public static bool deleteUpdateFiles(bool deleteVerDir)
     {
         try

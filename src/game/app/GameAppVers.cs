@@ -49,7 +49,7 @@ public static partial class GameAppVers
     public static bool PingByUDPAddr() =>
         ChooseServer(endpoint => ze_rovuduza.MyPingByUDP(endpoint, PingTimeoutMilliseconds));
 
-    /// <summary>2 when the first is newer, -1 when it is older, else 0. More parts always make a version newer.</summary>
+    /// <summary>2 when the first is newer, -1 when it is older, else 0. More parts are always newer.</summary>
     public static int checkVersionCompare(string a, string b)
     {
         (int[] left, int[] right) = (PartsOf(a), PartsOf(b));
@@ -166,7 +166,8 @@ public static partial class GameAppVers
     /// <summary>Both copies of the version package, open and read as one.</summary>
     private sealed class VersionPackage : IDisposable
     {
-        private readonly Dictionary<string, PkgBundleMgr.Dad3AssetInfo> mEntries = new(StringComparer.OrdinalIgnoreCase);
+        private readonly Dictionary<string, PkgBundleMgr.Dad3AssetInfo> mEntries =
+            new(StringComparer.OrdinalIgnoreCase);
         private readonly List<PkgBundleMgr.PackageInfo> mCopies = [];
 
         public VersionPackage()

@@ -24,7 +24,8 @@ public static class LocalSave
         using (RgsM(libName))
         {
             FunctionX("SetGameSaveToJson", () => ClickToBlockGameSave(Get<string>(1) ?? ""));
-            FunctionX("GetBlockGameSave", _ => Save.mJsonGameSave is { Length: > 0 } text ? Put(true, text) : Put(false));
+            FunctionX("GetBlockGameSave",
+                _ => Save.mJsonGameSave is { Length: > 0 } text ? Put(true, text) : Put(false));
             FunctionX("GetUpLoadStream", _ => Put(Save.Serialize()));
             FunctionX("SyncLoadDataStream", SyncLoadDataStream);
             FunctionX("ClickToSyncGameLogic", DoSyncGameProgress);

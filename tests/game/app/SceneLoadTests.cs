@@ -6,7 +6,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.App;
 
-/// <summary>Scenes "one" and "two" have a UI root with a frame that notes what it hears; "two" has a node as well.</summary>
+/// <summary>Scenes "one" and "two" have a frame that notes what it hears; "two" has a node as well.</summary>
 public class SceneLoadTests : GameTest
 {
     private const string Root = """{"UiRoot": {}, "GlueScreen": {}, "/Spy": {"LuaCSFrame": {"m_addon": "Loading"}}}""";

@@ -96,7 +96,8 @@ public class StartUpTests : GameTest
         Assert.Equal(GameGlobal.FPS, GameApp.GetFPS());
         Lua("""
             BlockGlobal.LoadPackage("ten", 10)
-            same(BlockGlobal.IsValidLevel(0), false, BlockGlobal.IsValidLevel(10), true, BlockGlobal.IsValidLevel(11), false)
+            same(BlockGlobal.IsValidLevel(0), false, BlockGlobal.IsValidLevel(10), true)
+            same(BlockGlobal.IsValidLevel(11), false)
             same(BlockGlobal.GetPackageName(), "ten", Talvik.Check(GameResident.GetBookFont("WORDART-TTF-US")), true)
             """);
     }

@@ -17,7 +17,8 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
     [InlineData("Deredo", Language.ChineseTraditional, "dev", "重试")]
     public void TheDownloadedPackageWinsEntryByEntry(string sign, Language language, string route, string retry)
     {
-        Ship((Routes, """{"Pro": {"at": "old"}}"""), (English, "retry\tRetry\nquit\tQuit"), ("update/updateScript", "go()"));
+        Ship((Routes, """{"Pro": {"at": "old"}}"""), (English, "retry\tRetry\nquit\tQuit"),
+            ("update/updateScript", "go()"));
         WriteFile("update/vers-config.dad3", Package(
             ("UPDATE/clicfg", """{"Pro": {"at": "new"}, "Dev": {"at": "dev"}}"""),
             ("update/l10n/zh_cn/text/update", "retry\t重试")));

@@ -4,7 +4,7 @@ using Grelvo.LuaHost;
 
 namespace Grelvo.App;
 
-/// <summary>Switches scenes, across frames: ends the current one, builds the next and frees what is left over.</summary>
+/// <summary>Switches scenes, across frames: ends the current one, builds the next and frees the rest.</summary>
 public static class SceneLoad
 {
     private const int CalmFrames = 5;
@@ -21,7 +21,7 @@ public static class SceneLoad
 
     public static bool mIsLoadScene { get; private set; }
 
-    /// <summary>Whether loads complete at once for a while after a switch, so that the first screens appear whole.</summary>
+    /// <summary>Whether loads complete at once for a while after a switch, so that screens appear whole.</summary>
     public static bool mForceSync { get; set; } = true;
 
     /// <summary>The milliseconds of a frame that may go to loading assets.</summary>

@@ -64,7 +64,7 @@ internal sealed class SceneLoadInfo : IDisposable
             request.Release();
     }
 
-    /// <summary>Runs a step that takes the progress up to a mark. Its failure is logged and ends only the step.</summary>
+    /// <summary>Runs a step, taking the progress up to a mark. A failure is logged and ends only the step.</summary>
     private IEnumerator RunStep(IEnumerator step, float mark)
     {
         (mPrevProgress, mNextProgress, mStepProgress) = (mNextProgress, mark, 0);
@@ -134,7 +134,7 @@ internal sealed class SceneLoadInfo : IDisposable
         yield return EndFrameAt(1);
     }
 
-    /// <summary>Posts and collects, in order, until a request or the frame's budget says wait. Returns the count in.</summary>
+    /// <summary>Posts and collects in order until a request or the budget says wait. Returns how many are in.</summary>
     private int LoadForOneFrame(int loaded)
     {
         int start = Clock.Tick;

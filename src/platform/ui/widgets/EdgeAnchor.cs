@@ -1,6 +1,6 @@
 namespace Grelvo.Platform.Ui;
 
-/// <summary>Places its object on a corner or edge of a widget, so that a template may leave the widget's size open.</summary>
+/// <summary>Places its object on a corner or edge of a widget, whatever size a template gives that.</summary>
 public sealed class EdgeAnchor : Behaviour
 {
     [Authored] public Widget? Target { get; set; }
