@@ -104,7 +104,8 @@ public abstract class EngineTest : IDisposable
         Device.DataFolder = DataFolder;
         Device.Language = Language.English;
         Device.UrlHandler = OpenedUrls.Add;
-        HostActivity.Current = null;
+        (HostActivity.Current, Analytics.Current, Social.Current) = (null, null, null);
+        TcpClient.Reset();
         FWDebugUtil.EnableLog = true;
         AssetBundleUri.Locate();
         GameGlobal.Reset();

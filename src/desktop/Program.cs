@@ -62,6 +62,7 @@ internal static class Program
         Viewport.Resize(window.Picture.Width, window.Picture.Height);
         MainLoop.Start(new Machine(new RealTime(), input, graphics, audio));
         GameSetup.Install();
+        GameSetup.UseStandIns();
         GameApp.Launch(options.Mode);
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);

@@ -16,6 +16,8 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     /// <summary>A triangle this large is a mistake, and not worth splitting into thousands.</summary>
     private const float HopelessArea = 1 << 28;
 
+    private const float UnscaledDotsPerInch = 96;
+
     private readonly SDL_Renderer* mRenderer;
     private readonly SdlWindow? mWindow;
     private readonly bool mIsSoftware;
@@ -34,7 +36,10 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     }
 
     internal GraphicsFacts Facts => new(SDL_GetRendererName(mRenderer) ?? "", SDL_GetCurrentVideoDriver() ?? "",
-        $"SDL {SDL_VERSIONNUM_MAJOR(SDL_GetVersion())}.{SDL_VERSIONNUM_MINOR(SDL_GetVersion())}", 0, 0);
+        $"SDL {SDL_VERSIONNUM_MAJOR(SDL_GetVersion())}.{SDL_VERSIONNUM_MINOR(SDL_GetVersion())}",
+        LargestTextureSide: (int)SDL_GetNumberProperty(
+            SDL_GetRendererProperties(mRenderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0),
+        DotsPerInch: UnscaledDotsPerInch * SDL_GetDisplayContentScale(SDL_GetPrimaryDisplay()));
 
     /// <summary>
     /// A device for tests and tools. Frames cost nothing, as only <see cref="Graphics.Capture"/> and

@@ -5,6 +5,7 @@ using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
 
@@ -13,12 +14,15 @@ namespace Grelvo;
 /// <summary>The one place that wires the hooks through which lower layers reach those above them.</summary>
 public static class GameSetup
 {
+    private const string NoAdsProduct = "11006";
+
     /// <summary>The program's Lua modules, in the order in which they register.</summary>
     private static readonly Action[] LuaModules =
     [
         LuaToZorp.Register,
         LuaToScenelet.Register,
         LuaToHttpRequest.Register,
+        LuaToTalvik.Register,
         LuaToGameFunc.Register,
         LuaToCString.Register,
         LuaToMB.Register,
@@ -41,7 +45,11 @@ public static class GameSetup
         InstallAssets();
         InstallLua();
         InstallApp();
+        InstallServices();
     }
+
+    /// <summary>Gives this run the desktop's stand-ins for the services of a phone.</summary>
+    public static StandIns UseStandIns() => StandIns.Install(lastingProducts: NoAdsProduct);
 
     private static void InstallAssets()
     {
@@ -65,5 +73,12 @@ public static class GameSetup
         LuaToAddonMgr.IsBrowsing = () => GameApp.mInstance.OrNull()?.m_GamePlay == GameChoose.Browse;
         PkgBundleMgr.IsSceneLoading = () => SceneLoad.GetIsLoading;
         CameraFade.FindTemplate = () => GameApp.mInstance.OrNull()?.m_CameraFadePrefab;
+    }
+
+    private static void InstallServices()
+    {
+        FWDebugUtil.ToolSink = TcpClient.fprintf;
+        ze_rovuduza.HostCommand = iap.Ask;
+        ze_rovuduza.DeviceIdSource = iap.GetDevToken;
     }
 }

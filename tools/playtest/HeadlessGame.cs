@@ -29,10 +29,14 @@ public sealed class HeadlessGame : IDisposable
         FWDebugUtil.EnableLog = true;
         EngineLog.Written += KeepError;
         GameSetup.Install();
+        StandIns = GameSetup.UseStandIns();
         GameApp.Launch(mode);
     }
 
     public ScriptedInput Mouse { get; }
+
+    /// <summary>The store, the advertisements and the other services, each of which can be made to fail.</summary>
+    public StandIns StandIns { get; }
 
     /// <summary>The error lines logged so far.</summary>
     public IReadOnlyList<string> Errors

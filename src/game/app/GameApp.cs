@@ -1,5 +1,6 @@
 using Grelvo.Core;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Services;
 using Grelvo.Platform.Tweens;
 
 namespace Grelvo.App;
@@ -57,6 +58,15 @@ public sealed class GameApp : Behaviour
     {
     }
 
+    /// <summary>Creates the platform services. The others talk through the bridge, so it comes first.</summary>
+    public static void PreIAPDoInit()
+    {
+        iap.Init();
+        GoogleGDPRMgr.Init();
+        GoogleFirebaseMgr.Init();
+        GoogleAdMobMgr.Init();
+    }
+
     protected override void OnCreate()
     {
         mInstance = this;
@@ -65,6 +75,7 @@ public sealed class GameApp : Behaviour
         AssetLoading.Priority = LoadPriority.High;
         TweenRunner.Reserve(TweenCapacity, SequenceCapacity);
         LowMemoryManager.Load(Scenelet);
+        TcpClient.Load(Scenelet);
         FWDebugUtil.LogNote("GameApp Awake");
         HTTPWrapMgr.Create();
     }
@@ -94,6 +105,7 @@ public sealed class GameApp : Behaviour
     {
         GameGlobal.IsAppExit = true;
         HTTPWrapMgr.Destroy();
+        Analytics.Current?.Dispose();
     }
 
     protected override void OnDestroy()

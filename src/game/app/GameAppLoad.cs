@@ -48,8 +48,12 @@ public sealed class GameAppLoad
         AssetPoolManager.Init();
         AssetPoolSprite.CreateInstance();
         PrefabManager.Init();
+        FBInit();
         return true;
     }
+
+    /// <summary>Starts the social service. Nothing waits for it.</summary>
+    public static void FBInit() => SocialLink.Activate();
 
     /// <summary>Lets the scripts say early that the application has started, or take that back.</summary>
     public static void SetStarted(bool started)
@@ -131,6 +135,7 @@ public sealed class GameAppLoad
 
     private static void StartServices()
     {
+        GameApp.PreIAPDoInit();
         GameApp.PreQualityDoInit();
         PkgBundleMgr.Init();
         PkgBundleWorker.Init();

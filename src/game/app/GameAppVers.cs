@@ -42,6 +42,12 @@ public static partial class GameAppVers
     /// <remarks>It closes every open package, so it must run before the asset registry starts.</remarks>
     public static bool LoadConfig() => LoadConfig(AssetBundleUri.m_app_sign);
 
+    /// <summary>The text of a route; null for one that is listed without a value.</summary>
+    /// <exception cref="KeyNotFoundException">There is no such route, or no configuration at all.</exception>
+    public static string? GetRoute(string name) => mRouteCfg?.ContainsKey(name) == true
+        ? mRouteCfg[name]?.AsString
+        : throw new KeyNotFoundException($"There is no route '{name}'.");
+
     /// <summary>A text of the update screen, or the id when there is none.</summary>
     public static string GetLocaleText(string l10nId) => MBLocalization.Find(mVersTextArray, l10nId);
 

@@ -1,10 +1,25 @@
+using System.Buffers.Binary;
+using System.Text.Json.Nodes;
 using Grelvo.Core;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.App;
 
-/// <summary>Answers the system's warning of low memory by freeing what nothing refers to.</summary>
+/// <summary>
+/// Answers the system's warning of low memory by freeing what nothing refers to, and sends the developer tool a sample
+/// of frames and memory once a second.
+/// </summary>
 public sealed class LowMemoryManager : Behaviour
 {
+    /// <summary>A sample is twelve 32-bit fields, of which the last five stay 0.</summary>
+    private const int SampleSize = 12 * sizeof(uint);
+
+    /// <summary>The whole frame of a sample, which is rewritten for each.</summary>
+    private byte[]? statData;
+
+    private long fpsFixedTick;
+    private int fpsFixedCount;
+
     public LowMemoryManager() => instance = this;
 
     public static LowMemoryManager? instance { get; private set; }
@@ -18,6 +33,34 @@ public sealed class LowMemoryManager : Behaviour
 
     /// <summary>The host calls this by name, with a message that says nothing more.</summary>
     public void ReceivedMemoryWarning(string message) => OnLowMemory();
+
+    /// <summary>Counts a frame, and sends the count when more than a second has passed since the last.</summary>
+    public void OnUnsafeUpdate()
+    {
+        fpsFixedCount++;
+        long now = Clock.UtcNow.Ticks;
+        if (now - fpsFixedTick <= TimeSpan.TicksPerSecond)
+            return;
+        SendStatData(fpsFixedCount);
+        (fpsFixedCount, fpsFixedTick) = (0, now);
+    }
+
+    public void SendStatData(int fpsCount)
+    {
+        if (!TcpClient.Connected)
+            return;
+
+        statData ??= CSharpTcpStream.MakeBuffer(new JsonObject { ["event"] = "StatInfo" }, SampleSize);
+        Span<byte> sample = statData.AsSpan(^SampleSize);
+        (long used, long reserved) = (Computer.ProcessBytesUsed, Computer.ProcessBytesReserved);
+        ReadOnlySpan<long> fields =
+            [fpsCount, Computer.ManagedBytesReserved, Computer.ManagedBytesUsed, used, reserved, used, reserved];
+        for (int i = 0; i < fields.Length; i++)
+            BinaryPrimitives.WriteUInt32LittleEndian(sample[(i * sizeof(uint))..], unchecked((uint)fields[i]));
+        TcpClient.SendRaw(statData);
+    }
+
+    protected override void OnUpdate() => OnUnsafeUpdate();
 
     protected override void OnLowMemory()
     {

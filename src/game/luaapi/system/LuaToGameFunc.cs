@@ -14,8 +14,11 @@ public static partial class LuaToGameFunc
             RegisterFileFunctions();
             RegisterTextFunctions();
             RegisterSceneFunctions();
+            RegisterServiceFunctions();
             LuaToLoadAsset.AddFunctions();
             LuaToLogger.AddFunctions();
+            LuaToGMConfig.AddFunctions();
+            LuaToGoogleMobileAds.AddFunctions();
             LuaToHttpRequest.AddFunctions();
             LuaToPlaySound.AddFunctions();
         }

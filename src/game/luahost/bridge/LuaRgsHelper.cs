@@ -41,6 +41,12 @@ public static partial class LuaRgsHelper
     /// <summary>Adds a function that has no results.</summary>
     public static void FunctionX(string name, Action function) => FunctionX(name, WithoutResults(function));
 
+    public static void ConstantX<T>(string name, T value)
+    {
+        Put(value);
+        Stack.RawSetField(-2, name);
+    }
+
     /// <summary>Adds a property. Both halves find the object at position 1; the setter finds the value at 3.</summary>
     public static void PropertyX(string name, LuaCSFunction? getter, LuaCSFunction? setter = null)
     {

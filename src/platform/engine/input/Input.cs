@@ -25,6 +25,9 @@ public static class Input
 
     public static bool WasPressed(Key key) => sKeys.Contains(key);
 
+    /// <summary>Like <see cref="WasPressed"/>, but whoever asks later in this frame finds no press.</summary>
+    public static bool TakePress(Key key) => sKeys.Remove(key);
+
     internal static void Start(IInputDevice device)
     {
         sDevice = device;

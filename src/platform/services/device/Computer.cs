@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Grelvo.Platform.Services;
@@ -31,14 +32,16 @@ public static class Computer
 
     public static int ProcessorCount => Environment.ProcessorCount;
 
-    public static string Processor =>
-        Lines("/proc/cpuinfo").FirstOrDefault(line => line.StartsWith("model name", StringComparison.Ordinal))
-            ?.Split(':', 2)[^1].Trim() ?? RuntimeInformation.ProcessArchitecture.ToString();
+    public static string Processor => ProcessorFact("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
+
+    /// <summary>0 where the system does not tell.</summary>
+    public static int ProcessorMegahertz =>
+        double.TryParse(ProcessorFact("cpu MHz"), CultureInfo.InvariantCulture, out double speed) ? (int)speed : 0;
 
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / BytesPerMegabyte);
 
     /// <summary>Set by whoever opens a renderer.</summary>
-    public static GraphicsFacts Graphics { get; set; } = new(Unknown, Unknown, Unknown, 0, 0);
+    public static GraphicsFacts Graphics { get; set; } = new(Unknown, Unknown, Unknown);
 
     public static long ManagedBytesUsed => GC.GetTotalMemory(forceFullCollection: false);
 
@@ -55,6 +58,9 @@ public static class Computer
             return process.PeakWorkingSet64;
         }
     }
+
+    private static string? ProcessorFact(string name) => Lines("/proc/cpuinfo")
+        .FirstOrDefault(line => line.StartsWith(name, StringComparison.Ordinal))?.Split(':', 2)[^1].Trim();
 
     private static string[] Lines(string path)
     {

@@ -1,0 +1,8 @@
+namespace Grelvo.Platform.Services;
+
+/// <summary>Whether the analytics service can run.</summary>
+public enum AnalyticsStatus
+{
+    Unavailable,
+    Available,
+}
