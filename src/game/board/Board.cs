@@ -130,6 +130,15 @@ public sealed partial class Board
             CollectInstantly(goal);
     }
 
+    /// <summary>Asks for one more item of a goal, if the level has that goal and is still the running one.</summary>
+    public void RaiseGoalTarget(CollectGoal goal)
+    {
+        if (!mCurrentLevel.HasGoal(goal) || LevelManager.CurrentBoard != this)
+            return;
+        mCurrentLevel.mCollectGoalsDic[goal]++;
+        TriggerIncreaseCollectGoalEvents(goal);
+    }
+
     public void TriggerIncreaseCollectGoalEvents(CollectGoal goal)
     {
         if (mCurrentLevel.HasGoal(goal))

@@ -181,11 +181,7 @@ public abstract class AbstractBlock : Behaviour
     public virtual void StartCollect(GoalUi? goalUi)
     {
         StopFallAnimation();
-        if (goalUi.IsAlive() && CurrentBlockSpace is { } cell)
-        {
-            CollectManager.GetCollectItem(goalUi.CollectGoal, cell)
-                ?.PlayStartAnimation(cell.CurrentGrid.CurrentBoard, goalUi);
-        }
+        SendCopyTo(goalUi);
         Vanish();
     }
 
@@ -257,6 +253,16 @@ public abstract class AbstractBlock : Behaviour
     }
 
     public virtual void StopShuffleAnimation() => CurrentShuffleAnimation?.Cancel();
+
+    /// <summary>Lets the goal's icon fly from the item's cell to the slot.</summary>
+    protected void SendCopyTo(GoalUi? goalUi)
+    {
+        if (goalUi.IsAlive() && CurrentBlockSpace is { } cell)
+        {
+            CollectManager.GetCollectItem(goalUi.CollectGoal, cell)
+                ?.PlayStartAnimation(cell.CurrentGrid.CurrentBoard, goalUi);
+        }
+    }
 
     private void Vanish()
     {

@@ -43,6 +43,14 @@ public sealed class BlockAnimationController : Behaviour
         onStarted?.Invoke();
     }
 
+    /// <summary>Puts the animator to sleep in the rest pose, from which any state can start.</summary>
+    public void StopForBlockAnimator()
+    {
+        mSleep.Kill();
+        mBlockAnimator.Rebind();
+        mBlockAnimator.Enabled = false;
+    }
+
     protected override void OnCreate() => mBlockAnimator = Scenelet.GetOrAdd<Animator>();
 
     /// <summary>Sets the state; true when there was nothing to do.</summary>
@@ -54,6 +62,4 @@ public sealed class BlockAnimationController : Behaviour
         mBlockAnimator.SetInteger(State, state);
         return false;
     }
-
-    private void StopForBlockAnimator() => mBlockAnimator.Enabled = false;
 }

@@ -6,6 +6,8 @@ namespace Grelvo.Assets;
 /// <summary>Plays the clips under "SpritesList/" by name, and fades its sprite out before it is recycled.</summary>
 public sealed class SpriteAnim : SpriteClipPlayer
 {
+    private const float FadeTime = 0.12f;
+
     /// <summary>Items give each of their animations a fixed id.</summary>
     public int mSpriteAnimIdForPool { get; private set; }
 
@@ -29,6 +31,25 @@ public sealed class SpriteAnim : SpriteClipPlayer
     {
         Tween.CompleteAll(StringIdForDead);
         Sequence.Create(StringIdForDead).Insert(delay, CahcedSpriteRenderer.TweenFade(0, length));
+    }
+
+    /// <summary>Plays a clip once in a tint, and fades it out after its length.</summary>
+    /// <param name="unloadedLength">Stands for the length of a clip that is still loading.</param>
+    public void PlayAndFade(string clipname, float speed, Color tint, float unloadedLength)
+    {
+        Clear();
+        CahcedSpriteRenderer.Color = tint;
+        PlayAnimation(clipname, speed);
+        DeadWaitForRecycle(Clip?.Length ?? unloadedLength, FadeTime);
+    }
+
+    /// <summary>Shows nothing, and drops any clip or fade that was to come.</summary>
+    public void Clear()
+    {
+        Stop();
+        mRequestsList.Clear();
+        Tween.KillAll(StringIdForDead);
+        CahcedSpriteRenderer.Sprite = null;
     }
 
     protected override void OnDisable()

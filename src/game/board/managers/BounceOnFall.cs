@@ -19,10 +19,10 @@ public sealed class BounceOnFall : FallDownListener
     {
         float floor = Transform.Position.Y;
         float height = crashSpeed * HeightPerSpeed / BoardFooter.PixelF;
-        float seconds = height * SecondsPerHeight;
+        float seconds = Math.Abs(height) * SecondsPerHeight;
 
-        // Items pass a negative speed when something lands on them, which comes to no motion at all.
-        if (seconds <= 0)
+        // A negative speed asks for a dip. In the middle of a bounce it would take the wrong height for the floor.
+        if (crashSpeed <= 0 && mBounce.IsActive)
             return;
 
         mBounce.Kill();

@@ -24,6 +24,27 @@ internal static class ItemRecipes
         Add<DoubleBombItem>([DoubleBomb], "Game/DoubleBombItem");
         Add<DoubleRocketItem>([DoubleRocket], "Game/DoubleRocketItem");
         Add<RocketAndBombItem>([RocketAndBomb], "Game/RocketAndBombItem");
+
+        Add<WoodStripItem>([WoodStrip], "Game/WoodStripItem", (item, _) => item.SetData());
+        Add<VaseToyItem>([Vase], "Game/VaseToyItem", (item, _) => item.SetData());
+        Add<CoconutItem>([Coconut], "Game/CoconutItem", (item, _) => item.SetData());
+        Add<DriftBottleItem>([DriftBottle], "Game/DriftBottleItem", (item, _) => item.SetData());
+        Add<JapanDollsToyItem>([JapanDollsToy], "Game/JapanDollsToyItem", (item, _) => item.SetData());
+        Add<WoodLegoItem>([LegoBlock], "Game/WoodLegoItem", (item, _) => item.SetData());
+        Add<SnowGlobeItem>([SnowGlobe], "Game/SnowGlobeItem", (item, _) => item.SetData());
+        Add<IceBlockItem>([Ice], "Game/IceCubeItem", (item, _) => item.SetData());
+        Add<PenguinItem>([SuperIce], "Game/PenguinItem", (item, _) => item.SetData());
+        Add<DyeingMimicItem>([MimicToy], "Game/MimicToyItem", (item, _) => item.SetData(),
+            scaled: item => item.CachedParentItem ?? item.Transform);
+        Add<Magnet1x1Item>([Magent1x1], "Game/MagnetToyItem");
+        Add<Jar2InboxItem>([JarInbox], "Game/Jar2InboxItem");
+        Add<PuppetToyItem>([Toy1, Toy2, Toy3, Toy4, Toy6, Toy7], "Game/PuppetToyItem",
+            (item, d) => item.SetData(d.mType));
+        Add<BalloonItem>([Balloon], "Game/BalloonItem", (item, _) => item.SetData());
+        Add<ColoredBalloonItem>(Span(YellowBalloon, OrangeBalloon), "Game/ColoredBalloonItem",
+            (item, d) => item.SetData(d.mType));
+        Add<ColoredCactusItem>(Span(YellowCactus, OrangeCactus), "Game/ColoredCactusItem",
+            (item, d) => item.SetData(d.mType, d.mLayerCount));
     }
 
     /// <summary>A fresh item that is in no cell yet; null for a type without an item or a missing template.</summary>

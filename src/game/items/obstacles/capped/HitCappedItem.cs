@@ -1,0 +1,99 @@
+using Grelvo.Boards;
+
+namespace Grelvo.Items;
+
+/// <summary>
+/// An obstacle on which at most two hits take effect in a move, one from each special item or booster, and none from a
+/// special item of an earlier move. Every hit pays its score, even one that has no effect.
+/// </summary>
+public abstract class HitCappedItem : ObstacleItem, IExplodeAware
+{
+    private const int HitsPerMove = 2;
+    private const int NoRound = -1;
+
+    /// <summary>The special items and boosters that have had their hit.</summary>
+    private readonly HashSet<long> mExplodedBySpecialItemDic = [];
+
+    private int mLatestTriggeredMovesLeft = NoRound;
+
+    /// <summary>The hits that may still take effect in this move.</summary>
+    private int mBeHittedByOneMove;
+
+    /// <summary>The announced hit comes from a special item or booster, and was refused.</summary>
+    private bool mShouldSkipExplode;
+
+    /// <summary>The item takes no more hits.</summary>
+    protected bool mIsExploded { get; set; }
+
+    /// <summary>The announced hit comes from a special item or booster, and was accepted.</summary>
+    protected bool mExplodedBySpecialItem { get; private set; }
+
+    public override int GetScore() => 50;
+
+    public override bool CanGenerateScoreOnEachTryExplode() => true;
+
+    public override bool CanExplodeDueToExplodeInNeigbour(MatchColorType color)
+    {
+        mExplodedBySpecialItem = mShouldSkipExplode = false;
+        return true;
+    }
+
+    public override void InformToBeExplodedBySpecialItem(long specialItemId, Direction comingFrom)
+    {
+        bool mayCount = !mIsExploded && mBeHittedByOneMove > 0
+            && CurrentBoard?.GetMovesLeft() == mLatestTriggeredMovesLeft;
+        mExplodedBySpecialItem = mayCount && mExplodedBySpecialItemDic.Add(specialItemId);
+        mShouldSkipExplode = !mExplodedBySpecialItem;
+    }
+
+    public sealed override bool TryExplode()
+    {
+        if (!mIsExploded && base.TryExplode() && TakeHit())
+            return true;
+
+        mExplodedBySpecialItem = mShouldSkipExplode = false;
+        mExplodedByReason = ExplodeReason.None;
+        mExplodedByComingFrom = Direction.None;
+        return false;
+    }
+
+    public void RoundPrepare(int movesLeft) =>
+        (mLatestTriggeredMovesLeft, mBeHittedByOneMove) = (movesLeft, HitsPerMove);
+
+    public void ExplosionOccured(int movesLeft)
+    {
+    }
+
+    public override void AfterPoolInit()
+    {
+        base.AfterPoolInit();
+        RoundPrepare(NoRound);
+        mIsExploded = mExplodedBySpecialItem = mShouldSkipExplode = false;
+        mExplodedBySpecialItemDic.Clear();
+    }
+
+    public override void OnBlockUiCreated(Level level)
+    {
+        base.OnBlockUiCreated(level);
+        RoundPrepare(level.CurrentBoard.GetMovesLeft());
+        level.CurrentBoard.AddExplodeAwake(this);
+    }
+
+    public override void OnBeforeRemove()
+    {
+        base.OnBeforeRemove();
+        CurrentBoard?.RemoveExplodeAwake(this);
+    }
+
+    /// <summary>Answers the first hit of a frame; true when the board is to remove the item.</summary>
+    protected abstract bool TakeHit();
+
+    /// <summary>Whether the hit may take effect, in which case it is counted against the cap.</summary>
+    protected bool TrySpendHit()
+    {
+        if (mShouldSkipExplode || mBeHittedByOneMove <= 0)
+            return false;
+        mBeHittedByOneMove--;
+        return true;
+    }
+}

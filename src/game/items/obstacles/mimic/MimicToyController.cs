@@ -1,0 +1,62 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Core;
+
+namespace Grelvo.Items;
+
+/// <summary>What is drawn over a mimic: a blink now and then while it waits, and a shine as it changes.</summary>
+public sealed class MimicToyController : Behaviour
+{
+    private const int PoolId = 76002;
+    private const int Order = 2;
+    private const float UnloadedBlinkLength = 0.8f;
+
+    /// <summary>The pauses between blinks, of which one is picked at random.</summary>
+    private static readonly Wait[] ArrayYieldWait =
+    [
+        CoroutineTool.waitForSeconds_6, CoroutineTool.waitForSeconds_2, CoroutineTool.waitForSeconds_3,
+        CoroutineTool.waitForSeconds_5, CoroutineTool.waitForSeconds_2,
+    ];
+
+    private SpriteAnim mMimicPlayer = null!;
+    private TaskCoroutine? mMimicTask;
+
+    /// <summary>Starts blinking.</summary>
+    public void Play()
+    {
+        Stop();
+        mMimicTask = new TaskCoroutine(CoPlayAnimation());
+    }
+
+    public void Shine()
+    {
+        Stop();
+        mMimicPlayer.PlayAnimation("explode-mimic-shine", 2);
+    }
+
+    public void Stop()
+    {
+        mMimicPlayer.Clear();
+        mMimicTask?.Stop();
+        mMimicTask = null;
+    }
+
+    public void Sort(Sorting sorting) => mMimicPlayer.CahcedSpriteRenderer.SetSorting(sorting, Order);
+
+    protected override void OnCreate()
+    {
+        mMimicPlayer = Scenelet.GetOrAdd<SpriteAnim>();
+        mMimicPlayer.Init(PoolId);
+    }
+
+    private IEnumerator CoPlayAnimation()
+    {
+        yield return CoroutineTool.waitForSeconds_1_2;
+        while (IsActiveAndEnabled)
+        {
+            mMimicPlayer.PlayAnimation("explode-mimic-blast");
+            yield return CoroutineTool.GetWaitForSeconds(mMimicPlayer.Clip?.Length ?? UnloadedBlinkLength);
+            yield return ArrayYieldWait[Rng.Range(0, ArrayYieldWait.Length)];
+        }
+    }
+}
