@@ -99,6 +99,11 @@ public abstract class EngineTest : IDisposable
     /// <summary>Takes the errors logged so far, of which there must be exactly one, holding this text.</summary>
     protected void AssertError(string text) => Assert.Contains(text, Assert.Single(TakeLog(LogLevel.Error)));
 
+    /// <summary>Takes the errors logged so far, which must hold these texts in this order.</summary>
+    protected void AssertErrors(params string[] texts) => Assert.Collection(
+        TakeLog(LogLevel.Error),
+        [.. texts.Select<string, Action<string>>(text => line => Assert.Contains(text, line))]);
+
     private void ResetCore()
     {
         Device.DataFolder = DataFolder;

@@ -34,6 +34,21 @@ public abstract class LuaTest : ContentTest
                 error(("expected the error '%s', got %s"):format(text, succeeded and "none" or tostring(message)), 2)
             end
         end
+
+        -- A repeatable source of choices: pick(list), and text(pieces, most), which joins up to that many picks.
+        function seeded(state)
+            local function below(limit)
+                state = state * 16807 % 2147483647
+                return state % limit
+            end
+            local function pick(list) return list[below(#list) + 1] end
+            local function text(pieces, most)
+                local picked = {}
+                for i = 1, below(most + 1) do picked[i] = pick(pieces) end
+                return table.concat(picked)
+            end
+            return { pick = pick, text = text }
+        end
         """;
 
     private readonly JsonNode mManifest;
@@ -83,6 +98,13 @@ public abstract class LuaTest : ContentTest
     {
         LuaRuntimeMgr.PushVarObject(Stack, value);
         Stack.SetField(LuaStack.Globals, name);
+    }
+
+    protected static T? GetGlobal<T>(string name)
+    {
+        using GuardStack guard = Stack.Guard();
+        Stack.GetField(LuaStack.Globals, name);
+        return LuaRgsHelper.Get<T>(-1);
     }
 
     /// <summary>A scene's UI root, without a start-up frame.</summary>

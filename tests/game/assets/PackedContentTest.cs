@@ -54,9 +54,4 @@ public abstract class PackedContentTest() : ContentTest(startsOnShippedContent: 
 
     /// <summary>Lets real time pass, by which the pools age, with next to no game time.</summary>
     protected void Age(int milliseconds) => Time.Advance(TimeSpan.FromMilliseconds(milliseconds));
-
-    /// <summary>Takes the errors logged so far, which must hold these texts in this order.</summary>
-    protected void AssertErrors(params string[] texts) => Assert.Collection(
-        TakeLog(LogLevel.Error),
-        [.. texts.Select<string, Action<string>>(text => line => Assert.Contains(text, line))]);
 }

@@ -1,0 +1,91 @@
+using Grelvo.Core;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Tests.LuaApi;
+
+public sealed class ScriptFileTests : LuaTest
+{
+    public ScriptFileTests() => SetGlobal("root", DataFolder + "/");
+
+    [Fact]
+    public void FilesKeepTheirExactBytesUntilDeleted() => Lua("""
+        same(Talvik.LoadDataText("a/b/c"), false, Talvik.SaveDataText("a/b/c", "\0\255\r\n"), true)
+        same(Talvik.LoadDataText(root .. "a/b/c", true), "\0\255\r\n", Talvik.LoadDataText("a/b"), false)
+        same(Talvik.IsDir("a/b"), true, Talvik.IsDir(""), false, Talvik.IsFileExists("a/b/c"), true)
+
+        Talvik.SaveDataText(root .. "a/b/c", 12, true)
+        same(Talvik.LoadDataText("a/b/c"), "12", Talvik.DeleteFile("a/b/c"), true, Talvik.DeleteFile("a/b/c"), false)
+        same(Talvik.VerifyFileDir(root .. "d/e"), true, Talvik.IsDir("d"), true, Talvik.IsDir("d/e"), false)
+
+        fails("bad file name", Talvik.SaveDataText, "", "x")
+        fails("bad file name ", Talvik.LoadDataText)
+        fails("param is not a text", Talvik.SaveEncryptDataText, "x", {})
+        """);
+
+    [Theory]
+    [InlineData("DataText")]
+    [InlineData("EncryptDataText")]
+    public void AFailedSaveLeavesTheEarlierContent(string kind)
+    {
+        Lua($"Talvik.Save{kind}('notes', 'old')");
+        Directory.CreateDirectory(Path.Join(DataFolder, "notes" + AtomicFile.SiblingSuffix));
+        Lua($"""
+            fails("fail save file " .. root .. "notes : ", Talvik.Save{kind}, "notes", "new")
+            same(Talvik.Load{kind}("notes"), "old")
+            """);
+    }
+
+    [Fact]
+    public void ScrambledTextsComeBackAndDamagedOnesGiveFalse()
+    {
+        Lua("""
+            for _, text in ipairs { "é\0secret", ("x"):rep(4096) } do
+                Talvik.SaveEncryptDataText("saved", text)
+                Talvik.SaveDataText("made", Talvik.Game_EncryptString(text))
+                same(Talvik.LoadEncryptDataText("saved"), text, Talvik.LoadEncryptDataText("made"), text)
+                same(#Talvik.LoadDataText("saved"), #text + 1, Talvik.LoadDataText("saved"):find(text, 1, true), nil)
+            end
+            Talvik.SaveEncryptDataText("saved", "")
+            same(Talvik.LoadDataText("saved"), "", Talvik.LoadEncryptDataText("saved"), false)
+            same(Talvik.Game_EncryptString(""), "\0", #Talvik.Game_EncryptString("\255"), 2)
+
+            Talvik.SaveDataText("saved", "\0\0")
+            same(Talvik.LoadEncryptDataText("saved"), false, Talvik.LoadEncryptDataText("nothing"), false)
+            """);
+        AssertError("DecryptString Error");
+    }
+
+    [Fact]
+    public void DeletingByTypeSparesOtherEndingsAndSubFolders()
+    {
+        Lua("""
+            for _, name in ipairs { "d/a.log", "d/b.LOG", "d/sub/c.log" } do Talvik.SaveDataText(name, "x") end
+            same(Talvik.DeleteFileByType("d", ".log"), true, Talvik.IsFileExists("d/a.log"), false)
+            same(Talvik.IsFileExists("d/b.LOG"), true, Talvik.IsFileExists("d/sub/c.log"), true)
+            same(Talvik.DeleteFileByType(root .. "new", ".log", true), true, Talvik.IsDir("new"), true)
+            same(Talvik.DeleteFileByType("d/b.LOG", ".log"), false)
+            fails("bad directory name", Talvik.DeleteFileByType, "", ".log")
+            fails("bad file type", Talvik.DeleteFileByType, "d", "")
+            """);
+        AssertError("IOException");
+        Assert.Contains($"DeleteFileByType:{AssetBundleUri.m_dir_root}d/a.log", TakeLog(LogLevel.Info));
+    }
+
+    [Fact]
+    public void TextsAreHashedCompressedAndLocalized()
+    {
+        AddFile("l10n-stable/en_us/text/greeting.txt", "key\ttext\nhello\tHi\\nyou");
+        Lua("""
+            same(Talvik.GetPwdMD5("é"), "66ddcd97cfdeabb2f6fb8a999b4bc76f")
+            local text = ("é\0"):rep(500)
+            local packed = Talvik.StringCompress(text)
+            same(#packed < 100, true, Talvik.StringUncompress(packed), text)
+            same(Talvik.StringUncompress(packed:sub(1, 16)), "")
+            fails("[SafeCall] : exception", Talvik.StringUncompress, "not base 64!")
+
+            same(Talvik.LoadLangFile("greeting").hello, "Hi\nyou", select("#", Talvik.LoadLangFile("nothing")), 0)
+            same(Talvik.MakeLangAssetUri("png/a"), "png/a")
+            """);
+        AssertError("failed load ui lua text file l10n-stable/en_us/text/nothing");
+    }
+}
