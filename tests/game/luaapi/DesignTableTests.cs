@@ -218,7 +218,7 @@ public sealed class DesignTableTests : LuaTest
         RunUntil(MBLoadAux.LoadCheck);
         Lua($"""
             local _, columns, count = readable(unpack(_PreloadMB.sound_list))
-            same(count, {MBDataSoundList.Count}, columns.id[101].path, "{MBDataSoundList.Find(101)!.path}")
+            same(count, {MBDataSoundList.Count()}, columns.id[101].path, "{MBDataSoundList.Find(101)!.path}")
             same(_PreloadMB.curve_list, nil)
             """);
     }

@@ -37,13 +37,17 @@ public sealed class LogAndAssetTests : LuaTest
     }
 
     [Fact]
-    public void LoadAssetCallsBackAtOnceAndPassesOnTheCallbacksError() => Lua($"""
-        Talvik.LoadAsset("{Prefab}", function(asset) found = Talvik.Check(asset) end, ".json")
-        same(found, true)
-        Talvik.LoadAsset("Game/Nothing", error)
-        fails("oops", Talvik.LoadAsset, "{Prefab}", function() error("oops") end)
-        fails("invalid arguments to method: LoadAsset", Talvik.LoadAsset, "{Prefab}", 5)
-        """);
+    public void LoadAssetCallsBackAtOnceAndPassesOnTheCallbacksError()
+    {
+        Lua($"""
+            Talvik.LoadAsset("{Prefab}", function(asset) found = Talvik.Check(asset) end, ".json")
+            same(found, true)
+            Talvik.LoadAsset("Game/Nothing", error)
+            fails("oops", Talvik.LoadAsset, "{Prefab}", function() error("oops") end)
+            fails("invalid arguments to method: LoadAsset", Talvik.LoadAsset, "{Prefab}", 5)
+            """);
+        AssertError("Asset Error : Commit null Game/Nothing");
+    }
 
     [Fact]
     public void ACachedAssetStaysUntilItIsUnloaded()

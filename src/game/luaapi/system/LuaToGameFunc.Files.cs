@@ -34,7 +34,7 @@ public static partial class LuaToGameFunc
         FunctionX("MakeLangAssetUri", _ => Put(MBLocalization.MakeLangAssetUri(Get<string>(1))));
         FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(RequireBytes(1))));
         FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(RequireText(1))));
-        FunctionX("StringUncompress", _ => Put(ze_rovuduza.StrUncompress(RequireText(1))));
+        FunctionX("StringUncompress", StringUncompress);
         FunctionX("Game_EncryptString", _ => PutBytes(Scramble(RequireBytes(1))));
     }
 
@@ -82,6 +82,10 @@ public static partial class LuaToGameFunc
             }
         }));
     }
+
+    // The utility library's own counterpart would cut the text at its first zero byte.
+    private static int StringUncompress(LuaStack L) =>
+        PutBytes(qz_zlib.Zip.Uncompress(Convert.FromBase64String(RequireText(1))));
 
     /// <summary>The header and the scrambled bytes, good until the next call.</summary>
     private static Span<byte> Scramble(ReadOnlySpan<byte> text)
