@@ -25,8 +25,11 @@ public abstract class LevelTest : LuaTest
         "FLUSH_STARGAIN",
     ];
 
-    protected LevelTest()
+    /// <param name="modules">Script modules of the test's own, in place of any shipped ones of their names.</param>
+    protected LevelTest(params (string Name, string Source)[] modules)
     {
+        foreach ((string name, string source) in modules)
+            AddModule(name, source);
         AddModule("recorder", Recorder);
         _ = Stack;
         BlockRandom.RandomSeedInit(1);

@@ -35,6 +35,7 @@ public static class GameSetup
         ZorpPopupAnimation.Register,
         LuaToGameResident.Register,
         CameraSizer.Register,
+        DialogueManager.Register,
         BoardUiPuzzle.Register,
         BlockGlobal.Register,
         LocalSave.Register,

@@ -48,6 +48,7 @@ public sealed class GameAppLoad
         AssetPoolManager.Init();
         AssetPoolSprite.CreateInstance();
         PrefabManager.Init();
+        DialogueManager.CreateInstance();
         FBInit();
         return true;
     }

@@ -22,6 +22,9 @@ public class ShippedLevelTests : LevelTest
     [InlineData(3, 4, 3, "3,4 3,5 4,3 4,4 4,5 5,4 5,5")]
     [InlineData(4, 4, 3, "3,3 3,4 3,5 4,3 4,4 4,5 5,3 5,4 5,5")]
     [InlineData(5, 4, 4, "4,4 4,5")]
+    [InlineData(6, 4, 3, "4,0 4,1 4,2 4,3")]
+    [InlineData(12, 4, 3, "4,2 4,3 4,4")]
+    [InlineData(31, 4, 5, "3,5 4,5 5,5")]
     public void ATutorialLevelHasExactlyTheGroupThatIsTaught(int levelNo, int x, int y, string cells)
     {
         Screen.LoadLevel(levelNo);

@@ -49,16 +49,16 @@ public abstract class TutorialBase
     /// <summary>Runs the step numbered <see cref="mCurrentStep"/>.</summary>
     protected abstract void Process(BlockSpace? clickedCell);
 
-    /// <summary>Lists the cells to highlight, given as x, y pairs. Throws for one outside the board.</summary>
-    protected void CreateBlockSpaceList(params ReadOnlySpan<int> arrayCells)
+    /// <summary>Lists the cells to highlight. Throws for one outside the board.</summary>
+    protected void CreateBlockSpaceList(ReadOnlySpan<(int X, int Y)> arrayCells)
     {
         if (arrayCells.IsEmpty || Grid is not { } grid)
             return;
 
         mHighlightCells ??= SharedList<BlockSpace>.GetList();
         mHighlightCells.Clear();
-        for (int i = 0; i < arrayCells.Length; i += 2)
-            mHighlightCells.Add(grid[arrayCells[i], arrayCells[i + 1]]);
+        foreach ((int x, int y) in arrayCells)
+            mHighlightCells.Add(grid[x, y]);
     }
 
     /// <summary>Draws the listed cells' items above the darkened screen.</summary>

@@ -9,6 +9,7 @@ public abstract class ImageWidget : Widget
     private const int Quarters = 4;
 
     private Picture mPicture;
+    private Rect? mHole;
 
     [Authored] public ImageMode Mode { get; set => Change(ref field, value); }
 
@@ -18,6 +19,12 @@ public abstract class ImageWidget : Widget
 
     /// <summary>How much a filled picture shows, from 0 to 1.</summary>
     [Authored] public float FillAmount { get; set => Change(ref field, Maths.Clamp01(value)); } = 1;
+
+    /// <summary>
+    /// While that child is shown, a simple picture leaves its rectangle to it and lends it its colour. The child's own
+    /// picture gives the hole its shape.
+    /// </summary>
+    [Authored] public Widget? CutOut { get; set; }
 
     /// <summary>The part of the widget, in fractions, into which the picture is squeezed.</summary>
     public Rect DrawRegion { get; set => Change(ref field, value); } = Whole;
@@ -61,6 +68,8 @@ public abstract class ImageWidget : Widget
     protected override bool RefreshContent()
     {
         Change(ref mPicture, CurrentPicture);
+        Change(ref mHole, CutOut is { IsActiveAndEnabled: true } ? MeasureHole(CutOut) : null);
+        CutOut?.Color = Color;
         return mPicture.Texture.IsAlive();
     }
 
@@ -84,8 +93,20 @@ public abstract class ImageWidget : Widget
             case ImageMode.Sliced: brush.Slice(); break;
             case ImageMode.Tiled: brush.Tile(); break;
             case ImageMode.Filled: brush.FillTo(FillAmount, FillDirection); break;
+            case ImageMode.Simple when mHole is { } hole: brush.PaintAround(hole); break;
             default: brush.Paint(Whole, Whole); break;
         }
+    }
+
+    /// <summary>The part of the picture, in fractions, that a widget covers.</summary>
+    private Rect MeasureHole(Widget cutOut)
+    {
+        Matrix3x2 toLocal = cutOut.Transform.FlatMatrixTo(Transform);
+        Rect area = DrawnArea;
+        return Rect.Between(FractionAt(cutOut.Area.Min), FractionAt(cutOut.Area.Max));
+
+        Vector2 FractionAt(Vector2 corner) =>
+            Vector2.Clamp((Vector2.Transform(corner, toLocal) - area.Min) / area.Size, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>Lays parts of a picture over parts of an area, both given in fractions.</summary>
@@ -93,6 +114,19 @@ public abstract class ImageWidget : Widget
     {
         public void Paint(Rect where, Rect what) =>
             Mesh.Add(Picture.Texture, Part(Area, where), Part(Picture.Uv, what), Tint, Tint);
+
+        public void PaintAround(Rect hole)
+        {
+            ReadOnlySpan<Vector2> cuts = [Vector2.Zero, hole.Min, hole.Max, Vector2.One];
+            for (int row = 0; row < 3; row++)
+            {
+                for (int column = 0; column < 3; column++)
+                {
+                    if ((column, row) != (1, 1))
+                        Paint(Cell(cuts, column, row), Cell(cuts, column, row));
+                }
+            }
+        }
 
         public void Slice()
         {

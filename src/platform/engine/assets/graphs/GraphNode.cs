@@ -17,6 +17,10 @@ public abstract class GraphNode
     /// <summary>The port that the field of that name declares, or null.</summary>
     public NodePort? GetPort(string name) => Ports.FirstOrDefault(port => port.Name == name);
 
+    /// <summary>The nodes of a type at the other ends of a port, in order. A missing port has none.</summary>
+    public IEnumerable<T> ConnectedTo<T>(string portName) where T : GraphNode =>
+        GetPort(portName)?.Connections.Select(port => port.Node).OfType<T>() ?? [];
+
     /// <summary>The value that flows out of a port. Nodes that only order steps have none.</summary>
     public virtual object? GetValue(NodePort port) => null;
 

@@ -1,0 +1,179 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using static Grelvo.LuaHost.LuaRgsHelper;
+using static Grelvo.Scene.DialogueTrigger;
+
+namespace Grelvo.Scene;
+
+/// <summary>
+/// Runs the dialogues of the tutorial levels. The scripts show the sentences and pass on the player's taps; the guided
+/// moves are made here, so the board itself never sees those taps.
+/// </summary>
+public sealed class DialogueManager : Behaviour
+{
+    private const string libName = "Storyteller";
+    private const string GraphFolder = "addons/dialogs/";
+
+    private readonly Queue<string> mSentences = [];
+    private DialogueGraph? mStoryGraph;
+
+    /// <summary>The current node has acted. A tap while it waits to be left must not make it act again.</summary>
+    private bool mHasNodeEnded;
+
+    public static DialogueManager? SelfInstance
+    {
+        get => field.OrNull();
+        private set;
+    }
+
+    /// <summary>The running level's scripted tutorial, if it has one.</summary>
+    public static TutorialBase? mCurrentTutorial { get; set; }
+
+    private static DialogueTrigger? CurrentNode => SelfInstance?.mStoryGraph?.mCurrent;
+
+    public static void CreateInstance() => SelfInstance ??=
+        new Scenelet(nameof(DialogueManager), GameGlobal.AppHost?.Transform).Add<DialogueManager>();
+
+    public static void Register()
+    {
+        using (RgsM(libName))
+        {
+            FunctionX("LoadDialogue", () => { LoadGraph(GraphFolder + Get<string>(1)); });
+            FunctionX("ClickToLinkTutorial", SCRIPT_ClickToLinkTutorial);
+            FunctionX("ClickToSentence", ClickToNextSentence);
+        }
+    }
+
+    /// <summary>Loads a dialogue and starts it. One that cannot be loaded changes nothing.</summary>
+    public static bool LoadGraph(string fileUri)
+    {
+        if (SelfInstance is not { } runner || PkgBundleMgr.Load<DialogueGraph>(fileUri) is not { } graph)
+            return false;
+
+        runner.StartGraph(graph);
+        return true;
+    }
+
+    public static TutorialBase? GetTutorialForLevel() => Tutorials.Create(BlockGlobal.CurrentLevelNo);
+
+    /// <summary>Sends the next sentence, or ends the node after its last.</summary>
+    public static void ClickToNextSentence()
+    {
+        if (SelfInstance is { mHasNodeEnded: false } runner
+            && LevelManager.CanBeTutorialUsedTouch()
+            && DialogueTutorial.GetIsCheckClick())
+        {
+            runner.DisplayNextSentence();
+        }
+    }
+
+    /// <summary>Leaves the current node if this is what it waits for.</summary>
+    public static void EndToNextDialogue(EndCondition endCondition)
+    {
+        if (CurrentNode is { } node && node.mEndCondition == endCondition)
+            node.WayToOutputPort();
+    }
+
+    /// <summary>Starts a dialogue in place of the running one.</summary>
+    public void StartGraph(DialogueGraph graph)
+    {
+        EndToClearSentences();
+        mStoryGraph = graph;
+        graph.Restart();
+    }
+
+    internal static void StartDialogue(Storyteller dialogue)
+    {
+        if (SelfInstance is not { } runner)
+            return;
+
+        runner.mHasNodeEnded = false;
+        runner.mSentences.Clear();
+        foreach (string sentence in dialogue.sentences)
+            runner.mSentences.Enqueue(sentence);
+        runner.DisplayNextSentence();
+    }
+
+    /// <summary>Taps the tutorial's cell.</summary>
+    internal static void ClickGotoPerfomedTwoBlocks() =>
+        ActOnClickedCell(cell => LevelManager.CurrentBoard?.UserPerfomedTouchOnCell(cell));
+
+    internal static void ClickGotoEndTutorial()
+    {
+        mCurrentTutorial?.CancelHighlightCells();
+        AdvanceTutorial(null);
+    }
+
+    /// <summary>Presses a booster's button, on a level without a tutorial too.</summary>
+    internal static void ClickToUseBoosterItem(Booster booster)
+    {
+        if (BoardUiPuzzle.main is not { } screen)
+            return;
+
+        screen.mBoosterManagerUi?.BoosterButtonTapped(booster);
+        AdvanceTutorial(null);
+    }
+
+    /// <summary>Uses the armed booster on the tutorial's cell.</summary>
+    internal static void ClickToPerformedBoosterItem()
+    {
+        if (BoardUiPuzzle.main is { } screen)
+            ActOnClickedCell(cell => screen.mBoosterManagerUi?.BoosterUsedAtPoint(cell));
+    }
+
+    private static void SCRIPT_ClickToLinkTutorial()
+    {
+        if (GetScenelet(1)?.Get<DialogueTutorial>() is not { } view)
+            return;
+
+        DialogueTutorial.ClickToLinkTutorial(view);
+        mCurrentTutorial = GetTutorialForLevel();
+        mCurrentTutorial?.Init(LevelManager.mInstance);
+    }
+
+    private static void ActOnClickedCell(Action<BlockSpace> act)
+    {
+        BlockSpace? cell = mCurrentTutorial?.GetClickedCell();
+        if (cell != null)
+        {
+            mCurrentTutorial?.CancelHighlightCells();
+            act(cell);
+        }
+        AdvanceTutorial(cell);
+    }
+
+    private static void AdvanceTutorial(BlockSpace? clickedCell)
+    {
+        mCurrentTutorial?.mIsInteractable = true;
+        mCurrentTutorial?.GotoBlockSpace(clickedCell);
+    }
+
+    private void EndToClearSentences()
+    {
+        DialogueTutorial.EndToTypewriter();
+        mSentences.Clear();
+    }
+
+    private void DisplayNextSentence()
+    {
+        if (CurrentNode is not { } node)
+            return;
+
+        if (mSentences.TryDequeue(out string? sentence))
+            VardoUI2DParent.CallOnEvent("DIALOGUE_NEXT_SENTENCE", node.mDialogue.mTitle, sentence);
+        else
+            EndDialogue(node);
+    }
+
+    private void EndDialogue(DialogueTrigger node)
+    {
+        mHasNodeEnded = true;
+        node.EndTrigger();
+        if (node.mIsEndDialogClose)
+            DialogueTutorial.HideWindowSmall();
+        if (node.mEndCondition == EndCondition.None)
+            node.WayToOutputPort();
+    }
+}
