@@ -74,7 +74,7 @@ public sealed class DialogueRunnerTests : DialogueTest
         Open(Sketch("RRB"));
         Start(Node("ab"));
         Lua("Storyteller.LoadDialogue('nowhere')");
-        TakeLog();
+        AssertError("addons/dialogs/nowhere");
 
         TapAt();
         AssertHeard("POPUP t:a t:b");
