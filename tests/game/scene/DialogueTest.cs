@@ -5,7 +5,7 @@ using static Grelvo.Scene.DialogueTrigger;
 
 namespace Grelvo.Tests.Scene;
 
-/// <summary>The base of tests that run a dialogue in the real tutorial view, whose script writes down what it hears.</summary>
+/// <summary>The base of tests that run dialogues in the real view, with a script that notes what it hears.</summary>
 public abstract class DialogueTest : LevelTest
 {
     private const string Script = """
@@ -51,7 +51,8 @@ public abstract class DialogueTest : LevelTest
     {
         var node = new DialogueTrigger { mActionTrigger = action, mEndCondition = until };
         node.mDialogue = new Storyteller { mTitle = "t", sentences = [.. letters.Select(letter => letter.ToString())] };
-        Connect(new IllustrateNode { mIsPopupType = true, mIsFingerMask = hasFinger }, "mOutput", node, "mIllustrateInput");
+        var illustration = new IllustrateNode { mIsPopupType = true, mIsFingerMask = hasFinger };
+        Connect(illustration, "mOutput", node, "mIllustrateInput");
         return node;
     }
 

@@ -1,11 +1,12 @@
--- A level's tutorial: Frame.Open("Tutorial", level), after "GRELVO_INIT_TUTORIAL". The program runs the dialogue and
--- makes the moves; this frame shows the sentences, passes on the taps, and closes itself at the end.
+-- A level's tutorial: Frame.Open("Tutorial", level, onDone), after "GRELVO_INIT_TUTORIAL". The program runs the
+-- dialogue and makes the moves; this frame shows the sentences, passes on the taps, and closes itself at the end.
 
 Frame.Define(_M)
 
 _M.strata = "HIGH"
 
-function _M:OnOpen(level)
+function _M:OnOpen(level, onDone)
+    self.onDone = onDone
     self.scenelet:GO_SetScript("OnClick", function() Storyteller.ClickToSentence() end)
     Storyteller.ClickToLinkTutorial(self.scenelet)
     Storyteller.LoadDialogue(Design.Row("dialog_list", level).DialogGraph)
@@ -31,5 +32,6 @@ function Events:SCENE_DIALOGUE_CLOSE()
     self:Run(function()
         Task.WaitUntil(function() return BlockPuzzle.CanBeSwitchGameLevel() or BlockPuzzle.GetIsGameWonState() end)
         self:Close()
+        self.onDone()
     end)
 end

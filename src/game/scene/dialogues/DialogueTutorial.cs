@@ -82,7 +82,7 @@ public sealed class DialogueTutorial : Behaviour
         StopArrowAnimation();
     }
 
-    /// <summary>Puts the finger and the cut-out on objects, as far as the node has them. Hides any old cut-out.</summary>
+    /// <summary>Puts the finger and the cut-out on objects, if the node has them. Any old cut-out goes.</summary>
     public static void SetData(Scenelet? fingerTarget, Scenelet? circleTarget)
     {
         if (mInstance is not { mTutorial: { } node } view)

@@ -1,6 +1,6 @@
 namespace Grelvo.Scene;
 
-/// <summary>What one node of a dialogue says. The scripts decide how to show it; the shipped ones take text ids.</summary>
+/// <summary>What one node of a dialogue says. The shipped scripts take these as the ids of texts.</summary>
 public sealed class Storyteller
 {
     [Authored] public string mTitle { get; set; } = "";

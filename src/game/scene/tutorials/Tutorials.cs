@@ -4,7 +4,7 @@ namespace Grelvo.Scene;
 public static class Tutorials
 {
     /// <summary>A new tutorial for a level; null for one that has none.</summary>
-    /// <remarks>First comes the cell that the guided move taps, then the highlighted cells. Row 0 is the bottom.</remarks>
+    /// <remarks>First the cell that the guided move taps, then the highlighted cells. Row 0 is the bottom.</remarks>
     public static TutorialBase? Create(int levelNo) => levelNo switch
     {
         1 => new FirstMoveTutorial((3, 3), [(3, 3), (3, 4)]),
