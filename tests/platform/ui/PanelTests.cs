@@ -38,6 +38,23 @@ public class PanelTests : EngineTest
     }
 
     [Fact]
+    public void ACutOutMakesAHoleWhileItIsShownAndTakesOnThePicturesColour()
+    {
+        mRoot.Box(0, 0, 600, 600).Color = Blue;
+        var shade = mRoot.Child<TextureWidget>();
+        var hole = shade.Child<TextureWidget>();
+        (shade.Texture, shade.Color, shade.CutOut) = (Texels(2, Color.White), Red, hole);
+        shade.Resize(400, 400);
+        hole.Resize(100, 100);
+        hole.Transform.LocalPosition = new Vector3(100, 0, 0);
+        Assert.Equal((Red, Blue, Red), (Shot().At(0, 0), Shot().At(100, 0), Shot().At(100, 80)));
+        Assert.Equal(Red, hole.Color);
+
+        hole.Scenelet.Active = false;
+        Assert.Equal(Red, Shot().At(100, 0));
+    }
+
+    [Fact]
     public void AlphaAndSoftClipsAreInheritedAndAFarPanelIsNotDrawn()
     {
         Panel outer = mRoot.ClippingPanel(400, 400);

@@ -40,8 +40,8 @@ internal sealed class FirstMoveTutorial((int, int) target, (int, int)[] group) :
     private static void ShowGoals()
     {
         Goals?.ArrangeToGoalOrders();
-        if (Goals?.PositionFixer is { } row)
-            DialogueTutorial.StartArrowAnimation(row.Transform.Position - Vector3.UnitY * BoardFooter.CellWorldSize);
+        if (Goals?.PositionFixer?.Transform.Position is { } row)
+            DialogueTutorial.StartArrowAnimation(row with { Y = row.Y - BoardFooter.CellWorldSize });
     }
 
     private IEnumerator WaitForCollectAnimation()
