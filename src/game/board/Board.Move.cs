@@ -240,8 +240,7 @@ public sealed partial class Board
         if (!CheckIfJailDestroyBySolidColor(neighbour))
             ExplodeCell(neighbour);
 
-        bool hasLeft = neighbour.CurrentBlock != item;
-        if (hasLeft || (item.CanGenerateScoreOnEachTryExplode() && item.CanGenerateScoreThisTurn()))
+        if (neighbour.CurrentBlock != item || item.ScoresPerHit())
             group.mScore += item.GetScore();
     }
 }

@@ -68,6 +68,9 @@ public abstract class AbstractBlock : Behaviour
         }
     }
 
+    /// <summary>False once another level has replaced the item's, and with it every counter that it held.</summary>
+    protected bool IsLevelRunning => mCurrentLevel == LevelManager.mInstance?.mCurrentLevel;
+
     public abstract BlockType AsBlockType();
 
     public abstract CollectGoal AsGoal();
@@ -106,6 +109,9 @@ public abstract class AbstractBlock : Behaviour
     public virtual bool CanGenerateScoreOnEachTryExplode() => false;
 
     public virtual bool CanGenerateScoreThisTurn() => true;
+
+    /// <summary>Whether a hit that the item has just survived scores.</summary>
+    public bool ScoresPerHit() => CanGenerateScoreOnEachTryExplode() && CanGenerateScoreThisTurn();
 
     public virtual bool CanBeExplodedBySpecialItem() => true;
 
@@ -262,6 +268,16 @@ public abstract class AbstractBlock : Behaviour
             CollectManager.GetCollectItem(goalUi.CollectGoal, cell)
                 ?.PlayStartAnimation(cell.CurrentGrid.CurrentBoard, goalUi);
         }
+    }
+
+    /// <summary>Whether the item is still in the <see cref="Life"/> in which something was planned.</summary>
+    protected bool IsLiving(int life) => Life == life && !mIsReCycled && !IsDestroyed;
+
+    /// <summary>Abandons the routine once another level has started, whose counters are not ours.</summary>
+    protected IEnumerator WhileLevelRuns(IEnumerator routine)
+    {
+        while (IsLevelRunning && routine.MoveNext())
+            yield return routine.Current;
     }
 
     private void Vanish()

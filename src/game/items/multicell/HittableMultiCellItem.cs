@@ -8,7 +8,7 @@ namespace Grelvo.Items;
 /// </summary>
 public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
 {
-    private const int NoRound = -1;
+    protected const int NoRound = -1;
 
     /// <summary>The special items and boosters that have had their hit.</summary>
     private readonly HashSet<long> mExplodedBySpecialItemDic = [];

@@ -97,6 +97,6 @@ public class BombItem : SpecialItem
     {
         if (ExplodeBySpecialItem(cell))
             return GetScoreForSpecialItem(item, cell);
-        return ScoresPerHit(item) ? item.GetScore() : 0;
+        return item.ScoresPerHit() ? item.GetScore() : 0;
     }
 }

@@ -51,7 +51,8 @@ public sealed class DoubleRocketItem : RocketBaseItem, IComboSpecialItem
         ShowLooks(horizontal: true, vertical: true);
         BoardSound.Rocket.Play();
         RocketHead[] upDownLeftRight = [.. Heads[2..], .. Heads[..2]];
-        yield return Wait.Seconds(Launch(upDownLeftRight, hitsOwnCell: true, TrailFadeTime) + Afterglow);
+        float flightTime = Launch(upDownLeftRight, hitsOwnCell: true, TrailFadeTime);
+        yield return Wait.Seconds(flightTime + StraightFlight.Afterglow);
 
         mMembers.Release();
         CurrentBoard?.TriggerRaiseScore(mScoreGained);

@@ -30,6 +30,15 @@ public sealed class FallReservation
             Add(grid.GetBlockSpace(x, y));
     }
 
+    /// <summary>Reserves the cell's column for a horizontal flight from it, and its row for a vertical one.</summary>
+    public void AddAcross(BlockSpace origin, bool isHorizontal)
+    {
+        if (isHorizontal)
+            AddColumn(origin.CurrentGrid, origin.X);
+        else
+            AddRow(origin.CurrentGrid, origin.Y);
+    }
+
     public void Release()
     {
         foreach (BlockSpace cell in mCells)

@@ -24,9 +24,7 @@ public sealed class RocketHead
     /// <summary>The head flies <paramref name="stepX"/> columns or <paramref name="stepY"/> rows at a step.</summary>
     public RocketHead(Transform transform, int stepX, int stepY)
     {
-        Transform = transform;
-        StepX = stepX;
-        StepY = stepY;
+        Flight = new StraightFlight(transform, stepX, stepY);
         mRestPosition = transform.LocalPosition;
         mSprite = transform.Scenelet.Get<SpriteRenderer>();
         mBody = transform.Find<SpriteRenderer>("BODY");
@@ -37,9 +35,8 @@ public sealed class RocketHead
         mLightTrail?.Init(LightPoolId);
     }
 
-    public Transform Transform { get; }
-    public int StepX { get; }
-    public int StepY { get; }
+    public StraightFlight Flight { get; }
+    public Transform Transform => Flight.Flier;
 
     /// <summary>Puts the head back on the rocket, without trails.</summary>
     public void Reset()

@@ -102,11 +102,8 @@ public sealed class RotorRocketItem : RocketBaseItem, IRotateProperty
         PauseFalls();
         yield return CoroutineTool.waitForSeconds_0_1;
 
-        if (mRotorIsHorizontal)
-            mReserved.AddColumn(Origin.CurrentGrid, Origin.X);
-        else
-            mReserved.AddRow(Origin.CurrentGrid, Origin.Y);
-        yield return Wait.Seconds(Launch(FlyingHeads, hitsOwnCell: true, TrailFadeTime) + Afterglow);
+        mReserved.AddAcross(Origin, mRotorIsHorizontal);
+        yield return Wait.Seconds(Launch(FlyingHeads, hitsOwnCell: true, TrailFadeTime) + StraightFlight.Afterglow);
 
         mReserved.Release();
         CurrentBoard?.TriggerRaiseScore(mScoreGained);

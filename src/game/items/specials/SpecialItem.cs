@@ -53,9 +53,6 @@ public abstract class SpecialItem : SpriteBaseItem
 
     protected BoardUi? CurrentBoardUi => mCurrentLevel?.CurrentLevelManager?.mCurrentBoardUi.OrNull();
 
-    /// <summary>False once another level has replaced the item's, and with it every counter that it held.</summary>
-    private bool IsLevelRunning => mCurrentLevel == LevelManager.mInstance?.mCurrentLevel;
-
     /// <summary>The points for an item that a routine has removed. A special item scores through its own.</summary>
     public static int GetScoreForSpecialItem(AbstractBlock item, BlockSpace cell) =>
         item.IsSpecialItem() ? 0 : item.GetScore() + cell.GetBubbleScoreIfPossible();
@@ -191,11 +188,12 @@ public abstract class SpecialItem : SpriteBaseItem
         };
     }
 
-    /// <summary>Whether a hit that the item survives still scores.</summary>
-    protected static bool ScoresPerHit(AbstractBlock? item) =>
-        item != null && item.CanGenerateScoreOnEachTryExplode() && item.CanGenerateScoreThisTurn();
-
     protected abstract IEnumerator CoExplodeCells();
+
+    /// <summary>By default the ice, and with it the end of the move, waits for the routine.</summary>
+    protected virtual void OnRoutineStarted() => CurrentBoard?.IceByWaitSpecialItem();
+
+    protected virtual void OnRoutineEnded() => CurrentBoard?.IceBySpecialItemEnded(mIceSpreadToExploded);
 
     /// <summary>Called just before the item sets itself off.</summary>
     protected virtual void OnExplodeSelf()
@@ -216,7 +214,7 @@ public abstract class SpecialItem : SpriteBaseItem
 
         if (cell.CurrentBlock == null)
             return scoresWhenGone ? Math.Max(score, 0) : 0;
-        return ScoresPerHit(cell.CurrentBlock) ? score : 0;
+        return cell.CurrentBlock.ScoresPerHit() ? score : 0;
     }
 
     protected void PauseFalls()
@@ -252,7 +250,7 @@ public abstract class SpecialItem : SpriteBaseItem
     {
         BlockSpace? reserved = ShouldRejectFallInside() ? mLastBlockSpace : null;
         mIsExploding = true;
-        CurrentBoard?.IceByWaitSpecialItem();
+        OnRoutineStarted();
         FallDownManager.IncreaseMechanicAnimation();
         reserved?.RejectsFallInside();
 
@@ -266,17 +264,10 @@ public abstract class SpecialItem : SpriteBaseItem
                 return;
             }
 
-            CurrentBoard?.IceBySpecialItemEnded(mIceSpreadToExploded);
+            OnRoutineEnded();
             CurrentBoard?.ExplodeEnded();
             FallDownManager.DecreaseMechanicAnimation();
         };
-    }
-
-    /// <summary>Abandons the routine once another level has started, whose counters are not ours.</summary>
-    private IEnumerator WhileLevelRuns(IEnumerator routine)
-    {
-        while (IsLevelRunning && routine.MoveNext())
-            yield return routine.Current;
     }
 
     private IEnumerator CoAutoExplode(Tween blocker, int life)
@@ -316,6 +307,4 @@ public abstract class SpecialItem : SpriteBaseItem
         if (blocksFalls)
             FallDownManager.DecreaseWaitFallBlocker();
     }
-
-    private bool IsLiving(int life) => Life == life && !mIsReCycled && !IsDestroyed;
 }

@@ -128,7 +128,7 @@ public class WindBallItem : SpecialItem
 
             if (isExploded)
                 mScoreGained += GetScoreForSpecialItem(item, cell);
-            else if (ScoresPerHit(cell.CurrentBlock))
+            else if (cell.CurrentBlock?.ScoresPerHit() == true)
                 mScoreGained += item.GetScore();
         }
 

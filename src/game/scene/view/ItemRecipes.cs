@@ -18,6 +18,14 @@ internal static class ItemRecipes
             (item, d) => item.SetRocketDirection(d.mType == Rotor));
         Add<BombItem>([Bomb], "Game/BombItem");
         Add<WindBallItem>(Span(WindBall1, WindBall6), "Game/WindBallItem", (item, d) => item.SetData(d.mType));
+        Add<DollToy5Item>([Toy5], "Game/BigDollToy5Item", (item, _) => item.SetData());
+        Add<DuckPatItem>([DuckGenerator], "Game/DuckPatItem");
+        Add<EasterEggItem>([EasterEgg], "Game/EasterEggItem");
+        Add<SandCastleItem>([SandCastleBlock], "Game/SandCastleItem", (item, _) => item.SetData());
+        Add<JarCameraItem>([JarCameraBlock], "Game/Jar2CameraItem", (item, _) => item.SetData());
+        Add<LawnmowerItem>(Span(ColoredLawnmower, OrangeLawnmower), "Game/LawnmowerItem",
+            (item, d) => item.SetData(d.mType, d.mDegree));
+        Add<PaperPlaneItem>([PaperPlane], "Game/PaperPlaneItem", (item, _) => item.SetData());
         Add<WindBallAndRocketItem>([WindBallAndRocket], "Game/WindBallAndRocketItem");
         Add<WindBallAndBombItem>([WindBallAndBomb], "Game/WindBallAndBombItem");
         Add<DoubleWindBallItem>([DoubleWindBall], "Game/DoubleWindBallItem");
