@@ -108,6 +108,15 @@ public abstract class LevelTest : LuaTest
         RunFrames();
     }
 
+    /// <summary>Gives the player a "Hammer", "RayGun", "Yoyo" or "Pinata", arms it and taps a cell.</summary>
+    protected void UseBooster(string name, int x, int y)
+    {
+        BlockGlobal.HammerItemCount = BlockGlobal.RayGunItemCount = 1;
+        BlockGlobal.PinataItemCount = BlockGlobal.YoyoItemCount = 1;
+        Lua($"BlockPuzzle.ClickToUse{name}()");
+        Tap(x, y);
+    }
+
     protected static Vector2 PixelOf(int x, int y) => Viewport.ToPixel(Cell(x, y).mFrozenPosition.AsVector2());
 
     /// <summary>Runs until the board is at rest, and checks that nothing is held and all items are in place.</summary>

@@ -37,10 +37,15 @@ public sealed class SpriteAnim : SpriteClipPlayer
     /// <param name="unloadedLength">Stands for the length of a clip that is still loading.</param>
     public void PlayAndFade(string clipname, float speed, Color tint, float unloadedLength)
     {
-        Clear();
-        CahcedSpriteRenderer.Color = tint;
-        PlayAnimation(clipname, speed);
+        Restart(clipname, speed, tint);
         DeadWaitForRecycle(Clip?.Length ?? unloadedLength, FadeTime);
+    }
+
+    /// <summary>Plays a clip untinted, and fades it out after a fixed time.</summary>
+    public void PlayFor(string clipname, float speed, float seconds)
+    {
+        Restart(clipname, speed, Color.White);
+        DeadWaitForRecycle(seconds, FadeTime);
     }
 
     /// <summary>Shows nothing, and drops any clip or fade that was to come.</summary>
@@ -56,5 +61,12 @@ public sealed class SpriteAnim : SpriteClipPlayer
     {
         base.OnDisable();
         Tween.KillAll(StringIdForDead);
+    }
+
+    private void Restart(string clipname, float speed, Color tint)
+    {
+        Clear();
+        CahcedSpriteRenderer.Color = tint;
+        PlayAnimation(clipname, speed);
     }
 }

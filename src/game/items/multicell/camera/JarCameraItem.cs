@@ -141,7 +141,7 @@ public sealed class JarCameraItem : HittableMultiCellItem
     {
         if (board.CurrentLevelManager?.mGoalsBoard.OrNull()?.GetGoalUi(CollectGoal.JarPhoto) is { } slot)
         {
-            board.CurrentBoardItemsCounter.IncreaseGoalCount(BoardUsedGoal.JarPhoto);
+            board.CurrentBoardItemsCounter.IncreaseGoalCount(AsGoal().AsBoardUsedGoal());
             StartCollect(slot);
         }
         board.TriggerRaiseScore(GetScore());

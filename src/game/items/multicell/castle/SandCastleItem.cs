@@ -13,7 +13,6 @@ public sealed class SandCastleItem : LayeredMultiCellItem
     private const int BlastOrder = 500;
     private const float BlastSpeed = 1.2f;
     private const float UnloadedBlastLength = 0.52f;
-    private const float BlastFadeTime = 0.12f;
     private const float BurstLifetime = 3f;
 
     /// <summary>The middle of the castle, which carries its controller and the blasts.</summary>
@@ -80,6 +79,6 @@ public sealed class SandCastleItem : LayeredMultiCellItem
     private void Blast(SpriteAnim? blast)
     {
         blast?.CahcedSpriteRenderer.SetSorting(GetSorting(), BlastOrder);
-        blast?.PlayAndFade("explode-castle-blast", BlastSpeed, Color.White, UnloadedBlastLength, BlastFadeTime);
+        blast?.PlayAndFade("explode-castle-blast", BlastSpeed, Color.White, UnloadedBlastLength);
     }
 }

@@ -16,7 +16,6 @@ public sealed class EasterEggItem : LayeredMultiCellItem
     private const int EggMaxLayer = 6;
     private const float PaintTime = 0.4f;
     private const float FinalSmokeTime = 0.8f;
-    private const float FadeTime = 0.12f;
     private const float EffectLifetime = 3f;
 
     /// <summary>Orange is kept for groups.</summary>
@@ -78,7 +77,7 @@ public sealed class EasterEggItem : LayeredMultiCellItem
             return;
 
         smoke.Transform.LocalScale = new Vector3(BoardFooter.PixSpriteScale * 2f * BoardFooter.Pix2InvScrHeight);
-        smoke.PlayFor("explode-colorfill-smoke", 1f, FinalSmokeTime, FadeTime);
+        smoke.PlayFor("explode-colorfill-smoke", 1f, FinalSmokeTime);
     }
 
     public override void ArrangeSortingOrders(Sorting sorting)
@@ -105,9 +104,9 @@ public sealed class EasterEggItem : LayeredMultiCellItem
 
         Vector3 position = mEggController.GetPosition(egg);
         mColorGlow?.Transform.Position = position;
-        mColorGlow?.PlayFor("explode-colorfill-glow", 2f, PaintTime, FadeTime);
+        mColorGlow?.PlayFor("explode-colorfill-glow", 2f, PaintTime);
         mColorSmoke?.Transform.Position = position;
-        mColorSmoke?.PlayFor("explode-colorfill-smoke-hl", 1f, PaintTime, FadeTime);
+        mColorSmoke?.PlayFor("explode-colorfill-smoke-hl", 1f, PaintTime);
         Glim_TrailParticlePlayer.PlayAt("Game/EggColoringExplosionParticle", position, EffectLifetime);
     }
 
