@@ -171,7 +171,7 @@ public sealed class PaperPlaneItem : SpriteBaseItem
         Vector3 from = Flier.Position;
         float sign = to.X >= from.X ? 1f : -1f;
         Vector3 middle = (from + to) / 2f + new Vector3(sign * Swerve, 0f, 0f);
-        Vector3 rise = Vector3.UnitY * Swerve;
+        var rise = new Vector3(0f, Swerve, 0f);
         IEnumerator loop = Flier.Circle2DToGlobal(
             LoopRadiusInCells * BoardFooter.CellWorldSize, LoopTime, sign, ease, anglePath: true, NoseAngle);
         IEnumerator dive = Flier.Bezier4Global(
