@@ -43,7 +43,8 @@ public class PanelTests : EngineTest
         mRoot.Box(0, 0, 600, 600).Color = Blue;
         var shade = mRoot.Child<TextureWidget>();
         var hole = shade.Child<TextureWidget>();
-        (shade.Texture, shade.Color, shade.CutOut) = (Texels(1, Color.White), Red, hole);
+        shade.Texture = Texels(2, [.. Enumerable.Repeat(Color.White, 4)]);
+        (shade.Color, shade.CutOut) = (Red, hole);
         shade.Resize(400, 400);
         hole.Resize(100, 100);
         hole.Transform.LocalPosition = new Vector3(100, 0, 0);
