@@ -34,7 +34,8 @@ public sealed class DeveloperToolTests : GameTest
         List<(string Text, byte[] Data)> frames =
             ReceiveUpTo("""{"event":"log","type":"Warning","text":"as {0} written"}""");
 
-        uint[] sample = [.. MemoryMarshal.Cast<byte, uint>(frames.Last(f => f.Text == """{"event":"StatInfo"}""").Data)];
+        byte[] data = frames.Last(frame => frame.Text == """{"event":"StatInfo"}""").Data;
+        uint[] sample = [.. MemoryMarshal.Cast<byte, uint>(data)];
         Assert.InRange(sample[0], 60u, 61u);
         Assert.DoesNotContain(0u, sample[1..7]);
         Assert.Equal(new uint[5], sample[7..]);
@@ -74,7 +75,7 @@ public sealed class DeveloperToolTests : GameTest
 
         string[] received = [.. TakeToolLog().Where(entry => entry.Type == "Error").Select(entry => entry.Text)];
         Assert.Equal(4, received.Length);
-        Assert.All(received, cut => Assert.True(cut.Length > 100_000 && line.StartsWith(cut, StringComparison.Ordinal)));
+        Assert.All(received, cut => Assert.True(cut.Length > 100_000 && line.AsSpan().StartsWith(cut)));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Grelvo.App;
 using Grelvo.LuaHost;
-using Grelvo.Platform.Lua;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.App;
@@ -44,8 +43,7 @@ public abstract class ServiceTest : LuaTest
     /// <summary>What the script has heard since the last call, each as "EVENT|first|second".</summary>
     protected static string[] TakeHeard()
     {
-        Stack.GetField(LuaStack.Globals, "heard");
-        string heard = Stack.PopText()!;
+        string heard = GetGlobal<string>("heard")!;
         Lua("heard = ''");
         return heard.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
