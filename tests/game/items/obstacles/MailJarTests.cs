@@ -1,0 +1,72 @@
+using Grelvo.Boards;
+using Grelvo.Items;
+
+namespace Grelvo.Tests.Items;
+
+public sealed class MailJarTests : ItemTest
+{
+    /// <summary>The jar pays 50 for a mail, and whatever touches it earns 50 more each time.</summary>
+    [Theory]
+    [InlineData("R R 7", "# # #", null, PairScore + 100)]
+    [InlineData("# R 7", "# R R", null, 60 + 150)]
+    [InlineData("# - 7", "# # #", null, RocketScore + 100)]
+    [InlineData("# * 7", "# # #", null, BombScore + 100)]
+    [InlineData("# # 7", "# # #", "Hammer", 50)]
+    [InlineData("# # 7", "# # #", "Yoyo", 50)]
+    public void AHitSendsOneMailAndTheJarStays(string top, string bottom, string? booster, int score)
+    {
+        Play(Sketch($"{top} # # #", $"{bottom} # G G").With("mailbox", 5));
+
+        Hit(2, 1, booster);
+
+        Assert.IsType<Jar2InboxItem>(Cell(2, 1).CurrentBlock);
+        Assert.Equal(score, Board.mScore);
+        AssertCollected(1, CollectGoal.Mail);
+    }
+
+    [Fact]
+    public void AMoveSendsTwoMailsAtMostAndASpecialItemOneInItsLife()
+    {
+        Play(Sketch("R R 7 # B B G G").With("mailbox", 9));
+
+        Tap(0, 0);
+        RunFrames();
+        Strike(2, 0, id: 1);
+        Strike(2, 0, id: 2);
+        Assert.Equal(2, Collected(CollectGoal.Mail));
+
+        Tap(4, 0);
+        RunFrames();
+        Strike(2, 0, id: 1);
+        Strike(2, 0, id: 2);
+        Settle();
+        AssertCollected(3, CollectGoal.Mail);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ItSendsNoMoreThanIsNeeded(int needed)
+    {
+        LevelSketch sketch = Sketch("7 G G");
+        Play(needed > 0 ? sketch.With("mailbox", needed) : sketch);
+
+        UseBooster("Hammer", 0, 0);
+        UseBooster("Hammer", 0, 0);
+
+        Assert.Equal((needed, 50 * needed), (Collected(CollectGoal.Mail), Board.mScore));
+    }
+
+    [Fact]
+    public void MailThatHasNotLeftYetDoesNotReachTheNextLevel()
+    {
+        Play(Sketch("7 G G").With("mailbox", 5));
+        Strike(0, 0, id: 1);
+        Strike(0, 0, id: 2);
+
+        Play(Sketch("7 G G").With("mailbox", 5));
+        Settle();
+
+        AssertCollected(0, CollectGoal.Mail);
+    }
+}

@@ -1,0 +1,82 @@
+using Grelvo.Boards;
+using Grelvo.Items;
+
+namespace Grelvo.Tests.Items;
+
+public sealed class MimicTests : ItemTest
+{
+    [Fact]
+    public void AGroupDyesItAndItHangsInPlaceUntilItIsACubeOfThatColour()
+    {
+        Play(Sketch("59 # # #", "R R G G").With("mimic", 3).With("redcube", 5));
+
+        Tap(0, 0);
+        RunSeconds(0.45);
+        Assert.Equal(["?###", "..GG"], Picture);
+        RunSeconds(0.15);
+        Settle();
+
+        Assert.Equal([".###", "R.GG"], Picture);
+        Assert.Equal((PairScore, 6), (Board.mScore, Board.mCurrentLevel.GetGoalCount(CollectGoal.RedCube)));
+        AssertCollected(1, CollectGoal.Mimic);
+        AssertCollected(2, CollectGoal.RedCube);
+    }
+
+    [Theory]
+    [InlineData("-", null, RocketScore + 20)]
+    [InlineData("*", null, BombScore)]
+    [InlineData("#", "Hammer", 0)]
+    public void AnyOtherHitDestroysIt(string left, string? booster, int score)
+    {
+        Play(Sketch($"{left} 59 # #", "# # G G").With("mimic", 3));
+
+        Hit(1, 1, booster);
+
+        Assert.Equal((score, null), (Board.mScore, Cell(1, 1).CurrentBlock));
+        AssertCollected(1, CollectGoal.Mimic);
+    }
+
+    [Fact]
+    public void ADyedMimicKeepsItsColourButCountsAnotherSpecialHitAndStartsOver()
+    {
+        Play(Sketch("R R 59 B B G G").With("mimic", 3));
+        Tap(0, 0);
+        Tap(3, 0);
+        RunSeconds(0.3);
+
+        Strike(2, 0);
+        RunSeconds(0.4);
+        Assert.Equal(["..?..GG"], Picture);
+        RunSeconds(0.2);
+
+        Assert.Equal(["..R..GG"], Picture);
+        AssertCollected(2, CollectGoal.Mimic);
+    }
+
+    [Fact]
+    public void AJailKeepsItFromBeingDyed()
+    {
+        Play(Sketch("R R 59+jail G G").With("mimic", 3));
+
+        Move(0, 0);
+        UseBooster("Hammer", 2, 0);
+        UseBooster("Hammer", 2, 0);
+
+        Assert.Equal(["...GG"], Picture);
+        AssertCollected(1, CollectGoal.Mimic);
+    }
+
+    [Fact]
+    public void ItBlinksWhileItWaits()
+    {
+        Play(Sketch("59 G G"));
+        var lids = Cell(0, 0).CurrentBlock!.Scenelet.GetInChildren<MimicToyController>()!.Scenelet
+            .Get<SpriteRenderer>()!;
+
+        for (int blink = 0; blink < 4; blink++)
+        {
+            RunUntil(() => lids.Sprite != null, limitSeconds: 7);
+            RunUntil(() => lids.Sprite == null, limitSeconds: 0.3);
+        }
+    }
+}
