@@ -10,12 +10,6 @@ public abstract class ItemTest : LevelTest
     /// <summary>What a pair of cubes, a rocket and a bomb score by themselves.</summary>
     protected const int PairScore = 40, RocketScore = 200, BombScore = 350;
 
-    protected ItemTest()
-    {
-        BlockGlobal.HammerItemCount = BlockGlobal.RayGunItemCount = 1;
-        BlockGlobal.PinataItemCount = BlockGlobal.YoyoItemCount = 1;
-    }
-
     protected static string? SpriteAt(int x, int y) =>
         (Cell(x, y).CurrentBlock as SpriteBaseItem)?.CurrentSpriteRenderer.Sprite?.Name.Split('/')[^1];
 
@@ -43,11 +37,10 @@ public abstract class ItemTest : LevelTest
         Settle();
     }
 
-    /// <param name="booster">Hammer, RayGun, Yoyo or Pinata.</param>
-    protected void UseBooster(string booster, int x, int y)
+    /// <summary>Uses a booster, and waits for the board to come to rest.</summary>
+    protected void Boost(string booster, int x, int y)
     {
-        Lua($"BlockPuzzle.ClickToUse{booster}()");
-        Tap(x, y);
+        UseBooster(booster, x, y);
         RunUntil(() => Board.mTapIsUserInteractionEnabled);
         Settle();
     }
@@ -58,7 +51,7 @@ public abstract class ItemTest : LevelTest
         if (booster == null)
             Move(x - 1, y);
         else
-            UseBooster(booster, x, y);
+            Boost(booster, x, y);
     }
 
     /// <summary>Checks the board's count of a goal, and that the goal's slot has followed it.</summary>

@@ -10,6 +10,8 @@ public sealed class PuppetToyItem : ObstacleItem
     /// <summary>Toys whose rescues start within this time of each other leave this far apart.</summary>
     private const float RescueStagger = 0.1f;
 
+    private static readonly string[] sSprites = [.. Enumerable.Range(1, 8).Select(toy => $"Blocks-Item-Toy-{toy}")];
+
     /// <summary>By toy; the later ones are silent.</summary>
     private static readonly (BoardSound Rescued, BoardSound Tapped)[] sVoices =
     [
@@ -56,7 +58,7 @@ public sealed class PuppetToyItem : ObstacleItem
         if (!type.IsToy())
             return;
         mPuppetToyType = type;
-        ShowSprite(ItemAtlas, $"Blocks-Item-Toy-{ToyIndex + 1}");
+        ShowSprite(ItemAtlas, sSprites[ToyIndex]);
     }
 
     public override void OnBlockUiCreated(Level level)

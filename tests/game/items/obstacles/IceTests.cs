@@ -93,6 +93,19 @@ public sealed class IceTests : ItemTest
     }
 
     [Fact]
+    public void IceThatAppearsWhileTheBoardShakesEndsUpOnItsCell()
+    {
+        Play(Sketch("56 B G G"));
+        ((IDyeingProperty)Cell(0, 0).CurrentBlock!).Dyeing(Cell(1, 0));
+        Transform ice = Cell(1, 0).CurrentBlock!.Transform;
+
+        ice.Parent!.LocalPosition += new Vector3(5, 0, 0);
+        Settle();
+
+        Assert.Equal(Cell(1, 0).mFrozenLocalPosition, ice.LocalPosition);
+    }
+
+    [Fact]
     public void ASpreadThatALevelChangeCutsShortLeavesTheNewGoalAlone()
     {
         Play(Sketch("56 B G G").With("ice", 3));

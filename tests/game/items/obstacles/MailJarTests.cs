@@ -51,8 +51,8 @@ public sealed class MailJarTests : ItemTest
         LevelSketch sketch = Sketch("7 G G");
         Play(needed > 0 ? sketch.With("mailbox", needed) : sketch);
 
-        UseBooster("Hammer", 0, 0);
-        UseBooster("Hammer", 0, 0);
+        Boost("Hammer", 0, 0);
+        Boost("Hammer", 0, 0);
 
         Assert.Equal((needed, 50 * needed), (Collected(CollectGoal.Mail), Board.mScore));
     }

@@ -59,8 +59,8 @@ public sealed class MimicTests : ItemTest
         Play(Sketch("R R 59+jail G G").With("mimic", 3));
 
         Move(0, 0);
-        UseBooster("Hammer", 2, 0);
-        UseBooster("Hammer", 2, 0);
+        Boost("Hammer", 2, 0);
+        Boost("Hammer", 2, 0);
 
         Assert.Equal(["...GG"], Picture);
         AssertCollected(1, CollectGoal.Mimic);

@@ -50,7 +50,7 @@ public sealed class PuppetToyTests : ItemTest
         Move(2, 1);
         foreach (string booster in new[] { "Hammer", "Yoyo", "RayGun", "Pinata" })
         {
-            UseBooster(booster, 3, 1);
+            Boost(booster, 3, 1);
             Assert.NotEqual(UserTouchState.Normal, Screen.CurrentTouchState);
             Lua($"BlockPuzzle.ClickToUse{booster}()");
         }
@@ -69,7 +69,7 @@ public sealed class PuppetToyTests : ItemTest
         Settle();
         AssertCollected(0, CollectGoal.ToyGoal1);
 
-        UseBooster(booster, 0, 0);
+        Boost(booster, 0, 0);
 
         AssertCollected(1, CollectGoal.ToyGoal1);
     }

@@ -72,7 +72,7 @@ public sealed class Jar2InboxItem : HitCappedItem
 
     private IEnumerator CoPlayCollectAnimation(GoalUi? goalUi, int life)
     {
-        if (Life == life && !mIsReCycled)
+        if (IsLiving(life))
             SendCopyTo(goalUi);
         yield break;
     }

@@ -51,8 +51,6 @@ public sealed class IceBlockItem : SpreadingItem
     internal void Reveal()
     {
         mSpreadedBy = null;
-        if (mCurrentCell != null)
-            Transform.Position = mCurrentCell.mFrozenPosition;
         PlayIceCreationAnimation();
         ParentContainer?.Active = true;
     }

@@ -74,7 +74,11 @@ public sealed class DyeingMimicItem : ObstacleItem
             return;
         }
 
+        // A fall that is cut short ends at the next cell on its way, which need not be the mimic's own.
         StopFallAnimation();
+        if (mCurrentCell != null)
+            Transform.LocalPosition = mCurrentCell.mFrozenLocalPosition;
+
         PlayExplodeAudio();
         mIsDyeingBlocker = true;
         mDyeingTask?.Stop();
