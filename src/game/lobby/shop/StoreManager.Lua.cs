@@ -1,0 +1,77 @@
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+using Grelvo.Scene;
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.Lobby;
+
+// The Lua module. The functions that concern a shop take its object first.
+public sealed partial class StoreManager
+{
+    private const string libName = "ZazivStore";
+    private const int ChestCooldownDefine = 541;
+    private const int DiamondCooldownDefine = 540;
+    private const int DevelopmentCooldown = 10;
+
+    private static StoreManager? Self => GetComponent<StoreManager>(1);
+
+    private static DateTime Now => Clock.UtcNow.ToLocalTime();
+
+    public static void Register()
+    {
+        using (RgsM(libName))
+        {
+            FunctionX("ApplyLanguage", () => Self?.ApplyLanguage());
+            FunctionX("WatchChestAdLastTime",
+                _ => Put(SecondsLeft(ChestCooldownDefine, pref => pref.LastShopChestAdWatchedTime)));
+            FunctionX("WatchDiamondAdLastTime",
+                _ => Put(SecondsLeft(DiamondCooldownDefine, pref => pref.LastShopDiamondAdWatchedTime)));
+            FunctionX("WriteChestAdLastTime", () => Save(pref => pref.LastShopChestAdWatchedTime = Now));
+            FunctionX("WriteDiamondAdLastTime", () => Save(pref => pref.LastShopDiamondAdWatchedTime = Now));
+            FunctionX("GetBuyItem", _ => Put(Self?.FindItem(Get<int>(2))?.Scenelet));
+            FunctionX("CoinFlyingMove", SCRIPT_CoinFlyingMove);
+            FunctionX("BoosterRandomItem", SCRIPT_BoosterRandomItem);
+            FunctionX("ShowLess", () => Self?.ShowLess());
+            FunctionX("ShowMore", () => Self?.ShowMore());
+            FunctionX("GetRestoreButton", _ => Self is { } shop ? Put(shop.FindItem(Get<int>(2))?.mRestoreButton) : 0);
+            FunctionX("GetExpandButton", _ => Self is { } shop ? Put(shop.FindItem(Get<int>(2))?.mShowMoreButton) : 0);
+        }
+    }
+
+    /// <summary>Of the wait after an advertisement; negative once that is over.</summary>
+    private static double SecondsLeft(int cooldownDefine, Func<UserPref, DateTime> watchedAt)
+    {
+        if (BlockGameSave.mCurrentUserPref is not { } pref)
+            return 0;
+        int cooldown = AssetBundleUri.m_app_sign == "Dev" ? DevelopmentCooldown : GameDefine.GetInt(cooldownDefine);
+        return cooldown + (watchedAt(pref) - Now).TotalSeconds;
+    }
+
+    private static void Save(Action<UserPref> change)
+    {
+        if (BlockGameSave.mCurrentUserPref is not { } pref)
+            return;
+        change(pref);
+        BlockGameSave.SaveUserPref(pref);
+    }
+
+    /// <summary>(type, count, from, to, onFinish), the points in world space.</summary>
+    private static int SCRIPT_CoinFlyingMove(LuaStack L)
+    {
+        (Vector3 from, Vector3 to) = (LuaRuntimeMgr.GetVector3(L, 3), LuaRuntimeMgr.GetVector3(L, 4));
+        Action? onFinish = MakeDelegateV(L.TypeAt(5) == LuaType.Function ? Get<LuaFunction>(5) : null);
+        var type = (Glim_CurrencyFlyCtrl.CurrencyType)Get<int>(1);
+        Glim_CurrencyFlyCtrl.PlayGet(type, Get<int>(2), from, to, null, onFinish);
+        return 0;
+    }
+
+    private static int SCRIPT_BoosterRandomItem(LuaStack L)
+    {
+        InventoryItemType[] items = Enum.GetValues<InventoryItemType>();
+        BlockRandom.Shuffle(items);
+        return Put((int)items[0], 1);
+    }
+}
