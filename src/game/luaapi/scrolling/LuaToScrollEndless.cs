@@ -1,0 +1,50 @@
+using Grelvo.Lobby;
+using static Grelvo.LuaHost.LuaRgsHelper;
+
+namespace Grelvo.LuaApi;
+
+/// <summary>The Lua class "ScrollEndless", a pager that shows any number of pages with a few slots.</summary>
+public static class LuaToScrollEndless
+{
+    private const string PageHook = "OnDragingPage";
+
+    private static LurinUIScrollEndless Self =>
+        GetComponent<LurinUIScrollEndless>(1) ?? throw new InvalidOperationException("The pager is missing.");
+
+    public static void Register()
+    {
+        using (RgsClass<LurinUIScrollEndless, Component>("ScrollEndless"))
+        {
+            ClassType<LurinUIScrollEndless>();
+            FunctionX("Init", Init);
+            FunctionX("GetTab", _ => Put(Self.GetTab()));
+            FunctionX("SetCapacity", () => Self.SetCapacity(Get<int>(2)));
+            FunctionX("SetDragScroll", () => Self.SetDragScroll(Get<float>(2)));
+            FunctionX("SetDragReachedPage", () => Self.mPagedMaxReach = Get<int>(2));
+            FunctionX("SetDragMomentum", () => Self.SetDragMomentum(Get<float>(2)));
+            FunctionX("SetCenterOnIndex", () => Self.SetCenterOnIndex(Get<int>(2), instant: Get<bool>(3)));
+            FunctionX("SetCenterOnChild", () => Self.CenterOnScroll = Get<bool>(2));
+            FunctionX("SetGapOnSurface", () => Self.GapOnSurf = Get<int>(2));
+            FunctionX("RestrainScroll", () => Self.RestrainScroll(Get<int>(2), true));
+            FunctionX("SetScrollAlpha", () => LuaToScrollView.SetScrollAlpha(Self.mScroll));
+            PropertyX(PageHook, null, SetPageHook);
+        }
+    }
+
+    private static void Init()
+    {
+        LurinUIScrollEndless pager = Self;
+        pager.ForceAwake();
+        pager.SURFACE_NUM = GetOr(2, pager.SURFACE_NUM);
+        pager.Init();
+    }
+
+    private static void SetPageHook()
+    {
+        LurinUIScrollEndless pager = RequireSelf<LurinUIScrollEndless>("LurinUIScrollEndless." + PageHook);
+        if (GetFunction(3) is not { } function)
+            return;
+        pager.SetScriptFunc(PageHook, function);
+        pager.onDragingPage = MakeDelegateV<int>(function);
+    }
+}
