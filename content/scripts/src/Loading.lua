@@ -4,6 +4,7 @@ Frame.Define(_M)
 
 local ASSETS = {
     "addons/frames/Lobby",
+    "addons/cookies/1Char",
     "Game/BoardUiPrefab",
     "Game/BlockSpaceUiPrefab",
     "Game/SolidColorItem",

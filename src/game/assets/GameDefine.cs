@@ -29,10 +29,10 @@ public static class GameDefine
     /// <summary>Seconds of idleness before a move is suggested.</summary>
     public static int SuggestTimeSpin { get; set; }
 
-    /// <summary>How many levels the stage map shows; set by the scripts.</summary>
+    /// <summary>How many stages of levels the stage map shows; set by the scripts.</summary>
     public static int CountOfPackage { get; set; }
 
-    /// <summary>How many of them lie on one segment; set by the scripts.</summary>
+    /// <summary>How many levels a stage has; set by the scripts.</summary>
     public static int CountOfLevelPerStage { get; set; }
 
     /// <summary>Reads the cached values anew; the table loader calls this when it has finished.</summary>

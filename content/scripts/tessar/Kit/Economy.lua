@@ -1,26 +1,30 @@
--- What things cost and pay in coins. The shop's offers are in tables/store_list.txt, and a new player's coins, the daily
--- gift and the pay for a video in tables/define.txt.
+-- What things cost and pay in coins. The shop's offers are in tables/store_list.txt, and a new player's coins, the
+-- daily gift and the pay for a video in tables/define.txt.
+
+local Design = require("Kit.Design")
+local Item = require("Kit.Item")
 
 local Economy = {}
 
-Economy.MORE_MOVES = {moves = 5, price = 100}
+Economy.MORE_MOVES = { moves = 5, price = 100 }
 
 -- How often a day each free offer can be taken.
-Economy.DAILY = {gift = 1, spin = 3, bonus = 4}
+Economy.DAILY = { gift = 1, spin = 3, bonus = 4 }
 
 local ITEMS_IN_OFFER = 3
 local REPLAY_COINS = 10
-local COINS_BY_STARS = {[0] = 10, 20, 30, 40}
+local COINS_BY_STARS = { [0] = 10, 20, 30, 40 }
+local DAILY_GIFT, VIDEO_PAY = 503, 504
 
--- By inventory id; the price is that of one offer. The anvil's id and picture go by the name "yoyo".
-local ITEMS = {
-    [21001] = {name = "anvil", picture = "YOYO", price = 200},
-    [21002] = {name = "raygun", picture = "RAYGUN", price = 200},
-    [21003] = {name = "pinata", picture = "PINATA", price = 300},
-    [21004] = {name = "hammer", picture = "HAMMER", price = 150},
-    [21005] = {name = "bomb", picture = "BOMB", price = 150},
-    [21006] = {name = "rocket", picture = "ROCKET", price = 100},
-    [21007] = {name = "windball", picture = "WINDBALL", price = 200},
+-- For one offer.
+local ITEM_PRICES = {
+    [Item.HAMMER] = 150,
+    [Item.RAY_GUN] = 200,
+    [Item.YOYO] = 200,
+    [Item.PINATA] = 300,
+    [Item.ROCKET] = 100,
+    [Item.BOMB] = 150,
+    [Item.WIND_BALL] = 200,
 }
 
 function Economy.WinCoins(stars, isFirstWin)
@@ -28,18 +32,15 @@ function Economy.WinCoins(stars, isFirstWin)
 end
 
 function Economy.ItemOffer(item)
-    return {count = ITEMS_IN_OFFER, price = ITEMS[item].price}
+    return { count = ITEMS_IN_OFFER, price = ITEM_PRICES[item] }
 end
 
--- The item's texture.
-function Economy.Picture(item)
-    return "png/BBL-ITEM-" .. ITEMS[item].picture
+function Economy.DailyGiftCoins()
+    return Design.Number(DAILY_GIFT)
 end
 
--- The ids of the item's name and of its description.
-function Economy.Texts(item)
-    local id = "items." .. ITEMS[item].name
-    return id, id .. "-about"
+function Economy.VideoCoins()
+    return Design.Number(VIDEO_PAY)
 end
 
 return Economy

@@ -31,4 +31,10 @@ function Item.Picture(item)
     return "png/BBL-ITEM-" .. PICTURES[item]
 end
 
+-- The ids of the item's name and of what it does.
+function Item.Texts(item)
+    local id = "items." .. PICTURES[item]:lower()
+    return id, id .. "-about"
+end
+
 return Item

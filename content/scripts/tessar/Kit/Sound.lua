@@ -7,6 +7,7 @@ local Sound = {
     LEVEL_LOST = 502,
     PRIZE = 503,
     REFUSAL = 509,
+    COINS = 516,
 }
 
 local music, musicPlayId
@@ -24,6 +25,12 @@ function Sound.PlayMusic(id)
         Talvik.Game_StopMusic(musicPlayId)
     end
     music, musicPlayId = id, Talvik.Game_PlayMusic(id, true)
+end
+
+function Sound.MuteMusic(isMuted)
+    if musicPlayId then
+        Talvik.Game_SetMuteMusic(musicPlayId, isMuted)
+    end
 end
 
 return Sound

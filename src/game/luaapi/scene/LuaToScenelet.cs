@@ -146,7 +146,7 @@ public static partial class LuaToScenelet
 
     private static void GO_SetZorpGrayscale()
     {
-        Shader shader = ZorpShaderMgr.Load(Get<bool>(2) ? "Unlit/GrayShader" : "Unlit/Transparent Colored")!;
+        Shader shader = ZorpShaderMgr.LoadGrey(Get<bool>(2));
         List<ZorpLazyTexture> textures = [];
         Self.GetAllInChildren(textures);
         foreach (ZorpLazyTexture texture in textures)

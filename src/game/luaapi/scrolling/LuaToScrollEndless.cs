@@ -41,7 +41,8 @@ public static class LuaToScrollEndless
 
     private static void SetPageHook()
     {
-        LurinUIScrollEndless pager = RequireSelf<LurinUIScrollEndless>("LurinUIScrollEndless." + PageHook);
+        LurinUIScrollEndless pager =
+            Require<LurinUIScrollEndless>(1, "invalid arguments to method: LurinUIScrollEndless." + PageHook);
         if (GetFunction(3) is not { } function)
             return;
         pager.SetScriptFunc(PageHook, function);

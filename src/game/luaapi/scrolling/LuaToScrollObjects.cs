@@ -32,7 +32,8 @@ public static class LuaToScrollObjects
 
     private static void Hook(string name, Action<LurinUIScrollObjects, Action?> install) => PropertyX(name, null, () =>
     {
-        LurinUIScrollObjects list = RequireSelf<LurinUIScrollObjects>("ScrollObjects." + name);
+        LurinUIScrollObjects list =
+            Require<LurinUIScrollObjects>(1, "invalid arguments to method: ScrollObjects." + name);
         LuaFunction? function = GetFunction(3);
         list.SetScriptFunc(name, function);
         install(list, MakeDelegateV(function));
@@ -40,7 +41,8 @@ public static class LuaToScrollObjects
 
     private static int ConstrainOffset(LuaStack L)
     {
-        LurinUIScrollObjects list = RequireSelf<LurinUIScrollObjects>("ScrollObjects.ConstraitOffset");
+        LurinUIScrollObjects list =
+            Require<LurinUIScrollObjects>(1, "invalid arguments to method: ScrollObjects.ConstraitOffset");
         return LuaRuntimeMgr.Push(L, ViewOf(list).ConstrainOffset());
     }
 

@@ -17,5 +17,6 @@ public static class LuaToScrollSurface
         }
     }
 
-    private static ScrollSurface Self(string member) => RequireSelf<ScrollSurface>("ScrollSurface." + member);
+    private static ScrollSurface Self(string member) =>
+        Require<ScrollSurface>(1, "invalid arguments to method: ScrollSurface." + member);
 }

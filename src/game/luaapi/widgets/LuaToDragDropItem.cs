@@ -31,7 +31,8 @@ public static class LuaToDragDropItem
         }
     }
 
-    private static DragDropItem Self(string member) => RequireSelf<DragDropItem>("DragDropItem." + member);
+    private static DragDropItem Self(string member) =>
+        Require<DragDropItem>(1, "invalid arguments to method: DragDropItem." + member);
 
     private static int SnapToStation(LuaStack L)
     {

@@ -18,7 +18,8 @@ public static class LuaToHttpTexture
 
     private static void SetHttpTexture()
     {
-        ZorpHttpTexture texture = RequireSelf<ZorpHttpTexture>("ZorpHttpTexture:SetHttpTexture");
+        ZorpHttpTexture texture =
+            Require<ZorpHttpTexture>(1, "invalid arguments to method: ZorpHttpTexture:SetHttpTexture");
         texture.HttpUri = Get<string>(2);
         LuaToZorpLazyTexture.SnapIfAsked(texture);
     }

@@ -44,7 +44,8 @@ public static class LuaToZorpLazyTexture
         widget.MakePixelPerfect();
     }
 
-    private static ZorpLazyTexture Self(string method) => RequireSelf<ZorpLazyTexture>("ZorpLazyTexture:" + method);
+    private static ZorpLazyTexture Self(string method) =>
+        Require<ZorpLazyTexture>(1, "invalid arguments to method: ZorpLazyTexture:" + method);
 
     private static void SetTexture()
     {

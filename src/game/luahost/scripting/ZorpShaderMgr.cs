@@ -23,6 +23,9 @@ public static class ZorpShaderMgr
         return packaged is { IsSupported: true } ? packaged : Shader.Find(name);
     }
 
+    /// <summary>The shader that draws widgets in grey or, for false, the usual one.</summary>
+    public static Shader LoadGrey(bool isGrey) => Load(isGrey ? "Unlit/GrayShader" : "Unlit/Transparent Colored")!;
+
     private static Dictionary<string, string> ListPackagedShaders()
     {
         var paths = new Dictionary<string, string>

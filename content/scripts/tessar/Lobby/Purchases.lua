@@ -1,0 +1,55 @@
+-- Turns the store's records into goods. A record stays in the program's journal until its goods are saved, and its order
+-- is remembered for longer still, so a crash at any point neither loses a purchase nor grants it twice.
+
+local Goods = require("Lobby.Goods")
+
+local Purchases = { NO_ADS = 11006 }
+
+local ORDERS_REMEMBERED = 50
+
+local function goodsOf(row)
+    local goods = { coins = row.addGold, items = {}, noAds = row.id == Purchases.NO_ADS }
+    if row.addItem > 0 then
+        for _, item in ipairs(Goods.ITEMS) do
+            goods.items[item] = row.addItem
+        end
+    end
+    return goods
+end
+
+local function isGranted(order)
+    for _, granted in ipairs(Progress.Get("orders", {})) do
+        if granted == order then
+            return true
+        end
+    end
+    return false
+end
+
+local function remember(order)
+    local orders = Progress.Get("orders", {})
+    table.insert(orders, order)
+    if #orders > ORDERS_REMEMBERED then
+        table.remove(orders, 1)
+    end
+    Progress.Set("orders", orders)
+end
+
+-- Returns the goods, unless they had been granted before. A record of an unknown product is kept for a later version.
+function Purchases.Grant(order, record)
+    local product = tonumber(record:match("^%d+"))
+    local row = order ~= "" and product and Design.Row("store_list", product)
+    if not row then
+        Talvik.LogWarning("A purchase cannot be granted: " .. record)
+        return nil
+    end
+
+    local goods = not isGranted(order) and goodsOf(row) or nil
+    if goods then
+        Goods.Grant(goods, function() remember(order) end)
+    end
+    Talvik.DeleteBill(order)
+    return goods
+end
+
+return Purchases
