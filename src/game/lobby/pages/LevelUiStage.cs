@@ -47,7 +47,7 @@ public sealed class LevelUiStage : Behaviour
 
             // No level looks special, but scripts may say which are.
             FunctionX("SetItemSpecial", () => { });
-            FunctionX("GetRadioArray", _ => Put(Self?.radio));
+            FunctionX("GetRadioArray", L => LuaRuntimeMgr.PushVarObject(L, Self?.radio));
             FunctionX("SetComeSoon", () => Self?.SetComeSoon(Get<bool>(2)));
         }
     }

@@ -152,7 +152,7 @@ public sealed class GlueStoreItem : Behaviour
     private static void ShowText(Label? label, string? key)
     {
         if (key is not null)
-            label?.Text = MBLocalization.Find(TextFile + key);
+            label?.Text = MBLocalization.Find(TextFile + key) ?? "";
     }
 
     private Scenelet? Find(string path) => GO_FindCall_X(Scenelet, path);

@@ -1,4 +1,5 @@
 using Grelvo.Lobby;
+using Grelvo.LuaHost;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.LuaApi;
@@ -17,7 +18,7 @@ public static class LuaToScrollEndless
         {
             ClassType<LurinUIScrollEndless>();
             FunctionX("Init", Init);
-            FunctionX("GetTab", _ => Put(Self.GetTab()));
+            FunctionX("GetTab", L => LuaRuntimeMgr.PushVarObject(L, Self.GetTab()));
             FunctionX("SetCapacity", () => Self.SetCapacity(Get<int>(2)));
             FunctionX("SetDragScroll", () => Self.SetDragScroll(Get<float>(2)));
             FunctionX("SetDragReachedPage", () => Self.mPagedMaxReach = Get<int>(2));

@@ -1,3 +1,4 @@
+using Grelvo.Platform;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.LuaApi;
@@ -22,5 +23,9 @@ public static partial class LuaToGameFunc
             LuaToHttpRequest.AddFunctions();
             LuaToPlaySound.AddFunctions();
         }
+
+        // Lua's own would end the process on the spot, without the quit callbacks.
+        using (RgsM("os"))
+            FunctionX("exit", MainLoop.RequestQuit);
     }
 }
