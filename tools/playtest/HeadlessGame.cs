@@ -11,7 +11,7 @@ namespace Grelvo.Playtest;
 
 /// <summary>The real game with no window, on a stepped clock, played by real touches. One to a process.</summary>
 /// <remarks>
-/// Objects are named by the end of their path, as in "Lobby/Play" or "Settings"; steps may be left out in between.
+/// Objects are named by the end of their path, as in "Lobby/PLAY" or "Settings"; steps may be left out in between.
 /// Whatever cannot be done is a <see cref="PlaytestException"/>.
 /// </remarks>
 public sealed class HeadlessGame : IDisposable
