@@ -18,6 +18,9 @@ internal sealed class Arguments(IEnumerable<string> words)
         return value;
     }
 
+    /// <summary>Takes an option that has no value, and answers whether it was given.</summary>
+    public bool Flag(string name) => mWords.Remove(name);
+
     /// <summary>Takes an option that is a whole number.</summary>
     public int Count(string name, int fallback) => Option(name) switch
     {

@@ -10,6 +10,11 @@ internal static class Program
     private const string Usage = """
         Usage: tools/playtest.sh COMMAND [--data-dir DIR]
 
+          levels [DIR] [--seeds N] [--shots OUT] [--only LEVEL] [--boosters]
+              lets a bot play each shipped level, or each level file in DIR, and prints a line of JSON for each game;
+              with --boosters it also spends boosters, pre-level items and coins for more moves
+          generate DIR [--count N]
+              writes N random levels into DIR
           lua FILE [--seconds N] [--shot PNG]
               runs FILE in the main Lua state once the first scene has loaded, then plays on for N seconds
 
@@ -25,6 +30,9 @@ internal static class Program
             string dataFolder = arguments.Option("--data-dir") ?? scratch.FullName;
             bool passed = words.FirstOrDefault() switch
             {
+                "levels" => LevelsCommand.Run(arguments, dataFolder),
+                "generate" => LevelsCommand.Generate(arguments),
+                Worker.Command => Worker.Serve(dataFolder),
                 "lua" => LuaCommand.Run(arguments, dataFolder),
                 null => throw new FormatException("no command"),
                 string other => throw new FormatException($"unknown command '{other}'"),

@@ -32,6 +32,8 @@ public sealed class FallDownManager : Behaviour
     /// <summary>True from <see cref="StartRunning"/> until the model has settled.</summary>
     public bool mIsStarted { get; private set; }
 
+    public static bool IsFillingBlocked => mInstance?.mFillingBlockerCounter > 0;
+
     protected override int UpdateOrder => BoardUpdateOrder.Gravity;
 
     public static void CreateInstance(LevelManager levelManager)

@@ -1,0 +1,313 @@
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.Platform.Ui;
+using Grelvo.Scene;
+
+namespace Grelvo.Playtest;
+
+/// <summary>
+/// Plays one level as a person does, by touches on the screen, from the lobby and back to it. After every move that it
+/// waits out it runs the <see cref="BoardCheck"/>: a held counter ends the game as stuck, and any other fault is logged.
+/// </summary>
+public sealed class Bot
+{
+    private const double SettleSeconds = 60;
+
+    /// <summary>How long a board at rest may take to finish what holds no counter, such as a reshuffle's start.</summary>
+    private const double GraceSeconds = 5;
+
+    /// <summary>Tasks start a frame late, so one still frame does not mean rest.</summary>
+    private const int RestFrames = 12;
+
+    /// <summary>A level without a move limit counts as lost after this many moves.</summary>
+    private const int MostMoves = 300;
+
+    private const int TriesOfOneMove = 3;
+    private const double TutorialTapSeconds = 0.5;
+    private const int MostFramesBeforeHastyTap = 30;
+
+    // How often the bot does something other than its best move on a board at rest.
+    private const double HastyShare = 0.12;
+    private const double CarelessShare = 0.05;
+    private const double BoosterShare = 0.15;
+
+    private static readonly (string Button, Booster Booster)[] sBoosters =
+        [("Hammer", Booster.Hammer), ("RayGun", Booster.RayGun), ("Pinata", Booster.Pinata), ("Yoyo", Booster.Anvil)];
+
+    private readonly HeadlessGame mGame;
+    private readonly GameOrder mOrder;
+    private readonly Random mRandom;
+    private readonly HashSet<string> mKnownFaults = [];
+    private Board? mBoard;
+    private int? mMovesAtWin;
+
+    private Bot(HeadlessGame game, GameOrder order) => (mGame, mOrder, mRandom) = (game, order, new Random(order.Seed));
+
+    private Board Board => mBoard!;
+    private string? TopFrame => mGame.Evaluate<string>("Frame.Top() and Frame.Top().frameName");
+    private MoveChooser Chooser => new(Board);
+
+    /// <summary>Whether no popup, tutorial or banner lies over the board.</summary>
+    private bool IsBoardUncovered => TopFrame == "Level" && UiInput.ObjectAt(Viewport.ToPixel(Vector2.Zero)) == null;
+
+    /// <summary>Plays a game. The game is back at the lobby afterwards, unless the report says that it failed.</summary>
+    public static GameReport Play(HeadlessGame game, GameOrder order)
+    {
+        int errorsBefore = game.Errors.Count;
+        var bot = new Bot(game, order);
+        using var file = order.File == null ? null : new LevelOverride(order.LevelNo, order.File);
+        return bot.Play() with { Errors = [.. game.Errors.Skip(errorsBefore)] };
+    }
+
+    private GameReport Play()
+    {
+        int firstFrame = Clock.Frame;
+        try
+        {
+            GameReport report = Report(Enter() ? PlayToEnd() : Outcome.Rejected);
+            Leave(report.Outcome);
+            return report;
+        }
+        catch (PlaytestException problem)
+        {
+            return Report(Outcome.Stuck) with { Trouble = problem.Message };
+        }
+        catch (Exception problem)
+        {
+            return Report(Outcome.Crashed) with { Trouble = problem.ToString() };
+        }
+
+        GameReport Report(Outcome outcome)
+        {
+            Shoot("end");
+            return new GameReport(mOrder, outcome)
+            {
+                Moves = mMovesAtWin ?? mBoard?.mMovesPerformed ?? 0,
+                Score = mBoard?.mScore ?? 0,
+                Frames = Clock.Frame - firstFrame,
+            };
+        }
+    }
+
+    /// <summary>False when the game refuses the level.</summary>
+    private bool Enter()
+    {
+        if (mOrder.WithBoosters)
+            StockUp();
+
+        Board? earlier = LevelManager.CurrentBoard;
+        mGame.Lua($"Screens.ShowLevel({mOrder.LevelNo})");
+        mGame.RunUntil("the level screen", () => TopFrame == "Level");
+        BlockRandom.RandomSeedInit(mOrder.Seed);
+        Rng.Seed(mOrder.Seed);
+
+        mGame.RunUntil("the level to load", () => LevelManager.CurrentBoard != earlier || TopFrame == "Notice");
+        if (LevelManager.CurrentBoard == earlier)
+        {
+            mGame.RunUntilOpen("Notice");
+            return false;
+        }
+
+        mBoard = LevelManager.CurrentBoard!;
+        mBoard.OnWonStarted += () => mMovesAtWin ??= mBoard.mMovesPerformed;
+        mGame.RunUntil("the level to start", () => IsBoardUncovered || TopFrame != "Level" || Board.mInWinState);
+        Shoot("start");
+        return true;
+    }
+
+    private void StockUp()
+    {
+        string Flip() => mRandom.Next(3) == 0 ? "true" : "false";
+        mGame.Lua($$"""
+            Progress.Together(function()
+                Progress.AddCoins(require("Kit.Economy").MORE_MOVES.price)
+                for _, item in ipairs(Item.BOOSTERS) do
+                    Progress.AddItem(item, 2 - Progress.ItemCount(item))
+                end
+                for place, isChosen in ipairs({ {{Flip()}}, {{Flip()}}, {{Flip()}} }) do
+                    Progress.AddItem(Item.PRE_LEVEL[place])
+                    Progress.SetChosen(Item.PRE_LEVEL[place], isChosen)
+                end
+            end)
+            """);
+    }
+
+    private Outcome PlayToEnd()
+    {
+        while (true)
+        {
+            if (TopFrame == "Tutorial")
+                FollowTutorial();
+            Settle();
+
+            if (Board.mInWinState)
+                return AwaitWonPopup();
+            if (Board.IsUserOutOfMoves() || Board.mMovesPerformed >= MostMoves && Board.mCurrentLevel.MoveGoal <= 0)
+            {
+                if (!Board.IsUserOutOfMoves() || (AwaitLostPopup() && !BuyMoves()))
+                    return Outcome.Lost;
+            }
+            else if (!Act())
+            {
+                return Outcome.NoMove;
+            }
+        }
+    }
+
+    private void FollowTutorial()
+    {
+        for (double waited = 0; TopFrame == "Tutorial"; waited += TutorialTapSeconds)
+        {
+            if (waited > SettleSeconds)
+                throw new PlaytestException("The tutorial does not end.");
+            mGame.RunSeconds(TutorialTapSeconds);
+            if (TopFrame == "Tutorial")
+                mGame.TapWorld(mGame.Find("Tutorial/finger")?.Transform.Position ?? Vector3.Zero);
+        }
+    }
+
+    /// <summary>Waits for the board to rest, and checks it.</summary>
+    private void Settle()
+    {
+        int stillFrames = 0;
+        bool IsAtRest() => (stillFrames = BoardCheck.IsMoving ? 0 : stillFrames + 1) > RestFrames;
+        bool IsSound() => !BoardCheck.HeldCounters(Board).Any() && !NewFaults().Any();
+
+        int deadline = Clock.Frame + (int)(SettleSeconds * Clock.FramesPerSecond);
+        while (!IsAtRest() || !(IsSound() || stillFrames > GraceSeconds * Clock.FramesPerSecond))
+        {
+            if (Clock.Frame > deadline)
+                throw new PlaytestException($"The board has not settled after {SettleSeconds} s.");
+            mGame.RunFrames();
+        }
+
+        if (BoardCheck.HeldCounters(Board).FirstOrDefault() is { } counter)
+            throw new PlaytestException(counter);
+        foreach (string fault in NewFaults().ToArray())
+        {
+            mKnownFaults.Add(fault);
+            FWDebugUtil.LogError("After move {0}: {1}", Board.mMovesPerformed, fault);
+        }
+    }
+
+    private IEnumerable<string> NewFaults() => BoardCheck.Disagreements(Board).Except(mKnownFaults);
+
+    private Outcome AwaitWonPopup()
+    {
+        mGame.RunUntil("the won popup", () => TopFrame == "LevelWon", SettleSeconds);
+        Settle();
+        if (mOrder.Shots != null)
+            mGame.RunSeconds(2);
+        return Outcome.Won;
+    }
+
+    /// <summary>False when the last move turns out to win after all.</summary>
+    private bool AwaitLostPopup()
+    {
+        mGame.RunUntil("the lost popup", () => TopFrame == "LevelLost" || Board.mInWinState, SettleSeconds);
+        Settle();
+        return !Board.mInWinState;
+    }
+
+    /// <summary>Goes on with bought moves, once in a game.</summary>
+    private bool BuyMoves()
+    {
+        if (!mOrder.WithBoosters || Board.mMovesBought > 0)
+            return false;
+        mGame.Tap("LevelLost/Buy");
+        mGame.RunUntil("the bought moves", () => Board.mMovesBought > 0 && IsBoardUncovered, GraceSeconds);
+        return true;
+    }
+
+    /// <summary>Makes a move or uses a booster; false at a dead end.</summary>
+    private bool Act()
+    {
+        mGame.RunUntil("the board to be uncovered", () => IsBoardUncovered || Board.mInWinState);
+        if (Board.mInWinState || BoardCheck.IsMoving)
+            return true;
+
+        List<BlockSpace> taps = Chooser.RankTaps();
+        if (taps.Count == 0)
+            return mGame.TryRunUntil(() => BoardCheck.IsMoving, GraceSeconds) || UseBooster() || IsShuffleAwaited();
+        if (Chance(BoosterShare) && UseBooster())
+            return true;
+
+        MakeMove(taps[Chance(CarelessShare) ? mRandom.Next(taps.Count) : 0]);
+        while (Chance(HastyShare))
+            TapInHaste();
+        return true;
+    }
+
+    /// <summary>At a true dead end the analysis keeps trying; one that has gone to sleep has missed it.</summary>
+    private static bool IsShuffleAwaited() => HintManager.mInstance!.mIsEnabled
+        ? false
+        : throw new PlaytestException("Nothing can be tapped, and no reshuffle is tried.");
+
+    private void MakeMove(BlockSpace cell)
+    {
+        int movesBefore = Board.mMovesPerformed;
+        for (int tries = 0; tries < TriesOfOneMove; tries++)
+        {
+            mGame.TapWorld(cell.mFrozenPosition);
+            if (Board.mMovesPerformed > movesBefore || mGame.TryRunUntil(() => BoardCheck.IsMoving, 1))
+                return;
+        }
+        throw new PlaytestException($"The board takes no move on {cell}.");
+    }
+
+    /// <summary>Taps while things still fall, which the board may well refuse.</summary>
+    private void TapInHaste()
+    {
+        mGame.RunFrames(mRandom.Next(MostFramesBeforeHastyTap));
+        if (IsBoardUncovered && Chooser.RankTaps() is [BlockSpace best, ..])
+            mGame.TapWorld(best.mFrozenPosition);
+    }
+
+    private bool UseBooster()
+    {
+        (string Button, Booster Booster)[] usable =
+        [
+            .. sBoosters.Where(entry => mOrder.WithBoosters
+                && entry.Booster is { IsLocked: false, IsUnlimited: false }
+                && entry.Booster.Count() > 0
+                && Chooser.Aim(entry.Booster) != null),
+        ];
+        if (usable.Length == 0)
+            return false;
+
+        (string button, Booster booster) = usable[mRandom.Next(usable.Length)];
+        int owned = booster.Count();
+        mGame.Tap($"Level/Boosters/{button}");
+        if (BoardUiPuzzle.main!.CurrentTouchState != booster.TouchState)
+            return BoardCheck.IsMoving ? true : throw new PlaytestException($"The {button} cannot be armed.");
+
+        mGame.TapWorld(Chooser.Aim(booster)!.mFrozenPosition);
+        return booster.Count() == owned - 1 ? true : throw new PlaytestException($"The {button} was not spent.");
+    }
+
+    private void Leave(Outcome outcome)
+    {
+        if (outcome == Outcome.Rejected)
+        {
+            mGame.Press(Key.Escape);
+        }
+        else if (TopFrame == "Level")
+        {
+            mGame.Tap("Level/Pause");
+            mGame.Tap("LevelPause/Leave");
+        }
+        else
+        {
+            mGame.Tap(outcome == Outcome.Won ? "LevelWon/Continue" : "LevelLost/Leave");
+        }
+        mGame.RunUntilOpen("Lobby");
+    }
+
+    private bool Chance(double share) => mRandom.NextDouble() < share;
+
+    private void Shoot(string moment)
+    {
+        if (mOrder.Shots is { } folder)
+            mGame.SaveScreenshot(Path.Combine(folder, $"{mOrder.Name}-{mOrder.Seed}-{moment}.png"));
+    }
+}
