@@ -25,9 +25,7 @@ public class ProgressTests : GameTest
         same(progress.UseItem(Item.BOMB), false)
         progress.SetChosen(Item.BOMB, true)
         progress.SetChosen(Item.ROCKET, true)
-        local rockets = progress.ItemCount(Item.ROCKET)
-        same(table.concat(reread().TakeChosen()), tostring(Item.ROCKET), #reread().TakeChosen(), 0)
-        same(reread().ItemCount(Item.ROCKET), rockets - 1)
+        same(next(reread().TakeChosen()), Item.ROCKET, next(reread().TakeChosen()), nil)
         """);
 
     [Fact]

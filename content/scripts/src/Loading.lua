@@ -5,6 +5,7 @@ Frame.Define(_M)
 local ASSETS = {
     "addons/frames/Lobby",
     "addons/cookies/1Char",
+    "addons/frames/Level",
     "Game/BoardUiPrefab",
     "Game/BlockSpaceUiPrefab",
     "Game/SolidColorItem",

@@ -289,7 +289,7 @@ public sealed class Bot
     {
         if (outcome == Outcome.Rejected)
         {
-            mGame.Press(Key.Escape);
+            mGame.Press(Key.Back);
         }
         else if (TopFrame == "Level")
         {

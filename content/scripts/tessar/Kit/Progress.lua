@@ -136,17 +136,16 @@ function Progress.SetChosen(item, isChosen)
     save()
 end
 
--- Uses up the chosen items, forgets the choice and returns their list.
+-- Forgets the choice and returns it as a set. An item is not spent until the board has placed it.
 function Progress.TakeChosen()
     local taken = {}
-    Progress.Together(function()
-        for _, item in ipairs(Item.PRE_LEVEL) do
-            if Progress.IsChosen(item) and Progress.UseItem(item) then
-                table.insert(taken, item)
-            end
-        end
+    for _, item in ipairs(Item.PRE_LEVEL) do
+        taken[item] = Progress.IsChosen(item) or nil
+    end
+    if next(current().chosen) then
         current().chosen = {}
-    end)
+        save()
+    end
     return taken
 end
 

@@ -91,7 +91,7 @@ public static class AssetBundleUri
     public static void SaveImg2Gallery(string file) => HostActivity.Current?.Call("save_into_gallery", file);
 
     /// <summary>Takes the paths from the device, as at the start of a run.</summary>
-    internal static void Locate()
+    public static void Locate()
     {
         mAppDataPath = AppArchive.Path;
         mPersistentDataPath = GetPersistentDataPath();

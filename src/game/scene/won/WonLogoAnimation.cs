@@ -1,5 +1,7 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Items;
+using Grelvo.Platform.Ui;
 
 namespace Grelvo.Scene;
 
@@ -34,6 +36,7 @@ public sealed class WonLogoAnimation : Behaviour
     {
         mWonLogoAnimator = Scenelet.Get<Animator>();
         mWonLogoFigure = Transform.Find("Figure");
+        Transform.Find<Label>("Figure/TEXT")?.Text = MBLocalization.Find("level.well-done") ?? "";
     }
 
     private IEnumerator CoPlay(Action onComplete, Action onAnimationLoaded)

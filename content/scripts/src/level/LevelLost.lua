@@ -1,0 +1,44 @@
+-- The moves have run out: shows which goals are still open, and offers more moves, another try or the lobby.
+
+local Economy = require("Kit.Economy")
+
+Popup.Define(_M)
+
+local OFFER = Economy.MORE_MOVES
+
+local function goOn(self)
+    BlockPuzzle.ContinueGame(OFFER.moves)
+    self:Close()
+end
+
+function _M:OnOpen(screen)
+    self.screen = screen
+    self:SetTitle("level.lost")
+    self:SetText("Body/Offer", "level.more-moves", OFFER.moves)
+    self:SetValue("Body/Coins/Value", Progress.Coins())
+    BlockPuzzle.ClickToGoalCollected(self:Find("Body/Goals"))
+
+    self:Button("Body/Buy", self.Buy)
+    self:SetValue("Body/Buy/Face/Label", OFFER.price)
+    self:Button("Body/Watch", self.Watch, "level.watch")
+    self:Button("Body/Retry", function() screen:Retry() end, "level.retry")
+    self:Button("Body/Leave", self.OnBack, "level.leave")
+    Sound.Play(Sound.LEVEL_LOST)
+end
+
+function _M:Buy()
+    if Progress.SpendCoins(OFFER.price) then
+        return goOn(self)
+    end
+    Sound.Play(Sound.REFUSAL)
+    self:SetText("Body/Offer", "level.too-few-coins")
+    self:Find("Body/Coins"):GO_TweenZorpPopScale(1.2)
+end
+
+function _M:Watch()
+    Frame.Open("Video", function() goOn(self) end)
+end
+
+function _M:OnBack()
+    self.screen:Leave()
+end
