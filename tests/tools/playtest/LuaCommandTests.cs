@@ -1,4 +1,4 @@
-namespace Grelvo.Tests.Playtest;
+namespace Grelvo.Tests.Tools;
 
 public sealed class LuaCommandTests : IDisposable
 {

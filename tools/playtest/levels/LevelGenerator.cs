@@ -90,6 +90,9 @@ public sealed class LevelGenerator
             sketch.Group("group2", string.Join(' ', mDrops), limits);
         }
 
+        // The goal for balloons of any colour takes them all, and leaves none for a goal of one colour.
+        if (mOffers.ContainsKey("colorBalloon"))
+            Array.ForEach(sColors, color => mOffers.Remove(color + "Balloon"));
         mOffers[sColors[RandomColor()] + "cube"] = Between(20, 90);
         foreach ((string goal, int offered) in Shuffled(mOffers).Take(Between(1, MostGoals)))
             sketch.With(goal, Between((offered + 1) / 2, offered));

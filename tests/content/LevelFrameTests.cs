@@ -1,0 +1,194 @@
+using Grelvo.Boards;
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using Grelvo.Playtest;
+using Grelvo.Scene;
+
+namespace Grelvo.Tests.Scripts;
+
+/// <summary>The level's scripts, played by touch in the whole game.</summary>
+public sealed class LevelFrameTests : GameTest
+{
+    private const int LevelNo = GameOrder.PlainLevelNo;
+
+    private static Board Board => LevelManager.CurrentBoard!;
+
+    private int Coins => Game.Evaluate<int>("Progress.Coins()");
+
+    [Fact]
+    public void AWinIsSavedAndPaidOnceAndItsPopupShowsTheStars()
+    {
+        Enter(OneMoveWin());
+        int coins = Coins;
+        TapCell(0, 0);
+        Game.RunUntilOpen("LevelWon");
+        Game.RunSeconds(2);
+
+        Assert.Equal(2, Board.StarsWon);
+        Assert.Equal(coins + Game.Evaluate<int>("require('Kit.Economy').WinCoins(2, true)"), Coins);
+        Assert.Equal(
+            ["PRAISE-Star", "PRAISE-Star", "PRAISE-Star-Gray"],
+            "123".Select(star => Path.GetFileName(Game.Find($"STAR/{star}")!.Get<ZorpLazyTexture>()!.fileUri)));
+
+        Game.Tap("LevelWon/Continue");
+        Game.RunUntilOpen("Lobby");
+        Lua($"same(Progress.Stars({LevelNo}), 2, Progress.IsWon({LevelNo}), true)");
+    }
+
+    [Fact]
+    public void LeavingDuringTheWonSequenceKeepsTheWin()
+    {
+        Enter(OneMoveWin());
+        TapCell(0, 0);
+        Game.RunUntil("the logo to go", () => Board.mIsGameWon);
+        LeaveByPause();
+        Game.RunSeconds(5);
+        Lua($"same(Progress.IsWon({LevelNo}), true, Frame.Get('LevelWon'), nil)");
+    }
+
+    [Fact]
+    public void ALostLevelGoesOnForCoinsOrAVideoAndCanBeTriedAgain()
+    {
+        Enter(Hopeless());
+        Lua("Progress.AddCoins(150 - Progress.Coins())");
+        Lose();
+        Game.Tap("LevelLost/Buy");
+        Assert.Equal((50, 5), (Coins, Board.GetMovesLeft()));
+
+        Lose();
+        Game.Tap("LevelLost/Buy");
+        Assert.Equal((50, 0), (Coins, Board.GetMovesLeft()));
+
+        Game.Tap("LevelLost/Watch");
+        Game.RunUntil("the reward", () => Board.GetMovesLeft() == 5);
+        Lose();
+        Game.Tap("LevelLost/Retry");
+        AwaitStart();
+        Assert.Equal((50, 1, 0), (Coins, Board.GetMovesLeft(), Board.mScore));
+    }
+
+    [Theory]
+    [InlineData("Hammer", "HAMMER")]
+    [InlineData("RayGun", "RAY_GUN")]
+    [InlineData("Pinata", "PINATA")]
+    [InlineData("Yoyo", "YOYO")]
+    public void ABoosterIsCancelledForNothingSpentByItsUseAndOfferedWhenNoneIsLeft(string button, string item)
+    {
+        Enter(Hopeless());
+        Lua($"Progress.AddItem(Item.{item}, 1 - Progress.ItemCount(Item.{item}))");
+        Game.Tap($"Boosters/{button}");
+        Assert.NotEqual(UserTouchState.Normal, BoardUiPuzzle.main!.CurrentTouchState);
+        Game.Tap($"Boosters/{button}");
+        Assert.Equal(UserTouchState.Normal, BoardUiPuzzle.main.CurrentTouchState);
+
+        Game.Tap($"Boosters/{button}");
+        TapCell(1, 1);
+        Game.RunSeconds(5);
+        Assert.Equal(0, Board.mMovesPerformed);
+        Lua($"same(Progress.ItemCount(Item.{item}), 0)");
+
+        Lua("Progress.AddCoins(1000)");
+        Game.Tap($"Boosters/{button}");
+        Game.Tap("ItemOffer/Buy");
+        Game.RunUntil("the booster to be armed", () => BoardUiPuzzle.main.CurrentTouchState != UserTouchState.Normal);
+    }
+
+    [Fact]
+    public void ChosenItemsAreSpentOnlyAsFarAsTheyFindACell()
+    {
+        Lua("Progress.SetChosen(Item.BOMB, true) Progress.SetChosen(Item.WIND_BALL, true)");
+        Lua("bombs, balls = Progress.ItemCount(Item.BOMB), Progress.ItemCount(Item.WIND_BALL)");
+        Enter(new LevelSketch("RBB").With("maxMoves", 5).With("redcube", 9).Drops("R"));
+
+        Assert.Equal(1, Board.mCurrentLevel.GetCountInGrid(BlockType.Bomb));
+        Lua("same(Progress.ItemCount(Item.BOMB), bombs - 1, Progress.ItemCount(Item.WIND_BALL), balls)");
+        Lua("same(Progress.IsChosen(Item.BOMB), false)");
+    }
+
+    [Fact]
+    public void ALevelCanBeLeftAtAnyMomentOfAnEffectAndTheNextIsUnharmed()
+    {
+        LevelSketch fireworks = new LevelSketch("r*RRB", "RRBRB", "BRRBR", "RBR-|", "RRBRR").Drops("RB")
+            .With("maxMoves", 9).With("redcube", 99);
+        for (int frames = 0; frames < 200; frames += 25)
+        {
+            Enter(fireworks);
+            TapCell(0, 4);
+            Game.RunFrames(frames);
+            Game.Lua("Frame.Get('Level'):Retry()");
+            AwaitStart();
+            Game.RunSeconds(3);
+
+            Assert.False(BoardCheck.IsMoving);
+            Assert.Empty(BoardCheck.HeldCounters(Board).Concat(BoardCheck.Disagreements(Board)));
+            Assert.Equal((0, 99), (Board.mScore, BoardUiPuzzle.main!.mGoalsBoard!.mGoalUiList[0].mCountLeft));
+        }
+    }
+
+    [Fact]
+    public void ATutorialCanBePausedAndLeftAndStartsOverNextTime()
+    {
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunUntilOpen("Tutorial");
+        Game.Press(Key.Back);
+        Game.Tap("LevelPause/Resume");
+        LeaveByPause();
+
+        Assert.Equal(Outcome.Won, Bot.Play(Game, new GameOrder(Seed: 1) { LevelNo = 1 }).Outcome);
+    }
+
+    [Theory]
+    [InlineData("{ \"properties\": {")]
+    [InlineData("""{"properties": {}, "layers": [{"name": "grid", "width": 9, "height": 10, "data": []}]}""")]
+    [InlineData(null)]
+    public void ABadOrMissingLevelFileIsLoggedAndRefusedAndTheGameGoesOn(string? text)
+    {
+        const int Unshipped = 9000;
+        if (text != null)
+            Replace(BlockGlobal.GetLevelName(Unshipped) + ".json", text);
+
+        Assert.Equal(Outcome.Rejected, Bot.Play(Game, new GameOrder(Seed: 1) { LevelNo = Unshipped }).Outcome);
+        AssertError("Package Exception");
+        Enter(Hopeless());
+        Lose();
+    }
+
+    private static LevelSketch OneMoveWin() => new LevelSketch("BGB", "GBG", "RRR").Drops("YPO")
+        .With("maxMoves", 3).With("redcube", 3).With("star1", 10).With("star2", 4000).With("star3", 900000);
+
+    private static LevelSketch Hopeless() =>
+        new LevelSketch("RRB", "BRR", "RRB").Drops("RB").With("maxMoves", 1).With("greencube", 9);
+
+    private void Enter(LevelSketch sketch)
+    {
+        Replace(BlockGlobal.GetLevelName(LevelNo) + ".json", sketch.ToJson());
+        AssetBundleUri.Locate();
+        Game.Lua($"Screens.ShowLevel({LevelNo})");
+        AwaitStart();
+    }
+
+    private void AwaitStart()
+    {
+        Game.RunUntilOpen("Level");
+        Game.RunUntil("the player's turn", () => Game.Find("Level/Cover") == null && Board.mTapIsUserInteractionEnabled);
+    }
+
+    private void TapCell(int x, int y) => Game.TapWorld(Board.CurrentBlockSpaceGrid[x, y].mFrozenPosition);
+
+    private void Lose()
+    {
+        Game.RunUntil("the loss", () =>
+        {
+            if (!Board.IsUserOutOfMoves() && new MoveChooser(Board).RankTaps() is [BlockSpace best, ..])
+                TapCell(best.X, best.Y);
+            return Game.Holds("Frame.Get('LevelLost') ~= nil");
+        });
+    }
+
+    private void LeaveByPause()
+    {
+        Game.Tap("Level/Pause");
+        Game.Tap("LevelPause/Leave");
+        Game.RunUntilOpen("Lobby");
+    }
+}
