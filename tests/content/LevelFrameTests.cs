@@ -57,6 +57,7 @@ public sealed class LevelFrameTests : GameTest
 
         Lose();
         Game.Tap("LevelLost/Buy");
+        Game.Tap("Notice/Go");
         Assert.Equal((50, 0), (Coins, Board.GetMovesLeft()));
 
         Game.Tap("LevelLost/Watch");
@@ -89,7 +90,7 @@ public sealed class LevelFrameTests : GameTest
 
         Lua("Progress.AddCoins(1000)");
         Game.Tap($"Boosters/{button}");
-        Game.Tap("ItemOffer/Buy");
+        Game.Tap("ItemOffer/Go");
         Game.RunUntil("the booster to be armed", () => BoardUiPuzzle.main.CurrentTouchState != UserTouchState.Normal);
     }
 

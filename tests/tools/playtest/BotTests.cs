@@ -1,7 +1,7 @@
 using Grelvo.Boards;
 using Grelvo.Playtest;
 
-namespace Grelvo.Tests.Playtest;
+namespace Grelvo.Tests.Tools;
 
 public sealed class BotTests : GameTest
 {

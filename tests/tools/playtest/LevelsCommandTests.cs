@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Grelvo.Boards;
 
-namespace Grelvo.Tests.Playtest;
+namespace Grelvo.Tests.Tools;
 
 public sealed class LevelsCommandTests : IDisposable
 {

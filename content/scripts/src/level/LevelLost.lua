@@ -15,7 +15,7 @@ function _M:OnOpen(screen)
     self.screen = screen
     self:SetTitle("level.lost")
     self:SetText("Body/Offer", "level.more-moves", OFFER.moves)
-    self:SetValue("Body/Coins/Value", Progress.Coins())
+    self:SetValue("Body/Coins/TEXT", Progress.Coins())
     BlockPuzzle.ClickToGoalCollected(self:Find("Body/Goals"))
 
     self:Button("Body/Buy", self.Buy)
@@ -28,11 +28,10 @@ end
 
 function _M:Buy()
     if Progress.SpendCoins(OFFER.price) then
-        return goOn(self)
+        goOn(self)
+    else
+        Frame.Open("Notice", "lobby.short-title", "lobby.short", { values = { OFFER.price - Progress.Coins() } })
     end
-    Sound.Play(Sound.REFUSAL)
-    self:SetText("Body/Offer", "level.too-few-coins")
-    self:Find("Body/Coins"):GO_TweenZorpPopScale(1.2)
 end
 
 function _M:Watch()
