@@ -24,6 +24,15 @@ public sealed class BigDollTests : LevelTest
     }
 
     [Fact]
+    public void ADollFromADropGroupNeverTakesAnotherItemsCell()
+    {
+        Play(Sketch("R G # Y", "R B # Y").Drops("51"));
+        Tap(0, 0);
+        Settle();
+        Assert.Equal([".G#Y", ".B#Y"], Picture);
+    }
+
+    [Fact]
     public void NothingHitsTheDoll()
     {
         Play(Sketch("R 52 53 R Y", "R 51 54 * Y", "- G B # #"));

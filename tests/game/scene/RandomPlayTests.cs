@@ -29,6 +29,36 @@ public sealed class RandomPlayTests : LevelTest
         }
     }
 
+    [Fact]
+    public void ImpatientPlayAmongLargeItemsLawnmowersAndPlanesAlwaysComesToRest()
+    {
+        BlockGlobal.HammerItemCount = BlockGlobal.RayGunItemCount = 1;
+        BlockGlobal.PinataItemCount = BlockGlobal.YoyoItemCount = 1;
+        for (int seed = 0; seed < Games; seed++)
+        {
+            var random = new Random(seed);
+            string[][] cells =
+                [.. Enumerable.Range(0, Size).Select(_ => RandomRow(random).Replace('#', 'R').Split(' '))];
+            foreach (string tile in (string[])["142", "153", "164", "172", "55", "55"])
+                cells[random.Next(Size)][random.Next(Size)] = tile;
+            (cells[1][0], cells[4][1], cells[1][4], cells[5][5]) = ("51", "28", seed % 2 == 0 ? "81" : "85", "115");
+            cells[4][4] = "R+duck:R";
+
+            int clearedBefore = Sent("PUZZLE_CLEARED");
+            Play(new LevelSketch([.. cells.Select(row => string.Join(' ', row))])
+                .With("maxMoves", 25).With("planeHP", 6).With("photo", 3).With("duck", 6).Drops("RBG"));
+            for (int action = 0; action < 30; action++)
+                Act(random);
+
+            // Every third level is left in the middle of whatever is going on.
+            if (seed % 3 == 0)
+                continue;
+            RunSeconds(2);
+            Settle();
+            RunUntil(() => !Board.mInWinState || Sent("PUZZLE_CLEARED") > clearedBefore);
+        }
+    }
+
     private static int Sent(string eventName) => Events.Count(name => name == eventName);
 
     private static string RandomRow(Random random) => string.Join(' ', random.GetItems(Items, Size).Select(

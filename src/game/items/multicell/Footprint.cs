@@ -18,6 +18,18 @@ public static class Footprint
         _ => [],
     };
 
+    /// <summary>Whether an item can drop in at a cell: all that it covers is empty, or above the board.</summary>
+    public static bool HasRoomToDrop(BlockType type, BlockSpace anchor)
+    {
+        foreach ((int x, int y) in Of(type))
+        {
+            BlockSpace? cell = anchor.CurrentGrid.GetBlockSpace(anchor.X + x, anchor.Y + y);
+            if (cell is { GetIsNormal: true } ? cell.HasBlock() : y <= 0)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether a level tile of this type only keeps a covered cell free.</summary>
     public static bool IsPlaceholder(BlockType type) =>
         type is BlockType.BigDollToyU or BlockType.BigDollToyR or BlockType.BigDollToyUR

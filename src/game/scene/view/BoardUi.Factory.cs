@@ -31,7 +31,9 @@ public sealed partial class BoardUi
         if (CurrentLevel?.CurrentBlockGroups?.GetItemForColumn(board, cell.X) is not { } drop)
             return null;
 
-        bool isCreated = LevelFactory.InitBlockSpace(drop.mType, cell) && CreateBlockUiInsideBlockSpaceUi(cell);
+        bool isCreated = Footprint.HasRoomToDrop(drop.mType, cell)
+            && LevelFactory.InitBlockSpace(drop.mType, cell)
+            && CreateBlockUiInsideBlockSpaceUi(cell);
         return isCreated ? cell.CurrentBlock : null;
     }
 
