@@ -6,7 +6,7 @@ public sealed class BigDollTests : LevelTest
 {
     /// <summary>Each board has a spare pair, so that it is never reshuffled.</summary>
     [Theory]
-    [InlineData("one column stays blocked", "B G # Y/52 53 # Y/51 54 # #/R G # #/R B # #", "BG#Y/??#Y/??##/.G##/.B##", 0)]
+    [InlineData("one foot is held", "B G # Y/52 53 # Y/51 54 # #/R G # #/R B # #", "BG#Y/??#Y/??##/.G##/.B##", 0)]
     [InlineData("it falls a row", "B G # Y/52 53 # Y/51 54 # #/G B # #/R R # #", "..#Y/BG#Y/??##/??##/GB##", 0)]
     [InlineData("it reaches the floor", "B G # Y/52 53 # Y/51 54 # #/R R # #", "..#Y/..#Y/..##/BG##", 1)]
     [InlineData("one cell below a hole", "52 53 # Y/51 54 # Y/# # # #/R R # #", "..#Y/..#Y/####/..##", 1)]

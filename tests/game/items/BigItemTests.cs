@@ -209,7 +209,7 @@ public sealed class BigItemTests : LevelTest
         int size = item.Length;
         string holes = string.Join(' ', Enumerable.Repeat('#', size));
         IEnumerable<string> rows = Enumerable.Range(0, Height).Reverse().Select(y =>
-            $"{At(left, y)} {(y < size ? item[size - 1 - y] : holes)} {At(right, y)} # {(y >= Height - 2 ? 'Y' : '#')}");
+            $"{At(left, y)} {(y < size ? item[size - 1 - y] : holes)} {At(right, y)} # {At("#######YY", y)}");
         Play(Sketch([.. rows]).With(goal, target));
         mRightColumn = size + 1;
         mItem = ((PlaceholderItem)Cell(2, 0).CurrentBlock!).mMaster;

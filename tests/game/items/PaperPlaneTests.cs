@@ -3,7 +3,7 @@ using Grelvo.Items;
 
 namespace Grelvo.Tests.Items;
 
-/// <summary>The yellow pair beside the plane is too near to be a target, and keeps the board from a reshuffle.</summary>
+/// <summary>A yellow pair, too near the plane to be a target, keeps each board from a reshuffle.</summary>
 public sealed class PaperPlaneTests : LevelTest
 {
     [Theory]
