@@ -13,7 +13,7 @@ public sealed class Bot
 {
     private const double SettleSeconds = 60;
 
-    /// <summary>How long a board at rest may take to finish what holds no counter, such as a reshuffle's start.</summary>
+    /// <summary>How long a board at rest may take to finish what holds no counter, such as a lawnmower's rays.</summary>
     private const double GraceSeconds = 5;
 
     /// <summary>Tasks start a frame late, so one still frame does not mean rest.</summary>
@@ -205,6 +205,7 @@ public sealed class Bot
     private bool AwaitLostPopup()
     {
         mGame.RunUntil("the lost popup", () => TopFrame == "LevelLost" || Board.mInWinState, SettleSeconds);
+        mGame.TryRunUntil(() => Board.mInWinState, GraceSeconds);
         Settle();
         return !Board.mInWinState;
     }

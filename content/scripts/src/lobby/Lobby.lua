@@ -18,7 +18,7 @@ local GOLD = 1
 
 -- The result is that of the level just left, if any.
 function _M:OnOpen(result)
-    self.win = result and result.won and result or nil
+    self.win = result and result.won and BlockGlobal.IsValidLevel(result.level) and result or nil
 
     -- What has been saved already, but is still to fly to its counter.
     self.coinsUnderWay, self.starsUnderWay = 0, self.win and self.win.newStars or 0
