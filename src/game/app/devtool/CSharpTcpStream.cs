@@ -68,7 +68,8 @@ public sealed class CSharpTcpStream(Socket socket)
     {
         lock (mLock)
         {
-            m_socket?.Dispose();
+            if (m_socket is { } open)
+                HangUp(open);
             m_socket = null;
             m_msgqueue.Clear();
         }
@@ -99,6 +100,20 @@ public sealed class CSharpTcpStream(Socket socket)
 
     private static bool IsBroken(Exception failure) =>
         failure is IOException or SocketException or ObjectDisposedException;
+
+    /// <summary>Merely disposing would reset the connection, and the tool could lose the last lines.</summary>
+    private static void HangUp(Socket open)
+    {
+        try
+        {
+            open.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+            // The peer has gone first.
+        }
+        open.Dispose();
+    }
 
     private static async Task SendAsync(Socket open, ReadOnlyMemory<byte> data)
     {

@@ -143,6 +143,7 @@ public sealed class DeveloperToolTests : GameTest
 
         Lua("Talvik.GMReconnect(true) same(Talvik.GetGMConnected(), false)");
         Assert.Null(TcpClient.instance);
+        mTool.ReadToEnd();
     }
 
     [Theory]

@@ -44,6 +44,9 @@ internal sealed class ToolListener : IDisposable
         return (Encoding.UTF8.GetString(Read(BitConverter.ToInt32(header))), Read(BitConverter.ToInt32(header, 4)));
     }
 
+    /// <summary>Reads until the game closes the connection; throws when the game resets it instead.</summary>
+    public void ReadToEnd() => mStream!.CopyTo(Stream.Null);
+
     public void HangUp() => mStream?.Dispose();
 
     public void Dispose()
