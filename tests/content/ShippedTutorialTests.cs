@@ -15,8 +15,8 @@ public sealed class ShippedTutorialTests : GameTest
     public void EveryTutorialInTheTableStaysClearOfItsWindowAndEndsByFollowingItsPointer()
     {
         Game.RunFrames();
-        Assert.NotEqual(0, MBDataDialogList.Count);
-        for (int row = 0; row < MBDataDialogList.Count; row++)
+        Assert.NotEqual(0, MBDataDialogList.Count());
+        for (int row = 0; row < MBDataDialogList.Count(); row++)
         {
             Game.Lua($"Screens.ShowLevel({MBDataDialogList.Get(row)!.id})");
             Game.RunUntilOpen("Tutorial");
