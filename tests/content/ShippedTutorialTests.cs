@@ -11,6 +11,10 @@ public sealed class ShippedTutorialTests : GameTest
     private const string IsOpen = "Frame.Get('Tutorial') ~= nil";
     private const int MostSteps = 2;
 
+    private static IReadOnlyList<GoalUi> Goals => BoardUiPuzzle.main!.mGoalsBoard!.mGoalUiList;
+
+    private Transform? Pointer => (Game.Find("Tutorial/finger") ?? Game.Find("Tutorial/arrow"))?.Transform;
+
     [Fact]
     public void EveryTutorialInTheTableStaysClearOfItsWindowAndEndsByFollowingItsPointer()
     {
@@ -26,11 +30,12 @@ public sealed class ShippedTutorialTests : GameTest
             Assert.False(Game.Holds(IsOpen));
             Assert.True(DialogueManager.mCurrentTutorial!.HasEnded);
             Assert.Equal(UserTouchState.Normal, BoardUiPuzzle.main!.CurrentTouchState);
-            Assert.True(LevelManager.CurrentBoard!.mScore > 0, $"Level {BlockGlobal.CurrentLevelNo} made no move.");
+            Game.RunUntil("the guided move to count for a goal", () => Goals.Any(HasProgress));
         }
     }
 
-    private Transform? Pointer => (Game.Find("Tutorial/finger") ?? Game.Find("Tutorial/arrow"))?.Transform;
+    private static bool HasProgress(GoalUi slot) =>
+        LevelManager.CurrentBoard!.CurrentBoardItemsCounter.GetUsedGoalsCount(slot.CollectGoal.AsBoardUsedGoal()) > 0;
 
     private void FollowPointer()
     {
