@@ -14,7 +14,7 @@ public abstract class DialogueTest : LevelTest
             for _, event in ipairs({ "SCENE_DIALOGUE_POPUP", "DIALOGUE_NEXT_SENTENCE", "SCENE_DIALOGUE_CLOSE" }) do
                 self.Component:RegisterEvent(event)
             end
-            self.scenelet:GO_SetScript("OnClick", function() Storyteller.ClickToSentence() end)
+            self.scenelet:GO_Find("BlackFill"):GO_SetScript("OnClick", function() Storyteller.ClickToSentence() end)
             Storyteller.ClickToLinkTutorial(self.scenelet)
         end
 

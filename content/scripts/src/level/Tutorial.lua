@@ -7,7 +7,7 @@ _M.strata = "HIGH"
 
 function _M:OnOpen(level, onDone)
     self.onDone = onDone
-    self.scenelet:GO_SetScript("OnClick", function() Storyteller.ClickToSentence() end)
+    self:Find("BlackFill"):GO_SetScript("OnClick", function() Storyteller.ClickToSentence() end)
     Storyteller.ClickToLinkTutorial(self.scenelet)
     Storyteller.LoadDialogue(Design.Row("dialog_list", level).DialogGraph)
 end
