@@ -138,6 +138,17 @@ public class AnalysisTests : LevelTest
     }
 
     [Fact]
+    public void ABoardWhereNoDealCouldGiveAPairRestsSoThatABoosterCanBeUsed()
+    {
+        Play(Sketch("R 34 34").Drops("Y"));
+        Settle();
+        UseBooster("Hammer", 1, 0);
+        Settle();
+
+        Assert.Equal(["YY?"], Picture);
+    }
+
+    [Fact]
     public void AClearedBoardIsNotAnalysed()
     {
         Play(Sketch("R*"));

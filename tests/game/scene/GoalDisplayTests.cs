@@ -60,6 +60,13 @@ public class GoalDisplayTests : LevelTest
         Board.TriggerIncreaseCollectGoalEvents(CollectGoal.RedCube);
         RunSeconds(0.3);
         Assert.Equal("4", RedSlot.mGoalDisplayer!.Text);
+
+        // What is collected right after the growth counts, too.
+        Board.TriggerIncreaseCollectGoalEvents(CollectGoal.RedCube);
+        for (int item = 0; item < 5; item++)
+            Board.TriggerCollectGoalInstantly(CollectGoal.RedCube);
+        RunSeconds(0.3);
+        Assert.True(RedSlot.IsDone);
     }
 
     [Fact]

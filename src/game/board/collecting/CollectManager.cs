@@ -1,5 +1,4 @@
 using Grelvo.Assets;
-using Grelvo.Core;
 using Grelvo.Scene;
 
 namespace Grelvo.Boards;
@@ -47,12 +46,7 @@ public sealed class CollectManager : Behaviour
 
     public static void CollectGoalInstantly(CollectGoal goal) => Panel?.OnGoalCollected(Panel.GetGoalUi(goal));
 
-    /// <summary>A goal's target has grown; its slot follows a moment later.</summary>
-    public static void OnIncreaseCollectGoalEvents(CollectGoal goal)
-    {
-        if (Panel?.GetGoalUi(goal) is { } slot)
-            mInstance?.Run(CoIncreaseGoal(slot, LevelManager.CurrentBoard));
-    }
+    public static void OnIncreaseCollectGoalEvents(CollectGoal goal) => Panel?.GetGoalUi(goal)?.GoalIncreased();
 
     protected override void OnDestroy() => mInstance = null;
 
@@ -70,13 +64,6 @@ public sealed class CollectManager : Behaviour
             }
             copies.Clear();
         }
-    }
-
-    private static IEnumerator CoIncreaseGoal(GoalUi slot, Board? board)
-    {
-        yield return CoroutineTool.waitForSeconds_0_1;
-        if (LevelManager.CurrentBoard == board)
-            slot.GoalIncreased();
     }
 
     private CollectItemUi? Spawn(string template, CollectGoal goal, Sprite? sprite, BlockSpace cell, Vector3 position)

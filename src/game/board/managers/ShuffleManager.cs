@@ -46,7 +46,7 @@ public static class ShuffleManager
         {
             hasPair = Rearrange(items, cells, color);
         }
-        else
+        else if (CouldHoldPair(cells))
         {
             GenerateShuffled(items, grid.CurrentBoard);
             mTaskArrange = new TaskCoroutine(ShakeScreen());
@@ -59,6 +59,20 @@ public static class ShuffleManager
 
     private static AbstractBlock? ShuffleableItemOf(BlockSpace cell) =>
         !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
+
+    /// <summary>If not, dealing anew would go on for ever, and keep the player from using a booster.</summary>
+    private static bool CouldHoldPair(SharedList<BlockSpace> cells)
+    {
+        foreach (BlockSpace cell in cells)
+        {
+            foreach (BlockSpace neighbour in cell.CurrentGrid.AroundWithoutCorners(cell))
+            {
+                if (ShuffleableItemOf(neighbour) != null || neighbour.CurrentBlock?.CanBeMatchable() == true)
+                    return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>One of the colours of which there are two items or more.</summary>
     private static MatchColorType? ChoosePairColor(SharedList<ShuffleItem> items)

@@ -14,6 +14,7 @@ public sealed class GoalUi : Behaviour
     private const float IconPopStep = 0.08f;
     private const float CountPopStep = 0.12f;
     private const float CountPopScale = 1.2f;
+    private const float IncreaseDelay = 0.1f + CountPopStep;
     private const int FramesBetweenBursts = 20;
     private const float BurstLifetime = 2;
 
@@ -77,11 +78,12 @@ public sealed class GoalUi : Behaviour
         Burst();
     }
 
+    /// <summary>Counts at once, since a slot at zero ignores arrivals; the label follows a moment later.</summary>
     public void GoalIncreased()
     {
         mCountLeft++;
         if (IsShown)
-            Tween.After(CountPopStep, CoUpdateGoalTextInstanly).WithTarget(this);
+            Tween.After(IncreaseDelay, CoUpdateGoalTextInstanly).WithTarget(this);
     }
 
     /// <summary>Lifts the slot above a tutorial's darkened screen.</summary>
