@@ -22,7 +22,8 @@ step() {
 }
 
 build_code() {
-  dotnet build Grelvo.slnx --configuration Release --verbosity quiet -consoleLoggerParameters:NoSummary
+  # The projects build on one another, so more build processes would cost more to start than they save.
+  dotnet build Grelvo.slnx --configuration Release --verbosity quiet -maxCpuCount:1 -terminalLogger:off
 }
 
 build_content() {
