@@ -5,7 +5,7 @@ Popup.Define(_M)
 local STAR, NO_STAR = "addons/textures/PRAISE-Star", "addons/textures/PRAISE-Star-Gray"
 local NONE_LEFT = -2
 
--- By item: the toggle's name, and what the program's functions call it.
+-- What the program's functions call each item. Its toggle has the same name in capitals.
 local TOGGLES = { [Item.ROCKET] = "Rocket", [Item.BOMB] = "Bomb", [Item.WIND_BALL] = "WindBall" }
 
 function _M:OnOpen(level)
@@ -15,7 +15,8 @@ function _M:OnOpen(level)
     self:SetText("Body/ItemsTitle", "lobby.choose-items")
     self:Button("Body/Play", self.Play, "common.play")
     for star = 1, 3 do
-        self:Find("Body/Star" .. star):GO_GetZorpLazyTexture():SetTexture(star <= Progress.Stars(level) and STAR or NO_STAR)
+        local picture = self:Find("Body/Star" .. star):GO_GetZorpLazyTexture()
+        picture:SetTexture(star <= Progress.Stars(level) and STAR or NO_STAR)
     end
 
     BlockPuzzle.ClickToGoalCarry(self:Find("Body/Goals"), level)

@@ -44,7 +44,8 @@ function MapPage.New(lobby)
     lobby:Button(MainMediator.GetStarBoxItem(), tellStars)
 
     local isAllWon = Progress.IsWon(Design.LevelCount())
-    lobby:Button(view:GO_Find("DrawControl/PLAY"), play, "lobby.level", Progress.HighestLevel()).GO_active = not isAllWon
+    local playButton = lobby:Button(view:GO_Find("DrawControl/PLAY"), play, "lobby.level", Progress.HighestLevel())
+    playButton.GO_active = not isAllWon
     MainMediator.GetComingSoon().GO_active = isAllWon
     return self
 end

@@ -42,8 +42,8 @@ end
 local function openChest(lobby)
     local item, count = ZazivStore.BoosterRandomItem()
     local goods = { items = { [item] = count } }
-    ZazivStore.WriteChestAdLastTime()
     Goods.Grant(goods)
+    ZazivStore.WriteChestAdLastTime()
     lobby:Celebrate("lobby.chest-title", goods)
 end
 

@@ -1,5 +1,5 @@
--- Turns the store's records into goods. A record stays in the program's journal until its goods are saved, and its order
--- is remembered for longer still, so a crash at any point neither loses a purchase nor grants it twice.
+-- Turns the store's records into goods. A record stays in the program's journal until its goods are saved, and its
+-- order is remembered for longer still, so a crash at any point neither loses a purchase nor grants it twice.
 
 local Goods = require("Lobby.Goods")
 

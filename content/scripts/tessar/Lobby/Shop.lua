@@ -47,7 +47,8 @@ function Shop:Refresh()
     if not self.expand then
         return
     end
-    self.lobby:SetValue(self:Entry(FREE_CHEST):GO_Find("WATCH/TEXT"), Offers.ChestWait() or Text.Get("text_app.UI-FREE"))
+    local chestPrice = self:Entry(FREE_CHEST):GO_Find("WATCH/TEXT")
+    self.lobby:SetValue(chestPrice, Offers.ChestWait() or Text.Get("text_app.UI-FREE"))
 
     local noAds, isOwned = self:Entry(Purchases.NO_ADS), Progress.Get("noAds", false)
     noAds:GO_Find("COST").GO_active = not isOwned

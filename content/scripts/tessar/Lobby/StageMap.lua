@@ -6,9 +6,12 @@ StageMap.__index = StageMap
 
 local LEVELS_PER_SEGMENT = 10
 local HOP_SECONDS = 0.6
+local POINTER_SECONDS = 0.15
 
--- Heights on the screen: in UI units where a level is brought to, in world units how far out it counts as in sight.
+-- Where on the screen a level is brought to, in UI units.
 local FOCUS_Y = -40
+
+-- How far from the middle a level is still in sight, in world units.
 local SIGHT_Y = 0.8
 
 local function segmentOf(level)
@@ -43,7 +46,7 @@ function StageMap.New(lobby, current)
         bear = MainMediator.GetPortraitCtrl(),
     }, StageMap)
     lobby:Button(self.pointer, function() self:ScrollTo(self.current) end)
-    Timer.EachFrame(function() self:AimPointer() end, view)
+    Timer.Every(POINTER_SECONDS, function() self:AimPointer() end, view)
     return self
 end
 
@@ -121,7 +124,7 @@ end
 
 -- Jumps to a level, as far as the map's ends allow.
 function StageMap:ScrollTo(level)
-    self.list:RestrainScroll(segmentOf(level))
+    self.list:SetCenterOnIndex(segmentOf(level), true) -- This also ends a glide.
     self:FillAll()
 
     -- The list can only bring a segment's middle to the grid's origin, so the grid makes up the difference.
@@ -132,10 +135,11 @@ end
 
 -- 1 when the bear is above the screen, -1 when below, 0 when in sight.
 function StageMap:BearDirection()
-    if not self.bear.GO_active then
+    local button = self:ButtonOf(self.current)
+    if not button then
         return segmentOf(self.current) > segmentIn(self:Slots()[1]) and 1 or -1
     end
-    local y = self.bear.GO_worldPoint.y
+    local y = button.GO_worldPoint.y
     return y > SIGHT_Y and 1 or y < -SIGHT_Y and -1 or 0
 end
 

@@ -39,7 +39,7 @@ public sealed partial class ModuleMediator : Behaviour
 
     private static ScrollSurface[] Slots => mScrollCtrl.OrNull()?.GetTab() ?? [];
 
-    /// <summary>Selects a page: centres it, plays the bar's clips, opens it and sends the marker to its button.</summary>
+    /// <summary>Selects a page: centres and opens it, plays the bar's clips and moves the marker.</summary>
     public static void TouchPage(int page)
     {
         // Centring calls back into this method, so the page must be current by then.

@@ -1,0 +1,167 @@
+using Grelvo.Core;
+using Grelvo.Lobby;
+using Grelvo.Platform;
+
+namespace Grelvo.Tests.Lobby;
+
+public class MainPageTests : LobbyTest
+{
+    private const string Opened = "FLUSH_GOLD, STAGE_SCROLL true";
+
+    [Theory]
+    [InlineData(0, 300, 0, "0Shop")]
+    [InlineData(0, -300, 2, "2Tribe")]
+    [InlineData(0, 50, 1, "1Char")]
+    [InlineData(2, 300, 1, "1Char")]
+    public void ASidewaysDragSettlesOnAPage(int tabFirst, int distance, int page, string view)
+    {
+        if (tabFirst != 0)
+            ShowPage(tabFirst);
+        Drag(new Vector2(0, 100), new Vector2(distance, 120));
+        AssertSelected(page, view);
+    }
+
+    [Fact]
+    public void ADragPastTheLastPageSpringsBack()
+    {
+        ShowPage(0);
+        Drag(new Vector2(-200, -200), new Vector2(200, -200));
+        AssertSelected(0, "0Shop");
+        ShowPage(2);
+        Drag(new Vector2(200, 0), new Vector2(-200, 0));
+        AssertSelected(2, "2Tribe");
+    }
+
+    [Fact]
+    public void OnlyTheStageMapAnnouncesItsOpening()
+    {
+        RecordEvents("Lobby");
+        ShowPage(1);
+        ShowPage(0);
+        Lua("MainMediator.ApplyLanguage() same(select('#', MainMediator.GetGoldItem()), 1)");
+        ShowPage(2);
+        Lua("same(select('#', MainMediator.GetGoldItem()), 0)");
+        Assert.Equal("", TakeEvents());
+
+        ShowPage(1);
+        Assert.Equal(Opened, TakeEvents());
+        Lua("MainMediator.ApplyLanguage()");
+        Assert.Equal("FLUSH_GOLD, STAGE_SCROLL false", TakeEvents());
+
+        Lua("MainMediator.Cache()");
+        Assert.Equal((-1, ""), (ModuleMediator.mCurrentPage, TakeEvents()));
+        ShowPage(1);
+        Assert.Equal(Opened, TakeEvents());
+    }
+
+    [Fact]
+    public void ThePageFunctionsReachTheViewAndGiveNothingWithoutAPager()
+    {
+        Lua("""
+            local view = MainMediator.GetStageView()
+            for getter, path in pairs({
+                GetGoldItem = "TopGold/BUTTON", GetLottoryItem = "TopLEFT/LOTTORY", GetBonusAdItem = "TopLEFT/BONUS",
+                GetComingSoon = "DrawControl/COMING", GetStarBoxItem = "DrawControl/TopRight/STARBOX",
+            }) do
+                MainMediator[getter]().GO_index = #getter
+                same(view:GO_Find(path).GO_index, #getter)
+            end
+            same(MainMediator.GetFreeAdButton(), nil, MainMediator.GetChestAdButton(), nil)
+            MainMediator.ClickToTribePage(7)
+            """);
+        Assert.Equal(7, Get<BigSurface>("ChildParent/Scroll-2").mClickToTribeID);
+
+        Lua("Frame.CloseAll()");
+        Game.RunFrames(2);
+        Lua("same(select('#', MainMediator.GetStageView()), 0) MainMediator.ClickToStarGain(3) MainMediator.Cache()");
+    }
+
+    [Fact]
+    public void AViewThatComesBackFromThePoolHasOneSetOfSlots()
+    {
+        BigSurface page = Game.Find("Lobby/1Char")!.GetInParents<BigSurface>()!;
+        Scenelet view = page.mView!;
+        int slots = page.mStageUiCtrl!.Transform.Children.Length;
+
+        page.gid = 0;
+        page.Prepare();
+        Assert.Equal((null, false), (page.mView, view.IsActiveInTree));
+        page.gid = 1;
+        page.Prepare();
+        Assert.Equal((view, slots), (page.mView, page.mStageUiCtrl.Transform.Children.Length));
+    }
+
+    [Theory]
+    [InlineData("Lobby/SETTING", "Settings")]
+    [InlineData("Lobby/LOTTORY", "LuckySpin")]
+    [InlineData("Lobby/GIFT", "Reward")]
+    [InlineData("Lobby/BONUS", "Notice")]
+    [InlineData("Lobby/FREEADS", "Notice")]
+    [InlineData("Lobby/STARBOX", "Notice")]
+    [InlineData("Lobby/PLAY", "LevelStart")]
+    public void AButtonOpensItsPopupAndTheBackKeyClosesIt(string button, string popup)
+    {
+        Game.Tap(button);
+        Assert.Equal(popup, TopFrame);
+        Game.Press(Key.Back);
+        Assert.Equal("Lobby", TopFrame);
+    }
+
+    [Fact]
+    public void ThePrivacyButtonShowsInTheEuropeanAreaAndLeadsToConsentAndPolicy()
+    {
+        Assert.Null(Game.Find("Lobby/PRIVACY"));
+        GameGlobal.IsEEA = 1;
+        Lua("Velum.SendZorpEvent('GRELVO_FLUSH_EEA')");
+        ShowPage(0);
+        ShowPage(1);
+
+        Game.Tap("Lobby/PRIVACY");
+        Game.Tap("Privacy/Policy");
+        Game.Tap("Privacy/Terms");
+        Assert.Equal(["/privacy", "/terms"], OpenedUrls.Select(url => url.AbsolutePath));
+        Game.Tap("Privacy/Consent");
+        Game.RunUntil("the consent card", () => Game.Find("HostCard") != null);
+    }
+
+    [Fact]
+    public void TheBackKeyReturnsToTheMapAndThenAsksBeforeQuitting()
+    {
+        Game.Tap("TopGold/BUTTON");
+        Game.RunSeconds(1.5);
+        AssertSelected(0, "0Shop");
+        Game.Press(Key.Back);
+        Game.RunSeconds(1.5);
+        AssertSelected(1, "1Char");
+
+        Game.Press(Key.Back);
+        Game.Tap("Quit/Stay");
+        Assert.Equal(("Lobby", false), (TopFrame, MainLoop.IsQuitRequested));
+        Game.Press(Key.Back);
+        Game.Tap("Quit/Leave");
+        Assert.True(MainLoop.IsQuitRequested);
+    }
+
+    [Fact]
+    public void SoundStaysOffAfterARestart()
+    {
+        Game.Tap("Lobby/SETTING");
+        Game.Tap("Settings/Sound");
+        Game.Tap("Settings/Music");
+        Game.Tap("Settings/Music");
+        Assert.Equal((true, false), (Game.Find("Sound/Off") != null, Game.Find("Music/Off") != null));
+        AssertAfterRestart("assert(not Talvik.Game_GetSoundEnable() and Talvik.Game_GetMusicEnable())");
+    }
+
+    private void AssertSelected(int page, string view)
+    {
+        Assert.Equal(page, ModuleMediator.mCurrentPage);
+        Assert.InRange(PlaceOf("Lobby/" + view).X, -1, 1);
+        Assert.Equal((page - 1) * 224, PlaceOf("CG_Front").X);
+        for (int tab = 0; tab < 3; tab++)
+        {
+            Assert.Equal(tab == page ? 240 : 200, Get<BoxCollider>($"Button_{tab}/Button").Size.X);
+            Assert.Equal(tab == page, Game.Find($"Button_{tab}/Icon")!.Transform.LocalScale.X > 1);
+        }
+    }
+}
