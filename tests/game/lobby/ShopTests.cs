@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Lobby;
 
 namespace Grelvo.Tests.Lobby;
@@ -39,13 +40,11 @@ public class ShopTests : LobbyTest
     [Fact]
     public void MissingRowsAndTheSimpleLayoutLeaveEntriesOut()
     {
-        Replace("mb/store_list.txt", """
-            id	addGold	discount	prop	cost	addItem
-            11001	200			COST-GOLD-1	0
-            11009	900			COST-PACK-3	0
-
-            """);
-        StoreManager shop = new Scenelet("Simple", Game.Find("Lobby")!.Transform).Add<StoreManager>();
+        Transform lobby = Game.Find("Lobby")!.Transform;
+        MBDataStoreList.GetView().Reset(2);
+        MBDataStoreList.GetView().Add(new MBDataStoreList { id = 11001, cost = "Gold" });
+        MBDataStoreList.GetView().Add(new MBDataStoreList { id = 11009, cost = "Pack", addGold = 900, addItem = 0 });
+        StoreManager shop = new Scenelet("Simple", lobby).Add<StoreManager>();
         shop.GoodsLayout = StoreManager.ShopLayout.SimplifyNoADS;
         Game.RunFrames(4);
 

@@ -50,7 +50,7 @@ public class ScrollBindingTests : LuaTest
     [Fact]
     public void APagerIsSetUpAndCentredFromLua()
     {
-        AddModule("StageSegment", "function OnScrollChanged(self) changed = self.Component.GO_index end");
+        AddModule("StageSegment", "function OnScrollChanged(self) _G.changed = self.Component.GO_index end");
         LurinUIScrollEndless pager = NewPage<LurinUIScrollEndless>(LurinUIScrollView.SideEffect.ScrollLoop);
         (pager.SurfTemplate, pager.SURFACE_NUM) = (PkgBundleMgr.Load<Template>("addons/cookies/StageSegment"), 2);
         pager.Scenelet.Add<IScrollCurveSizer>().ReferenceWidth = 720;
