@@ -45,6 +45,7 @@ public abstract class LobbyTest : GameTest
     {
         Lua($"""
             Design.LevelCount = function() return {levelCount} end
+            BlockGlobal.LoadPackage("long", {levelCount})
             Progress.Together(function() for level = 1, {won} do Progress.RecordWin(level, 2) end end)
             Screens.ShowLobby({result})
             """);

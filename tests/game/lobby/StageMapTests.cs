@@ -34,6 +34,7 @@ public class StageMapTests : LobbyTest
     public void TheBearHopsAcrossSegmentsButStaysPutAfterAReplay()
     {
         Reopen(40, won: 10, "{ level = 10, won = true, stars = 2, newStars = 2 }");
+        Assert.Equal(10, LevelUnderBear());
         Game.RunSeconds(3);
         Assert.Equal(11, LevelUnderBear());
 
