@@ -13,7 +13,18 @@ public static class DesignDataForLua
         /// Pushes a table of a text file's keys and texts: the zone's file, or else the English one, never a mixture.
         /// When neither can be read the table stays empty.
         /// </summary>
-        public static bool LoadLuaTextFile(string name) => PushTextFile(LuaToAddonMgr.m_L, name);
+        public static bool LoadLuaTextFile(string name)
+        {
+            LuaStack L = LuaToAddonMgr.m_L;
+            L.NewTable();
+            var parserL = new TextParserL(L);
+            string english = MBLocalization.defGUITextDir + name;
+            string own = (MBLocalization.GetInstance()?.mbTextDir ?? MBLocalization.defGUITextDir) + name;
+            if ((own != english && parserL.LoadTableFile(own)) || parserL.LoadTableFile(english))
+                return true;
+            FWDebugUtil.LogError("failed load ui lua text file {0}", english);
+            return false;
+        }
     }
 
     extension(MBLoadAux)
@@ -32,19 +43,6 @@ public static class DesignDataForLua
                 L.RawSetField(-2, name);
             }
         }
-    }
-
-    /// <summary>The same as loading a text file for Lua, onto the stack of the calling coroutine.</summary>
-    public static bool PushTextFile(LuaStack L, string name)
-    {
-        L.NewTable();
-        var parser = new TextParserL(L);
-        string english = MBLocalization.defGUITextDir + name;
-        string own = (MBLocalization.GetInstance()?.mbTextDir ?? MBLocalization.defGUITextDir) + name;
-        if ((own != english && parser.LoadTableFile(own)) || parser.LoadTableFile(english))
-            return true;
-        FWDebugUtil.LogError("failed load ui lua text file {0}", english);
-        return false;
     }
 
     /// <summary>Stores lines of a key and a text into the table on top of the stack, without decoding them.</summary>

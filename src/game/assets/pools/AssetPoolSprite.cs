@@ -7,8 +7,10 @@ namespace Grelvo.Assets;
 public sealed class AssetPoolSprite : Behaviour
 {
     private const string Folder = "addons/atlas/";
-    private const int SheetLifeMilliseconds = 200_000;
     private const float SweepSeconds = 33;
+
+    /// <summary>How long an unused sheet is kept, in milliseconds despite the name.</summary>
+    private const int mFramesLifeCache = 200_000;
 
     private readonly Dictionary<string, TPSpriteData> mTPSpritesDic = new(10);
 
@@ -52,7 +54,7 @@ public sealed class AssetPoolSprite : Behaviour
     {
         foreach ((string file, TPSpriteData sheet) in mTPSpritesDic)
         {
-            if (!sheet.mSprites.IsAlive() || !IdleExpiry.IsOlder(sheet.mTick, SheetLifeMilliseconds))
+            if (!sheet.mSprites.IsAlive() || !IdleExpiry.IsOlder(sheet.mTick, mFramesLifeCache))
                 continue;
             mTPSpritesDic.Remove(file);
             return;

@@ -1,3 +1,5 @@
+using Grelvo.Core;
+
 namespace Grelvo.Assets;
 
 /// <summary>The routine with which both pool managers let go of what has lain unused, a little in each frame.</summary>
@@ -23,7 +25,7 @@ internal static class IdleExpiry
             int position = 0;
             while (!PkgBundleMgr.IsAssetUnsafe && (position = step(pools[current], position)) != Finished)
                 yield return null;
-            yield return Wait.Seconds(Math.Clamp(SecondsPerRound / pools.Count, 1, 10));
+            yield return CoroutineTool.GetWaitForSeconds(Math.Clamp(SecondsPerRound / pools.Count, 1, 10));
         }
     }
 

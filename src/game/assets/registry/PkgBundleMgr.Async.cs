@@ -10,6 +10,7 @@ public static partial class PkgBundleMgr
 
     private const int BundleRequestsPerFrame = 10;
 
+    private static bool mPostUnloadUnusedAssets;
     private static AssetJob? mUnloadUnusedAssets;
 
     /// <summary>While set, waiting bundle requests are finished synchronously.</summary>
@@ -19,7 +20,7 @@ public static partial class PkgBundleMgr
     public static int mForceSyncCount { get; set; }
 
     /// <summary>True from <see cref="UnloadUnusedAssets"/> until that unload has finished.</summary>
-    public static bool UnloadUnusedAssetsPosted { get; private set; }
+    public static bool UnloadUnusedAssetsPosted => mPostUnloadUnusedAssets;
 
     /// <summary>The number of loads in progress.</summary>
     public static int RequestCount => mInstance?.activeRequests.Count ?? 0;
@@ -76,7 +77,7 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>Asks for what nothing refers to to be freed, in the first frame with no load in progress.</summary>
-    public static void UnloadUnusedAssets() => UnloadUnusedAssetsPosted = true;
+    public static void UnloadUnusedAssets() => mPostUnloadUnusedAssets = true;
 
     /// <summary>What a loader thread runs. The size is negative on failure.</summary>
     internal static int LoadPackageRawAsync(Dad3AssetInfo info, out nint raw) =>
@@ -100,7 +101,7 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>For when the worker goes, as nothing would ever finish the unload.</summary>
-    internal static void CancelUnload() => (mUnloadUnusedAssets, UnloadUnusedAssetsPosted) = (null, false);
+    internal static void CancelUnload() => (mUnloadUnusedAssets, mPostUnloadUnusedAssets) = (null, false);
 
     private static Request DoLoadAsync(Dad3AssetInfo info)
     {
@@ -136,7 +137,7 @@ public static partial class PkgBundleMgr
     /// <summary>True while an unload is running, which holds up everything but the loader threads.</summary>
     private static bool UpdateUnload()
     {
-        if (UnloadUnusedAssetsPosted && mUnloadUnusedAssets is null && RequestCount == 0)
+        if (mPostUnloadUnusedAssets && mUnloadUnusedAssets is null && RequestCount == 0)
         {
             ClearCacheValue();
             mUnloadUnusedAssets = AssetLoading.UnloadUnused();
@@ -145,7 +146,7 @@ public static partial class PkgBundleMgr
         if (mUnloadUnusedAssets is not { IsDone: true })
             return mUnloadUnusedAssets is not null;
 
-        (mUnloadUnusedAssets, UnloadUnusedAssetsPosted) = (null, false);
+        (mUnloadUnusedAssets, mPostUnloadUnusedAssets) = (null, false);
         FWDebugUtil.Log("Resources.UnloadUnusedAssets, done");
         return false;
     }
@@ -154,7 +155,7 @@ public static partial class PkgBundleMgr
     {
         List<BundleRequest> requests = Instance.bundleRequests;
         int budget = IsAnyLoading ? StartUpBudget : BundleRequestsPerFrame;
-        for (int position = 0; position < requests.Count && budget > 0; budget--)
+        for (int position = 0, end = requests.Count; position < end && budget > 0; budget--)
         {
             BundleRequest request = requests[position];
             Examine(request);
@@ -162,6 +163,8 @@ public static partial class PkgBundleMgr
             {
                 mLoadCount++;
                 requests.RemoveAt(position);
+                // The loads that its references start are left for a later turn.
+                end = requests.Count;
                 PostProcessBundleRequest(request);
             }
             else
@@ -206,11 +209,19 @@ public static partial class PkgBundleMgr
 
     private static void Start(BundleRequest request, string label, Action<BundleRequest> start)
     {
-        using var scope = new Dad3ReqFoo(mForceSync ? CacheConcat("[Boost sync]", label) : label, request.Entry.name);
         if (mForceSync)
-            request.LoadAsset(LoadSync(request.Entry, typeof(Asset)) as Asset);
-        else
-            start(request);
+        {
+            LoadRequestSync(request, CacheConcat("[Boost sync]", label));
+            return;
+        }
+        using var scope = new Dad3ReqFoo(label, request.Entry.name);
+        start(request);
+    }
+
+    private static void LoadRequestSync(BundleRequest request, string opName)
+    {
+        using var scope = new Dad3ReqFoo(opName, request.Entry.name);
+        request.LoadAsset(LoadSync(request.Entry, typeof(Asset)) as Asset);
     }
 
     private static void StartResourceLoad(BundleRequest request)

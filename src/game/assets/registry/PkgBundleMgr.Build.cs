@@ -89,9 +89,7 @@ public static partial class PkgBundleMgr
     private static void BuildIndex()
     {
         FWDebugUtil.Log("[AssetBundleUri] m_dir_update = {0}", AssetBundleUri.m_dir_update);
-        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
-        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
-        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_cache);
+        CreateFolders();
 
         var index = mPkgAssetInfosDic = new Dictionary<string, Dad3AssetInfo>(cMaxFileCount, NameOrder);
         var context = new Dad3ContextStruct();
@@ -106,6 +104,21 @@ public static partial class PkgBundleMgr
             FWDebugUtil.Log("init assets message : {0}", context.sbLog);
         if (context.sbError.Length > 0)
             FWDebugUtil.LogError("init assets error : {0}", context.sbError);
+    }
+
+    /// <summary>A data folder that is full or read-only must not keep the built-in content from being indexed.</summary>
+    private static void CreateFolders()
+    {
+        try
+        {
+            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
+            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
+            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_cache);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogWarning("[PkgBundleMgr] can't create folder : {0}", error.Message);
+        }
     }
 
     private static void IndexBundles(Dictionary<string, Dad3AssetInfo> index, Dad3ContextStruct context)
@@ -175,7 +188,9 @@ public static partial class PkgBundleMgr
 
     /// <summary>Sorted, or the file system would decide which container wins a name.</summary>
     private static IEnumerable<string> UpdateFiles(string pattern) =>
-        Directory.GetFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal);
+        Directory.Exists(AssetBundleUri.m_dir_update)
+            ? Directory.GetFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal)
+            : [];
 
     private static string[] IndexLines(string resource) =>
         LoadBuiltInText(resource)?.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries) ?? [];

@@ -90,10 +90,18 @@ public static partial class PkgBundleMgr
 
     private static TextAsset? LoadBuiltInText(string name) => BuiltinResources.Load(name) as TextAsset;
 
-    private static RawData LoadPackageRaw(Dad3AssetInfo info) =>
-        info is { mSourceType: SourceType.Package, mFileType: Dad3FileType.Raw }
-            ? PackageOf(info).Read(info.mFileData)
-            : RawData.Failed;
+    private static RawData LoadPackageRaw(Dad3AssetInfo info)
+    {
+        if (info is not { mSourceType: SourceType.Package, mFileType: Dad3FileType.Raw })
+            return RawData.Failed;
+
+        // Many callers take a failure for an optional file that is absent, and would hide the damage.
+        PackageInfo package = PackageOf(info);
+        RawData content = package.Read(info.mFileData);
+        if (!content.valid)
+            FWDebugUtil.LogError("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
+        return content;
+    }
 
     private static string? FindReplacement(string file, string extension)
     {

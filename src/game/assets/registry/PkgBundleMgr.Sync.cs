@@ -79,12 +79,15 @@ public static partial class PkgBundleMgr
             case SourceType.AssetBundle:
                 return CheckRawAssetText(LoadFromBundle(info), assetType);
             case SourceType.Resources:
-                return CheckRawAssetText(BuiltinResources.Load(info.name), assetType);
+                return LoadResource(info.name, assetType);
             default:
                 FWDebugUtil.LogError("LoadSync : bad source type {0}", info.mSourceType);
                 return null;
         }
     }
+
+    private static object? LoadResource(string name, Type objType) =>
+        CheckRawAssetText(BuiltinResources.Load(name), objType);
 
     private static Asset? LoadFromBundle(Dad3AssetInfo info)
     {

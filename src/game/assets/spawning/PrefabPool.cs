@@ -10,8 +10,9 @@ namespace Grelvo.Assets;
 /// </remarks>
 public class PrefabPool
 {
-    private const int FreeItemLifeMilliseconds = 30_000;
-    private const int TemplateLifeMilliseconds = 180_000;
+    // How long a recycled object and a template are kept unused, in milliseconds despite the names.
+    private const int mFramesLifeItem = 30_000;
+    private const int mFramesLifeCache = 180_000;
 
     private readonly PrefabManager mOwnerMgr;
     private readonly Dictionary<string, Cache> mCacheDic = new(20);
@@ -81,7 +82,7 @@ public class PrefabPool
     }
 
     /// <summary>Drops the templates, the recycled objects and the spare shells. Objects in use are untouched.</summary>
-    public virtual void Clear()
+    public void Clear()
     {
         for (int i = mCacheList.Count - 1; i >= 0; i--)
         {
@@ -89,7 +90,7 @@ public class PrefabPool
             cache.LetGo();
             while (cache.freeObjects.Count > 0)
                 FreeItem(cache, cache.freeObjects.Count - 1);
-            cache.spawnedObjects.RemoveAll(item => item.ReSpawn.IsDestroyed);
+            ForgetDestroyed(cache);
         }
 
         while (mSharedObjects.TryPop(out PrefabItem? shell))
@@ -112,11 +113,12 @@ public class PrefabPool
         for (; index < mCacheList.Count; index++)
         {
             Cache cache = mCacheList[index];
-            if (IdleExpiry.IsOlder(cache.tick, TemplateLifeMilliseconds))
+            ForgetDestroyed(cache);
+            if (IdleExpiry.IsOlder(cache.tick, mFramesLifeCache))
                 cache.LetGo();
 
             int stale = cache.freeObjects.FindLastIndex(
-                static item => IdleExpiry.IsOlder(item.Tick, FreeItemLifeMilliseconds));
+                static item => IdleExpiry.IsOlder(item.Tick, mFramesLifeItem));
             if (stale < 0)
                 continue;
             FreeItem(cache, stale);
@@ -152,6 +154,9 @@ public class PrefabPool
 
     /// <summary>Runs when a shell has been emptied.</summary>
     protected virtual void PrefabPool_PrefabItemFree(PrefabItem item) { }
+
+    /// <summary>Runs when an object that was handed out is found destroyed.</summary>
+    protected virtual void OnItemLost(PrefabItem item) { }
 
     protected virtual Cache OnCreateCache(string file) => new(file) { tick = Clock.Tick };
 
@@ -218,6 +223,18 @@ public class PrefabPool
             ? spare
             : new PrefabItem(new Scenelet(cache.file, mPoolSharedSection.Transform)),
         cache);
+
+    // An object without a PrefabDestroyer dies unnoticed with its parent, and its item would keep it in memory.
+    private void ForgetDestroyed(Cache cache)
+    {
+        for (int i = cache.spawnedObjects.Count - 1; i >= 0; i--)
+        {
+            if (cache.spawnedObjects[i] is not { IsFree: false, ReSpawn.IsDestroyed: true } item)
+                continue;
+            cache.spawnedObjects.RemoveAt(i);
+            OnItemLost(item);
+        }
+    }
 
     private void FreeItem(Cache cache, int freeIndex)
     {

@@ -24,15 +24,6 @@ public sealed class PrefabPool_ObjectsPool(PrefabManager owner) : PrefabPool(own
         item.cache?.spawnedObjects.Remove(item);
     }
 
-    public override void Clear()
-    {
-        base.Clear();
-
-        // Objects without a PrefabDestroyer die unnoticed with their scene.
-        foreach (Scenelet lost in mObjectToPrefabDict.Keys.Where(obj => obj.IsDestroyed))
-            mObjectToPrefabDict.Remove(lost);
-    }
-
     public override void RetrySection()
     {
         base.RetrySection();
@@ -40,4 +31,6 @@ public sealed class PrefabPool_ObjectsPool(PrefabManager owner) : PrefabPool(own
     }
 
     protected override void PrefabPool_OnSpawnItem(PrefabItem item) => mObjectToPrefabDict.TryAdd(item.ReSpawn, item);
+
+    protected override void OnItemLost(PrefabItem item) => mObjectToPrefabDict.Remove(item.ReSpawn);
 }

@@ -15,14 +15,15 @@ public sealed unsafe partial class MBContext
     private const string ArrayOverflow = "MB数组缓存不够用了，修改：{0}, {1} > {2}";
     private const string StringOverflow = "MB的string缓存不够用了，修改：{0}, {1} > {2}";
 
+    private static readonly RawTextComparer mRawTextComparer = new();
     private static readonly MBTinyHeap mChunkHeap = new();
     private static readonly CellCache<string> mStringCache = new(mStringCacheSize, StringOverflow, nameof(String));
-    private static readonly ParserArray<int> Int32Arrays = new(12000, cell => ParseInt(cell.Span));
-    private static readonly ParserArray<float> SingleArrays = new(200, cell => ParseFloatFull(cell.Span));
-    private static readonly ParserArray<string> StringArrays = new(200, CacheString);
+    private static readonly ParserArray<int> ParserArray_Int32 = new(12000, cell => ParseInt(cell.Span));
+    private static readonly ParserArray<float> ParserArray_Single = new(200, cell => ParseFloatFull(cell.Span));
+    private static readonly ParserArray<string> ParserArray_String = new(200, CacheString);
 
     private static readonly ICellCache[] Caches =
-        [Int32Arrays.Cache, SingleArrays.Cache, StringArrays.Cache, mStringCache];
+        [ParserArray_Int32.Cache, ParserArray_Single.Cache, ParserArray_String.Cache, mStringCache];
 
     private interface ICellCache
     {
@@ -87,7 +88,7 @@ public sealed unsafe partial class MBContext
             return value;
         }
 
-        public void Reset() => mValues = new Dictionary<RawText, T>(cacheSize, RawTextComparer.Instance);
+        public void Reset() => mValues = new Dictionary<RawText, T>(cacheSize, mRawTextComparer);
 
         public void Clear()
         {
@@ -122,8 +123,6 @@ public sealed unsafe partial class MBContext
 
     private sealed class RawTextComparer : IEqualityComparer<RawText>
     {
-        public static readonly RawTextComparer Instance = new();
-
         public bool Equals(RawText x, RawText y) => x.Span.SequenceEqual(y.Span);
 
         public int GetHashCode(RawText text) => string.GetHashCode(text.Span);

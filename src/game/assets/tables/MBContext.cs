@@ -81,17 +81,17 @@ public sealed unsafe partial class MBContext
             ? CacheStringLine(cell)
             : "";
 
-    public int[] GetArrayInt32(int m) => GetArray(m, Int32Arrays);
+    public int[] GetArrayInt32(int m) => GetArray(m, ParserArray_Int32);
 
-    public float[] GetArraySingle(int m) => GetArray(m, SingleArrays);
+    public float[] GetArraySingle(int m) => GetArray(m, ParserArray_Single);
 
-    public string[] GetArrayString(int m) => GetArray(m, StringArrays);
+    public string[] GetArrayString(int m) => GetArray(m, ParserArray_String);
 
-    public int[][]? GetMultiArrayInt32(int m) => GetMultiArray(m, Int32Arrays);
+    public int[][]? GetMultiArrayInt32(int m) => GetMultiArray(m, ParserArray_Int32);
 
-    public float[][]? GetMultiArraySingle(int m) => GetMultiArray(m, SingleArrays);
+    public float[][]? GetMultiArraySingle(int m) => GetMultiArray(m, ParserArray_Single);
 
-    public string[][]? GetMultiArrayString(int m) => GetMultiArray(m, StringArrays);
+    public string[][]? GetMultiArrayString(int m) => GetMultiArray(m, ParserArray_String);
 
     private void BuildRows(MBInfo kind, RawTable lines, bool merge)
     {

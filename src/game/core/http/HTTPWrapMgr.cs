@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Core;
@@ -82,15 +83,14 @@ public sealed class HTTPWrapMgr
             if (mRequestHTTP.First?.Value is { } entry)
             {
                 mInFlight = entry;
-                entry.http ??= CreateHTTP(entry);
-                entry.Notify(entry.funcBegin);
+                entry.http = CreateHTTP(entry);
+                entry.Preprocess();
                 do
                     yield return null;
                 while (entry.http is { IsFinal: false });
 
                 mRequestHTTP.Remove(entry);
-                entry.Notify(entry.funcFinish);
-                entry.DisposeRequest();
+                entry.Postprocess();
                 mBundlePool.Put(entry);
                 mInFlight = null;
             }
@@ -137,18 +137,16 @@ public sealed class HTTPWrapMgr
         public int handle;
         public object? refData;
 
-        // A callback that throws must not end the routine, on which all later requests depend.
-        public void Notify(OnHTTPFunc? callback)
+        /// <summary>False for a bad URL, and once the queue has been destroyed; no callback runs then.</summary>
+        [MemberNotNullWhen(true, nameof(http))]
+        private bool isCreate => http != null;
+
+        public void Preprocess() => Notify(funcBegin);
+
+        public void Postprocess()
         {
-            try
-            {
-                if (http != null)
-                    callback?.Invoke(http, refData);
-            }
-            catch (Exception failure)
-            {
-                FWDebugUtil.Exception(failure, $"[HTTPWrapMgr] callback failed : {fileUri}");
-            }
+            Notify(funcFinish);
+            DisposeRequest();
         }
 
         public void DisposeRequest()
@@ -159,6 +157,20 @@ public sealed class HTTPWrapMgr
 
         public void OnPut() =>
             (fileUri, post, http, funcBegin, funcFinish, refData) = (null, null, null, null, null, null);
+
+        // A callback that throws must not end the routine, on which all later requests depend.
+        private void Notify(OnHTTPFunc? callback)
+        {
+            try
+            {
+                if (isCreate)
+                    callback?.Invoke(http, refData);
+            }
+            catch (Exception failure)
+            {
+                FWDebugUtil.Exception(failure, $"[HTTPWrapMgr] callback failed : {fileUri}");
+            }
+        }
     }
 
     /// <summary>A few spare entries, first in, first out.</summary>

@@ -33,8 +33,12 @@ public static class FWDebugUtil
 
     private static void Write(LOG_TYPE level, string message, ReadOnlySpan<object?> args)
     {
-        if (level == LOG_TYPE.Error)
-            FirstError ??= Format(message, args);
+        if (level == LOG_TYPE.Error && FirstError == null)
+        {
+            // Formatted here and not again, or a bad format would be reported twice.
+            FirstError = message = Format(message, args);
+            args = [];
+        }
         if (!EnableLog)
         {
             ToolSink?.Invoke(level, message, args);

@@ -9,28 +9,29 @@ public static class FWStringBuilder
     private const int InitialLength = 512;
     private const int MaxLength = 10240;
 
-    private static readonly SharedBuilder ForGame = new();
-    private static readonly SharedBuilder ForLog = new();
+    private static readonly SharedBuilder mFormatStringBudier = new();
+    private static readonly SharedBuilder mFormatStringBudierThread = new();
 
-    public static string FormatString(string format, params ReadOnlySpan<object?> args) => ForGame.Format(format, args);
+    public static string FormatString(string format, params ReadOnlySpan<object?> args) =>
+        mFormatStringBudier.Format(format, args);
 
     /// <summary>The same on the log's own builder, so that logging threads never hold up the main thread.</summary>
     public static string FormatStringThread(string format, params ReadOnlySpan<object?> args) =>
-        ForLog.Format(format, args);
+        mFormatStringBudierThread.Format(format, args);
 
     /// <summary>The sign to write before a number: "-", "+", or nothing for 0.</summary>
     public static string GetSymbolString(long value) => value < 0 ? "-" : value > 0 ? "+" : "";
 
     private sealed class SharedBuilder
     {
-        private readonly Lock mLock = new();
+        private readonly Lock mFormatLock = new();
         private readonly StringBuilder mBuilder = new(InitialLength, MaxLength);
 
         public string Format(string format, ReadOnlySpan<object?> args)
         {
             // An argument's own ToString may format too, and must not clear the text that it is a part of.
-            StringBuilder builder = mLock.IsHeldByCurrentThread ? new StringBuilder(0, MaxLength) : mBuilder;
-            lock (mLock)
+            StringBuilder builder = mFormatLock.IsHeldByCurrentThread ? new StringBuilder(0, MaxLength) : mBuilder;
+            lock (mFormatLock)
             {
                 try
                 {

@@ -22,6 +22,7 @@ public sealed class TaskManager : Behaviour
     /// <summary>Steps one routine.</summary>
     public sealed class TaskState(IEnumerator? routine, float delay)
     {
+        private bool mIsPaused;
         private bool mIsStopped;
 
         public delegate void FinishedHandler(bool manual);
@@ -30,7 +31,7 @@ public sealed class TaskManager : Behaviour
 
         public bool mIsRunning { get; private set; }
 
-        public bool Paused { get; private set; }
+        public bool Paused => mIsPaused;
 
         public void Start()
         {
@@ -40,9 +41,9 @@ public sealed class TaskManager : Behaviour
 
         public void Stop() => (mIsRunning, mIsStopped) = (false, true);
 
-        public void Pause() => Paused = true;
+        public void Pause() => mIsPaused = true;
 
-        public void Unpause() => Paused = false;
+        public void Unpause() => mIsPaused = false;
 
         private IEnumerator CoRun()
         {
@@ -53,7 +54,7 @@ public sealed class TaskManager : Behaviour
 
             while (mIsRunning)
             {
-                if (Paused)
+                if (mIsPaused)
                     yield return null;
                 else if (routine != null && routine.MoveNext())
                     yield return routine.Current;

@@ -6,15 +6,17 @@ public static class qz_rand
     private const int Steps = 32768;
     private const uint SecondModulus = 233280;
 
-    public static uint g_seed { get; private set; } = 1;
+    private static uint g_next = 1;
 
-    public static void g_srand(uint seed) => g_seed = seed;
+    public static uint g_seed => g_next;
+
+    public static void g_srand(uint seed) => g_next = seed;
 
     /// <param name="max">The size of the range, not its end; 0 leaves all 15 bits.</param>
     public static int g_rand(int min, int max)
     {
-        g_seed = g_seed * 1103515245 + 12345;
-        int value = (int)(g_seed >> 16) % Steps;
+        g_next = g_next * 1103515245 + 12345;
+        int value = (int)(g_next >> 16) % Steps;
         return min + (max == 0 ? value : value % max);
     }
 
@@ -25,8 +27,8 @@ public static class qz_rand
     /// <summary>In [min, max), by a second recurrence on the same state.</summary>
     public static int g_rand2(int min, int max)
     {
-        g_seed = (g_seed * 9301 + 49297) % SecondModulus;
-        return (int)((max - min) * ((float)g_seed / SecondModulus) + min);
+        g_next = (g_next * 9301 + 49297) % SecondModulus;
+        return (int)((max - min) * ((float)g_next / SecondModulus) + min);
     }
 
     /// <summary>A draw from 1 to 10000, and the same as a fraction of 10000.</summary>

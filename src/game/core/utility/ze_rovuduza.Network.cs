@@ -9,7 +9,6 @@ namespace Grelvo.Core;
 // Name look-ups and round trips. They block the caller, and so go by real time, not by the engine's clock.
 public static partial class ze_rovuduza
 {
-    private const int LookUpLimitMilliseconds = 4000;
     private const int UdpProbes = 5;
     private const int ReceiveBufferSize = 256;
 
@@ -18,6 +17,11 @@ public static partial class ze_rovuduza
     private const int SendFailed = -4;
     private const int ReceiveFailed = -5;
     private const int NoReplyInTime = -6;
+
+    internal static Func<string, AddressFamily, Task<IPAddress[]>> Resolver { get; set; } =
+        (host, family) => Dns.GetHostAddressesAsync(host, family);
+
+    internal static TimeSpan LookUpLimit { get; set; } = TimeSpan.FromSeconds(4);
 
     /// <summary>An address as it is, or the first IPv4 address of a name; the empty text when there is none.</summary>
     public static string gethostip(string host) =>
@@ -107,8 +111,8 @@ public static partial class ze_rovuduza
             return [];
         try
         {
-            Task<IPAddress[]> answer = Dns.GetHostAddressesAsync(host, family);
-            return answer.Wait(LookUpLimitMilliseconds) ? answer.Result : [];
+            Task<IPAddress[]> answer = Resolver(host, family);
+            return answer.Wait(LookUpLimit) ? answer.Result : [];
         }
         catch (Exception failure) when (failure is AggregateException or SocketException or ArgumentException)
         {

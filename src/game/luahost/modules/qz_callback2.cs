@@ -25,45 +25,68 @@ public sealed class qz_callback2 : IDisposable
         if (string.IsNullOrEmpty(name))
             throw new LuaError("qz_callback : bad callback function name");
 
-        RemoveCallBack(cmdType, cmd, name);
         int key = MakeEventName(cmdType, cmd);
-        if (!callBackMapLua.ContainsKey(key))
-            callBackMapLua[key] = new LuaFunc(name, LuaRuntimeMgr.ToLuaFunction(LuaToAddonMgr.m_L, index));
+        if (!callBackMapLua.TryGetValue(key, out LuaFunc? entry))
+            callBackMapLua[key] = entry = new LuaFunc(name);
+        if (entry.m_name == name)
+            entry.Ref(index);
     }
 
     /// <summary>Does nothing unless the pair is registered under this name.</summary>
     public void RemoveCallBack(int cmdType, int cmd, string? name)
     {
         int key = MakeEventName(cmdType, cmd);
-        if (!callBackMapLua.TryGetValue(key, out LuaFunc entry) || entry.Name != name)
+        if (!callBackMapLua.TryGetValue(key, out LuaFunc? entry) || entry.m_name != name)
             return;
-        entry.Function.Dispose();
+        entry.Unref();
         callBackMapLua.Remove(key);
     }
 
     /// <summary>The function gets all four values, the data as a string or, when empty, as nil.</summary>
-    public void InvokeCallBack(int cmdType, int cmd, int param, ReadOnlySpan<byte> data)
-    {
-        if (!callBackMapLua.TryGetValue(MakeEventName(cmdType, cmd), out LuaFunc entry))
-            return;
-        LuaStack L = LuaToAddonMgr.m_L;
-        LuaRgsHelper.PCallCreate(L, entry.Function);
-        LuaRgsHelper.Put(cmdType, cmd, param);
-        if (data.IsEmpty)
-            L.PushNil();
-        else
-            L.Push(data);
-        LuaToAddonMgr.CallFunction(4, 0);
-    }
+    public void InvokeCallBack(int cmdType, int cmd, int param, ReadOnlySpan<byte> data) =>
+        callBackMapLua.GetValueOrDefault(MakeEventName(cmdType, cmd))?.Call(cmdType, cmd, param, data);
 
     public void ClearLuaCallback()
     {
         foreach (LuaFunc entry in callBackMapLua.Values)
-            entry.Function.Dispose();
+            entry.Unref();
         callBackMapLua.Clear();
     }
 
     public void Dispose() => ClearLuaCallback();
 
-    private readonly record struct LuaFunc(string Name, LuaFunction Function);
+    /// <summary>A function of the main Lua state, and the name that registered it.</summary>
+    private sealed class LuaFunc(string name)
+    {
+        private LuaFunction? m_ref;
+
+        public string m_name => name;
+
+        /// <summary>Holds the function at a stack position in place of the former one.</summary>
+        public void Ref(int index)
+        {
+            Unref();
+            m_ref = LuaRuntimeMgr.ToLuaFunction(LuaToAddonMgr.m_L, index);
+        }
+
+        public void Unref()
+        {
+            m_ref?.Dispose();
+            m_ref = null;
+        }
+
+        public void Call(int cmdType, int cmd, int param, ReadOnlySpan<byte> data)
+        {
+            if (m_ref is null)
+                return;
+            LuaStack L = LuaToAddonMgr.m_L;
+            LuaRgsHelper.PCallCreate(L, m_ref);
+            LuaRgsHelper.Put(cmdType, cmd, param);
+            if (data.IsEmpty)
+                L.PushNil();
+            else
+                L.Push(data);
+            LuaToAddonMgr.CallFunction(4, 0);
+        }
+    }
 }

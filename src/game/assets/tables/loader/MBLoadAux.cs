@@ -207,8 +207,11 @@ public sealed partial class MBLoadAux
         {
             while (filesReq.TryPeek(out (string Name, Request Request) next) && next.Request.IsDone)
             {
-                // A file that an earlier table lists too has been disposed with that table.
-                if (next.Request.data is RawAsset { IsDisposed: false } file)
+                // A file that an earlier table lists too has been disposed with that table, and is read anew.
+                object? loaded = next.Request.data is RawAsset { IsDisposed: true }
+                    ? PkgBundleMgr.Load<RawAsset>(next.Name)
+                    : next.Request.data;
+                if (loaded is RawAsset file)
                 {
                     files.Add(file);
                     filesReq.Dequeue().Request.Release();
