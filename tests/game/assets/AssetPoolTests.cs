@@ -1,4 +1,5 @@
 using Grelvo.Assets;
+using Grelvo.Core;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.Assets;
@@ -117,6 +118,27 @@ public sealed class AssetPoolTests : PackedContentTest
             Textures.Add(uri);
             return Textures.LoadAsset<Texture>(uri)!;
         }
+    }
+
+    [Fact]
+    public void QueuedAtlasesAndThenTexturesAreReleasedWhileAtlasesDoNotUnloadThemselves()
+    {
+        AddAsset("paint", """{"type": "Material", "MainTexture": "page"}""");
+        Start();
+        GameGlobal.IsEnableAtlasAutoUnload = false;
+        var atlas = new Atlas { IsLazyAtlas = true, fileUri = "paint" };
+        Material material = atlas.Material!;
+        Texture drawn = new(1, 1), spare = new(1, 1);
+        Show(drawn);
+        Textures.Add(drawn);
+        Textures.Add(spare);
+        Textures.Add(atlas);
+
+        RunSeconds(30);
+        RunFrames(atlas.mUnloadFrame + 5);
+        Assert.Equal((true, false), (material.IsDestroyed, spare.IsDestroyed));
+        RunFrames(2 * 410);
+        Assert.Equal((false, true), (drawn.IsDestroyed, spare.IsDestroyed));
     }
 
     [Theory]

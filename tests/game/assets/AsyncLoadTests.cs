@@ -38,7 +38,8 @@ public sealed class AsyncLoadTests : PackedContentTest
         request.Release();
         Assert.Same(loaded, request.data);
         request.Release();
-        Assert.True(request is { mAssetInfo: null, data: null });
+        request.Release();
+        Assert.True(request is { mAssetInfo: null, data: null, RefCount: 0 });
         (loaded as RawAsset)?.Dispose();
     }
 
@@ -153,6 +154,29 @@ public sealed class AsyncLoadTests : PackedContentTest
     }
 
     [Fact]
+    public void ClipsAndControllersAreLoadedIntoTheirPlayers()
+    {
+        MainPackage.Add("actor", BundleOf("""
+            {
+              "ClipPlayer": {}, "Animator": {},
+              "PrefabRef": {"m_ObjData": [
+                [".:ClipPlayer", "walk", "Animation"], [".:ClipPlayer", "jump", "AnimationAdd"],
+                [".:Animator", "states", "Animator"]]}
+            }
+            """), WithReferences, store: true);
+        AddAsset("walk", """{"type": "AnimationClip"}""");
+        AddAsset("jump", """{"type": "AnimationClip"}""");
+        AddAsset("states", """{"type": "AnimationController"}""");
+        Start();
+
+        Scenelet actor = PkgBundleMgr.Load<Template>("actor")!.Instantiate(null);
+
+        Assert.Equal("walk", actor.Get<ClipPlayer>()!.DefaultClip?.Name);
+        Assert.True(actor.Get<ClipPlayer>()!.Play("jump"));
+        Assert.Equal("states", actor.Get<Animator>()!.Controller?.Name);
+    }
+
+    [Fact]
     public void AReferenceThatLeadsBackToItselfDoesNotWaitForever()
     {
         AddAsset("bare", """{"type": "MaterialRef"}""");
@@ -202,6 +226,30 @@ public sealed class AsyncLoadTests : PackedContentTest
             Post($"one{i}", () => readers.Add(Thread.CurrentThread.Name));
         RunFrames();
         Assert.Equal(Enumerable.Repeat("Talvik Asset Async Load", 50), readers);
+    }
+
+    [Fact]
+    public void OnARealClockFramesGoOnPastASlowReadAndEveryFileArrives()
+    {
+        for (int i = 0; i < 200; i++)
+            MainPackage.Add($"many/{i}", Utf8($"many/{i}"));
+        UseRealTime();
+        Start();
+        using var diskAnswers = new ManualResetEventSlim();
+        Request slow = Post("slow", () => diskAnswers.Wait(20_000));
+        Request[] requests = [.. PkgBundleMgr.GetFiles("many").Select(PkgBundleMgr.LoadAsync)];
+
+        RunUntilOutside(() => PkgBundleMgr.RequestCount <= 1);
+        Assert.False(slow.IsDone);
+        diskAnswers.Set();
+        RunUntilOutside(() => slow.IsDone);
+
+        Assert.Equal("content", slow.data);
+        foreach (Request request in requests)
+        {
+            using var file = (RawAsset)request.data!;
+            Assert.Equal(request.mAssetInfo!.name, file.source);
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.Platform;
 using Grelvo.Platform.Packages;
 
 namespace Grelvo.Tests.Assets;
@@ -51,6 +52,9 @@ public abstract class PackedContentTest() : ContentTest(startsOnShippedContent: 
             .ToArray();
         StartAssets(WriteFile(AppArchive.FileName, archive));
     }
+
+    /// <summary>As in the window: from now on no frame waits for the loader threads.</summary>
+    protected void UseRealTime() => MainLoop.Start(new Machine(new RealTime(), Mouse));
 
     /// <summary>Lets real time pass, by which the pools age, with next to no game time.</summary>
     protected void Age(int milliseconds) => Time.Advance(TimeSpan.FromMilliseconds(milliseconds));

@@ -58,6 +58,16 @@ public sealed class RegistryTests : PackedContentTest
     }
 
     [Fact]
+    public void WithNothingIndexedFoldersListTheLooseFilesBesideTheProgram()
+    {
+        foreach (string file in (string[])["mb/a/deep.txt", "mb/z.txt", "mb/z.txt.meta", "other.txt"])
+            WriteFile("Data/" + file, []);
+        Start();
+
+        Assert.Equal(["mb/z", "mb/a/deep"], PkgBundleMgr.GetFiles("mb"));
+    }
+
+    [Fact]
     public void EachKindOfPackageEntryBecomesItsObject()
     {
         MainPackage.Add("mb/json/index_list", Utf8("héllo")).Add("icon", PackageTexture(3, 2), TextureEntry)
@@ -90,6 +100,34 @@ public sealed class RegistryTests : PackedContentTest
         Assert.Null(PkgBundleMgr.Load<Asset>(name));
         Assert.True(PkgBundleMgr.LoadAsync(name) is { IsDone: true, data: null });
         Assert.False(PkgBundleMgr.MarkCache(name, true));
+    }
+
+    [Fact]
+    public void ADamagedEntryIsNamedInTheLogHoweverItIsLoaded()
+    {
+        MainPackage.Add("torn", Utf8("once whole"), store: true);
+        Start();
+        byte[] archive = File.ReadAllBytes(AppArchive.Path);
+        archive[archive.AsSpan().IndexOf("whole"u8)] ^= 1;
+        File.WriteAllBytes(AppArchive.Path, archive);
+
+        Assert.True(PkgBundleMgr.LoadText("torn") is null && PkgBundleMgr.LoadBytes("torn") is null);
+        Request request = PkgBundleMgr.LoadAsync("torn");
+        RunFrames();
+
+        Assert.True(request is { IsDone: true, data: null });
+        AssertErrors("damaged package entry : torn in ", AppArchive.FileName, "Commit null torn");
+    }
+
+    [Fact]
+    public void TheBuiltInContentIsIndexedThoughNoFolderCanBeMade()
+    {
+        MainPackage.Add("text", Utf8("words"));
+        WriteFile("update", []);
+        Start();
+
+        Assert.Equal("words", PkgBundleMgr.LoadText("text"));
+        Assert.Contains("update", Assert.Single(TakeLog(LogLevel.Warning)));
     }
 
     [Fact]

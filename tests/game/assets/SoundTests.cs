@@ -63,8 +63,12 @@ public sealed class SoundTests : PackedContentTest
     }
 
     [Fact]
-    public void ASoundStartedWithoutAFadeStopsAtOnce()
+    public void ASoundStartedWithoutAFadeOrNotYetHeardStopsAtOnce()
     {
+        uint waiting = PlaySound("pop", 2, fadeTime: 1);
+        StopSound(waiting, 2);
+        Assert.Null(GetSound(waiting));
+
         uint id = PlaySound("tune", 1);
         AudioSource source = Playing(id);
         StopSound(id, 2);

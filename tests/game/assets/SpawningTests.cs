@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Grelvo.Assets;
 
 namespace Grelvo.Tests.Assets;
@@ -47,6 +48,17 @@ public sealed class SpawningTests : PackedContentTest
     }
 
     [Fact]
+    public void TheHousekeepingOfIdlePoolsAllocatesNothing()
+    {
+        Spawn();
+        RunSeconds(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(60);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void AMissingTemplateIsReportedOnce()
     {
         Assert.Null(PrefabPoolExtensions.SpawnScenelet(null, "none"));
@@ -80,6 +92,24 @@ public sealed class SpawningTests : PackedContentTest
         Assert.False(objects[0].IsDestroyed);
         RunFrames();
         Assert.True(objects[0].IsDestroyed);
+    }
+
+    [Fact]
+    public void ObjectsThatDiedWithTheirParentAreForgottenWithoutASceneLoad()
+    {
+        WeakReference lost = SpawnAndDestroy();
+        RunSeconds(31);
+        GC.Collect();
+
+        Assert.False(lost.IsAlive);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        WeakReference SpawnAndDestroy()
+        {
+            var frame = new Scenelet("Frame");
+            frame.Destroy();
+            return new WeakReference(PrefabPoolExtensions.SpawnScenelet(frame.Transform, "Game/Plain"));
+        }
     }
 
     [Fact]

@@ -27,6 +27,17 @@ public class LoggingTests : EngineTest
     }
 
     [Fact]
+    public void TheFirstErrorIsKeptAndFormattedOnlyOnce()
+    {
+        FWDebugUtil.FirstError = null;
+        FWDebugUtil.LogError("first {1}", 0);
+        FWDebugUtil.LogError("second");
+
+        AssertErrors("FormatException", "first {1}", "second");
+        Assert.Equal("first {1}", FWDebugUtil.FirstError);
+    }
+
+    [Fact]
     public void WithTheConsoleOffLinesGoUnformattedToTheTool()
     {
         Action<LOG_TYPE, string, ReadOnlySpan<object?>>? installed = FWDebugUtil.ToolSink;

@@ -106,18 +106,42 @@ public class NetworkTests : EngineTest
         Assert.Throws<FormatException>(() => ze_rovuduza.MyPingByUDP("localhost:port", 1));
     }
 
+    [Fact]
+    public void TheLateAnswerOfATimedOutLookUpIsNotTakenForTheNextHost()
+    {
+        var installed = (ze_rovuduza.Resolver, ze_rovuduza.LookUpLimit);
+        TaskCompletionSource<IPAddress[]> slow = new(), silent = new();
+        ze_rovuduza.LookUpLimit = TimeSpan.FromMilliseconds(20);
+        ze_rovuduza.Resolver = (host, _) =>
+        {
+            if (host == "slow")
+                return slow.Task;
+            slow.SetResult([IPAddress.Parse("192.0.2.1")]);
+            return silent.Task;
+        };
+
+        string[] found = [ze_rovuduza.GetIPFromHost("slow"), ze_rovuduza.GetIPFromHost("next")];
+        (ze_rovuduza.Resolver, ze_rovuduza.LookUpLimit) = installed;
+
+        Assert.Equal(["", ""], found);
+    }
+
     [Theory]
     [InlineData("127.0.0.1", 10000, true)]
     [InlineData("127.0.0.2", 200, false)]
-    public async Task OnlyThePingedAddressCanAnswer(string answerer, int timeout, bool counts)
+    [InlineData("127.0.0.2 127.0.0.1", 10000, true)]
+    public async Task OnlyThePingedAddressCanAnswer(string answerers, int timeout, bool counts)
     {
         using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        using var speaker = new UdpClient(new IPEndPoint(IPAddress.Parse(answerer), 0));
         Task<byte[]> heard = Task.Factory.StartNew(() =>
         {
             IPEndPoint? client = null;
             byte[] probe = server.Receive(ref client);
-            speaker.Send("x"u8, client);
+            foreach (string answerer in answerers.Split(' '))
+            {
+                using var speaker = new UdpClient(new IPEndPoint(IPAddress.Parse(answerer), 0));
+                speaker.Send("x"u8, client);
+            }
             return probe;
         }, TaskCreationOptions.LongRunning);
 

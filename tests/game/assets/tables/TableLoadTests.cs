@@ -63,7 +63,6 @@ public class TableLoadTests : PackedContentTest
         MainPackage.Add("mb/latin", [.. "id\n1\t"u8, 0xE9, .. "cart\n"u8]);
         AddRawTable("absent", """{"fields":[],"files":["sound0","nowhere"]}""");
         MainPackage.Add("mb/sound0", Utf8("title"));
-        AddRawTable("lang_list", """{"fields":[],"files":["stranger0"]}""");
         AddTable("lvlpath_list", "c", "id path", "1\t1#2");
         AddTable("define", "c", "id value", "540\t7");
         Load();
@@ -78,9 +77,31 @@ public class TableLoadTests : PackedContentTest
             "not valid UTF-8 : latin",
             "Commit null mb/nowhere",
             "[MBLoadAux] failed commit async file : mb/nowhere",
-            "[MBLoadAux] failed commit async file : mb/stranger0",
             "bad field config of multi array");
         Assert.Equal((7, true), (GameDefine.SuggestTimeSpin, MBLoader.mIsForceDoReload));
+    }
+
+    [Fact]
+    public void TwoTablesMayListOneFile()
+    {
+        AddTable("define", "c", "id value", "1\tshared");
+        AddRawTable("sound_list", """{"fields":[{"name":"id"},{"name":"path"}],"files":["define0"]}""");
+        Load();
+
+        Assert.Equal(("shared", "shared"), (MBDataDefine.Find(1)?.value, MBDataSoundList.Find(1)?.path));
+    }
+
+    [Fact]
+    public void OnARealClockTheTablesAreStillBuiltInOrder()
+    {
+        string[] names = [.. Enumerable.Range(0, 100).Select(number => $"table{number}_")];
+        Array.ForEach(names, name => AddTable(name, "u", "id", "1", "2"));
+        UseRealTime();
+        StartWithIndex();
+        MBLoadAux.Init();
+        RunUntilOutside(MBLoadAux.LoadCheck);
+
+        Assert.Equal([.. names, "left"], mLuaSide);
     }
 
     [Fact]
