@@ -106,7 +106,7 @@ public static partial class PkgBundleMgr
             FWDebugUtil.LogError("init assets error : {0}", context.sbError);
     }
 
-    /// <summary>A data folder that is full or read-only must not keep the built-in content from being indexed.</summary>
+    /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
     private static void CreateFolders()
     {
         try

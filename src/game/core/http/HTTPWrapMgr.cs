@@ -83,7 +83,7 @@ public sealed class HTTPWrapMgr
             if (mRequestHTTP.First?.Value is { } entry)
             {
                 mInFlight = entry;
-                entry.http = CreateHTTP(entry);
+                entry.http ??= CreateHTTP(entry);
                 entry.Preprocess();
                 do
                     yield return null;
