@@ -170,6 +170,35 @@ public class AnalysisTests : LevelTest
         Assert.Matches(@"^R(\*GG[-|]|[-|]GG\*)$", Picture[0]);
     }
 
+    [Fact]
+    public void ATutorialThatHasEndedKeepsNoCellFromThePreLevelItems()
+    {
+        Play(Sketch("RGG").Drops("R"));
+        DialogueManager.mCurrentTutorial = new OneStepTutorial();
+        DialogueManager.mCurrentTutorial.GotoBlockSpace(null, forced: true);
+
+        Lua("BlockPuzzle.ClickToCarrySpecialItem(1, 0, 0)");
+        Settle();
+
+        Assert.Equal(["*GG"], Picture);
+    }
+
+    [Fact]
+    public void ALevelThatReplacesAnotherInOneFrameIsAnnouncedOnceAndEndsItsShake()
+    {
+        Play(Sketch("RR"));
+        Vector3 rest = Cell(0, 0).mFrozenPosition;
+        ShakeAnimation.ShakeBoard(1, 8, 16, ShakeAnimation.Direction.XY);
+        RunFrames(3);
+
+        Screen.StartLevel(Sketch("GG").ToLevel(), PlainLevelNo);
+        Play(Sketch("BB"));
+        RunSeconds(2);
+
+        Assert.Equal(2, Events.Count(name => name.StartsWith("PUZZLE_READY")));
+        Assert.Equal((rest, rest), (Cell(0, 0).mFrozenPosition, Cell(0, 0).CurrentBlock!.Transform.Position));
+    }
+
     private sealed class OneStepTutorial : TutorialBase
     {
         public override BlockSpace GetClickedCell() => Cell(0, 0);

@@ -58,6 +58,21 @@ public class GravityTests : LevelTest
         Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("Pumpkin", line));
     }
 
+    /// <summary>A cactus and a lawnmower drop as themselves; a pumpkin, which has no item, as nothing.</summary>
+    [Theory]
+    [InlineData("72", BlockType.RedCactus)]
+    [InlineData("143", BlockType.BlueLawnmower)]
+    [InlineData("14", null)]
+    public void ARefillNeverBringsBackWhatTheCellHeldBefore(string drops, BlockType? expected)
+    {
+        Play(Sketch("RRBB").Drops(drops));
+        Tap(0, 0);
+        Settle();
+
+        Assert.Equal(expected, Cell(0, 0).CurrentBlock?.AsBlockType());
+        Assert.Equal(expected == null, TakeLog(LogLevel.Error).Any());
+    }
+
     [Fact]
     public void AnItemRecycledInMidFallGivesItsFallBack()
     {

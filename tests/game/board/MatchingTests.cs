@@ -129,7 +129,7 @@ public class MatchingTests : EngineTest
     public void TheRingsCoverEveryOtherCellOnce(int x, int y, int[] sizes)
     {
         BlockSpaceGrid grid = Deal([.. Enumerable.Repeat("....#....", 9)]).CurrentBlockSpaceGrid;
-        Dictionary<int, HashSet<BlockSpace>> rings = CircleExplosionHelper.Calculate(grid, grid[x, y]);
+        OrderedDictionary<int, HashSet<BlockSpace>> rings = CircleExplosionHelper.Calculate(grid, grid[x, y]);
 
         Assert.Equal(sizes, rings.Values.Select(ring => ring.Count));
         Assert.Equal(80, rings.Values.SelectMany(ring => ring).Distinct().Count());

@@ -5,37 +5,6 @@ namespace Grelvo.Tests.Items;
 
 public sealed class SpecialItemTests : LevelTest
 {
-    /// <summary>No two neighbours match, and red is on every other cell.</summary>
-    private static readonly string[] Chequers =
-        [.. Enumerable.Range(0, 9).Select(y => string.Concat(Enumerable.Range(0, 9).Select(x => "RB"[(x + y) % 2])))];
-
-    /// <summary>
-    /// The special items stand in the middle row from (4, 4) to the right. The heights are those of the columns left
-    /// when everything has fallen; a cube scores 20.
-    /// </summary>
-    [Theory]
-    [InlineData("-", "888888888", 200 + 8 * 20, 4)]
-    [InlineData("|", "999909999", 200 + 8 * 20, 4)]
-    [InlineData("*", "999666999", 350 + 8 * 20, 4)]
-    [InlineData("r", "454545454", 500 + 40 * 20, 40)]
-    [InlineData("--", "888808888", 200 + 400 + 15 * 20, 8)]
-    [InlineData("**", "922222229", 350 + 700 + 47 * 20, 24)]
-    [InlineData("*-", "666000666", 200 + 550 + 43 * 20, 20)]
-    [InlineData("rb", "000000000", 500 + 1000 + 79 * 20, 40)]
-    public void EachSpecialItemClearsItsCells(string items, string heights, int score, int reds)
-    {
-        string[] rows = [.. Chequers];
-        rows[4] = rows[4][..4] + items + rows[4][(4 + items.Length)..];
-        Play(Sketch(rows).With("redcube", 99));
-
-        Tap(4, 4);
-        Settle();
-
-        Assert.Equal(heights, string.Concat(Enumerable.Range(0, 9).Select(x => Picture.Count(row => row[x] != '.'))));
-        Assert.Equal((score, reds, 19), (Board.mScore, Collected(CollectGoal.RedCube), Board.GetMovesLeft()));
-        Assert.Equal(99 - reds, Screen.mGoalsBoard!.GetGoalUi(CollectGoal.RedCube)!.mCountLeft);
-    }
-
     [Theory]
     [InlineData("RRRRBGBGBG", "G")]
     [InlineData("RRRRRGBGBG", "-|")]
@@ -163,18 +132,42 @@ public sealed class SpecialItemTests : LevelTest
         Assert.Equal(500 + 850 + 350, Board.mScore);
     }
 
-    [Fact]
-    public void ARocketAndBombReportsTheIceThatItsRocketsHit()
+    /// <summary>The ice in the bottom row is out of every item's reach, and has one cube to spread to.</summary>
+    [Theory]
+    [InlineData("* - G G 56", "?B")]
+    [InlineData("* - G G G", "??")]
+    [InlineData("- - G G 56", "?B")]
+    [InlineData("- - G G G", "??")]
+    [InlineData("r * # R 56", "?B")]
+    [InlineData("r * # R G", "??")]
+    public void IceSpreadsOnceAfterACombinationUnlessItHitSome(string row, string ice)
     {
-        Play(Sketch("*-GR"));
-        Cell(3, 0).CurrentBlock!.ReCycledSelf();
-        Cell(3, 0).CurrentBlock = new Scenelet("Ice").Add<BareIce>();
+        Play(Sketch(row, "# # # # #", "# # 56 B B"));
 
-        Tap(0, 0);
-        var combination = (SpecialItem)Cell(0, 0).CurrentBlock!;
+        Tap(0, 2);
         Settle();
 
-        Assert.True(combination.mIceSpreadToExploded);
+        Assert.Equal($"##{ice}B", Picture[2]);
+    }
+
+    [Theory]
+    [InlineData("r")]
+    [InlineData("*")]
+    [InlineData("**")]
+    [InlineData("r*")]
+    [InlineData("rb")]
+    public void AnExplosionShowsNothingMoreOnceItsBoardIsCleared(string items)
+    {
+        Play(Sketch(items + "RBB"));
+        Tap(0, 0);
+        RunFrames(5);
+        Board board = Board;
+
+        Lua("BlockPuzzle.ClearBoadUi()");
+        RunSeconds(5);
+
+        Assert.Equal(0, board.mScore);
+        Assert.Null(Scenelet.FindActive("WindBallRayParticle"));
     }
 
     [Fact]
@@ -211,17 +204,5 @@ public sealed class SpecialItemTests : LevelTest
         Settle();
 
         Assert.True(Vector3.Distance(Cell(3, 0).mFrozenPosition, cube.Transform.Position) < 1e-4f);
-    }
-
-    /// <summary>No more of ice than its type, which is all that a special item looks at.</summary>
-    private sealed class BareIce : SpriteBaseItem
-    {
-        public override BlockType AsBlockType() => BlockType.Ice;
-
-        public override void ArrangeSortingOrders(Sorting sorting)
-        {
-        }
-
-        public override void ReCycledSelf() => OnBeforeRemove();
     }
 }

@@ -3,8 +3,6 @@ namespace Grelvo.Boards;
 /// <summary>The cells around a centre, ring by ring outwards, for explosions that spread.</summary>
 public static class CircleExplosionHelper
 {
-    public const int RingCount = 10;
-
     /// <summary>One offset of each family; a ring also holds its mirror images in the axes and diagonals.</summary>
     private static readonly (int X, int Y)[][] sFamilies =
     [
@@ -23,16 +21,16 @@ public static class CircleExplosionHelper
     private static readonly (int X, int Y)[][] mOffsets =
         [.. sFamilies.Select(ring => ring.SelectMany(MirrorImages).Distinct().Order().ToArray())];
 
-    private static readonly Dictionary<int, HashSet<BlockSpace>> mTempDictionary = [];
+    private static readonly OrderedDictionary<int, HashSet<BlockSpace>> mTempDictionary = [];
 
     /// <summary>
-    /// The grid's cells, holes included, by ring index; a ring wholly outside the grid has no key.
-    /// The next call reuses the map.
+    /// The grid's cells, holes included, by ring index from the inside out; a ring wholly outside the grid has no
+    /// key. The next call reuses the map.
     /// </summary>
-    public static Dictionary<int, HashSet<BlockSpace>> Calculate(BlockSpaceGrid grid, BlockSpace centerPoint)
+    public static OrderedDictionary<int, HashSet<BlockSpace>> Calculate(BlockSpaceGrid grid, BlockSpace centerPoint)
     {
         mTempDictionary.Clear();
-        for (int ring = 0; ring < RingCount; ring++)
+        for (int ring = 0; ring < mOffsets.Length; ring++)
         {
             HashSet<BlockSpace> cells = [];
             foreach ((int dx, int dy) in mOffsets[ring])

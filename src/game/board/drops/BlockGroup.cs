@@ -76,14 +76,9 @@ public sealed class BlockGroup(string name = "Group")
     public BlockGroupObject? GetRandomItem(Board board)
     {
         List<int> dropped = GroupObjectsCreatedThisTurn(board);
-        int index = FindBelowMinimum(board, dropped);
-        if (index < 0)
-        {
-            index = ChooseByWeight(board, dropped);
-            if (index < 0)
-                return null;
-            mTotalDroppedAmount++;
-        }
+        if (GetRandomItemForGroup(board, dropped) is not { } index)
+            return null;
+
         dropped[index]++;
         return mGroupObjects[index];
     }
@@ -135,17 +130,29 @@ public sealed class BlockGroup(string name = "Group")
 
     private int CountDroppedThisTurn(Board board) => GroupObjectsCreatedThisTurn(board).Sum();
 
-    private int FindBelowMinimum(Board board, List<int> dropped)
+    /// <summary>The minimums come first, and do not count towards <see cref="mDropAmount"/>.</summary>
+    private int? GetRandomItemForGroup(Board board, List<int> dropped)
+    {
+        if (FindBelowMinimum(board, dropped) is { } owed)
+            return owed;
+
+        int? chosen = ChooseByWeight(board, dropped);
+        if (chosen != null)
+            mTotalDroppedAmount++;
+        return chosen;
+    }
+
+    private int? FindBelowMinimum(Board board, List<int> dropped)
     {
         for (int i = 0; mHasMinValue && i < mGroupObjects.Count; i++)
         {
             if (dropped[i] < mGroupObjects[i].Min && CheckForTargetReachedToys(board, mGroupObjects[i]))
                 return i;
         }
-        return -1;
+        return null;
     }
 
-    private int ChooseByWeight(Board board, List<int> dropped)
+    private int? ChooseByWeight(Board board, List<int> dropped)
     {
         mPossibleObjectsTemp.Clear();
         mWeightsTemp.Clear();
@@ -159,6 +166,6 @@ public sealed class BlockGroup(string name = "Group")
             mPossibleObjectsTemp.Add(i);
             mWeightsTemp.Add(item.mType.IsSolidColorBlockType() ? item.mWeight : item.mWeight / 2);
         }
-        return mWeightsTemp.Count == 0 ? -1 : mPossibleObjectsTemp[BlockRandom.ChooseWithChance(mWeightsTemp)];
+        return mWeightsTemp.Count == 0 ? null : mPossibleObjectsTemp[BlockRandom.ChooseWithChance(mWeightsTemp)];
     }
 }

@@ -49,6 +49,9 @@ public sealed partial class TiledExportLevelFactory
         return groups;
     }
 
+    private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups) =>
+        groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects().Select(item => item.mType).ToArray();
+
     private static BlockGroup ReadGroup(string name, JsonElement layer)
     {
         var group = new BlockGroup(name);

@@ -13,8 +13,6 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     /// <summary>The side of a tile in the editor, in pixels.</summary>
     public const int TileSize = 58;
 
-    private static readonly string[] sOverlayLayers = ["bubble", "jail", "duckColor", "bag"];
-
     /// <summary>The block type of a tile id; an unknown id is noted and counts as empty.</summary>
     public static BlockType MapValue(int id) => MapToDescription(id).mType;
 
@@ -31,29 +29,49 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
 
     private static void InitializeBlockSpaceGrid(Level level, JsonElement layers)
     {
-        if (FindLayer(layers, "portal") != null)
+        if (GetPortalLayer(layers) != null)
         {
             FWDebugUtil.LogError("Can't build level");
             throw new FormatException("Teleports (the \"portal\" layer) are not supported.");
         }
 
-        JsonElement gridLayer = FindLayer(layers, "grid") ?? throw new FormatException("There is no \"grid\" layer.");
+        JsonElement gridLayer = GetGridLayer(layers) ?? throw new FormatException("There is no \"grid\" layer.");
         BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
         BlockDescription[,] tiles = ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
         OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
 
-        level.DefaultColorOrder =
-            groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects().Select(item => item.mType).ToArray();
+        level.DefaultColorOrder = CalculateFirstGroupColorOrder(groups);
         level.CurrentBlockGroups = new BlockGroups(groups.Values, ReadColumnQueues(tiles));
         level.CurrentBoard.CurrentBlockSpaceGrid = grid;
 
         PopulateBlockSpaceGrid(grid, tiles, groups);
         ReserveFootprints(grid);
-        foreach (string name in sOverlayLayers)
-            ApplyOverlays(grid, FindLayer(layers, name)?.Member("data") ?? default);
-        ApplyNegativeMagentColor(grid, FindLayer(layers, "magnetColor")?.Member("objects") ?? default);
+        ApplyOverlays(grid, GetBubbleGridLayer(layers));
+        ApplyOverlays(grid, GetJailGridLayer(layers));
+        ApplyOverlays(grid, GetDuckColorGridLayer(layers));
+        ApplyOverlays(grid, GetBinaryBagLayer(layers));
+        ApplyNegativeMagentColor(grid, GetMagentObjectLayer(layers));
         FinishGrid(grid);
     }
+
+    private static JsonElement? GetGridLayer(JsonElement layers) => FindLayer(layers, "grid");
+
+    private static JsonElement? GetPortalLayer(JsonElement layers) => FindLayer(layers, "portal");
+
+    private static JsonElement GetBubbleGridLayer(JsonElement layers) => LayerMember(layers, "bubble", "data");
+
+    private static JsonElement GetJailGridLayer(JsonElement layers) => LayerMember(layers, "jail", "data");
+
+    private static JsonElement GetDuckColorGridLayer(JsonElement layers) => LayerMember(layers, "duckColor", "data");
+
+    private static JsonElement GetBinaryBagLayer(JsonElement layers) => LayerMember(layers, "bag", "data");
+
+    private static JsonElement GetMagentObjectLayer(JsonElement layers) =>
+        LayerMember(layers, "magnetColor", "objects");
+
+    /// <summary>A member of an optional layer; an undefined element when either is missing.</summary>
+    private static JsonElement LayerMember(JsonElement layers, string layer, string member) =>
+        FindLayer(layers, layer)?.Member(member) ?? default;
 
     private static JsonElement? FindLayer(JsonElement layers, string name)
     {
@@ -127,15 +145,19 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
             for (int y = 0; y < grid.YLength; y++)
             {
                 BlockSpace cell = grid[x, y] = new BlockSpace(x, y, grid);
-                BlockDescription tile = tiles[x, y];
-
-                // The tile also knows a lawnmower's facing and a cactus's layers.
-                if (InitBlockSpace(tile.mType, cell, groups) && !tile.mType.IsGroup())
-                    cell.mBlockDecor = tile;
+                CreateBlockSpace(tiles[x, y], cell, groups);
                 if (cell.GetIsNormal)
                     grid.AddLastSpace(cell);
             }
         }
+    }
+
+    private static void CreateBlockSpace(
+        BlockDescription tile, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup> groups)
+    {
+        // The tile also knows a lawnmower's facing and a cactus's layers.
+        if (InitBlockSpace(tile.mType, cell, groups) && !tile.mType.IsGroup())
+            cell.mBlockDecor = tile;
     }
 
     /// <summary>Keeps other items out of the cells that multi-cell items cover; refuses one without room.</summary>

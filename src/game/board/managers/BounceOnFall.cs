@@ -11,9 +11,9 @@ public sealed class BounceOnFall : FallDownListener
     private const float SecondsPerHeight = 12;
     private const float SecondBounce = 1 / 3f;
 
-    private Tween mBounce;
+    private Tween FallDeformAnimation;
 
-    public override void StartFall() => mBounce.Kill();
+    public override void StartFall() => FallDeformAnimation.Kill();
 
     public override void EndFall(float crashSpeed)
     {
@@ -22,11 +22,11 @@ public sealed class BounceOnFall : FallDownListener
         float seconds = Math.Abs(height) * SecondsPerHeight;
 
         // A negative speed asks for a dip. In the middle of a bounce it would take the wrong height for the floor.
-        if (crashSpeed <= 0 && mBounce.IsActive)
+        if (crashSpeed <= 0 && FallDeformAnimation.IsActive)
             return;
 
-        mBounce.Kill();
-        mBounce = Sequence.Create()
+        FallDeformAnimation.Kill();
+        FallDeformAnimation = Sequence.Create()
             .Append(Transform.TweenMoveY(floor + height, seconds).WithEase(Ease.InSine))
             .Append(Transform.TweenMoveY(floor, seconds).WithEase(Ease.InSine))
             .Append(Transform.TweenMoveY(floor + height * SecondBounce, seconds * SecondBounce).WithEase(Ease.OutSine))
@@ -34,5 +34,5 @@ public sealed class BounceOnFall : FallDownListener
     }
 
     /// <summary>The pool may hand the item out again at once, for another cell.</summary>
-    protected override void OnDisable() => mBounce.Kill();
+    protected override void OnDisable() => FallDeformAnimation.Kill();
 }

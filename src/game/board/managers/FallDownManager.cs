@@ -20,6 +20,7 @@ public sealed class FallDownManager : Behaviour
     private BlockSpace[] mValidCells = [];
     private BlockSpace[] mFillingCells = [];
     private float mFallPointY;
+    private float mFallPointY2;
 
     private int mMechanicAnimation;
     private int mStatsAnimation;
@@ -94,9 +95,15 @@ public sealed class FallDownManager : Behaviour
         mValidCells = [.. mCurrentBoard?.CurrentBlockSpaceGrid.WalkOnExistings() ?? []];
         mFillingCells = Array.FindAll(mValidCells, cell => cell.mIsFilling);
         mFallPointY = BoardUiPuzzle.main.OrNull()?.grid?.mFallPointY ?? DefaultFallPointY;
+        mFallPointY2 = mFallPointY - EntryDepth;
         mMechanicAnimation = mStatsAnimation = mFallCounter = mFallBlockerCounter = 0;
         mIsStarted = false;
     }
+
+    /// <summary>Whether every goal is reached, or the won sequence has started already.</summary>
+    public bool CheckIfGameWonNeeded() =>
+        mCurrentBoard != null
+        && (mCurrentBoard.IsWinningOrWon || mCurrentLevelManager.WonGameAnimationController.AllGoalsDone());
 
     protected override void OnDestroy() => mInstance = null;
 
@@ -157,7 +164,7 @@ public sealed class FallDownManager : Behaviour
         if (cell.FirstExistingBottomCell?.CurrentBlock is { mIsFalling: true, mIsFilledNewly: true } previous)
         {
             float height = previous.Transform.Position.Y;
-            if (height > mFallPointY - EntryDepth)
+            if (height > mFallPointY2)
                 return height + BoardFooter.CellWorldSize;
         }
         return mFallPointY;

@@ -56,6 +56,10 @@ public sealed class LevelManager : Behaviour
     public BoardProgressCtrl? mStarsBoard { get; set; }
     public QuibAnimatorController? mCurrentQuibController { get; set; }
 
+    /// <summary>The level's tutorial until its last step; the dialogue keeps it for longer.</summary>
+    internal static TutorialBase? RunningTutorial =>
+        DialogueManager.mCurrentTutorial is { HasEnded: false } tutorial ? tutorial : null;
+
     protected override int UpdateOrder => BoardUpdateOrder.Suggestion;
 
     public static void CreateInstance()
@@ -98,7 +102,7 @@ public sealed class LevelManager : Behaviour
     public static void PopulateSelectedPreLevelItems(SharedList<GeneratedSpecialItemType> selectedPaidItems)
     {
         if (CurrentBoard is { } board && mInstance?.mCurrentBoardUi.OrNull() is { } view)
-            PreLevelItems.CreateSelectedSpecialItems(board, view, selectedPaidItems, DialogueManager.mCurrentTutorial);
+            PreLevelItems.CreateSelectedSpecialItems(board, view, selectedPaidItems, RunningTutorial);
     }
 
     /// <summary>Gives up the board's view, for the caller to clear.</summary>
@@ -115,9 +119,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Starts the won sequence if every goal is reached, and answers whether they are.</summary>
     public bool StartWinIfGoalsDone()
     {
-        if (mCurrentLevel?.CurrentBoard is not { } board)
-            return false;
-        if (!board.IsWinningOrWon && !WonGameAnimationController.AllGoalsDone())
+        if (mCurrentLevel?.CurrentBoard is not { } board || FallDownManager.mInstance?.CheckIfGameWonNeeded() != true)
             return false;
 
         mCurrentQuibController.OrNull()?.DoWin();
@@ -183,9 +185,9 @@ public sealed class LevelManager : Behaviour
             mBuildRoutine = this.X_StartBoostCoroutine("CoGenerateBoardUi", CoGenerateBoardUi(level, mCurrentBoardUi));
     }
 
-    private BoardUi? CreateBoardUiObject(Scenelet parent)
+    private BoardUi? CreateBoardUiObject(Scenelet parentGO)
     {
-        BoardUi? view = PrefabPoolExtensions.SpawnScenelet(parent.Transform, "Game/BoardUiPrefab")?.Get<BoardUi>();
+        BoardUi? view = PrefabPoolExtensions.SpawnScenelet(parentGO.Transform, "Game/BoardUiPrefab")?.Get<BoardUi>();
         view?.Name = "BoardUiParent";
         view?.mCurrentLevelManager = this;
         return view;
@@ -200,8 +202,10 @@ public sealed class LevelManager : Behaviour
         HintManager.mInstance?.ResetIfLevelLoaded();
 
         yield return null;
-        BoardUiPuzzle.main.OrNull()?.OnGameStartTutorial();
+        CoGenerateBoardUiCompleteFunc();
     }
+
+    private static void CoGenerateBoardUiCompleteFunc() => BoardUiPuzzle.main.OrNull()?.OnGameStartTutorial();
 
     /// <summary>The handlers are never removed: they end with the board.</summary>
     private void RegisterEvents(Board board)

@@ -33,7 +33,7 @@ internal static class PreLevelItems
             float start = 0;
             for (int i = 0; i < count; i++)
             {
-                stamps.Insert(start, Stamp(view, kinds[i], cells[i], playParticle: tutorial == null));
+                stamps.Insert(start, Stamp(view, kinds[i], cells[i], playCreationParticle: tutorial == null));
                 start += Math.Max(ShortestGap, FirstGap - GapShrink * (i + 1));
             }
 
@@ -72,7 +72,7 @@ internal static class PreLevelItems
         });
     }
 
-    private static Tween Stamp(BoardUi view, GeneratedSpecialItemType kind, BlockSpace cell, bool playParticle)
+    private static Tween Stamp(BoardUi view, GeneratedSpecialItemType kind, BlockSpace cell, bool playCreationParticle)
     {
         MatchColorType color = cell.CurrentBlock?.GetMatchType() ?? MatchColorType.None;
         if (color == MatchColorType.None)
@@ -88,17 +88,20 @@ internal static class PreLevelItems
             .Append(root.TweenScale(1.12f, 0.1f).WithEase(Ease.OutSine))
             .Append(root.TweenScale(0.92f, 0.1f).WithEase(Ease.InOutSine))
             .Append(root.TweenScale(1, 0.1f).WithEase(Ease.OutSine))
-            .CallAt(SwapTime, () => TakeCell(special, cell, playParticle));
+            .CallAt(SwapTime, () => TakeCell(special, cell, playCreationParticle));
     }
 
-    private static void TakeCell(SpecialItem special, BlockSpace cell, bool playParticle)
+    private static void TakeCell(SpecialItem special, BlockSpace cell, bool playCreationParticle)
     {
         AbstractBlock? replaced = cell.CurrentBlock;
         cell.CurrentBlock = special;
         replaced?.ReCycledSelf();
-        if (playParticle)
-            Glim_TrailParticlePlayer.PlayAt(SpecialItem.ComboCreationParticle, cell.mFrozenPosition, ParticleLifetime);
+        if (playCreationParticle)
+            PlaySpecialCreationParticle(cell);
     }
+
+    private static void PlaySpecialCreationParticle(BlockSpace cell) =>
+        Glim_TrailParticlePlayer.PlayAt(SpecialItem.ComboCreationParticle, cell.mFrozenPosition, ParticleLifetime);
 
     private static void AnnounceUse(GeneratedSpecialItemType kind)
     {

@@ -21,11 +21,8 @@ public static class ShuffleManager
     }
 
     /// <summary>Shuffles, unless that would spoil the board which a tutorial is about to point at.</summary>
-    public static bool TryShuffle(BlockSpaceGrid grid)
-    {
-        bool isTutorialRunning = DialogueManager.mCurrentTutorial is { HasEnded: false };
-        return !(isTutorialRunning && grid.CurrentBoard.mMovesPerformed == 0) && Shuffle(grid);
-    }
+    public static bool TryShuffle(BlockSpaceGrid grid) =>
+        (LevelManager.RunningTutorial == null || grid.CurrentBoard.mMovesPerformed > 0) && Shuffle(grid);
 
     /// <summary>True when the board now has a pair for certain; a board dealt anew may have none.</summary>
     public static bool Shuffle(BlockSpaceGrid grid)

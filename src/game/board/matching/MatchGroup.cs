@@ -55,6 +55,8 @@ public sealed class MatchGroup
         group.Clear();
         if (mPooledItems.Count < Capacity)
             mPooledItems.Push(group);
+        else
+            SharedList<BlockSpace>.PutList(group.mMatchedCells);
     }
 
     /// <summary>Returns the groups and their list to their pools.</summary>

@@ -10,7 +10,6 @@ public sealed class SolidColorItem : SpriteBaseItem, IExplodeAware
 {
     private const int Score = 20;
     private const int ScoreInBag = 40;
-    private const int ClosedBag = 1;
     private const float BurstLifetime = 2f;
 
     /// <summary>Eight rows: a cube that flies into a special item passes over the whole board.</summary>
@@ -31,7 +30,7 @@ public sealed class SolidColorItem : SpriteBaseItem, IExplodeAware
     public BlockAnimationController? mBlockAnimator { get; private set; }
 
     private bool IsInBag => CurrentBlockSpace is { mBinaryBagCount: > 0 };
-    private bool IsInClosedBag => CurrentBlockSpace is { mBinaryBagCount: ClosedBag };
+    private bool IsInClosedBag => CurrentBlockSpace is { mBinaryBagCount: BlockSpace.BagClosed };
     private bool IsJailed => CurrentBlockSpace?.HasJail() ?? false;
 
     public override BlockType AsBlockType() => mCubeBlockType;

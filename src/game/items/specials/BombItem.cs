@@ -69,7 +69,7 @@ public class BombItem : SpecialItem
         yield return CoroutineTool.GetWaitForSeconds(ExplodeDelay);
 
         ParentContainer?.Active = false;
-        Glim_TrailParticlePlayer.PlayAt("Game/BombCrashParticle", Origin.mFrozenPosition, 3f);
+        PlayBombExplodeParticle();
         yield return CoroutineTool.waitForSeconds_0_2;
 
         Blast(radius: 1);
@@ -82,7 +82,7 @@ public class BombItem : SpecialItem
     protected void Blast(int radius)
     {
         int score = GetScore();
-        foreach (BlockSpace cell in Origin.CurrentGrid.Around(Origin, radius))
+        foreach (BlockSpace cell in GetNeigbours(radius))
         {
             mReserved.Add(cell);
             if (cell.CurrentBlock is { } item)
@@ -99,4 +99,9 @@ public class BombItem : SpecialItem
             return GetScoreForSpecialItem(item, cell);
         return item.ScoresPerHit() ? item.GetScore() : 0;
     }
+
+    private IEnumerable<BlockSpace> GetNeigbours(int radius) => Origin.CurrentGrid.Around(Origin, radius);
+
+    private void PlayBombExplodeParticle() =>
+        Glim_TrailParticlePlayer.PlayAt("Game/BombCrashParticle", Origin.mFrozenPosition, 3f);
 }

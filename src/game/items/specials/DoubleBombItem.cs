@@ -41,8 +41,7 @@ public sealed class DoubleBombItem : BombItem, IComboSpecialItem
         yield return Swell(2f, Ease.InSine);
         yield return CoroutineTool.waitForSeconds_1;
 
-        Glim_TrailParticlePlayer.PlayAt("Game/DoubleBombExplodeParticle", Transform.Position, 3f);
-        ShakeAnimation.ShakeBoard(0.2f, 12f, 8f, ShakeAnimation.Direction.XY);
+        PlayDoubleBombExplodeParticle();
         ParentContainer?.Active = false;
         yield return CoroutineTool.waitForSeconds_0_2;
 
@@ -54,4 +53,10 @@ public sealed class DoubleBombItem : BombItem, IComboSpecialItem
     }
 
     protected override int BlastItem(AbstractBlock item, BlockSpace cell) => HitForScore(cell);
+
+    private void PlayDoubleBombExplodeParticle()
+    {
+        Glim_TrailParticlePlayer.PlayAt("Game/DoubleBombExplodeParticle", Transform.Position, 3f);
+        ShakeAnimation.ShakeBoard(0.2f, 12f, 8f, ShakeAnimation.Direction.XY);
+    }
 }

@@ -8,8 +8,6 @@ namespace Grelvo.Items;
 /// <summary>Two wind balls combined: clears the whole board ring by ring, swallowing other special items.</summary>
 public sealed class DoubleWindBallItem : SpecialItem, IComboSpecialItem
 {
-    private const int RingCount = 10;
-
     [Authored] public Scenelet? ExplodeContainer;
     [Authored] public Scenelet? LightningContainer;
 
@@ -92,13 +90,9 @@ public sealed class DoubleWindBallItem : SpecialItem, IComboSpecialItem
             yield return CoroutineTool.waitForSeconds_0_42;
 
         // A copy, since the helper's map is shared and a second combination may go off between two rings.
-        var rings = CircleExplosionHelper.Calculate(origin.CurrentGrid, origin)
-            .ToDictionary(ring => ring.Key, ring => ring.Value.ToArray());
-        for (int index = 0; index < RingCount; index++)
+        HashSet<BlockSpace>[] rings = [.. CircleExplosionHelper.Calculate(origin.CurrentGrid, origin).Values];
+        foreach (HashSet<BlockSpace> ring in rings)
         {
-            if (!rings.TryGetValue(index, out BlockSpace[]? ring))
-                continue;
-
             score += ring.Sum(Swallow);
             yield return CoroutineTool.waitForSeconds_0_05;
         }

@@ -19,7 +19,8 @@ public sealed class RocketAndBombItem : SpecialItem, IComboSpecialItem
     private readonly FallReservation mReserved = new();
     private Animator? mBombBurredAnimator;
     private int mScoreGained;
-    private int mRocketsInFlight;
+    private int mExtraRotorLaunched;
+    private int mExtraRotorCompleted;
 
     public override BlockType AsBlockType() => BlockType.RocketAndBomb;
 
@@ -66,19 +67,17 @@ public sealed class RocketAndBombItem : SpecialItem, IComboSpecialItem
 
         Glim_TrailParticlePlayer.PlayAt("Game/RocketAndBombExplodeParticle", Transform.Position, 2f);
         ParentContainer?.Active = false;
-        mRocketsInFlight = 0;
+        mExtraRotorLaunched = mExtraRotorCompleted = 0;
         for (int x = origin.X - 1; x <= origin.X + 1; x++)
             LaunchRocket(grid.GetBlockSpace(x, origin.Y), horizontal: false);
         for (int y = origin.Y - 1; y <= origin.Y + 1; y++)
             LaunchRocket(grid.GetBlockSpace(origin.X, y), horizontal: true);
 
-        if (mRocketsInFlight > 0)
-        {
-            while (mRocketsInFlight > 0)
-                yield return null;
-            CurrentBoard?.TriggerRaiseScore(mScoreGained);
-        }
+        while (mExtraRotorCompleted < mExtraRotorLaunched)
+            yield return null;
 
+        if (mExtraRotorLaunched > 0)
+            CurrentBoard?.TriggerRaiseScore(mScoreGained);
         ResumeFalls();
         ReCycledSelf();
     }
@@ -107,7 +106,7 @@ public sealed class RocketAndBombItem : SpecialItem, IComboSpecialItem
 
         rocket.OnBlockUiCreated(level);
         rocket.SetOverlayBlockSpace(cell);
-        mRocketsInFlight++;
+        mExtraRotorLaunched++;
         int life = Life;
         new TaskCoroutine(rocket.CoExtraPlayRotorRocketAnimation()).OnFinishedEvents += (_, _) =>
         {
@@ -115,7 +114,7 @@ public sealed class RocketAndBombItem : SpecialItem, IComboSpecialItem
             {
                 mScoreGained += rocket.GetScoreByComboSpecial();
                 mIceSpreadToExploded |= rocket.mIceSpreadToExploded;
-                mRocketsInFlight--;
+                mExtraRotorCompleted++;
             }
 
             rocket.ReCycledSelf();

@@ -54,11 +54,11 @@ public abstract class RocketBaseItem : SpecialItem
         float exitTime = 0f;
         foreach (RocketHead head in heads)
         {
-            head.Ignite();
+            head.RotorSwitchToUseMode();
             exitTime = MathF.Max(exitTime, head.Flight.InsertInto(mFlight, origin, ExplodeLater));
         }
 
-        mFlight.CallAt(exitTime, () => Array.ForEach(heads, head => head.FadeTrails(0f, trailFadeTime)));
+        mFlight.CallAt(exitTime, () => Array.ForEach(heads, head => head.PlayRocketTrailAlphaFade(0f, trailFadeTime)));
         return mFlight.Duration;
     }
 

@@ -44,20 +44,20 @@ public sealed class RocketHead
         Transform.LocalPosition = mRestPosition;
         mSmoke?.Clear();
         mSmoke?.Scenelet.Active = false;
-        Extinguish(mTrail, TrailColor);
-        Extinguish(mLightTrail, LightColor);
+        StopHeadLightAndTrail();
     }
 
-    public void Ignite()
+    /// <summary>Lights the trails for the flight.</summary>
+    public void RotorSwitchToUseMode()
     {
         Transform.Scenelet.Active = true;
         mSmoke?.Scenelet.Active = true;
         mLightTrail?.PlayAnimation("explode-beam-light", 1f);
         mTrail?.PlayAnimation("explode-beam-blast", 1f);
-        FadeTrails(1f, FadeInTrail);
+        PlayRocketTrailAlphaFade(1f, FadeInTrail);
     }
 
-    public void FadeTrails(float alpha, float duration)
+    public void PlayRocketTrailAlphaFade(float alpha, float duration)
     {
         mLightTrail?.CahcedSpriteRenderer.TweenFade(alpha, duration);
         mTrail?.CahcedSpriteRenderer.TweenFade(alpha, duration);
@@ -67,6 +67,12 @@ public sealed class RocketHead
     {
         mSprite?.SetSorting(sorting, 2);
         mBody?.SetSorting(sorting, bodyOrder);
+    }
+
+    private void StopHeadLightAndTrail()
+    {
+        Extinguish(mTrail, TrailColor);
+        Extinguish(mLightTrail, LightColor);
     }
 
     private static void Extinguish(SpriteAnim? trail, Color color)

@@ -88,8 +88,6 @@ public abstract class SpecialItem : SpriteBaseItem
     {
         DisplayComboHintParticle(false);
         base.OnBeforeRemove();
-
-        // Once the last cell is forgotten, the cell could no longer tell that this item is linked to it.
         CurrentBlockSpace = null;
         mLastBlockSpace = null;
         mCurrentMoveToSpecialItemAnimation.ResetToCycle();

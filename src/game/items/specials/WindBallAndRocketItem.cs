@@ -60,6 +60,12 @@ public class WindBallAndRocketItem : WindBallItem, IComboSpecialItem
     protected sealed override IEnumerator CoWindBallExplodeCells(List<BlockSpace> cells)
     {
         mMembers.Release();
+        return CoPlayWindBallTrailExplodes();
+    }
+
+    /// <summary>Sets off everything that the rays have made, together, and waits for the last of it.</summary>
+    private IEnumerator CoPlayWindBallTrailExplodes()
+    {
         int running = 0;
         foreach ((SpecialItem item, int life) in mChangedItems)
         {
