@@ -68,8 +68,9 @@ public abstract class AbstractBlock : Behaviour
         }
     }
 
-    /// <summary>False once another level has replaced the item's, and with it every counter that it held.</summary>
-    protected bool IsLevelRunning => mCurrentLevel == LevelManager.mInstance?.mCurrentLevel;
+    /// <summary>False once the item's level is cleared or replaced. The next level resets every counter.</summary>
+    protected bool IsLevelRunning =>
+        LevelManager.mIsLevelDataLoaded && mCurrentLevel == LevelManager.mInstance?.mCurrentLevel;
 
     public abstract BlockType AsBlockType();
 
@@ -273,7 +274,7 @@ public abstract class AbstractBlock : Behaviour
     /// <summary>Whether the item is still in the <see cref="Life"/> in which something was planned.</summary>
     protected bool IsLiving(int life) => Life == life && !mIsReCycled && !IsDestroyed;
 
-    /// <summary>Abandons the routine once another level has started, whose counters are not ours.</summary>
+    /// <summary>Abandons the routine once its level is left, so that nothing of it reaches the next screen.</summary>
     protected IEnumerator WhileLevelRuns(IEnumerator routine)
     {
         while (IsLevelRunning && routine.MoveNext())

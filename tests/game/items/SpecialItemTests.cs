@@ -142,12 +142,12 @@ public sealed class SpecialItemTests : LevelTest
     [InlineData("r * # R G", "??")]
     public void IceSpreadsOnceAfterACombinationUnlessItHitSome(string row, string ice)
     {
-        Play(Sketch(row, "# # # # #", "# # 56 B B"));
+        Play(Sketch($"{row} # #", "#######", "# # 56 B # Y Y"));
 
         Tap(0, 2);
         Settle();
 
-        Assert.Equal($"##{ice}B", Picture[2]);
+        Assert.Equal($"##{ice}#YY", Picture[2]);
     }
 
     [Theory]
