@@ -10,6 +10,8 @@ namespace Grelvo.Tests;
 /// </summary>
 public abstract class ContentTest : EngineTest
 {
+    internal static readonly (string PrivateKey, string PublicKey) Publisher = DetachedSignature.CreateKeys();
+
     protected ContentTest() : this(startsOnShippedContent: true)
     {
     }
@@ -35,6 +37,15 @@ public abstract class ContentTest : EngineTest
         string path = Path.Join(DataFolder, name);
         AssetBundleUri.VerifyFileDir(path);
         File.WriteAllBytes(path, content);
+        return path;
+    }
+
+    /// <summary>Writes a package or bundle into the update folder, signed with a key that the game trusts.</summary>
+    protected string WriteUpdate(string name, byte[] content)
+    {
+        string path = WriteFile("update/" + name, content);
+        DetachedSignature.WriteSigned(path, content, Publisher.PrivateKey);
+        UpdateFolder.KeyOverride = Publisher.PublicKey;
         return path;
     }
 

@@ -125,6 +125,8 @@ public abstract class EngineTest : IDisposable
         LocalSave.Reset();
         SceneLoad.Reset();
         GameAppLoad.Reset();
+        GameUpdater.Reset();
+        UpdateFolder.KeyOverride = null;
     }
 
     private void Capture(LogLevel level, string text)

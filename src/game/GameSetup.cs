@@ -84,6 +84,7 @@ public static class GameSetup
         GameGlobal.FindAppHost = () => GameApp.mInstance;
         LuaToAddonMgr.IsBrowsing = () => GameApp.mInstance.OrNull()?.m_GamePlay == GameChoose.Browse;
         PkgBundleMgr.IsSceneLoading = () => SceneLoad.GetIsLoading;
+        ButtonCallLua.DialogButtonClick = GameUpdater.DialogButtonClick;
         CameraFade.FindTemplate = () => GameApp.mInstance.OrNull()?.m_CameraFadePrefab;
     }
 

@@ -17,7 +17,7 @@ public class FrameKitTests : GameTest
         AddFrame(templates, "Level", "Frame");
         AddFrame(templates, "Ask", "Popup");
         AddFrame(templates, "Confirm", "Popup");
-        WriteFile("update/frames.bytes", templates.ToArray());
+        WriteUpdate("frames.bytes", templates.ToArray());
         TakeNotes();
     }
 

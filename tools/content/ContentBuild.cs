@@ -33,8 +33,10 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
         files.AddLevels(Folder("levels"));
         files.AddScenes(Folder("scenes"));
         files.AddUpdateFiles(Folder("update"));
+        byte[]? updateKey = null;
+        problems.Guard(() => updateKey = UpdateKey.Read(sources));
 
-        return problems.Any ? null : mShipment.ToArchive(templates.LinksOf(Shipment.UpdaterTemplate));
+        return problems.Any ? null : mShipment.ToArchive(templates.LinksOf(Shipment.UpdaterTemplate), updateKey);
     }
 
     private string Folder(string name) => Path.Combine(sources, name);

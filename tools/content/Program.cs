@@ -21,6 +21,9 @@ internal static class Program
           sheet OUT.png [PATTERN...] [--zoom N] [--background #rrggbb]
                                   draws the sprites whose names or files match, as in "board/cube_*"
           tileset                 draws artifacts/content/tileset.png, which the level editor shows
+          keys PRIVATE.pem        makes the key pair for updates; the public half is content/update/key.pem
+          publish VERSION FOLDER --shipped APK --key PRIVATE.pem [--app VERSION]
+                                  builds, and writes what differs from the shipped archive as a signed update
         """;
 
     private static int Main(string[] args)
@@ -34,6 +37,9 @@ internal static class Program
                 output, new SoundRecipe(Find("sounds", name, problems)).Render(), SoundRecipe.SampleRate),
             ["sheet", string output, .. string[] rest] => () => DrawSheet(output, [.. rest], problems),
             ["tileset"] => () => DrawTileset(problems),
+            ["keys", string privateKey] => () => UpdateKey.Create(privateKey, Sources),
+            ["publish", string version, string folder, .. string[] rest] =>
+                () => Publish(version, folder, [.. rest], problems),
             _ => null,
         };
         if (command is null)
@@ -42,7 +48,14 @@ internal static class Program
             return 2;
         }
 
-        problems.Guard(command);
+        try
+        {
+            problems.Guard(command);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new ContentException(new Place(args[0]), failure.Message));
+        }
         foreach (string message in problems.Messages)
             Console.Error.WriteLine(message);
         return problems.Any ? 1 : 0;
@@ -55,6 +68,24 @@ internal static class Program
             return;
         AtomicFile.Write(Path.Combine(Output, AppArchive.FileName), archive);
         cache.Prune();
+    }
+
+    private static void Publish(string version, string folder, List<string> options, Problems problems)
+    {
+        string shipped = TakeFile(options, "--shipped");
+        var writer = new UpdateWriter(folder, File.ReadAllText(TakeFile(options, "--key")));
+        string app = TakeOption(options, "--app") ?? Device.Version;
+        if (options is [string unknown, ..])
+            throw new ContentException(new Place(unknown), "there is no such option");
+
+        Build(problems);
+        if (problems.Any)
+            return;
+        UpdateManifest update = writer.Write(shipped, Path.Combine(Output, AppArchive.FileName), app, version);
+        foreach (UpdateManifest.Entry file in update.Files)
+            Console.WriteLine($"{file.Name}: {file.Size} bytes; patches: {file.Patches.Length}");
+        foreach (string name in writer.LeftOut)
+            Console.WriteLine($"{name} has changed too, but no update can carry it");
     }
 
     private static DataNode Find(string folder, string name, Problems problems)
@@ -94,6 +125,11 @@ internal static class Program
     /// <summary>A pattern matches a whole name, its last parts, or a folder that it lies in.</summary>
     private static bool Matches(string pattern, params string[] names) => names.Any(name =>
         FileSystemName.MatchesSimpleExpression($"*/{pattern.Trim('/')}/*", $"/{name}/"));
+
+    private static string TakeFile(List<string> args, string name) =>
+        TakeOption(args, name) is { } path && File.Exists(path)
+            ? path
+            : throw new ContentException(new Place(name), "expected the path of a file");
 
     private static string? TakeOption(List<string> args, string name)
     {

@@ -45,9 +45,12 @@ internal sealed class Shipment(Problems problems)
     }
 
     /// <param name="updaterLinks">The assets that the updater's screen refers to, at any depth.</param>
-    public byte[] ToArchive(IEnumerable<string> updaterLinks)
+    /// <param name="updateKey">The public key by which the application checks its updates, if it takes any.</param>
+    public byte[] ToArchive(IEnumerable<string> updaterLinks, byte[]? updateKey)
     {
         var archive = new PackageWriter();
+        if (updateKey is not null)
+            archive.Add(UpdateFolder.KeyEntry, updateKey, store: true);
         List<string> packages = [], bundles = [];
         foreach (IGrouping<string, string> folder in mFiles.Keys.Concat(Deferred).GroupBy(TopFolder))
         {

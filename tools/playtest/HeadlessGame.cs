@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Grelvo.App;
 using Grelvo.Core;
@@ -17,6 +18,9 @@ namespace Grelvo.Playtest;
 public sealed class HeadlessGame : IDisposable
 {
     private const double PatienceSeconds = 30;
+    private const string TapPrompt = "GameUpdater/TapToContinue";
+
+    private static readonly TimeSpan UpdatePatience = TimeSpan.FromMinutes(1);
 
     private readonly SteppedTime mTime;
     private readonly List<string> mErrors = [];
@@ -107,6 +111,31 @@ public sealed class HeadlessGame : IDisposable
     {
         RunUntilSceneLoaded();
         RunUntil($"the frame {module}", () => Holds($"Frame.Get('{module}') and not Screens.IsChanging()"));
+    }
+
+    /// <summary>Waits for the updater, taps its screen away, and runs up to the lobby.</summary>
+    /// <param name="watch">Shown the screen after every frame.</param>
+    public void PassUpdater(Action<GameUpdater>? watch = null)
+    {
+        // Servers take real time, however fast the frames go.
+        var waited = Stopwatch.StartNew();
+        while (!TryRunUntil(IsReady, limitSeconds: 1))
+        {
+            if (waited.Elapsed > UpdatePatience)
+                throw new PlaytestException(string.Join('\n', ["The updater does not finish.", .. Errors]));
+        }
+        Tap(TapPrompt);
+        RunUntilOpen("Lobby");
+
+        bool IsReady()
+        {
+            if (GameUpdater.mInstance is not { } screen)
+                return false;
+            watch?.Invoke(screen);
+            if (screen.asynTask is { IsRunning: true })
+                Thread.Sleep(1);
+            return screen.m_TapToContinue is { Active: true };
+        }
     }
 
     // ---- Input ----

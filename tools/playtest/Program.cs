@@ -17,6 +17,8 @@ internal static class Program
               writes N random levels into DIR
           lua FILE [--seconds N] [--shot PNG]
               runs FILE in the main Lua state once the first scene has loaded, then plays on for N seconds
+          update [APK]
+              goes through the updater to the lobby, as the application with that archive would
 
         Each run has a fresh data folder, unless it is given one.
         """;
@@ -34,6 +36,7 @@ internal static class Program
                 "generate" => LevelsCommand.Generate(arguments),
                 Worker.Command => Worker.Serve(dataFolder),
                 "lua" => LuaCommand.Run(arguments, dataFolder),
+                "update" => UpdateCommand.Run(arguments, dataFolder),
                 null => throw new FormatException("no command"),
                 string other => throw new FormatException($"unknown command '{other}'"),
             };

@@ -22,6 +22,15 @@ function Events:SCENE_ACCOUNT_LOGIN()
     self:Present()
 end
 
+function Events:GRELVO_STARTGAME()
+    Screens.ShowLobbyAtOnce()
+end
+
+-- The updater's screen lies over this one until it is tapped away.
+local function isCovered()
+    return Talvik.AppLoad_GetInstance():GO_Find("GameUpdater") ~= nil
+end
+
 function _M:OnOpen()
     self:SetText("Caption", "common.loading")
     local bar = self:Find("Bar"):GO_GetZorpSlider()
@@ -36,6 +45,8 @@ function _M:OnOpen()
             end
             bar.value = math.min(loaded / #ASSETS, (Timer.Now() - start) / SHORTEST_SECONDS)
         end
-        Screens.ShowLobby()
+        if not isCovered() then
+            Screens.ShowLobby()
+        end
     end)
 end

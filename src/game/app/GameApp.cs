@@ -78,11 +78,15 @@ public sealed class GameApp : Behaviour
         TcpClient.Load(Scenelet);
         FWDebugUtil.LogNote("GameApp Awake");
         HTTPWrapMgr.Create();
+        if (m_GamePlay == GameChoose.Updater)
+            GameAppVers.PreloadUpdateBundle();
     }
 
     protected override void OnFirstFrame()
     {
-        if (m_GamePlay == GameChoose.Develop && GameAppVers.LoadConfig())
+        if (m_GamePlay == GameChoose.Updater)
+            GameAppVers.StartUpdate();
+        else if (m_GamePlay == GameChoose.Develop && GameAppVers.LoadConfig())
             GameAppLoad.StartLoad();
     }
 

@@ -146,6 +146,7 @@ public sealed class GameAppLoad
     private static void StartScripts()
     {
         LuaToAddonMgr.Init();
+        GlobalTimer.Resume();
         MBLocalization.Init();
         MBLoadAux.Init();
     }

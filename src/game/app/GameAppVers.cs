@@ -42,6 +42,18 @@ public static partial class GameAppVers
     /// <remarks>It closes every open package, so it must run before the asset registry starts.</remarks>
     public static bool LoadConfig() => LoadConfig(AssetBundleUri.m_app_sign);
 
+    public static void PreloadUpdateBundle()
+    {
+        if (LoadConfig())
+            GameUpdater.PreloadUpdateBundle();
+    }
+
+    public static void StartUpdate()
+    {
+        CheckFirstRun();
+        GameUpdater.Init();
+    }
+
     /// <summary>The text of a route; null for one that is listed without a value.</summary>
     /// <exception cref="KeyNotFoundException">There is no such route, or no configuration at all.</exception>
     public static string? GetRoute(string name) => mRouteCfg?.ContainsKey(name) == true
@@ -180,7 +192,7 @@ public static partial class GameAppVers
         {
             PkgFunctions.initPkgSystem(AssetBundleUri.dataPath);
             string updated = AssetBundleUri.m_dir_update + PackageName;
-            if (File.Exists(updated))
+            if (UpdateFolder.Admits(updated))
                 Add(PkgBundleMgr.OpenPkg(updated));
             Add(PkgBundleMgr.OpenPkgInAssets(PackageName));
         }

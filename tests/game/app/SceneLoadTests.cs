@@ -28,7 +28,7 @@ public class SceneLoadTests : GameTest
             """);
         Replace("ScenesList/one/index.json", """{"GUI": {"files": ["Root"]}, "Other": 1}""");
         Replace("ScenesList/two/index.json", """{"GUI": {"files": ["Root"]}, "GameNode": {"files": ["Node"]}}""");
-        WriteFile("update/scenes.bytes", new BundleWriter()
+        WriteUpdate("scenes.bytes", new BundleWriter()
             .AddData("Assets/Data/ScenesList/one/gui/Root.json", Root)
             .AddData("Assets/Data/ScenesList/two/gui/Root.json", Root)
             .AddData("Assets/Data/ScenesList/two/independent/Node.json", "{}")

@@ -19,7 +19,7 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
     {
         Ship((Routes, """{"Pro": {"at": "old"}}"""), (English, "retry\tRetry\nquit\tQuit"),
             ("update/updateScript", "go()"));
-        WriteFile("update/vers-config.dad3", Package(
+        WriteUpdate("vers-config.dad3", Package(
             ("UPDATE/clicfg", """{"Pro": {"at": "new"}, "Dev": {"at": "dev"}}"""),
             ("update/l10n/zh_cn/text/update", "retry\t重试")));
         Device.Language = language;

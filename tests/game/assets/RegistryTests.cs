@@ -14,13 +14,13 @@ public sealed class RegistryTests : PackedContentTest
         AddAsset("a", """{"tag": "built-in bundle"}""");
         AddAsset("b", """{"tag": "built-in bundle"}""");
         MainPackage.Add("c", Utf8("built-in package")).Add("d", Utf8("built-in package"));
-        WriteFile("update/1.bytes", [1, 2, 3]);
-        WriteFile("update/2.bytes", new BundleWriter().AddData("assets/data/A.json", """{"tag": "updated"}""")
+        WriteUpdate("1.bytes", [1, 2, 3]);
+        WriteUpdate("2.bytes", new BundleWriter().AddData("assets/data/A.json", """{"tag": "updated"}""")
             .AddText("Other/kept.txt", "whole").ToArray());
-        WriteFile("update/Game_Update.bytes", new BundleWriter().AddText("Assets/Data/e.txt", "").ToArray());
-        WriteFile("update/1.dad3", MainPackage.ToArray()[..40]);
-        WriteFile("update/2.dad3", new PackageWriter().Add("b", [1]).Add("c", Utf8("updated")).ToArray());
-        WriteFile("update/3.dad3", new PackageWriter().Add("c", Utf8("sorted later")).ToArray());
+        WriteUpdate("Game_Update.bytes", new BundleWriter().AddText("Assets/Data/e.txt", "").ToArray());
+        WriteUpdate("1.dad3", MainPackage.ToArray()[..40]);
+        WriteUpdate("2.dad3", new PackageWriter().Add("b", [1]).Add("c", Utf8("updated")).ToArray());
+        WriteUpdate("3.dad3", new PackageWriter().Add("c", Utf8("sorted later")).ToArray());
         Start();
 
         Assert.Matches(@"(?s)init assets error.*1\.bytes.*1\.dad3", Assert.Single(TakeLog(LogLevel.Error)));
@@ -36,7 +36,7 @@ public sealed class RegistryTests : PackedContentTest
     public void AnUpdatedBundleReplacesTheBuiltInOneOfItsFileName()
     {
         AddAsset("old");
-        WriteFile("update/main.bytes", new BundleWriter().AddData("Assets/Data/new.json", "{}").ToArray());
+        WriteUpdate("main.bytes", new BundleWriter().AddData("Assets/Data/new.json", "{}").ToArray());
         Start();
 
         Assert.True(PkgBundleMgr.Exists("new"));
@@ -240,7 +240,7 @@ public sealed class RegistryTests : PackedContentTest
     [Fact]
     public void APatchIsAppliedOrReportedAndTheStandAloneReaderSeesIt()
     {
-        string older = WriteFile("update/p.dad3", new PackageWriter().Add("dir/a", Utf8("old")).ToArray());
+        string older = WriteUpdate("p.dad3", new PackageWriter().Add("dir/a", Utf8("old")).ToArray());
         string newer = WriteFile("new.dad3", new PackageWriter().Add("dir/a", Utf8("newer"), store: true).ToArray());
         string patch;
         using (PackageReader from = PackageReader.Open(older)!, to = PackageReader.Open(newer)!)

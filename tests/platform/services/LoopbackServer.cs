@@ -14,7 +14,13 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource mStop = new();
 
     /// <param name="answer">From a request's whole text to the bytes sent back. Null keeps the client waiting.</param>
-    public LoopbackServer(Func<string, byte[]?> answer)
+    public LoopbackServer(Func<string, byte[]?> answer) : this((request, client, stop) =>
+        answer(request) is { } bytes ? client.WriteAsync(bytes, stop).AsTask() : Task.Delay(Timeout.Infinite, stop))
+    {
+    }
+
+    /// <param name="answer">Writes to the client as it pleases; the connection closes when it ends.</param>
+    public LoopbackServer(Func<string, Stream, CancellationToken, Task> answer)
     {
         mListener.Start();
         Url = $"http://{mListener.LocalEndpoint}";
@@ -42,16 +48,13 @@ public sealed class LoopbackServer : IDisposable
         mListener.Stop();
     }
 
-    private async Task ServeAsync(TcpClient client, Func<string, byte[]?> answer)
+    private async Task ServeAsync(TcpClient client, Func<string, Stream, CancellationToken, Task> answer)
     {
         using (client)
         {
             string request = await ReadRequestAsync(new StreamReader(client.GetStream(), Encoding.Latin1));
             Requests.Enqueue(request);
-            if (answer(request) is { } bytes)
-                await client.GetStream().WriteAsync(bytes);
-            else
-                await Task.Delay(Timeout.Infinite, mStop.Token);
+            await answer(request, client.GetStream(), mStop.Token);
         }
     }
 

@@ -53,6 +53,13 @@ function Screens.ShowLobby(result)
     show("Lobby", Sound.LOBBY_MUSIC, result)
 end
 
+-- For the moment in which the updater has darkened the screen, and will light it again.
+function Screens.ShowLobbyAtOnce()
+    Frame.CloseAll()
+    Frame.Open("Lobby")
+    Sound.PlayMusic(Sound.LOBBY_MUSIC)
+end
+
 -- Opens the module "Level" afresh with a level's number.
 function Screens.ShowLevel(level)
     show("Level", Sound.LEVEL_MUSIC, level)

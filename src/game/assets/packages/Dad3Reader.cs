@@ -11,8 +11,12 @@ public static class Dad3Reader
 
     public static void initPkgSystem() => PkgFunctions.initPkgSystem(AssetBundleUri.dataPath);
 
-    /// <summary>Opens a package of the update folder.</summary>
-    public static bool openPkg(string pkgFileName) => Add(Package.open(AssetBundleUri.m_dir_update + pkgFileName));
+    /// <summary>Opens a package of the update folder, if it may be used.</summary>
+    public static bool openPkg(string pkgFileName)
+    {
+        string path = AssetBundleUri.m_dir_update + pkgFileName;
+        return UpdateFolder.Admits(path) && Add(Package.open(path));
+    }
 
     /// <summary>Opens a package inside the application archive.</summary>
     public static bool openPkgInAssets(string pkgFileName) => Add(Package.openInAssets(pkgFileName));

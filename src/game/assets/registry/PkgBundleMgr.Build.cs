@@ -186,10 +186,11 @@ public static partial class PkgBundleMgr
         }
     }
 
-    /// <summary>Sorted, or the file system would decide which container wins a name.</summary>
+    /// <summary>Those that may be used. Sorted, or the file system would decide which container wins a name.</summary>
     private static IEnumerable<string> UpdateFiles(string pattern) =>
         Directory.Exists(AssetBundleUri.m_dir_update)
             ? Directory.GetFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal)
+                .Where(path => !ignoreBundles.Contains(Path.GetFileName(path), NameOrder) && UpdateFolder.Admits(path))
             : [];
 
     private static string[] IndexLines(string resource) =>

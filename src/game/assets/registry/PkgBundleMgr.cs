@@ -28,6 +28,9 @@ public static partial class PkgBundleMgr
     /// <summary>True while a scene loads or an unload is posted; the pools then let go of nothing.</summary>
     public static bool IsAssetUnsafe => UnloadUnusedAssetsPosted || IsSceneLoading?.Invoke() == true;
 
+    /// <summary>How many bundles are open.</summary>
+    public static int BundleCount => mAssetBundleInfos.Count(info => info.bundle != null);
+
     public static bool Exists(string? file) => Find(file) is not null;
 
     /// <summary>The entry of a name. One that the index lacks is added as a built-in resource.</summary>

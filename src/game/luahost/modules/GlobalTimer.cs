@@ -37,7 +37,7 @@ public sealed class GlobalTimer : Behaviour
     public void CreateTimer(LuaFunction update, string? name, TimerType type) =>
         mTimerUpdaters.Add(new LuaRgsTimer(++timerTickerSeed, name, type, update));
 
-    /// <summary>Drops all timers and stops driving Lua for good.</summary>
+    /// <summary>Drops all timers and stops driving Lua until <see cref="Resume"/>.</summary>
     public static void Unload()
     {
         if (instance is null)
@@ -45,6 +45,8 @@ public sealed class GlobalTimer : Behaviour
         instance.mTimerUpdaters.Clear();
         instance.unloaded = true;
     }
+
+    public static void Resume() => instance?.unloaded = false;
 
     protected override void OnUpdate()
     {

@@ -17,10 +17,14 @@ public sealed class Glim_TweenUpDown : Behaviour
     [Authored] public float p_delay { get; set; } = 0.5f;
 
     /// <summary>Makes an object bob from where it is now.</summary>
-    public static Glim_TweenUpDown Create(Scenelet target, float duration, float delay, float yOffset)
+    public static Glim_TweenUpDown Create(Scenelet target, float duration, float delay, float yOffset) =>
+        Create(target, duration, delay, new Vector3(0, yOffset, 0));
+
+    /// <summary>The same, in any direction.</summary>
+    public static Glim_TweenUpDown Create(Scenelet target, float duration, float delay, Vector3 offset)
     {
         Glim_TweenUpDown bob = target.GetOrAdd<Glim_TweenUpDown>();
-        bob.offset = new Vector3(0, yOffset, 0);
+        bob.offset = offset;
         bob.p_duration = duration;
         bob.p_delay = delay;
         bob.ResetOrgPosition();

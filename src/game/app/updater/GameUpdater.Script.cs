@@ -1,0 +1,153 @@
+using Grelvo.Core;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+using static Grelvo.Core.CoroutineTool;
+
+namespace Grelvo.App;
+
+// Running the script, in a Lua state of its own. During a run the stack holds the error handler and at most one value.
+public sealed partial class GameUpdater
+{
+    private const int Handler = 1;
+    private const int StartGame = 0;
+    private const int RunAgain = 1;
+
+    private LuaState? m_luaState;
+
+    /// <summary>The task that the script is waiting for.</summary>
+    public AsyncTask? asynTask { get; private set; }
+
+    private LuaStack L => m_luaState!.L;
+
+    /// <summary>Tells the script that one of the screen's buttons was pressed.</summary>
+    public static void DialogButtonClick(string functionName)
+    {
+        if (mInstance?.m_luaState?.L is not { } state)
+            return;
+        using GuardStack guard = state.Guard();
+        if (!PushGlobal(state, "onDialogButtonClick"))
+            return;
+        state.Push(functionName);
+        state.PCall(1, 0);
+    }
+
+    /// <summary>Makes a task the current one, and stops the one before it.</summary>
+    public void WaitFor(AsyncTask task)
+    {
+        if (asynTask != task)
+            asynTask?.finished();
+        asynTask = task;
+    }
+
+    /// <summary>Pushes a global; true when it is a function.</summary>
+    private static bool PushGlobal(LuaStack state, string name)
+    {
+        state.RawGetField(LuaStack.Globals, name);
+        return state.TypeAt(-1) == LuaType.Function;
+    }
+
+    private void ToLuaInject()
+    {
+        m_luaState = new LuaState();
+        L.OpenJson();
+        LuaRaw.PushFunction(L, "print", _ => 0);
+        L.SetField(LuaStack.Globals, "print");
+        UpdateAuxFunc.Register(L);
+        L.SetField(LuaStack.Globals, "v3aux");
+    }
+
+    private void OnDestroyLua()
+    {
+        m_luaState?.Dispose();
+        m_luaState = null;
+    }
+
+    /// <summary>Runs the extra script, and leaves the main one on the stack.</summary>
+    private bool DoLoadUpdate()
+    {
+        L.SetTop(0);
+        if (scriptFile is not { } script)
+            return Report("there is no update script");
+        m_luaState!.PushTraceBack(L);
+        return (extraScript is null || (Load(extraScript, "updater_extra") && Call(0, 0)))
+            && Load(script, "updateScript");
+    }
+
+    /// <summary>One run: the chunk, and then each function that the script hands back when a task has ended.</summary>
+    private IEnumerator doUpdate()
+    {
+        yield return null;
+        using (var copier = new StreamCopyHelper())
+        {
+            do
+            {
+                if (!Call(0, 0))
+                    yield break;
+                yield return waitForFixedUpdate;
+                yield return PollTask(copier);
+                if (!AskWhatFollows())
+                    yield break;
+            }
+            while (L.TypeAt(-1) == LuaType.Function);
+        }
+
+        int? outcome = L.TypeAt(-1) == LuaType.Number ? (int)L.ToNumber(-1) : null;
+        if (outcome == StartGame)
+            this.X_StartBoostCoroutine(nameof(Waiting2Game), Waiting2Game());
+        else if (outcome == RunAgain)
+            this.X_StartBoostCoroutine(nameof(Waiting2Retry), Waiting2Retry());
+    }
+
+    private IEnumerator PollTask(StreamCopyHelper copier)
+    {
+        while (asynTask is { IsRunning: true })
+        {
+            yield return waitForSeconds_0_2;
+            if (asynTask == copier)
+                TellProgress(copier.countOfFinished);
+            if (asynTask.IsRunning)
+                m_Buttons?.Active = true;
+        }
+    }
+
+    private void TellProgress(int bytes)
+    {
+        using GuardStack guard = L.Guard();
+        if (!PushGlobal(L, "onProgress"))
+            return;
+        L.Push(bytes);
+        L.PCall(1, 0, Handler);
+    }
+
+    /// <summary>Reports the task's end and leaves the answer on the stack. A global that is no function is its own.</summary>
+    private bool AskWhatFollows()
+    {
+        if (!PushGlobal(L, "onDownloadFinished"))
+            return true;
+        if (asynTask is null)
+            L.PushNil();
+        else
+            L.Push(asynTask.hasError);
+        L.Push(asynTask?.errstr);
+        return Call(2, 1);
+    }
+
+    private IEnumerator Waiting2Retry()
+    {
+        yield return waitForSeconds_0_5;
+        sendVoidOpRetryUpdate();
+    }
+
+    private bool Load(byte[] chunk, string name) => L.Load(chunk, name) || Report(L.PopError());
+
+    private bool Call(int arguments, int results) => L.PCall(arguments, results, Handler) || Report(L.PopError());
+
+    /// <summary>Says why the run ends: all of it in the log, and without the traceback on the screen.</summary>
+    private bool Report(string error)
+    {
+        FWDebugUtil.LogError("[GameUpdater]script error : {0}", error);
+        m_PromptTitle.Text = error.Split('\n')[0];
+        m_Buttons?.Active = false;
+        return false;
+    }
+}

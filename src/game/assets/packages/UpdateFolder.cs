@@ -1,0 +1,48 @@
+using System.Text;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
+
+namespace Grelvo.Assets;
+
+/// <summary>Decides which downloaded packages and bundles may be used. They hold scripts, and came over HTTP.</summary>
+public static class UpdateFolder
+{
+    /// <summary>The publisher's public key, in the application archive, which no update can replace.</summary>
+    public const string KeyEntry = AppArchive.AssetsFolder + "update-key.pem";
+
+    /// <summary>Lies in the folder while the updater's script exchanges files, which may then be of two versions.</summary>
+    public const string InstallMarker = "installing.json";
+
+    /// <summary>Stands in for the shipped key.</summary>
+    internal static string? KeyOverride { get; set; }
+
+    /// <summary>Whether the signature beside a file is the publisher's. Never, when no key is shipped.</summary>
+    public static bool IsSigned(string path) => ReadKey() is { } key && DetachedSignature.Verifies(path, key);
+
+    /// <summary>Whether a file of the folder is there and may be used. A refusal is logged.</summary>
+    public static bool Admits(string path)
+    {
+        if (!File.Exists(path))
+            return false;
+        if (File.Exists(AssetBundleUri.m_dir_update + InstallMarker))
+        {
+            FWDebugUtil.LogWarning("[UpdateFolder] not used while an update is half installed : {0}", path);
+            return false;
+        }
+        if (IsSigned(path))
+            return true;
+        FWDebugUtil.LogError("[UpdateFolder] not used, {0} : {1}",
+            ReadKey() is null ? "no update key is shipped" : "bad or missing signature", path);
+        return false;
+    }
+
+    /// <summary>The public key that an application archive ships; null when it has none.</summary>
+    public static string? KeyIn(PackageReader? archive) =>
+        archive?.Find(KeyEntry) is { } entry && archive.Read(entry) is { } pem ? Encoding.UTF8.GetString(pem) : null;
+
+    private static string? ReadKey()
+    {
+        using PackageReader? archive = PackageReader.Open(AssetBundleUri.dataPath);
+        return KeyOverride ?? KeyIn(archive);
+    }
+}
