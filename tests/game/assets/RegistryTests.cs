@@ -254,6 +254,7 @@ public sealed class RegistryTests : PackedContentTest
         }
 
         Dad3Reader.initPkgSystem();
+        WriteUpdate("p.dad3", File.ReadAllBytes(older)); // Signed as it is now.
         Assert.True(Dad3Reader.openPkg("p.dad3") && !Dad3Reader.openPkg("none.dad3"));
         Dad3Reader.Dad3File file = Dad3Reader.openFile("DIR/A")!;
         byte[] part = new byte[3];
