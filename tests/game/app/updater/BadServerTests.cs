@@ -1,0 +1,168 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Grelvo.App;
+using Grelvo.Content;
+using Grelvo.Core;
+using Grelvo.Tests.Services;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>Whatever a server does, the game starts: on all of the update, or on none of it.</summary>
+public partial class BadServerTests : UpdaterTest
+{
+    private const string Failed = "the download failed";
+    private const string Damaged = "a file arrived damaged";
+    private const string Unsigned = "a signature is wrong";
+
+    // The levels come after the bundle, so a fault in them strikes when another file is ready to be installed.
+    private const string Levels = @"quib-package\.\w+\.dad3";
+    private const string Manifest = @"manifest\.json";
+
+    private int mFaults;
+
+    public enum Fault
+    {
+        CutOnce,
+        CutOnceThenIgnoresRange,
+        CutOnceThenWrongRange,
+        Missing,
+        Silent,
+        Stalls,
+        WrongBytes,
+        Short,
+        Endless,
+    }
+
+    [Theory]
+    [InlineData(Fault.CutOnce, Levels, null)]
+    [InlineData(Fault.CutOnceThenIgnoresRange, Levels, null)]
+    [InlineData(Fault.CutOnceThenWrongRange, Levels, Failed)]
+    [InlineData(Fault.Missing, Levels, Failed)]
+    [InlineData(Fault.Silent, Manifest, Failed)]
+    [InlineData(Fault.Stalls, Levels, Failed)]
+    [InlineData(Fault.WrongBytes, Levels, Damaged)]
+    [InlineData(Fault.Short, Levels, Damaged)]
+    [InlineData(Fault.Endless, Levels, Failed)]
+    [InlineData(Fault.Endless, Manifest, Failed)]
+    [InlineData(Fault.WrongBytes, Manifest, Unsigned)]
+    [InlineData(Fault.WrongBytes, Levels + @"\.sig", Unsigned)]
+    public void AFaultIsOvercomeOrChangesNothing(Fault fault, string file, string? problem)
+    {
+        if (fault is Fault.Silent or Fault.Stalls)
+            HttpTask.Patience = TimeSpan.FromMilliseconds(250);
+        Site.Publish(1);
+        using LoopbackServer server = Serve(fault, file);
+
+        AssertOutcome(problem, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[StreamCopy]got error, ", line));
+        Assert.All(Directory.GetFiles(AssetBundleUri.m_dir_vers),
+            path => Assert.InRange(new FileInfo(path).Length, 0, 200_000));
+        if (problem is null)
+        {
+            // The second attempt is enough, and asks for the rest.
+            int[] starts = [.. server.Requests.Where(request => Names(request, file)).Select(FirstByteOf)];
+            Assert.True(starts is [0, > 0], string.Join(' ', starts));
+        }
+    }
+
+    [Theory]
+    [InlineData("../escaped.dad3", null)]
+    [InlineData("/tmp/escaped.dad3", null)]
+    [InlineData("installing.json", null)]
+    [InlineData(null, "../escaped.dad3")]
+    [InlineData(null, "a.dad3?x=")]
+    public void NamesThatAreNotPlainAreRefusedEvenWhenSigned(string? name, string? file)
+    {
+        UpdateManifest manifest = Site.Publish(1);
+        UpdateManifest.Entry last = manifest.Files[^1];
+        manifest.Files[^1] = last with { Name = name ?? last.Name, File = file ?? last.File };
+        Site.Writer.WriteManifest(manifest);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+
+        AssertOutcome("the update is malformed", Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.All(server.Requests, request => Assert.StartsWith("GET /manifest.json", request));
+    }
+
+    [Fact]
+    public void AnUpdateForAnotherApplicationIsIgnored()
+    {
+        Site.Writer.WriteManifest(Site.Publish(1) with { App = "0.9.0" });
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+        Assert.Equal("Version 1.0.0", Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.Equal(0, UpdateSite.ReleaseInUse());
+    }
+
+    [Theory]
+    [InlineData(Fault.Silent)]
+    [InlineData(Fault.Stalls)]
+    public void ThePlayerCanLeaveADownloadForLater(Fault fault)
+    {
+        Site.Publish(1);
+        using LoopbackServer server = Serve(fault, Levels);
+        Start(Site.App(UpdateSite.RoutesTo(server.Url)));
+        RunUntilOutside(() => mFaults > 0 && Screen.asynTask is StreamCopyHelper == (fault == Fault.Stalls));
+
+        Game.Tap("GameUpdater/Skip");
+        string version = "";
+        Game.PassUpdater(screen => version = screen.m_VersionLabel.Text);
+        AssertOutcome("left for later", version);
+    }
+
+    private static void AssertOutcome(string? problem, string version)
+    {
+        Assert.Equal(problem is null ? "Version 1.0.1" : $"Version 1.0.0 · not updated: {problem}", version);
+        Assert.Equal(problem is null ? 1 : 0, UpdateSite.ReleaseInUse());
+        Assert.Equal(problem is null, Directory.GetFiles(AssetBundleUri.m_dir_update).Length > 0);
+    }
+
+    [GeneratedRegex(@"Range: bytes=(\d+)-\n")]
+    private static partial Regex RangeHeader();
+
+    private static int FirstByteOf(string request) => int.Parse(RangeHeader().Match(request).Groups[1].Value);
+
+    private static bool Names(string request, string file) => Regex.IsMatch(request, $"^GET /{file} ");
+
+    private static byte[] Head(string status, string headers = "") =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nConnection: close\r\n{headers}\r\n");
+
+    private static byte[] Whole(byte[] file) => [.. Head("200 OK", $"Content-Length: {file.Length}\r\n"), .. file];
+
+    private static byte[] Rest(byte[] file, int from) =>
+    [
+        .. Head("206 Partial Content", $"Content-Length: {file.Length - from}\r\n"
+            + $"Content-Range: bytes {from}-{file.Length - 1}/{file.Length}\r\n"),
+        .. file[from..],
+    ];
+
+    /// <summary>Serves the site, with a fault in the files that match.</summary>
+    private LoopbackServer Serve(Fault fault, string faulty) => new(async (request, client, stop) =>
+    {
+        byte[] file = File.ReadAllBytes(Path.Join(Site.Folder, request.Split(' ')[1]));
+        int from = FirstByteOf(request);
+        if (!Names(request, faulty))
+        {
+            await client.WriteAsync(Rest(file, from), stop);
+            return;
+        }
+
+        bool isFirst = mFaults++ == 0;
+        await client.WriteAsync(fault switch
+        {
+            <= Fault.CutOnceThenWrongRange when isFirst => Whole(file)[..^100],
+            Fault.CutOnce => Rest(file, from),
+            Fault.CutOnceThenIgnoresRange => Whole(file),
+            Fault.CutOnceThenWrongRange => Rest(file, from - 1),
+            Fault.Missing => Head("404 Not Found"),
+            Fault.Stalls => Rest(file, from)[..^100],
+            Fault.WrongBytes => Whole([.. file[..^1], (byte)~file[^1]]),
+            Fault.Short => Whole(file[..^1]),
+            Fault.Endless => Head("200 OK"),
+            _ => [],
+        }, stop);
+
+        while (fault == Fault.Endless)
+            await client.WriteAsync(new byte[1 << 16], stop);
+        if (fault is Fault.Silent or Fault.Stalls)
+            await Task.Delay(Timeout.Infinite, stop);
+    });
+}

@@ -1,0 +1,106 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Grelvo.Assets;
+using Grelvo.Boards;
+using Grelvo.Content;
+using Grelvo.Platform.Packages;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>
+/// A publisher: makes applications from the shipped content, and publishes releases for them. Release N changes level 1
+/// and brings a bundle, and release 1 alone also has a third file, so that any mixture of releases shows.
+/// </summary>
+public sealed partial class UpdateSite : IDisposable
+{
+    public const string Levels = "quib-package.dad3";
+    public const string Bundle = "extra.bytes";
+
+    private const string VersionPackage = "vers-config.dad3";
+    private const string Script = "update/updateScript";
+    private const string FirstLevel = "quib-package/quib_0001";
+    private const int BundleDigits = 120_000;
+
+    private readonly DirectoryInfo mHome = Directory.CreateTempSubdirectory("grelvo-site-");
+
+    /// <summary>What a server is to serve.</summary>
+    public string Folder => Path.Join(mHome.FullName, "updates");
+
+    internal UpdateWriter Writer => new(Folder, ContentTest.Publisher.PrivateKey);
+
+    /// <summary>The release that the asset registry serves; 0 for the shipped content. A mixture fails.</summary>
+    public static int ReleaseInUse()
+    {
+        int release = PkgBundleMgr.Exists("release") ? PkgBundleMgr.Load<TextAsset>("release")!.Text[0] - '0' : 0;
+        string moves = Moves().Match(BlockGlobal.GetLevelContent(1)).Value;
+        Assert.Equal(release, moves.StartsWith("70") && moves.Length == 3 ? moves[2] - '0' : 0);
+        Assert.Equal(release == 1, PkgBundleMgr.Exists("retired"));
+        return release;
+    }
+
+    public static string RoutesTo(string url) => $$$"""{"Pro": {"updates": "{{{url}}}"}}""";
+
+    /// <summary>Writes an application's archive.</summary>
+    /// <param name="routes">Its route configuration.</param>
+    /// <param name="script">Makes its updater script from the shipped one.</param>
+    public string App(string routes = """{"Pro": {}}""", Func<string, string>? script = null, bool hasKey = true)
+    {
+        string source = ReadText(VersionPackage, Script);
+        byte[] version = Edit(Shipped(VersionPackage), store: false,
+            ("update/clicfg", Utf8(routes)), (Script, Utf8(script?.Invoke(source) ?? source)));
+        return Save(Edit(AppArchive.DefaultPath, store: true,
+            (UpdateFolder.KeyEntry, hasKey ? Utf8(ContentTest.Publisher.PublicKey) : null),
+            (AppArchive.AssetsFolder + VersionPackage, version)));
+    }
+
+    internal UpdateManifest Publish(int release)
+    {
+        string level = Moves().Replace(ReadText(Levels, FirstLevel), $"70{release}");
+        string noise = new Random(release).GetHexString(BundleDigits);
+        List<(string, byte[])> changes =
+        [
+            (AppArchive.AssetsFolder + Levels, Edit(Shipped(Levels), store: false, (FirstLevel, Utf8(level)))),
+            (AppArchive.AssetsFolder + Bundle,
+                new BundleWriter().AddText("Assets/Data/release.txt", release + noise).ToArray()),
+        ];
+        if (release == 1)
+            changes.Add((AppArchive.AssetsFolder + "retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
+
+        string app = App();
+        return Writer.Write(app, Save(Edit(app, store: true, [.. changes])), "1.0.0", $"1.0.{release}");
+    }
+
+    public void Dispose() => mHome.Delete(recursive: true);
+
+    [GeneratedRegex("""(?<="maxMoves":"?)\d+""")]
+    private static partial Regex Moves();
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static string Shipped(string name) => AppArchive.AddressOf(AppArchive.DefaultPath, name);
+
+    private static string ReadText(string package, string entry)
+    {
+        using PackageReader reader = PackageReader.Open(Shipped(package))!;
+        return Encoding.UTF8.GetString(reader.Read(reader.Find(entry)!)!);
+    }
+
+    /// <summary>A copy of a package, with some entries replaced, added or, by null, removed.</summary>
+    private static byte[] Edit(string path, bool store, params (string Name, byte[]? Content)[] changes)
+    {
+        using PackageReader package = PackageReader.Open(path)!;
+        var copy = new PackageWriter();
+        foreach (PackageEntry entry in package.Entries.ExceptBy(changes.Select(each => each.Name), each => each.Name))
+            copy.Add(entry.Name, package.Read(entry)!, entry.Type, entry.IsStored);
+        foreach ((string name, byte[]? content) in changes.Where(change => change.Content != null))
+            copy.Add(name, content!, store: store);
+        return copy.ToArray();
+    }
+
+    private string Save(byte[] archive)
+    {
+        string path = Path.Join(mHome.FullName, $"{Guid.NewGuid():N}.apk");
+        File.WriteAllBytes(path, archive);
+        return path;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Text;
+using Grelvo.App;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
+using Grelvo.Tests.Services;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>What the updater promises to any script, and what the player sees around it.</summary>
+public class UpdaterScriptTests : UpdaterTest
+{
+    private const string Done = """v3aux.FireProgress("done", -1)""";
+
+    [Fact]
+    public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap()
+    {
+        Start(AppArchive.DefaultPath).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
+        Game.RunSeconds(3);
+        Assert.False(Game.Holds("Frame.Get('Lobby')"));
+        Assert.Equal((false, true), (Game.Find("GameUpdater/Loading") != null, Game.Find("ROCKET-02") != null));
+        Lua("starts = 0 local show = Screens.ShowLobbyAtOnce "
+            + "Screens.ShowLobbyAtOnce = function() starts = starts + 1 show() end");
+
+        Game.TapWorld(Vector3.Zero);
+        Game.TapWorld(Vector3.Zero);
+        Game.RunUntilOpen("Lobby");
+        Game.RunSeconds(1);
+        Assert.Null(GameUpdater.mInstance);
+        Lua("same(starts, 1)");
+    }
+
+    [Fact]
+    public void ASecondRunUnloadsTheGameAndBringsBackItsTimersAndRequests()
+    {
+        Update(AppArchive.DefaultPath);
+        GameUpdater.PreloadUpdateBundle();
+        GameUpdater.Init();
+        Game.RunUntil("the second screen", () => GameUpdater.mInstance != null);
+        Assert.Equal((false, null), (GameGlobal.IsAppStarted, SceneLoad.mScene0));
+        Game.PassUpdater();
+
+        using var server = new LoopbackServer(_ => LoopbackServer.Response(200, "hello"));
+        bool isAnswered = false;
+        HTTPWrapMgr.CreateHTTPRequest(server.Url, null, null, null, (_, _) => isAnswered = true);
+        Lua("Timer.AfterFrames(2, function() rang = true end)");
+        RunUntilOutside(() => isAnswered && Game.Holds("rang"));
+    }
+
+    [Theory]
+    [InlineData("return 0.7", true, 1)]
+    [InlineData("return runs < 4 and 1.9 or 0", true, 4)]
+    [InlineData("return 2", false, 1)]
+    [InlineData("return '0'", false, 1)]
+    [InlineData("", false, 1)]
+    public void TheLastAnswerDecidesWhatFollows(string answer, bool starts, int runs)
+    {
+        Run($$"""
+            runs = (runs or 0) + 1
+            v3aux.FireProgress("run " .. runs, 0.46)
+            function onDownloadFinished(hasError, text) same(hasError, nil, text, nil) {{answer}} end
+            """);
+        Assert.Equal(("23%", 0.23f), (Screen.m_ProgressText.Text, Screen.m_ProgressBar.Value));
+        Game.TryRunUntil(() => GameAppLoad.mInstance != null, 3);
+        Assert.Equal((starts, $"run {runs}"), (GameAppLoad.mInstance != null, Screen.m_PromptTitle.Text));
+        Assert.Equal(starts ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
+    }
+
+    [Theory]
+    [InlineData("", "there is no update script")]
+    [InlineData("if", "unexpected symbol")]
+    [InlineData("error('boom')", "boom")]
+    [InlineData("function onDownloadFinished() error('boom') end", "boom")]
+    [InlineData("function onDownloadFinished() return function() error('boom') end end", "boom")]
+    public void AFailingScriptIsLoggedAndShown(string script, string error)
+    {
+        Start(Site.App(script: _ => script)).RunSeconds(1);
+        AssertError(error);
+        Assert.Contains(error, Screen.m_PromptTitle.Text);
+        Assert.DoesNotContain("traceback", Screen.m_PromptTitle.Text);
+        Assert.Null(GameAppLoad.mInstance);
+    }
+
+    [Fact]
+    public void APlainTaskWaitsForAButton()
+    {
+        Run($$"""
+            v3aux.CreateCommonAsyncTask()
+            function onProgress() v3aux.SetAsyncTaskFinished() end
+            function onDialogButtonClick(name) v3aux.SetAsyncTaskError(name) end
+            function onDownloadFinished(hasError, text) same(hasError, true, text, "skip") {{Done}} end
+            """);
+        Game.RunSeconds(1);
+        Game.Tap("GameUpdater/Skip");
+        RunUntil(() => Screen.m_PromptTitle.Text == "done");
+    }
+
+    [Fact]
+    public void DownloadsEndAsTheirAnswersSay()
+    {
+        using var server = new LoopbackServer(request => request.Split(' ')[1] switch
+        {
+            "/cut" => LoopbackServer.Response(200, "abc", claimedLength: 9),
+            string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
+        });
+        WriteFile("file", "old"u8.ToArray());
+        Run($$"""
+            local url, file = "{{server.Url}}/", v3aux.versDir .. "../file"
+            local function fetch(...)
+                v3aux.StartDownloadFile(...)
+                local hasError, text = coroutine.yield(function() end)
+                return (hasError and "error " .. text or "ok") .. "|" .. v3aux.ReadFile(file)
+            end
+            onDownloadFinished = coroutine.wrap(function()
+                same(fetch(url .. "unasked", file, 3), "ok|old")
+                same(fetch(url .. "416", file, 9), "ok|old")
+                same(fetch(url .. "404", file, 9), "error http error:(NotFound)Status|old")
+                same(fetch(url .. "206", file, 9), "error http error:(PartialContent)Status|old")
+                same(fetch(url .. "200", file, 9), "ok|new")
+                same(fetch(url .. "cut", file, 9), "error |abc")
+                same(fetch(url .. "416", file, "3"), "ok|")
+                assert(fetch("no url", file):find("^error ."))
+                assert(fetch(url .. "200", file .. "/below", 9):find("^error ."))
+                {{Done}}
+            end)
+            """);
+        RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
+        AssertError("[StreamCopy]got error, ");
+        Assert.Equal(("done", 6), (Screen.m_PromptTitle.Text, server.Requests.Count));
+    }
+
+    [Fact]
+    public void TheTableAnswersStrictlyAndNeverRaises()
+    {
+        string older = WriteFile("files/old.dad3", new PackageWriter().Add("a", [1]).ToArray());
+        string newer = WriteFile("files/new.dad3", new PackageWriter().Add("a", [2]).ToArray());
+        using (PackageReader from = PackageReader.Open(older)!, to = PackageReader.Open(newer)!)
+            WriteFile("files/patch", PackagePatch.Create(from, to));
+        WriteFile("files/a", [.. Encoding.UTF8.Preamble, .. "é"u8]);
+        WriteFile("files/b", "abc"u8.ToArray());
+
+        Run($$"""
+            setfenv(1, setmetatable({}, { __index = function(_, name) return v3aux[name] or _G[name] end }))
+            local function count(...) return select("#", ...) end
+            local at = "{{DataFolder}}/files/"
+            local a, b, none = at .. "a", at .. "b", at .. "none"
+
+            same(#GetFileList(at), 5, #GetFileList(none), 0, #GetFileList(), 0)
+            same(ReadFile(a), "é", count(ReadFile(none)), 0, count(ReadFile(1)), 0)
+            same(GetFileMD5(b), "900150983cd24fb0d6963f7d28e17f72", count(GetFileMD5(none)), 1, GetFileMD5(1), nil)
+            same(MoveFile(none, b), false, CopyFile(none, b), false, ReadFile(b), "abc")
+            same(CopyFile(b, a), true, MoveFile(a, b), true, GetFileMD5(a), nil, MoveFile(b), false, CopyFile(), false)
+            same(ApplyPatch(b, at .. "old.dad3"), false, ApplyPatch(none, b), false, ApplyPatch(at .. "patch", b), false)
+            same(ApplyPatch(at .. "patch", at .. "old.dad3"), true, ApplyPatch(), false)
+            same(GetFileMD5(at .. "old.dad3"), GetFileMD5(at .. "new.dad3"))
+            DeleteFile(at) DeleteFile(b) same(GetFileMD5(b), nil)
+
+            same(GetConfig("full"), "x", GetConfig("absent"), "", count(GetConfig("empty")), 0)
+            same(count(GetConfig("number")), 0, count(GetConfig(1)), 0)
+            same(GetVersionCompare("1.10", "1.9"), 2, GetVersionCompare("1.0"), -1, PingByUDPAddr(), false)
+            same(GetLocaleText("update.retrying"), "Trying again…", count(GetLocaleText(1)), 0)
+            SetVersion("2.0") SetVersion(3) OpenUrl("https://a.example/") OpenUrl() StartDownloadFile(a)
+            same(currentVer, "1.0.0", appSign, "Pro", platform, "Android", Talvik, nil)
+            assert(GetNetworkType():find("Reachable"))
+            print(setmetatable({}, { __tostring = error })) ShowDialog(1) CloseDialog() SetAsyncTaskFinished()
+            {{Done}} FireProgress(1, 1) FireProgress("text", "1")
+            """, """{"Pro": {"full": "x", "empty": "", "number": 1}}""");
+
+        AssertErrors("getFileMD5 parameters error", "moveFile failed, ", "moveFile parameters error",
+            "copyFile parameters error", "applyPatch parameters error", "getConfig parameters error",
+            "getVersionCompare parameters error", "setVersion parameters error.", "openUrl parameters error",
+            "startDownloadFile parameters error.");
+        Assert.Equal(("done", 0f), (Screen.m_PromptTitle.Text, Screen.m_ProgressBar.Value));
+        Assert.Equal(("2.0", "https://a.example/"), (AssetBundleUri.currentVersion, OpenedUrls.Single().AbsoluteUri));
+    }
+
+    [Fact]
+    public void ADownloadedBundleBringsItsOwnScriptsAndMayLeaveOutTheExtras()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("game_update.bytes", new BundleWriter()
+            .AddData("GameUpdater.prefab", """
+                {"UiRoot": {}, "Label": {}, "/Bar": {"ProgressBar": {}}, "GameUpdater":
+                  {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar"}}
+                """)
+            .AddText("Assets/Data/extraScriptName.txt", "answer = 0")
+            .AddText("Assets/Data/updateScript.txt", "onDownloadFinished = assert(answer)").ToArray());
+        Start(Site.App(script: _ => "error('not this one')")).RunUntilOpen("Lobby");
+        Assert.Null(GameUpdater.mInstance);
+    }
+
+    /// <summary>Starts the updater on a script, and goes up to the end of its main chunk.</summary>
+    private void Run(string script, string routes = """{"Pro": {}}""")
+    {
+        Start(Site.App(routes, _ => $"loadstring([=[{LuaTest.Checks}]=])() {script}"));
+        RunUntil(() => GameUpdater.mInstance != null);
+        RunFrames();
+    }
+}
