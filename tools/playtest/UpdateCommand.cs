@@ -3,7 +3,7 @@ using Grelvo.Platform.Packages;
 
 namespace Grelvo.Playtest;
 
-/// <summary>Takes the game through its updater and on to the lobby, and prints what the updater's screen says.</summary>
+/// <summary>Takes the game through its updater to the lobby, and prints what the updater's screen says.</summary>
 internal static class UpdateCommand
 {
     /// <summary>True when no error was logged.</summary>

@@ -26,9 +26,9 @@ function Events:GRELVO_STARTGAME()
     Screens.ShowLobbyAtOnce()
 end
 
--- The updater's screen lies over this one until it is tapped away.
-local function isCovered()
-    return Talvik.AppLoad_GetInstance():GO_Find("GameUpdater") ~= nil
+-- The updater's screen lies over this one until it is tapped away, which closes this one too.
+local function isUncovered()
+    return Talvik.AppLoad_GetInstance():GO_Find("GameUpdater") == nil
 end
 
 function _M:OnOpen()
@@ -45,8 +45,7 @@ function _M:OnOpen()
             end
             bar.value = math.min(loaded / #ASSETS, (Timer.Now() - start) / SHORTEST_SECONDS)
         end
-        if not isCovered() then
-            Screens.ShowLobby()
-        end
+        Task.WaitUntil(isUncovered)
+        Screens.ShowLobby()
     end)
 end

@@ -1,6 +1,6 @@
 namespace Grelvo.Content;
 
-/// <summary>What the updater's script reads first: everything in which a version differs from the application.</summary>
+/// <summary>What the updater's script reads first: all in which a version differs from the application.</summary>
 /// <param name="App">The version of the application that it is for.</param>
 internal sealed record UpdateManifest(string App, string Version, UpdateManifest.Entry[] Files)
 {

@@ -119,7 +119,7 @@ public sealed partial class GameUpdater
         L.PCall(1, 0, Handler);
     }
 
-    /// <summary>Reports the task's end and leaves the answer on the stack. A global that is no function is its own.</summary>
+    /// <summary>Leaves the script's answer to the task's end on the stack. A plain value is its own answer.</summary>
     private bool AskWhatFollows()
     {
         if (!PushGlobal(L, "onDownloadFinished"))

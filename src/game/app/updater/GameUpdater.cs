@@ -83,6 +83,18 @@ public sealed partial class GameUpdater : Behaviour
         (mBundleUpdater, mInstance) = (null, null);
     }
 
+    /// <summary>In English also where the font lacks the language's characters.</summary>
+    private static string TapPrompt(int language, Font? font)
+    {
+        string? own = language switch
+        {
+            Japanese => "をタップして続行します",
+            Chinese => "点击开始",
+            _ => null,
+        };
+        return own != null && font?.Covers(own) == true ? own : "Tap to continue";
+    }
+
     private static void PopIn(Scenelet? rocket)
     {
         if (rocket is null)
@@ -112,12 +124,7 @@ public sealed partial class GameUpdater : Behaviour
         m_LOGO_us?.Active = language == OtherLanguage;
         m_LOGO_zh?.Active = language == Chinese;
         m_LOGO_jp?.Active = language == Japanese;
-        mTapToTitle?.Text = language switch
-        {
-            Japanese => "をタップして続行します",
-            OtherLanguage => "Tap to continue",
-            _ => "点击开始",
-        };
+        mTapToTitle?.Text = TapPrompt(language, mTapToTitle.Font ?? Font.Default);
 
         if (DoLoadUpdate())
             this.X_StartBoostCoroutine("CoroutineGameUpdater", doUpdate());

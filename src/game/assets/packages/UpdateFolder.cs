@@ -10,7 +10,7 @@ public static class UpdateFolder
     /// <summary>The publisher's public key, in the application archive, which no update can replace.</summary>
     public const string KeyEntry = AppArchive.AssetsFolder + "update-key.pem";
 
-    /// <summary>Lies in the folder while the updater's script exchanges files, which may then be of two versions.</summary>
+    /// <summary>Lies in the folder while the updater exchanges files, which may then be of two versions.</summary>
     public const string InstallMarker = "installing.json";
 
     /// <summary>Stands in for the shipped key.</summary>

@@ -36,6 +36,9 @@ public sealed class Font : Asset, IFontMetrics
 
     public float CapHeight { get; }
 
+    /// <summary>Whether it has a glyph for every character.</summary>
+    public bool Covers(string text) => mMaster.ContainsGlyphs(text);
+
     public float Advance(Rune character)
     {
         if (!mAdvances.TryGetValue(character, out float advance))

@@ -97,7 +97,7 @@ public class ServedUpdateTests(ServedUpdateTests.World world) : UpdaterTest, ICl
         }
     }
 
-    /// <summary>The server, and the data folders of real processes that were killed at each point, all at once.</summary>
+    /// <summary>The server, and the data folders of real processes that were killed at each point.</summary>
     public sealed class World : IDisposable
     {
         private const int KilledExitCode = 128 + 9;

@@ -38,7 +38,8 @@ public class SignatureTests : UpdaterTest
 
         Update(Site.App(hasKey: flaw != "no key"));
         Assert.False(PkgBundleMgr.Exists("planted"));
-        Assert.Equal(names.Select(name => $"[UpdateFolder] not used, {complaint} : {AssetBundleUri.m_dir_update}{name}"),
+        Assert.Equal(
+            names.Select(name => $"[UpdateFolder] not used, {complaint} : {AssetBundleUri.m_dir_update}{name}"),
             TakeLog(LogLevel.Error).Distinct());
     }
 

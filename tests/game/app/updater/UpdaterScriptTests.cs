@@ -3,6 +3,7 @@ using Grelvo.App;
 using Grelvo.Core;
 using Grelvo.Platform.Packages;
 using Grelvo.Platform.Services;
+using Grelvo.Platform.Ui;
 using Grelvo.Tests.Services;
 
 namespace Grelvo.Tests.App;
@@ -15,19 +16,22 @@ public class UpdaterScriptTests : UpdaterTest
     [Fact]
     public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap()
     {
+        Device.Language = Language.Japanese;
         Start(AppArchive.DefaultPath).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
         Game.RunSeconds(3);
         Assert.False(Game.Holds("Frame.Get('Lobby')"));
         Assert.Equal((false, true), (Game.Find("GameUpdater/Loading") != null, Game.Find("ROCKET-02") != null));
+        Assert.Equal((false, true), (Screen.m_LOGO_us!.Active, Screen.m_LOGO_jp!.Active));
+        Assert.Equal("Tap to continue", Game.Find("TapToContinue/TEXT")!.Get<Label>()!.Text);
         Lua("starts = 0 local show = Screens.ShowLobbyAtOnce "
             + "Screens.ShowLobbyAtOnce = function() starts = starts + 1 show() end");
 
         Game.TapWorld(Vector3.Zero);
         Game.TapWorld(Vector3.Zero);
-        Game.RunUntilOpen("Lobby");
-        Game.RunSeconds(1);
+        Game.RunUntil("the lobby", () => Game.Holds("Frame.Get('Lobby')"));
+        Game.RunFrames(3);
         Assert.Null(GameUpdater.mInstance);
-        Lua("same(starts, 1)");
+        Lua("same(starts, 1, Screens.IsChanging(), false)");
     }
 
     [Fact]
@@ -150,7 +154,8 @@ public class UpdaterScriptTests : UpdaterTest
             same(GetFileMD5(b), "900150983cd24fb0d6963f7d28e17f72", count(GetFileMD5(none)), 1, GetFileMD5(1), nil)
             same(MoveFile(none, b), false, CopyFile(none, b), false, ReadFile(b), "abc")
             same(CopyFile(b, a), true, MoveFile(a, b), true, GetFileMD5(a), nil, MoveFile(b), false, CopyFile(), false)
-            same(ApplyPatch(b, at .. "old.dad3"), false, ApplyPatch(none, b), false, ApplyPatch(at .. "patch", b), false)
+            same(ApplyPatch(b, at .. "old.dad3"), false, ApplyPatch(none, b), false)
+            same(ApplyPatch(at .. "patch", b), false)
             same(ApplyPatch(at .. "patch", at .. "old.dad3"), true, ApplyPatch(), false)
             same(GetFileMD5(at .. "old.dad3"), GetFileMD5(at .. "new.dad3"))
             DeleteFile(at) DeleteFile(b) same(GetFileMD5(b), nil)
