@@ -52,6 +52,8 @@ public sealed class LevelFrameTests : GameTest
         Enter(Hopeless());
         Lua("Progress.AddCoins(150 - Progress.Coins())");
         Lose();
+        Game.TapWorld(Game.Find("LevelLost/Buy")!.Transform.Position);
+        Assert.True(Coins == 150, "A tap in the popup's first moment was meant for the board.");
         Game.Tap("LevelLost/Buy");
         Assert.Equal((50, 5), (Coins, Board.GetMovesLeft()));
 

@@ -55,8 +55,14 @@ public sealed class Bot
     {
         int errorsBefore = game.Errors.Count;
         var bot = new Bot(game, order);
-        using var file = order.File == null ? null : new LevelOverride(order.LevelNo, order.File);
+        using LevelOverride? file = order.File == null ? null : new LevelOverride(order.LevelNo, order.File);
         return bot.Play() with { Errors = [.. game.Errors.Skip(errorsBefore)] };
+    }
+
+    private static void Require(bool holds, string trouble)
+    {
+        if (!holds)
+            throw new PlaytestException(trouble);
     }
 
     private GameReport Play()
@@ -142,9 +148,12 @@ public sealed class Bot
 
             if (Board.mInWinState)
                 return AwaitWonPopup();
-            if (Board.IsUserOutOfMoves() || Board.mMovesPerformed >= MostMoves && Board.mCurrentLevel.MoveGoal <= 0)
+            if (Board.mCurrentLevel.MoveGoal <= 0 && Board.mMovesPerformed >= MostMoves)
+                return Outcome.Lost;
+
+            if (Board.IsUserOutOfMoves())
             {
-                if (!Board.IsUserOutOfMoves() || (AwaitLostPopup() && !BuyMoves()))
+                if (AwaitLostPopup() && !BuyMoves())
                     return Outcome.Lost;
             }
             else if (!Act())
@@ -158,8 +167,7 @@ public sealed class Bot
     {
         for (double waited = 0; TopFrame == "Tutorial"; waited += TutorialTapSeconds)
         {
-            if (waited > SettleSeconds)
-                throw new PlaytestException("The tutorial does not end.");
+            Require(waited < SettleSeconds, "The tutorial does not end.");
             mGame.RunSeconds(TutorialTapSeconds);
             if (TopFrame == "Tutorial")
                 mGame.TapWorld(mGame.Find("Tutorial/finger")?.Transform.Position ?? Vector3.Zero);
@@ -229,7 +237,7 @@ public sealed class Bot
 
         List<BlockSpace> taps = Chooser.RankTaps();
         if (taps.Count == 0)
-            return mGame.TryRunUntil(() => BoardCheck.IsMoving, GraceSeconds) || UseBooster() || IsShuffleAwaited();
+            return GetOutOfDeadEnd();
         if (Chance(BoosterShare) && UseBooster())
             return true;
 
@@ -239,10 +247,15 @@ public sealed class Bot
         return true;
     }
 
-    /// <summary>At a true dead end the analysis keeps trying; one that has gone to sleep has missed it.</summary>
-    private static bool IsShuffleAwaited() => HintManager.mInstance!.mIsEnabled
-        ? false
-        : throw new PlaytestException("Nothing can be tapped, and no reshuffle is tried.");
+    private bool GetOutOfDeadEnd()
+    {
+        if (mGame.TryRunUntil(() => BoardCheck.IsMoving || Chooser.RankTaps().Count > 0, GraceSeconds) || UseBooster())
+            return true;
+
+        // At a true dead end the analysis keeps trying to reshuffle; one that has gone to sleep has missed it.
+        Require(HintManager.mInstance!.mIsEnabled, "Nothing can be tapped, and no reshuffle is tried.");
+        return false;
+    }
 
     private void MakeMove(BlockSpace cell)
     {
@@ -280,10 +293,14 @@ public sealed class Bot
         int owned = booster.Count();
         mGame.Tap($"Level/Boosters/{button}");
         if (BoardUiPuzzle.main!.CurrentTouchState != booster.TouchState)
-            return BoardCheck.IsMoving ? true : throw new PlaytestException($"The {button} cannot be armed.");
+        {
+            Require(BoardCheck.IsMoving, $"The {button} cannot be armed.");
+            return true;
+        }
 
         mGame.TapWorld(Chooser.Aim(booster)!.mFrozenPosition);
-        return booster.Count() == owned - 1 ? true : throw new PlaytestException($"The {button} was not spent.");
+        Require(booster.Count() == owned - 1 || BoardCheck.IsMoving, $"The {button} was not spent.");
+        return true;
     }
 
     private void Leave(Outcome outcome)

@@ -6,6 +6,9 @@ Popup.Define(_M)
 
 local OFFER = Economy.MORE_MOVES
 
+-- A tap that was still meant for the board must not spend coins or end the level.
+local GUARD_SECONDS = 0.7
+
 local function goOn(self)
     BlockPuzzle.ContinueGame(OFFER.moves)
     self:Close()
@@ -23,6 +26,7 @@ function _M:OnOpen(screen)
     self:Button("Body/Watch", self.Watch, "level.watch")
     self:Button("Body/Retry", function() screen:Retry() end, "level.retry")
     self:Button("Body/Leave", self.OnBack, "level.leave")
+    Timer.After(GUARD_SECONDS, function() self:SetActive("Guard", false) end, self.scenelet)
     Sound.Play(Sound.LEVEL_LOST)
 end
 
