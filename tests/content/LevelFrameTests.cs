@@ -109,22 +109,23 @@ public sealed class LevelFrameTests : GameTest
     }
 
     [Fact]
-    public void ALevelCanBeLeftAtAnyMomentOfAnEffectAndTheNextIsUnharmed()
+    public void ALevelCanBeLeftInTheMiddleOfAnyEffectAndTheNextIsUnharmed()
     {
-        LevelSketch fireworks = new LevelSketch("r*RRB", "RRBRB", "BRRBR", "RBR-|", "RRBRR").Drops("RB")
-            .With("maxMoves", 9).With("redcube", 99);
-        for (int frames = 0; frames < 200; frames += 25)
+        for (int seed = 1; seed <= 8; seed++)
         {
-            Enter(fireworks);
-            TapCell(0, 4);
-            Game.RunFrames(frames);
-            Game.Lua("Frame.Get('Level'):Retry()");
-            AwaitStart();
-            Game.RunSeconds(3);
+            Enter(LevelGenerator.Generate(seed).With("planeHP", 2));
+            var random = new Random(seed);
+            for (int tap = 0; tap < 4; tap++)
+            {
+                Game.RunFrames(random.Next(60));
+                TapBestCell();
+            }
 
-            Assert.False(BoardCheck.IsMoving);
+            Enter(Hopeless());
+            Game.RunSeconds(1);
+            Assert.False(BoardCheck.IsMoving, $"Seed {seed}");
             Assert.Empty(BoardCheck.HeldCounters(Board).Concat(BoardCheck.Disagreements(Board)));
-            Assert.Equal((0, 99), (Board.mScore, BoardUiPuzzle.main!.mGoalsBoard!.mGoalUiList[0].mCountLeft));
+            Assert.Equal((seed, 0, "Level"), (seed, Board.mScore, Game.Evaluate<string>("Frame.Top().frameName")));
         }
     }
 
@@ -173,20 +174,22 @@ public sealed class LevelFrameTests : GameTest
     private void AwaitStart()
     {
         Game.RunUntilOpen("Level");
-        Game.RunUntil("the player's turn", () => Game.Find("Level/Cover") == null && Board.mTapIsUserInteractionEnabled);
+        Game.RunUntil("the start", () => Game.Find("Level/Cover") == null && Board.mTapIsUserInteractionEnabled);
     }
 
     private void TapCell(int x, int y) => Game.TapWorld(Board.CurrentBlockSpaceGrid[x, y].mFrozenPosition);
 
-    private void Lose()
+    private void TapBestCell()
     {
-        Game.RunUntil("the loss", () =>
-        {
-            if (!Board.IsUserOutOfMoves() && new MoveChooser(Board).RankTaps() is [BlockSpace best, ..])
-                TapCell(best.X, best.Y);
-            return Game.Holds("Frame.Get('LevelLost') ~= nil");
-        });
+        if (!Board.IsUserOutOfMoves() && new MoveChooser(Board).RankTaps() is [BlockSpace best, ..])
+            TapCell(best.X, best.Y);
     }
+
+    private void Lose() => Game.RunUntil("the loss", () =>
+    {
+        TapBestCell();
+        return Game.Holds("Frame.Get('LevelLost') ~= nil");
+    });
 
     private void LeaveByPause()
     {

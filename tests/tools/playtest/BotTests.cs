@@ -49,8 +49,9 @@ public sealed class BotTests : GameTest
 
     private GameOrder OrderOf(LevelSketch sketch)
     {
-        WriteFile("level.json", System.Text.Encoding.UTF8.GetBytes(sketch.With("maxMoves", 8).With("orangecube", 9).ToJson()));
-        return new GameOrder(Seed: 1) { File = Path.Join(DataFolder, "level.json") };
+        string file = Path.Join(DataFolder, "level.json");
+        File.WriteAllText(file, sketch.With("maxMoves", 8).With("orangecube", 9).ToJson());
+        return new GameOrder(Seed: 1) { File = file };
     }
 
     private GameReport PlayWithSabotage(Action<Board> sabotage)

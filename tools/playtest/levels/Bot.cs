@@ -6,14 +6,14 @@ using Grelvo.Scene;
 namespace Grelvo.Playtest;
 
 /// <summary>
-/// Plays one level as a person does, by touches on the screen, from the lobby and back to it. After every move that it
-/// waits out it runs the <see cref="BoardCheck"/>: a held counter ends the game as stuck, and any other fault is logged.
+/// Plays one level as a person does, by touches on the screen, from the lobby and back to it. Each move that it waits
+/// out is followed by the <see cref="BoardCheck"/>: a held counter ends the game as stuck, any other fault is logged.
 /// </summary>
 public sealed class Bot
 {
     private const double SettleSeconds = 60;
 
-    /// <summary>How long a board at rest may take to finish what holds no counter, such as a lawnmower's rays.</summary>
+    /// <summary>The wait for what holds no counter, such as a lawnmower's rays.</summary>
     private const double GraceSeconds = 5;
 
     /// <summary>Tasks start a frame late, so one still frame does not mean rest.</summary>
@@ -50,7 +50,7 @@ public sealed class Bot
     /// <summary>Whether no popup, tutorial or banner lies over the board.</summary>
     private bool IsBoardUncovered => TopFrame == "Level" && UiInput.ObjectAt(Viewport.ToPixel(Vector2.Zero)) == null;
 
-    /// <summary>Plays a game. The game is back at the lobby afterwards, unless the report says that it failed.</summary>
+    /// <summary>Afterwards the game is back at the lobby, unless the report says that it failed.</summary>
     public static GameReport Play(HeadlessGame game, GameOrder order)
     {
         int errorsBefore = game.Errors.Count;

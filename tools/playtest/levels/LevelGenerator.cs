@@ -11,6 +11,7 @@ public sealed class LevelGenerator
     private const string RandomCube = "?";
     private const string Hole = "#";
     private const int SmallestSide = 5;
+    private const int LargestSide = BlockSpaceGrid.MaxLength;
     private const int MostGoals = 4;
     private const int FirstLawnmowerTile = 141;
     private const int TilesPerFacing = 10;
@@ -56,7 +57,7 @@ public sealed class LevelGenerator
     private LevelGenerator(int seed)
     {
         mRandom = new Random(seed);
-        mCells = new string[Between(SmallestSide, BlockSpaceGrid.MaxLength), Between(SmallestSide, BlockSpaceGrid.MaxLength)];
+        mCells = new string[Between(SmallestSide, LargestSide), Between(SmallestSide, LargestSide)];
         mColors = [.. Shuffled(Enumerable.Range(0, Cubes.Length)).Take(Between(2, 5))];
         foreach ((int x, int y) in Places)
             mCells[x, y] = RandomCube;
@@ -148,7 +149,8 @@ public sealed class LevelGenerator
     /// <summary>Jails and waffles lie on any one-cell item, bags on cubes only.</summary>
     private void Cover(string mark, string goal)
     {
-        IEnumerable<(int X, int Y)> open = Places.Where(place => goal == "bag" ? IsFree(place) : !mSealed.Contains(place));
+        IEnumerable<(int X, int Y)> open =
+            Places.Where(place => goal == "bag" ? IsFree(place) : !mSealed.Contains(place));
         (int X, int Y)[] chosen = [.. Shuffled(open).Take(Between(1, 6))];
         foreach ((int x, int y) in chosen)
             Seal((x, y), mCells[x, y] + mark);

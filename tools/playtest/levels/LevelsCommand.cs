@@ -10,7 +10,11 @@ internal static class LevelsCommand
     {
         int seeds = arguments.Count("--seeds", 1);
         string? only = arguments.Option("--only");
-        var settings = new GameOrder(0) { WithBoosters = arguments.Flag("--boosters"), Shots = arguments.Option("--shots") };
+        var settings = new GameOrder(Seed: 0)
+        {
+            WithBoosters = arguments.Flag("--boosters"),
+            Shots = arguments.Option("--shots"),
+        };
         string? folder = arguments.Operand();
 
         GameOrder[] orders =
@@ -38,7 +42,8 @@ internal static class LevelsCommand
     {
         using HeadlessGame game = HeadlessGame.Start(dataFolder);
         game.RunUntilSceneLoaded();
-        return Enumerable.Range(1, game.Evaluate<int>("Design.LevelCount()")).Select(no => settings with { LevelNo = no });
+        int count = game.Evaluate<int>("Design.LevelCount()");
+        return Enumerable.Range(1, count).Select(levelNo => settings with { LevelNo = levelNo });
     }
 
     private static IEnumerable<GameOrder> LevelFiles(GameOrder settings, string folder) =>

@@ -15,6 +15,9 @@ public sealed class MoveChooser(Board board)
     private const float ObstacleWorth = 1.5f;
     private const float GoalHitWorth = 7;
     private const float ChargeWorth = 1;
+    private const float RocketWorth = 7;
+    private const float BombWorth = 10;
+    private const float WindBallWorth = 18;
 
     /// <summary>For a cube beside a goal item that it cannot hit: another colour may take its place.</summary>
     private const float StirWorth = 0.3f;
@@ -61,11 +64,11 @@ public sealed class MoveChooser(Board board)
         BlockType type = neighbour.CurrentBlock!.AsBlockType();
         return type switch
         {
-            _ when neighbour.CurrentBlock is SolidColorItem => neighbour.HasJail() && type.AsMatchType() == color ? 1 : 0,
+            _ when type.IsSolidColorBlockType() => neighbour.HasJail() && type.AsMatchType() == color ? 1 : 0,
             _ when neighbour.HasJail() || neighbour.CurrentBlock is SpecialItem || type.IsToy() => 0,
             _ when type.AsMatchType() != MatchColorType.None => type.AsMatchType() == color ? 1 : 0,
             Magent1x1 => IsMagnetSide(neighbour, source, color) ? 1 : 0,
-            DuckGenerator or DuckGeneratorFakedBlock => HasDucksOf(WholeItem(neighbour)!.mCurrentCell!, color) ? 0.5f : 0,
+            DuckGenerator or DuckGeneratorFakedBlock => HasDucksOf(WholeItem(neighbour)!, color) ? 0.5f : 0,
             EasterEgg or EasterEggFakedBlock => 0.6f,
             SnowGlobe => 0.4f,
             _ => 1,
@@ -77,8 +80,9 @@ public sealed class MoveChooser(Board board)
         source.Y >= magnet.Y
         && magnet.MagentColorLayer.ElementAtOrDefault(source.X - magnet.X + 1) == ColorLetters[(int)color];
 
-    private static bool HasDucksOf(BlockSpace stand, MatchColorType color) =>
-        stand.CurrentGrid.Around(stand, 1).Any(cell => cell.DuckCreatorLayer == color.AsSolidColor());
+    private static bool HasDucksOf(AbstractBlock stand, MatchColorType color) =>
+        stand.mCurrentCell is { } centre
+        && centre.CurrentGrid.Around(centre, 1).Any(cell => cell.DuckCreatorLayer == color.AsSolidColor());
 
     /// <summary>Null when a tap there makes no move.</summary>
     private float? RateTap(BlockSpace cell)
@@ -87,7 +91,9 @@ public sealed class MoveChooser(Board board)
             return null;
 
         MatchGroup group = board.GetMatch(cell)!;
-        float? worth = item.IsSpecialItem() ? RateSpecialItems(group) : group.mCanMatchExplode ? RateCubes(group) : null;
+        float? worth = item.IsSpecialItem() ? RateSpecialItems(group)
+            : group.mCanMatchExplode ? RateCubes(group)
+            : null;
         MatchGroup.GreenRecycleToPool(group);
         return worth;
     }
@@ -129,7 +135,8 @@ public sealed class MoveChooser(Board board)
         (int across, int along) = (Math.Abs(cell.X - centre.X), Math.Abs(cell.Y - centre.Y));
         return (kind, centre.CurrentBlock) switch
         {
-            (GeneratedSpecialItemType.Rotor, RotorRocketItem rocket) => (rocket.mRotorIsHorizontal ? along : across) == 0,
+            (GeneratedSpecialItemType.Rotor, RotorRocketItem { mRotorIsHorizontal: true }) => along == 0,
+            (GeneratedSpecialItemType.Rotor, _) => across == 0,
             (GeneratedSpecialItemType.Bomb, _) => Math.Max(across, along) <= 1,
             (Puzzle, WindBallItem ball) => IsCubeOf(cell, ball.mEffectedByType),
             (RotorRotorCombo, _) => Math.Min(across, along) == 0,
@@ -150,7 +157,12 @@ public sealed class MoveChooser(Board board)
     private float Promise(GeneratedSpecialItemType kind)
     {
         float share = board.mCurrentLevel.MoveGoal > 0 ? Math.Min(1, (board.GetMovesLeft() - 1) / EndGameMoves) : 1;
-        return share * kind switch { GeneratedSpecialItemType.Rotor => 7, GeneratedSpecialItemType.Bomb => 10, _ => 18 };
+        return share * kind switch
+        {
+            GeneratedSpecialItemType.Rotor => RocketWorth,
+            GeneratedSpecialItemType.Bomb => BombWorth,
+            _ => WindBallWorth,
+        };
     }
 
     /// <summary>What one hit on a cell is worth.</summary>
