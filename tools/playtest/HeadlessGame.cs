@@ -62,6 +62,17 @@ public sealed class HeadlessGame : IDisposable
         return new HeadlessGame(time, mouse, mode);
     }
 
+    /// <summary>The error lines logged so far, which are then forgotten.</summary>
+    public string[] TakeErrors()
+    {
+        lock (mErrors)
+        {
+            string[] errors = [.. mErrors];
+            mErrors.Clear();
+            return errors;
+        }
+    }
+
     /// <summary>Quits as closing the window does.</summary>
     public void Dispose()
     {

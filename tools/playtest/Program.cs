@@ -15,6 +15,9 @@ internal static class Program
               with --boosters it also spends boosters, pre-level items and coins for more moves
           generate DIR [--count N]
               writes N random levels into DIR
+          api [--calls N] [--seed N] [--only TEXT]
+              calls every Lua function of the program, or those with TEXT in their names, with bad arguments (at most
+              N times each), and prints a line of JSON for each
           lua FILE [--seconds N] [--shot PNG]
               runs FILE in the main Lua state once the first scene has loaded, then plays on for N seconds
           update [APK]
@@ -35,6 +38,8 @@ internal static class Program
                 "levels" => LevelsCommand.Run(arguments, dataFolder),
                 "generate" => LevelsCommand.Generate(arguments),
                 Worker.Command => Worker.Serve(dataFolder),
+                "api" => ApiCommand.Run(arguments, dataFolder),
+                ApiWorker.Command => ApiWorker.Serve(arguments, dataFolder),
                 "lua" => LuaCommand.Run(arguments, dataFolder),
                 "update" => UpdateCommand.Run(arguments, dataFolder),
                 null => throw new FormatException("no command"),

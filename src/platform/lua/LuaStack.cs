@@ -150,6 +150,9 @@ public readonly unsafe record struct LuaStack
     /// <summary>The number that a handle holds, or -1 for any other value.</summary>
     public int ToHandle(int index) => hostlib_rawnetobj(mState, index);
 
+    /// <summary>The number that a closure of <see cref="PushFunction"/> carries, or 0 for any other value.</summary>
+    public int ToFunctionNumber(int index) => tessar_tofunction(mState, index);
+
     /// <summary>The raw length of a table, string or userdata.</summary>
     public int Length(int index) => checked((int)lua_objlen(mState, index));
 

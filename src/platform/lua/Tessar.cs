@@ -102,6 +102,9 @@ internal static unsafe partial class Tessar
     [LibraryImport(Library), SuppressGCTransition]
     public static partial int hostlib_rawnetobj(nint L, int index);
 
+    [LibraryImport(Library), SuppressGCTransition]
+    public static partial int tessar_tofunction(nint L, int index);
+
     // These may run scripts. None of them raises: a status other than 0 leaves the error value on the stack.
 
     [LibraryImport(Library)]

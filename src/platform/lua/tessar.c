@@ -43,6 +43,17 @@ static int trampoline(lua_State *L)
     return results;
 }
 
+/* The number of the managed function at the index, or 0 for any other value. */
+EXPORT int tessar_tofunction(lua_State *L, int index)
+{
+    if (lua_tocfunction(L, index) != trampoline)
+        return 0;
+    lua_getupvalue(L, index, 1);
+    int function = (int)(intptr_t)lua_touserdata(L, -1);
+    lua_pop(L, 1);
+    return function;
+}
+
 /* ---- From managed code into Lua ---- */
 
 typedef struct Job

@@ -204,7 +204,11 @@ public sealed class LuaRuntimeMgr
         mVector4 = FindValueClass("Vector4", 4);
         mQuaternion = FindValueClass("Quaternion", 4);
         mColor = FindValueClass("Color", 4);
-        lua.tracebackFunction = GetLuaFunction("traceback") ?? lua.tracebackFunction;
+        if (GetLuaFunction("traceback") is { } traceback)
+        {
+            lua.tracebackFunction.Dispose();
+            lua.tracebackFunction = traceback;
+        }
 
         lua.DoFile("System.Main");
         if (GetLuaFunction("Main") is { } main)

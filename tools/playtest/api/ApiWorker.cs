@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text.Json;
+using Grelvo.Platform.Lua;
+
+namespace Grelvo.Playtest;
+
+/// <summary>
+/// The process that makes the calls of an <see cref="ApiCommand"/>. It prints each call before making it, and a report
+/// as JSON after each function. Any answer or Lua error passes; a huge allocation or a frame that throws is a fault.
+/// </summary>
+internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder order)
+{
+    public const string Command = "api-worker";
+
+    /// <summary>The last line, when no function is left.</summary>
+    public const string Done = "done";
+
+    private const int MostArguments = 5;
+    private const int HugeKilobytes = 64 * 1024;
+    private const int CallsPerPicture = 2000;
+
+    private readonly ApiArgument mNil = ApiArgument.Nil(stage.L);
+    private readonly ApiArgument mInCoroutine = ApiArgument.Of(stage.L,
+        "function(f, ...) return coroutine.wrap(function(...) return f(...) end)(...) end");
+
+    private int mCalls;
+
+    public static bool Serve(Arguments arguments, string dataFolder)
+    {
+        // Any text may be taken for a URL, and no request is to leave the machine.
+        HttpClient.DefaultProxy = new WebProxy("http://127.0.0.1:1");
+
+        ApiOrder order = JsonSerializer.Deserialize<ApiOrder>(arguments.Operand() ?? "")!;
+        var stage = ApiStage.Start(order.Stage, dataFolder, out HeadlessGame game);
+        if (new ApiWorker(game, stage, order).TryAll())
+            Console.WriteLine(Done);
+        return true;
+    }
+
+    /// <summary>False when it stops early, because a fault or a successful call has left no stage to go on with.</summary>
+    private bool TryAll()
+    {
+        string? module = null;
+        foreach (ApiFunction function in stage.Functions.Where(one => one.Name.Contains(order.Only)).Skip(order.Skip))
+        {
+            if ((module != ModuleOf(function) || !stage.IsWhole) && !TrySetStage(isFirst: module is null))
+                return false;
+            module = ModuleOf(function);
+
+            ApiReport report = Try(function);
+            Console.WriteLine(JsonSerializer.Serialize(report));
+            if (report.Faults is not [])
+                return false;
+        }
+        return true;
+    }
+
+    private static string ModuleOf(ApiFunction function) => function.Name.Split('.', ':')[0];
+
+    private bool TrySetStage(bool isFirst)
+    {
+        try
+        {
+            stage.Set();
+            return true;
+        }
+        catch (Exception) when (!isFirst)
+        {
+            // A script may well load a scene that does not exist, or name a package that has no levels.
+            return false;
+        }
+    }
+
+    private ApiReport Try(ApiFunction function)
+    {
+        var report = new ApiReport(order.Stage, function.Name);
+        foreach (ApiArgument[] arguments in Plan(function))
+        {
+            string call = $"{function.Name}({string.Join(", ", arguments.Select(argument => argument.Text))})";
+            Console.WriteLine(call);
+            if (Watch(report, () => Call(function, arguments, report)) is { } fault)
+            {
+                report.Faults.Add($"{call}: {fault}");
+                return report;
+            }
+        }
+
+        if (Watch(report, CheckThatScriptsGoOn) is { } lateFault)
+            report.Faults.Add($"after {function.Name}: {lateFault}");
+        return report;
+    }
+
+    /// <summary>
+    /// No argument, each value alone, and each pair of a first argument and a value to fill the later positions: a
+    /// method has its own objects first, and a module's function has every value, or any component before a number.
+    /// </summary>
+    private IEnumerable<ApiArgument[]> Plan(ApiFunction function)
+    {
+        var random = new Random(order.Seed + function.Name.Sum(letter => letter));
+        ApiArgument[] all = [.. stage.Values, .. stage.Components];
+        IEnumerable<ApiArgument[]> pairs = function.Class != 0
+            ? Pairs(stage.SelvesOf(function), stage.Values).Concat(Pairs(all, [stage.Numbers[^1]]))
+            : Pairs(stage.Values, stage.Values).Concat(Pairs(stage.Components, stage.Numbers));
+        ApiArgument[][] calls = [[], .. all.Select(value => new[] { value }), .. pairs];
+        random.Shuffle(calls);
+        return calls.Take(order.MostCalls);
+
+        IEnumerable<ApiArgument[]> Pairs(IEnumerable<ApiArgument> firsts, ApiArgument[] values) =>
+            firsts.SelectMany(_ => values, Fill);
+
+        ApiArgument[] Fill(ApiArgument first, ApiArgument value) => function.IsSetter
+            ? [first, mNil, value]
+            : [first, value, .. Enumerable.Range(0, random.Next(MostArguments - 1)).Select(_ => Later(value))];
+
+        ApiArgument Later(ApiArgument value) =>
+            random.GetItems(random.Next(3) switch { 0 => [value], 1 => stage.Numbers, _ => all }, 1)[0];
+    }
+
+    /// <summary>A call that is taken gets a frame, in which what it has stored does its harm.</summary>
+    private void Call(ApiFunction function, ApiArgument[] arguments, ApiReport report)
+    {
+        LuaStack L = stage.L;
+        int top = L.Top;
+        if (++mCalls % 2 == 0)
+            mInCoroutine.Push();
+        L.PushRef(function.Reference);
+        foreach (ApiArgument argument in arguments)
+            argument.Push();
+
+        report.Calls++;
+        if (L.PCall(L.Top - top - 1, 0))
+        {
+            game.RunFrames();
+        }
+        else
+        {
+            report.Raised++;
+            if (L.PopError().Contains(nameof(OutOfMemoryException)))
+                throw new PlaytestException("ran out of memory");
+        }
+
+        if (L.Top != top)
+            throw new PlaytestException($"{L.Top - top} values were left on the stack");
+        if (mCalls % CallsPerPicture == 0)
+            game.Capture().DestroyNow();
+    }
+
+    private void CheckThatScriptsGoOn()
+    {
+        game.Lua("hasTicked = false Timer.AfterFrames(3, function() hasTicked = true end)");
+        game.RunUntil("a timer", () => game.Holds("hasTicked"), limitSeconds: 1);
+    }
+
+    /// <summary>The fault in a step, or null.</summary>
+    private string? Watch(ApiReport report, Action step)
+    {
+        (long start, long before) = (Stopwatch.GetTimestamp(), KilobytesSoFar());
+        try
+        {
+            step();
+        }
+        catch (Exception failure)
+        {
+            return failure is PlaytestException ? failure.Message : failure.ToString();
+        }
+
+        long kilobytes = KilobytesSoFar() - before;
+        report.MostKilobytes = Math.Max(report.MostKilobytes, kilobytes);
+        report.MostMilliseconds =
+            Math.Max(report.MostMilliseconds, (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        string? logged = game.TakeErrors().FirstOrDefault(error => error.Contains(nameof(OutOfMemoryException)));
+        return kilobytes > HugeKilobytes ? $"allocated {kilobytes / 1024} MB" : logged;
+    }
+
+    private long KilobytesSoFar() => GC.GetAllocatedBytesForCurrentThread() / 1024 + stage.L.KilobytesInUse();
+}
