@@ -40,7 +40,7 @@ public static class GameSetup
         LuaToZorpLazyTexture.Register,
         LuaToHttpTexture.Register,
         ZorpPopupAnimation.Register,
-        LuaToGameResident.Register,
+        GameResident.Register,
         StoreManager.Register,
         CameraSizer.Register,
         ModuleMediator.Register,

@@ -1,3 +1,7 @@
+using System.Text;
+using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
+
 namespace Grelvo.Tests.LuaApi;
 
 /// <summary>Scripts that have been published rely on these names, so none may go missing.</summary>
@@ -21,8 +25,9 @@ public sealed class ApiSurfaceTests : LuaTest
         DeleteBill CheckBill OpenGDPR Firebase_LogEvent FirebaseEventLevelUp
         """;
 
+    /// <summary>A name that each module brings, in the order in which they register.</summary>
     private const string Modules = """
-        Velum Engine.Object Engine.Scenelet HTTPRequest Talvik.CONST Talvik.MB LuaCSFrame FontString Slider
+        Velum Engine.Scenelet HTTPRequest Talvik.CONST Talvik.Check string.merge Talvik.MB LuaCSFrame FontString Slider
         TextureGraphic InputField DragDropItem CheckButton ScrollSurface ScrollView ScrollObjects ScrollEndless
         ZorpLazyTexture ZorpHttpTexture ZorpPopup GameResident ZazivStore BlockFlowing MainMediator LuckySpinPopup
         Storyteller BlockPuzzle BlockStage BlockGlobal LocalSave
@@ -42,8 +47,22 @@ public sealed class ApiSurfaceTests : LuaTest
     }
 
     [Fact]
-    public void EveryModuleAndClassIsRegistered() => Assert.All(
-        WordsOf(Modules), module => Lua($"assert(next({module}) or getmetatable({module}))"));
+    public void TheModulesRegisterInTheirOrder()
+    {
+        string[] names = WordsOf(Modules);
+        List<string> arrived = [];
+        LuaToAddonMgr.ProgramModules = [.. LuaToAddonMgr.ProgramModules.Select(register => register + NoteArrival)];
+        Lua("assert(getmetatable(getmetatable(Engine.Scenelet)) == getmetatable(Engine.Object))");
+        Assert.Equal(names, arrived);
+
+        void NoteArrival() => arrived.Add(string.Join(' ', names.Except(arrived).Where(Exists)));
+    }
+
+    private static bool Exists(string name)
+    {
+        using GuardStack guard = Stack.Guard();
+        return Stack.Load(Encoding.UTF8.GetBytes($"assert({name})"), name) && Stack.PCall(0, 0);
+    }
 
     private static string[] WordsOf(string text) => text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
 }

@@ -65,7 +65,7 @@ public sealed class HttpRequestTests : LuaTest
             fails("unknown member name error", function() return HTTPRequest.error end)
             fails("Usage: ", broken.Dispose, 5)
             fails("Converter : bad function", Talvik.NetWWWRequest, url, nil, 5)
-            same(Talvik.NetGetPing("", 10), -1)
+            same(Talvik.NetGetPing("", 10), -1, Talvik.NetGetPing("localhost:no port", 10), -1)
             """);
     }
 

@@ -27,6 +27,10 @@ public sealed class LogAndAssetTests : LuaTest
     {
         Lua("""
             fails("[SafeCall] : exception", Talvik.Log, "{1}", "only one")
+            for _, format in ipairs { "{0:D999999999}", "{0,-9999999}", "{0, 8 :F0099999}" } do
+                fails("too large", Talvik.Log, format, 1)
+            end
+            fails("too large", string.IntToString, 1000, "F999999999")
             Talvik.LogPerf("work", function(...) arguments = select("#", ...) end)
             same(arguments, 0)
             Talvik.LogPerf("no function")

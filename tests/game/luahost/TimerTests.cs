@@ -68,6 +68,17 @@ public sealed class TimerTests : LuaTest
         Lua("same(stage, 2, task:IsRunning(), false)");
     }
 
+    [Fact]
+    public void ATimerEndsWithAnOwnerThatHasBeenInactiveAllAlong()
+    {
+        var owner = new Scenelet("Owner") { Active = false };
+        SetGlobal("owner", owner);
+        Lua("timer = Timer.EachFrame(error, owner)");
+        owner.DestroyNow();
+        RunFrames(2);
+        Lua("same(timer:IsRunning(), false)");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,5 +1,6 @@
 using Grelvo.Lobby;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.LuaApi;
@@ -8,6 +9,9 @@ namespace Grelvo.LuaApi;
 public static class LuaToScrollEndless
 {
     private const string PageHook = "OnDragingPage";
+
+    /// <summary>Each slot is a copy of a template, and a pager needs only those that fill the screen.</summary>
+    private const int MostSlots = 64;
 
     private static LurinUIScrollEndless Self =>
         GetComponent<LurinUIScrollEndless>(1) ?? throw new InvalidOperationException("The pager is missing.");
@@ -35,8 +39,11 @@ public static class LuaToScrollEndless
     private static void Init()
     {
         LurinUIScrollEndless pager = Self;
+        int slots = GetOr(2, pager.SURFACE_NUM);
+        if (slots is < 0 or > MostSlots)
+            throw new LuaError($"invalid arguments to method: ScrollEndless.Init takes 0 to {MostSlots} slots");
         pager.ForceAwake();
-        pager.SURFACE_NUM = GetOr(2, pager.SURFACE_NUM);
+        pager.SURFACE_NUM = slots;
         pager.Init();
     }
 

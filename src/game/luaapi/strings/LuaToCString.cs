@@ -151,7 +151,7 @@ public static partial class LuaToCString
             return Put("");
         double number = L.ToNumber(1);
         if (number is >= SmallestFormattedNumber or double.NaN && Get<string>(2) is { } format)
-            return Put(number.ToString(format, CultureInfo.InvariantCulture));
+            return Put(number.ToString(ScriptFormats.CheckNumeric(format), CultureInfo.InvariantCulture));
 
         double whole = Math.Floor(number);
         return Put(whole is >= int.MinValue and <= int.MaxValue

@@ -6,9 +6,12 @@ namespace Grelvo.LuaApi;
 /// <summary>Hands the resident fonts to the scripts.</summary>
 public static class LuaToGameResident
 {
-    public static void Register()
+    extension(GameResident)
     {
-        using (RgsM(GameResident.libName))
-            FunctionX("GetBookFont", _ => Put(GameResident.GetBookFont(Get<string>(1))));
+        public static void Register()
+        {
+            using (RgsM(GameResident.libName))
+                FunctionX("GetBookFont", _ => Put(GameResident.GetBookFont(Get<string>(1))));
+        }
     }
 }

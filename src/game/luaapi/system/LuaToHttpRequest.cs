@@ -9,6 +9,9 @@ namespace Grelvo.LuaApi;
 /// <summary>The Lua class "HTTPRequest", and the functions of the system table that reach the network.</summary>
 public static class LuaToHttpRequest
 {
+    /// <summary>The game stands still while it waits.</summary>
+    private const int LongestPingMilliseconds = 10_000;
+
     public static void Register()
     {
         using (RgsClass<HttpRequest>("HTTPRequest"))
@@ -25,7 +28,7 @@ public static class LuaToHttpRequest
     {
         FunctionX("NetWWWRequest", NetWWWRequest);
         FunctionX("NetStopWWWRequest", () => HTTPWrapMgr.StopHTTPRequest(Get<int>(1)));
-        FunctionX("NetGetPing", _ => Put(ze_rovuduza.MyPingByUDP(Get<string>(1) ?? "", Get<int>(2))));
+        FunctionX("NetGetPing", NetGetPing);
     }
 
     private static HttpRequest? Request => LuaToAddonMgr.Weak.GetObject(1) as HttpRequest;
@@ -39,6 +42,18 @@ public static class LuaToHttpRequest
         var callbacks = new RefWeaks(GetFunction(3), GetFunction(4));
         return Put(HTTPWrapMgr.CreateHTTPRequest(
             hasScheme ? url : "http://" + url, post, callbacks, OnBeginHTTP, OnCompleteHTTP));
+    }
+
+    private static int NetGetPing(LuaStack L)
+    {
+        try
+        {
+            return Put(ze_rovuduza.MyPingByUDP(Get<string>(1) ?? "", Math.Min(Get<int>(2), LongestPingMilliseconds)));
+        }
+        catch (Exception badPort) when (badPort is FormatException or OverflowException)
+        {
+            return Put(-1);
+        }
     }
 
     private static void OnBeginHTTP(HttpRequest http, object? data) => CallHTTPFunc(http, ((RefWeaks)data!).Begin);

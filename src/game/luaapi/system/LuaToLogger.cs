@@ -35,7 +35,7 @@ public static class LuaToLogger
         sb.Clear().Append("[LUA]");
         if (args is [])
             return sb.Append(format).ToString();
-        return sb.AppendFormat(CultureInfo.InvariantCulture, format, args).ToString();
+        return sb.AppendFormat(CultureInfo.InvariantCulture, ScriptFormats.CheckComposite(format), args).ToString();
     }
 
     private static object? GetLogValue(LuaStack L, int position) => L.TypeAt(position) switch

@@ -60,7 +60,7 @@ public static unsafe partial class LuaToMB
             try
             {
                 var config = MBLoadAux.RawConfig.Load(uri);
-                Apply(config);
+                LoadJsonConfig(config);
                 string[] files = config.files ?? throw new InvalidDataException("The descriptor has no \"files\".");
                 return files.All(file => LoadText(MBLoader.TextFolder + file));
             }
@@ -75,7 +75,7 @@ public static unsafe partial class LuaToMB
         {
             try
             {
-                Apply(config);
+                LoadJsonConfig(config);
                 return files.All(file => file.IsDisposed
                     ? Fail("LuaToMB file data is null, may be multiple used : {0}", file.name)
                     : AddFile(file.Span));
@@ -90,7 +90,7 @@ public static unsafe partial class LuaToMB
         {
             try
             {
-                Apply(MBLoadAux.RawConfig.Parse(json));
+                LoadJsonConfig(MBLoadAux.RawConfig.Parse(json));
                 return AddFile(data);
             }
             catch (Exception failure)
@@ -124,7 +124,7 @@ public static unsafe partial class LuaToMB
             mLineHasText = false;
         }
 
-        private void Apply(MBLoadAux.RawConfig config)
+        private void LoadJsonConfig(MBLoadAux.RawConfig config)
         {
             if (config.fields is null || Array.IndexOf(config.fields, null) >= 0)
                 throw new InvalidDataException("The descriptor's \"fields\" must be a list of objects.");

@@ -31,9 +31,6 @@ public static class LuaToTexture
     {
         SpriteWidget widget = Require<SpriteWidget>(1, "invalid arguments to method TextureGraphic:SetTexture");
         widget.SpriteName = Get<string>(2) ?? "";
-        if (!Get<bool>(3))
-            return;
-        widget.AspectLock = AspectLock.Free;
-        widget.MakePixelPerfect();
+        LuaToZorpLazyTexture.SnapIfAsked(widget);
     }
 }

@@ -4,31 +4,41 @@ namespace Grelvo.LuaHost;
 public sealed class LuaRefQueue
 {
     private readonly Lock mLock = new();
-    private LuaRef? mHead;
+    private LuaRef? head;
 
     /// <summary>Any thread may call this.</summary>
     public void Enqueue(LuaState state, int reference)
     {
         lock (mLock)
-            mHead = new LuaRef(mHead, state, reference);
+            head = new LuaRef(head, state, reference);
     }
 
     /// <summary>Releases everything queued so far, the most recent first.</summary>
     public void ReleaseAll()
     {
-        for (LuaRef? entry = DequeueList(); entry != null; entry = entry.Next)
-            entry.State.Release(entry.Reference);
+        for (LuaRef? entry = DequeueList(); entry != null; entry = entry.next)
+            entry.state.Release(entry.reference);
     }
 
-    private LuaRef? DequeueList()
+    /// <summary>Takes the most recent entry; null when there is none.</summary>
+    public LuaRef? Dequeue()
     {
         lock (mLock)
         {
-            LuaRef? list = mHead;
-            mHead = null;
-            return list;
+            LuaRef? entry = head;
+            head = entry?.next;
+            return entry;
         }
     }
 
-    private sealed record LuaRef(LuaRef? Next, LuaState State, int Reference);
+    /// <summary>Takes all entries at once, as a chain from the most recent.</summary>
+    public LuaRef? DequeueList()
+    {
+        lock (mLock)
+        {
+            LuaRef? list = head;
+            head = null;
+            return list;
+        }
+    }
 }

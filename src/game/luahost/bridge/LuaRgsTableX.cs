@@ -31,7 +31,7 @@ public sealed class LuaRgsTableX(int reference)
 
     public object? this[object key]
     {
-        get => GetValue<object, object>(key);
+        get => GetValue(key);
         set => Add(key, value);
     }
 
@@ -73,6 +73,9 @@ public sealed class LuaRgsTableX(int reference)
 
     /// <inheritdoc cref="GetValue{TKey, TValue}"/>
     public TValue? GetValue<TValue>(object key) => GetValue<object, TValue>(key);
+
+    /// <summary>Null for an absent key, and for a nested table.</summary>
+    public object? GetValue(object key) => GetValue<object, object>(key);
 
     /// <summary>A nested table is present, but reads as null.</summary>
     public bool TryGetValue(object key, out object? value)

@@ -30,7 +30,7 @@ public sealed class GlueScreen : Behaviour
         VardoUI2DParent.Clear();
         VardoUI2DParent.ParentCanvas = Scenelet;
         if (Scenelet.Get<UiRoot>() is { } root)
-            AdaptZorpPortrait(root);
+            VardoUI2DParent.AdaptZorpPortrait(root);
 
         // Of two things that tie in sorting, the upper one is drawn over the lower.
         Camera.SortAxis = new Vector3(0, -1, 0);
@@ -49,14 +49,6 @@ public sealed class GlueScreen : Behaviour
         glue_conf = k_0;
         VardoUI2DParent.ParentCanvas = null;
         VardoUI2DParent.Clear();
-    }
-
-    private static void AdaptZorpPortrait(UiRoot root)
-    {
-        int bannerHeight = ze_rovuduza.HostCommand?.Invoke("getADHeight", "") ?? 0;
-        int bannerWidth = ze_rovuduza.HostCommand?.Invoke("getADWidth", "") ?? 0;
-        FWDebugUtil.Log("adaptive banner size: {0}, {1}", bannerHeight, bannerWidth);
-        BoardFooter.Fit(Viewport.Width, Viewport.Height, root.ActiveHeight);
     }
 
     private static IEnumerator CoOpenStartFrame()

@@ -21,6 +21,15 @@ public static class VardoUI2DParent
 
     public static UiRoot? GetZorpRoot() => ParentCanvas.OrNull()?.Get<UiRoot>();
 
+    /// <summary>Fits the metrics of the board view to the screen.</summary>
+    public static void AdaptZorpPortrait(UiRoot root)
+    {
+        int bannerHeight = ze_rovuduza.HostCommand?.Invoke("getADHeight", "") ?? 0;
+        int bannerWidth = ze_rovuduza.HostCommand?.Invoke("getADWidth", "") ?? 0;
+        FWDebugUtil.Log("adaptive banner size: {0}, {1}", bannerHeight, bannerWidth);
+        BoardFooter.Fit(Viewport.Width, Viewport.Height, root.ActiveHeight);
+    }
+
     // ---- Frames ----
 
     /// <summary>

@@ -12,5 +12,7 @@ public sealed class ButtonCallLua : Behaviour, IUiEvents
     [Authored]
     public string luaFunction { get; set; } = "";
 
-    void IUiEvents.OnClick() => DialogButtonClick?.Invoke(luaFunction);
+    public void onClick() => DialogButtonClick?.Invoke(luaFunction);
+
+    void IUiEvents.OnClick() => onClick();
 }
