@@ -124,6 +124,8 @@ internal abstract class Playable
                 Run(Started);
         }
 
+        if (CueCount == 0)
+            SkipPassesBefore(time);
         while (IsRunning && time >= PassStart)
         {
             long inPass = Math.Min(time - PassStart, Length);
@@ -239,6 +241,14 @@ internal abstract class Playable
         }
         if (withCallbacks)
             Run(part.Started);
+    }
+
+    /// <summary>Without cues, passes that are over leave no trace, and there may be billions of them.</summary>
+    private void SkipPassesBefore(long time)
+    {
+        long last = IsEndless ? long.MaxValue : Passes - 1;
+        long reached = Length > 0 ? (time - Delay) / Length : Passes - 1;
+        mPass = Math.Max(mPass, Math.Min(reached, last));
     }
 
     private void EndPass()

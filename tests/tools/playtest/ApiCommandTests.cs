@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Grelvo.Tests.Playtest;
+namespace Grelvo.Tests.Tools;
 
 public sealed class ApiCommandTests : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class ApiCommandTests : IDisposable
             new HashSet<string>
             {
                 "Talvik.CONST.__index", "FontString:text[2]", "Talvik.MB.Array.__ipairs.next", "registry.Bridge_Index",
+                "v3aux.ApplyPatch",
             },
             called);
     }

@@ -12,7 +12,7 @@ internal static class ApiCommand
     private const string HeapLimit = "0x40000000";
 
     /// <summary>In real time, on a busy machine. A call takes microseconds.</summary>
-    private static readonly TimeSpan sPatience = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan sPatience = TimeSpan.FromSeconds(30);
 
     /// <summary>Prints a line for each function and one of totals. True when there was no fault.</summary>
     public static bool Run(Arguments arguments, string dataFolder)

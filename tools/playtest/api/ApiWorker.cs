@@ -9,7 +9,7 @@ namespace Grelvo.Playtest;
 /// The process that makes the calls of an <see cref="ApiCommand"/>. It prints each call before making it, and a report
 /// as JSON after each function. Any answer or Lua error passes; a huge allocation or a frame that throws is a fault.
 /// </summary>
-internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder order)
+internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
 {
     public const string Command = "api-worker";
 
@@ -32,8 +32,7 @@ internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder orde
         HttpClient.DefaultProxy = new WebProxy("http://127.0.0.1:1");
 
         ApiOrder order = JsonSerializer.Deserialize<ApiOrder>(arguments.Operand() ?? "")!;
-        var stage = ApiStage.Start(order.Stage, dataFolder, out HeadlessGame game);
-        if (new ApiWorker(game, stage, order).TryAll())
+        if (new ApiWorker(ApiStage.Start(order.Stage, dataFolder), order).TryAll())
             Console.WriteLine(Done);
         return true;
     }
@@ -79,7 +78,7 @@ internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder orde
         {
             string call = $"{function.Name}({string.Join(", ", arguments.Select(argument => argument.Text))})";
             Console.WriteLine(call);
-            if (Watch(report, () => Call(function, arguments, report)) is { } fault)
+            if ((Watch(report, () => Call(function, arguments, report)) ?? Draw()) is { } fault)
             {
                 report.Faults.Add($"{call}: {fault}");
                 return report;
@@ -131,7 +130,7 @@ internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder orde
         report.Calls++;
         if (L.PCall(L.Top - top - 1, 0))
         {
-            game.RunFrames();
+            stage.Game.RunFrames();
         }
         else
         {
@@ -142,35 +141,43 @@ internal sealed class ApiWorker(HeadlessGame game, ApiStage stage, ApiOrder orde
 
         if (L.Top != top)
             throw new PlaytestException($"{L.Top - top} values were left on the stack");
-        if (mCalls % CallsPerPicture == 0)
-            game.Capture().DestroyNow();
     }
+
+    /// <summary>Now and then the screen is drawn, unwatched: a first picture decodes all its textures.</summary>
+    private string? Draw() => mCalls % CallsPerPicture == 0 ? FaultOf(() => stage.Game.Capture().DestroyNow()) : null;
 
     private void CheckThatScriptsGoOn()
     {
-        game.Lua("hasTicked = false Timer.AfterFrames(3, function() hasTicked = true end)");
-        game.RunUntil("a timer", () => game.Holds("hasTicked"), limitSeconds: 1);
+        stage.Game.Lua("hasTicked = false Timer.AfterFrames(3, function() hasTicked = true end)");
+        stage.Game.RunUntil("a timer", () => stage.Game.Holds("hasTicked"), limitSeconds: 1);
     }
 
     /// <summary>The fault in a step, or null.</summary>
     private string? Watch(ApiReport report, Action step)
     {
         (long start, long before) = (Stopwatch.GetTimestamp(), KilobytesSoFar());
-        try
-        {
-            step();
-        }
-        catch (Exception failure)
-        {
-            return failure is PlaytestException ? failure.Message : failure.ToString();
-        }
+        if (FaultOf(step) is { } fault)
+            return fault;
 
         long kilobytes = KilobytesSoFar() - before;
         report.MostKilobytes = Math.Max(report.MostKilobytes, kilobytes);
         report.MostMilliseconds =
             Math.Max(report.MostMilliseconds, (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        string? logged = game.TakeErrors().FirstOrDefault(error => error.Contains(nameof(OutOfMemoryException)));
+        string? logged = Array.Find(stage.Game.TakeErrors(), error => error.Contains(nameof(OutOfMemoryException)));
         return kilobytes > HugeKilobytes ? $"allocated {kilobytes / 1024} MB" : logged;
+    }
+
+    private static string? FaultOf(Action step)
+    {
+        try
+        {
+            step();
+            return null;
+        }
+        catch (Exception failure)
+        {
+            return failure is PlaytestException ? failure.Message : failure.ToString();
+        }
     }
 
     private long KilobytesSoFar() => GC.GetAllocatedBytesForCurrentThread() / 1024 + stage.L.KilobytesInUse();

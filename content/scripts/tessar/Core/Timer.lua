@@ -29,7 +29,7 @@ end
 
 -- Calls step at every tick of that kind until it returns false.
 local function start(kind, step, owner)
-    local timer = setmetatable({ running = true, queue = queueOf(owner) }, Timer)
+    local timer = setmetatable({ running = true, owner = owner, queue = queueOf(owner) }, Timer)
     Talvik._Internal_CreateTimer(function()
         if timer:IsRunning() and step() ~= false then
             return true
@@ -54,8 +54,9 @@ function Timer:Stop()
     self.running = false
 end
 
+-- An object that is never active after it gets its queue is destroyed without a call, so the owner is asked too.
 function Timer:IsRunning()
-    return self.running and not self.queue.closed
+    return self.running and not self.queue.closed and (self.owner == nil or Talvik.Check(self.owner))
 end
 
 -- Seconds since the program started.

@@ -3,6 +3,9 @@ namespace Grelvo.Platform.Engine;
 /// <summary>Runs one clip at a time on an object: its clock, its pose and its events.</summary>
 internal sealed class ClipPlayback(Scenelet root)
 {
+    /// <summary>Each round fires its events, so at an absurd speed a step would never end.</summary>
+    private const int MostRoundsInAStep = 100;
+
     private readonly Dictionary<(string Path, PoseProperty Property), PoseChannel?> mByAddress = [];
     private readonly List<PoseChannel> mChannels = [];
     private AnimationClip? mClip;
@@ -51,6 +54,8 @@ internal sealed class ClipPlayback(Scenelet root)
         int run = mRun;
         float length = mClip?.Length ?? 0;
         bool loops = mClip is { Loop: true } && length > 0;
+        if (loops)
+            seconds = Math.Min(seconds, length * MostRoundsInAStep);
         mTime += seconds;
         mBlendTime += seconds;
         bool isAtEnd = !IsOver && mTime >= length;

@@ -6,6 +6,10 @@ namespace Grelvo.Platform.Ui;
 internal sealed class TextLayout
 {
     private const int SmallestSize = 6;
+
+    /// <summary>A letter as high as the screen. Shrinking goes size by size, so it must start somewhere sensible.</summary>
+    private const int LargestSize = 1280;
+
     private const float Tolerance = 0.01f;
 
     private readonly List<Line> mLines = [];
@@ -32,7 +36,7 @@ internal sealed class TextLayout
     public void Fit(string text, IFontMetrics font, int fontSize, Vector2 spacing, Vector2 box, int maxLines)
     {
         (mText, mFont, mSpacing) = (text, font, spacing);
-        for (FontSize = Math.Max(fontSize, 1); ; FontSize--)
+        for (FontSize = Math.Clamp(fontSize, 1, LargestSize); ; FontSize--)
         {
             bool splitsWord = Break(box.X);
             // The first line's leading may stick out, so that a box as high as the font size holds one line.
