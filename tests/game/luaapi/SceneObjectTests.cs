@@ -261,6 +261,23 @@ public sealed class SceneObjectTests : LuaTest
     }
 
     [Fact]
+    public void AbsurdSpeedsLoopsAndSizesStillLetTheFrameEnd()
+    {
+        var clip = new AnimationClip { Loop = true, Tracks = { ["Branch"] = new() { X = [new(0, 0), new(1, 9)] } } };
+        mBox.Add<Animator>().Controller = new AnimationController { States = { ["Idle"] = new() { Clip = clip } } };
+        Label label = mBox.GetInChildren<Label>()!;
+        (label.Text, label.Width, label.Height) = ("Hello", 100, 30);
+        Lua("""
+            box:GO_PlayAnimation("Idle", 2 ^ 53)
+            box:GO_TweenZorpPunch(Vector3(5, 0, 0), 1, 2 ^ 31)
+            box:GO_TweenZorpPunch(Vector3(5, 0, 0), 0, 2 ^ 31)
+            box:GO_GetFontString("Branch/Leaf"):SetTextHeight(2 ^ 31)
+            """);
+        RunFrames(2);
+        Lua("same(box:GO_GetPosition(), 0)");
+    }
+
+    [Fact]
     public void LabelsTakeTextAndStyle()
     {
         Label label = mBox.GetInChildren<Label>()!;
