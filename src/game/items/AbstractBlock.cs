@@ -72,6 +72,9 @@ public abstract class AbstractBlock : Behaviour
     protected bool IsLevelRunning =>
         LevelManager.mIsLevelDataLoaded && mCurrentLevel == LevelManager.mInstance?.mCurrentLevel;
 
+    /// <summary>How far from its cell, in world units, the item's copy sets off for the goal slot.</summary>
+    protected virtual Vector3 FlightOffset => Vector3.Zero;
+
     public abstract BlockType AsBlockType();
 
     public abstract CollectGoal AsGoal();
@@ -264,11 +267,12 @@ public abstract class AbstractBlock : Behaviour
     /// <summary>Lets the goal's icon fly from the item's cell to the slot.</summary>
     protected void SendCopyTo(GoalUi? goalUi)
     {
-        if (goalUi.IsAlive() && CurrentBlockSpace is { } cell)
-        {
-            CollectManager.GetCollectItem(goalUi.CollectGoal, cell)
-                ?.PlayStartAnimation(cell.CurrentGrid.CurrentBoard, goalUi);
-        }
+        if (!goalUi.IsAlive() || CurrentBlockSpace is not { } cell)
+            return;
+
+        CollectItemUi? copy = CollectManager.GetCollectItem(goalUi.CollectGoal, cell);
+        copy?.Transform.Position += FlightOffset;
+        copy?.PlayStartAnimation(cell.CurrentGrid.CurrentBoard, goalUi);
     }
 
     /// <summary>Whether the item is still in the <see cref="Life"/> in which something was planned.</summary>

@@ -17,7 +17,6 @@ public sealed class BounceOnFall : FallDownListener
 
     public override void EndFall(float crashSpeed)
     {
-        float floor = Transform.Position.Y;
         float height = crashSpeed * HeightPerSpeed / BoardFooter.PixelF;
         float seconds = Math.Abs(height) * SecondsPerHeight;
 
@@ -25,14 +24,19 @@ public sealed class BounceOnFall : FallDownListener
         if (crashSpeed <= 0 && FallDeformAnimation.IsActive)
             return;
 
+        // In the board's own space, so that a shake of the board does not move the floor.
+        float floor = Transform.LocalPosition.Y;
+        float rise = height / (Transform.Parent?.WorldScale.Y ?? 1);
         FallDeformAnimation.Kill();
         FallDeformAnimation = Sequence.Create()
-            .Append(Transform.TweenMoveY(floor + height, seconds).WithEase(Ease.InSine))
-            .Append(Transform.TweenMoveY(floor, seconds).WithEase(Ease.InSine))
-            .Append(Transform.TweenMoveY(floor + height * SecondBounce, seconds * SecondBounce).WithEase(Ease.OutSine))
-            .Append(Transform.TweenMoveY(floor, seconds * SecondBounce).WithEase(Ease.InSine));
+            .Append(MoveTo(floor + rise, seconds, Ease.InSine))
+            .Append(MoveTo(floor, seconds, Ease.InSine))
+            .Append(MoveTo(floor + rise * SecondBounce, seconds * SecondBounce, Ease.OutSine))
+            .Append(MoveTo(floor, seconds * SecondBounce, Ease.InSine));
     }
 
     /// <summary>The pool may hand the item out again at once, for another cell.</summary>
     protected override void OnDisable() => FallDeformAnimation.Kill();
+
+    private Tween MoveTo(float y, float seconds, Ease ease) => Transform.TweenLocalMoveY(y, seconds).WithEase(ease);
 }

@@ -32,6 +32,9 @@ public abstract class MultiCellItem : SpriteBaseItem
         }
     }
 
+    /// <summary>The template puts the visual root in the middle of the footprint.</summary>
+    protected override Vector3 FlightOffset => (CachedParentItem ?? Transform).Position - Transform.Position;
+
     public override bool CanFall() => false;
 
     public override bool CanBeTapped() => false;

@@ -15,8 +15,8 @@ public sealed class FallDownAnimation : Behaviour
     /// <summary>How far, in cells, one step may pass the waypoint after the one it reaches.</summary>
     private const float Overshoot = 0.25f;
 
-    private readonly Queue<Vector3> mRoutesMove = [];
-    private Vector3 mCurrentTarget;
+    private readonly Queue<BlockSpace> mRoutesMove = [];
+    private BlockSpace mCurrentTarget = null!;
     private float mCurrentSpeed;
     private FallDownListener? mFallListener;
     private FallState mFallState;
@@ -38,11 +38,11 @@ public sealed class FallDownAnimation : Behaviour
             mRoutesMove.Clear();
             mFallState = FallState.NotStarted;
             mFallListener = listener;
-            mCurrentTarget = cell.mFrozenPosition;
+            mCurrentTarget = cell;
         }
 
         mCurrentSpeed = StartSpeed;
-        mRoutesMove.Enqueue(cell.mFrozenPosition);
+        mRoutesMove.Enqueue(cell);
         mCurrentBlock.OnFallDownUpdated();
     }
 
@@ -86,7 +86,7 @@ public sealed class FallDownAnimation : Behaviour
         position.Y -= Clock.Delta * mCurrentSpeed;
         mCurrentSpeed = Math.Min(mCurrentSpeed + Clock.Delta * Acceleration, MaxCrashSpeed);
 
-        if (position.Y < mCurrentTarget.Y)
+        if (position.Y < mCurrentTarget.mFrozenPosition.Y)
         {
             if (mRoutesMove.Count == 0)
             {
@@ -94,7 +94,7 @@ public sealed class FallDownAnimation : Behaviour
                 return;
             }
             mCurrentTarget = mRoutesMove.Dequeue();
-            position.Y = Math.Max(position.Y, mCurrentTarget.Y - Overshoot * BoardFooter.CellWorldSize);
+            position.Y = Math.Max(position.Y, mCurrentTarget.mFrozenPosition.Y - Overshoot * BoardFooter.CellWorldSize);
         }
         Transform.Position = position;
     }
@@ -102,7 +102,9 @@ public sealed class FallDownAnimation : Behaviour
     private void Land()
     {
         mFallState = FallState.Completed;
-        Transform.Position = mCurrentTarget;
+
+        // Placed by its world position, an item that lands while the board shakes would stay beside its cell.
+        Transform.LocalPosition = mCurrentTarget.mFrozenLocalPosition;
         mCurrentBlock.mIsFalling = mCurrentBlock.mIsFilledNewly = false;
 
         mFallListener?.EndFall(mCurrentSpeed);
