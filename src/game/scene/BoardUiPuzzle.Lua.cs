@@ -24,33 +24,33 @@ public sealed partial class BoardUiPuzzle
         {
             FunctionX("LoadLevel", SCRIPT_LoadLevel);
             FunctionX("ClearBoadUi", SCRIPT_ClearBoardUi);
-            FunctionX("ClickToBoosterPrepre", () => main?.mBoosterManagerUi?.ArrangeBoosterBar());
-            FunctionX("ClickToUseHammer", _ => ClickToUse(Booster.Hammer));
-            FunctionX("ClickToUseRayGun", _ => ClickToUse(Booster.RayGun));
-            FunctionX("ClickToUseYoyo", _ => ClickToUse(Booster.Anvil));
-            FunctionX("ClickToUsePinata", _ => ClickToUse(Booster.Pinata));
-            FunctionX("ClickToItemActive", () => main?.mBoosterManagerUi?.CheckAmountOfBoosterButton());
-            FunctionX("ClickToBombCarryPrepare", () => CarryPanel()?.mBombItem.Prepare(false, Get<int>(2)));
-            FunctionX("ClickToRocketCarryPrepare", () => CarryPanel()?.mRocketItem.Prepare(false, Get<int>(2)));
-            FunctionX("ClickToWindBallCarryPrepare", () => CarryPanel()?.mWindlyItem.Prepare(false, Get<int>(2)));
-            FunctionX("ClickToCarryBomb", _ => ClickToCarry(CarryPanel()?.mBombItem));
-            FunctionX("ClickToCarryRocket", _ => ClickToCarry(CarryPanel()?.mRocketItem));
-            FunctionX("ClickToCarryWindBall", _ => ClickToCarry(CarryPanel()?.mWindlyItem));
+            FunctionX("ClickToBoosterPrepre", SCRIPT_ClickToBoosterPrepre);
+            FunctionX("ClickToUseHammer", SCRIPT_ClickToUseHammer);
+            FunctionX("ClickToUseRayGun", SCRIPT_ClickToUseRotor);
+            FunctionX("ClickToUseYoyo", SCRIPT_ClickToUseYoyo);
+            FunctionX("ClickToUsePinata", SCRIPT_ClickToUsePinata);
+            FunctionX("ClickToItemActive", SCRIPT_ClickToItemActive);
+            FunctionX("ClickToBombCarryPrepare", SCRIPT_ClickToBombCarryPrepare);
+            FunctionX("ClickToRocketCarryPrepare", SCRIPT_ClickToRocketCarryPrepare);
+            FunctionX("ClickToWindBallCarryPrepare", SCRIPT_ClickToWindBallCarryPrepare);
+            FunctionX("ClickToCarryBomb", SCRIPT_ClickToBombCarryState);
+            FunctionX("ClickToCarryRocket", SCRIPT_ClickToRocketCarryState);
+            FunctionX("ClickToCarryWindBall", SCRIPT_ClickToWindBallCarryState);
             FunctionX("ClickToCarrySpecialItem", SCRIPT_ClickToCarrySpecialItem);
-            FunctionX("ClickPixelConst", _ => 0);
-            FunctionX("ClickToGoalCarry", () => GetScenelet(1)?.Get<GoalBoardBanner>()?.Prepare(Get<int>(2), false));
-            FunctionX("ClickToGoalCollected", () => GetScenelet(1)?.Get<GoalBoardBanner>()?.Prepare(0, true));
+            FunctionX("ClickPixelConst", SCRIPT_ClickPixelConst);
+            FunctionX("ClickToGoalCarry", SCRIPT_ClickToGoalCarry);
+            FunctionX("ClickToGoalCollected", SCRIPT_ClickToGoalCollected);
             FunctionX("PopComboScoreRoll", SCRIPT_PopComboScoreRoll);
-            FunctionX("ContinueGame", _ => Put(ContinueGame(Get<int>(1))));
-            FunctionX("ClearAnimation", _ => Put(TransitionTime));
-            FunctionX("FadeAnimation", _ => Put(TransitionTime));
+            FunctionX("ContinueGame", SCRIPT_ContinueGame);
+            FunctionX("ClearAnimation", SCRIPT_ClearAnimation);
+            FunctionX("FadeAnimation", SCRIPT_FadeAnimation);
             FunctionX("ClickToWonDialog", SCRIPT_ClickToWonDialog);
-            FunctionX("CanBeSwitchGameLevel", _ => Put(LevelManager.CurrentBoard is { } board && IsFree(board)));
+            FunctionX("CanBeSwitchGameLevel", SCRIPT_CanBeSwitchGameLevel);
             FunctionX("ClickToUsedRecording", SCRIPT_ClickToUsedRecording);
-            FunctionX("GetIsRecordingState", _ => Put(HandClickedTutorUsed));
-            FunctionX("GetIsGameWonState", _ => LevelManager.CurrentBoard is { } board ? Put(board.mInWinState) : 0);
-            FunctionX("GetBoosterItemRandom", _ => PutTwoOf(YoyoBall, RayGun, Pinata, Hammer));
-            FunctionX("GetSpecialItemRandom", _ => PutTwoOf(Bomb, Rocket, WindBall));
+            FunctionX("GetIsRecordingState", SCRIPT_GetIsRecordingState);
+            FunctionX("GetIsGameWonState", SCRIPT_GetIsGameWonState);
+            FunctionX("GetBoosterItemRandom", SCRIPT_GetBoosterItemRandom);
+            FunctionX("GetSpecialItemRandom", SCRIPT_GetSpecialItemRandom);
         }
     }
 
@@ -58,7 +58,16 @@ public sealed partial class BoardUiPuzzle
     internal static bool IsFree(Board board) =>
         board.mTapIsUserInteractionEnabled && !FallDownManager.AreThereActiveAnimations();
 
-    internal static void SCRIPT_ClearBoardUi()
+    private static void SCRIPT_LoadLevel()
+    {
+        if (main == null)
+            return;
+
+        DialogueManager.mCurrentTutorial = null;
+        main.LoadLevel(Get<int>(1));
+    }
+
+    private static void SCRIPT_ClearBoardUi()
     {
         if (LevelManager.mInstance is not { } manager)
             return;
@@ -70,14 +79,97 @@ public sealed partial class BoardUiPuzzle
         view?.GreenRecycleToDestroyer();
     }
 
-    private static void SCRIPT_LoadLevel()
-    {
-        if (main == null)
-            return;
+    private static void SCRIPT_ClickToBoosterPrepre() => main?.mBoosterManagerUi?.ArrangeBoosterBar();
 
-        DialogueManager.mCurrentTutorial = null;
-        main.LoadLevel(Get<int>(1));
+    private static int SCRIPT_ClickToUseHammer(LuaStack L) => ClickToUse(Booster.Hammer);
+
+    private static int SCRIPT_ClickToUseRotor(LuaStack L) => ClickToUse(Booster.RayGun);
+
+    private static int SCRIPT_ClickToUseYoyo(LuaStack L) => ClickToUse(Booster.Anvil);
+
+    private static int SCRIPT_ClickToUsePinata(LuaStack L) => ClickToUse(Booster.Pinata);
+
+    private static void SCRIPT_ClickToItemActive() => main?.mBoosterManagerUi?.CheckAmountOfBoosterButton();
+
+    private static void SCRIPT_ClickToBombCarryPrepare() => CarryPanel()?.mBombItem.Prepare(false, Get<int>(2));
+
+    private static void SCRIPT_ClickToRocketCarryPrepare() => CarryPanel()?.mRocketItem.Prepare(false, Get<int>(2));
+
+    private static void SCRIPT_ClickToWindBallCarryPrepare() => CarryPanel()?.mWindlyItem.Prepare(false, Get<int>(2));
+
+    private static int SCRIPT_ClickToBombCarryState(LuaStack L) => ClickToCarry(CarryPanel()?.mBombItem);
+
+    private static int SCRIPT_ClickToRocketCarryState(LuaStack L) => ClickToCarry(CarryPanel()?.mRocketItem);
+
+    private static int SCRIPT_ClickToWindBallCarryState(LuaStack L) => ClickToCarry(CarryPanel()?.mWindlyItem);
+
+    private static void SCRIPT_ClickToCarrySpecialItem()
+    {
+        SharedList<GeneratedSpecialItemType> kinds = SharedList<GeneratedSpecialItemType>.GetList();
+        if (Get<int>(1) == 1)
+            kinds.Add(GeneratedSpecialItemType.Bomb);
+        if (Get<int>(2) == 1)
+            kinds.Add(GeneratedSpecialItemType.Rotor);
+        if (Get<int>(3) == 1)
+            kinds.Add(GeneratedSpecialItemType.Puzzle);
+
+        LevelManager.PopulateSelectedPreLevelItems(kinds);
+        SharedList<GeneratedSpecialItemType>.PutList(kinds);
     }
+
+    /// <summary>Scripts may call it, but the board fits itself to the screen.</summary>
+    private static int SCRIPT_ClickPixelConst(LuaStack L) => 0;
+
+    private static void SCRIPT_ClickToGoalCarry() =>
+        GetScenelet(1)?.Get<GoalBoardBanner>()?.Prepare(Get<int>(2), goalCollected: false);
+
+    private static void SCRIPT_ClickToGoalCollected() =>
+        GetScenelet(1)?.Get<GoalBoardBanner>()?.Prepare(0, goalCollected: true);
+
+    private static void SCRIPT_PopComboScoreRoll()
+    {
+        if (main != null && LevelManager.CurrentBoard is { } board)
+            GetScenelet(1)?.Get<ZorpDigitalRoll>()?.ResetToBeginning(board.mScore, ScoreRollTime);
+    }
+
+    private static int SCRIPT_ContinueGame(LuaStack L)
+    {
+        if (LevelManager.CurrentBoard is not { } board)
+            return Put(false);
+
+        board.TriggerMoveBought(Get<int>(1));
+        board.mIsGameLost = false;
+        return Put(true);
+    }
+
+    private static int SCRIPT_ClearAnimation(LuaStack L) => Put(TransitionTime);
+
+    private static int SCRIPT_FadeAnimation(LuaStack L) => Put(TransitionTime);
+
+    private static void SCRIPT_ClickToWonDialog()
+    {
+        WonDialogAnimation? dialog = GetScenelet(1)?.Get<WonDialogAnimation>();
+        dialog?.Prepare();
+        dialog?.PlayAnimation(Get<int>(2));
+    }
+
+    private static int SCRIPT_CanBeSwitchGameLevel(LuaStack L) =>
+        Put(LevelManager.CurrentBoard is { } board && IsFree(board));
+
+    private static void SCRIPT_ClickToUsedRecording()
+    {
+        HandClickedTutorUsed = Get<bool>(1);
+        main?.ParkFinger(-1f);
+    }
+
+    private static int SCRIPT_GetIsRecordingState(LuaStack L) => Put(HandClickedTutorUsed);
+
+    private static int SCRIPT_GetIsGameWonState(LuaStack L) =>
+        LevelManager.CurrentBoard is { } board ? Put(board.mInWinState) : 0;
+
+    private static int SCRIPT_GetBoosterItemRandom(LuaStack L) => PutTwoOf(YoyoBall, RayGun, Pinata, Hammer);
+
+    private static int SCRIPT_GetSpecialItemRandom(LuaStack L) => PutTwoOf(Bomb, Rocket, WindBall);
 
     private static int ClickToUse(Booster booster)
     {
@@ -94,49 +186,6 @@ public sealed partial class BoardUiPuzzle
 
     private static int ClickToCarry(BoosterCarry.CarryItem? item) =>
         item == null ? 0 : Put(item.GetClickToState(), item.GetChecked() ? 1 : 0);
-
-    private static void SCRIPT_ClickToCarrySpecialItem()
-    {
-        SharedList<GeneratedSpecialItemType> kinds = SharedList<GeneratedSpecialItemType>.GetList();
-        if (Get<int>(1) == 1)
-            kinds.Add(GeneratedSpecialItemType.Bomb);
-        if (Get<int>(2) == 1)
-            kinds.Add(GeneratedSpecialItemType.Rotor);
-        if (Get<int>(3) == 1)
-            kinds.Add(GeneratedSpecialItemType.Puzzle);
-
-        LevelManager.PopulateSelectedPreLevelItems(kinds);
-        SharedList<GeneratedSpecialItemType>.PutList(kinds);
-    }
-
-    private static void SCRIPT_PopComboScoreRoll()
-    {
-        if (main != null && LevelManager.CurrentBoard is { } board)
-            GetScenelet(1)?.Get<ZorpDigitalRoll>()?.ResetToBeginning(board.mScore, ScoreRollTime);
-    }
-
-    private static bool ContinueGame(int moves)
-    {
-        if (LevelManager.CurrentBoard is not { } board)
-            return false;
-
-        board.TriggerMoveBought(moves);
-        board.mIsGameLost = false;
-        return true;
-    }
-
-    private static void SCRIPT_ClickToWonDialog()
-    {
-        WonDialogAnimation? dialog = GetScenelet(1)?.Get<WonDialogAnimation>();
-        dialog?.Prepare();
-        dialog?.PlayAnimation(Get<int>(2));
-    }
-
-    private static void SCRIPT_ClickToUsedRecording()
-    {
-        HandClickedTutorUsed = Get<bool>(1);
-        main?.ParkFinger(-1f);
-    }
 
     /// <summary>Pushes two different items drawn at random, each followed by a count of one.</summary>
     private static int PutTwoOf(params InventoryItemType[] items)

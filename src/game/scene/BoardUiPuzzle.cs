@@ -87,8 +87,11 @@ public sealed partial class BoardUiPuzzle : Behaviour
         RibbonControl?.Active = false;
     }
 
-    /// <summary>Called a frame after the board was built: tells the scripts to begin, or to run the dialogue.</summary>
-    public void OnGameStartTutorial()
+    /// <summary>Called a frame after the board was built.</summary>
+    public void OnGameStartTutorial() => ShowTutorial(0);
+
+    /// <summary>Tells the scripts to begin, or to run the level's dialogue. Step 0 opens that with a sound.</summary>
+    public void ShowTutorial(int step)
     {
         if (MBDataDialogList.Find(BlockGlobal.CurrentLevelNo) == null)
         {
@@ -96,7 +99,8 @@ public sealed partial class BoardUiPuzzle : Behaviour
             return;
         }
 
-        BoardSound.TutorialStart.Play();
+        if (step == 0)
+            BoardSound.TutorialStart.Play();
         VardoUI2DParent.CallOnEvent("GRELVO_INIT_TUTORIAL");
     }
 

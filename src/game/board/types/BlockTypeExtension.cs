@@ -61,12 +61,12 @@ public static class BlockTypeExtension
     /// <summary>The tint that paints a white sprite in this colour.</summary>
     public static Color AsColoredSprite(this MatchColorType color) => color switch
     {
-        MatchColorType.Yellow => Color.FromBytes(254, 230, 56),
-        MatchColorType.Red => Color.FromBytes(255, 80, 74),
-        MatchColorType.Blue => Color.FromBytes(38, 182, 255),
-        MatchColorType.Green => Color.FromBytes(60, 208, 12),
-        MatchColorType.Purple => Color.FromBytes(162, 72, 224),
-        MatchColorType.Orange => Color.FromBytes(255, 168, 36),
+        MatchColorType.Yellow => ColoredBalloonItem.ColorYellow,
+        MatchColorType.Red => ColoredBalloonItem.ColorRed,
+        MatchColorType.Blue => ColoredBalloonItem.ColorBlue,
+        MatchColorType.Green => ColoredBalloonItem.ColorGreen,
+        MatchColorType.Purple => ColoredBalloonItem.ColorPurple,
+        MatchColorType.Orange => ColoredBalloonItem.ColorOrange,
         MatchColorType.None => Color.FromBytes(198, 225, 238),
         _ => new Color(1, 1, 1, 0),
     };

@@ -187,7 +187,7 @@ public sealed class LawnmowerItem : SpecialItem, IChargingProperty
     /// <summary>A rocket's hit, except that the mark lets it through to super ice.</summary>
     private void ExplodeLater(BlockSpace cell)
     {
-        if (cell.CurrentBlock is { } item && item.AsBlockType() == BlockType.SuperIce)
+        if (cell.CurrentBlock is { } item && PaperPlaneItem.IsSuperIceBlock(item))
             item.mExplodedByReason = ExplodeReason.Lawnmower;
         mScoreGained += HitForScore(cell);
     }

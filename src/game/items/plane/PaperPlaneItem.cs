@@ -41,6 +41,10 @@ public sealed class PaperPlaneItem : SpriteBaseItem
     /// <summary>The part that flies; the item itself stays over its cell.</summary>
     private Transform Flier => CachedParentItem ?? Transform;
 
+    public static bool IsPaperPlaneBlock(AbstractBlock? item) => item?.AsBlockType() == BlockType.PaperPlane;
+
+    public static bool IsSuperIceBlock(AbstractBlock? item) => item?.AsBlockType() == BlockType.SuperIce;
+
     public override BlockType AsBlockType() => BlockType.PaperPlane;
 
     public override int GetScore() => 0;
@@ -126,7 +130,8 @@ public sealed class PaperPlaneItem : SpriteBaseItem
     }
 
     private static bool IsTarget(BlockSpace cell, BlockSpace home) =>
-        cell.CurrentBlock is { mIsFalling: false, mIsFilledNewly: false } item and not PaperPlaneItem
+        cell.CurrentBlock is { mIsFalling: false, mIsFilledNewly: false } item
+        && !IsPaperPlaneBlock(item)
         && Math.Max(Math.Abs(cell.X - home.X), Math.Abs(cell.Y - home.Y)) > NearRange
         && !home.CurrentGrid.CurrentBoard.HasExplodeByPaperPlane(cell)
         && !item.IsSpecialItem()

@@ -89,7 +89,7 @@ public sealed class PuppetToyItem : ObstacleItem
 
     protected override void OnUpdate()
     {
-        if (mRescue.HasStarted || mIsFalling || LevelManager.ShouldPass())
+        if (mRescue.mInExplodeState || mIsFalling || LevelManager.ShouldPass())
             return;
         if (mCurrentCell is { GetIsFloor: true } && !IsJailed)
             mRescue.Start(RescueWait + RescueStagger * GetToyDelayerCount());

@@ -24,31 +24,33 @@ public sealed class ToyRescue(SpriteBaseItem toy)
     /// <summary>The rescue keeps the board from counting as settled.</summary>
     private bool mIsStatsIncreased;
 
-    public bool HasStarted { get; private set; }
+    /// <summary>The rescue has started.</summary>
+    public bool mInExplodeState { get; private set; }
 
-    private BlockAnimationController? Animator => field ??= toy.Scenelet.GetInChildren<BlockAnimationController>();
+    private BlockAnimationController? mBlockAnimator =>
+        field ??= toy.Scenelet.GetInChildren<BlockAnimationController>();
 
     /// <summary>Begins a new life of the toy.</summary>
     public void Reset()
     {
         Cancel();
-        HasStarted = false;
-        Animator?.StartPuppetToyAnimation();
+        mInExplodeState = false;
+        mBlockAnimator?.StartPuppetToyAnimation();
     }
 
     /// <summary>Squashes the toy in front of its neighbours.</summary>
     public void Land()
     {
         mSquash.Complete();
-        toy.CurrentSpriteRenderer.SortingOrder += LandingOrder;
-        mSquash = Squash(sLanding).WhenDone(toy.OnBlockSpaceChanged);
-        Animator?.StartPuppetToyAnimation();
+        ArrangeSortingOrderAfterFall();
+        SquashItemAfterFall();
+        mBlockAnimator?.StartPuppetToyAnimation();
     }
 
     /// <summary>Lets the toy jump, and has the board take it after a wait.</summary>
     public void Start(float waitSeconds)
     {
-        HasStarted = mIsStatsIncreased = true;
+        mInExplodeState = mIsStatsIncreased = true;
         FallDownManager.IncreaseStatsAnimation();
         mTaskRescueToy = new TaskCoroutine(CoPlayToyRescueAnimation(waitSeconds));
     }
@@ -60,21 +62,30 @@ public sealed class ToyRescue(SpriteBaseItem toy)
         mTaskRescueToy = null;
         mSquash.Kill();
         ReleaseBoard();
-        Animator?.StopForBlockAnimator();
+        mBlockAnimator?.StopForBlockAnimator();
     }
 
     private IEnumerator CoPlayToyRescueAnimation(float waitSeconds)
     {
         // The end of the landing would put the toy back among its row in the middle of the jump.
         mSquash.Complete();
-        Animator?.StopForBlockAnimator();
-        toy.CurrentSpriteRenderer.SetSorting(DefinedSorting.ToySorting.GetSorting());
-        mSquash = Squash(sJump);
+        mBlockAnimator?.StopForBlockAnimator();
+        ArrangeSortingForRescue();
+        SquashBounceForRescue();
         yield return Wait.Seconds(waitSeconds);
 
         ReleaseBoard();
         toy.CurrentBoard?.ExplodeCell(toy.CurrentBlockSpace);
     }
+
+    private void ArrangeSortingOrderAfterFall() => toy.CurrentSpriteRenderer.SortingOrder += LandingOrder;
+
+    private void SquashItemAfterFall() => mSquash = Squash(sLanding).WhenDone(toy.OnBlockSpaceChanged);
+
+    private void ArrangeSortingForRescue() =>
+        toy.CurrentSpriteRenderer.SetSorting(DefinedSorting.ToySorting.GetSorting());
+
+    private void SquashBounceForRescue() => mSquash = Squash(sJump);
 
     private void ReleaseBoard()
     {

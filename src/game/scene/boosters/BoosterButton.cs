@@ -19,7 +19,7 @@ internal sealed class BoosterButton(Booster booster, Scenelet button)
     public Booster Booster => booster;
     public Vector3 Position => button.Transform.Position;
 
-    public void ShowLock()
+    public void LockStateOfBoosterButtonAtScene()
     {
         bool isOpen = !booster.IsLocked;
         mLock?.Scenelet.Active = !isOpen;
@@ -27,7 +27,7 @@ internal sealed class BoosterButton(Booster booster, Scenelet button)
         mCount?.Scenelet.Active = isOpen;
         mPlus?.Scenelet.Active = isOpen;
         mUnlimited?.Scenelet.Active = isOpen && booster.IsUnlimited;
-        ShowSelected(false);
+        SelectedStateOfBoosterButton(false);
     }
 
     public void ShowAmount()
@@ -40,7 +40,7 @@ internal sealed class BoosterButton(Booster booster, Scenelet button)
     }
 
     /// <summary>A locked button stays grey and takes no presses.</summary>
-    public void ShowSelected(bool isSelected)
+    public void SelectedStateOfBoosterButton(bool isSelected)
     {
         bool isOpen = !booster.IsLocked;
         mPlate?.SpriteName = !isOpen ? "BottomUi-GreyLit" : isSelected ? "BottomUi-Option-Selected" : "BottomUi-Option";

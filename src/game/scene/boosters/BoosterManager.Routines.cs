@@ -19,28 +19,29 @@ public sealed partial class BoosterManager
     /// <summary>How long an actor stays after its sequence has ended.</summary>
     private const float ActorLinger = 0.2f;
 
-    /// <summary>A booster's hit on a cell. A jail takes it in the item's place.</summary>
-    private static void Hit(BlockSpace cell, Direction direction, long boosterId, ExplodeReason reason)
-    {
-        if (Board.CheckIfJailDestroyNeeded(cell) || cell.CurrentBlock is not { } item)
-            return;
+    /// <summary>A booster's hit on a cell, to be made later. A jail takes it in the item's place.</summary>
+    private static Action ExplodeLater(BlockSpace cell, Direction direction, long boosterId, ExplodeReason reason) =>
+        () =>
+        {
+            if (Board.CheckIfJailDestroyNeeded(cell) || cell.CurrentBlock is not { } item)
+                return;
 
-        item.mExplodedByReason = reason;
-        item.InformToBeExplodedBySpecialItem(boosterId, direction);
-        cell.CurrentGrid.CurrentBoard.ExplodeCell(cell, null);
-        item.mExplodedByReason = ExplodeReason.None;
-    }
+            item.mExplodedByReason = reason;
+            item.InformToBeExplodedBySpecialItem(boosterId, direction);
+            cell.CurrentGrid.CurrentBoard.ExplodeCell(cell, null);
+            item.mExplodedByReason = ExplodeReason.None;
+        };
 
     /// <summary>Times the hits of a sweep. A cell that is passed over takes no time.</summary>
     private static void InsertHits(
-        Sequence sequence, IEnumerable<BlockSpace> cells, float start, float interval, Action<BlockSpace> hit)
+        Sequence sequence, IEnumerable<BlockSpace> cells, float start, float interval, Func<BlockSpace, Action> hitOn)
     {
         foreach (BlockSpace cell in cells)
         {
             if (cell.CurrentBlock is not { } item || !(cell.HasJail() || item.CanBeExplodedByBooster()))
                 continue;
 
-            sequence.CallAt(start, () => hit(cell));
+            sequence.CallAt(start, hitOn(cell));
             start += interval;
         }
     }
@@ -53,11 +54,13 @@ public sealed partial class BoosterManager
         _ => UsePinataYoyo(cell),
     };
 
+    /// <summary>The actor stays until the running routine ends, or is stopped.</summary>
     private T? SpawnActor<T>(string template, Vector3 position) where T : BoosterActor
     {
         var actor = PrefabPoolExtensions.Spawn<T>(Transform, template, Vector3.Zero);
         actor?.Transform.Position = position;
         actor?.mIdForBoosterItem = LevelManager.GenerateIdForSpeicalItem();
+        mBoosterInBusy?.OnFinishedEvents += (_, _) => actor.OrNull()?.Scenelet.GreenRecycle();
         return actor;
     }
 
@@ -67,12 +70,10 @@ public sealed partial class BoosterManager
             yield break;
 
         IEnumerator strike = hammer.PlayIn(
-            cell.mFrozenPosition, () => Hit(cell, Direction.None, hammer.mIdForBoosterItem, ExplodeReason.Hammer));
+            cell.mFrozenPosition, ExplodeLater(cell, Direction.None, hammer.mIdForBoosterItem, ExplodeReason.Hammer));
         while (strike.MoveNext())
             yield return strike.Current;
         yield return CoroutineTool.waitForSeconds_0_12;
-
-        hammer.Scenelet.GreenRecycle();
     }
 
     private IEnumerator UseYoyoAnvil(BlockSpace cell)
@@ -94,10 +95,8 @@ public sealed partial class BoosterManager
         InsertHits(
             drop, Enumerable.Range(0, grid.YLength).Reverse().Select(y => grid[cell.X, y]),
             AnvilFirstHit, (start.Y - floor) * AnvilSecondsPerUnit / grid.YLength,
-            target => Hit(target, Direction.Up, anvil.mIdForBoosterItem, ExplodeReason.Anvil));
+            target => ExplodeLater(target, Direction.Up, anvil.mIdForBoosterItem, ExplodeReason.Anvil));
         yield return Wait.Seconds(drop.Duration + ActorLinger);
-
-        anvil.Scenelet.GreenRecycle();
     }
 
     private IEnumerator UseRayGun(BlockSpace cell)
@@ -121,10 +120,8 @@ public sealed partial class BoosterManager
         InsertHits(
             shot, Enumerable.Range(0, grid.XLength).Select(x => grid[x, cell.Y]),
             RayFirstHit, travelTime / grid.XLength,
-            target => Hit(target, Direction.Left, gun.mIdForBoosterItem, ExplodeReason.RayGun));
+            target => ExplodeLater(target, Direction.Left, gun.mIdForBoosterItem, ExplodeReason.RayGun));
         yield return Wait.Seconds(shot.Duration + ActorLinger);
-
-        gun.Scenelet.GreenRecycle();
     }
 
     /// <summary>Replaces the cube with a wind ball of its colour, which goes off by itself.</summary>

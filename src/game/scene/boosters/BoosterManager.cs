@@ -49,9 +49,14 @@ public sealed partial class BoosterManager : Behaviour
     public void ArrangeBoosterBar()
     {
         ExitBoosterUseState();
-        foreach (BoosterButton button in mButtons)
-            button.ShowLock();
+        CheckLockStateOfBoosterButton();
         CheckAmountOfBoosterButton();
+    }
+
+    public void CheckLockStateOfBoosterButton()
+    {
+        foreach (BoosterButton button in mButtons)
+            button.LockStateOfBoosterButtonAtScene();
     }
 
     public void CheckAmountOfBoosterButton()
@@ -59,6 +64,14 @@ public sealed partial class BoosterManager : Behaviour
         foreach (BoosterButton button in mButtons)
             button.ShowAmount();
     }
+
+    public void HammerBoosterButtonTapped() => BoosterButtonTapped(Booster.Hammer);
+
+    public void RotorBoosterButtonTapped() => BoosterButtonTapped(Booster.RayGun);
+
+    public void PinataBoosterButtonTapped() => BoosterButtonTapped(Booster.Pinata);
+
+    public void YoyoBoosterButtonTapped() => BoosterButtonTapped(Booster.Anvil);
 
     /// <summary>Arms the booster if the board is free, or disarms it if it is the armed one.</summary>
     public void BoosterButtonTapped(Booster booster)
@@ -78,14 +91,8 @@ public sealed partial class BoosterManager : Behaviour
     /// <summary>Uses the armed booster on a cell. It stays armed when the cell's item refuses it.</summary>
     public void BoosterUsedAtPoint(BlockSpace cell)
     {
-        if (!cell.HasBlock() || cell.CurrentBlock is not { } item || item.IsSpecialItem())
-            return;
-
-        BoosterButton? armed = Array.Find(mButtons, button => button.Booster.State == mCurrentState);
-        if (armed == null)
-            ExitBoosterUseState();
-        else if (armed.Booster.Accepts(item))
-            UseBooster(armed, cell);
+        if (cell.HasBlock() && cell.CurrentBlock is { } item && !item.IsSpecialItem())
+            TryUseBooster(cell, item);
     }
 
     public void ExitBoosterUseState()
@@ -94,7 +101,7 @@ public sealed partial class BoosterManager : Behaviour
         mCurrentState = BoosterState.InGamePlay;
         BoardUiPuzzle.main?.SwitchBooster(UserTouchState.Normal);
         foreach (BoosterButton button in mButtons)
-            button.ShowSelected(false);
+            button.SelectedStateOfBoosterButton(false);
     }
 
     protected override void OnCreate() => mButtons =
@@ -120,10 +127,16 @@ public sealed partial class BoosterManager : Behaviour
     private void EnterBoosterUseState(Booster booster)
     {
         mCurrentState = booster.State;
+        FadeBoard(booster);
         BoardUiPuzzle.main?.SwitchBooster(booster.TouchState);
+    }
+
+    /// <summary>Singles the armed booster's button out.</summary>
+    private void FadeBoard(Booster booster)
+    {
         foreach (BoosterButton button in mButtons)
         {
-            button.ShowSelected(button.Booster == booster);
+            button.SelectedStateOfBoosterButton(button.Booster == booster);
             if (button.Booster == booster)
                 ShowUseParticle(button.Position);
         }
@@ -144,11 +157,20 @@ public sealed partial class BoosterManager : Behaviour
         mBoosterUseParticle?.Scenelet.Active = false;
     }
 
+    private void TryUseBooster(BlockSpace cell, AbstractBlock item)
+    {
+        BoosterButton? armed = Array.Find(mButtons, button => button.Booster.State == mCurrentState);
+        if (armed == null)
+            ExitBoosterUseState();
+        else if (armed.Booster.Accepts(item))
+            UseBooster(armed, cell);
+    }
+
     private void UseBooster(BoosterButton button, BlockSpace cell)
     {
         Board board = cell.CurrentGrid.CurrentBoard;
         HideUseParticle();
-        button.ShowSelected(false);
+        button.SelectedStateOfBoosterButton(false);
         mBoosterInBusy?.Stop();
 
         bool holdsFalls = false;

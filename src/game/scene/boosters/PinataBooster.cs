@@ -10,6 +10,7 @@ public sealed class PinataBooster : BoosterActor
 {
     private const float FlightTime = 0.42f;
     private const float BurstTime = 0.2f;
+    private const float FadeTime = 0.12f;
 
     /// <summary>Holds the "Pinata", with its "top" and its eye "b", and the burst "Explode".</summary>
     [Authored] public Scenelet PositionFixer = null!;
@@ -21,8 +22,8 @@ public sealed class PinataBooster : BoosterActor
 
     public void AfterPoolInit()
     {
-        Hide(mPinataAnimSprite);
-        Hide(mExplodeAnimSprite);
+        mPinataAnimSprite.Clear();
+        mExplodeAnimSprite.Clear();
     }
 
     public void PlayPinataAnimSprite(Color pinataColor, float speed)

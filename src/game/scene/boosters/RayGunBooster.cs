@@ -20,8 +20,8 @@ public sealed class RayGunBooster : BoosterActor
     {
         mRayFireSprite.LocalPosition = mRayFirePosition;
         mRayGun.LocalScale = Vector3.One;
-        Hide(mRayGunAnimSprite);
-        Hide(mRayLightAnimSprite);
+        mRayGunAnimSprite.Clear();
+        mRayLightAnimSprite.Clear();
     }
 
     public void PlayRayFireAnimation() => PlayOnce(mRayGunAnimSprite, "explode-laser-blast");

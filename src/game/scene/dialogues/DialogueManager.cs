@@ -40,9 +40,9 @@ public sealed class DialogueManager : Behaviour
     {
         using (RgsM(libName))
         {
-            FunctionX("LoadDialogue", () => { LoadGraph(GraphFolder + Get<string>(1)); });
+            FunctionX("LoadDialogue", SCRIPT_LoadDialogue);
             FunctionX("ClickToLinkTutorial", SCRIPT_ClickToLinkTutorial);
-            FunctionX("ClickToSentence", ClickToNextSentence);
+            FunctionX("ClickToSentence", SCRIPT_ClickToSentence);
         }
     }
 
@@ -106,15 +106,13 @@ public sealed class DialogueManager : Behaviour
         AdvanceTutorial(null);
     }
 
-    /// <summary>Presses a booster's button, on a level without a tutorial too.</summary>
-    internal static void ClickToUseBoosterItem(Booster booster)
-    {
-        if (BoardUiPuzzle.main is not { } screen)
-            return;
+    internal static void ClickToUseHammerBoosterItem() => PressBoosterButton(bar => bar.HammerBoosterButtonTapped());
 
-        screen.mBoosterManagerUi?.BoosterButtonTapped(booster);
-        AdvanceTutorial(null);
-    }
+    internal static void ClickToUseRotorBoosterItem() => PressBoosterButton(bar => bar.RotorBoosterButtonTapped());
+
+    internal static void ClickToUsePinataBoosterItem() => PressBoosterButton(bar => bar.PinataBoosterButtonTapped());
+
+    internal static void ClickToUseYoyoBoosterItem() => PressBoosterButton(bar => bar.YoyoBoosterButtonTapped());
 
     /// <summary>Uses the armed booster on the tutorial's cell.</summary>
     internal static void ClickToPerformedBoosterItem()
@@ -122,6 +120,8 @@ public sealed class DialogueManager : Behaviour
         if (BoardUiPuzzle.main is { } screen)
             ActOnClickedCell(cell => screen.mBoosterManagerUi?.BoosterUsedAtPoint(cell));
     }
+
+    private static void SCRIPT_LoadDialogue() => LoadGraph(GraphFolder + Get<string>(1));
 
     private static void SCRIPT_ClickToLinkTutorial()
     {
@@ -131,6 +131,19 @@ public sealed class DialogueManager : Behaviour
         DialogueTutorial.ClickToLinkTutorial(view);
         mCurrentTutorial = GetTutorialForLevel();
         mCurrentTutorial?.Init(LevelManager.mInstance);
+    }
+
+    private static void SCRIPT_ClickToSentence() => ClickToNextSentence();
+
+    /// <summary>The button is pressed on a level without a tutorial too.</summary>
+    private static void PressBoosterButton(Action<BoosterManager> press)
+    {
+        if (BoardUiPuzzle.main is not { } screen)
+            return;
+
+        if (screen.mBoosterManagerUi is { } bar)
+            press(bar);
+        AdvanceTutorial(null);
     }
 
     private static void ActOnClickedCell(Action<BlockSpace> act)

@@ -58,10 +58,10 @@ public sealed class DialogueTrigger : BaseTrigger
         {
             case ActionTrigger.ClickTwoBlock: DialogueManager.ClickGotoPerfomedTwoBlocks(); break;
             case ActionTrigger.ClickToEndTutorial: DialogueManager.ClickGotoEndTutorial(); break;
-            case ActionTrigger.GotoHammerItem: DialogueManager.ClickToUseBoosterItem(Booster.Hammer); break;
-            case ActionTrigger.GotoRayGunItem: DialogueManager.ClickToUseBoosterItem(Booster.RayGun); break;
-            case ActionTrigger.GotoPinataItem: DialogueManager.ClickToUseBoosterItem(Booster.Pinata); break;
-            case ActionTrigger.GotoYoyoItem: DialogueManager.ClickToUseBoosterItem(Booster.Anvil); break;
+            case ActionTrigger.GotoHammerItem: DialogueManager.ClickToUseHammerBoosterItem(); break;
+            case ActionTrigger.GotoRayGunItem: DialogueManager.ClickToUseRotorBoosterItem(); break;
+            case ActionTrigger.GotoPinataItem: DialogueManager.ClickToUsePinataBoosterItem(); break;
+            case ActionTrigger.GotoYoyoItem: DialogueManager.ClickToUseYoyoBoosterItem(); break;
             case ActionTrigger.ClickToUseHammerItem or ActionTrigger.ClickToUseRayGunItem:
             case ActionTrigger.ClickToUsePinataItem or ActionTrigger.ClickToUseYoyoItem:
                 DialogueManager.ClickToPerformedBoosterItem();

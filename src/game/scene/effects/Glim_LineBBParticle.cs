@@ -62,10 +62,10 @@ public sealed class Glim_LineBBParticle : SheetStepper
 
     protected override void OnCreate()
     {
-        LineRenderer? line = Scenelet.Get<LineRenderer>();
-        line?.WorldSpace = true;
-        SetupSeqFrame(line, "LineBBParticle");
-        mLineRenderer = SheetMaterial == null ? null : line;
+        InitLineRenderer();
+        SetupSeqFrame(mLineRenderer, "LineBBParticle");
+        if (SheetMaterial == null)
+            mLineRenderer = null;
     }
 
     protected override void OnEnable()
@@ -93,6 +93,12 @@ public sealed class Glim_LineBBParticle : SheetStepper
         LoopType.Loop => NextFrameLooping,
         _ => NextFrameOnce,
     };
+
+    private void InitLineRenderer()
+    {
+        mLineRenderer = Scenelet.Get<LineRenderer>();
+        mLineRenderer?.WorldSpace = true;
+    }
 
     private void MakeUpdateLine()
     {

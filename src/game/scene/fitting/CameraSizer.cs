@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.Scene;
@@ -24,8 +25,8 @@ public sealed class CameraSizer : Behaviour
     {
         using (RgsM(libName))
         {
-            FunctionX("GetTopPosition", _ => PutPoint(main?.GetTopPosition()));
-            FunctionX("GetBottomPosition", _ => PutPoint(main?.GetBottomPosition()));
+            FunctionX("GetTopPosition", SCRIPT_GetTopPosition);
+            FunctionX("GetBottomPosition", SCRIPT_GetBottomPosition);
         }
     }
 
@@ -55,6 +56,10 @@ public sealed class CameraSizer : Behaviour
         if (main == this)
             main = null;
     }
+
+    private static int SCRIPT_GetTopPosition(LuaStack L) => PutPoint(main?.GetTopPosition());
+
+    private static int SCRIPT_GetBottomPosition(LuaStack L) => PutPoint(main?.GetBottomPosition());
 
     private static int PutPoint(Vector2? point) => point is { } p ? Put(p.X, p.Y) : 0;
 

@@ -112,12 +112,15 @@ public sealed class GoalBoardPanel : Behaviour
     private void InitializeGoalUis(Level level)
     {
         foreach ((GoalUi slot, CollectGoal goal) in Slots.Zip(GoalHelper.GetShownGoals(level, withSpecialItems: true)))
-        {
-            slot.Show(goal, CollectGoalHelper.GetLeftCountForGoal(level.CurrentBoard, goal));
-            mFilledSlots.Add(slot);
-        }
+            AddCollectGoal(slot, goal, level.CurrentBoard);
 
         if (mFilledSlots.Count > 0)
             PositionFixer?.Transform.LocalPosition = EndArrange[mFilledSlots.Count];
+    }
+
+    private void AddCollectGoal(GoalUi slot, CollectGoal goal, Board board)
+    {
+        slot.Show(goal, CollectGoalHelper.GetLeftCountForGoal(board, goal));
+        mFilledSlots.Add(slot);
     }
 }

@@ -38,9 +38,11 @@ public sealed class GoalUi : Behaviour
 
     public Label? mGoalDisplayer { get; private set; }
 
-    public bool IsDone => mCountLeft <= 0;
+    public bool IsDone => GetIsGoalDone(mCountLeft);
 
     private bool IsShown => this.IsAlive() && Scenelet.Active;
+
+    public static bool GetIsGoalDone(int count) => count <= 0;
 
     /// <summary>Empties and hides the slot.</summary>
     public void ResetGoalUi(Sprite? tick)

@@ -65,13 +65,27 @@ public sealed class BoardProgressCtrl : Behaviour
             RaiseScore(mCurrentLevel);
     }
 
+    public void RaiseScore(Level level) => ClimbTo(level.CurrentBoard.mScore);
+
+    /// <summary>A routine that sets the bar climbing towards a score, whatever the board's is.</summary>
+    public IEnumerator CoUpdateNewScore(int newScore)
+    {
+        ClimbTo(newScore);
+        yield break;
+    }
+
     /// <summary>Shows a score on the gauge and lights the stars that it reaches.</summary>
     public void RaiseScoreBar(int newScore, Level level)
     {
         PROGRESS?.Value = Math.Min(GaugeShare(newScore, level), 1);
+        RaiseStarGoal(level, newScore);
+    }
+
+    public void RaiseStarGoal(Level level, int score)
+    {
         for (int star = 0; star < StarCount; star++)
         {
-            if (!mIsStarLit[star] && newScore >= StarScore(level, star))
+            if (!mIsStarLit[star] && score >= StarScore(level, star))
                 Light(star);
         }
     }
@@ -98,7 +112,7 @@ public sealed class BoardProgressCtrl : Behaviour
         _ => StarGoal3,
     };
 
-    private void RaiseScore(Level level) => mGoalNewScore = Math.Max(mGoalNewScore, level.CurrentBoard.mScore);
+    private void ClimbTo(int score) => mGoalNewScore = Math.Max(mGoalNewScore, score);
 
     private void ArrangeStarsPosition(Level level)
     {

@@ -33,7 +33,7 @@ public sealed partial class BoardUi : Behaviour
         for (int x = 0; x < cells.XLength; x++)
         {
             for (int y = 0; y < cells.YLength; y++)
-                views[x, y] = CreateBlockSpaceUi(cells[x, y]);
+                views[x, y] = CreateViewOf(cells[x, y]);
         }
 
         // Only now is every position frozen, which an item that covers several cells relies on.
@@ -102,14 +102,19 @@ public sealed partial class BoardUi : Behaviour
             view.AddBinaryBagToBlockSpace();
     }
 
-    private BlockSpaceUi? CreateBlockSpaceUi(BlockSpace cell)
+    private static BlockSpaceUi? CreateBlockSpaceUi(Transform parent, int x, int y)
     {
-        var position = new Vector3(BoardFooter.coordinate.SizeX * cell.X, BoardFooter.coordinate.SizeY * cell.Y, 0f);
-        var view = PrefabPoolExtensions.Spawn<BlockSpaceUi>(BorderUiSpace.Transform, CellTemplate, position);
-        if (view == null)
+        var position = new Vector3(BoardFooter.coordinate.SizeX * x, BoardFooter.coordinate.SizeY * y, 0f);
+        var view = PrefabPoolExtensions.Spawn<BlockSpaceUi>(parent, CellTemplate, position);
+        view?.Transform.Angles = Vector3.Zero;
+        return view;
+    }
+
+    private BlockSpaceUi? CreateViewOf(BlockSpace cell)
+    {
+        if (CreateBlockSpaceUi(BorderUiSpace.Transform, cell.X, cell.Y) is not { } view)
             return null;
 
-        view.Transform.Angles = Vector3.Zero;
         view.Scenelet.Name = view.mBlockSpaceUiName;
         view.mBoxCollider2D.Enabled = !cell.GetIsGhost;
         view.BlockSpaceObject = cell;

@@ -57,7 +57,7 @@ public sealed class DollToy5Item : MultiCellItem
 
     protected override void OnUpdate()
     {
-        if (!Toy.HasStarted && !mIsFalling && !LevelManager.ShouldPass() && UnderBothFeet(IsOnFloor))
+        if (!Toy.mInExplodeState && !mIsFalling && !LevelManager.ShouldPass() && UnderBothFeet(IsOnFloor))
             Toy.Start(RescueWait);
     }
 

@@ -17,8 +17,11 @@ public sealed class DuckPatFakeItem : HittablePlaceholderItem
 
             base.CurrentBlockSpace = value;
             mColoredMatchType = value?.DuckCreatorLayer.AsMatchType() ?? MatchColorType.None;
-            if (mColoredMatchType != MatchColorType.None)
-                Stand.SetDuckColoredInRow(this, mColoredMatchType.AsColoredSprite());
+            if (mColoredMatchType == MatchColorType.None)
+                return;
+
+            Stand.SetDuckColoredInRow(this, mColoredMatchType.AsColoredSprite());
+            Stand.SetDuckTurnOffInRow(this, isOff: true);
         }
     }
 

@@ -77,8 +77,15 @@ public sealed class DuckPatItem : LayeredMultiCellItem
     /// <summary>Tints the shelf that a placeholder lies on.</summary>
     public void SetDuckColoredInRow(DuckPatFakeItem placeholder, Color color)
     {
-        if (mCurrentCell is { } centre && placeholder.mCurrentCell is { } cell)
-            mDuckPatController.SetDuckColored(centre.Y + 1 - cell.Y, color);
+        if (ShelfOf(placeholder) is { } shelf)
+            mDuckPatController.SetDuckColored(shelf, color);
+    }
+
+    /// <summary>Puts the shelf that a placeholder lies on to sleep, or lights it.</summary>
+    public void SetDuckTurnOffInRow(DuckPatFakeItem placeholder, bool isOff)
+    {
+        if (ShelfOf(placeholder) is { } shelf)
+            mDuckPatController.SetDuckOffSprite(shelf, isOff);
     }
 
     /// <summary>Always false: the board neither removes the stand nor counts a goal for it.</summary>
@@ -129,17 +136,21 @@ public sealed class DuckPatItem : LayeredMultiCellItem
     private static MatchColorType? ColorOf(PlaceholderItem? placeholder) =>
         (placeholder as DuckPatFakeItem)?.GetDuckColoredMatchType();
 
+    private int? ShelfOf(PlaceholderItem placeholder) => mCurrentCell?.Y + 1 - placeholder.mCurrentCell?.Y;
+
     private void LightShelf(int shelf)
     {
         mCurrentInRow = shelf;
         mDuckPatController.SetDuckOffSprite(shelf, isOff: false);
-        mColoredMatchType = shelf switch
-        {
-            0 => ColorOf(TopLeft ?? Top ?? TopRight),
-            1 => mCurrentCell?.DuckCreatorLayer.AsMatchType(),
-            _ => ColorOf(BottomLeft ?? Bottom ?? BottomRight),
-        } ?? mColoredMatchType;
+        SetColoredDuckSpriteInRow(shelf);
     }
+
+    private void SetColoredDuckSpriteInRow(int shelf) => mColoredMatchType = shelf switch
+    {
+        0 => ColorOf(TopLeft ?? Top ?? TopRight),
+        1 => mCurrentCell?.DuckCreatorLayer.AsMatchType(),
+        _ => ColorOf(BottomLeft ?? Bottom ?? BottomRight),
+    } ?? mColoredMatchType;
 
     private IEnumerator CoCrash(int life)
     {

@@ -5,6 +5,14 @@ namespace Grelvo.Items;
 /// <summary>A balloon that, of the groups beside it, only those of its colour pop.</summary>
 public sealed class ColoredBalloonItem : BalloonBaseItem
 {
+    // The palette of everything that is tinted by match colour.
+    public static readonly Color ColorYellow = Color.FromBytes(254, 230, 56);
+    public static readonly Color ColorRed = Color.FromBytes(255, 80, 74);
+    public static readonly Color ColorBlue = Color.FromBytes(38, 182, 255);
+    public static readonly Color ColorGreen = Color.FromBytes(60, 208, 12);
+    public static readonly Color ColorPurple = Color.FromBytes(162, 72, 224);
+    public static readonly Color ColorOrange = Color.FromBytes(255, 168, 36);
+
     /// <summary>By <see cref="MatchColorType"/>.</summary>
     private static readonly string[] sSprites =
     [

@@ -89,7 +89,7 @@ public sealed class Magnet1x1Item : HitCappedItem
 
     public override void PlayExplodeAudio() => BoardSound.MagnetBreak.Play(PlayMode.Single);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/MagnetExplosionParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayMagnetExplodeAnimation();
 
     protected override bool TakeHit()
     {
@@ -148,4 +148,6 @@ public sealed class Magnet1x1Item : HitCappedItem
         }
         return count == 0 ? Direction.Left : colored[GameAppLogic.Random(0, count)];
     }
+
+    private void PlayMagnetExplodeAnimation() => PlayEffect("Game/MagnetExplosionParticle", 3f);
 }

@@ -35,9 +35,7 @@ public sealed class IceBlockItem : SpreadingItem
 
     public override void PlayExplodeAudio() => PlayUnlessBlasted(BoardSound.IceBreak);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayClipIn(
-        PlayEffect("Game/IceCubeExplosionParticle", 3f), "BlastAnimator", BlastPoolId, "explode-icecube-blast",
-        ClipSpeed);
+    public override void PlayOnExplodeStartedAnimation() => PlayIceCubeExplodeAnimation();
 
     internal void EnterHidden(BlockSpace cell, Level level, IDyeingProperty source)
     {
@@ -65,4 +63,8 @@ public sealed class IceBlockItem : SpreadingItem
             ?.PlayAndFade("explode-icecube-creation", ClipSpeed, Color.White, UnloadedCreationLength);
         effect?.Get<Glim_TrailParticlePlayer>()?.DeadToGreenRecycle(CreationLifetime);
     }
+
+    private void PlayIceCubeExplodeAnimation() => PlayClipIn(
+        PlayEffect("Game/IceCubeExplosionParticle", 3f), "BlastAnimator", BlastPoolId, "explode-icecube-blast",
+        ClipSpeed);
 }

@@ -18,7 +18,9 @@ public sealed class PenguinItem : SpreadingItem
 
     public override void PlayExplodeAudio() => PlayUnlessBlasted(BoardSound.PenguinGone, PlayMode.Single);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/PenguinExplosionParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayPenguinExplodeAnimation();
 
     protected override void OnSpreadRequested() => BoardSound.PenguinBlow.Play(PlayMode.Single);
+
+    private void PlayPenguinExplodeAnimation() => PlayEffect("Game/PenguinExplosionParticle", 3f);
 }

@@ -46,7 +46,9 @@ public sealed class CactusItemController : Behaviour
 
     public void Sort(Sorting sorting) => mParts.Sort(sorting);
 
-    protected override void OnCreate()
+    protected override void OnCreate() => InitFlowerSpritesList();
+
+    private void InitFlowerSpritesList()
     {
         mCactusFlower1 = Transform.Find(sFlowers[0]);
         mCactusFlower2 = Transform.Find(sFlowers[1]);

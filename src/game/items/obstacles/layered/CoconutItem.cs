@@ -29,8 +29,7 @@ public sealed class CoconutItem : LayeredItem
 
     public override void PlayExplodeAudio() => BoardSound.CoconutBreak.Play();
 
-    public override void PlayOnExplodeStartedAnimation() => PlayClipIn(
-        PlayEffect("Game/CoconutExplosionParticle", 3f), "JuicesAnimator", JuicePoolId, "explode-coconut-ani-2", 2);
+    public override void PlayOnExplodeStartedAnimation() => PlayCoconutExplodeAnimation();
 
     protected override void TransformToLayer()
     {
@@ -38,4 +37,7 @@ public sealed class CoconutItem : LayeredItem
         ShowSprite(CubeAtlas, "Blocks-coconut-0");
         PlayClipInFront(ExplodeAnimator, "explode-coconut-ani-1", Color.White);
     }
+
+    private void PlayCoconutExplodeAnimation() => PlayClipIn(
+        PlayEffect("Game/CoconutExplosionParticle", 3f), "JuicesAnimator", JuicePoolId, "explode-coconut-ani-2", 2);
 }

@@ -37,7 +37,7 @@ public sealed class ColoredCactusItem : LayeredItem
 
     public override void PlayExplodeAudio() => PlayUnlessBlasted(BoardSound.CactusPop);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/CactusExplosionParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayCactusExplodeAnimation();
 
     protected override void TransformToLayer()
     {
@@ -51,4 +51,6 @@ public sealed class ColoredCactusItem : LayeredItem
         base.OnCreate();
         mCactusController = Scenelet.GetInChildren<CactusItemController>();
     }
+
+    private void PlayCactusExplodeAnimation() => PlayEffect("Game/CactusExplosionParticle", 3f);
 }

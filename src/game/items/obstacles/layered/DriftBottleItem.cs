@@ -51,7 +51,7 @@ public sealed class DriftBottleItem : LayeredItem
 
     public override void PlayExplodeAudio() => BoardSound.BottleBreak.Play(PlayMode.Single);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/DriftBottleExplosionParticle", 2f);
+    public override void PlayOnExplodeStartedAnimation() => PlayDriftBottleExplodeAnimation();
 
     protected override void TransformToLayer()
     {
@@ -66,4 +66,6 @@ public sealed class DriftBottleItem : LayeredItem
         mBlockController.OrNull()?.StartBottleToyAnimation();
         yield break;
     }
+
+    private void PlayDriftBottleExplodeAnimation() => PlayEffect("Game/DriftBottleExplosionParticle", 2f);
 }

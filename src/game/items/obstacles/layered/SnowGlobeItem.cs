@@ -26,13 +26,13 @@ public sealed class SnowGlobeItem : LayeredItem
 
     public override void PlayExplodeAudio() => BoardSound.GlobeBreak.Play(PlayMode.Single);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/SnowHouseExplosionParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayHouseExplodeAnimation();
 
     protected override void TransformToLayer()
     {
         BoardSound.GlobeCrack.Play(PlayMode.Single);
         mSnowGlobeCtrl?.ShowGlass(isWhole: false);
-        PlayEffect("Game/SnowGlassExplosionParticle", 3f);
+        PlayGlassExplodeAnimation();
     }
 
     protected override void OnCreate()
@@ -40,4 +40,8 @@ public sealed class SnowGlobeItem : LayeredItem
         base.OnCreate();
         mSnowGlobeCtrl = Scenelet.GetInChildren<SnowGlobeController>();
     }
+
+    private void PlayGlassExplodeAnimation() => PlayEffect("Game/SnowGlassExplosionParticle", 3f);
+
+    private void PlayHouseExplodeAnimation() => PlayEffect("Game/SnowHouseExplosionParticle", 3f);
 }

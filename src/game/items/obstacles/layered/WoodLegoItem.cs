@@ -17,5 +17,7 @@ public sealed class WoodLegoItem : ObstacleItem
 
     public override void PlayExplodeAudio() => PlayUnlessBlasted(BoardSound.WoodBlockBreak);
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/WoodExplodeParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayWoodLegoExplodeAnimation();
+
+    private void PlayWoodLegoExplodeAnimation() => PlayEffect("Game/WoodExplodeParticle", 3f);
 }

@@ -17,15 +17,19 @@ public sealed class WoodStripItem : LayeredItem
 
     public override void PlayExplodeAudio() => BoardSound.CrateBreak.Play();
 
-    public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/WoodStripExplosionParticle", 3f);
+    public override void PlayOnExplodeStartedAnimation() => PlayWoodStripExplodeAnimation();
 
     protected override void TransformToLayer()
     {
         BoardSound.CratePlank.Play();
         ShowLayer();
         mBlockController?.StartBlockShakeAnimation();
-        PlayEffect("Game/PS_PillarParticle", 2f);
+        PlayWoodPillarExplodeAnimation();
     }
 
     private void ShowLayer() => ShowSprite(ItemAtlas, StatesLayer[mBlockLayerCount - 1]);
+
+    private void PlayWoodStripExplodeAnimation() => PlayEffect("Game/WoodStripExplosionParticle", 3f);
+
+    private void PlayWoodPillarExplodeAnimation() => PlayEffect("Game/PS_PillarParticle", 2f);
 }

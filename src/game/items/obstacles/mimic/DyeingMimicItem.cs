@@ -12,6 +12,9 @@ public sealed class DyeingMimicItem : ObstacleItem
 {
     private const float DyeingTime = 0.5f;
 
+    /// <summary>Holds the "ExplodeAnimator", which blinks and shines.</summary>
+    [Authored] public Scenelet? PositionFixer;
+
     private MatchColorType mLastestMatchType = MatchColorType.None;
     private MimicToyController? mExplodeCtrl;
     private TaskCoroutine? mDyeingTask;
@@ -46,6 +49,8 @@ public sealed class DyeingMimicItem : ObstacleItem
     public void SetData()
     {
         ShowSprite(CubeAtlas, "Blocks-Item-Mimic-cube");
+        mExplodeCtrl?.mAnimationName = "explode-mimic-blast";
+        mExplodeCtrl?.mPlayWithRandom = true;
         mExplodeCtrl?.Play();
     }
 
@@ -89,17 +94,18 @@ public sealed class DyeingMimicItem : ObstacleItem
     {
         mDyeingTask?.Stop();
         mDyeingTask = null;
-        mExplodeCtrl?.Stop();
-        Tween.KillAll(CurrentSpriteRenderer);
-        CurrentBlockSpace = null;
-        base.ReCycledSelf();
+        ReCycledSelfAfterDyeing();
     }
 
     public override void PlayExplodeAudio() => PlayUnlessBlasted(BoardSound.MimicHit);
 
     public override void PlayOnExplodeStartedAnimation() => PlayEffect("Game/MimicExplosionParticle", 3f);
 
-    protected override void OnCreate() => mExplodeCtrl = Scenelet.GetInChildren<MimicToyController>();
+    protected override void OnCreate()
+    {
+        if (PositionFixer?.Transform.Find("ExplodeAnimator") is { } overlay)
+            mExplodeCtrl = MimicToyController.Do(overlay.Scenelet);
+    }
 
     private IEnumerator CoTransformDyeingMimic()
     {
@@ -108,7 +114,16 @@ public sealed class DyeingMimicItem : ObstacleItem
         yield return CoroutineTool.GetWaitForSeconds(DyeingTime);
 
         TransformToLayer();
-        ReCycledSelf();
+        ReCycledSelfAfterDyeing();
+    }
+
+    /// <summary>Leaves the cell to the cube, if one has taken it.</summary>
+    private void ReCycledSelfAfterDyeing()
+    {
+        mExplodeCtrl?.Stop();
+        Tween.KillAll(CurrentSpriteRenderer);
+        CurrentBlockSpace = null;
+        base.ReCycledSelf();
     }
 
     /// <summary>Puts the cube in the mimic's place. A goal for cubes of its colour grows by one.</summary>

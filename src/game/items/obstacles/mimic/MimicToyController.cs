@@ -21,7 +21,14 @@ public sealed class MimicToyController : Behaviour
     private SpriteAnim mMimicPlayer = null!;
     private TaskCoroutine? mMimicTask;
 
-    /// <summary>Starts blinking.</summary>
+    /// <summary>The clip that <see cref="Play"/> repeats.</summary>
+    public string mAnimationName { get; set; } = "";
+
+    /// <summary>Whether it pauses for a random time between two plays.</summary>
+    public bool mPlayWithRandom { get; set; }
+
+    public static MimicToyController Do(Scenelet target) => target.GetOrAdd<MimicToyController>();
+
     public void Play()
     {
         Stop();
@@ -54,9 +61,10 @@ public sealed class MimicToyController : Behaviour
         yield return CoroutineTool.waitForSeconds_1_2;
         while (IsActiveAndEnabled)
         {
-            mMimicPlayer.PlayAnimation("explode-mimic-blast");
+            mMimicPlayer.PlayAnimation(mAnimationName);
             yield return CoroutineTool.GetWaitForSeconds(mMimicPlayer.Clip?.Length ?? UnloadedBlinkLength);
-            yield return ArrayYieldWait[Rng.Range(0, ArrayYieldWait.Length)];
+            if (mPlayWithRandom)
+                yield return ArrayYieldWait[Rng.Range(0, ArrayYieldWait.Length)];
         }
     }
 }
