@@ -1,4 +1,5 @@
 using Grelvo.Boards;
+using Grelvo.Scene;
 
 namespace Grelvo.Tests.Items;
 
@@ -61,5 +62,16 @@ public sealed class BigDollTests : LevelTest
         Settle();
         Assert.Equal(["..Y", "..Y"], Picture);
         Assert.Equal(0, Collected(CollectGoal.ToyGoal5));
+    }
+
+    [Fact]
+    public void TheCopyOfARescuedDollSetsOffFromTheMiddleOfItsFourCells()
+    {
+        Play(Sketch("52 53 Y", "51 54 Y").With("toy5", 2));
+        CollectItemUi? copy = null;
+        RunUntil(() => (copy = Root.Scenelet.GetInChildren<CollectItemUi>()) != null);
+
+        Vector3 middle = (Cell(0, 0).mFrozenPosition + Cell(1, 1).mFrozenPosition) / 2;
+        Assert.Equal(0, Vector3.Distance(middle, copy!.Transform.Position), 0.001);
     }
 }

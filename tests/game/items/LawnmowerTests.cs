@@ -59,6 +59,17 @@ public sealed class LawnmowerTests : LevelTest
     }
 
     [Fact]
+    public void AnAngleThatIsNoQuarterTurnKeepsNoDirectionFromBefore()
+    {
+        Play(Sketch("R R 152 G G").With("planeHP", 2));
+        ((LawnmowerItem)Cell(2, 0).CurrentBlock!).SetData(BlockType.RedLawnmower, 45);
+        Tap(0, 0);
+        Drive();
+
+        Assert.Equal(("...GG", 40 + 500), (Picture[0], Board.mScore));
+    }
+
+    [Fact]
     public void TheDriveTakesItsTimeAndLateRaysDoNothing()
     {
         Play(Sketch("B # # # # # # O O", "152 G P # # # # # #", "R R R R # # # # #").With("planeHP", 1));

@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
@@ -85,6 +86,71 @@ public sealed class BoosterTests : LevelTest
         Settle();
 
         Assert.Equal([".GG."], Picture);
+    }
+
+    [Theory]
+    [InlineData("Hammer")]
+    [InlineData("RayGun")]
+    [InlineData("Yoyo")]
+    [InlineData("Pinata")]
+    public void ABoosterThatIsCutShortReleasesTheBoardAndTakesItsActorAway(string booster)
+    {
+        Play(Sketch(Rows));
+        UseBooster(booster, 1, 1);
+        RunSeconds(0.2);
+
+        Screen.BoosterControl!.Active = false;
+        Settle();
+        Screen.BoosterControl.Active = true;
+
+        Assert.Null(Screen.Scenelet.GetInChildren<BoosterActor>());
+        Assert.Equal(UserTouchState.Normal, Screen.CurrentTouchState);
+    }
+
+    [Fact]
+    public void ThePinataActorFliesTremblesAndBurstsOnItsCell()
+    {
+        Play(Sketch(Rows));
+        var actor = new Scenelet("Actor", Root) { Active = false };
+        SpriteAnim body = new Scenelet("Pinata", actor.Transform).Add<SpriteAnim>();
+        SpriteRenderer top = new Scenelet("top", body.Transform).Add<SpriteRenderer>();
+        new Scenelet("b", body.Transform).Add<SpriteRenderer>();
+        SpriteAnim burst = new Scenelet("Explode", actor.Transform).Add<SpriteAnim>();
+        PinataBooster pinata = actor.Add<PinataBooster>();
+        pinata.PositionFixer = actor;
+        actor.Active = true;
+        var pink = new Color(1, 0.5f, 0.5f);
+        int hits = 0;
+
+        pinata.AfterPoolInit();
+        pinata.PlayPinataAnimSprite(pink, 1);
+        pinata.Run(pinata.PlayIn(Cell(2, 2).mFrozenPosition, () => hits++));
+        RunSeconds(2.1);
+        Assert.Equal((0, pink, true, false), (hits, top.Color, Shows(body), Shows(burst)));
+
+        RunUntil(() => hits == 1, limitSeconds: 0.4);
+        Assert.True(Shows(burst));
+        Assert.Equal(0, Vector3.Distance(Cell(2, 2).mFrozenPosition, actor.Transform.Position), 4);
+        RunSeconds(0.5);
+        Assert.Equal((1, 0f, false, false), (hits, top.Alpha, Shows(body), Shows(burst)));
+
+        static bool Shows(SpriteAnim part) => part.CahcedSpriteRenderer is { Sprite: not null, Alpha: > 0 };
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnvilShakesTheBoardAlongItsOwnAxisOnly(bool isSideways)
+    {
+        Play(Sketch(Rows));
+        var actor = new Scenelet("Actor", Root);
+        Transform area = Screen.CrossControl!.Transform;
+        Vector3 rest = area.LocalPosition;
+
+        (isSideways ? actor.Add<RotorAnvilBooster>() : actor.Add<YoyoAnvilBooster>()).ShakeScreen();
+        Assert.Equal((isSideways, !isSideways), (area.LocalPosition.X != rest.X, area.LocalPosition.Y != rest.Y));
+        RunSeconds(0.3);
+        Assert.Equal(rest, area.LocalPosition);
     }
 
     [Fact]

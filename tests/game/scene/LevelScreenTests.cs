@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Items;
 using Grelvo.LuaHost;
@@ -45,6 +46,76 @@ public sealed class LevelScreenTests : LevelTest
         RunSeconds(0.5);
 
         Assert.Equal(2, Mood);
+    }
+
+    [Fact]
+    public void MovesBoughtJustAsTheMascotIsAboutToTurnSadKeepItIdle()
+    {
+        Play(Sketch("RRBBGG").With("maxMoves", 4));
+        Tap(0, 0);
+        Lua("BlockPuzzle.ContinueGame(5)");
+        RunSeconds(1);
+        Assert.Equal(0, Mood);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void TheSuggestedCubesWiggleUnlessABoosterIsArmed(bool isArmed, int state)
+    {
+        Play(Sketch("RRB"));
+        if (isArmed)
+            Screen.mBoosterManagerUi!.HammerBoosterButtonTapped();
+
+        Board.SuggestTap();
+
+        Assert.Equal([state, state, 0], Enumerable.Range(0, 3).Select(
+            x => Cell(x, 0).CurrentBlock!.ParentContainer!.Get<Animator>()!.GetInteger("STATE")));
+    }
+
+    [Fact]
+    public void AShakeLeavesNeitherALandingItemNorTheNextLevelOutOfPlace()
+    {
+        Play(Sketch("BGY", "RRY"));
+        Vector3 home = Cell(0, 0).mFrozenPosition;
+        ShakeAnimation.ShakeBoard(1, 12, 8, ShakeAnimation.Direction.XY);
+        Tap(0, 0);
+        RunSeconds(2);
+        Assert.Equal(0, Vector3.Distance(home, Cell(0, 0).CurrentBlock!.Transform.Position), 4);
+
+        ShakeAnimation.ShakeBoard(1, 12, 8, ShakeAnimation.Direction.XY);
+        Play(Sketch("RRB"));
+        RunSeconds(2);
+        Assert.Equal(0, Vector3.Distance(Cell(0, 0).mFrozenPosition, Cell(0, 0).CurrentBlock!.Transform.Position), 4);
+    }
+
+    /// <summary>Sixteen rockets all but surely show both directions where the choice is left to chance.</summary>
+    [Theory]
+    [InlineData(2, 0, 5, "|")]
+    [InlineData(2, 4, 3, "|")]
+    [InlineData(2, 6, 1, "-")]
+    [InlineData(2, 3, 1, "-|")]
+    [InlineData(3, 0, 5, "-|")]
+    public void OnLevelTwoRocketsPointWhereThereIsRoom(int levelNo, int x, int y, string directions)
+    {
+        Play(Sketch([.. Enumerable.Repeat("RRRRRRR", 7)]), levelNo);
+        BoardUi view = LevelManager.mInstance!.mCurrentBoardUi!;
+
+        IEnumerable<char> made = Enumerable.Range(0, 16)
+            .Select(_ => view.CreateSpecialItem(GeneratedSpecialItemType.Rotor, MatchColorType.Red, Cell(x, y)))
+            .Select(rocket => ((RotorRocketItem)rocket!).mRotorIsHorizontal ? '-' : '|');
+        Assert.Equal(directions, string.Concat(made.Distinct().Order()));
+    }
+
+    [Fact]
+    public void AScreenThatGoesAfterItsSuccessorHasComeLeavesItInCharge()
+    {
+        Screen.Scenelet.Destroy();
+        BoardUiPuzzle next = PkgBundleMgr.Load<Template>("Game/LevelScreen")!.Instantiate(Root).Get<BoardUiPuzzle>()!;
+        RunFrames(3);
+
+        Assert.Same(next, BoardUiPuzzle.main);
+        Assert.Same(next.mGoalsBoard, LevelManager.mInstance!.mGoalsBoard);
     }
 
     [Fact]
@@ -227,5 +298,8 @@ public sealed class LevelScreenTests : LevelTest
         RunSeconds(0.5);
 
         Assert.Equal(["FLUSH_STARGAIN 1", "FLUSH_STARGAIN 2"], Events);
+
+        gain.PlayAnimation(3);
+        Assert.All(stars, star => Assert.Equal((true, 1f), (star.Active, star.Transform.LocalScale.X)));
     }
 }

@@ -28,6 +28,17 @@ public sealed class WonSequenceTests : LevelTest
     }
 
     [Fact]
+    public void ARayWhoseCubeHasGoneStillPaysForItsMove()
+    {
+        Win("R R # B #", 2);
+        RunUntil(() => Board.GetMovesLeft() == 0);
+        Board.ExplodeCell(Cell(3, 0));
+
+        RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
+        Assert.Equal((40 + 2000, "..#.#"), (Board.mScore, Picture[0]));
+    }
+
+    [Fact]
     public void ASequenceThatIsLeftHalfWayDoesNothingToTheNextLevel()
     {
         for (double seconds = 0; seconds < 6; seconds += 0.5)
