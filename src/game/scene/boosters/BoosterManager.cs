@@ -88,12 +88,14 @@ public sealed partial class BoosterManager : Behaviour
         }
     }
 
-    /// <summary>Uses the armed booster on a cell. It stays armed when the cell's item refuses it.</summary>
-    public void BoosterUsedAtPoint(BlockSpace cell)
-    {
-        if (cell.HasBlock() && cell.CurrentBlock is { } item && !item.IsSpecialItem())
-            TryUseBooster(cell, item);
-    }
+    // Each of these four uses whichever booster is armed.
+    public void HammerBoosterUsedAtPoint(BlockSpace cell) => BoosterUsedAtPoint(cell);
+
+    public void YoyoBoosterUsedAtPoint(BlockSpace cell) => BoosterUsedAtPoint(cell);
+
+    public void RotorBoosterUsedAtPoint(BlockSpace cell) => BoosterUsedAtPoint(cell);
+
+    public void PinataBoosterUsedAtPoint(BlockSpace cell) => BoosterUsedAtPoint(cell);
 
     public void ExitBoosterUseState()
     {
@@ -155,6 +157,13 @@ public sealed partial class BoosterManager : Behaviour
     {
         mBoosterUseParticle?.Stop();
         mBoosterUseParticle?.Scenelet.Active = false;
+    }
+
+    /// <summary>The booster stays armed when the cell's item refuses it.</summary>
+    private void BoosterUsedAtPoint(BlockSpace cell)
+    {
+        if (cell.HasBlock() && cell.CurrentBlock is { } item && !item.IsSpecialItem())
+            TryUseBooster(cell, item);
     }
 
     private void TryUseBooster(BlockSpace cell, AbstractBlock item)

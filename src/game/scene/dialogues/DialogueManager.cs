@@ -114,12 +114,17 @@ public sealed class DialogueManager : Behaviour
 
     internal static void ClickToUseYoyoBoosterItem() => PressBoosterButton(bar => bar.YoyoBoosterButtonTapped());
 
-    /// <summary>Uses the armed booster on the tutorial's cell.</summary>
-    internal static void ClickToPerformedBoosterItem()
-    {
-        if (BoardUiPuzzle.main is { } screen)
-            ActOnClickedCell(cell => screen.mBoosterManagerUi?.BoosterUsedAtPoint(cell));
-    }
+    internal static void ClickToPerformedHammerItem() =>
+        ClickToPerformedBoosterItem(bar => bar.HammerBoosterUsedAtPoint);
+
+    internal static void ClickToPerformedRayGunItem() =>
+        ClickToPerformedBoosterItem(bar => bar.RotorBoosterUsedAtPoint);
+
+    internal static void ClickToPerformedPinataItem() =>
+        ClickToPerformedBoosterItem(bar => bar.PinataBoosterUsedAtPoint);
+
+    internal static void ClickToPerformedYoyoItem() =>
+        ClickToPerformedBoosterItem(bar => bar.YoyoBoosterUsedAtPoint);
 
     private static void SCRIPT_LoadDialogue() => LoadGraph(GraphFolder + Get<string>(1));
 
@@ -146,13 +151,20 @@ public sealed class DialogueManager : Behaviour
         AdvanceTutorial(null);
     }
 
-    private static void ActOnClickedCell(Action<BlockSpace> act)
+    /// <summary>Uses the armed booster on the tutorial's cell.</summary>
+    private static void ClickToPerformedBoosterItem(Func<BoosterManager, Action<BlockSpace>> useOn)
+    {
+        if (BoardUiPuzzle.main is { } screen)
+            ActOnClickedCell(screen.mBoosterManagerUi is { } bar ? useOn(bar) : null);
+    }
+
+    private static void ActOnClickedCell(Action<BlockSpace>? act)
     {
         BlockSpace? cell = mCurrentTutorial?.GetClickedCell();
         if (cell != null)
         {
             mCurrentTutorial?.CancelHighlightCells();
-            act(cell);
+            act?.Invoke(cell);
         }
         AdvanceTutorial(cell);
     }

@@ -62,10 +62,10 @@ public sealed class DialogueTrigger : BaseTrigger
             case ActionTrigger.GotoRayGunItem: DialogueManager.ClickToUseRotorBoosterItem(); break;
             case ActionTrigger.GotoPinataItem: DialogueManager.ClickToUsePinataBoosterItem(); break;
             case ActionTrigger.GotoYoyoItem: DialogueManager.ClickToUseYoyoBoosterItem(); break;
-            case ActionTrigger.ClickToUseHammerItem or ActionTrigger.ClickToUseRayGunItem:
-            case ActionTrigger.ClickToUsePinataItem or ActionTrigger.ClickToUseYoyoItem:
-                DialogueManager.ClickToPerformedBoosterItem();
-                break;
+            case ActionTrigger.ClickToUseHammerItem: DialogueManager.ClickToPerformedHammerItem(); break;
+            case ActionTrigger.ClickToUseRayGunItem: DialogueManager.ClickToPerformedRayGunItem(); break;
+            case ActionTrigger.ClickToUsePinataItem: DialogueManager.ClickToPerformedPinataItem(); break;
+            case ActionTrigger.ClickToUseYoyoItem: DialogueManager.ClickToPerformedYoyoItem(); break;
         }
     }
 

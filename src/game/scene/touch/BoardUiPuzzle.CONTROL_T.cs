@@ -66,6 +66,12 @@ public sealed partial class BoardUiPuzzle
             return UserAction.EmptyUserAction;
         }
 
+        private static void ExecuteIfHit(Action<BlockSpace>? callback, UserAction action)
+        {
+            if (action.HitCell is { } cell)
+                callback?.Invoke(cell);
+        }
+
         private void OnMouseButtonUp()
         {
             if (main is not { } root)
@@ -96,13 +102,17 @@ public sealed partial class BoardUiPuzzle
 
         private void PerformedHitsOnTouch(UserAction action)
         {
-            if (action.HitCell is not { } cell)
-                return;
-
-            if (mCurrentTouchState == UserTouchState.Normal)
-                HandleNormalState(cell);
-            else
-                main?.mBoosterManagerUi?.BoosterUsedAtPoint(cell);
+            BoosterManager? bar = main?.mBoosterManagerUi;
+            Action<BlockSpace>? use = mCurrentTouchState switch
+            {
+                UserTouchState.Normal => HandleNormalState,
+                UserTouchState.YoyoBooster when bar != null => bar.YoyoBoosterUsedAtPoint,
+                UserTouchState.RotorBooster when bar != null => bar.RotorBoosterUsedAtPoint,
+                UserTouchState.PinataBooster when bar != null => bar.PinataBoosterUsedAtPoint,
+                UserTouchState.Hammer2DBooster when bar != null => bar.HammerBoosterUsedAtPoint,
+                _ => null,
+            };
+            ExecuteIfHit(use, action);
         }
 
         private void HandleNormalState(BlockSpace cell)
