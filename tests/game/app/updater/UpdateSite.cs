@@ -66,7 +66,9 @@ public sealed partial class UpdateSite : IDisposable
         if (release == 1)
             changes.Add((AppArchive.AssetsFolder + "retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
 
-        string app = App();
+        // Only what differs is published, so these two archives need none of the other content.
+        string app = Save(new PackageWriter()
+            .Add(UpdateFolder.KeyEntry, Utf8(ContentTest.Publisher.PublicKey)).ToArray());
         return Writer.Write(app, Save(Edit(app, store: true, [.. changes])), "1.0.0", $"1.0.{release}");
     }
 
