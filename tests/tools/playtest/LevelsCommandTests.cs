@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Grelvo.Boards;
+using Grelvo.Tests.Boards;
 
 namespace Grelvo.Tests.Tools;
 
@@ -22,6 +23,16 @@ public sealed class LevelsCommandTests : IDisposable
         string[] outcomes = [.. Lines(result).Select(line => $"{line["outcome"]}")];
         Assert.Equal(Levels, outcomes.Length);
         Assert.Superset(new HashSet<string> { "won", "lost" }, outcomes.ToHashSet());
+    }
+
+    [Fact]
+    public void EveryShippedLevelIsWonOrLostWithoutAnError()
+    {
+        PlaytestRun.Result result = mRun.Run("levels");
+
+        result.AssertPassed();
+        Assert.Equal(LevelDesignTests.LevelCount, Lines(result).Count());
+        Assert.All(Lines(result), line => Assert.Matches("^(won|lost)$", $"{line["outcome"]}"));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using static Grelvo.Boards.GeneratedSpecialItemType;
 namespace Grelvo.Playtest;
 
 /// <summary>Rates the taps on a board as a fair player would: one move ahead, by what they do for the goals.</summary>
-/// <remarks>It goes by the items' types, since asking an item whether it would react can arm it.</remarks>
+/// <remarks>It looks at the items, since asking an item whether it would react can arm it.</remarks>
 public sealed class MoveChooser(Board board)
 {
     private const float CubeWorth = 0.2f;
@@ -19,16 +19,14 @@ public sealed class MoveChooser(Board board)
     private const float BombWorth = 10;
     private const float WindBallWorth = 18;
 
-    /// <summary>For a cube beside a goal item that it cannot hit: another colour may take its place.</summary>
-    private const float StirWorth = 0.3f;
+    /// <summary>For bringing other colours to a goal item, which may be able to hit it.</summary>
+    private const float StirWorth = 10;
 
     /// <summary>For a new special item that will touch another.</summary>
     private const float PartnerWorth = 8;
 
     /// <summary>With fewer moves left than this, special items are worth less and less unless they are fired.</summary>
     private const float EndGameMoves = 6;
-
-    private const string ColorLetters = "YRBGPO";
 
     private BlockSpaceGrid Grid => board.CurrentBlockSpaceGrid;
     private IEnumerable<BlockSpace> Filled => Grid.WalkOnExistings().Where(cell => cell.HasBlock());
@@ -58,31 +56,18 @@ public sealed class MoveChooser(Board board)
     private static AbstractBlock? WholeItem(BlockSpace cell) =>
         (cell.CurrentBlock as PlaceholderItem)?.mMaster ?? cell.CurrentBlock;
 
-    /// <summary>How likely a group of that colour in <paramref name="source"/> is to harm its neighbour.</summary>
-    private static float Reaction(BlockSpace neighbour, BlockSpace source, MatchColorType color)
-    {
-        BlockType type = neighbour.CurrentBlock!.AsBlockType();
-        return type switch
+    /// <summary>Whether a group of that colour in <paramref name="source"/> harms its neighbour.</summary>
+    private static bool Harms(BlockSpace neighbour, BlockSpace source, MatchColorType color) =>
+        WholeItem(neighbour)! switch
         {
-            _ when type.IsSolidColorBlockType() => neighbour.HasJail() && type.AsMatchType() == color ? 1 : 0,
-            _ when neighbour.HasJail() || neighbour.CurrentBlock is SpecialItem || type.IsToy() => 0,
-            _ when type.AsMatchType() != MatchColorType.None => type.AsMatchType() == color ? 1 : 0,
-            Magent1x1 => IsMagnetSide(neighbour, source, color) ? 1 : 0,
-            DuckGenerator or DuckGeneratorFakedBlock => HasDucksOf(WholeItem(neighbour)!, color) ? 0.5f : 0,
-            EasterEgg or EasterEggFakedBlock => 0.6f,
-            SnowGlobe => 0.4f,
-            _ => 1,
+            SolidColorItem cube => neighbour.HasJail() && cube.GetMatchType() == color,
+            var item when neighbour.HasJail() || item is SpecialItem || item.AsBlockType().IsToy() => false,
+            Magnet1x1Item magnet => magnet.GetSideColor(source.GetDirectionTo(neighbour)) == color,
+            DuckPatItem stand => stand.GetCurrentColoredMatchType() == color,
+            EasterEggItem basket => !basket.HasEggOf(color),
+            SnowGlobeItem globe => globe.mBlockLayerCount == 1,
+            var item => item.AsBlockType().AsMatchType() is var own && (own == color || own == MatchColorType.None),
         };
-    }
-
-    /// <summary>A magnet's letters are those of its left, top and right side.</summary>
-    private static bool IsMagnetSide(BlockSpace magnet, BlockSpace source, MatchColorType color) =>
-        source.Y >= magnet.Y
-        && magnet.MagentColorLayer.ElementAtOrDefault(source.X - magnet.X + 1) == ColorLetters[(int)color];
-
-    private static bool HasDucksOf(AbstractBlock stand, MatchColorType color) =>
-        stand.mCurrentCell is { } centre
-        && centre.CurrentGrid.Around(centre, 1).Any(cell => cell.DuckCreatorLayer == color.AsSolidColor());
 
     /// <summary>Null when a tap there makes no move.</summary>
     private float? RateTap(BlockSpace cell)
@@ -101,7 +86,7 @@ public sealed class MoveChooser(Board board)
     private float RateCubes(MatchGroup group)
     {
         BlockSpace[] members = [.. group.mMatchedCells.AsSpan()];
-        float worth = members.Sum(Worth) + RateNeighbourHits(members, group.mClickedMatchType);
+        float worth = members.Sum(Worth) + RateNeighbourHits(members, group.mClickedMatchType) + RateStir(members);
         if (!group.mCanGenerateSpecialItem)
             return worth;
 
@@ -115,9 +100,14 @@ public sealed class MoveChooser(Board board)
         .Sum(hits => hits.Max());
 
     private float RateNeighbourHit(BlockSpace neighbour, BlockSpace source, MatchColorType color) =>
-        Reaction(neighbour, source, color) is > 0 and var chance ? chance * Worth(neighbour)
-        : neighbour.CurrentBlock is not SolidColorItem && IsNeeded(neighbour.CurrentBlock!.AsGoal()) ? StirWorth
-        : 0;
+        Harms(neighbour, source, color) ? Worth(neighbour) : 0;
+
+    /// <summary>How near to the cells that the goals wait for things will move when these cells are emptied.</summary>
+    private float RateStir(BlockSpace[] emptied) => StirWorth * Filled
+        .Where(cell => emptied.Length > 0 && Worth(cell) >= GoalHitWorth)
+        .Select(wanted => 1f / (1 + emptied.Min(cell => Math.Abs(cell.X - wanted.X) + Math.Max(0, cell.Y - wanted.Y))))
+        .DefaultIfEmpty()
+        .Max();
 
     private float RateSpecialItems(MatchGroup group)
     {
@@ -148,10 +138,11 @@ public sealed class MoveChooser(Board board)
         };
     }
 
-    private float RateBlast(IEnumerable<BlockSpace> cells) => cells
-        .Where(cell => cell.HasJail() || cell.CurrentBlock!.CanBeExplodedBySpecialItem())
-        .DistinctBy(WholeItem)
-        .Sum(Worth);
+    private float RateBlast(IEnumerable<BlockSpace> cells)
+    {
+        BlockSpace[] hit = [.. cells.Where(cell => cell.HasJail() || cell.CurrentBlock!.CanBeExplodedBySpecialItem())];
+        return hit.DistinctBy(WholeItem).Sum(Worth) + RateStir(hit);
+    }
 
     /// <summary>What a special item that stays on the board is likely to do later.</summary>
     private float Promise(GeneratedSpecialItemType kind)
@@ -174,7 +165,7 @@ public sealed class MoveChooser(Board board)
         AbstractBlock item = cell.CurrentBlock!;
         float worth = IsUnderToy(cell) ? GoalHitWorth : 0;
         if (item is not SolidColorItem && !item.IsSpecialItem())
-            return worth + (IsNeeded(item.AsGoal()) ? GoalHitWorth : ObstacleWorth);
+            return worth + (IsNeeded(GoalOf(WholeItem(cell)!)) ? GoalHitWorth : ObstacleWorth);
 
         return worth
             + (IsNeeded(item.AsGoal()) ? GoalCubeWorth : CubeWorth)
@@ -182,6 +173,8 @@ public sealed class MoveChooser(Board board)
             + (cell.mWaffleLayerCount > 0 ? LayerWorth(CollectGoal.Waffle) : 0)
             + (cell.mBinaryBagCount > 0 ? LayerWorth(CollectGoal.BinaryBag) : 0);
     }
+
+    private static CollectGoal GoalOf(AbstractBlock item) => item is DuckPatItem ? CollectGoal.DuckPat : item.AsGoal();
 
     private float LayerWorth(CollectGoal layer) => IsNeeded(layer) ? GoalHitWorth : 0;
 

@@ -40,6 +40,9 @@ public sealed class EasterEggItem : LayeredMultiCellItem
     public override int GetScore() => 500;
 
     /// <summary>Asking uses the colour up.</summary>
+    /// <summary>Whether an egg has been painted in that colour, which then paints no other.</summary>
+    public bool HasEggOf(MatchColorType color) => mExplodedInColorsDic.Contains(color);
+
     public override bool CanExplodeDueToExplodeInNeigbour(MatchColorType color)
     {
         bool isNew = base.CanExplodeDueToExplodeInNeigbour(color) && mExplodedInColorsDic.Add(color);
