@@ -24,7 +24,7 @@ public class StageMapTests : LobbyTest
         Assert.EndsWith($"FLUSH_STARGAIN {stars}", TakeEvents());
         Assert.Equal(($"{stars}", PlaceOf("RADIO-2")), (TextOf("STARBOX/TEXT"), PlaceOf("PORTRAIT")));
         Assert.Equal(stars, StarsOn("RADIO-1"));
-        Assert.Null(Game.Find("RADIO-2/Lock"));
+        Assert.False(Game.Find("RADIO-2")!.Transform.Find("Face/Lock")!.Scenelet.Active);
         Game.Tap("Lobby/RADIO-2");
         Assert.Equal("Level 2", TextOf("LevelStart/Title"));
         AssertAfterRestart($"assert(Progress.HighestLevel() == 2 and Progress.Stars(1) == {stars})");
