@@ -69,7 +69,8 @@ public class MainPageTests : LobbyTest
             same(MainMediator.GetFreeAdButton(), nil, MainMediator.GetChestAdButton(), nil)
             MainMediator.ClickToTribePage(7)
             """);
-        Assert.Equal(7, Get<BigSurface>("ChildParent/Scroll-2").mClickToTribeID);
+        Scenelet thirdPage = Game.Find("ChildParent")!.Transform.Find("Scroll-2")!.Scenelet;
+        Assert.Equal(7, thirdPage.Get<BigSurface>()!.mClickToTribeID);
 
         Lua("Frame.CloseAll()");
         Game.RunFrames(2);
