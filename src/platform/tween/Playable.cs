@@ -67,7 +67,8 @@ internal abstract class Playable
     /// <summary>The next moment at which something other than a change of value is due.</summary>
     public long NextStop => mHasBegun ? PassStart + (mNextCue < CueCount ? NextCueTime : Length) : Delay;
 
-    protected int Passes => Math.Max(Loops, 1);
+    /// <summary>No more than the clock can count, so that even the longest tween has an end to jump to.</summary>
+    protected int Passes => (int)Math.Clamp(Loops, 1, long.MaxValue / 2 / Math.Max(Length, 1));
 
     protected virtual int CueCount => 0;
 
@@ -254,7 +255,7 @@ internal abstract class Playable
     private void EndPass()
     {
         // An endless loop of no length would never give the frame back.
-        if (IsEndless ? Length > 0 : mPass + 1 < Loops)
+        if (IsEndless ? Length > 0 : mPass + 1 < Passes)
         {
             mPass++;
             mNextCue = 0;

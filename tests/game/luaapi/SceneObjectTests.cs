@@ -269,6 +269,7 @@ public sealed class SceneObjectTests : LuaTest
         (label.Text, label.Width, label.Height) = ("Hello", 100, 30);
         Lua("""
             box:GO_PlayAnimation("Idle", 2 ^ 53)
+            box:GO_TweenZorpPunch(Vector3(5, 0, 0), 1 / 0, 2 ^ 31)
             box:GO_TweenZorpPunch(Vector3(5, 0, 0), 1, 2 ^ 31)
             box:GO_TweenZorpPunch(Vector3(5, 0, 0), 0, 2 ^ 31)
             box:GO_GetFontString("Branch/Leaf"):SetTextHeight(2 ^ 31)

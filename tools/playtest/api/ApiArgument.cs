@@ -7,6 +7,8 @@ namespace Grelvo.Playtest;
 /// <summary>A value to pass, made anew for each call, since a function may change a table or release a handle.</summary>
 internal sealed record ApiArgument(string Text, Action Push)
 {
+    public bool IsLiveObject { get; private init; }
+
     public static ApiArgument Nil(LuaStack L) => new("nil", L.PushNil);
 
     public static ApiArgument Of(LuaStack L, string expression)
@@ -22,8 +24,11 @@ internal sealed record ApiArgument(string Text, Action Push)
     }
 
     /// <summary>A handle in the main state.</summary>
-    public static ApiArgument Of(object held) => new(
-        $"<{held.GetType().Name} {(held as EngineObject)?.Name}>", () => LuaToAddonMgr.PushObject(held));
+    public static ApiArgument Of(object held) =>
+        new($"<{held.GetType().Name} {(held as EngineObject)?.Name}>", () => LuaToAddonMgr.PushObject(held))
+        {
+            IsLiveObject = true,
+        };
 
     /// <summary>A handle in the main state that outlives its object.</summary>
     public static ApiArgument OfDoomed(EngineObject doomed)

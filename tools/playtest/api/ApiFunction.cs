@@ -55,6 +55,7 @@ internal sealed record ApiFunction(string Name, int Reference, nint Class)
         end
         """u8;
 
+    public string Module => Name.Split('.', ':')[0];
     public bool IsSetter => Class != 0 && Name.EndsWith("[2]", StringComparison.Ordinal);
 
     /// <summary>All that can be reached from the globals and the registry, in the order of their names.</summary>

@@ -50,10 +50,8 @@ internal abstract class ApiStage
         ? UpdaterStage.Start(dataFolder)
         : ScreenStage.Start(dataFolder, isLevel: name == Level);
 
-    /// <summary>Opens the screen afresh.</summary>
-    public virtual void Set()
-    {
-    }
+    /// <summary>Opens the screen afresh; false when the scripts can no longer do that.</summary>
+    public virtual bool TrySet() => true;
 
     /// <summary>Live objects of a method's own class.</summary>
     public virtual IEnumerable<ApiArgument> SelvesOf(ApiFunction method) => [];

@@ -18,7 +18,8 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
 
     private const int MostArguments = 5;
     private const int HugeKilobytes = 64 * 1024;
-    private const int CallsPerPicture = 2000;
+    private const int MostCallsPerFrame = 16;
+    private const int CallsPerPicture = 10_000;
 
     private readonly ApiArgument mNil = ApiArgument.Nil(stage.L);
     private readonly ApiArgument mInCoroutine = ApiArgument.Of(stage.L,
@@ -37,38 +38,33 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
         return true;
     }
 
-    /// <summary>False when it stops early, because a fault or a successful call has left no stage to go on with.</summary>
+    /// <summary>False when it stops early, since a fault or a fair call has left no stage to go on with.</summary>
     private bool TryAll()
     {
-        string? module = null;
-        foreach (ApiFunction function in stage.Functions.Where(one => one.Name.Contains(order.Only)).Skip(order.Skip))
+        ApiFunction[] functions = [.. stage.Functions.Where(one => one.Name.Contains(order.Only)).Skip(order.Skip)];
+        if (!stage.TrySet())
+            return false;
+        foreach ((int place, ApiFunction function) in functions.Index())
         {
-            if ((module != ModuleOf(function) || !stage.IsWhole) && !TrySetStage(isFirst: module is null))
-                return false;
-            module = ModuleOf(function);
-
             ApiReport report = Try(function);
+            bool needsReset = !stage.IsWhole || function.Module != functions.ElementAtOrDefault(place + 1)?.Module;
+            bool canGoOn = report.Faults is [] && (!needsReset || TryReset(report));
             Console.WriteLine(JsonSerializer.Serialize(report));
-            if (report.Faults is not [])
+            if (!canGoOn)
                 return false;
         }
         return true;
     }
 
-    private static string ModuleOf(ApiFunction function) => function.Name.Split('.', ':')[0];
-
-    private bool TrySetStage(bool isFirst)
+    /// <summary>The screen is built on whatever the calls have stored, so this is a part of the test.</summary>
+    private bool TryReset(ApiReport report)
     {
-        try
-        {
-            stage.Set();
-            return true;
-        }
-        catch (Exception) when (!isFirst)
-        {
-            // A script may well load a scene that does not exist, or name a package that has no levels.
-            return false;
-        }
+        string step = $"{report.Function}(...), then the screen anew";
+        Console.WriteLine(step);
+        bool isSet = false;
+        if (Watch(report, () => isSet = stage.TrySet()) is { } fault)
+            report.Faults.Add($"{step}: {fault}");
+        return isSet && report.Faults is [];
     }
 
     private ApiReport Try(ApiFunction function)
@@ -116,7 +112,7 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
             random.GetItems(random.Next(3) switch { 0 => [value], 1 => stage.Numbers, _ => all }, 1)[0];
     }
 
-    /// <summary>A call that is taken gets a frame, in which what it has stored does its harm.</summary>
+    /// <summary>Frames follow, in which what a call has stored does its harm: one for each that an object took.</summary>
     private void Call(ApiFunction function, ApiArgument[] arguments, ApiReport report)
     {
         LuaStack L = stage.L;
@@ -128,11 +124,8 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
             argument.Push();
 
         report.Calls++;
-        if (L.PCall(L.Top - top - 1, 0))
-        {
-            stage.Game.RunFrames();
-        }
-        else
+        bool isTaken = L.PCall(L.Top - top - 1, 0);
+        if (!isTaken)
         {
             report.Raised++;
             if (L.PopError().Contains(nameof(OutOfMemoryException)))
@@ -141,6 +134,17 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
 
         if (L.Top != top)
             throw new PlaytestException($"{L.Top - top} values were left on the stack");
+        if ((isTaken && arguments is [{ IsLiveObject: true }, ..]) || mCalls % MostCallsPerFrame == 0)
+            RunFrame();
+    }
+
+    private void RunFrame()
+    {
+        stage.Game.RunFrames();
+
+        // Each call for the consent card or the share sheet opens another, and nobody is there to close thousands.
+        while (Scenelet.FindActive("HostCard") is { } card)
+            card.DestroyNow();
     }
 
     /// <summary>Now and then the screen is drawn, unwatched: a first picture decodes all its textures.</summary>

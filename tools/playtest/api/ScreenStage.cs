@@ -64,15 +64,24 @@ internal sealed class ScreenStage : ApiStage
         return new ScreenStage(game, isLevel);
     }
 
-    public override void Set()
+    public override bool TrySet()
     {
-        Game.Lua(SampleTable);
-        if (mIsLevel)
-            OpenLevel();
-        else
-            OpenLobby();
+        try
+        {
+            Game.Lua(SampleTable);
+            if (mIsLevel)
+                OpenLevel();
+            else
+                OpenLobby();
+        }
+        catch (Exception failure) when (failure is PlaytestException or LuaScriptException)
+        {
+            // A script may well load a scene that does not exist, or name a package that has no levels.
+            return false;
+        }
 
-        Transform top = Game.Evaluate<Transform>("Frame.Top().scenelet")!;
+        if (Game.Evaluate<Transform>("Frame.Top() and Frame.Top().scenelet") is not { } top)
+            return false;
         foreach (Type[] widget in sSpareWidgets)
         {
             var holder = new Scenelet("Spare", top);
@@ -84,6 +93,7 @@ internal sealed class ScreenStage : ApiStage
         VardoUI2DParent.ParentCanvas!.GetAllInChildren(frames);
         mComponents = [.. frames.SelectMany(ComponentsOf).Reverse().DistinctBy(component => component.GetType())];
         Components = [.. mComponents.Select(ApiArgument.Of)];
+        return true;
     }
 
     public override IEnumerable<ApiArgument> SelvesOf(ApiFunction method)
