@@ -28,6 +28,7 @@ public sealed class SceneObjectTests : LuaTest
         same(box.GO_childCount, 1, box:GO_GetChild(1), nil, box:GO_Find("Nobody"), nil, box:GO_GetComponent(label), nil)
         same(box:GO_GetComponent(label, "Nobody"), nil, box:GO_GetComponent(label, 99), nil)
         same(box:GO_GetFontString(), nil)
+        fails("bad type name : ", box.GO_GetComponent, box, "System.Xml.XmlDocument, System.Xml")
         assert(box:GO_GetComponent(label, "Branch/Leaf") and box:GO_GetChild(0):GO_GetFontString(0))
         fails("[SafeCall] : exception", box.GO_GetChild, box, -1)
         fails("Cann't find text arguments: Component:GetFontString", box.GO_GetFontString, box, "Nobody")

@@ -4,7 +4,7 @@ using Grelvo.Platform.Lua;
 
 namespace Grelvo.Playtest;
 
-/// <summary>A value to pass, made anew for each call, since a function may change a table or release a handle.</summary>
+/// <summary>A value to pass, made anew for each call: a function may change a table or release a handle.</summary>
 internal sealed record ApiArgument(string Text, Action Push)
 {
     public bool IsLiveObject { get; private init; }

@@ -2,7 +2,7 @@ using Grelvo.Platform.Lua;
 
 namespace Grelvo.Playtest;
 
-/// <summary>A Lua state behind a screen of the running game, with the values that are passed to its functions.</summary>
+/// <summary>A Lua state behind a screen of the running game, with the values to pass to its functions.</summary>
 internal abstract class ApiStage
 {
     private const string Lobby = "lobby";

@@ -21,6 +21,9 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
     private const int MostCallsPerFrame = 16;
     private const int CallsPerPicture = 10_000;
 
+    /// <summary>Calls that take this long pile up files or objects, which would slow all that follow.</summary>
+    private static readonly TimeSpan sHeavyWork = TimeSpan.FromSeconds(3);
+
     private readonly ApiArgument mNil = ApiArgument.Nil(stage.L);
     private readonly ApiArgument mInCoroutine = ApiArgument.Of(stage.L,
         "function(f, ...) return coroutine.wrap(function(...) return f(...) end)(...) end");
@@ -38,7 +41,7 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
         return true;
     }
 
-    /// <summary>False when it stops early, since a fault or a fair call has left no stage to go on with.</summary>
+    /// <summary>False when it stops early, because the calls have left no stage that is fit to go on with.</summary>
     private bool TryAll()
     {
         ApiFunction[] functions = [.. stage.Functions.Where(one => one.Name.Contains(order.Only)).Skip(order.Skip)];
@@ -46,11 +49,12 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
             return false;
         foreach ((int place, ApiFunction function) in functions.Index())
         {
+            var watch = Stopwatch.StartNew();
             ApiReport report = Try(function);
             bool needsReset = !stage.IsWhole || function.Module != functions.ElementAtOrDefault(place + 1)?.Module;
             bool canGoOn = report.Faults is [] && (!needsReset || TryReset(report));
             Console.WriteLine(JsonSerializer.Serialize(report));
-            if (!canGoOn)
+            if (!canGoOn || watch.Elapsed > sHeavyWork)
                 return false;
         }
         return true;
@@ -112,7 +116,7 @@ internal sealed class ApiWorker(ApiStage stage, ApiOrder order)
             random.GetItems(random.Next(3) switch { 0 => [value], 1 => stage.Numbers, _ => all }, 1)[0];
     }
 
-    /// <summary>Frames follow, in which what a call has stored does its harm: one for each that an object took.</summary>
+    /// <summary>What a call stores does its harm in a later frame, so one follows each that an object took.</summary>
     private void Call(ApiFunction function, ApiArgument[] arguments, ApiReport report)
     {
         LuaStack L = stage.L;

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Grelvo.LuaApi;
 
-/// <summary>Checks the .NET formats that scripts pass, in which a few digits could ask for gigabytes of padding.</summary>
+/// <summary>Checks the scripts' .NET formats, in which a few digits could ask for gigabytes of padding.</summary>
 internal static partial class ScriptFormats
 {
     /// <summary>A format of one number, such as "N2".</summary>

@@ -7,7 +7,7 @@ internal sealed class TextLayout
 {
     private const int SmallestSize = 6;
 
-    /// <summary>A letter as high as the screen. Shrinking goes size by size, so it must start somewhere sensible.</summary>
+    /// <summary>As high as the screen. Shrinking goes size by size, so it must start somewhere sensible.</summary>
     private const int LargestSize = 1280;
 
     private const float Tolerance = 0.01f;
