@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Grelvo.Tests.Desktop;
 
 namespace Grelvo.Tests;
 
@@ -11,6 +10,9 @@ public sealed class PlaytestRun : IDisposable
 {
     private static readonly string Program =
         Path.Join(AppContext.BaseDirectory, "../../Grelvo.Playtest/release/Grelvo.Playtest.dll");
+
+    /// <summary>The longest runs take ten seconds, but many times that on a busy machine.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
 
     private readonly DirectoryInfo mHome = Directory.CreateTempSubdirectory("grelvo-run-");
 
@@ -35,7 +37,7 @@ public sealed class PlaytestRun : IDisposable
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        bool hasEnded = process.WaitForExit(GameProcess.Patience);
+        bool hasEnded = process.WaitForExit(Patience);
         process.Kill();
         Assert.True(hasEnded, "The playtest did not end.");
         return new Result(process.ExitCode, output.Result, errors.Result);

@@ -51,7 +51,7 @@ internal sealed record Options
             ? value
             : throw new FormatException($"{name} needs a value");
 
-    private static (int, int) ParseSize(string text) =>
+    internal static (int Width, int Height) ParseSize(string text) =>
         text.Split('x') is [string width, string height] && IsSide(width, out int w) && IsSide(height, out int h)
             ? (w, h)
             : throw new FormatException(

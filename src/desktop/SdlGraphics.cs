@@ -27,6 +27,9 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
 
     private SDL_Texture* mCapture;
 
+    /// <summary>Captures are drawn this many times as wide and high, and then shrunk.</summary>
+    private int mOversampling = 1;
+
     private SdlGraphics(SDL_Renderer* renderer, SdlWindow? window, SDL_Surface* surface)
     {
         mRenderer = renderer is null ? throw SdlException.Last("start a renderer") : renderer;
@@ -45,10 +48,13 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     /// A device for tests and tools. Frames cost nothing, as only <see cref="Graphics.Capture"/> and
     /// <see cref="Graphics.SaveScreenshot"/> draw.
     /// </summary>
-    public static SdlGraphics Offscreen()
+    /// <param name="isSmooth">
+    /// The software renderer does not filter, and snaps corners to pixels. This makes up for it, at a price in time.
+    /// </param>
+    public static SdlGraphics Offscreen(bool isSmooth = false)
     {
         SDL_Surface* surface = SDL_CreateSurface(1, 1, SDL_PIXELFORMAT_RGBA32);
-        return new SdlGraphics(SDL_CreateSoftwareRenderer(surface), null, surface);
+        return new SdlGraphics(SDL_CreateSoftwareRenderer(surface), null, surface) { mOversampling = isSmooth ? 2 : 1 };
     }
 
     internal static SdlGraphics For(SdlWindow window)
@@ -85,8 +91,9 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
 
     public void BeginCapture(int width, int height, bool transparent)
     {
-        mCapture = Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
+        mCapture = Create(width * mOversampling, height * mOversampling, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
         SDL_SetRenderTarget(mRenderer, mCapture);
+        SDL_SetRenderScale(mRenderer, mOversampling, mOversampling);
         Clear(transparent ? byte.MinValue : byte.MaxValue);
     }
 
@@ -95,6 +102,8 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         SDL_Surface* read = SDL_RenderReadPixels(mRenderer, null);
         SDL_SetRenderTarget(mRenderer, null);
         SDL_DestroyTexture(mCapture);
+        if (read is not null && mOversampling > 1)
+            read = Shrink(read);
         if (read is null)
             throw SdlException.Last("read the picture back");
 
@@ -157,11 +166,20 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         DrawAlone(texture, ab, bc, ca);
     }
 
+    /// <summary>Gives a smaller surface in exchange.</summary>
+    private SDL_Surface* Shrink(SDL_Surface* large)
+    {
+        SDL_Surface* small = SDL_ScaleSurface(
+            large, large->w / mOversampling, large->h / mOversampling, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        SDL_DestroySurface(large);
+        return small;
+    }
+
     private static Vertex Middle(Vertex a, Vertex b) =>
         new((a.Position + b.Position) / 2, (a.Uv + b.Uv) / 2, Color.Lerp(a.Color, b.Color, 0.5f));
 
-    private static bool IsTooLarge(Vertex a, Vertex b, Vertex c) =>
-        MathF.Abs(Vector2.Cross(b.Position - a.Position, c.Position - a.Position)) / 2
+    private bool IsTooLarge(Vertex a, Vertex b, Vertex c) =>
+        MathF.Abs(Vector2.Cross(b.Position - a.Position, c.Position - a.Position)) / 2 * mOversampling * mOversampling
             is > LargestSoftwareArea and < HopelessArea;
 
     /// <summary>Whether the texture's horizontal axis runs along an upright edge.</summary>

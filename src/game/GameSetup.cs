@@ -85,6 +85,7 @@ public static class GameSetup
         LuaToAddonMgr.IsBrowsing = () => GameApp.mInstance.OrNull()?.m_GamePlay == GameChoose.Browse;
         PkgBundleMgr.IsSceneLoading = () => SceneLoad.GetIsLoading;
         ButtonCallLua.DialogButtonClick = GameUpdater.DialogButtonClick;
+        HostCard.FindTemplate = PkgBundleMgr.Load<Template>;
         CameraFade.FindTemplate = () => GameApp.mInstance.OrNull()?.m_CameraFadePrefab;
     }
 

@@ -24,6 +24,7 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly SteppedTime mTime;
     private readonly List<string> mErrors = [];
+    private readonly HashSet<string> mMisses = [];
     private SdlGraphics? mGraphics;
 
     /// <summary>Launches the game in an engine that has been started on this clock and mouse.</summary>
@@ -32,6 +33,7 @@ public sealed class HeadlessGame : IDisposable
         (mTime, Mouse) = (time, mouse);
         FWDebugUtil.EnableLog = true;
         EngineLog.Written += KeepError;
+        MissingContent.Noticed += LogMiss;
         GameSetup.Install();
         StandIns = GameSetup.UseStandIns();
         GameApp.Launch(mode);
@@ -42,7 +44,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store, the advertisements and the other services, each of which can be made to fail.</summary>
     public StandIns StandIns { get; }
 
-    /// <summary>The error lines logged so far.</summary>
+    /// <summary>The errors and warnings logged so far. Missing content is logged as an error, once.</summary>
     public IReadOnlyList<string> Errors
     {
         get
@@ -51,6 +53,9 @@ public sealed class HeadlessGame : IDisposable
                 return [.. mErrors];
         }
     }
+
+    /// <summary>The module of the frontmost frame.</summary>
+    public string? TopFrame => Evaluate<string>("Frame.Top() and Frame.Top().frameName");
 
     /// <summary>Starts the engine, and the game in it. No frame has run yet.</summary>
     public static HeadlessGame Start(string dataFolder, GameChoose mode = GameChoose.Develop)
@@ -78,6 +83,7 @@ public sealed class HeadlessGame : IDisposable
     {
         MainLoop.Quit();
         EngineLog.Written -= KeepError;
+        MissingContent.Noticed -= LogMiss;
         mGraphics?.Dispose();
     }
 
@@ -174,6 +180,21 @@ public sealed class HeadlessGame : IDisposable
         RunFrames(2);
     }
 
+    /// <summary>Drags between two points, in UI units from the middle of the screen, and lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        static Vector2 PixelOf(Vector2 point) => Viewport.ToPixel(point * 2 / Viewport.DesignHeight);
+
+        Mouse.Press(PixelOf(from));
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            RunFrames();
+            Mouse.Move(PixelOf(Vector2.Lerp(from, to, (float)frame / frames)));
+        }
+        RunFrames();
+        Mouse.Release(PixelOf(to));
+    }
+
     public void Press(Key key)
     {
         Mouse.Add(InputEvent.KeyPressed(key));
@@ -203,7 +224,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>What the window would show.</summary>
     public Texture Capture()
     {
-        Graphics.Device ??= mGraphics = SdlGraphics.Offscreen();
+        Graphics.Device ??= mGraphics = SdlGraphics.Offscreen(isSmooth: true);
         return Graphics.Capture();
     }
 
@@ -220,9 +241,16 @@ public sealed class HeadlessGame : IDisposable
         UiInput.ObjectAt(Viewport.ToPixel(target.Transform.Position.AsVector2())) is { } hit
         && hit.Transform.IsWithin(target.Transform);
 
+    private void LogMiss(string kind, object name)
+    {
+        string line = $"The {kind} {name} is missing.";
+        if (mMisses.Add(line))
+            EngineLog.Error(line);
+    }
+
     private void KeepError(LogLevel level, string text)
     {
-        if (level != LogLevel.Error)
+        if (level == LogLevel.Info)
             return;
         lock (mErrors)
             mErrors.Add(text);

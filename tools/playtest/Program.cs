@@ -15,6 +15,9 @@ internal static class Program
               with --boosters it also spends boosters, pre-level items and coins for more moves
           generate DIR [--count N]
               writes N random levels into DIR
+          tour [OUT] [--size WxH] [--film]
+              walks through every screen by touch, as in a window of that size, and saves a PNG of each into OUT;
+              with --film it also saves the frames of what moves
           api [--calls N] [--seed N] [--only TEXT]
               calls every Lua function of the program, or those with TEXT in their names, with bad arguments (at most
               N times each), and prints a line of JSON for each
@@ -38,6 +41,7 @@ internal static class Program
                 "levels" => LevelsCommand.Run(arguments, dataFolder),
                 "generate" => LevelsCommand.Generate(arguments),
                 Worker.Command => Worker.Serve(dataFolder),
+                "tour" => TourCommand.Run(arguments, dataFolder),
                 "api" => ApiCommand.Run(arguments, dataFolder),
                 ApiWorker.Command => ApiWorker.Serve(arguments, dataFolder),
                 "lua" => LuaCommand.Run(arguments, dataFolder),

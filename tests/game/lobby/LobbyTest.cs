@@ -1,5 +1,4 @@
 using Grelvo.Platform.Ui;
-using static Grelvo.Tests.UiBuilder;
 
 namespace Grelvo.Tests.Lobby;
 
@@ -8,7 +7,7 @@ public abstract class LobbyTest : GameTest
 {
     protected int Coins => Game.Evaluate<int>("Progress.Coins()");
 
-    protected string? TopFrame => Game.Evaluate<string>("Frame.Top().frameName");
+    protected string? TopFrame => Game.TopFrame;
 
     /// <summary>In UI units from the middle of the screen.</summary>
     protected Vector2 PlaceOf(string name) =>
@@ -21,16 +20,7 @@ public abstract class LobbyTest : GameTest
     /// <summary>Drags between two points in UI units and lets go, then plays on for the given time.</summary>
     protected void Drag(Vector2 from, Vector2 to, int frames = 10, double thenSeconds = 1.5)
     {
-        Game.Mouse.Press(Pixel(from.X, from.Y));
-        for (int frame = 1; frame <= frames; frame++)
-        {
-            Game.RunFrames();
-            Vector2 point = Vector2.Lerp(from, to, (float)frame / frames);
-            Mouse.Move(Pixel(point.X, point.Y));
-        }
-
-        Game.RunFrames();
-        Mouse.Release(Pixel(to.X, to.Y));
+        Game.Drag(from, to, frames);
         Game.RunSeconds(thenSeconds);
     }
 
@@ -75,14 +65,19 @@ public abstract class LobbyTest : GameTest
     /// <summary>Runs a chunk in another process, on a copy of all that this game has saved.</summary>
     protected void AssertAfterRestart(string chunk)
     {
-        using var run = new PlaytestRun();
+        using PlaytestRun run = CopyOfTheSaves();
+        run.Lua(chunk).AssertPassed();
+    }
+
+    protected PlaytestRun CopyOfTheSaves()
+    {
+        var run = new PlaytestRun();
         foreach (string file in Directory.EnumerateFiles(DataFolder, "*", SearchOption.AllDirectories))
         {
             string copy = Path.Join(run.DataFolder, Path.GetRelativePath(DataFolder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-
-        run.Lua(chunk).AssertPassed();
+        return run;
     }
 }

@@ -40,11 +40,12 @@ public sealed class Bot
     private readonly HashSet<string> mKnownFaults = [];
     private Board? mBoard;
     private int? mMovesAtWin;
+    private bool mPlaysBadly;
 
     private Bot(HeadlessGame game, GameOrder order) => (mGame, mOrder, mRandom) = (game, order, new Random(order.Seed));
 
     private Board Board => mBoard!;
-    private string? TopFrame => mGame.Evaluate<string>("Frame.Top() and Frame.Top().frameName");
+    private string? TopFrame => mGame.TopFrame;
     private MoveChooser Chooser => new(Board);
 
     /// <summary>Whether no popup, tutorial or banner lies over the board.</summary>
@@ -57,6 +58,15 @@ public sealed class Bot
         var bot = new Bot(game, order);
         using LevelOverride? file = order.File == null ? null : new LevelOverride(order.LevelNo, order.File);
         return bot.Play() with { Errors = [.. game.Errors.Skip(errorsBefore)] };
+    }
+
+    /// <summary>Takes over the level that is on the screen, and stops at its won or lost popup.</summary>
+    public static Outcome PlayOn(HeadlessGame game, bool badly = false)
+    {
+        game.RunUntilOpen("Level");
+        var bot = new Bot(game, new GameOrder(Seed: 1)) { mBoard = LevelManager.CurrentBoard, mPlaysBadly = badly };
+        game.RunUntil("the level to start", () => bot.IsBoardUncovered || bot.TopFrame != "Level");
+        return bot.PlayToEnd();
     }
 
     private static void Require(bool holds, string trouble)
@@ -238,6 +248,8 @@ public sealed class Bot
         List<BlockSpace> taps = Chooser.RankTaps();
         if (taps.Count == 0)
             return GetOutOfDeadEnd();
+        if (mPlaysBadly)
+            taps.Reverse();
         if (Chance(BoosterShare) && UseBooster())
             return true;
 

@@ -114,8 +114,10 @@ end
 
 -- A tap sends the banner on early.
 function _M:ShowGoals()
-    local banner = self:Find("Banner")
+    local banner, shade = self:Find("Banner"), self:Find("BannerShade")
     self:SetActive(banner, true)
+    self:SetActive(shade, true)
+    shade:GO_TweenZorpFade(0, 1, BANNER_SLIDE_SECONDS, "Linear")
     self:SetText("Banner/Ribbon/Title", "level.title", self.level)
     self:SetText("Banner/Caption", "level.goals")
     BlockPuzzle.ClickToGoalCarry(self:Find("Banner/Goals"), self.level)
@@ -128,8 +130,10 @@ function _M:ShowGoals()
     Task.WaitUntil(function() return Timer.Now() >= due and Frame.Top() == self end)
 
     banner:GO_TweenPosition(Vector3(BANNER_SIDE, 0, 0), BANNER_SLIDE_SECONDS, "InBack")
+    shade:GO_TweenZorpFade(1, 0, BANNER_SLIDE_SECONDS, "Linear")
     Task.Wait(BANNER_SLIDE_SECONDS)
     self:SetActive(banner, false)
+    self:SetActive(shade, false)
 end
 
 -- Gives the board to the player, with the items chosen before the level. Only those that find a cell are spent.

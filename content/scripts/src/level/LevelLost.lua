@@ -12,6 +12,8 @@ local GUARD_SECONDS = 0.7
 local function goOn(self)
     BlockPuzzle.ContinueGame(OFFER.moves)
     self:Close()
+    self.screen:Find("Top/Moves"):GO_TweenZorpPopScale(1.3)
+    Sound.Play(Sound.PRIZE)
 end
 
 function _M:OnOpen(screen)

@@ -20,13 +20,18 @@ public sealed class AssetPoolSprite : Behaviour
 
     public static void CreateInstance() => mInstance ??= new Scenelet(nameof(AssetPoolSprite)).Add<AssetPoolSprite>();
 
-    /// <summary>A sprite of a sheet, or null. Only a missing sheet is reported.</summary>
+    /// <summary>A sprite of a sheet, or null. Only a missing sheet is logged.</summary>
     public static Sprite? GetSprite(string file, string? spriteName)
     {
         if (mInstance is null)
             return null;
         if (mInstance.GetAtlas(file) is { } sheet)
-            return sheet.GetSprite(spriteName);
+        {
+            Sprite? sprite = sheet.GetSprite(spriteName);
+            if (sprite is null && !string.IsNullOrEmpty(spriteName))
+                MissingContent.Report("sprite", spriteName);
+            return sprite;
+        }
 
         FWDebugUtil.LogWarning("GetAtlas[{0}] is not found!", file);
         FWDebugUtil.LogWarning("GetAtlas[{0}] try sprite {1} is not found!", file, spriteName);

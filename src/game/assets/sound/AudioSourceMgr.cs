@@ -38,9 +38,18 @@ public sealed class AudioSourceMgr : Behaviour
     public static void Init() =>
         mInstance ??= new Scenelet(nameof(AudioSourceMgr), GameGlobal.AppHost?.Transform).Add<AudioSourceMgr>();
 
+    /// <summary>The row of the sound table, or null.</summary>
+    public static MBDataSoundList? FindRow(int id)
+    {
+        MBDataSoundList? row = MBDataSoundList.Find(id);
+        if (row is null)
+            MissingContent.Report("sound", id);
+        return row;
+    }
+
     /// <summary>Plays a row of the sound table.</summary>
     public static uint PlaySound(int id, bool loop = false, float fadeTime = 0, PlayMode mode = PlayMode.Multiple) =>
-        MBDataSoundList.Find(id) is { } row ? PlaySound(row.path, row.id, loop, fadeTime, mode) : 0;
+        FindRow(id) is { } row ? PlaySound(row.path, row.id, loop, fadeTime, mode) : 0;
 
     /// <summary>Plays a file. Requests for a clip that has not started yet share one playback and its id.</summary>
     /// <param name="IdForAssetPool">The sound id by which the play mode tells repeats.</param>

@@ -65,8 +65,13 @@ public sealed partial class MBLocalization : Component
     public static string Find(TextInfo[]? texts, string id) => Find(texts, id, id.IndexOf('.') + 1);
 
     /// <summary>Looks up the id from that position on.</summary>
-    public static string Find(TextInfo[]? texts, string id, int start) =>
-        Search<TextInfo>(texts, id.AsSpan(start)) is >= 0 and int position ? texts![position].Source ?? id : id;
+    public static string Find(TextInfo[]? texts, string id, int start)
+    {
+        if (Search<TextInfo>(texts, id.AsSpan(start)) is >= 0 and int position)
+            return texts![position].Source ?? id;
+        MissingContent.Report("text", id);
+        return id;
+    }
 
     /// <summary>Parses two texts, the second over the first, into an array that the look-ups can search.</summary>
     public static TextInfo[] LoadTextArray(string? text1, string? text2)

@@ -42,7 +42,7 @@ public static class LuaToPlaySound
     /// <summary>The same, followed by whether to loop.</summary>
     private static uint PlayMusic(LuaStack L) => L.TypeAt(1) switch
     {
-        LuaType.Number when MBDataSoundList.Find(Get<int>(1)) is { } row =>
+        LuaType.Number when AudioSourceMgr.FindRow(Get<int>(1)) is { } row =>
             AudioSourceMgr.PlayMusic(row.path, row.id, Get<bool>(2)),
         LuaType.String => AudioSourceMgr.PlayMusic(Get<string>(1)!, Get<int>(2), Get<bool>(3)),
         _ => 0,

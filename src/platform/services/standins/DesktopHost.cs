@@ -94,7 +94,7 @@ public sealed class DesktopHost : IHostActivity
 
     private static void AskForConsent() => HostCard.Show(
         "Your privacy",
-        "May advertisements be chosen to suit you?\nYou can change this at any time.",
+        "May advertisements be chosen to suit you? You can change this at any time.",
         ("Yes", () => Preferences.Set(PlainAdsKey, "0")),
         ("No", () => Preferences.Set(PlainAdsKey, "1")));
 

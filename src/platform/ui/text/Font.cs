@@ -80,5 +80,33 @@ public sealed class Font : Asset, IFontMetrics
         return bitmap;
     }
 
-    private SKPath? PathOf(Rune character) => mMaster.GetGlyphPath(mMaster.GetGlyph(character.Value));
+    private SKPath? PathOf(Rune character)
+    {
+        SKPath? path = mMaster.GetGlyphPath(mMaster.GetGlyph(character.Value));
+        if (path is null || character.Value != '0')
+            return path;
+        using (path)
+            return RingOf(path);
+    }
+
+    /// <summary>The two longest contours. A dot inside a zero makes prices and counts hard to read.</summary>
+    private static SKPath RingOf(SKPath zero)
+    {
+        List<float> lengths = [];
+        using var measure = new SKPathMeasure(zero);
+        do
+            lengths.Add(measure.Length);
+        while (measure.NextContour());
+
+        float shortestKept = lengths.OrderDescending().Take(2).Last();
+        using var ring = new SKPathBuilder();
+        measure.SetPath(zero);
+        do
+        {
+            if (measure.Length >= shortestKept && measure.GetSegment(0, measure.Length, ring, startWithMoveTo: true))
+                ring.Close();
+        }
+        while (measure.NextContour());
+        return ring.Detach();
+    }
 }

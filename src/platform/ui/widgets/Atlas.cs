@@ -66,8 +66,14 @@ public sealed class Atlas : Asset
         mWeakMaterial is not null && mWeakMaterial.TryGetTarget(out Material? material) ? material.OrNull() : null;
 
     /// <summary>The sprite of that name, which is given without the name of its sheet.</summary>
-    public Sprite? Find(string name) =>
-        Replacement.IsAlive() ? Replacement.Find(name) : (mByName ??= IndexSprites()).GetValueOrDefault(name);
+    public Sprite? Find(string name)
+    {
+        if (Replacement.IsAlive())
+            return Replacement.Find(name);
+        if (!(mByName ??= IndexSprites()).TryGetValue(name, out Sprite? sprite) && name != "")
+            MissingContent.Report("sprite", name);
+        return sprite;
+    }
 
     /// <summary>The texture of a lazy atlas while it is loaded. Loads nothing.</summary>
     public Texture? GetTexture() => IsLazyAtlas ? WeakMaterial?.MainTexture : null;
