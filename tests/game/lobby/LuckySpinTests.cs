@@ -95,6 +95,26 @@ public class LuckySpinTests : LobbyTest
         Assert.Equal(("Notice", 530), (TopFrame, Coins));
     }
 
+    [Theory]
+    [InlineData(0, "GoldShape", 5)]
+    [InlineData(3, "BombShape", 1)]
+    public void APrizeTakenAsItPopsUpFliesToItsCounterAndIsNotOfferedAgain(int sector, string shape, int shapes)
+    {
+        Open();
+        StopOn(sector);
+        Game.RunUntil("the prize", () => Game.Find("LuckySpin/Prize") != null);
+        Game.Press(Key.Back);
+        TakeEvents();
+
+        Game.RunSeconds(0.5);
+        Transform[] flying = Game.Find("LuckySpin/Flight")!.Transform.Children.ToArray();
+        Assert.Equal(Enumerable.Repeat(shape, shapes), flying.Select(icon => icon.Name));
+        Assert.InRange(Vector2.Distance(PlaceOf($"Flight/{shape}"), PlaceOf("Owned/GOLD")), 0, 20);
+
+        Game.RunSeconds(1);
+        Assert.Equal(("", null), (TakeEvents(), Game.Find("LuckySpin/Claim")));
+    }
+
     [Fact]
     public void AStopThatIsInterruptedShowsNoPrize()
     {

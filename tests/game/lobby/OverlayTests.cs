@@ -44,6 +44,18 @@ public class OverlayTests : LuaTest
     }
 
     [Fact]
+    public void ATouchControlClaimsOneFingerInsideItsRectangle()
+    {
+        var control = new TouchControl { mTouchBoard = new Rect(10, 10, 20, 20) };
+        var inside = new Vector2(15, 15);
+        Assert.Equal([false, true], [control.OnTouchBegin(1, Vector2.Zero), control.OnTouchBegin(1, inside)]);
+        control.OnTouchEnd(2, inside);
+        Assert.False(control.OnTouchBegin(2, inside));
+        control.OnTouchEnd(1, Vector2.Zero);
+        Assert.True(control.OnTouchBegin(2, inside));
+    }
+
+    [Fact]
     public void AScriptOpensAPopupAndAnotherOpeningStartsOver()
     {
         var popup = new Template("Popup").Root.Add<ZorpPopupAnimation>();
@@ -65,7 +77,8 @@ public class OverlayTests : LuaTest
 
         RunSeconds(0.1);
         Assert.Equal(2.4, body.LocalScale.X, 0.01);
-        Assert.Equal((1, 0), (body.Scenelet.Get<Panel>()!.Alpha, MathF.Round(backdrop.Alpha, 2)));
+        Assert.Equal(1, body.Scenelet.Get<Panel>()!.Alpha, 0.01);
+        Assert.InRange(backdrop.Alpha, 0.1, 0.5); // By the first opening's fade, which runs on.
         RunSeconds(0.25);
         Assert.Equal((2, 1), (body.LocalScale.X, backdrop.Alpha));
 

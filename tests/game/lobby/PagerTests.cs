@@ -1,5 +1,6 @@
 using Grelvo.Lobby;
 using Grelvo.Platform.Ui;
+using Grelvo.Scene;
 using static Grelvo.Lobby.LurinUIScrollEndless;
 using static Grelvo.Tests.UiBuilder;
 using Side = Grelvo.Lobby.LurinUIScrollEndless.Side;
@@ -69,6 +70,10 @@ public class PagerTests : LuaTest
     [InlineData(Side.Horizontal, -100, 9, 4)]
     [InlineData(Side.Horizontal, -100, 3, 3)]
     [InlineData(Side.VerticalBottom, -100, 9, null)]
+    [InlineData(Side.VerticalBottomFit, 60, 9, 3)]
+    [InlineData(Side.VerticalBottomFit, 100, 9, 2)]
+    [InlineData(Side.VerticalBottomFit, -100, 9, 4)]
+    [InlineData(Side.VerticalBottomFit, -100, 3, 3)]
     public void AReleaseCentresThePageThatTheDragHeadedFor(Side side, float way, int reach, int? expected)
     {
         LurinUIScrollEndless pager = NewPager(side, pages: 10);
@@ -90,7 +95,32 @@ public class PagerTests : LuaTest
         RunSeconds(2);
         Assert.Equal(expected is { } page ? [3, page] : [3], mCentred);
         if (expected is not null)
-            Assert.Equal(0, pager.GetTab()[pager.GetToc(expected.Value)].Transform.LocalPosition.X, 1.0);
+            Assert.Equal(0, pager.GetTab()[pager.GetToc(expected.Value)].Transform.LocalPosition.Length(), 1.0);
+    }
+
+    [Fact]
+    public void AJumpEndsTheSpringThatIsUnderWay()
+    {
+        LurinUIScrollEndless pager = NewPager(Side.Horizontal, pages: 5);
+        pager.SetCenterOnIndex(4, instant: false);
+        RunFrames(3);
+        pager.SetCenterOnIndex(1, instant: true);
+        RunSeconds(2);
+        Assert.Equal(0, pager.GetTab()[1].Transform.LocalPosition.X, 1.0);
+    }
+
+    [Theory]
+    [InlineData(Side.HorizontalFit, 720, 1600, 800)]
+    [InlineData(Side.HorizontalFit, 900, 1280, 900)]
+    [InlineData(Side.HorizontalFit, 300, 1002, 501)]
+    [InlineData(Side.VerticalBottomFit, 720, 1000, 1000)]
+    [InlineData(Side.VerticalBottomFit, 320, 1280, 640)]
+    public void AFittingPagerSpacesItsPagesByTheScreen(Side side, int width, int height, int spacing)
+    {
+        MeasureScreen(width, height);
+        var sizer = mRoot.Child<IScrollCurveSizer>();
+        (sizer.ReferenceWidth, sizer.ReferenceHeight) = (640, 1280);
+        Assert.Equal(spacing, sizer.Calculate(side));
     }
 
     [Fact]
@@ -153,8 +183,18 @@ public class PagerTests : LuaTest
         Expect("c");
     }
 
+    private void MeasureScreen(int width, int height)
+    {
+        var sizer = mRoot.Child<CameraSizer>();
+        sizer.topPosition = sizer.Child<Widget>(width, height).Scenelet;
+        sizer.bottomPosition = sizer.Child<Widget>().Scenelet;
+        sizer.DoSticker();
+    }
+
     private LurinUIScrollEndless NewPager(Side side, int pages, int slots = 5, string module = "")
     {
+        if (side == Side.VerticalBottomFit)
+            MeasureScreen(Spacing, Spacing);
         var template = new Template("Slot");
         template.Root.Add<ScrollSurface>().m_addon = module;
         template.Root.Add<Widget>().Resize(Spacing, Spacing);

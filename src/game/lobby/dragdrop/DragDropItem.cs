@@ -115,21 +115,8 @@ public sealed class DragDropItem : Behaviour, IUiEvents
 
     public void OnDragStart()
     {
-        if (!Enabled || !mPressed || mDragTouch is not null || UiInput.Current is not { Id: >= LowestTouchId } touch)
-            return;
-
-        mDragTouch = touch;
-        mDragStartOffset = smoothDragStart ? touch.TotalDelta : Vector2.Zero;
-        interactable = false;
-        if (!Staying)
-        {
-            (mParent, mBasedStation) = (Transform.Parent, Transform.LocalPosition);
-            if (DragDropRoot.root is { } root)
-                Transform.SetParent(root, keepWorld: true);
-        }
-
-        Transform.LocalPosition = Transform.LocalPosition with { Z = 0 };
-        onDragDropStart?.Invoke(Scenelet);
+        if (Enabled && mPressed && mDragTouch is null && UiInput.Current is { Id: >= LowestTouchId } touch)
+            StartDragging(touch);
     }
 
     public void OnDrag(Vector2 delta)
@@ -162,5 +149,21 @@ public sealed class DragDropItem : Behaviour, IUiEvents
     {
         (onDragDropStart, onDragDropRelease) = (null, null);
         ClearScriptFunc();
+    }
+
+    private void StartDragging(UiTouch touch)
+    {
+        mDragTouch = touch;
+        mDragStartOffset = smoothDragStart ? touch.TotalDelta : Vector2.Zero;
+        interactable = false;
+        if (!Staying)
+        {
+            (mParent, mBasedStation) = (Transform.Parent, Transform.LocalPosition);
+            if (DragDropRoot.root is { } root)
+                Transform.SetParent(root, keepWorld: true);
+        }
+
+        Transform.LocalPosition = Transform.LocalPosition with { Z = 0 };
+        onDragDropStart?.Invoke(Scenelet);
     }
 }

@@ -122,7 +122,7 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         for (int index = 0; index < mPagedSlotsArray.Length; index++)
         {
             ScrollSurface slot = mPagedSlotsArray[index];
-            Present(slot, index < maxCount && slot.gid < maxCount);
+            SetScrollSurface(slot, index < maxCount && slot.gid < maxCount);
         }
 
         for (int i = 0; i < Transform.Children.Length; i++)
@@ -163,7 +163,7 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         {
             ScrollSurface slot = SlotAt(pagedCar + i);
             slot.gid = firstId + i;
-            Present(slot, slot.gid < Capa);
+            SetScrollSurface(slot, slot.gid < Capa);
         }
 
         bool isLabelled = index >= firstId && index < firstId + count;
@@ -268,18 +268,24 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         created.Transform.LocalPosition = Axis * (mBaseSoftness + Forward * index * mCellSpacing);
         ScrollSurface slot = created.Get<ScrollSurface>()!;
         slot.gid = index;
-        Present(slot, false);
+        SetScrollSurface(slot, false);
         return slot;
     }
 
-    /// <summary>Shows or hides a slot, and tells it where its page lies among all.</summary>
-    private void Present(ScrollSurface slot, bool isShown)
+    /// <summary>Tells a slot where its page lies among that many.</summary>
+    private static void UpdateOne(ScrollSurface slot, int num)
+    {
+        if (num >= 1)
+            (slot.normalize, slot.normalize_range) = num == 1 ? (0, 0) : (slot.gid / (num - 1f), 1 / (num - 1f));
+    }
+
+    /// <summary>Shows or hides a slot that has been given its page.</summary>
+    private void SetScrollSurface(ScrollSurface slot, bool isShown)
     {
         VardoUITools.SetActive(slot.Scenelet, isShown);
         if (!isShown)
             slot.WaitForCompletion();
-        if (Capa >= 1)
-            (slot.normalize, slot.normalize_range) = Capa == 1 ? (0, 0) : (slot.gid / (Capa - 1f), 1 / (Capa - 1f));
+        UpdateOne(slot, Capa);
         mScroll?.InvalidateBounds();
     }
 
@@ -291,7 +297,7 @@ public sealed partial class LurinUIScrollEndless : Behaviour
         (ScrollSurface moved, ScrollSurface neighbour) = isForward ? (first, last) : (last, first);
         moved.Transform.LocalPosition = neighbour.Transform.LocalPosition + Axis * (sense * Forward * mCellSpacing);
         moved.gid = neighbour.gid + sense;
-        Present(moved, !isForward || moved.gid < PAGING_NUM);
+        SetScrollSurface(moved, !isForward || moved.gid < PAGING_NUM);
         pagedCar = Maths.Wrap(pagedCar + sense, mPagedSlotsArray.Length);
     }
 

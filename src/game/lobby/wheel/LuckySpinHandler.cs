@@ -186,6 +186,9 @@ public sealed partial class LuckySpinHandler : Behaviour
 
     private void OfferClaim()
     {
+        // The close button shows earlier, so the prize may have been taken or a new spin begun by now.
+        if (mIsGain || Prize is null)
+            return;
         claimButton.Active = true;
         if (!mIsSecondChance)
             VardoUI2DParent.CallOnEvent("GRELVO_LUCKYSPIN_CLAIM");

@@ -46,7 +46,7 @@ public sealed class ZorpPopupAnimation : Behaviour
     }
 
     /// <summary>
-    /// Plays the opening, in place of one that is under way, and calls back when the bounce has ended.
+    /// Plays the opening, and calls back when the bounce has ended. An earlier bounce ends; its fades run on.
     /// </summary>
     public void ShowPopup(Action? callback, int efxSoundId)
     {
@@ -63,8 +63,8 @@ public sealed class ZorpPopupAnimation : Behaviour
                 bounce.Append(body.TweenScale(originalScale * scale, StepSeconds).WithEase(ease));
         }
 
-        FadeIn(originalCanvasGroup, delay: 0, seconds: 0.1f, Ease.OutCubic, id);
-        FadeIn(originalFullscreen, delay: 0.1f, seconds: 0.2f, Ease.OutSine, id);
+        FadeIn(originalCanvasGroup, delay: 0, seconds: 0.1f, Ease.OutCubic);
+        FadeIn(originalFullscreen, delay: 0.1f, seconds: 0.2f, Ease.OutSine);
     }
 
     /// <summary>
@@ -93,11 +93,19 @@ public sealed class ZorpPopupAnimation : Behaviour
         return 0;
     }
 
-    private static void FadeIn(Panel? panel, float delay, float seconds, Ease ease, string id)
+    private static void FadeIn(Panel? panel, float delay, float seconds, Ease ease)
     {
         if (!panel.IsAlive())
             return;
         panel.Alpha = 0;
-        panel.TweenFade(1, seconds).WithDelay(delay).WithEase(ease).WithId(id);
+        _ = new TaskCoroutine(CoFadeIn(panel, seconds, ease), delay);
+    }
+
+    private static IEnumerator CoFadeIn(Panel panel, float seconds, Ease ease)
+    {
+        if (!panel.IsAlive())
+            yield break;
+        panel.Alpha = 0;
+        yield return panel.TweenFade(1, seconds).WithEase(ease);
     }
 }

@@ -71,8 +71,11 @@ public sealed class ZorpLazyTexture : TextureWidget
     protected override void OnDisable()
     {
         base.OnDisable();
-        AssetPoolManager.mTexturesPool?.Add(fileUri);
+        ClearPkgTexture();
     }
+
+    /// <summary>The pool unloads the texture later, unless something else still draws it.</summary>
+    private void ClearPkgTexture() => AssetPoolManager.mTexturesPool?.Add(fileUri);
 
     private void VerifyTexture()
     {
