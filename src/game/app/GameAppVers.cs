@@ -17,6 +17,7 @@ public static partial class GameAppVers
     private const string ChineseZone = "zh_cn";
     private const int PingTimeoutMilliseconds = 3000;
     private const int NoAnswer = -1;
+    private const StringComparison HttpUrlCmpInt = StringComparison.OrdinalIgnoreCase;
 
     private static MBLocalization.TextInfo[]? mVersTextArray;
 
@@ -135,8 +136,7 @@ public static partial class GameAppVers
     }
 
     private static string Complete(string route, string host) =>
-        route.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
-        || route.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
+        route.StartsWith("http://", HttpUrlCmpInt) || route.StartsWith("https://", HttpUrlCmpInt)
             ? route
             : $"http://{host}{route}";
 

@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Grelvo.Core;
 using Grelvo.Platform.Services;
@@ -11,8 +11,7 @@ namespace Grelvo.App;
 /// </summary>
 public sealed class LowMemoryManager : Behaviour
 {
-    /// <summary>A sample is twelve 32-bit fields, of which the last five stay 0.</summary>
-    private const int SampleSize = 12 * sizeof(uint);
+    private const int SampleSize = 48;
 
     /// <summary>The whole frame of a sample, which is rewritten for each.</summary>
     private byte[]? statData;
@@ -51,12 +50,12 @@ public sealed class LowMemoryManager : Behaviour
             return;
 
         statData ??= CSharpTcpStream.MakeBuffer(new JsonObject { ["event"] = "StatInfo" }, SampleSize);
-        Span<byte> sample = statData.AsSpan(^SampleSize);
-        (long used, long reserved) = (Computer.ProcessBytesUsed, Computer.ProcessBytesReserved);
-        ReadOnlySpan<long> fields =
-            [fpsCount, Computer.ManagedBytesReserved, Computer.ManagedBytesUsed, used, reserved, used, reserved];
-        for (int i = 0; i < fields.Length; i++)
-            BinaryPrimitives.WriteUInt32LittleEndian(sample[(i * sizeof(uint))..], unchecked((uint)fields[i]));
+        ref StatInfo sample = ref MemoryMarshal.AsRef<StatInfo>(statData.AsSpan(^SampleSize));
+        sample.fps = (uint)fpsCount;
+        sample.managedHeapSize = (uint)Computer.ManagedBytesReserved;
+        sample.managedHeapUsed = (uint)Computer.ManagedBytesUsed;
+        sample.allocatedMemory = sample.memorySize = (uint)Computer.ProcessBytesUsed;
+        sample.reservedMemory = sample.memoryPeak = (uint)Computer.ProcessBytesReserved;
         TcpClient.SendRaw(statData);
     }
 
@@ -68,5 +67,18 @@ public sealed class LowMemoryManager : Behaviour
 
         // Assets are held weakly, so one full collection frees the unused ones along with the rest.
         GC.Collect();
+    }
+
+    /// <summary>A sample as it is sent: little-endian, with byte counts cut to 32 bits. The rest stays 0.</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 1, Size = SampleSize)]
+    private struct StatInfo
+    {
+        public uint fps;
+        public uint managedHeapSize;
+        public uint managedHeapUsed;
+        public uint allocatedMemory;
+        public uint reservedMemory;
+        public uint memorySize;
+        public uint memoryPeak;
     }
 }

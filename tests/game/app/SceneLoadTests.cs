@@ -9,6 +9,7 @@ namespace Grelvo.Tests.App;
 /// <summary>Scenes "one" and "two" have a frame that notes what it hears; "two" has a node as well.</summary>
 public class SceneLoadTests : GameTest
 {
+    private const int SpareTemplates = 60;
     private const string Root = """{"UiRoot": {}, "GlueScreen": {}, "/Spy": {"LuaCSFrame": {"m_addon": "Loading"}}}""";
 
     public SceneLoadTests()
@@ -28,7 +29,10 @@ public class SceneLoadTests : GameTest
             """);
         Replace("ScenesList/one/index.json", """{"GUI": {"files": ["Root"]}, "Other": 1}""");
         Replace("ScenesList/two/index.json", """{"GUI": {"files": ["Root"]}, "GameNode": {"files": ["Node"]}}""");
-        WriteUpdate("scenes.bytes", new BundleWriter()
+        var bundle = new BundleWriter();
+        for (int i = 0; i < SpareTemplates; i++)
+            bundle.AddData($"Assets/Data/spare/{i}.json", "{}");
+        WriteUpdate("scenes.bytes", bundle
             .AddData("Assets/Data/ScenesList/one/gui/Root.json", Root)
             .AddData("Assets/Data/ScenesList/two/gui/Root.json", Root)
             .AddData("Assets/Data/ScenesList/two/independent/Node.json", "{}")
@@ -132,6 +136,70 @@ public class SceneLoadTests : GameTest
         Game.RunUntilSceneLoaded();
     }
 
+    [Theory]
+    [InlineData(20, 3)]
+    [InlineData(25, 3)]
+    [InlineData(51, 1)]
+    public void AFrameEndsOnceItsBudgetIsSpent(int millisecondsEach, int assetsAFrame)
+    {
+        const int Assets = 12;
+        for (int i = 0; i < Assets; i++)
+            SceneLoad.Preload($"no/such{i}");
+
+        List<int> frames = [];
+        LoadWhileWatchingFailures(() =>
+        {
+            frames.Add(Clock.Frame);
+            Time.Advance(TimeSpan.FromMilliseconds(millisecondsEach));
+        });
+        Assert.Equal(Enumerable.Repeat(assetsAFrame, Assets / assetsAFrame),
+            frames.CountBy(frame => frame).Select(group => group.Value));
+    }
+
+    [Fact]
+    public void AtMostFortyRequestsAreOutstanding()
+    {
+        // The missing asset is collected first, when as many as possible have been posted behind it.
+        SceneLoad.Preload("no/such");
+        for (int i = 0; i < SpareTemplates; i++)
+            SceneLoad.Preload($"spare/{i}");
+
+        // In this mode the registry counts the loads that it starts. The scene's own template is in memory by then.
+        (PkgBundleMgr.mForceSync, PkgBundleMgr.mForceSyncCount) = (true, 0);
+        int posted = 0;
+        LoadWhileWatchingFailures(() => posted = PkgBundleMgr.mForceSyncCount);
+        Assert.Equal(40, posted);
+    }
+
+    [Theory]
+    [InlineData(1, 0.08)]
+    [InlineData(2, 5.04)]
+    public void LoadsCompleteAtOnceUntilTheScriptsCalmDownOrFiveSecondsHavePassed(int loadsAFrame, double seconds)
+    {
+        RunUntil(() => PkgBundleMgr.mForceSync);
+        TimeSpan start = Time.Elapsed;
+        RunUntil(() =>
+        {
+            PkgBundleMgr.mForceSyncCount += loadsAFrame;
+            return !PkgBundleMgr.mForceSync;
+        });
+        Assert.Equal(seconds, (Time.Elapsed - start).TotalSeconds, 0.05);
+        Assert.Equal(GameGlobal.FPS, GameApp.GetFPS());
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void ADeveloperFlagSkipsTheUnloadBetweenTwoScenes(bool isSet, int unloads)
+    {
+        Game.RunUntilSceneLoaded();
+        GameGlobal.SetGmGlobalFlag("DisablePreUnloadAssets", isSet);
+        TakeLog(LogLevel.Info);
+        SceneLoad.Load("two", blackFill: false);
+        Game.RunUntilSceneLoaded();
+        Assert.Equal(unloads, TakeLog(LogLevel.Info).Count(line => line.Contains("UnloadUnusedAssets, done")));
+    }
+
     [Fact]
     public void TheQuitKeysAreReportedOnceEach()
     {
@@ -151,5 +219,26 @@ public class SceneLoadTests : GameTest
         Lua("Timer.EachFrame(error)");
         RunFrames(5);
         Assert.Equal((false, null, null), (GameGlobal.IsAppStarted, SceneLoad.mScene0, Game.Find("GUI")));
+    }
+
+    /// <summary>Finishes the running load, and calls back from within it for each asset that it misses.</summary>
+    private void LoadWhileWatchingFailures(Action onFailure)
+    {
+        void Watch(LogLevel level, string line)
+        {
+            if (line.Contains("failed load async asset"))
+                onFailure();
+        }
+
+        EngineLog.Written += Watch;
+        try
+        {
+            Game.RunUntilSceneLoaded();
+        }
+        finally
+        {
+            EngineLog.Written -= Watch;
+        }
+        TakeLog(LogLevel.Error);
     }
 }

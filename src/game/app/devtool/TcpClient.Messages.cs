@@ -11,8 +11,8 @@ public sealed partial class TcpClient
     /// <summary>The log channel, for any thread. A line that nobody is connected for is dropped.</summary>
     public static void fprintf(LOG_TYPE t, string msg, params ReadOnlySpan<object?> args)
     {
-        if (instance?.m_tcpstream is { Connected: true } stream)
-            stream.SendText(WriteLogMessage(t, args.IsEmpty ? msg : FWStringBuilder.FormatStringThread(msg, args)));
+        if (instance is { TcpConnected: true } client)
+            client.SendText(WriteLogMessage(t, args.IsEmpty ? msg : FWStringBuilder.FormatStringThread(msg, args)));
     }
 
     public static void SendSystemInfo()
@@ -37,7 +37,7 @@ public sealed partial class TcpClient
         var message = new JsonObject { ["event"] = "SystemInfo" };
         foreach ((string key, object value) in facts)
             message["Engine.SystemInfo." + key] = Convert.ToString(value, CultureInfo.InvariantCulture);
-        instance?.m_tcpstream?.SendText(Json.Write(message));
+        instance?.SendText(Json.Write(message));
     }
 
     /// <summary>A line too long for a frame is cut: logging must never fail the code that logs.</summary>

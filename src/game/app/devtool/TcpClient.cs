@@ -59,13 +59,18 @@ public sealed partial class TcpClient : Behaviour
     }
 
     /// <summary>Sends whole frames, if the tool is connected.</summary>
-    public static void SendRaw(byte[] rawData) => instance?.m_tcpstream?.SendRaw(rawData);
+    public static void SendRaw(byte[] rawData) => instance?.SendRawData(rawData);
 
     /// <summary>The address in dotted IPv4 or in IPv6 form; null for any other text.</summary>
     public static IPAddress? ParseAddress(string? text) =>
         IPAddress.TryParse(text, out IPAddress? address) && (text.Contains(':') || text.AsSpan().Count('.') == 3)
             ? address
             : null;
+
+    /// <summary>Sends one frame, if this client is connected.</summary>
+    public void SendText(string t, ReadOnlySpan<byte> affix = default) => m_tcpstream?.SendText(t, affix);
+
+    public void SendRawData(byte[] rawData) => m_tcpstream?.SendRaw(rawData);
 
     protected override void OnUpdate()
     {
@@ -133,10 +138,15 @@ public sealed partial class TcpClient : Behaviour
     private static void ReportConnectError(Exception? failure) =>
         fprintf(LOG_TYPE.Error, "GMTool OnConnect error : {0}", failure);
 
-    /// <summary>Hands over to a new client, so that nothing of this one's attempt can reach the next.</summary>
     private void Reconnect(string ip)
     {
         CloseConnection();
+        DoReconnect(ip);
+    }
+
+    /// <summary>Hands over to a new client, so that nothing of this one's attempt can reach the next.</summary>
+    private void DoReconnect(string ip)
+    {
         TcpClient next = CreateTcpClient(GameGlobal.RoutineHost.Scenelet, ip);
         next.Run(next.CoConnectLater());
         Destroy();

@@ -29,6 +29,14 @@ public sealed class GoogleMobileAdsComponent : Behaviour
     /// <summary>A banner has been asked to show, and has neither failed nor closed since.</summary>
     private bool mShowingBanner;
 
+    /// <param name="id">The <see cref="AdsType"/>.</param>
+    /// <param name="nStatus">Its new <see cref="StatusInt"/>.</param>
+    /// <param name="nDone">The reward of the last video.</param>
+    public delegate void StatusIntDelegate(int id, int nStatus, int nDone);
+
+    /// <summary>Called once a frame for each kind whose status has changed.</summary>
+    public StatusIntDelegate? onStatusChanged { get; set; }
+
     /// <summary>The reward of the last video. It stays until the scripts clear it.</summary>
     public int nDone { get; set; }
 
@@ -43,7 +51,7 @@ public sealed class GoogleMobileAdsComponent : Behaviour
     /// <summary>The component of that object, added when it has none.</summary>
     public static GoogleMobileAdsComponent CheckArg(Scenelet owner) => owner.GetOrAdd<GoogleMobileAdsComponent>();
 
-    /// <summary>Takes over the function that is called with the kind, the status and the reward.</summary>
+    /// <summary>Takes over the Lua function behind <see cref="onStatusChanged"/>.</summary>
     public void SetScriptFunc(LuaFunction? func) => callbackFunc = func;
 
     public void ClearScriptFunc()
@@ -98,12 +106,15 @@ public sealed class GoogleMobileAdsComponent : Behaviour
             if (nSprite[kind] == nStatus[kind])
                 continue;
             nSprite[kind] = nStatus[kind];
-            if (callbackFunc != null)
-                LuaRgsHelper.VCall(callbackFunc, kind, (int)nSprite[kind], nDone);
+            onStatusChanged?.Invoke(kind, (int)nSprite[kind], nDone);
         }
     }
 
-    protected override void OnDestroy() => ClearScriptFunc();
+    protected override void OnDestroy()
+    {
+        onStatusChanged = null;
+        ClearScriptFunc();
+    }
 
     private static void CallHost(string method, params object[] arguments) =>
         HostActivity.Current?.Call(method, arguments);
@@ -117,33 +128,33 @@ public sealed class GoogleMobileAdsComponent : Behaviour
         CallHost(method, id, nonPersonalised);
     }
 
-    private static void Note(string what) => FWDebugUtil.Log("Handle{0} event received", what);
+    private static void Note(string handler) => FWDebugUtil.Log("{0} event received", handler);
 
-    private static void NoteFailure(string what, string message) =>
-        FWDebugUtil.Log("Handle{0} event received with message: {1}", what, message);
+    private static void NoteFailure(string handler, string message) =>
+        FWDebugUtil.Log("{0} event received with message: {1}", handler, message);
 
     private bool TryHandleBanner(HostMessage report)
     {
         switch (report.Word)
         {
             case "onAdLoaded":
-                Note("AdLoaded");
+                Note("HandleAdLoaded");
                 SetStatus(AdsType.banner, StatusInt.waitplay);
                 ShowBanner();
                 return true;
             case "onAdFailedToLoad":
-                NoteFailure("FailedToReceiveAd", report.Rest);
+                NoteFailure("HandleFailedToReceiveAd", report.Rest);
                 EndBanner();
                 return true;
             case "onAdOpened":
-                Note("AdOpened");
+                Note("HandleAdOpened");
                 return true;
             case "onAdLeftApplication":
-                Note("AdLeftApplication");
+                Note("HandleAdLeftApplication");
                 VardoUI2DParent.CallOnEvent("ADMOB_BANNER_ADCLICK");
                 return true;
             case "onAdClosed":
-                Note("AdClosed");
+                Note("HandleAdClosed");
                 CloseBanner();
                 EndBanner();
                 return true;
@@ -163,22 +174,22 @@ public sealed class GoogleMobileAdsComponent : Behaviour
         switch (report.Word)
         {
             case "onAdLoaded":
-                Note("InterstitialLoaded");
+                Note("HandleInterstitialLoaded");
                 SetStatus(AdsType.inters, StatusInt.waitplay);
                 return true;
             case "onAdFailedToLoad":
-                NoteFailure("InterstitialFailedToLoad", report.Rest);
+                NoteFailure("HandleInterstitialFailedToLoad", report.Rest);
                 SetStatus(AdsType.inters, StatusInt.free);
                 return true;
             case "onAdOpened":
-                Note("InterstitialOpened");
+                Note("HandleInterstitialOpened");
                 return true;
             case "onAdLeftApplication":
-                Note("InterstitialLeftApplication");
+                Note("HandleInterstitialLeftApplication");
                 VardoUI2DParent.CallOnEvent("ADMOB_INTERS_ADCLICK");
                 return true;
             case "onAdClosed":
-                Note("InterstitialClosed");
+                Note("HandleInterstitialClosed");
                 VardoUI2DParent.CallOnEvent(MusicEvent);
                 VardoUI2DParent.CallOnEvent("ADMOB_INTERS_CLOSED");
                 SetStatus(AdsType.inters, StatusInt.free);
@@ -193,31 +204,31 @@ public sealed class GoogleMobileAdsComponent : Behaviour
         switch (report.Word)
         {
             case "onRewardedVideoAdLoaded":
-                Note("RewardBasedVideoLoaded");
+                Note("HandleRewardBasedVideoLoaded");
                 SetStatus(AdsType.reward, StatusInt.waitplay);
                 return true;
             case "onRewardedVideoAdFailedToLoad":
-                NoteFailure("RewardBasedVideoFailedToLoad", string.Concat(report.Rest.Split(' ', 2)));
+                NoteFailure("HandleRewardBasedVideoFailedToLoad", string.Concat(report.Rest.Split(' ', 2)));
                 SetStatus(AdsType.reward, StatusInt.free);
                 return true;
             case "onRewardedVideoAdOpened":
-                Note("RewardBasedVideoOpened");
+                Note("HandleRewardBasedVideoOpened");
                 return true;
             case "onRewardedVideoStarted":
-                Note("RewardBasedVideoStarted");
+                Note("HandleRewardBasedVideoStarted");
                 return true;
             case "onRewardedVideoCompleted":
-                Note("RewardBasedVideoCompleted");
+                Note("HandleRewardBasedVideoCompleted");
                 return true;
             case "onRewarded":
                 TakeReward(HostMessage.Parse(report.Rest));
                 return true;
             case "onRewardedVideoAdLeftApplication":
-                Note("RewardBasedVideoLeftApplication");
+                Note("HandleRewardBasedVideoLeftApplication");
                 VardoUI2DParent.CallOnEvent("ADMOB_REWARD_ADCLICK");
                 return true;
             case "onRewardedVideoAdClosed":
-                Note("RewardBasedVideoClosed");
+                Note("HandleRewardBasedVideoClosed");
                 VardoUI2DParent.CallOnEvent(MusicEvent);
                 if (nDone >= 1)
                     VardoUI2DParent.CallOnEvent("ADMOB_REWARD_GET");

@@ -59,7 +59,7 @@ public partial class iap : Behaviour
 
     public void getDebug() => do_cmd("getDebug", "");
 
-    public void ShowShop() => do_cmd("shop", Guid.NewGuid().ToString());
+    public void ShowShop() => do_cmd("shop", getGUID());
 
     /// <summary>Asks for a notification that many seconds from now.</summary>
     public void AlertMsg(int sec, string msg)
@@ -91,6 +91,8 @@ public partial class iap : Behaviour
             }
         }
     }
+
+    private static string getGUID() => Guid.NewGuid().ToString();
 
     private static int Ignore(string call)
     {

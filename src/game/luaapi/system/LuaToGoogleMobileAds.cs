@@ -35,9 +35,10 @@ internal static class LuaToGoogleMobileAds
     private static int Install(LuaStack L)
     {
         GoogleMobileAdsComponent ads = GoogleMobileAdsComponent.CheckArg(Holder);
+        LuaFunction? callback = L.TypeAt(1) == LuaType.Function ? Get<LuaFunction>(1) : null;
         ads.ClearScriptFunc();
-        if (L.TypeAt(1) == LuaType.Function)
-            ads.SetScriptFunc(Get<LuaFunction>(1));
+        ads.SetScriptFunc(callback);
+        ads.onStatusChanged = callback is null ? null : (kind, status, reward) => VCall(callback, kind, status, reward);
         return 0;
     }
 

@@ -70,6 +70,15 @@ public class UpdaterScriptTests : UpdaterTest
         Assert.Equal(starts ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
     }
 
+    [Fact]
+    public void SuccessInAnApplicationThatHasStartedOnlyRemovesTheScreen()
+    {
+        Run("function onDownloadFinished() return 0 end");
+        GameGlobal.IsAppStarted = true;
+        RunUntil(() => GameUpdater.mInstance is null, limitSeconds: 1);
+        Assert.Null(GameAppLoad.mInstance);
+    }
+
     [Theory]
     [InlineData("", "there is no update script")]
     [InlineData("if", "unexpected symbol")]
