@@ -4,5 +4,5 @@ set -euo pipefail
 root=$(dirname "$0")
 
 "$root/tools/setup.sh"
-"$root/tools/build.sh" >&2
-exec dotnet "$root/artifacts/bin/Grelvo.Desktop/release/grelvo.dll" "$@"
+"$root/tools/build.sh" --game >&2
+exec dotnet "$root/artifacts/publish/Grelvo.Desktop/release/grelvo.dll" "$@"

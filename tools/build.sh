@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Builds the code and then the content, each only when something that it is made from has changed.
-# With --code, stops after the code.
+#   --code   stops after the code
+#   --game   builds only what playing needs, and compiles it ahead of time into artifacts/publish
+#   --bench  does the same for the game and the benchmarks
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -21,18 +23,31 @@ step() {
   mv "$stamp.new" "$stamp"
 }
 
-build_code() {
-  # The projects build on one another, so more build processes would cost more to start than they save.
-  dotnet build Grelvo.slnx --configuration Release --verbosity quiet -maxCpuCount:1 -terminalLogger:off
+# The projects build on one another, so more build processes would cost more to start than they save.
+compile() { dotnet "$@" --configuration Release --verbosity quiet -maxCpuCount:1 -terminalLogger:off; }
+
+settings=(Directory.*.props .editorconfig)
+content_tool=artifacts/bin/Grelvo.Content/release
+
+build_code() { compile build Grelvo.slnx; }
+build_bench() { compile publish tools/bench; }
+build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
+
+build_game() {
+  compile publish src/desktop
+  compile build tools/content
 }
 
-build_content() {
-  dotnet artifacts/bin/Grelvo.Content/release/Grelvo.Content.dll build
-  # Every program looks for the archive beside itself.
-  for folder in artifacts/bin/*/release; do
-    ln -sf ../../../content/base.apk "$folder/base.apk"
-  done
-}
+case ${1:-} in
+  --game | --bench) step game src tools/content "${settings[@]}" ;;&
+  --bench) step bench src tools/bench tools/playtest "${settings[@]}" ;;
+  --code | "") step code src tests tools/*/ Grelvo.slnx "${settings[@]}" ;;
+esac
+[[ ${1:-} != --code ]] || exit 0
+step content content "$content_tool"/*.dll
 
-step code src tests tools/*/ Grelvo.slnx Directory.*.props .editorconfig
-[[ ${1:-} == --code ]] || step content content artifacts/code.stamp
+# Every program looks for the archive beside itself.
+shopt -s nullglob
+for folder in artifacts/{bin,publish}/*/release; do
+  [[ -L $folder/base.apk ]] || ln -s ../../../content/base.apk "$folder/base.apk"
+done

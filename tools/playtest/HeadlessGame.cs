@@ -44,6 +44,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store, the advertisements and the other services, each of which can be made to fail.</summary>
     public StandIns StandIns { get; }
 
+    /// <summary>Runs each frame. Whoever measures frames puts a wrapper here.</summary>
+    public Action FrameRunner { get; set; } = MainLoop.RunFrame;
+
     /// <summary>The errors and warnings logged so far. Missing content is logged as an error, once.</summary>
     public IReadOnlyList<string> Errors
     {
@@ -94,7 +97,7 @@ public sealed class HeadlessGame : IDisposable
         for (int frame = 0; frame < count; frame++)
         {
             mTime.Advance(SteppedTime.FrameLength);
-            MainLoop.RunFrame();
+            FrameRunner();
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class BlockAnimationController : Behaviour
 
     private Animator mBlockAnimator = null!;
     private Tween mSleep;
+    private Action? mFallAsleep;
 
     public void StartHintAnimation() => StartIfNotStarted(1);
 
@@ -30,7 +31,7 @@ public sealed class BlockAnimationController : Behaviour
             return;
 
         mBlockAnimator.Play("Idle");
-        mSleep = Tween.After(SleepAfter, StopForBlockAnimator).WithTarget(this);
+        mSleep = Tween.After(SleepAfter, mFallAsleep ??= StopForBlockAnimator).WithTarget(this);
     }
 
     public void StartIfNotStarted(int state, Action? onStarted = null)

@@ -115,7 +115,7 @@ public readonly unsafe record struct LuaStack
         switch (TypeAt(index))
         {
             case LuaType.String:
-                return Encoding.UTF8.GetString(ToBytes(index));
+                return RecentTexts.Decode(ToBytes(index));
             case LuaType.Number:
                 Check(tessar_pushnumbertext(mState, index));
                 return PopText();

@@ -1,3 +1,4 @@
+using Grelvo.Bench;
 using Grelvo.Platform.Ui;
 using static Grelvo.Tests.UiBuilder;
 

@@ -17,8 +17,11 @@ local function fade(from, to)
     Task.WaitUntil(function() return isDone end)
 end
 
+-- tools/bench times the start-up by these notes.
 local function change(screen, music, argument)
+    Talvik.LogNote("[Screens] leaving for {0}", screen)
     fade(0, 1)
+    Talvik.LogNote("[Screens] opening {0}", screen)
     Frame.CloseAll()
     Task.WaitFrames(1) -- The old frames are gone only then, and there must never be two level screens.
 
@@ -26,6 +29,7 @@ local function change(screen, music, argument)
     Talvik.PCall(Frame.Open, screen, argument)
     Sound.PlayMusic(music)
     Task.WaitFrames(SETTLING_FRAMES)
+    Talvik.LogNote("[Screens] showing {0}", screen)
     fade(1, 0)
 end
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Grelvo.Bench;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.Engine;

@@ -1,4 +1,4 @@
-namespace Grelvo.Tests;
+namespace Grelvo.Bench;
 
 /// <summary>Has every frame drawn, and only counts.</summary>
 internal sealed class CountingDevice : IGraphicsDevice

@@ -1,0 +1,57 @@
+using Grelvo.Playtest;
+
+namespace Grelvo.Bench;
+
+/// <summary>Drags the stage map up and down, for a player who is half-way along it.</summary>
+internal static class MapRow
+{
+    private const int Rounds = 15;
+    private const int StrokeFrames = 20;
+
+    /// <summary>In world units: a stroke is the screen's height, so that slots are refilled on the way.</summary>
+    private const float Step = 2f / StrokeFrames;
+
+    private static readonly int[] sStrokes = [1, -1, -1, 1];
+
+    public static IEnumerable<Figure> Measure(string folder)
+    {
+        using HeadlessGame game = Situations.StartAtLobby(folder, new CountingDevice());
+        (double many, double few) = Timing.BestOf(Rounds, () => TimeScroll(game, 5000), () => TimeScroll(game, 40));
+        yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(10);
+    }
+
+    private static double TimeScroll(HeadlessGame game, int levelCount)
+    {
+        game.Lua($"""
+            Design.LevelCount = function() return {levelCount} end
+            BlockGlobal.LoadPackage("long", {levelCount})
+            Progress.HighestLevel = function() return {levelCount / 2} end
+            Progress.Together(function() for level = 1, {levelCount / 2 - 1} do Progress.RecordWin(level, 2) end end)
+            Screens.ShowLobby()
+            """);
+        game.RunUntilOpen("Lobby");
+        return Enumerable.Range(0, Rounds).Min(_ => TimeStrokes(game));
+    }
+
+    private static double TimeStrokes(HeadlessGame game)
+    {
+        Transform map = game.Find("Lobby/Segments")!.Transform;
+        Vector2 finger = Vector2.Zero;
+        float spanned = 0, start = map.Position.Y;
+        double spent = 0;
+        game.Mouse.Press(Viewport.ToPixel(finger));
+        foreach (int direction in sStrokes)
+        {
+            for (int frame = 0; frame < StrokeFrames; frame++)
+            {
+                finger.Y += direction * Step;
+                game.Mouse.Move(Viewport.ToPixel(finger));
+                spent += Timing.Of(() => game.RunFrames());
+                spanned = Math.Max(spanned, Math.Abs(map.Position.Y - start));
+            }
+        }
+        game.Mouse.Release(Viewport.ToPixel(finger));
+        game.RunSeconds(1);
+        return spanned > 1 ? spent / (sStrokes.Length * StrokeFrames) : throw new PlaytestException("the map is stuck");
+    }
+}

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using Grelvo.Assets;
+using Grelvo.Platform.Packages;
+using Grelvo.Playtest;
+using Microsoft.Win32.SafeHandles;
+
+namespace Grelvo.Bench;
+
+/// <summary>An entry of an open package by the game's own call, against opening a file and reading it.</summary>
+internal static unsafe class PackageRow
+{
+    private const int Rounds = 100;
+    private const int BytesInRound = 8 << 20;
+
+    /// <summary>A script or level, a small bundle, and a large one.</summary>
+    private static readonly int[] sKilobytes = [4, 64, 1024];
+
+    public static IEnumerable<Figure> Measure(string folder) => sKilobytes.Select(size => Measure(folder, size));
+
+    private static Figure Measure(string folder, int kilobytes)
+    {
+        byte[] content = new byte[kilobytes << 10];
+        new Random(kilobytes).NextBytes(content);
+        string plain = Path.Join(folder, "plain"), packed = Path.Join(folder, $"{kilobytes}.dad3");
+        File.WriteAllBytes(plain, content);
+        File.WriteAllBytes(packed, new PackageWriter().Add("entry", content, 0, store: true).ToArray());
+
+        nint package = PkgFunctions.openPkg(packed, out _);
+        int reads = BytesInRound / content.Length;
+        (double ours, double baseline) = Timing.BestOf(Rounds,
+            () => MicrosecondsEach(reads, () => ReadEntry(package)),
+            () => MicrosecondsEach(reads, () => ReadFile(plain)));
+        PkgFunctions.closePkg(package);
+        return new Figure($"{kilobytes} KB", ours, "us", baseline).AtMostTimes(1.5);
+    }
+
+    private static double MicrosecondsEach(int count, Action read) => 1000.0 / count * Timing.Of(() =>
+    {
+        for (int done = 0; done < count; done++)
+            read();
+    });
+
+    private static void ReadEntry(nint package)
+    {
+        if (PkgFunctions.getFileContent(package, 0, out nint content) < 0)
+            throw new PlaytestException("the entry cannot be read");
+        PkgFunctions.destroyBuffer(content);
+    }
+
+    /// <summary>Into native memory, as the entry is, so that the collector slows neither.</summary>
+    private static void ReadFile(string path)
+    {
+        using SafeFileHandle file = File.OpenHandle(path);
+        int size = (int)RandomAccess.GetLength(file);
+        void* content = NativeMemory.Alloc((nuint)size);
+        RandomAccess.Read(file, new Span<byte>(content, size), 0);
+        NativeMemory.Free(content);
+    }
+}
