@@ -13,6 +13,9 @@ internal static class Program
     private const int CannotRun = 1;
     private const int BadUsage = 2;
 
+    /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
+    private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
+
     private static int Main(string[] arguments)
     {
         Options options;
@@ -76,7 +79,8 @@ internal static class Program
             Viewport.Resize(window.Picture.Width, window.Picture.Height);
             MainLoop.RunFrame();
             audio?.Update();
-            pacer.WaitForNextFrame();
+            if (!IsLoading)
+                pacer.WaitForNextFrame();
         }
         MainLoop.Quit();
     }

@@ -1,4 +1,4 @@
--- The loading screen. The scene's UI root opens it; it loads what play needs, one asset a frame, and then the lobby.
+-- The loading screen. The scene's UI root opens it; it loads what play needs, and then the lobby.
 
 Frame.Define(_M)
 
@@ -15,8 +15,8 @@ local ASSETS = {
     "Game/WonLogoAnimation",
 }
 
--- A fast machine would otherwise only flash this screen.
-local SHORTEST_SECONDS = 0.9
+-- How long loading may go on before the bar is drawn again.
+local SLICE_SECONDS = 0.05
 
 function Events:SCENE_ACCOUNT_LOGIN()
     self:Present()
@@ -34,16 +34,16 @@ end
 function _M:OnOpen()
     self:SetText("Caption", "common.loading")
     local bar = self:Find("Bar"):GO_GetZorpSlider()
-    local start, loaded = Timer.Now(), 0
 
     self:Run(function()
-        while bar.value < 1 do
-            Task.WaitFrames(1)
-            if loaded < #ASSETS then
-                loaded = loaded + 1
-                Talvik.CacheAsset(ASSETS[loaded])
+        local sliceEnd = 0
+        for place, asset in ipairs(ASSETS) do
+            if Timer.Now() >= sliceEnd then
+                Task.WaitFrames(1)
+                sliceEnd = Timer.Now() + SLICE_SECONDS
             end
-            bar.value = math.min(loaded / #ASSETS, (Timer.Now() - start) / SHORTEST_SECONDS)
+            Talvik.CacheAsset(asset)
+            bar.value = place / #ASSETS
         end
         Task.WaitUntil(isUncovered)
         Screens.ShowLobby()

@@ -20,13 +20,16 @@ internal static class Deflation
         return packed.ToArray();
     }
 
+    /// <summary>The content, unpacked as it is read.</summary>
+    public static Stream Open(ArraySegment<byte> packed) =>
+        new DeflateStream(new MemoryStream(packed.Array!, packed.Offset, packed.Count), CompressionMode.Decompress);
+
     /// <summary>False when the packed bytes do not fill <paramref name="content"/>.</summary>
     public static bool TryUnpack(ArraySegment<byte> packed, Span<byte> content)
     {
         try
         {
-            var source = new MemoryStream(packed.Array!, packed.Offset, packed.Count);
-            using var stream = new DeflateStream(source, CompressionMode.Decompress);
+            using Stream stream = Open(packed);
             return stream.ReadAtLeast(content, content.Length, throwOnEndOfStream: false) == content.Length;
         }
         catch (InvalidDataException)

@@ -109,7 +109,7 @@ public static class LuaToScriptObject
 
     private static Widget LockAspect(AspectLock aspect, string method)
     {
-        Widget widget = Require<Widget>(1, "invalid arguments to method: Component:" + method);
+        Widget widget = Require<Widget>(1, "invalid arguments to method: Component:", method);
         widget.MakePixelPerfect();
         widget.AspectLock = aspect;
         return widget;

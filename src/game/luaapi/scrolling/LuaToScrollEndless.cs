@@ -50,7 +50,7 @@ public static class LuaToScrollEndless
     private static void SetPageHook()
     {
         LurinUIScrollEndless pager =
-            Require<LurinUIScrollEndless>(1, "invalid arguments to method: LurinUIScrollEndless." + PageHook);
+            Require<LurinUIScrollEndless>(1, "invalid arguments to method: LurinUIScrollEndless.", PageHook);
         if (GetFunction(3) is not { } function)
             return;
         pager.SetScriptFunc(PageHook, function);

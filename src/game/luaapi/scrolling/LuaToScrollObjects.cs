@@ -33,7 +33,7 @@ public static class LuaToScrollObjects
     private static void Hook(string name, Action<LurinUIScrollObjects, Action?> install) => PropertyX(name, null, () =>
     {
         LurinUIScrollObjects list =
-            Require<LurinUIScrollObjects>(1, "invalid arguments to method: ScrollObjects." + name);
+            Require<LurinUIScrollObjects>(1, "invalid arguments to method: ScrollObjects.", name);
         LuaFunction? function = GetFunction(3);
         list.SetScriptFunc(name, function);
         install(list, MakeDelegateV(function));

@@ -18,5 +18,5 @@ public static class LuaToScrollSurface
     }
 
     private static ScrollSurface Self(string member) =>
-        Require<ScrollSurface>(1, "invalid arguments to method: ScrollSurface." + member);
+        Require<ScrollSurface>(1, "invalid arguments to method: ScrollSurface.", member);
 }

@@ -32,7 +32,7 @@ public static class LuaToDragDropItem
     }
 
     private static DragDropItem Self(string member) =>
-        Require<DragDropItem>(1, "invalid arguments to method: DragDropItem." + member);
+        Require<DragDropItem>(1, "invalid arguments to method: DragDropItem.", member);
 
     private static int SnapToStation(LuaStack L)
     {

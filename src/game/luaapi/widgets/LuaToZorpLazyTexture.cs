@@ -45,7 +45,7 @@ public static class LuaToZorpLazyTexture
     }
 
     private static ZorpLazyTexture Self(string method) =>
-        Require<ZorpLazyTexture>(1, "invalid arguments to method: ZorpLazyTexture:" + method);
+        Require<ZorpLazyTexture>(1, "invalid arguments to method: ZorpLazyTexture:", method);
 
     private static void SetTexture()
     {

@@ -16,8 +16,9 @@ public static partial class LuaRgsHelper
     public static T GetOr<T>(int position, T fallback) => IsType<T>(position) ? Get<T>(position)! : fallback;
 
     /// <summary>An argument without which the function cannot work; raises the error when it reads as null.</summary>
-    public static T Require<T>(int position, string error) where T : class =>
-        Get<T>(position) ?? throw new LuaError(error);
+    /// <param name="member">Ends the message. It comes apart so that a call that succeeds joins no text.</param>
+    public static T Require<T>(int position, string error, string member = "") where T : class =>
+        Get<T>(position) ?? throw new LuaError(error + member);
 
     /// <summary>A string or a number as text; any other value raises Lua's own type error.</summary>
     public static string RequireText(int position) =>

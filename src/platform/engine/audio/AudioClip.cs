@@ -12,26 +12,31 @@ public sealed class AudioClip : Asset
     private const int PcmFormat = 1;
     private const int BitsPerSample = 16;
 
-    private readonly short[] mSamples;
+    private readonly ReadOnlyMemory<byte> mBytes;
 
-    /// <summary>Keeps <paramref name="samples"/>, which must not change afterwards.</summary>
-    public AudioClip(short[] samples, int sampleRate, int channels = 1)
+    public AudioClip(ReadOnlySpan<short> samples, int sampleRate, int channels = 1)
+        : this(new ReadOnlyMemory<byte>([.. MemoryMarshal.AsBytes(samples)]), sampleRate, channels)
     {
-        if (sampleRate <= 0 || channels is not (1 or 2) || samples.Length % channels != 0)
-            throw new InvalidDataException($"{samples.Length} samples make no {channels} channels at {sampleRate} Hz.");
-        mSamples = samples;
+    }
+
+    /// <summary>Keeps the samples' bytes, which must not change afterwards.</summary>
+    internal AudioClip(ReadOnlyMemory<byte> bytes, int sampleRate, int channels)
+    {
+        mBytes = bytes;
+        if (sampleRate <= 0 || channels is not (1 or 2) || Samples.Length % channels != 0)
+            throw new InvalidDataException($"{Samples.Length} samples make no {channels} channels at {sampleRate} Hz.");
         SampleRate = sampleRate;
         Channels = channels;
     }
 
-    public ReadOnlySpan<short> Samples => mSamples;
+    public ReadOnlySpan<short> Samples => MemoryMarshal.Cast<byte, short>(mBytes.Span);
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
     /// <summary>In seconds.</summary>
-    public float Length => (float)(mSamples.Length / Channels) / SampleRate;
+    public float Length => (float)(Samples.Length / Channels) / SampleRate;
 
     /// <summary>Reads a WAV file's content.</summary>
     /// <exception cref="InvalidDataException">It is not whole, or not 16-bit PCM in mono or stereo.</exception>
@@ -46,7 +51,7 @@ public sealed class AudioClip : Asset
         {
             throw new InvalidDataException("Only 16-bit PCM sounds are supported.");
         }
-        return new AudioClip(MemoryMarshal.Cast<byte, short>(FindChunk(file, "data"u8)).ToArray(),
+        return new AudioClip(MemoryMarshal.Cast<byte, short>(FindChunk(file, "data"u8)),
             BinaryPrimitives.ReadInt32LittleEndian(format[4..]), BinaryPrimitives.ReadUInt16LittleEndian(format[2..]));
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Grelvo.Platform.Engine;
 
 /// <summary>
@@ -9,8 +11,11 @@ public sealed class Texture : Asset
     public const int BytesPerPixel = 4;
     public const int MaxSide = 8192;
 
+    /// <summary>How much of a lazy texture is in main memory at once, on its way to the device.</summary>
+    private const int StripBytes = 1 << 18;
+
     private byte[]? mPixels;
-    private Func<byte[]>? mLoad;
+    private Func<Stream>? mOpen;
     private Texture? mGrey;
 
     /// <summary>A transparent texture.</summary>
@@ -23,10 +28,10 @@ public sealed class Texture : Asset
     }
 
     /// <summary>
-    /// A texture that gets its pixels from <paramref name="load"/> when they are needed, and keeps none in main memory
-    /// once they are uploaded.
+    /// A texture that reads its rows from the stream that <paramref name="open"/> gives whenever they are needed, and
+    /// keeps none in main memory once they are uploaded.
     /// </summary>
-    public Texture(int width, int height, Func<byte[]> load) : this(width, height) => mLoad = load;
+    public Texture(int width, int height, Func<Stream> open) : this(width, height) => mOpen = open;
 
     public int Width { get; }
 
@@ -52,9 +57,9 @@ public sealed class Texture : Asset
     /// <summary>For filling a texture that nothing has drawn yet.</summary>
     internal Span<byte> FreshPixels => Data;
 
-    private int ByteCount => Width * Height * BytesPerPixel;
+    private int Stride => Width * BytesPerPixel;
 
-    private byte[] Data => mPixels ??= mLoad is null ? new byte[ByteCount] : Load(mLoad);
+    private byte[] Data => mPixels ??= Load();
 
     /// <summary>Copies rows of raw pixels, top row first. Bytes after the last row (mip levels) are ignored.</summary>
     /// <exception cref="InvalidDataException">The size or format is unusable, or the data too short.</exception>
@@ -86,7 +91,7 @@ public sealed class Texture : Asset
             Expand(data.Slice(row * stride, stride), format, Row(region, row));
         Changed = Changed.Union(region);
         mGrey = null;
-        mLoad = null;
+        mOpen = null;
     }
 
     public Color GetPixel(int x, int y)
@@ -120,41 +125,78 @@ public sealed class Texture : Asset
 
     /// <summary>The colourless twin that <see cref="ShaderMode.Grey"/> draws with.</summary>
     internal Texture Greyed() =>
-        mGrey ??= new Texture(Width, Height, MakeGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
+        mGrey ??= new Texture(Width, Height, OpenGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
 
     internal static float Brightness(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
 
-    /// <summary>Lets go of pixels that can be loaded again.</summary>
-    internal void ReleasePixels()
+    /// <summary>Brings the device's copy up to date.</summary>
+    internal void Upload(IGraphicsDevice device)
     {
-        if (mLoad is not null)
+        if (mOpen is null)
+            device.UpdateTexture(Handle, Changed, Pixels[(Changed.Y * Stride + Changed.X * BytesPerPixel)..], Stride);
+        else
+            UploadInStrips(device);
+        Changed = default;
+        ReleasePixels();
+    }
+
+    private void UploadInStrips(IGraphicsDevice device)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(StripBytes);
+        Stream? source = null;
+        bool isSound = true;
+        for (int top = 0; top < Height; top += StripBytes / Stride)
+        {
+            var region = new PixelRect(0, top, Width, Math.Min(StripBytes / Stride, Height - top));
+            Span<byte> strip = buffer.AsSpan(0, region.Height * Stride);
+            isSound = isSound && TryRead(ref source, strip);
+            if (!isSound)
+                strip.Clear();
+            device.UpdateTexture(Handle, region, strip, Stride);
+        }
+        source?.Dispose();
+        ArrayPool<byte>.Shared.Return(buffer);
+    }
+
+    /// <summary>Lets go of pixels that can be loaded again.</summary>
+    private void ReleasePixels()
+    {
+        if (mOpen is not null)
             mPixels = null;
     }
 
-    /// <summary>A texture whose source fails is reported and stays transparent.</summary>
-    private byte[] Load(Func<byte[]> load)
+    private byte[] Load()
+    {
+        byte[] pixels = new byte[Height * Stride];
+        Stream? source = null;
+        if (mOpen is not null && !TryRead(ref source, pixels))
+            Array.Clear(pixels);
+        source?.Dispose();
+        return pixels;
+    }
+
+    /// <summary>Opens the source if need be. One that fails is reported, and what it owed stays transparent.</summary>
+    private bool TryRead(ref Stream? source, Span<byte> rows)
     {
         try
         {
-            byte[] pixels = load();
-            return pixels.Length == ByteCount
-                ? pixels
-                : throw new InvalidDataException($"{pixels.Length} bytes are no picture of {Width} x {Height}.");
+            (source ??= mOpen!()).ReadExactly(rows);
+            return true;
         }
         catch (Exception exception) when (exception is InvalidDataException or IOException)
         {
             EngineLog.Exception(exception, this);
-            return new byte[ByteCount];
+            return false;
         }
     }
 
-    private byte[] MakeGreyPixels()
+    private MemoryStream OpenGreyPixels()
     {
         byte[] pixels = [.. Data];
         ReleasePixels();
         for (int at = 0; at < pixels.Length; at += BytesPerPixel)
             pixels.AsSpan(at, 3).Fill((byte)Brightness(pixels[at], pixels[at + 1], pixels[at + 2]));
-        return pixels;
+        return new MemoryStream(pixels);
     }
 
     private Span<byte> Row(PixelRect region, int row) =>

@@ -15,15 +15,8 @@ internal sealed class TextureUploads(IGraphicsDevice device)
             mCopies.Add((new WeakReference<Texture>(texture), texture.Handle));
         }
 
-        PixelRect changed = texture.Changed;
-        if (!changed.IsEmpty)
-        {
-            int stride = texture.Width * Texture.BytesPerPixel;
-            int start = changed.Y * stride + changed.X * Texture.BytesPerPixel;
-            device.UpdateTexture(texture.Handle, changed, texture.Pixels[start..], stride);
-            texture.Changed = default;
-            texture.ReleasePixels();
-        }
+        if (!texture.Changed.IsEmpty)
+            texture.Upload(device);
         return texture.Handle;
     }
 

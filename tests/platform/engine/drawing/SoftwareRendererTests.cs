@@ -15,7 +15,7 @@ public sealed class SoftwareRendererTests : PictureTest
     [Fact]
     public void APictureThatFillsTheScreenIsDrawn()
     {
-        var texture = new Texture(720, 1280, () => [.. Enumerable.Repeat(byte.MaxValue, 720 * 1280 * 4)]);
+        var texture = Texture.FromPixels(720, 1280, [.. Enumerable.Repeat(byte.MaxValue, 720 * 1280 * 4)]);
         SpriteRenderer backdrop = Add<SpriteRenderer>();
         backdrop.Sprite = new Sprite(texture, texture.Bounds);
         backdrop.Transform.LocalAngles = new Vector3(0, 0, 1);

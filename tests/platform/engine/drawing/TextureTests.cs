@@ -32,7 +32,7 @@ public class TextureTests : PictureTest
         var texture = new Texture(1, 1, () =>
         {
             loads++;
-            return [0, 255, 0, 255];
+            return new MemoryStream([0, 255, 0, 255]);
         });
         AddSquare(Color.White).Sprite = new Sprite(texture, texture.Bounds, pixelsPerUnit: 0.1f);
         Assert.Equal(0, loads);
@@ -41,6 +41,17 @@ public class TextureTests : PictureTest
         AssertShows((0, 0, Green));
         Assert.Equal(1, loads);
         Assert.Equal((Green, 2), (texture.GetPixel(0, 0), loads));
+    }
+
+    [Fact]
+    public void ALargeLazyTextureIsUploadedDownToItsLastRow()
+    {
+        const int Side = 700;
+        byte[] Rows(byte[] pixel, int count) => [.. Enumerable.Repeat(pixel, count * Side).SelectMany(bytes => bytes)];
+        var texture = new Texture(Side, Side,
+            () => new MemoryStream([.. Rows([255, 0, 0, 255], Side - 3), .. Rows([0, 255, 0, 255], 3)]));
+        AddSquare(Color.White).Sprite = new Sprite(texture, new PixelRect(0, Side - 2, 1, 1), pixelsPerUnit: 0.1f);
+        AssertShows((0, 0, Green));
     }
 
     [Fact]

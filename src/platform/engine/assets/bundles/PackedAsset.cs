@@ -88,13 +88,7 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
         (int width, int height) = (reader.ReadInt32(), reader.ReadInt32());
         (float pixelsPerUnit, var wrap) = (reader.ReadSingle(), (TextureWrap)reader.ReadByte());
         ArraySegment<byte> packed = Rest(reader);
-        return new Texture(width, height, UnpackPixels) { PixelsPerUnit = pixelsPerUnit, Wrap = wrap };
-
-        byte[] UnpackPixels()
-        {
-            byte[] pixels = GC.AllocateUninitializedArray<byte>(width * height * Texture.BytesPerPixel);
-            return Deflation.TryUnpack(packed, pixels) ? pixels : throw new InvalidDataException("Damaged pixels.");
-        }
+        return new Texture(width, height, () => Deflation.Open(packed)) { PixelsPerUnit = pixelsPerUnit, Wrap = wrap };
     }
 
     private static Sprite ReadSprite(BinaryReader reader, Func<string, Asset?> findLinked)
@@ -112,7 +106,7 @@ public sealed record PackedAsset(AssetKind Kind, byte[] Bytes)
     private AudioClip ReadSound(BinaryReader reader)
     {
         int sampleRate = reader.ReadInt32();
-        return new AudioClip(MemoryMarshal.Cast<byte, short>(Rest(reader).AsSpan()).ToArray(), sampleRate);
+        return new AudioClip(Rest(reader), sampleRate, channels: 1);
     }
 
     private ArraySegment<byte> Rest(BinaryReader reader) =>
