@@ -6,8 +6,8 @@ namespace Grelvo.Bench;
 /// <summary>What the game's frames allocate, drawing included. The bot's own garbage does not count.</summary>
 internal static class AllocationRows
 {
-    /// <summary>Long enough for every idle animation, and the suggestion, to have played once.</summary>
-    private const int SettleSeconds = 20;
+    /// <summary>Long enough for every idle animation to have played, and for the pools to have been swept.</summary>
+    private const int SettleSeconds = 40;
 
     private const int RestSeconds = 30;
     private const int Games = 40;

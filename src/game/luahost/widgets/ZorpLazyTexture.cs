@@ -58,6 +58,7 @@ public sealed class ZorpLazyTexture : TextureWidget
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (mAsync && mState == State.Done)
             mState = State.Async;
     }

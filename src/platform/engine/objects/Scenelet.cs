@@ -209,16 +209,17 @@ public sealed class Scenelet : EngineObject
         RefreshActivity();
 
         // Taken after the disable callbacks, which may still rescue children by moving them elsewhere.
-        var doomed = new List<Component>();
-        GetAllInChildren(doomed, includeInactive: true);
-        foreach (Component component in doomed)
+        int start = sSnapshots.Count;
+        GetAllInChildren(sSnapshots, includeInactive: true);
+        for (int i = start; i < sSnapshots.Count; i++)
         {
-            if (component is Behaviour { IsDying: false } behaviour && behaviour.Transform.IsWithin(Transform))
+            if (sSnapshots[i] is { IsDying: false } behaviour && behaviour.Transform.IsWithin(Transform))
             {
                 behaviour.IsDying = true;
                 behaviour.Retire();
             }
         }
+        DropSnapshot(start);
 
         if (Transform.Parent is null)
             sRoots.Remove(this);

@@ -96,6 +96,9 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>False while no widget has ever been enabled here or below, so that panels need not look.</summary>
+    internal bool LeadsToWidget { get; private set; }
+
     private Quaternion LocalRotation => Quaternion.CreateFromYawPitchRoll(
         float.DegreesToRadians(mLocalAngles.Y),
         float.DegreesToRadians(mLocalAngles.X),
@@ -136,6 +139,8 @@ public sealed class Transform : Component
         LeaveParent();
         Parent = parent;
         parent?.mChildren.Add(this);
+        if (LeadsToWidget)
+            parent?.MarkWayToWidget();
         MarkStale();
         Scenelet.FollowParentChange(oldParent);
     }
@@ -201,6 +206,12 @@ public sealed class Transform : Component
         for (Transform step = this; step != frame; step = step.Parent!)
             matrix *= step.LocalMatrix;
         return Flatten(matrix);
+    }
+
+    internal void MarkWayToWidget()
+    {
+        for (Transform? step = this; step is { LeadsToWidget: false }; step = step.Parent)
+            step.LeadsToWidget = true;
     }
 
     internal void LeaveParent()

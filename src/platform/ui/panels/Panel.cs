@@ -172,7 +172,7 @@ public class Panel : Behaviour, IDrawSource, IFaded
 
         foreach (Transform child in node.Children)
         {
-            if (!child.Scenelet.Active)
+            if (!child.LeadsToWidget || !child.Scenelet.Active)
                 continue;
             if (child.Scenelet.Get<Panel>() is { } nested)
                 nested.Gather(alpha);

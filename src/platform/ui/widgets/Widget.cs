@@ -186,6 +186,8 @@ public class Widget : Behaviour, ITinted
     /// <summary>Lets a widget suit its geometry and placement to the pixels that it is about to cover.</summary>
     protected virtual void AdaptToScreen(ref Matrix3x2 toWorld) { }
 
+    protected override void OnEnable() => Transform.MarkWayToWidget();
+
     protected override void OnDisable()
     {
         // A hidden widget keeps no texture alive.
