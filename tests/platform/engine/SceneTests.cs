@@ -76,6 +76,19 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void ACopyMadeUnderADestroyedParentIsARootLikeAnyOther()
+    {
+        var gone = new Scenelet("gone");
+        gone.DestroyNow();
+
+        Scenelet copy = new Template("late effect").Instantiate(gone.Transform);
+
+        Assert.Same(copy, Scenelet.FindActive("late effect"));
+        copy.Transform.SetParent(new Scenelet("pool").Transform, keepWorld: false);
+        Assert.Equal("pool", Assert.Single(Scenelet.Roots.ToArray()).Name);
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPlacementEvenUnderAFlatParent()
     {
         Transform parent = new Scenelet("p").Transform;

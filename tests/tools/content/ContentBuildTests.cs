@@ -157,6 +157,15 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("templates/A.json", """{ "/Self": { "include": "A" } }""", "\"A\" builds on itself")]
     [InlineData("templates/A.json", """{ "tag": "${x}" }""", "A.json:1:10: the parameter ${x} has no value")]
     [InlineData("templates/A.json", """{ "ClipPlayer": { "DefaultClip": { "Tracks": { "Arm": {} } } } }""", "\"Arm\"")]
+    [InlineData("templates/A.json", """{ "ClipPlayer": { "DefaultClip": { "Events": [[0, "Stop"], [1, "Stpo"]] } } }""",
+        "A.json:1:64: nothing on \"A\" receives the clip event \"Stpo\"")]
+    [InlineData("templates/A.json", """{ "ZorpLazyTexture": { "fileUri": "toys/red_tile" } }""",
+        "A.json:1:35: there is no Texture")]
+    [InlineData("templates/A.json", """{ "type": "MaterialRef", "m_Textures": [{ "mValue": "png/No" }] }""",
+        "A.json:1:53: there is no Texture")]
+    [InlineData("templates/A.json", """{ "SpriteWidget": { "Atlas": { "Sprites": "toys/*" }, "SpriteName": "no" } }""",
+        "has no sprite \"no\"")]
+    [InlineData("templates/A.json", """{ "Panel": { "SortingLayer": "Popups" } }""", "A.json:1:30: there is no sorting")]
     [InlineData("templates/toys/Red_Tile.json", "{}", "is already taken by")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='{{no}}'/></svg>", "a.svg:2:2: the palette has no")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='url(#no)'/></svg>", "a.svg:2:2: nothing here")]
@@ -172,6 +181,10 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("texts/en_us/ui.txt", "a\tA\na\tB", "ui.txt:2: the key \"a\" is given twice")]
     [InlineData("scenes/a.json", """{ "GUI": ["Root"] }""", "a.json:1:11: there is no template")]
     [InlineData("levels/quib_0001.json", "{\n\"a\" 1}", "quib_0001.json:2:5:")]
+    [InlineData("levels/quib_0001.json", """{ "properties": {}, "layers": [] }""", "0001.json: There is no \"grid\"")]
+    [InlineData("levels/quib_0001.json",
+        """{ "properties": {}, "layers": [{ "name": "grid", "width": 1, "height": 1, "data": [999] }] }""",
+        "quib_0001.json: Unknown Block Type:999")]
     public void AMistakeFailsTheBuildWithItsPlace(string file, string text, string message)
     {
         mSources[file] = text;

@@ -15,7 +15,7 @@ internal sealed class PlainFiles(Shipment shipment, Problems problems)
 
     /// <summary>Whatever else lies beside the levels is for the level editor.</summary>
     public void AddLevels(string folder) =>
-        AddAll(folder, "quib_*.json", file => ($"quib-package/{file.Leaf}", DataJson.Write(file.ReadJson())));
+        AddAll(folder, "quib_*.json", file => ($"quib-package/{file.Leaf}", LevelCheck.ReadChecked(file)));
 
     public void AddScenes(string folder) =>
         AddAll(folder, "*.json", file => ($"ScenesList/{file.Name}/index", DataJson.Write(ReadScene(file))));

@@ -31,7 +31,7 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
         if (problems.Any)
             return;
         foreach (Document document in documents)
-            problems.Guard(() => AnimationCheck.Run(mLoaded[document.Name], document.Place));
+            problems.Guard(() => new NameCheck(document, Load).Run(mLoaded[document.Name]), document.Name);
     }
 
     /// <summary>The assets that one refers to, at any depth.</summary>

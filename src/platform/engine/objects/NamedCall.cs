@@ -10,13 +10,12 @@ internal static class NamedCall
 
     private static readonly Dictionary<(Type, string), Target?> sTargets = [];
 
+    public static bool Exists(Behaviour receiver, string method) => TargetOf(receiver, method) is not null;
+
     /// <summary>False when the receiver has no such method with at most one parameter.</summary>
     public static bool TryInvoke(Behaviour receiver, string method, object? argument)
     {
-        (Type, string) key = (receiver.GetType(), method);
-        if (!sTargets.TryGetValue(key, out Target? target))
-            sTargets[key] = target = Find(receiver.GetType(), method);
-        if (target is null || receiver.IsDestroyed)
+        if (TargetOf(receiver, method) is not { } target || receiver.IsDestroyed)
             return false;
 
         try
@@ -29,6 +28,14 @@ internal static class NamedCall
         }
 
         return true;
+    }
+
+    private static Target? TargetOf(Behaviour receiver, string method)
+    {
+        (Type, string) key = (receiver.GetType(), method);
+        if (!sTargets.TryGetValue(key, out Target? target))
+            sTargets[key] = target = Find(receiver.GetType(), method);
+        return target;
     }
 
     private static Target? Find(Type? type, string name)

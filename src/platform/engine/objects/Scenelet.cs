@@ -151,6 +151,10 @@ public sealed class Scenelet : EngineObject
         return isReceived;
     }
 
+    /// <summary>Whether <see cref="Send"/> would find the method.</summary>
+    public bool Receives(string method) =>
+        mComponents.OfType<Behaviour>().Any(behaviour => NamedCall.Exists(behaviour, method));
+
     /// <summary>
     /// Puts a deep copy into the scene, with the same name and local placement. Links inside the tree point into the
     /// copy, and are all set before its first callback runs.
@@ -160,7 +164,7 @@ public sealed class Scenelet : EngineObject
         Scenelet copy = TreeCopier.Copy(this);
         copy.Transform.SetParent(parent, keepWorld: false);
         copy.mIsDormant = false;
-        if (parent is null)
+        if (copy.Transform.Parent is null)
             sRoots.Add(copy);
         copy.RefreshActivity();
         return copy;
