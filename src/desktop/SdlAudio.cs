@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -9,11 +11,21 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <summary>How far ahead a voice is fed: enough to play on through a slow frame.</summary>
     private const int LeadSeconds = 1;
 
+    /// <summary>SDL clips as it adds voices up, so they are mixed this many times softer and raised afterwards.</summary>
+    private const float Headroom = 64;
+
+    /// <summary>Belongs to the audio thread.</summary>
+    private static Limiter sLimiter = new();
+
     private readonly SDL_AudioDeviceID mDevice;
     private readonly List<Voice> mVoices = [];
     private int mLastId;
 
-    private SdlAudio(SDL_AudioDeviceID device) => mDevice = device;
+    private SdlAudio(SDL_AudioDeviceID device)
+    {
+        mDevice = device;
+        SDL_SetAudioPostmixCallback(device, &FinishMix, 0);
+    }
 
     /// <summary>Null when the machine has no sound, which the game does without.</summary>
     public static SdlAudio? TryOpen()
@@ -48,7 +60,7 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
         int index = IndexOf(voice);
         if (index < 0)
             return;
-        SDL_SetAudioStreamGain(mVoices[index].Stream, volume);
+        SDL_SetAudioStreamGain(mVoices[index].Stream, volume / Headroom);
         mVoices[index] = mVoices[index] with { Loop = loop };
     }
 
@@ -76,6 +88,15 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
             Free(mVoices.Count - 1);
         SDL_CloseAudioDevice(mDevice);
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FinishMix(nint unused, SDL_AudioSpec* format, float* buffer, int byteCount)
+    {
+        var samples = new Span<float>(buffer, byteCount / sizeof(float));
+        foreach (ref float sample in samples)
+            sample *= Headroom;
+        sLimiter.Process(samples, format->freq * format->channels);
     }
 
     private static Voice Feed(Voice voice)

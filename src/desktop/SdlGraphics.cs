@@ -26,6 +26,7 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     private readonly SDL_Surface* mSurface;
 
     private SDL_Texture* mCapture;
+    private bool mIsSynced;
 
     /// <summary>Captures are drawn this many times as wide and high, and then shrunk.</summary>
     private int mOversampling = 1;
@@ -57,13 +58,8 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
         return new SdlGraphics(SDL_CreateSoftwareRenderer(surface), null, surface) { mOversampling = isSmooth ? 2 : 1 };
     }
 
-    internal static SdlGraphics For(SdlWindow window)
-    {
-        var graphics = new SdlGraphics(SDL_CreateRenderer(window.Handle, (byte*)null), window, null);
-        if (window.RefreshRate >= SlowestSyncedRate)
-            SDL_SetRenderVSync(graphics.mRenderer, 1);
-        return graphics;
-    }
+    internal static SdlGraphics For(SdlWindow window) =>
+        new(SDL_CreateRenderer(window.Handle, (byte*)null), window, null);
 
     public nint CreateTexture(int width, int height) =>
         (nint)Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC);
@@ -81,6 +77,7 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     {
         if (mWindow is null || mWindow.IsMinimized)
             return false;
+        SetSynced(mWindow.RefreshRate >= SlowestSyncedRate);
         SDL_Rect picture = ToSdl(mWindow.Picture);
         SDL_SetRenderViewport(mRenderer, &picture);
         Clear(byte.MaxValue);
@@ -215,6 +212,13 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
     {
         SDL_Texture* texture = SDL_CreateTexture(mRenderer, SDL_PIXELFORMAT_RGBA32, access, width, height);
         return texture is null ? throw SdlException.Last($"make a texture of {width} x {height} pixels") : texture;
+    }
+
+    private void SetSynced(bool isSynced)
+    {
+        if (isSynced != mIsSynced)
+            SDL_SetRenderVSync(mRenderer, isSynced ? 1 : 0);
+        mIsSynced = isSynced;
     }
 
     private void Clear(byte alpha)

@@ -1,4 +1,5 @@
 using Grelvo.Platform;
+using Grelvo.Platform.Ui;
 using SDL;
 using static SDL.SDL3;
 
@@ -35,6 +36,7 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
     /// <summary>Takes in what has happened since the last frame. Call it between frames.</summary>
     public void Pump()
     {
+        window.TakesText = UiInput.Selected?.Get<TextInput>() is { IsEditing: true };
         SDL_Event next;
         while (SDL_PollEvent(&next))
             Handle(next);
@@ -47,8 +49,7 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
             case SDL_EventType.SDL_EVENT_QUIT: MainLoop.RequestQuit(); break;
             case SDL_EventType.SDL_EVENT_LOW_MEMORY: MainLoop.NotifyLowMemory(); break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED: MainLoop.NotifyFocus(true); break;
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST: MainLoop.NotifyFocus(false); break;
-            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED: window.Measure(); break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST: LoseFocus(); break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN: AddFinger(TouchStage.Pressed, next.tfinger); break;
             case SDL_EventType.SDL_EVENT_FINGER_MOTION: AddFinger(TouchStage.Moved, next.tfinger); break;
             case SDL_EventType.SDL_EVENT_FINGER_UP: AddFinger(TouchStage.Released, next.tfinger); break;
@@ -62,10 +63,23 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
                 AddMouse(next.button.down ? TouchStage.Pressed : TouchStage.Released, next.button.x, next.button.y);
                 break;
 
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
+                or SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
+                window.Measure();
+                break;
+
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 mEvents.Enqueue(InputEvent.Typed(next.text.GetText() ?? ""));
                 break;
         }
+    }
+
+    /// <summary>Whatever takes the focus may take the button's release too, which would leave it held for good.</summary>
+    private void LoseFocus()
+    {
+        // Off the picture, since the board takes the end of any touch on a cell for a tap.
+        mEvents.Enqueue(InputEvent.Touched(Touch.MouseId, TouchStage.Cancelled, new Vector2(-1)));
+        MainLoop.NotifyFocus(false);
     }
 
     private void AddKey(SDL_KeyboardEvent press)

@@ -18,6 +18,9 @@ internal sealed unsafe class SdlWindow : IDisposable
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        // Looking for Wayland where it cannot be prints an error. The user's own choice of driver still wins.
+        if (!IsSet("WAYLAND_DISPLAY") && !IsSet("XDG_RUNTIME_DIR"))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || HasFallenBackToNoDisplay())
             throw new SdlException("there is no display to open a window on");
 
@@ -27,7 +30,6 @@ internal sealed unsafe class SdlWindow : IDisposable
         if (Handle is null)
             throw SdlException.Last("open a window");
         SDL_SetWindowMinimumSize(Handle, MinSide, MinSide);
-        SDL_StartTextInput(Handle);
         Measure();
     }
 
@@ -43,22 +45,29 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public bool IsMinimized => (SDL_GetWindowFlags(Handle) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
-    /// <summary>In hertz; 0 when unknown.</summary>
-    public float RefreshRate
+    /// <summary>Of the display that the window is on, in hertz; 0 when unknown.</summary>
+    public float RefreshRate { get; private set; }
+
+    /// <summary>While this is set, typing gives text, and a machine without a keyboard shows one on its screen.</summary>
+    public bool TakesText
     {
-        get
+        get => SDL_TextInputActive(Handle);
+        set
         {
-            SDL_DisplayMode* mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(Handle));
-            return mode is null ? 0 : mode->refresh_rate;
+            if (value != TakesText)
+                _ = value ? SDL_StartTextInput(Handle) : SDL_StopTextInput(Handle);
         }
     }
 
     /// <summary>Call it once the renderer exists: making one replaces the native window, which would flicker.</summary>
     public void Show() => SDL_ShowWindow(Handle);
 
-    /// <summary>Reads the size again after it has changed.</summary>
+    /// <summary>Reads the size and the display's rate again after a change.</summary>
     public void Measure()
     {
+        SDL_DisplayMode* mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(Handle));
+        RefreshRate = mode is null ? 0 : mode->refresh_rate;
+
         int width, height;
         if (!SDL_GetWindowSizeInPixels(Handle, &width, &height))
             return;
@@ -71,6 +80,8 @@ internal sealed unsafe class SdlWindow : IDisposable
         SDL_DestroyWindow(Handle);
         SDL_Quit();
     }
+
+    private static bool IsSet(string variable) => Environment.GetEnvironmentVariable(variable) is not null;
 
     private static bool HasFallenBackToNoDisplay() =>
         SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" && SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is null;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Desktop;
 
@@ -22,6 +23,31 @@ public class DesktopTests
 
         Assert.Equal((0, "", ""), window.Quit());
         Assert.True(File.Exists(Path.Join(window.Game.Home, "grelvo/cfg/UserPref.gd")));
+    }
+
+    [Fact]
+    public void EveryEffectAtOnceIsLoudButDoesNotClip()
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/lobby/Lobby.bytes", """
+            Frame.Define(_M)
+            function _M:OnOpen()
+                self:Run(function()
+                    for id = 520, 671 do Sound.Play(id) end
+                    Task.Wait(1.5)
+                    os.exit()
+                end)
+            end
+            """);
+        string file = Path.Join(data.DataFolder, "sound.raw");
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
+        Assert.Equal(0, game.WaitForExit().ExitCode);
+
+        float[] levels = [.. MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray()
+            .Select(sample => MathF.Abs(sample) / short.MaxValue)];
+        Assert.InRange(levels.Max(), 0.8f, Limiter.Ceiling + 0.001f);
+        // The mix is turned down, not cut off at a lower level.
+        Assert.InRange(levels.Count(level => level > Limiter.Ceiling - 0.001f), 0, 200);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public sealed class GameProcess : IDisposable
     /// <param name="display">Null for none at all.</param>
     /// <param name="arguments">The command line.</param>
     /// <param name="videoDriver">"offscreen" lets the game run without a display.</param>
-    public GameProcess(string? display, string[] arguments, string? videoDriver = null)
+    /// <param name="soundFile">Receives what the game plays, as 16-bit samples.</param>
+    public GameProcess(string? display, string[] arguments, string? videoDriver = null, string? soundFile = null)
     {
         string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
         var start = new ProcessStartInfo("dotnet", [program, .. arguments])
@@ -24,10 +25,12 @@ public sealed class GameProcess : IDisposable
         };
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = Home;
-        start.Environment["XDG_RUNTIME_DIR"] = Home;
-        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        start.Environment["SDL_AUDIO_DRIVER"] = soundFile is null ? "dummy" : "disk";
+        start.Environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = soundFile;
+        start.Environment["SDL_AUDIO_FORMAT"] = "S16";
         start.Environment["SDL_VIDEO_DRIVER"] = videoDriver;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
 
         mProcess = Process.Start(start)!;
         mOutput = mProcess.StandardOutput.ReadToEndAsync();

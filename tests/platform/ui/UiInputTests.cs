@@ -54,7 +54,7 @@ public class UiInputTests : EngineTest
         Mouse.Add(InputEvent.Touched(1, TouchStage.Pressed, Pixel(200, 0)));
         RunFrames();
         mHeard.Clear();
-        Mouse.Add(InputEvent.Touched(0, TouchStage.Cancelled, Pixel(0, 0)));
+        Mouse.Add(InputEvent.Touched(0, TouchStage.Cancelled, new Vector2(-1)));
         Mouse.Add(InputEvent.Touched(1, TouchStage.Released, Pixel(200, 0)));
         RunFrames();
         AssertHeard("A release", "B release", "B click");
@@ -206,7 +206,11 @@ public class UiInputTests : EngineTest
             Step(() => Mouse.Add(InputEvent.KeyPressed(key)));
         Mouse.Tap(Pixel(-140, 0));
         RunFrames(2);
-        Step(() => Mouse.Add(InputEvent.Typed("x")));
+        // A slow frame finds all of these waiting, and must keep their order.
+        Mouse.Add(InputEvent.Typed("y"));
+        Mouse.Add(InputEvent.KeyPressed(Key.Backspace));
+        Mouse.Add(InputEvent.Typed("x"));
+        RunFrames(2);
         Step(() => Mouse.Add(InputEvent.KeyPressed(Key.Enter)));
         AssertHeard("xbcd");
         Assert.False(input.IsEditing);

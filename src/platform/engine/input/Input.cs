@@ -67,6 +67,8 @@ public static class Input
         switch (next.Kind)
         {
             case InputEvent.Kinds.Touch: return TryApply(next.Touch);
+            // A frame's text is handled before its keys.
+            case InputEvent.Kinds.Text when sKeys.Count > 0: return false;
             case InputEvent.Kinds.Wheel: Wheel += next.Notches; break;
             case InputEvent.Kinds.Key: sKeys.Add(next.Key); break;
             case InputEvent.Kinds.Text: TypedText += next.Text; break;

@@ -55,7 +55,9 @@ public static class UiInput
         foreach (Touch touch in Input.Touches)
         {
             usesMouseButton |= touch.Id == Touch.MouseId;
-            Follow(Track(touch.Id, touch.Position), touch.Stage);
+            // A cancelled touch ends where it was last seen, and drags nothing on its way out.
+            Vector2 position = touch.Stage == TouchStage.Cancelled ? touch.Position - touch.Delta : touch.Position;
+            Follow(Track(touch.Id, position), touch.Stage);
         }
 
         if (!usesMouseButton)
