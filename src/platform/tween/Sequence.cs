@@ -79,17 +79,11 @@ public readonly struct Sequence : IWaitCondition
     /// <inheritdoc cref="Tween.WithLoops"/>
     public Sequence WithLoops(int passes, LoopMode mode = LoopMode.Restart) => new(mTween.WithLoops(passes, mode));
 
-    /// <inheritdoc cref="Tween.WithId"/>
-    public Sequence WithId(object? id) => new(mTween.WithId(id));
-
     /// <inheritdoc cref="Tween.WithTarget"/>
     public Sequence WithTarget(object? target) => new(mTween.WithTarget(target));
 
     /// <inheritdoc cref="Tween.Unscaled"/>
     public Sequence Unscaled() => new(mTween.Unscaled());
-
-    /// <inheritdoc cref="Tween.WhenStarted"/>
-    public Sequence WhenStarted(Action? callback) => new(mTween.WhenStarted(callback));
 
     /// <inheritdoc cref="Tween.WhenDone"/>
     public Sequence WhenDone(Action? callback) => new(mTween.WhenDone(callback));

@@ -68,18 +68,9 @@ public static class TransformTweens
 
     /// <summary>Moves from where it stands through the points, which are copied.</summary>
     public static Tween TweenPath(
-        this Transform transform, ReadOnlySpan<Vector3> points, float seconds, PathKind kind = PathKind.Linear) =>
-        Follow(sPosition, transform, points, seconds, kind);
-
-    /// <inheritdoc cref="TweenPath"/>
-    public static Tween TweenLocalPath(
-        this Transform transform, ReadOnlySpan<Vector3> points, float seconds, PathKind kind = PathKind.Linear) =>
-        Follow(sLocalPosition, transform, points, seconds, kind);
-
-    private static Tween Follow(
-        TweenProperty<Transform> place, Transform transform, ReadOnlySpan<Vector3> points, float seconds, PathKind kind)
+        this Transform transform, ReadOnlySpan<Vector3> points, float seconds, PathKind kind = PathKind.Linear)
     {
-        Motion motion = place.Start(transform, Vector4.Zero, seconds, MotionKind.Path);
+        Motion motion = sPosition.Start(transform, Vector4.Zero, seconds, MotionKind.Path);
         motion.Path.Set(points, kind);
         return new Tween(motion);
     }

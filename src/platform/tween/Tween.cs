@@ -50,15 +50,12 @@ public readonly struct Tween : IWaitCondition
     public static Tween After(float seconds, Action callback) => Sequence.Create().Wait(seconds).WhenDone(callback);
 
     /// <summary>Kills the tweens that have this id or target, and counts them. Texts compare by value.</summary>
-    /// <remarks>Here and in its two siblings, a tween inside a sequence is never selected: the sequence is.</remarks>
+    /// <remarks>Here and in its sibling, a tween inside a sequence is never selected: the sequence is.</remarks>
     public static int KillAll(object? idOrTarget) => TweenRunner.KillAll(idOrTarget);
 
     /// <summary>Completes the tweens that have this id or target, and counts them.</summary>
     public static int CompleteAll(object? idOrTarget, bool withCallbacks = false) =>
         TweenRunner.CompleteAll(idOrTarget, withCallbacks);
-
-    /// <summary>Whether a tween with this id or target has yet to end.</summary>
-    public static bool AnyActive(object? idOrTarget) => TweenRunner.AnyRunning(idOrTarget);
 
     /// <summary>The overshoot counts for the Back eases only. A sequence's own clock stays linear.</summary>
     public Tween WithEase(Ease ease, float overshoot = Eases.DefaultOvershoot)

@@ -96,16 +96,6 @@ public static class TweenRunner
         return completed;
     }
 
-    internal static bool AnyRunning(object? key)
-    {
-        for (int slot = 0; slot < sActive.Count; slot++)
-        {
-            if (Selected(slot, key) is { IsRunning: true })
-                return true;
-        }
-        return false;
-    }
-
     private static T Start<T>(Stack<T> pool) where T : Playable, new()
     {
         T tween = pool.TryPop(out T? free) ? free : new T();

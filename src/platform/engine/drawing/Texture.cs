@@ -165,6 +165,13 @@ public sealed class Texture : Asset
             mPixels = null;
     }
 
+    /// <summary>Sprites may go on naming a destroyed texture, which must not keep its pixels alive.</summary>
+    protected override void OnDestroy()
+    {
+        mGrey?.DestroyNow();
+        (mPixels, mOpen, mGrey) = (null, null, null);
+    }
+
     private byte[] Load()
     {
         byte[] pixels = new byte[Height * Stride];

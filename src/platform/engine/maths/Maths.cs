@@ -5,12 +5,6 @@ public static class Maths
 {
     public static float Clamp01(float value) => Math.Clamp(value, 0, 1);
 
-    /// <summary>Interpolates, holding <paramref name="t"/> within 0 to 1. <c>float.Lerp</c> does not.</summary>
-    public static float Mix(float from, float to, float t) => float.Lerp(from, to, Clamp01(t));
-
-    /// <inheritdoc cref="Mix(float, float, float)"/>
-    public static Vector3 Mix(Vector3 from, Vector3 to, float t) => Vector3.Lerp(from, to, Clamp01(t));
-
     /// <summary>How far a value lies between two others, within 0 to 1.</summary>
     public static float Progress(float from, float to, float value) =>
         from == to ? 0 : Clamp01((value - from) / (to - from));
@@ -41,15 +35,4 @@ public static class Maths
         float turn = WrapAngle(toDegrees - fromDegrees);
         return turn > 180 ? turn - 360 : turn;
     }
-
-    /// <summary>Steps towards a target without passing it.</summary>
-    public static Vector3 Approach(Vector3 from, Vector3 target, float step)
-    {
-        float distance = Vector3.Distance(from, target);
-        return distance <= step ? target : from + (target - from) * (step / distance);
-    }
-
-    /// <summary>The unit vector, or zero for a vector too short to have a direction.</summary>
-    public static Vector3 Direction(Vector3 vector) =>
-        vector.LengthSquared() > 1e-10f ? Vector3.Normalize(vector) : Vector3.Zero;
 }

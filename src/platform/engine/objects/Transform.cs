@@ -10,7 +10,6 @@ public sealed class Transform : Component
     private Vector3 mLocalAngles;
     private Vector3 mLocalScale = Vector3.One;
     private Matrix4x4 mWorldMatrix;
-    private int mVersion;
 
     // A stale transform has only stale descendants, so marking a subtree can stop at the first stale one.
     private bool mIsStale = true;
@@ -72,16 +71,6 @@ public sealed class Transform : Component
 
     /// <summary>From local to world space as the camera sees it, without depth.</summary>
     public Matrix3x2 FlatWorldMatrix => Flatten(WorldMatrix);
-
-    /// <summary>Differs from its earlier values whenever <see cref="WorldMatrix"/> may have changed.</summary>
-    public int Version
-    {
-        get
-        {
-            Refresh();
-            return mVersion;
-        }
-    }
 
     /// <summary>The place among the parent's children; 0 for a root.</summary>
     public int SiblingIndex
@@ -245,7 +234,6 @@ public sealed class Transform : Component
             return;
 
         mWorldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
-        mVersion++;
         mIsStale = false;
     }
 

@@ -8,8 +8,6 @@ public sealed class HttpRequest(Uri url, byte[]? body = null) : IDisposable
     private CancellationTokenSource? mFlight;
     private bool mIsDisposed;
 
-    public Uri Url => url;
-
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     /// <summary>For the whole exchange, the connection included.</summary>

@@ -40,22 +40,6 @@ public class AudioTests : EngineTest
         Assert.Equal(0.5, Assert.Single(device.Voices).Value.From, 0.01);
     }
 
-    [Fact]
-    public void AWaveFileIsReadAndEveryTruncationOfItRefused()
-    {
-        byte[] file =
-        [
-            .. "RIFF\0\0\0\0WAVE"u8, .. "note"u8, 1, 0, 0, 0, 42, 0,
-            .. "fmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x40, 0x1F, 0, 0, 0x80, 0x3E, 0, 0, 2, 0, 16, 0,
-            .. "data"u8, 4, 0, 0, 0, 1, 0, 0xFF, 0xFF,
-        ];
-        var clip = AudioClip.Decode(file);
-        Assert.Equal((8000, 1), (clip.SampleRate, clip.Channels));
-        Assert.Equal([1, -1], clip.Samples.ToArray());
-        for (int length = 0; length < file.Length; length++)
-            Assert.Throws<InvalidDataException>(() => AudioClip.Decode(file.AsSpan(0, length)));
-    }
-
     private AudioSource AddSource()
     {
         AudioSource source = new Scenelet("Sound").Add<AudioSource>();

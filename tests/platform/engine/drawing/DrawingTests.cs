@@ -197,8 +197,9 @@ public class DrawingTests : PictureTest
         var device = new CountingDevice();
         Graphics.Device = device;
         AddSquare(Red);
+        AddSquare(Red).Material.Mode = ShaderMode.Grey;
         DrawOnce();
-        Assert.Equal(2, device.Textures);
+        Assert.Equal(3, device.Textures);
 
         Square.Texture.DestroyNow();
         GC.Collect();
