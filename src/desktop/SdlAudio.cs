@@ -11,7 +11,7 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <summary>How far ahead a voice is fed: enough to play on through a slow frame.</summary>
     private const int LeadSeconds = 1;
 
-    /// <summary>SDL clips as it adds voices up, so they are mixed this many times softer and raised afterwards.</summary>
+    /// <summary>SDL clips as it adds voices up, so they are mixed this much softer and raised afterwards.</summary>
     private const float Headroom = 64;
 
     /// <summary>Belongs to the audio thread.</summary>

@@ -74,7 +74,7 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
         }
     }
 
-    /// <summary>Whatever takes the focus may take the button's release too, which would leave it held for good.</summary>
+    /// <summary>Whatever takes the focus may take the button's release too, which would leave it held.</summary>
     private void LoseFocus()
     {
         // Off the picture, since the board takes the end of any touch on a cell for a tap.

@@ -48,7 +48,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>Of the display that the window is on, in hertz; 0 when unknown.</summary>
     public float RefreshRate { get; private set; }
 
-    /// <summary>While this is set, typing gives text, and a machine without a keyboard shows one on its screen.</summary>
+    /// <summary>While set, typing gives text, and a machine without a keyboard shows one on its screen.</summary>
     public bool TakesText
     {
         get => SDL_TextInputActive(Handle);

@@ -165,7 +165,7 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         "A.json:1:53: there is no Texture")]
     [InlineData("templates/A.json", """{ "SpriteWidget": { "Atlas": { "Sprites": "toys/*" }, "SpriteName": "no" } }""",
         "has no sprite \"no\"")]
-    [InlineData("templates/A.json", """{ "Panel": { "SortingLayer": "Popups" } }""", "A.json:1:30: there is no sorting")]
+    [InlineData("templates/A.json", """{ "Panel": { "SortingLayer": "Popups" } }""", "A.json:1:30: there is no sort")]
     [InlineData("templates/toys/Red_Tile.json", "{}", "is already taken by")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='{{no}}'/></svg>", "a.svg:2:2: the palette has no")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='url(#no)'/></svg>", "a.svg:2:2: nothing here")]
