@@ -8,6 +8,15 @@ public class LabelTests : EngineTest
 {
     private readonly UiRoot mRoot = NewRoot();
 
+    [Fact]
+    public void AZeroIsAPlainRing()
+    {
+        using SkiaSharp.SKBitmap zero = Font.Default!.Rasterise(new System.Text.Rune('0'), 100, 0, 0, out _)!;
+        string middleRow = string.Concat(
+            Enumerable.Range(0, zero.Width).Select(x => zero.GetPixel(x, zero.Height / 2).Alpha > 127 ? '#' : ' '));
+        Assert.Matches("^ *#+ +#+ *$", middleRow);
+    }
+
     /// <summary>Every letter is as wide and high as the font size of 20, and a space 0.35 of that.</summary>
     [Theory]
     [InlineData("aa aa", 0, 0, 0, 1, 20, 87)]

@@ -2,7 +2,7 @@ using Grelvo.Platform.Ui;
 
 namespace Grelvo.Playtest;
 
-/// <summary>The steps that a tour is made of. Its pictures are numbered in order; without a folder none is saved.</summary>
+/// <summary>The steps of a tour. Its pictures are numbered in order; without a folder none is saved.</summary>
 internal sealed class Guide(HeadlessGame game, string? folder, bool films)
 {
     private const double PopupSeconds = 0.7;

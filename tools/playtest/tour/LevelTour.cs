@@ -3,11 +3,12 @@ using Grelvo.Scene;
 
 namespace Grelvo.Playtest;
 
-/// <summary>The first level with its tutorial, then a staged board for each effect and booster, and a loss.</summary>
+/// <summary>Two tutorials, then a staged board for each effect and booster, and a loss.</summary>
 /// <param name="guide">Takes the steps.</param>
 /// <param name="stageFile">Where the staged boards are written.</param>
 internal sealed class LevelTour(Guide guide, string stageFile)
 {
+    private const int HammerLevel = 11;
     private const int Middle = 4;
     private const int StagedMoves = 24;
 
@@ -42,7 +43,7 @@ internal sealed class LevelTour(Guide guide, string stageFile)
     ];
 
     private static readonly (string Button, double Seconds)[] sBoosters =
-        [("Hammer", 1.42), ("RayGun", 0.8), ("Yoyo", 0.7), ("Pinata", 0.3)];
+        [("Hammer", 1.42), ("RayGun", 0.8), ("Yoyo", 0.7), ("Pinata", 1.15)];
 
     private HeadlessGame Game => guide.Game;
     private static Board Board => LevelManager.CurrentBoard!;
@@ -50,6 +51,7 @@ internal sealed class LevelTour(Guide guide, string stageFile)
     public void Walk()
     {
         WinFirstLevel();
+        LearnHammer();
         ChooseItems();
         foreach ((string name, string cells, double seconds) in sEffects)
         {
@@ -60,7 +62,8 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         UseBoosters();
         Lose();
         WinWithMovesLeft();
-        WinEverything();
+        SkipTo(Game.Evaluate<int>("Design.LevelCount()") + 1);
+        guide.Show("all-won");
     }
 
     private void WinFirstLevel()
@@ -71,7 +74,7 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         guide.Show("goals");
         guide.Await("Tutorial");
         guide.Show("tutorial", afterSeconds: 3);
-        Game.TapWorld(Game.Find("Tutorial/finger")!.Transform.Position);
+        TapFinger();
         guide.Watch("tutorial-goal", seconds: 3, pictureAt: 2.9);
 
         Bot.PlayOn(Game);
@@ -80,19 +83,26 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         guide.Watch("stars-fly", seconds: 3.5, pictureAt: 0.7);
     }
 
-    /// <summary>Skips ahead to a level with every booster, and enters it with the items that can be chosen.</summary>
+    private void LearnHammer()
+    {
+        SkipTo(HammerLevel);
+        guide.Go("Lobby/PLAY", "LevelStart");
+        guide.Go("LevelStart/Play", "Tutorial");
+        guide.Show("booster-tutorial", afterSeconds: 3);
+        TapFinger();
+        guide.Show("booster-tutorial-aim", afterSeconds: 3);
+        Leave();
+    }
+
+    /// <summary>Enters a level that has every booster, with all the items that can be chosen.</summary>
     private void ChooseItems()
     {
-        Game.Lua($$"""
-            Progress.Together(function()
-                for level = 2, {{GameOrder.PlainLevelNo - 1}} do Progress.RecordWin(level, level % 3 + 1) end
-                for _, item in ipairs(Item.PRE_LEVEL) do Progress.AddItem(item) end
-                while Progress.UseItem(Item.WIND_BALL) do end
-                while Progress.UseItem(Item.HAMMER) do end
-            end)
-            Screens.ShowLobby()
+        Game.Lua("""
+            for _, item in ipairs(Item.PRE_LEVEL) do Progress.AddItem(item) end
+            while Progress.UseItem(Item.WIND_BALL) do end
+            while Progress.UseItem(Item.HAMMER) do end
             """);
-        guide.Await("Lobby");
+        SkipTo(GameOrder.PlainLevelNo);
         guide.Show("map-later");
 
         using LevelOverride level = Stage(Sketch("RR"));
@@ -162,9 +172,6 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         Enter();
         Bot.PlayOn(Game, badly: true);
         guide.Go("LevelLost/Close", "Lobby");
-        Enter();
-        guide.Go("Level/Pause", "LevelPause");
-        guide.Go("LevelPause/Leave", "Lobby");
     }
 
     private void WinWithMovesLeft()
@@ -179,16 +186,16 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         guide.Go("LevelWon/Continue", "Lobby");
     }
 
-    private void WinEverything()
+    /// <summary>Opens the lobby for a player who has won all the levels before that one.</summary>
+    private void SkipTo(int level)
     {
-        Game.Lua("""
+        Game.Lua($"""
             Progress.Together(function()
-                for level = 1, Design.LevelCount() do Progress.RecordWin(level, 2) end
+                for won = 1, {level - 1} do Progress.RecordWin(won, won % 4 == 2 and 2 or 3) end
             end)
             Screens.ShowLobby()
             """);
         guide.Await("Lobby");
-        guide.Show("all-won");
     }
 
     private static LevelSketch Sketch(string cells) =>
@@ -217,6 +224,12 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         AwaitBoard();
     }
 
+    private void Leave()
+    {
+        guide.Go("Level/Pause", "LevelPause");
+        guide.Go("LevelPause/Leave", "Lobby");
+    }
+
     private void Retry()
     {
         AwaitRest();
@@ -228,6 +241,8 @@ internal sealed class LevelTour(Guide guide, string stageFile)
     private void AwaitBoard() => Game.RunUntil("the board", () => Game.Find("Level/Cover") == null);
 
     private void AwaitRest() => Game.RunUntil("the board to rest", () => !BoardCheck.IsMoving);
+
+    private void TapFinger() => Game.TapWorld(Game.Find("Tutorial/finger")!.Transform.Position);
 
     private void TapMiddle() =>
         Game.TapWorld(Board.CurrentBlockSpaceGrid.WalkOnExistings().First(cell => cell is { X: Middle, Y: Middle })
