@@ -138,6 +138,7 @@ internal sealed class LobbyTour(Guide guide)
         guide.Go("0Shop/COST", "Reward");
         guide.Show("purchase");
         guide.Go("Reward/Go", "Lobby");
+        guide.Watch("purchase-flies", seconds: 3, pictureAt: 1.6);
 
         guide.Go("0Shop/WATCH", "Notice");
         guide.Show("chest-not-yet");
