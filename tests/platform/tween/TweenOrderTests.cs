@@ -24,6 +24,52 @@ public sealed class TweenOrderTests : EngineTest
     public void EveryCallbackFiresOnceInTimeOrderWhateverTheFrames() =>
         Gen.Select(sPlans.Array[1, 3], Gen.Int[1, 3000].Array[1, 6]).Sample(Check, iter: 1500, threads: 1);
 
+    [Fact]
+    public void CallbacksThatKillCompleteAndCreateAtRandomLoseAndRepeatNothing()
+    {
+        for (int seed = 0; seed < 2000; seed++)
+        {
+            var random = new Random(seed);
+            List<(Tween Tween, List<int> Heard)> all = [];
+            Dictionary<int, int> heardAtKill = [];
+            for (int i = 0; i < 4; i++)
+                Create();
+            while (all.Exists(each => each.Tween.IsActive))
+                TweenRunner.Update(random.Next(4) / 8f, 0);
+
+            foreach ((int index, (_, List<int> heard)) in all.Index())
+                Assert.Equal(Enumerable.Range(0, heardAtKill.GetValueOrDefault(index, 5)), heard);
+
+            void Create()
+            {
+                List<int> heard = [];
+                Action Say(int step) => () =>
+                {
+                    heard.Add(step);
+                    Meddle();
+                };
+                Tween part = Tween.Float(0, 1, random.Next(3) / 4f, _ => Meddle()).WhenDone(Say(1));
+                Sequence inner = Sequence.Create().Wait(random.Next(2) / 4f).Call(Say(2)).WhenDone(Say(3));
+                all.Add((Sequence.Create().Call(Say(0)).Append(part).Append(inner).WhenDone(Say(4)), heard));
+            }
+
+            void Meddle()
+            {
+                int index = random.Next(all.Count);
+                (Tween tween, List<int> heard) = all[index];
+                switch (random.Next(8))
+                {
+                    case 0 when tween.IsActive:
+                        heardAtKill[index] = heard.Count;
+                        tween.Kill();
+                        break;
+                    case 1: tween.Complete(withCallbacks: true); break;
+                    case 2 when all.Count < 20: Create(); break;
+                }
+            }
+        }
+    }
+
     private static void Check(Plan[] roots, int[] frameMilliseconds)
     {
         TweenRunner.Reset();

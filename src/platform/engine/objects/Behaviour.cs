@@ -76,10 +76,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs the enable or disable callback when the state it stands for has changed.</summary>
     internal void FollowActivity()
     {
-        if (!mIsCreated)
-            return;
-
-        bool canRun = Scenelet.IsActiveInTree && !IsDying;
+        bool canRun = mIsCreated && Scenelet.IsActiveInTree && !IsDying;
         if ((canRun && mEnabled) != IsActiveAndEnabled)
         {
             IsActiveAndEnabled = !IsActiveAndEnabled;
@@ -87,7 +84,8 @@ public abstract class Behaviour : Component
             Invoke(IsActiveAndEnabled ? EngineCallback.Enable : EngineCallback.Disable);
         }
 
-        if (!Scenelet.IsActiveInTree || IsDying)
+        // A neighbour's creation callback can start a routine here before this one's has run.
+        if (RoutineCount > 0 && (!Scenelet.IsActiveInTree || IsDying))
             StopRoutines();
     }
 

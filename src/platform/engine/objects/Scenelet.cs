@@ -212,23 +212,36 @@ public sealed class Scenelet : EngineObject
     {
         RefreshActivity();
 
-        // Taken after the disable callbacks, which may still rescue children by moving them elsewhere.
-        int start = sSnapshots.Count;
-        GetAllInChildren(sSnapshots, includeInactive: true);
-        for (int i = start; i < sSnapshots.Count; i++)
+        while (RetireBehaviours())
         {
-            if (sSnapshots[i] is { IsDying: false } behaviour && behaviour.Transform.IsWithin(Transform))
-            {
-                behaviour.IsDying = true;
-                behaviour.Retire();
-            }
+            // Their callbacks may have moved further objects into the tree.
         }
-        DropSnapshot(start);
 
         if (Transform.Parent is null)
             sRoots.Remove(this);
         Transform.LeaveParent();
         MarkDestroyed();
+    }
+
+    /// <summary>Runs the subtree's destruction callbacks, parents first. False when none was left to run.</summary>
+    private bool RetireBehaviours()
+    {
+        bool hasRetired = false;
+        int start = sSnapshots.Count;
+        GetAllInChildren(sSnapshots, includeInactive: true);
+        for (int i = start; i < sSnapshots.Count; i++)
+        {
+            if (sSnapshots[i] is not { IsDying: false } behaviour || !behaviour.Transform.IsWithin(Transform))
+                continue;
+
+            // Until now a callback could rescue its object by moving it elsewhere.
+            for (Transform node = behaviour.Transform; !node.Scenelet.IsDying; node = node.Parent!)
+                node.Scenelet.IsDying = true;
+            behaviour.IsDying = hasRetired = true;
+            behaviour.Retire();
+        }
+        DropSnapshot(start);
+        return hasRetired;
     }
 
     private void MarkDestroyed()

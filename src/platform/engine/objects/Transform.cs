@@ -106,12 +106,13 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Becomes the last child of <paramref name="parent"/>, keeping the world or the local placement.
+    /// Becomes the last child of <paramref name="parent"/>, keeping the world or the local placement. An object
+    /// whose destruction has begun stays where it is.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld)
     {
         parent = parent.OrNull();
-        if (parent == Parent || IsDestroyed)
+        if (parent == Parent || Scenelet.IsDying)
             return;
         if (parent is not null && parent.IsWithin(this))
             throw new InvalidOperationException($"\"{Name}\" cannot become a child of itself or of its own child.");
