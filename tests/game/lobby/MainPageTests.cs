@@ -1,3 +1,4 @@
+using Grelvo.App;
 using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.Platform;
@@ -118,9 +119,11 @@ public class MainPageTests : LobbyTest
         ShowPage(1);
 
         Game.Tap("Lobby/PRIVACY");
+        GameAppVers.mRouteCfg!["privacy_policy"] = "https://grelvo.example/privacy";
         Game.Tap("Privacy/Policy");
         Game.Tap("Privacy/Terms");
-        Assert.Equal(["/privacy", "/terms"], OpenedUrls.Select(url => url.AbsolutePath));
+        Game.Tap("Notice/Go");
+        Assert.Equal(["/privacy"], OpenedUrls.Select(url => url.AbsolutePath));
         Game.Tap("Privacy/Consent");
         Game.RunUntil("the consent card", () => Game.Find("HostCard") != null);
     }

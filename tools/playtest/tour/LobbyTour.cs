@@ -60,10 +60,13 @@ internal sealed class LobbyTour(Guide guide)
         guide.Go("Lobby/SETTING", "Settings");
         guide.Go("Settings/Privacy", "Privacy");
         guide.Show("privacy");
-        string? opened = null;
-        Device.UrlHandler = url => opened = $"{url}";
-        guide.Change("Privacy/Policy", () => opened);
-        guide.Change("Privacy/Terms", () => opened);
+        foreach (string page in (string[])["Policy", "Terms"])
+        {
+            guide.Go($"Privacy/{page}", "Notice");
+            guide.Show(page.ToLowerInvariant());
+            guide.Go("Notice/Go", "Privacy");
+        }
+
         Game.Tap("Privacy/Consent");
         guide.Show("consent");
         guide.Change("HostCard/Yes", () => Game.Find("HostCard"));
