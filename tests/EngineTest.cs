@@ -1,5 +1,6 @@
 using Grelvo.App;
 using Grelvo.Assets;
+using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.Desktop;
 using Grelvo.LuaHost;
@@ -22,6 +23,7 @@ public abstract class EngineTest : IDisposable
     {
         EngineLog.Written += Capture;
         Rng.Seed(1);
+        BlockRandom.RandomSeedInit(1);
         Viewport.Resize(Viewport.DesignWidth, Viewport.DesignHeight);
         MainLoop.Start(new Machine(Time, Mouse));
         ResetCore();

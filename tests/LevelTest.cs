@@ -32,7 +32,6 @@ public abstract class LevelTest : LuaTest
             AddModule(name, source);
         AddModule("recorder", Recorder);
         _ = Stack;
-        BlockRandom.RandomSeedInit(1);
         TouchInputProvider.Init();
         LevelManager.CreateInstance();
 

@@ -18,30 +18,22 @@ public sealed class PlaytestRun : IDisposable
 
     public string DataFolder => Path.Join(mHome.FullName, "data");
 
+    /// <summary>A command that is handed the tool's command line to run; empty to run it directly.</summary>
+    public string[] Wrapper { get; set; } = [];
+
     /// <summary>Runs a chunk once the first scene has loaded. It may check with <c>same</c> and <c>fails</c>.</summary>
-    public Result Lua(string chunk, params string[] options)
+    public Result Lua(string chunk, params string[] options) => Await(StartLua(chunk, options));
+
+    /// <summary>The same without waiting. The caller reads the process's output, and ends it.</summary>
+    public Process StartLua(string chunk, params string[] options)
     {
         string file = Path.Join(mHome.FullName, "scenario.lua");
         File.WriteAllText(file, $"loadstring([=[{LuaTest.Checks}]=])() {chunk}");
-        return Run(["lua", file, .. options]);
+        return Start(["lua", file, .. options]);
     }
 
     /// <summary>Runs any command of the playtest tool.</summary>
-    public Result Run(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet", [Program, .. arguments, "--data-dir", DataFolder])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        bool hasEnded = process.WaitForExit(Patience);
-        process.Kill();
-        Assert.True(hasEnded, "The playtest did not end.");
-        return new Result(process.ExitCode, output.Result, errors.Result);
-    }
+    public Result Run(params string[] arguments) => Await(Start(arguments));
 
     /// <summary>Writes a file below the data folder, such as "res/lua/src/appload.bytes".</summary>
     public void WriteFile(string name, string text)
@@ -52,6 +44,30 @@ public sealed class PlaytestRun : IDisposable
     }
 
     public void Dispose() => mHome.Delete(recursive: true);
+
+    private static Result Await(Process started)
+    {
+        using Process process = started;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        bool hasEnded = process.WaitForExit(Patience);
+        process.Kill(entireProcessTree: true);
+        Assert.True(hasEnded, "The playtest did not end.");
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private Process Start(string[] arguments)
+    {
+        string[] command = [.. Wrapper, "dotnet", Program, .. arguments, "--data-dir", DataFolder];
+        return Process.Start(new ProcessStartInfo(command[0], command[1..])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+
+            // A killed run cannot clear its own scratch folder away.
+            Environment = { ["TMPDIR"] = mHome.FullName },
+        })!;
+    }
 
     public sealed record Result(int ExitCode, string Output, string Errors)
     {

@@ -23,7 +23,7 @@ public static class LocalSave
     {
         using (RgsM(libName))
         {
-            FunctionX("SetGameSaveToJson", () => ClickToBlockGameSave(Get<string>(1) ?? ""));
+            FunctionX("SetGameSaveToJson", _ => Put(ClickToBlockGameSave(Get<string>(1) ?? "")));
             FunctionX("GetBlockGameSave",
                 _ => Save.mJsonGameSave is { Length: > 0 } text ? Put(true, text) : Put(false));
             FunctionX("GetUpLoadStream", _ => Put(Save.Serialize()));
@@ -45,11 +45,11 @@ public static class LocalSave
         LevelManager.CreateInstance();
     }
 
-    /// <summary>Sets the save text and writes it at once.</summary>
-    public static void ClickToBlockGameSave(string text)
+    /// <summary>Sets the save text and writes it at once; false when it cannot be written.</summary>
+    public static bool ClickToBlockGameSave(string text)
     {
         Save.mJsonGameSave = text;
-        Save.Flush();
+        return Save.Flush();
     }
 
     public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;

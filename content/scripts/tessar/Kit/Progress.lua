@@ -66,15 +66,20 @@ local function current()
     return state
 end
 
+local function write()
+    return LocalSave.SetGameSaveToJson(json.encode(current()))
+end
+
+-- A change that cannot be written stays in memory, and is saved with the next that can.
 local function save()
     if openBatches == 0 then
-        LocalSave.SetGameSaveToJson(json.encode(current()))
+        write()
         Velum.SendZorpEvent("PROGRESS_CHANGED")
     end
 end
 
--- Makes several changes one write, so that a crash keeps all of them or none. An error takes all of them back.
-function Progress.Together(changes)
+-- Runs the changes without saving, and returns the state before them as a text. An error takes all of them back.
+local function batch(changes)
     local before = json.encode(current())
     openBatches = openBatches + 1
     local succeeded, problem = xpcall(changes, debug.traceback)
@@ -83,7 +88,25 @@ function Progress.Together(changes)
         state = json.decode(before)
         error(problem, 0)
     end
+    return before
+end
+
+-- Makes several changes one write, so that a crash keeps all of them or none. An error takes all of them back.
+function Progress.Together(changes)
+    batch(changes)
     save()
+end
+
+-- The same for changes that must not hold unless they are on disk: false, with all taken back, when the write fails.
+function Progress.Commit(changes)
+    assert(openBatches == 0, "a commit cannot be part of another change")
+    local before = batch(changes)
+    if not write() then
+        state = json.decode(before)
+        return false
+    end
+    Velum.SendZorpEvent("PROGRESS_CHANGED")
+    return true
 end
 
 -- Coins

@@ -1,5 +1,5 @@
 -- Turns the store's records into goods. A record stays in the program's journal until its goods are saved, and its
--- order is remembered for longer still, so a crash at any point neither loses a purchase nor grants it twice.
+-- order is remembered for longer still, so neither a crash nor a full disk loses a purchase or grants it twice.
 
 local Goods = require("Lobby.Goods")
 
@@ -35,7 +35,16 @@ local function remember(order)
     Progress.Set("orders", orders)
 end
 
--- Returns the goods, unless they had been granted before. A record of an unknown product is kept for a later version.
+-- False, with nothing granted, when the save cannot be written.
+local function grant(goods, order)
+    return Progress.Commit(function()
+        Goods.Grant(goods)
+        remember(order)
+    end)
+end
+
+-- Returns the goods, unless they had been granted before or cannot be saved. A record of an unknown product is kept
+-- for a later version.
 function Purchases.Grant(order, record)
     local product = tonumber(record:match("^%d+"))
     local row = order ~= "" and product and Design.Row("store_list", product)
@@ -45,8 +54,9 @@ function Purchases.Grant(order, record)
     end
 
     local goods = not isGranted(order) and goodsOf(row) or nil
-    if goods then
-        Goods.Grant(goods, function() remember(order) end)
+    if goods and not grant(goods, order) then
+        Frame.Open("Notice", "lobby.unsaved-title", "lobby.unsaved")
+        return nil
     end
     Talvik.DeleteBill(order)
     return goods

@@ -20,8 +20,7 @@ public partial class iap
                 VardoUI2DParent.CallOnEvent("IAP_RST_ERR", message.Rest);
                 break;
             case "buy_rst":
-                FWDebugUtil.Log("IAP rst:{0}", message.Rest);
-                VardoUI2DParent.CallOnEvent("IAP_RST_OK", ze_rovuduza.AddBill(message.Rest), message.Rest);
+                TakePurchase(message.Rest);
                 break;
             case "buy_restore":
                 FWDebugUtil.Log("IAP restore.");
@@ -50,6 +49,21 @@ public partial class iap
             default:
                 FWDebugUtil.Log("unknown rst:{0}", str);
                 break;
+        }
+    }
+
+    private static void TakePurchase(string record)
+    {
+        FWDebugUtil.Log("IAP rst:{0}", record);
+        try
+        {
+            ze_rovuduza.AddBill(record);
+        }
+        finally
+        {
+            // Without a journal the scripts may still be able to save the goods. The failure goes on to the host, which
+            // must not take the order as delivered.
+            VardoUI2DParent.CallOnEvent("IAP_RST_OK", ze_rovuduza.BillIdOf(record) ?? "", record);
         }
     }
 

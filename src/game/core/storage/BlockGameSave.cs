@@ -86,16 +86,18 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    protected override void Save()
+    protected override bool Save()
     {
         try
         {
             Directory.CreateDirectory(mConfigDir);
             SaveEncrypt2Text(Serialize());
+            return true;
         }
         catch (Exception failure)
         {
             FWDebugUtil.LogError("BriselSave error : {0}", failure);
+            return false;
         }
     }
 

@@ -28,11 +28,8 @@ public abstract class UJsonBaseC
             Load();
     }
 
-    public void Flush()
-    {
-        if (mGuardCount <= 0)
-            Save();
-    }
+    /// <summary>True when the record is on disk now. A failure is logged.</summary>
+    public bool Flush() => mGuardCount <= 0 && Save();
 
     protected virtual void Load() => Attempt(() =>
     {
@@ -40,21 +37,23 @@ public abstract class UJsonBaseC
             Json.Overwrite(File.ReadAllText(mConfigUri), this);
     });
 
-    protected virtual void Save() => Attempt(() =>
+    protected virtual bool Save() => Attempt(() =>
     {
         Directory.CreateDirectory(mConfigDir);
         UTF8.SaveText(mConfigUri, Json.Write(this));
     });
 
-    private void Attempt(Action work)
+    private bool Attempt(Action work)
     {
         try
         {
             work();
+            return true;
         }
         catch (Exception failure)
         {
             FWDebugUtil.LogError("UJsonBaseC error : {0}", $"{mConfigUri}: {failure}");
+            return false;
         }
     }
 

@@ -20,8 +20,9 @@ public static partial class ze_rovuduza
     /// <summary>Sends every stored record to the scripts, and deletes the files that hold none of their name.</summary>
     public static void CheckBill()
     {
-        EnsureBillPath();
-        foreach (string path in Directory.GetFiles(GetCachePath() + BillFolder))
+        if (EnsureExistsPath(GetCachePath() + BillFolder) is not { } folder)
+            return;
+        foreach (string path in Directory.GetFiles(folder))
         {
             string name = Path.GetFileName(path);
             FWDebugUtil.Log(name);
@@ -48,7 +49,8 @@ public static partial class ze_rovuduza
     public static string ReadBill(string Filename, bool compress, bool cipher) =>
         ReadFile(BillFolder + Filename, compress, cipher);
 
-    private static string? BillIdOf(string record) =>
+    /// <summary>Null for a text that is no record.</summary>
+    public static string? BillIdOf(string record) =>
         record.Split(' ', 4) is [_, string id, _, _] && IsPlainFileName(id) ? id : null;
 
     private static bool IsPlainFileName(string name) =>

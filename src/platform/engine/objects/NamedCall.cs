@@ -12,7 +12,7 @@ internal static class NamedCall
 
     public static bool Exists(Behaviour receiver, string method) => TargetOf(receiver, method) is not null;
 
-    /// <summary>False when the receiver has no such method with at most one parameter.</summary>
+    /// <summary>False when the receiver has no such method with at most one parameter, or it throws.</summary>
     public static bool TryInvoke(Behaviour receiver, string method, object? argument)
     {
         if (TargetOf(receiver, method) is not { } target || receiver.IsDestroyed)
@@ -21,13 +21,13 @@ internal static class NamedCall
         try
         {
             _ = target.TakesArgument ? target.Invoker.Invoke(receiver, argument) : target.Invoker.Invoke(receiver);
+            return true;
         }
         catch (Exception exception)
         {
             EngineLog.Exception(exception, receiver);
+            return false;
         }
-
-        return true;
     }
 
     private static Target? TargetOf(Behaviour receiver, string method)

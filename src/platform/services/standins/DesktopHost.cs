@@ -113,7 +113,7 @@ public sealed class DesktopHost : IHostActivity
 
     private void Answer(string message) => MainThread.Post(() => Deliver(message));
 
-    /// <summary>Hands a message to the game at once; false when nobody is there to take it.</summary>
+    /// <summary>Hands a message to the game at once; false when nobody is there, or the game fails on it.</summary>
     private bool Deliver(string message) =>
         Scenelet.FindActive(mReceiver.Object)?.Send(mReceiver.Method, message) ?? false;
 }
