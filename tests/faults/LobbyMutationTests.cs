@@ -77,10 +77,11 @@ public sealed class LobbyMutationTests(ITestOutputHelper output) : GameTest
 
         Game.Lua("package.loaded['Kit.Progress'] = nil Progress = require('Kit.Progress')");
         ReopenLobby();
-        Lua($$"""
-            local before = Progress.Coins()
-            Velum.SendZorpEvent("IAP_RST_OK", "new", "{{Record}}")
-            assert(Progress.Coins() >= math.min(before + 700, 999999999), "the purchase is lost")
+        Game.Lua("Progress.SpendCoins(Progress.Coins())");
+        iap.instance!.CallbackFromPlugin("buy_rst " + Record);
+        Trials.AssertNone(TakeLog(LogLevel.Error), text);
+        Assert.Equal(700, Coins);
+        Game.Lua("""
             Frame.Get("Reward"):Close()
             require("Lobby.Offers").Gift(Frame.Get("Lobby"))
             Frame.Open("LevelStart", Progress.HighestLevel())
@@ -117,16 +118,18 @@ public sealed class LobbyMutationTests(ITestOutputHelper output) : GameTest
     [Fact]
     public void ASpoiltHostMessageIsDroppedOrHandled() => Trials.Run(output, share: 300, random =>
     {
-        // With a video waiting, the reports of advertisements have a script to disturb.
-        Game.Lua("""
-            while Frame.Top() ~= Frame.Get("Lobby") do Frame.Top():Close() end
-            """);
+        Game.Lua("while Frame.Top() ~= Frame.Get('Lobby') do Frame.Top():Close() end");
         Game.RunFrames();
+
+        // With a video waiting, the reports of advertisements have a script to disturb.
         if (random.OneIn(3))
             Game.Lua("Frame.Open('Video', function() end)");
 
         string message = random.Pick(sHostMessages);
-        byte[] bytes = random.OneIn(4) ? random.MutateBytes(Utf8(message)) : Utf8(random.MutateText(message));
+        int kept = message.LastIndexOf(' ', random.Next(message.Length / 2, message.Length)) + 1;
+        byte[] bytes = random.OneIn(4)
+            ? random.MutateBytes(Utf8(message))
+            : Utf8(message[..kept] + random.MutateText(message[kept..]));
         iap.instance!.MsgIn(bytes);
         Game.RunFrames(2);
 

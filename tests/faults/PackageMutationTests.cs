@@ -30,12 +30,13 @@ public sealed class PackageMutationTests(ITestOutputHelper output) : PackedConte
             PkgBundleMgr.Init();
             PkgBundleWorker.Init();
 
-            int loaded = sEntries.Count(entry => Load(entry.Name, atOnce: random.OneIn(2)) != null);
+            object[] loaded = [.. sEntries.Select(entry => Load(entry.Name, atOnce: random.OneIn(2))).OfType<object>()];
+            Array.ForEach(loaded, asset => (asset as RawAsset)?.Dispose());
             TakeLog(LogLevel.Error);
             using PackageReader? reader = PackageReader.Open(path);
             Assert.All(reader?.Entries.Select(reader.Read).OfType<byte[]>() ?? [],
                 content => Assert.Contains(entries, entry => entry.Content.SequenceEqual(content)));
-            return reader == null ? "refused" : loaded < sEntries.Length ? "loaded in part" : "loaded";
+            return reader == null ? "refused" : loaded.Length < sEntries.Length ? "loaded in part" : "loaded";
         });
     }
 

@@ -138,7 +138,7 @@ public sealed class Scenelet : EngineObject
 
     /// <summary>
     /// Calls the method of that name on every behaviour that has one, with the argument if it takes one.
-    /// Returns whether any had.
+    /// Returns whether any had it and ran it to its end; an exception is logged.
     /// </summary>
     public bool Send(string method, object? argument = null)
     {
