@@ -39,7 +39,7 @@ public sealed class BundleMutationTests(ITestOutputHelper output) : LuaTest
                 Asset[] loaded = bundle.LoadAll();
                 Array.ForEach(loaded, each => Show(each, stage.Transform));
                 RunFrames(FramesShown);
-                return loaded is [] ? "asset refused" : "shown";
+                return $"{asset.Kind} {(loaded is [] ? "refused" : "shown")}";
             }
             finally
             {

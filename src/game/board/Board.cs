@@ -130,10 +130,10 @@ public sealed partial class Board
             CollectInstantly(goal);
     }
 
-    /// <summary>Asks for one more item of a goal, if the level has that goal and is still the running one.</summary>
+    /// <summary>Asks for one more item of a goal, if the level has that goal and is still being played.</summary>
     public void RaiseGoalTarget(CollectGoal goal)
     {
-        if (!mCurrentLevel.HasGoal(goal) || LevelManager.CurrentBoard != this)
+        if (!mCurrentLevel.HasGoal(goal) || IsWinningOrWon || LevelManager.CurrentBoard != this)
             return;
         mCurrentLevel.mCollectGoalsDic[goal]++;
         TriggerIncreaseCollectGoalEvents(goal);

@@ -54,6 +54,17 @@ public sealed class MimicTests : ItemTest
     }
 
     [Fact]
+    public void ACubeThatItBecomesAfterTheWinReopensNoGoal()
+    {
+        Play(new LevelSketch("G G # #", "R R 59 B").With("maxMoves", 2).With("redcube", 2).With("mimic", 1));
+        Tap(0, 0);
+        RunUntil(() => Board.mInWinState);
+        Settle();
+
+        Assert.Equal(2, Board.mCurrentLevel.GetGoalCount(CollectGoal.RedCube));
+    }
+
+    [Fact]
     public void AJailKeepsItFromBeingDyed()
     {
         Play(Sketch("R R 59+jail G G").With("mimic", 3));
@@ -67,16 +78,18 @@ public sealed class MimicTests : ItemTest
     }
 
     [Fact]
-    public void ItBlinksWhileItWaits()
+    public void ItBlinksWhileItWaitsWithoutUsingUpTheRulesRandomNumbers()
     {
         Play(Sketch("59 G G"));
         var lids = Cell(0, 0).CurrentBlock!.Scenelet.GetInChildren<MimicToyController>()!.Scenelet
             .Get<SpriteRenderer>()!;
 
+        Rng.Seed(7);
         for (int blink = 0; blink < 4; blink++)
         {
             RunUntil(() => lids.Sprite != null, limitSeconds: 7);
             RunUntil(() => lids.Sprite == null, limitSeconds: 0.3);
         }
+        Assert.Equal(new Random(7).Next(0, 1000), Rng.Range(0, 1000));
     }
 }

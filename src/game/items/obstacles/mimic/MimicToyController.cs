@@ -18,6 +18,11 @@ public sealed class MimicToyController : Behaviour
         CoroutineTool.waitForSeconds_5, CoroutineTool.waitForSeconds_2,
     ];
 
+    /// <summary>
+    /// Not the engine's source, which the rules draw from: when a blink ends depends on whether its clip was loaded.
+    /// </summary>
+    private static readonly Random sPauses = new();
+
     private SpriteAnim mMimicPlayer = null!;
     private TaskCoroutine? mMimicTask;
 
@@ -64,7 +69,7 @@ public sealed class MimicToyController : Behaviour
             mMimicPlayer.PlayAnimation(mAnimationName);
             yield return CoroutineTool.GetWaitForSeconds(mMimicPlayer.Clip?.Length ?? UnloadedBlinkLength);
             if (mPlayWithRandom)
-                yield return ArrayYieldWait[Rng.Range(0, ArrayYieldWait.Length)];
+                yield return ArrayYieldWait[sPauses.Next(ArrayYieldWait.Length)];
         }
     }
 }
