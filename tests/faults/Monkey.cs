@@ -68,7 +68,7 @@ internal sealed class Monkey
     public void Visit(int level)
     {
         Supply(level);
-        Roam(mRandom.Next(5, 25), playShare: 0.5);
+        Roam(mRandom.Next(5, 25), playShare: 0.5, until: () => false);
         ReturnToLobby();
 
         mGame.Lua($"Frame.Open('LevelStart', {level})");
@@ -79,7 +79,8 @@ internal sealed class Monkey
         mGame.Tap("LevelStart/Play");
 
         // Only a calm player ever gets to the end of a level.
-        Roam(mRandom.Next(10, 60), playShare: mRandom.Pick([0.5, 0.85, 0.97]));
+        mGame.RunUntil("the level", () => mGame.Holds("Frame.Get('Level') ~= nil"));
+        Roam(mRandom.Next(10, 80), playShare: mRandom.Pick([0.5, 0.8, 0.95]), until: () => TopFrame == "Lobby");
         if (IsOnBoard)
             CheckBoardOrFlee();
         ReturnToLobby();
@@ -88,6 +89,8 @@ internal sealed class Monkey
     /// <summary>By the back key and the pause menu alone, so it shows that the game still answers.</summary>
     private void ReturnToLobby() => mGame.RunUntil("the way back to the lobby", () =>
     {
+        // Keys and the store's answers may still be on their way.
+        mGame.RunFrames(4);
         if (TopFrame == "LevelPause" && mGame.Find("HostCard") == null)
             mGame.TapWorld(mGame.Find("LevelPause/Leave")!.Transform.Position);
         else if (TopFrame != "Lobby" || mGame.Find("HostCard") != null)
@@ -116,11 +119,11 @@ internal sealed class Monkey
             """);
     }
 
-    private void Roam(double seconds, double playShare)
+    private void Roam(double seconds, double playShare, Func<bool> until)
     {
-        for (double end = Clock.Time + seconds; Clock.Time < end && mGame.Errors.Count == 0;)
+        for (double end = Clock.Time + seconds; Clock.Time < end && mGame.Errors.Count == 0 && !until();)
         {
-            bool plays = (IsOnBoard || TopFrame == "Tutorial") && mRandom.NextDouble() < playShare;
+            bool plays = TopFrame is "Level" or "Tutorial" or "LevelPause" && mRandom.NextDouble() < playShare;
             Action act = plays ? Play : mRandom.Pick(mMischief);
             Coverage.Add("act:" + act.Method.Name);
             act();
@@ -153,6 +156,10 @@ internal sealed class Monkey
         if (TopFrame == "Tutorial")
         {
             mGame.TapWorld(mGame.Find("Tutorial/finger")?.Transform.Position ?? Vector3.Zero);
+        }
+        else if (!IsOnBoard)
+        {
+            mGame.TapWorld(mGame.Find("LevelPause/Resume")?.Transform.Position ?? Vector3.Zero);
         }
         else if (mRandom.OneIn(12) || BoardUiPuzzle.main!.CurrentTouchState != UserTouchState.Normal)
         {

@@ -27,6 +27,7 @@ public sealed class MonkeyTests(ITestOutputHelper output) : GameTest
         Game.RunSeconds(2);
         Game.Tap("Lobby/Button_1/Button");
         Game.RunSeconds(2);
+        if (Environment.GetEnvironmentVariable("SHOT") is { } shot) { Graphics.Device = null; Game.SaveScreenshot(shot); }
         Game.Tap("Lobby/PLAY");
         Game.RunUntilOpen("LevelStart");
         Assert.Equal(Outcome.Won, Bot.Play(Game, new GameOrder(Seed: 1) { LevelNo = 1 }).Outcome);

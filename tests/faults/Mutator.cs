@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
@@ -74,13 +75,18 @@ internal static partial class Mutator
             return Encoding.UTF8.GetString(random.MutateBytes(Encoding.UTF8.GetBytes(original)));
 
         JsonNode root = JsonNode.Parse(original)!;
+        bool isGentle = random.OneIn(2);
         for (int left = random.Next(MostChanges); left >= 0; left--)
         {
             if (Descendants(root).ToArray() is not { Length: > 0 } nodes)
                 break;
 
-            // A pick among all nodes would nearly always land in the longest array.
-            random.Change(random.OneIn(2) ? random.Pick(nodes) : random.Descend(root), nodes);
+            // Strict readers refuse most changes but those of numbers, and a fair pick favours the longest array.
+            JsonNode[] numbers = Array.FindAll(nodes, node => node.GetValueKind() == JsonValueKind.Number);
+            if (isGentle && numbers is not [])
+                Replace(random.Pick(numbers), JsonNode.Parse(random.Number()));
+            else
+                random.Change(random.OneIn(3) ? random.Pick(nodes) : random.Descend(root), nodes);
         }
         return root.ToJsonString();
     }
@@ -105,10 +111,13 @@ internal static partial class Mutator
         }
     }
 
-    /// <summary>Mostly of the same type: small numbers are ids and counts that mean something else.</summary>
+    /// <summary>Small numbers are ids and counts that mean something else.</summary>
+    private static string Number(this Random random) =>
+        random.OneIn(2) ? $"{random.Next(200)}" : random.Pick(sOddNumbers);
+
     private static JsonNode OtherValue(this Random random, JsonNode node)
     {
-        string number = random.OneIn(2) ? $"{random.Next(200)}" : random.Pick(sOddNumbers);
+        string number = random.Number();
         if (node is not JsonValue value || !value.TryGetValue(out string? text))
             return JsonNode.Parse(number)!;
         return JsonValue.Create(random.OneIn(2) ? number : random.MutateText(text));
