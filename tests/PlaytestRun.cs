@@ -12,7 +12,7 @@ public sealed class PlaytestRun : IDisposable
         Path.Join(AppContext.BaseDirectory, "../../Grelvo.Playtest/release/Grelvo.Playtest.dll");
 
     /// <summary>The longest runs take ten seconds, but many times that on a busy machine.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
 
     private readonly DirectoryInfo mHome = Directory.CreateTempSubdirectory("grelvo-run-");
 

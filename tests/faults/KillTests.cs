@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Grelvo.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace Grelvo.Tests.Faults;
@@ -47,7 +46,7 @@ public sealed class KillTests(ITestOutputHelper output)
     private static (int First, int Last) SaveUntilKilled(PlaytestRun run, Random random)
     {
         using Process game = run.StartLua(Saver);
-        using var watchdog = new Timer(_ => game.Kill(), null, GameProcess.Patience, Timeout.InfiniteTimeSpan);
+        using var watchdog = new Timer(_ => game.Kill(), null, PlaytestRun.Patience, Timeout.InfiniteTimeSpan);
         List<int> saves = [];
         while (game.StandardOutput.ReadLine() is { } line)
         {

@@ -192,7 +192,7 @@ public sealed partial class Board
 
     private void MergeIntoSpecialItem(SolidColorItem cube, BlockSpace cell, MatchGroup group, BlockSpace tapped)
     {
-        CollectInstantly(cube.AsCollectGoal());
+        CollectIfNeeded(cube.AsCollectGoal());
         cube.MoveToSpecialItem(tapped);
         cell.CurrentBlock = null;
 

@@ -126,8 +126,10 @@ public sealed partial class Board
     /// <summary>Counts one item at once, on the board and on its slot, if the level still needs the goal.</summary>
     public void CollectIfNeeded(CollectGoal goal)
     {
-        if (CanBeCollectGoal(goal))
-            CollectInstantly(goal);
+        if (!CanBeCollectGoal(goal))
+            return;
+        CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
+        TriggerCollectGoalInstantly(goal);
     }
 
     /// <summary>Asks for one more item of a goal, if the level has that goal and is still being played.</summary>
@@ -242,12 +244,6 @@ public sealed partial class Board
     {
         if (!list.Contains(item))
             list.Add(item);
-    }
-
-    private void CollectInstantly(CollectGoal goal)
-    {
-        CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
-        TriggerCollectGoalInstantly(goal);
     }
 
     private void NotifyItemsInPlay<T>(List<T> registered, Action<T, int> notify)

@@ -1,5 +1,6 @@
 using Grelvo.Boards;
 using Grelvo.Items;
+using Grelvo.Playtest;
 
 namespace Grelvo.Tests.Items;
 
@@ -51,6 +52,16 @@ public sealed class MimicTests : ItemTest
 
         Assert.Equal(["..R..GG"], Picture);
         AssertCollected(2, CollectGoal.Mimic);
+    }
+
+    [Fact]
+    public void CubesMergedBeyondAGoalDoNotCountForTheCubeThatItBecomes()
+    {
+        Play(Sketch("R R R R R 59 G G").With("redcube", 2));
+        Move(0, 0);
+
+        Assert.Equal(1, CollectGoalHelper.GetLeftCountForGoal(Board, CollectGoal.RedCube));
+        Assert.Empty(BoardCheck.Disagreements(Board));
     }
 
     [Fact]
