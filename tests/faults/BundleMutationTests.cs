@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
+using Grelvo.Bench;
 using Grelvo.Platform.Packages;
 using Grelvo.Platform.Ui;
 using Xunit.Abstractions;

@@ -1,3 +1,4 @@
+using Grelvo.Bench;
 using Grelvo.Playtest;
 using Xunit.Abstractions;
 
