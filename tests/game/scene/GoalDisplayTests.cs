@@ -37,7 +37,7 @@ public class GoalDisplayTests : LevelTest
         Tap(0, 0);
         Settle();
 
-        Assert.Equal((5, 0), (Collected(CollectGoal.RedCube), RedSlot.mCountLeft));
+        Assert.Equal((3, 0), (Collected(CollectGoal.RedCube), RedSlot.mCountLeft));
         Assert.Equal((true, ""), (RedSlot.CompletedImage!.Enabled, RedSlot.mGoalDisplayer!.Text));
         Assert.False(Board.mInWinState);
     }

@@ -29,6 +29,9 @@ public static class LuaToLoadAsset
         int top = callback.BeginPCall();
         callback.PCall(top, Put(asset));
         callback.EndPCall(top);
+
+        // The registry and the script both hold the asset weakly, so a collection during the call would take it.
+        GC.KeepAlive(asset);
     }
 
     private static void UnloadAsset()
