@@ -39,6 +39,23 @@ public class FrameKitTests : GameTest
         Assert.Equal("Confirm.close Lobby.back", TakeNotes());
     }
 
+    [Theory]
+    [InlineData("Frame.Open('Confirm')")]
+    [InlineData("Screens.ShowLevel(1)")]
+    public void AButtonThatIsCoveredWhileItIsHeldDoesNothing(string cover)
+    {
+        Lua("Frame.Open('Ask')");
+        Game.Tap("Ask/Button");
+        Assert.Contains("Ask.click", TakeNotes());
+
+        Mouse.Press(Viewport.Size / 2);
+        RunFrames();
+        Lua(cover);
+        Mouse.Release(Viewport.Size / 2);
+        RunFrames();
+        Assert.DoesNotContain("click", TakeNotes());
+    }
+
     [Fact]
     public void AChangeOfScreensClosesEverythingAndKeepsThePlayerOut()
     {

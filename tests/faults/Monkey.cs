@@ -60,7 +60,8 @@ internal sealed class Monkey
 
     private static Board Board => LevelManager.CurrentBoard!;
 
-    private string? TopFrame => mGame.Evaluate<string>("not Screens.IsChanging() and Frame.Top().frameName or nil");
+    /// <summary>Null while the screens change.</summary>
+    private string? TopFrame => mGame.Holds("Screens.IsChanging()") ? null : mGame.TopFrame;
 
     private bool IsOnBoard => TopFrame == "Level" && UiInput.ObjectAt(Viewport.Size / 2) == null;
 
@@ -93,7 +94,7 @@ internal sealed class Monkey
         mGame.RunFrames(4);
         if (TopFrame == "LevelPause" && mGame.Find("HostCard") == null)
             mGame.TapWorld(mGame.Find("LevelPause/Leave")!.Transform.Position);
-        else if (TopFrame != "Lobby" || mGame.Find("HostCard") != null)
+        else if (TopFrame != "Lobby" || mGame.Find("HostCard") != null || !mGame.Holds("Frame.Top():IsOnMap()"))
             mGame.Press(Key.Back);
         else
             return true;

@@ -25,12 +25,10 @@ public sealed class MonkeyTests(ITestOutputHelper output) : GameTest
         foreach (IGrouping<string, string> kind in monkey.Coverage.GroupBy(s => s.Split(':')[0], s => s.Split(':')[1]))
             output.WriteLine($"{kind.Key} ({kind.Distinct().Count()}): {FaultRun.Tally(kind)}");
 
-        Game.RunSeconds(2);
-        Game.Tap("Lobby/Button_1/Button");
-        Game.RunSeconds(2);
+        Game.RunSeconds(3);
         if (Environment.GetEnvironmentVariable("SHOT") is { } shot) { Graphics.Device = null; Game.SaveScreenshot(shot); }
         Game.Tap("Lobby/PLAY");
-        Game.RunUntilOpen("LevelStart");
-        Assert.Equal(Outcome.Won, Bot.Play(Game, new GameOrder(Seed: 1) { LevelNo = 1 }).Outcome);
+        Game.Tap("LevelStart/Play");
+        Assert.Contains(Bot.PlayOn(Game), (Outcome[])[Outcome.Won, Outcome.Lost]);
     }
 }

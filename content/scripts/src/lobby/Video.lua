@@ -2,7 +2,7 @@
 
 Frame.Define(_M)
 
-strata = "TOOLTIP"
+strata, isModal = "TOOLTIP", true
 
 local REWARDED = 2
 local FREE, LOADING, READY, PLAYING = 0, 1, 2, 3

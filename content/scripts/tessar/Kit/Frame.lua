@@ -157,12 +157,20 @@ function Base:SetText(path, textId, ...)
     self:SetValue(path, Text.Get(textId, ...))
 end
 
+-- A click goes to what its finger pressed, even if a second finger has closed or covered the frame since.
+function Base:TakesClicks()
+    local top = Frame.Top()
+    return self.isOpen and (top == self or not top.isModal) and not Screens.IsChanging()
+end
+
 -- Makes a click on the object sound and call action(self). A text id letters a "ui/_Button". Returns the object.
 function Base:Button(path, action, textId, ...)
     local button = self:Find(path)
     button:GO_SetScript("OnClick", function()
-        Sound.Play(Sound.CLICK)
-        action(self)
+        if self:TakesClicks() then
+            Sound.Play(Sound.CLICK)
+            action(self)
+        end
     end)
     if textId then
         self:SetText(button:GO_Find("Face/Label"), textId, ...)

@@ -7,7 +7,7 @@ local Popup = {}
 
 local OUT_OF_SIGHT = 4000
 
-local Base = setmetatable({ strata = "DIALOG" }, { __index = Frame.Base })
+local Base = setmetatable({ strata = "DIALOG", isModal = true }, { __index = Frame.Base })
 
 function Popup.Define(module)
     Frame.Define(module, Base)
