@@ -37,14 +37,11 @@ public sealed class BadDiskTests(ITestOutputHelper output)
         """;
 
     /// <summary>Each further free page lets one more of the writes succeed.</summary>
-    public static TheoryData<int, bool> Disks() => FaultRun.IsFull
-        ? Enumerable.Range(ReadOnly, MostFreePages + 2).Aggregate(new TheoryData<int, bool>(), (disks, pages) =>
-        {
-            disks.Add(pages, true);
-            disks.Add(pages, false);
-            return disks;
-        })
-        : new() { { ReadOnly, true }, { 1, true } };
+    public static IEnumerable<object[]> Disks() => FaultRun.IsFull
+        ? from pages in Enumerable.Range(0, MostFreePages + 1).Prepend(ReadOnly)
+          from hasSave in (bool[])[true, false]
+          select new object[] { pages, hasSave }
+        : [[ReadOnly, true], [1, true]];
 
     [MountingTheory]
     [MemberData(nameof(Disks))]
@@ -63,7 +60,8 @@ public sealed class BadDiskTests(ITestOutputHelper output)
         bool isPaid = File.Exists(Path.Join(run.DataFolder, "services/store.json"));
         PlaytestRun.Result next = run.Lua("""
             Timer.After(3, function()
-                Talvik.Log(("%s save, %d coins more"):format(Progress.Get("mark", "no"), Progress.Coins() - Design.StartCoins()))
+                local bought = Progress.Coins() - Design.StartCoins()
+                Talvik.Log(("%s save, %d coins more"):format(Progress.Get("mark", "no"), bought))
             end)
             """, "--seconds", "4");
         next.AssertPassed();

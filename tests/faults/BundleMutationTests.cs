@@ -54,7 +54,7 @@ public sealed class BundleMutationTests(ITestOutputHelper output) : LuaTest
     private static IEnumerable<PackedAsset> ShippedAssets()
     {
         using PackageReader archive = PackageReader.Open(AppArchive.Path)!;
-        foreach (PackageEntry file in archive.Entries.Where(entry => !entry.Name.EndsWith(".dad3", StringComparison.Ordinal)))
+        foreach (PackageEntry file in archive.Entries.Where(entry => Path.GetExtension(entry.Name) != ".dad3"))
         {
             using FileSlice slice = AppArchive.OpenFile($"{AppArchive.Path}!{file.Name}")!;
             foreach (BundleDirectory.Entry entry in BundleDirectory.Read(slice)!.Entries)
@@ -72,7 +72,10 @@ public sealed class BundleMutationTests(ITestOutputHelper output) : LuaTest
         if (random.OneIn(20))
             return asset with { Kind = (AssetKind)random.Next(8) };
         if (asset.Kind == AssetKind.Data)
-            return asset with { Bytes = Encoding.UTF8.GetBytes(random.MutateJson(Encoding.UTF8.GetString(asset.Bytes))) };
+        {
+            string json = random.MutateJson(Encoding.UTF8.GetString(asset.Bytes));
+            return asset with { Bytes = Encoding.UTF8.GetBytes(json) };
+        }
 
         int end = random.OneIn(3) ? asset.Bytes.Length : Math.Min(asset.Bytes.Length, random.Next(4, FieldsSize));
         return asset with { Bytes = [.. random.MutateBytes(asset.Bytes[..end]), .. asset.Bytes[end..]] };
@@ -83,7 +86,8 @@ public sealed class BundleMutationTests(ITestOutputHelper output) : LuaTest
     {
         int end = HeaderSize + BinaryPrimitives.ReadInt32LittleEndian(bundle.AsSpan(4));
         byte[] directory = random.MutateBytes(bundle[HeaderSize..end]);
-        return [.. bundle[..4], .. BitConverter.GetBytes(directory.Length), .. Crc32.Hash(directory), .. directory, .. bundle[end..]];
+        byte[] header = [.. bundle[..4], .. BitConverter.GetBytes(directory.Length), .. Crc32.Hash(directory)];
+        return [.. header, .. directory, .. bundle[end..]];
     }
 
     private static void Show(Asset asset, Transform stage)

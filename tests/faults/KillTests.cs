@@ -36,7 +36,7 @@ public sealed class KillTests(ITestOutputHelper output)
             bool isTorn = Directory.GetFiles(Path.Join(run.DataFolder, "cfg"), "*.writing") is not [];
             (int loaded, int last) = SaveUntilKilled(run, random);
             Assert.InRange(loaded, finished, finished + 1);
-            outcomes.Add((loaded > finished ? "the new save" : "the one before") + (isTorn ? " (killed in a write)" : ""));
+            outcomes.Add((loaded > finished ? "the new save" : "the one before") + (isTorn ? " (in a write)" : ""));
             finished = last;
         }
         output.WriteLine($"{outcomes.Count} kills in {finished} saves: {FaultRun.Tally(outcomes)}");

@@ -43,7 +43,8 @@ public sealed class LobbyMutationTests(ITestOutputHelper output) : GameTest
                 end
             end
             """);
-        string[] tables = [.. PkgBundleMgr.LoadText("mb/index_list")!.Split('\n')[1..^1].Select(row => row.Split('\t')[1])];
+        string[] index = PkgBundleMgr.LoadText("mb/index_list")!.Split('\n')[1..^1];
+        string[] tables = [.. index.Select(row => row.Split('\t')[1])];
 
         Trials.Run(output, share: 40, random =>
         {
@@ -141,15 +142,17 @@ public sealed class LobbyMutationTests(ITestOutputHelper output) : GameTest
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
-    /// <summary>Writes the two save files. It may spoil the record in them, or their bytes and the preferences'.</summary>
+    /// <summary>Writes the save files. It may spoil the record in them, or their bytes and the preferences'.</summary>
     private void WriteSave(Random random, string record, bool spoils)
     {
         bool spoilsBytes = spoils && random.OneIn(2);
-        byte header = Encrypt.EncryptString(spoils && !spoilsBytes ? random.MutateJson(record) : record, out byte[] body);
-        byte[] preferences = File.ReadAllBytes(Path.Join(DataFolder, "cfg/UserPref.gd"));
-        foreach ((string name, byte[] bytes) in new (string, byte[])[]
-            { ("BlockGameSave.db", [header, .. body]), ("BlockGameSaveTmp.db", [header, .. body]), ("UserPref.gd", preferences) })
-            WriteFile("cfg/" + name, spoilsBytes ? random.MutateBytes(bytes) : bytes);
+        record = spoils && !spoilsBytes ? random.MutateJson(record) : record;
+        byte header = Encrypt.EncryptString(record, out byte[] body);
+        Write("cfg/BlockGameSave.db", [header, .. body]);
+        Write("cfg/BlockGameSaveTmp.db", [header, .. body]);
+        Write("cfg/UserPref.gd", File.ReadAllBytes(Path.Join(DataFolder, "cfg/UserPref.gd")));
+
+        void Write(string name, byte[] bytes) => WriteFile(name, spoilsBytes ? random.MutateBytes(bytes) : bytes);
     }
 
     private void ReloadTable(string name)

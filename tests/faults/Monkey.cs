@@ -16,10 +16,13 @@ internal sealed class Monkey
     private const int SecondFinger = 1;
     private const int LargestWindowSide = 3000;
 
+    private static readonly string[] sBoosters = ["Hammer", "RayGun", "Pinata", "Yoyo"];
+
     private readonly HeadlessGame mGame;
     private readonly SteppedTime mTime;
     private readonly Random mRandom;
     private readonly Action[] mMischief;
+    private readonly List<string> mDone = [];
 
     public Monkey(HeadlessGame game, SteppedTime time, Random random)
     {
@@ -48,15 +51,8 @@ internal sealed class Monkey
     }
 
     /// <summary>What has been done and reached so far, as in "act:Drag", "frame:Settings" and "level:12".</summary>
-    public List<string> Coverage
-    {
-        get
-        {
-            field.AddRange(mGame.Evaluate<string>("table.concat(Seen, ' ')")!.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-            mGame.Lua("Seen = {}");
-            return field;
-        }
-    } = [];
+    public IEnumerable<string> Coverage =>
+        mDone.Concat(mGame.Evaluate<string>("table.concat(Seen, ' ')")!.Split(' '));
 
     private static Board Board => LevelManager.CurrentBoard!;
 
@@ -126,7 +122,7 @@ internal sealed class Monkey
         {
             bool plays = TopFrame is "Level" or "Tutorial" or "LevelPause" && mRandom.NextDouble() < playShare;
             Action act = plays ? Play : mRandom.Pick(mMischief);
-            Coverage.Add("act:" + act.Method.Name);
+            mDone.Add("act:" + act.Method.Name);
             act();
             mGame.RunFrames(mRandom.OneIn(3) ? 0 : mRandom.Next(20));
         }
@@ -141,14 +137,14 @@ internal sealed class Monkey
             mGame.TryRunUntil(() => (still = BoardCheck.IsMoving ? 0 : still + 1) > 20 && IsSound(), 90);
             Assert.False(BoardCheck.IsMoving, "The board does not settle.");
             Assert.Empty(BoardCheck.HeldCounters(Board).Concat(BoardCheck.Disagreements(Board)));
-            Coverage.Add("end:checked-at-rest");
+            mDone.Add("end:checked-at-rest");
             return;
         }
 
         // By the menu, the effect would mostly be over before the fade is.
         Play();
         mGame.RunFrames(mRandom.Next(15));
-        Coverage.Add(BoardCheck.IsMoving ? "end:closed-in-mid-effect" : "end:closed-at-rest");
+        mDone.Add(BoardCheck.IsMoving ? "end:closed-in-mid-effect" : "end:closed-at-rest");
         mGame.Lua("Frame.CloseAll() Screens.ShowLobby()");
     }
 
@@ -165,7 +161,7 @@ internal sealed class Monkey
         else if (mRandom.OneIn(12) || BoardUiPuzzle.main!.CurrentTouchState != UserTouchState.Normal)
         {
             if (BoardUiPuzzle.main!.CurrentTouchState == UserTouchState.Normal)
-                mGame.TapWorld(mGame.Find("Boosters/" + mRandom.Pick(["Hammer", "RayGun", "Pinata", "Yoyo"]))!.Transform.Position);
+                mGame.TapWorld(mGame.Find("Boosters/" + mRandom.Pick(sBoosters))!.Transform.Position);
             mGame.TapWorld(mRandom.Pick(Board.CurrentBlockSpaceGrid.WalkOnExistings()).mFrozenPosition);
         }
         else if (new MoveChooser(Board).RankTaps() is { Count: > 0 } taps)
@@ -193,7 +189,8 @@ internal sealed class Monkey
             if (mRandom.OneIn(60))
                 mRandom.Pick<Action>([Escape, Resize, LoseFocus])();
         }
-        mGame.Mouse.Add(InputEvent.Touched(Touch.MouseId, mRandom.OneIn(8) ? TouchStage.Cancelled : TouchStage.Released, to));
+        TouchStage end = mRandom.OneIn(8) ? TouchStage.Cancelled : TouchStage.Released;
+        mGame.Mouse.Add(InputEvent.Touched(Touch.MouseId, end, to));
         mGame.RunFrames(2);
     }
 
@@ -239,7 +236,8 @@ internal sealed class Monkey
     }
 
     /// <summary>A little beyond the picture too, where the window has its black bars.</summary>
-    private Vector2 AnyPixel() => Viewport.Size * (new Vector2(mRandom.NextSingle(), mRandom.NextSingle()) * 1.2f - new Vector2(0.1f));
+    private Vector2 AnyPixel() =>
+        Viewport.Size * (new Vector2(mRandom.NextSingle(), mRandom.NextSingle()) * 1.2f - new Vector2(0.1f));
 
     private Vector2 ButtonPixel()
     {

@@ -66,9 +66,9 @@ public sealed class PackageMutationTests(ITestOutputHelper output) : PackedConte
         });
     }
 
-    private static byte[] Pack(Entry[] entries) => entries
-        .Aggregate(new PackageWriter(), (writer, entry) => writer.Add(entry.Name, entry.Content, entry.Type, entry.IsStored))
-        .ToArray();
+    private static byte[] Pack(Entry[] entries) => entries.Aggregate(
+        new PackageWriter(),
+        (writer, entry) => writer.Add(entry.Name, entry.Content, entry.Type, entry.IsStored)).ToArray();
 
     /// <summary>Damage that is done before packing, and so passes every checksum.</summary>
     private static Entry[] SpoilOne(Random random, Entry[] entries)
@@ -84,7 +84,7 @@ public sealed class PackageMutationTests(ITestOutputHelper output) : PackedConte
         return [.. entries.Select(entry => entry == victim ? spoilt : entry)];
     }
 
-    /// <summary>Takes the seal off first, as an ordinary archive has none, and then aims mostly at the directory.</summary>
+    /// <summary>Takes the seal off, as an ordinary archive has none, and aims mostly at the directory.</summary>
     private static byte[] SpoilContainer(Random random, byte[] package)
     {
         byte[] unsealed = [.. package[..^(ZipFormat.SealSize + sizeof(ushort))], 0, 0];
