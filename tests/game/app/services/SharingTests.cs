@@ -36,6 +36,7 @@ public sealed class SharingTests : GameTest
         Assert.Contains("Failed to Initialize the Facebook SDK", TakeLog(LogLevel.Info));
 
         GameAppVers.mRouteCfg!.Remove("share_Android");
+        GameAppVers.mRouteCfg["privacy_policy"] = Link + "privacy";
         GameAppVers.mRouteCfg["blank"] = null;
         Lua($"""
             local GetPrivacyUrl = Talvik.CONST.GetPrivacyUrl
