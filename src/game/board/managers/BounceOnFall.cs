@@ -13,7 +13,10 @@ public sealed class BounceOnFall : FallDownListener
 
     private Tween FallDeformAnimation;
 
-    public override void StartFall() => FallDeformAnimation.Kill();
+    /// <summary>Ends a bounce where it is.</summary>
+    public void Stop() => FallDeformAnimation.Kill();
+
+    public override void StartFall() => Stop();
 
     public override void EndFall(float crashSpeed)
     {
@@ -27,7 +30,7 @@ public sealed class BounceOnFall : FallDownListener
         // In the board's own space, so that a shake of the board does not move the floor.
         float floor = Transform.LocalPosition.Y;
         float rise = height / (Transform.Parent?.WorldScale.Y ?? 1);
-        FallDeformAnimation.Kill();
+        Stop();
         FallDeformAnimation = Sequence.Create()
             .Append(MoveTo(floor + rise, seconds, Ease.InSine))
             .Append(MoveTo(floor, seconds, Ease.InSine))
@@ -36,7 +39,7 @@ public sealed class BounceOnFall : FallDownListener
     }
 
     /// <summary>The pool may hand the item out again at once, for another cell.</summary>
-    protected override void OnDisable() => FallDeformAnimation.Kill();
+    protected override void OnDisable() => Stop();
 
     private Tween MoveTo(float y, float seconds, Ease ease) => Transform.TweenLocalMoveY(y, seconds).WithEase(ease);
 }

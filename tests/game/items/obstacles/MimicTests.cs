@@ -76,6 +76,19 @@ public sealed class MimicTests : ItemTest
     }
 
     [Fact]
+    public void DyedInMidFallItHangsInItsOwnCell()
+    {
+        Play(Sketch("59 #", "Y #", "R #", "R #", "R B", "R B").With("mimic", 3));
+        AbstractBlock mimic = Cell(0, 5).CurrentBlock!;
+        Tap(0, 0);
+        RunUntil(() => mimic.mCurrentCell == Cell(0, 1));
+
+        Tap(1, 1);
+        RunFrames(10);
+        Assert.Equal(Cell(0, 1).mFrozenLocalPosition, mimic.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void AJailKeepsItFromBeingDyed()
     {
         Play(Sketch("R R 59+jail G G").With("mimic", 3));

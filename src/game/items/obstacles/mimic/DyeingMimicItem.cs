@@ -79,8 +79,10 @@ public sealed class DyeingMimicItem : ObstacleItem
             return;
         }
 
-        // A fall that is cut short ends at the next cell on its way, which need not be the mimic's own.
+        // A fall that is cut short ends at the next cell on its way, which need not be the mimic's own. The
+        // bounce that follows would hold it there.
         StopFallAnimation();
+        Scenelet.Get<BounceOnFall>()?.Stop();
         if (mCurrentCell != null)
             Transform.LocalPosition = mCurrentCell.mFrozenLocalPosition;
 
