@@ -39,6 +39,28 @@ public sealed class AssetPoolTests : PackedContentTest
     }
 
     [Fact]
+    public void AnAssetThatWasDestroyedIsLoadedAgainEitherWay()
+    {
+        Start();
+        Textures.LoadAsset<Texture>("icon")!.DestroyNow();
+        Assert.True(Textures.LoadAsset<Texture>("icon").IsAlive());
+
+        Textures.LoadAsset<Texture>("icon")!.DestroyNow();
+        AssetPool.Cache icon = Textures.LoadAsync("icon")!;
+        RunUntil(() => icon.IsDone && icon.asset.IsAlive(), limitSeconds: 1);
+    }
+
+    [Fact]
+    public void ASpriteWhoseTextureWasDestroyedIsLoadedAgain()
+    {
+        Start();
+        Sprite first = PkgBundleMgr.Load<Sprite>("sheet/a")!;
+        first.Texture.DestroyNow();
+        Assert.True(PkgBundleMgr.Load<Sprite>("sheet/a")!.Texture.IsAlive());
+        GC.KeepAlive(first);
+    }
+
+    [Fact]
     public void AFailedPathStaysFailedUntilThePoolsAreReset()
     {
         Start();
@@ -214,6 +236,18 @@ public sealed class AssetPoolTests : PackedContentTest
         Assert.Equal("a", anim.CahcedSpriteRenderer.Sprite?.Name);
         Assert.False(anim.PlayAnimation("none") || anim.PlayAnimation("none"));
         AssertError("SpritesList/none");
+    }
+
+    [Fact]
+    public void AClipThatWasLoadingAtAResetDoesNotHoldUpLaterOnes()
+    {
+        Start();
+        SpriteAnim anim = NewAnimation();
+        anim.PlayAnimation("a");
+        AssetPoolManager.ResetPool();
+
+        anim.PlayAnimation("b");
+        RunUntil(() => anim.CahcedSpriteRenderer.Sprite?.Name == "b", limitSeconds: 1);
     }
 
     [Fact]

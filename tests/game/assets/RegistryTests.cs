@@ -43,6 +43,23 @@ public sealed class RegistryTests : PackedContentTest
         Assert.False(PkgBundleMgr.Exists("old"));
     }
 
+    [Theory]
+    [InlineData(".dad3")]
+    [InlineData(".bytes")]
+    public void AContainerBeyondWhatAnEntryCanNameIsRefused(string kind)
+    {
+        for (int i = 0; i <= 256; i++)
+        {
+            WriteUpdate($"{i:000}{kind}", kind == ".dad3"
+                ? new PackageWriter().Add($"{i}", [1]).ToArray()
+                : new BundleWriter().AddText($"Assets/Data/{i}.txt", "").ToArray());
+        }
+        Start();
+
+        AssertError("256" + kind);
+        Assert.Equal((true, false), (PkgBundleMgr.Exists("255"), PkgBundleMgr.Exists("256")));
+    }
+
     [Fact]
     public void FoldersListTheirIndexedNamesInOrder()
     {

@@ -100,10 +100,11 @@ public static partial class PkgBundleMgr
             FWDebugUtil.LogError("cMaxFileCount overflow : {0} < {1}", cMaxFileCount, index.Count);
         mResAssetInfos = index.Count > 0 ? [.. index.Values.Order(sByName)] : null;
 
+        // Joined here, as the reports of many containers are longer than the log's formatter allows.
         if (context.sbLog.Length > 0)
-            FWDebugUtil.Log("init assets message : {0}", context.sbLog);
+            FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
-            FWDebugUtil.LogError("init assets error : {0}", context.sbError);
+            FWDebugUtil.LogError($"init assets error : {context.sbError}");
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
