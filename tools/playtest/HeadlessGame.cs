@@ -81,6 +81,13 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
+    /// <summary>Forgets the lines that hold a text, after a failure that was brought about on purpose.</summary>
+    public void ForgetErrors(string text)
+    {
+        lock (mErrors)
+            mErrors.RemoveAll(line => line.Contains(text, StringComparison.Ordinal));
+    }
+
     /// <summary>Quits as closing the window does.</summary>
     public void Dispose()
     {

@@ -61,6 +61,8 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         }
         UseBoosters();
         Lose();
+        RunShortOfCoins();
+        MeetBrokenLevel();
         WinWithMovesLeft();
         SkipTo(Game.Evaluate<int>("Design.LevelCount()") + 1);
         guide.Show("all-won");
@@ -172,6 +174,28 @@ internal sealed class LevelTour(Guide guide, string stageFile)
         Enter();
         Bot.PlayOn(Game, badly: true);
         guide.Go("LevelLost/Close", "Lobby");
+    }
+
+    private void RunShortOfCoins()
+    {
+        Game.Lua("while Progress.UseItem(Item.BOMB) do end");
+        guide.Go("Lobby/PLAY", "LevelStart");
+        guide.Go("LevelStart/BOMB", "ItemOffer");
+        guide.Go("ItemOffer/Go", "Notice");
+        guide.Show("to-the-shop");
+        guide.Change("Notice/Go", "Frame.Get('Lobby'):IsOnMap()");
+        guide.Change("Lobby/Button_1/Button", "Frame.Get('Lobby'):IsOnMap()");
+    }
+
+    private void MeetBrokenLevel()
+    {
+        File.WriteAllText(stageFile, "{");
+        using var level = new LevelOverride(GameOrder.PlainLevelNo, stageFile);
+        guide.Go("Lobby/PLAY", "LevelStart");
+        guide.Go("LevelStart/Play", "Notice");
+        guide.Show("broken-level");
+        guide.Go("Notice/Go", "Lobby");
+        Game.ForgetErrors("Package Exception");
     }
 
     private void WinWithMovesLeft()

@@ -17,6 +17,7 @@ internal sealed class LobbyTour(Guide guide)
         VisitSettings();
         TakeFreeOffers();
         SpinWheel();
+        ShowHostCards();
         VisitShop();
         TurnTo(ClubPage);
         guide.Show("club");
@@ -29,6 +30,8 @@ internal sealed class LobbyTour(Guide guide)
         guide.Change($"Lobby/Button_{page}/Button", () => Game.Find("Lobby/CG_Front")!.Transform.Position);
         Game.RunSeconds(1);
     }
+
+    private void CloseCard(string button) => guide.Change($"HostCard/{button}", () => Game.Find("HostCard"));
 
     private void VisitMap()
     {
@@ -69,7 +72,9 @@ internal sealed class LobbyTour(Guide guide)
 
         Game.Tap("Privacy/Consent");
         guide.Show("consent");
-        guide.Change("HostCard/Yes", () => Game.Find("HostCard"));
+        CloseCard("No");
+        Game.Tap("Privacy/Consent");
+        CloseCard("Yes");
         guide.Go("Privacy/Close", "Lobby");
 
         // Only where the host asks for consent has the map a button for it.
@@ -125,6 +130,26 @@ internal sealed class LobbyTour(Guide guide)
         guide.Go("LuckySpin/Claim", "Lobby");
         guide.Go("Lobby/LOTTORY", "LuckySpin");
         guide.Go("LuckySpin/Close", "Lobby");
+    }
+
+    /// <summary>Scripts can ask for these, though the shipped ones do not.</summary>
+    private void ShowHostCards()
+    {
+        Game.Lua("Talvik.MyShare()");
+        guide.Show("share");
+        CloseCard("Close");
+
+        Game.Lua("Talvik.AdMobSetStatus(1, 1) Talvik.AdMobRequestInterstitial()");
+        Game.RunFrames(2);
+        Game.Lua("Talvik.AdMobShowInterstitial()");
+        guide.Show("interstitial", afterSeconds: 1.5);
+        CloseCard("Close");
+
+        Game.Lua("Talvik.AdMobSetStatus(0, 1) Talvik.AdMobRequestBanner()");
+        Game.RunFrames(2);
+        Game.Lua("Talvik.AdMobShowBanner()");
+        guide.Show("banner");
+        Game.Lua("Talvik.AdMobCloseBanner()");
     }
 
     private void VisitShop()
