@@ -1,4 +1,5 @@
 using Grelvo.Platform.Ui;
+using Grelvo.Scene;
 
 namespace Grelvo.Tests;
 
@@ -36,6 +37,15 @@ internal static class UiBuilder
         var panel = parent.Child<Panel>(x, y, "Clip");
         (panel.Clipping, panel.BaseClipRegion) = (Clipping.Hard, Rect.Around(Vector2.Zero, new Vector2(width, height)));
         return panel;
+    }
+
+    /// <summary>Sets the design size, by which layouts fit themselves to the screen.</summary>
+    public static void MeasureScreen(this UiRoot root, int width, int height)
+    {
+        var sizer = root.Child<CameraSizer>();
+        sizer.topPosition = sizer.Child<Widget>(width, height).Scenelet;
+        sizer.bottomPosition = sizer.Child<Widget>().Scenelet;
+        sizer.DoSticker();
     }
 
     /// <summary>The pixel over a point given in the root's units.</summary>

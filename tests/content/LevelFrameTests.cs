@@ -70,6 +70,21 @@ public sealed class LevelFrameTests : GameTest
         Assert.Equal((50, 1, 0), (Coins, Board.GetMovesLeft(), Board.mScore));
     }
 
+    [Fact]
+    public void AWinThatArrivesAfterTheLossTakesItsPopupAway()
+    {
+        Enter(Hopeless());
+        Lose();
+        for (int cube = 0; cube < 9; cube++)
+            Board.CollectIfNeeded(CollectGoal.GreenCube);
+        FallDownManager.StartRunning();
+
+        Game.RunUntil("the win", () => Board.mInWinState);
+        Assert.Equal("Level", Game.TopFrame);
+        Game.RunUntilOpen("LevelWon");
+        Lua($"same(Progress.IsWon({LevelNo}), true)");
+    }
+
     [Theory]
     [InlineData("Hammer", "HAMMER")]
     [InlineData("RayGun", "RAY_GUN")]

@@ -46,6 +46,15 @@ public class SaveTests : LuaTest
     }
 
     [Fact]
+    public void ACopyThatCannotBeOpenedIsCoveredForByTheMainFile()
+    {
+        LocalSave.ClickToBlockGameSave(Text);
+        using FileStream locked = File.Open(Path.Join(DataFolder, Copy), FileMode.Open); // Shared with nobody.
+        Assert.Equal(Text, Reload());
+        AssertError("ReadJson error : System.IO.IOException");
+    }
+
+    [Fact]
     public void AWriteThatFailsLeavesTheFilesWholeAndTheTextInMemory()
     {
         LocalSave.ClickToBlockGameSave("old");

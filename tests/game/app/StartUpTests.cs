@@ -1,4 +1,5 @@
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
@@ -51,6 +52,19 @@ public class StartUpTests : GameTest
             same(Talvik.AppLoad_PostRequest({ "Game/BombItem" }), 0, Talvik.AppLoad_WaitRequest(9), true)
             same(Talvik.Check(Talvik.AppLoad_GetInstance()), true)
             """);
+    }
+
+    [Fact]
+    public void APreloadThatNobodyCollectsIsReleasedWithTheLoad()
+    {
+        Replace(AppLoad, "function Load() Talvik.AppLoad_SetTicker(function() return done == true end) end");
+        Launch().RunFrames(6);
+        Lua("Talvik.AppLoad_PostRequest({ 'Game/BombItem' }) done = true");
+        Request shared = PkgBundleMgr.LoadAsync<Asset>("Game/BombItem");
+        Assert.Equal(2, shared.RefCount);
+
+        RunUntil(() => GameGlobal.IsAppStarted && shared.IsDone);
+        Assert.Equal(1, shared.RefCount);
     }
 
     [Theory]

@@ -85,5 +85,22 @@ public class GravityTests : LevelTest
         Assert.False(FallDownManager.AreThereFallingsItem());
     }
 
+    [Fact]
+    public void AnItemRecycledInMidBounceIsNotPulledBackToItsOldCell()
+    {
+        Play(Sketch("BG", "RG", "RY"));
+        AbstractBlock blue = Cell(0, 2).CurrentBlock!;
+        Tap(0, 0);
+        RunUntil(() => blue.mIsFalling);
+        RunUntil(() => !blue.mIsFalling);
+        RunFrames(2);
+        Assert.True(blue.Transform.LocalPosition.Y > Cell(0, 0).mFrozenLocalPosition.Y);
+
+        blue.ReCycledSelf();
+        blue.Transform.LocalPosition = Cell(0, 2).mFrozenLocalPosition;
+        RunSeconds(1);
+        Assert.Equal(Cell(0, 2).mFrozenLocalPosition, blue.Transform.LocalPosition);
+    }
+
     private static string Column(int x) => string.Concat(Picture.Select(row => row[x]));
 }

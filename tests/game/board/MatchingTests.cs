@@ -135,6 +135,18 @@ public class MatchingTests : EngineTest
         Assert.Equal(80, rings.Values.SelectMany(ring => ring).Distinct().Count());
     }
 
+    [Fact]
+    public void AGroupThatIsReturnedTwiceIsHandedOutOnce()
+    {
+        BlockSpace cell = BareItem.Populate(new LevelSketch("RR")).CurrentBlockSpaceGrid[0, 0];
+
+        // This empties the pool, which then has room for both returns.
+        MatchGroup[] groups = [.. Enumerable.Range(0, MatchGroup.Capacity).Select(_ => MatchGroup.Create(cell))];
+        MatchGroup.GreenRecycleToPool(groups[0]);
+        MatchGroup.GreenRecycleToPool(groups[0]);
+        Assert.NotSame(MatchGroup.Create(cell), MatchGroup.Create(cell));
+    }
+
     private static Board Deal(params string[] rows) => BareItem.Populate(new LevelSketch(rows));
 
     private static MatchGroup GroupAt(Board board, int x, int y) => board.GetMatch(board.CurrentBlockSpaceGrid[x, y])!;

@@ -180,7 +180,7 @@ public sealed class BigItemTests : LevelTest
         MultiCellItem first = mItem;
         Start([". . .", ". 115 .", ". . ."], "duck");
         Assert.Same(first, mItem);
-        Assert.Equal(12, Shown("Duck-m").Length);
+        Assert.Equal((12, 1f), (Shown("Duck-m").Length, mItem.Scenelet.GetInChildren<Animator>()!.Speed));
         Assert.All(Parts("Duck-"), part => Assert.Equal(1f, part.Color.A));
     }
 

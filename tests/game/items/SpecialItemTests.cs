@@ -70,6 +70,16 @@ public sealed class SpecialItemTests : LevelTest
     }
 
     [Fact]
+    public void ARocketInFlightDoesNotTurn()
+    {
+        Play(Sketch("-GGBB", "YYRRY"));
+        var rocket = (RotorRocketItem)Cell(0, 1).CurrentBlock!;
+        Tap(0, 1);
+        rocket.RotateOccured(movesLeft: 0);
+        Assert.True(rocket.mRotorIsHorizontal);
+    }
+
+    [Fact]
     public void OverlaysChangeWhatAHitTakesAndScores()
     {
         Play(Sketch("- R+jail2 B+waffle G+bag *+jail"));

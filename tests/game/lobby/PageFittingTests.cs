@@ -67,4 +67,62 @@ public class PageFittingTests : EngineTest
         settings.TabGrid.Scenelet.Get<LurinUIScrollObjects>()!.ResetPosition(inst: false);
         Assert.Equal(new Vector3(x, y, 0), settings.TabGrid.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(600, 2f)]
+    [InlineData(680, 1.882f)]
+    [InlineData(800, 1.84f)]
+    public void AnObjectShrinksALittleOnAWideScreen(int screenWidth, float scale)
+    {
+        mRoot.MeasureScreen(screenWidth, 1280);
+        Transform scaled = mRoot.Child<Widget>().Transform;
+        scaled.LocalScale = new Vector3(2, 5, 1);
+        scaled.Scenelet.Add<Wide640Controller>();
+        Assert.Equal(0, Vector3.Distance(new Vector3(scale), scaled.LocalScale), 0.001);
+    }
+
+    [Fact]
+    public void ABarIsScaledAndASpriteOnlyWidenedToTheScreen()
+    {
+        mRoot.MeasureScreen(904, 1280);
+        Assert.Equal(new Vector3(1.25f), mRoot.Child<ButtonDownCtrl>().Transform.LocalScale);
+
+        Widget sprite = mRoot.Box(0, 0, 101, 50);
+        sprite.AspectLock = AspectLock.BasedOnWidth;
+        sprite.Scenelet.Add<WideSpriteCtrl>();
+        RunFrames();
+        Assert.Equal((144, 50), (sprite.Width, sprite.Height));
+    }
+
+    [Theory]
+    [InlineData(400, 2, 0)]
+    [InlineData(900, 2.25f, 80)]
+    public void ABackdropCoversTheScreenAndStandsOnItsBottomEdge(int screenWidth, float scale, float y)
+    {
+        mRoot.MeasureScreen(screenWidth, 1280);
+        var backdrop = mRoot.Child<Panel>(9, 9);
+        backdrop.Box(0, 0, 400, 640, "BG");
+        backdrop.Scenelet.Add<WideTribeController>();
+        Assert.Equal((new Vector3(scale), new Vector3(0, y, 0)),
+            (backdrop.Transform.LocalScale, backdrop.Transform.LocalPosition));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWidgetAndItsColliderCoverTheScreenWhetherMadeBeforeOrAfterItIsMeasured(bool isLate)
+    {
+        mContainer.Transform.LocalScale = new Vector3(0.5f, 1, 1);
+        RunFrames(isLate ? 1 : 0);
+        Widget cover = mRoot.Button(0, 0);
+        (cover.Pivot, cover.Scenelet.Active) = (Pivot.TopLeft, false);
+        var sticker = cover.Scenelet.Add<ResizeBoxSticker>();
+        (sticker.widgetContainer, sticker.autoResizeBoxCollider) = (mContainer, true);
+        (sticker.borderPadding, cover.Scenelet.Active) = (new Vector2(20, 80), true);
+        RunFrames(2);
+
+        BoxCollider box = cover.Scenelet.Get<BoxCollider>()!;
+        Assert.Equal((358, 1208), (cover.Width, cover.Height));
+        Assert.Equal((new Vector3(358, 1208, 0), new Vector3(179, -604, 0)), (box.Size, box.Center));
+    }
 }

@@ -1,6 +1,5 @@
 using Grelvo.Lobby;
 using Grelvo.Platform.Ui;
-using Grelvo.Scene;
 using static Grelvo.Lobby.LurinUIScrollEndless;
 using static Grelvo.Tests.UiBuilder;
 using Side = Grelvo.Lobby.LurinUIScrollEndless.Side;
@@ -117,7 +116,7 @@ public class PagerTests : LuaTest
     [InlineData(Side.VerticalBottomFit, 320, 1280, 640)]
     public void AFittingPagerSpacesItsPagesByTheScreen(Side side, int width, int height, int spacing)
     {
-        MeasureScreen(width, height);
+        mRoot.MeasureScreen(width, height);
         var sizer = mRoot.Child<IScrollCurveSizer>();
         (sizer.ReferenceWidth, sizer.ReferenceHeight) = (640, 1280);
         Assert.Equal(spacing, sizer.Calculate(side));
@@ -183,18 +182,10 @@ public class PagerTests : LuaTest
         Expect("c");
     }
 
-    private void MeasureScreen(int width, int height)
-    {
-        var sizer = mRoot.Child<CameraSizer>();
-        sizer.topPosition = sizer.Child<Widget>(width, height).Scenelet;
-        sizer.bottomPosition = sizer.Child<Widget>().Scenelet;
-        sizer.DoSticker();
-    }
-
     private LurinUIScrollEndless NewPager(Side side, int pages, int slots = 5, string module = "")
     {
         if (side == Side.VerticalBottomFit)
-            MeasureScreen(Spacing, Spacing);
+            mRoot.MeasureScreen(Spacing, Spacing);
         var template = new Template("Slot");
         template.Root.Add<ScrollSurface>().m_addon = module;
         template.Root.Add<Widget>().Resize(Spacing, Spacing);

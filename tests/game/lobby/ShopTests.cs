@@ -76,6 +76,25 @@ public class ShopTests : LobbyTest
     }
 
     [Fact]
+    public void EveryPriceBuysItsOwnGoods()
+    {
+        ShowPage(0);
+        Game.Tap("0Shop/more");
+        foreach (int id in (int[])[11007, 11008, 11009, 11010, 11011, 11001, 11002, 11003, 11004, 11005])
+        {
+            MBDataStoreList goods = MBDataStoreList.Find(id)!;
+            string price = $"{goods.cost}/COST";
+            if (PlaceOf(price).Y < -300)
+                Drag(new Vector2(0, -200), new Vector2(0, 100), frames: 60);
+
+            (int coins, int items) = (Coins, Items);
+            Game.Tap(price);
+            Game.Tap("Reward/Go");
+            Assert.Equal((id, goods.addGold, 7 * goods.addItem), (id, Coins - coins, Items - items));
+        }
+    }
+
+    [Fact]
     public void APurchaseThatArrivesWhileTheLobbyIsAwayIsGrantedOnceOnReturn()
     {
         int coins = Coins;

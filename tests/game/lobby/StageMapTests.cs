@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Lobby;
 using Grelvo.Platform.Ui;
 using Grelvo.Playtest;
@@ -72,6 +73,16 @@ public class StageMapTests : LobbyTest
         Game.Tap("ItemOffer/Go");
         Game.Tap("Notice/Go");
         Assert.Equal((149, "Lobby", 0), (Coins, TopFrame, ModuleMediator.mCurrentPage));
+    }
+
+    [Fact]
+    public void APathPointWithoutTwoNumbersHidesOnlyItsOwnButton()
+    {
+        LevelUiStage segment = Game.Find("Lobby/RADIO-1")!.GetInParents<LevelUiStage>()!;
+        MBDataLvlpathList.Find(1)!.path = [[], [5], [5, 7]];
+        segment.SetLinePosition(0);
+
+        Assert.Equal(new Vector3(5, 7, 0), segment.radio.Single(button => button!.Active)!.Transform.LocalPosition);
     }
 
     [Fact]

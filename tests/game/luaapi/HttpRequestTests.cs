@@ -1,4 +1,8 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Grelvo.Core;
+using Grelvo.LuaApi;
 using Grelvo.Tests.Services;
 
 namespace Grelvo.Tests.LuaApi;
@@ -14,6 +18,8 @@ public sealed class HttpRequestTests : LuaTest
         string path => LoopbackServer.Response(int.Parse(path[1..]), "a\0\xC3\xA9"),
     });
 
+    private readonly int mLongestPing = LuaToHttpRequest.LongestPingMilliseconds;
+
     public HttpRequestTests()
     {
         SetGlobal("url", mServer.Url);
@@ -22,6 +28,7 @@ public sealed class HttpRequestTests : LuaTest
 
     public override void Dispose()
     {
+        LuaToHttpRequest.LongestPingMilliseconds = mLongestPing;
         mServer.Dispose();
         base.Dispose();
     }
@@ -67,6 +74,16 @@ public sealed class HttpRequestTests : LuaTest
             fails("Converter : bad function", Talvik.NetWWWRequest, url, nil, 5)
             same(Talvik.NetGetPing("", 10), -1, Talvik.NetGetPing("localhost:no port", 10), -1)
             """);
+    }
+
+    [Fact]
+    public void APingDoesNotHoldTheGameUpForAsLongAsAScriptLikes()
+    {
+        using var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        LuaToHttpRequest.LongestPingMilliseconds = 20;
+        var waited = Stopwatch.StartNew();
+        Lua($"same(Talvik.NetGetPing('{silent.Client.LocalEndPoint}', 30000), -1)");
+        Assert.InRange(waited.ElapsedMilliseconds, 15, 20_000);
     }
 
     private void RunUntilDone(string script)

@@ -339,6 +339,7 @@ public sealed class SceneObjectTests : LuaTest
         mBox.Get<Widget>()!.Color = new Color(1, 0, 0);
         Scenelet cover = AddBox("Cover", mRoot, 2000, 2000);
         cover.Add<Panel>().Depth = 10;
+        var child = new Scenelet("Child", mBox.Transform) { Layer = 3 };
         SetGlobal("folder", DataFolder);
 
         Lua("""
@@ -353,7 +354,15 @@ public sealed class SceneObjectTests : LuaTest
         Assert.Equal(Color.White, Texture.Decode(all).GetPixel(75, 50));
         Texture alone = Texture.Decode(File.ReadAllBytes(DataFolder + "/new/alone.png"));
         Assert.All([alone.GetPixel(0, 0), alone.GetPixel(149, 99)], pixel => Assert.Equal(new Color(1, 0, 0), pixel));
-        Assert.Equal((0, Camera.AllLayers), (mBox.Layer, Camera.CullingMask));
+        Assert.Equal((0, 3, Camera.AllLayers), (mBox.Layer, child.Layer, Camera.CullingMask));
+
+        Graphics.Device = null;
+        Lua("fails('[SafeCall]', Velum.ScreenSnapshot, box, folder .. '/none.png', true, true)");
+        Assert.Equal((0, 3, Camera.AllLayers), (mBox.Layer, child.Layer, Camera.CullingMask));
+
+        mBox.Transform.LocalPosition = new Vector3(900, 0, 0);
+        Lua("same(Velum.ScreenSnapshot(box, folder .. '/none.png'), nil)");
+        Assert.False(File.Exists(DataFolder + "/none.png"));
     }
 
     private static Scenelet AddBox(string name, Scenelet parent, int width, int height)

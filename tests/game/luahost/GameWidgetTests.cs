@@ -121,6 +121,31 @@ public class GameWidgetTests : ContentTest
     }
 
     [Fact]
+    public void ASamplingOffsetCountsFromTheTopAndLeavesTheOutermostTexelsOut()
+    {
+        EnableScreenshots();
+        Color r = new(1, 0, 0), g = new(0, 1, 0), o = Color.White;
+        AssetPool.CommitAsset(AssetPoolManager.mTexturesPool!.Load(Gold)!, Texels(4,
+            o, o, o, o,
+            o, g, g, o,
+            o, g, g, o,
+            o, o, o, o,
+            r, r, r, r,
+            r, r, r, r));
+        var widget = mRoot.Child<ZorpLazyTexture>();
+        (widget.fileUri, widget.UvRect) = (Gold, Rect.Between(Vector2.Zero, new Vector2(1, 4 / 6f)));
+        widget.Resize(200, 200);
+
+        foreach ((bool isOffset, Color bottomLeft, Color topRight) in new[] { (false, r, o), (true, g, g) })
+        {
+            widget.mSamplingOffset = isOffset;
+            RunFrames();
+            Texture picture = Graphics.Capture();
+            Assert.Equal((bottomLeft, topRight), (picture.At(-90, -90), picture.At(90, 90)));
+        }
+    }
+
+    [Fact]
     public void ABackgroundTextureShowsOnceItHasArrived()
     {
         var widget = mRoot.Child<ZorpLazyTexture>();

@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Boards;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
@@ -15,8 +16,7 @@ public class GoalDisplayTests : LevelTest
         Play(Sketch("RBB", "RRR").With("redcube", 10));
         Tap(0, 0);
 
-        List<CollectItemUi> copies = [];
-        Root.Scenelet.GetAllInChildren(copies);
+        List<CollectItemUi> copies = Copies();
         Assert.Equal((4, 10), (Collected(CollectGoal.RedCube), RedSlot.mCountLeft));
         Assert.Equal(1, copies.Single(copy => copy.mReferencedCell == Cell(0, 1)).mYDelay);
         Assert.Equal([0, 1, 2], copies.Where(copy => copy.mYDelay == 0).Select(copy => copy.mXDelay).Order());
@@ -28,6 +28,36 @@ public class GoalDisplayTests : LevelTest
 
         Settle();
         Assert.Equal("6", RedSlot.mGoalDisplayer!.Text);
+    }
+
+    [Fact]
+    public void CopiesForTheAnyColourSlotLeaveInAWaveFromItsSide()
+    {
+        Play(Sketch("RGG#####B").With("colorBalloon", 5).With("bubble", 1));
+        GoalUi slot = Screen.mGoalsBoard!.GetGoalUi(CollectGoal.RedBalloon)!;
+        Assert.NotSame(slot, Screen.mGoalsBoard.mGoalUiList[0]);
+        slot.Transform.Position = Cell(8, 0).mFrozenPosition;
+
+        CollectManager.GetCollectItem(slot.CollectGoal, Cell(0, 0));
+        CollectManager.GetCollectItem(slot.CollectGoal, Cell(8, 0));
+        RunFrames();
+        Assert.Equal([8, 0], Copies().OrderBy(copy => copy.mReferencedCell.X).Select(copy => copy.mXDelay));
+    }
+
+    [Theory]
+    [InlineData(0.02)]
+    [InlineData(0.3)]
+    public void ACopyThatIsRecycledInMidFlightIsStillInItsNextUse(double flownSeconds)
+    {
+        Play(Sketch("RRBB").With("redcube", 10));
+        Tap(0, 0);
+        RunSeconds(flownSeconds);
+        Scenelet copy = Copies()[0].Scenelet;
+        copy.GreenRecycle();
+
+        Assert.Same(copy, PrefabPoolExtensions.SpawnScenelet(Root, "Game/GenericCollectItem"));
+        RunFrames(5);
+        Assert.Equal((Vector3.Zero, Vector3.One), (copy.Transform.LocalPosition, copy.Transform.LocalScale));
     }
 
     [Fact]
@@ -103,6 +133,26 @@ public class GoalDisplayTests : LevelTest
         Assert.Equal([0, 1, 1, 1, 3, 3], starsByFrame);
         Assert.Equal(["GAINSTAR 1", "GAINSTAR 2", "GAINSTAR 3"], Events[^3..]);
         Assert.Equal(1 / 1.1, Screen.mStarsProgress!.PROGRESS!.Value, 0.001);
+    }
+
+    [Fact]
+    public void ALevelWithoutStarScoresHasAFiniteBarThatClimbsToAnyScoreGiven()
+    {
+        Play(new LevelSketch("RR").With("redcube", 9));
+        BoardProgressCtrl bar = Screen.mStarsProgress!;
+        Assert.Equal((0, 0f), (Board.mCurrentLevel.StarThree, bar.PROGRESS!.Value));
+        Assert.True(float.IsFinite(bar.StarGoal3!.Transform.LocalPosition.X));
+
+        bar.Run(bar.CoUpdateNewScore(10));
+        RunFrames(3);
+        Assert.Equal(1, bar.PROGRESS.Value);
+    }
+
+    private List<CollectItemUi> Copies()
+    {
+        List<CollectItemUi> copies = [];
+        Root.Scenelet.GetAllInChildren(copies);
+        return copies;
     }
 
     private GoalBoardBanner CreateBanner()

@@ -282,6 +282,14 @@ public sealed class LevelScreenTests : LevelTest
         Assert.Equal("*--", Stars());
         RunSeconds(2);
         Assert.Equal("**-", Stars());
+
+        // A star that a new start finds in the air does not stay there.
+        Lua("BlockPuzzle.ClickToWonDialog(dialog, 1)");
+        RunFrames(5);
+        Assert.Equal(2, dialog.Transform.Children.Length);
+        Lua("BlockPuzzle.ClickToWonDialog(dialog, 1)");
+        RunSeconds(1);
+        Assert.Equal([row], dialog.Transform.Children.ToArray());
     }
 
     [Fact]

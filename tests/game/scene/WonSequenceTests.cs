@@ -1,4 +1,6 @@
+using Grelvo.Assets;
 using Grelvo.Boards;
+using Grelvo.Scene;
 
 namespace Grelvo.Tests.Scene;
 
@@ -36,6 +38,18 @@ public sealed class WonSequenceTests : LevelTest
 
         RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
         Assert.Equal((40 + 2000, "..#.#"), (Board.mScore, Picture[0]));
+    }
+
+    [Fact]
+    public void WithoutALogoTheSequenceGoesOn()
+    {
+        Scenelet logo = PrefabPoolExtensions.SpawnScenelet(Root, "Game/WonLogoAnimation")!;
+        logo.Get<WonLogoAnimation>()!.DestroyNow();
+        logo.GreenRecycle();
+
+        Win("R R # # #", 2);
+        RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
+        Assert.Equal(40 + 2000, Board.mScore);
     }
 
     [Fact]

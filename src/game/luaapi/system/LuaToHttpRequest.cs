@@ -10,7 +10,7 @@ namespace Grelvo.LuaApi;
 public static class LuaToHttpRequest
 {
     /// <summary>The game stands still while it waits.</summary>
-    private const int LongestPingMilliseconds = 10_000;
+    internal static int LongestPingMilliseconds { get; set; } = 10_000;
 
     public static void Register()
     {

@@ -78,6 +78,23 @@ public class ServedUpdateTests(ServedUpdateTests.World world) : UpdaterTest, ICl
         Assert.Equal(2, UpdateSite.ReleaseInUse());
     }
 
+    [Theory]
+    [InlineData("false")]
+    [InlineData("true")]
+    public void APatchThatDoesNotGiveTheListedFileIsMadeUpForByTheWholeOne(string answer)
+    {
+        CopyFolder(world.FirstRelease.DataFolder, DataFolder);
+        string app = Site.App(
+            UpdateSite.RoutesTo($"http://127.0.0.1:{world.Server.Port}/"),
+            script => $"""
+                {script}
+                function v3aux.ApplyPatch() v3aux.OpenUrl("https://patch.example/tried") return {answer} end
+                """);
+
+        Assert.Equal("Version 1.0.2", Update(app));
+        Assert.Equal((2, 1), (UpdateSite.ReleaseInUse(), OpenedUrls.Count));
+    }
+
     [Fact]
     public void AnOlderReleaseIsNotInstalled()
     {

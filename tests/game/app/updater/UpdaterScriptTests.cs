@@ -109,6 +109,28 @@ public class UpdaterScriptTests : UpdaterTest
     }
 
     [Fact]
+    public void ADownloadThatAnotherTaskReplacesIsStopped()
+    {
+        using var silent = new LoopbackServer(_ => null);
+        Run($"""
+            v3aux.StartDownloadFile("{silent.Url}", v3aux.versDir .. "file")
+            onDialogButtonClick = v3aux.CreateCommonAsyncTask
+            """);
+        var download = Assert.IsType<HttpTask>(Screen.asynTask);
+        Game.Tap("GameUpdater/Skip");
+        Assert.Equal((false, true), (download.IsRunning, Screen.asynTask!.IsRunning));
+    }
+
+    [Fact]
+    public void AFileThatOutgrowsItsCountFailsTheCopy()
+    {
+        using var copier = new StreamCopyHelper();
+        copier.StartCopy(new MemoryStream([1, 2]), Stream.Null, int.MaxValue - 1);
+        RunUntilOutside(() => !copier.IsRunning);
+        Assert.Equal((true, int.MaxValue - 1), (copier.hasError, copier.countOfFinished));
+    }
+
+    [Fact]
     public void DownloadsEndAsTheirAnswersSay()
     {
         using var server = new LoopbackServer(request => request.Split(' ')[1] switch
@@ -116,7 +138,7 @@ public class UpdaterScriptTests : UpdaterTest
             "/cut" => LoopbackServer.Response(200, "abc", claimedLength: 9),
             string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
         });
-        WriteFile("file", "old"u8.ToArray());
+        File.CreateSymbolicLink(WriteFile("file", "old"u8.ToArray()) + "-on-full-disk", "/dev/full");
         Run($$"""
             local url, file = "{{server.Url}}/", v3aux.versDir .. "../file"
             local function fetch(...)
@@ -134,12 +156,13 @@ public class UpdaterScriptTests : UpdaterTest
                 same(fetch(url .. "416", file, "3"), "ok|")
                 assert(fetch("no url", file):find("^error ."))
                 assert(fetch(url .. "200", file .. "/below", 9):find("^error ."))
+                assert(fetch(url .. "200", file .. "-on-full-disk", 9):find("^error No space left"))
                 {{Done}}
             end)
             """);
         RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
         AssertError("[StreamCopy]got error, ");
-        Assert.Equal(("done", 6), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        Assert.Equal(("done", 7), (Screen.m_PromptTitle.Text, server.Requests.Count));
     }
 
     [Fact]
@@ -201,6 +224,16 @@ public class UpdaterScriptTests : UpdaterTest
             .AddText("Assets/Data/updateScript.txt", "onDownloadFinished = assert(answer)").ToArray());
         Start(Site.App(script: _ => "error('not this one')")).RunUntilOpen("Lobby");
         Assert.Null(GameUpdater.mInstance);
+    }
+
+    [Fact]
+    public void ABundleWithoutTheScreenFailsTheStart()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("game_update.bytes", new BundleWriter().ToArray());
+        Start(Site.App()).RunSeconds(1);
+        AssertError("load update object failed.");
+        Assert.Equal("game_update.bytes has no updater screen", GameAppLoad.Failure);
     }
 
     /// <summary>Starts the updater on a script, and goes up to the end of its main chunk.</summary>
