@@ -26,13 +26,16 @@ public sealed class LevelMutationTests(ITestOutputHelper output) : LevelTest
         RunFrames(2);
         if (LevelManager.CurrentBoard == earlier)
         {
-            AssertError("Package Exception");
+            Assert.Contains("Package Exception", TakeLog(LogLevel.Error)[^1]);
             return "refused";
         }
 
+        // What the reader does not know, it logs and leaves out.
         bool hasSettled = PlayAFewMoves(random);
-        Trials.AssertNone([.. TakeLog(LogLevel.Error), .. hasSettled ? [] : new[] { "It never settles." }], text);
-        return "played";
+        string[] errors = TakeLog(LogLevel.Error);
+        Trials.AssertNone(errors.Where(line => line.Contains("Exception")), text);
+        Assert.True(hasSettled, $"The board never settles: {text}");
+        return errors is [] ? "played" : "logged and played";
     });
 
     private bool PlayAFewMoves(Random random)

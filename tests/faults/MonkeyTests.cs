@@ -25,9 +25,10 @@ public sealed class MonkeyTests(ITestOutputHelper output) : GameTest
         foreach (IGrouping<string, string> kind in monkey.Coverage.GroupBy(s => s.Split(':')[0], s => s.Split(':')[1]))
             output.WriteLine($"{kind.Key} ({kind.Distinct().Count()}): {FaultRun.Tally(kind)}");
 
-        Game.RunSeconds(3);
-        Game.Tap("Lobby/PLAY");
+        Game.Tap("Lobby/SETTING");
+        Game.Tap("Settings/Close");
+        Game.Lua("Frame.Open('LevelStart', 1)");
         Game.Tap("LevelStart/Play");
-        Assert.Contains(Bot.PlayOn(Game), (Outcome[])[Outcome.Won, Outcome.Lost]);
+        Assert.Equal(Outcome.Won, Bot.PlayOn(Game));
     }
 }

@@ -112,6 +112,7 @@ public sealed class Bot
             StockUp();
 
         Board? earlier = LevelManager.CurrentBoard;
+        AwaitBeat();
         mGame.Lua($"Screens.ShowLevel({mOrder.LevelNo})");
         mGame.RunUntil("the level screen", () => TopFrame == "Level");
         BlockRandom.RandomSeedInit(mOrder.Seed);
@@ -127,9 +128,13 @@ public sealed class Bot
         mBoard = LevelManager.CurrentBoard!;
         mBoard.OnWonStarted += () => mMovesAtWin ??= mBoard.mMovesPerformed;
         mGame.RunUntil("the level to start", () => IsBoardUncovered || TopFrame != "Level" || Board.mInWinState);
+        AwaitBeat();
         Shoot("start");
         return true;
     }
+
+    /// <summary>Toys sit out every twentieth frame, so a game repeats only if it starts in step with that.</summary>
+    private void AwaitBeat() => mGame.RunUntil("the board's beat", LevelManager.ShouldPass);
 
     private void StockUp()
     {

@@ -89,11 +89,19 @@ public sealed class PuppetToyItem : ObstacleItem
 
     protected override void OnUpdate()
     {
-        if (mRescue.mInExplodeState || mIsFalling || LevelManager.ShouldPass())
+        if (LevelManager.ShouldPass() || !AwaitsRescue())
             return;
-        if (mCurrentCell is { GetIsFloor: true } && !IsJailed)
-            mRescue.Start(RescueWait + RescueStagger * GetToyDelayerCount());
+
+        // Toys that land together go in the order of their cells: that of their updates depends on the pool's past.
+        foreach (BlockSpace cell in mCurrentCell!.CurrentGrid.WalkOnExistings())
+        {
+            if (cell.CurrentBlock is PuppetToyItem toy && toy.AwaitsRescue())
+                toy.mRescue.Start(RescueWait + RescueStagger * GetToyDelayerCount());
+        }
     }
+
+    private bool AwaitsRescue() =>
+        !mRescue.mInExplodeState && !mIsFalling && mCurrentCell is { GetIsFloor: true } && !IsJailed;
 
     /// <summary>How many rescues came before this one in the present burst.</summary>
     private static int GetToyDelayerCount()

@@ -40,6 +40,18 @@ public sealed class PuppetToyTests : ItemTest
         AssertCollected(1, CollectGoal.ToyGoal1);
     }
 
+    [Fact]
+    public void ToysThatAreDueTogetherLeaveInTheSameOrderHoweverThePoolHandsThemOut()
+    {
+        for (int game = 0; game < 3; game++)
+        {
+            Play(Sketch("63 63 G G"));
+            RunUntil(() => Picture[0] != "??GG");
+            Assert.Equal(".?GG", Picture[0]);
+            Settle();
+        }
+    }
+
     [Theory]
     [InlineData("-")]
     [InlineData("*")]
