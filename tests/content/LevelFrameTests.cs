@@ -145,6 +145,16 @@ public sealed class LevelFrameTests : GameTest
     }
 
     [Fact]
+    public void ABoardThatIsDealtAnewForEverCanBeLeft()
+    {
+        Enter(new LevelSketch("R B G").With("maxMoves", 5).With("redcube", 9).Drops("35"));
+        Game.RunSeconds(10);
+        LeaveByPause();
+        Enter(Hopeless());
+        Lose();
+    }
+
+    [Fact]
     public void ATutorialCanBePausedAndLeftAndStartsOverNextTime()
     {
         Game.Lua("Screens.ShowLevel(1)");
