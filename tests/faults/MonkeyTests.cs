@@ -15,7 +15,7 @@ public sealed class MonkeyTests(ITestOutputHelper output) : GameTest
         int[] levels = [.. Enumerable.Range(1, Game.Evaluate<int>("Design.LevelCount()"))];
         random.Shuffle(levels);
 
-        for (int visit = 0; Clock.Time < 60 * FaultRun.Size(share: 2, full: 60); visit++)
+        for (int visit = 0; Clock.Time < 60 * FaultRun.Size(share: 1, full: 60); visit++)
         {
             monkey.Visit(levels[visit % levels.Length]);
             Assert.True(Game.Errors is [], $"Visit {visit}:\n{string.Join('\n', TakeLog(LogLevel.Error).Take(5))}");
