@@ -105,6 +105,16 @@ public sealed class SpecialItemTests : LevelTest
     }
 
     [Fact]
+    public void AWindBallsWingsStayAboveItsDiscWhenACombinationIsHinted()
+    {
+        Play(Sketch("r*GG"));
+        RunSeconds(1);
+        var ball = (WindBallItem)Cell(0, 0).CurrentBlock!;
+        var wing = ball.Scenelet.GetInChildren<WindmillController>()!.Transform.Find<SpriteRenderer>("Center/Wing")!;
+        Assert.True(wing.SortingOrder > ball.CurrentSpriteRenderer.SortingOrder);
+    }
+
+    [Fact]
     public void ADoubleWindBallSwallowsOtherSpecialItemsWithoutSettingThemOff()
     {
         Play(Sketch("rbG*G-"));

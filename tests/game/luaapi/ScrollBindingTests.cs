@@ -59,6 +59,7 @@ public class ScrollBindingTests : LuaTest
             fails("[SafeCall]", pager.SetCapacity, pager, 3)
             pager:Init()
             same(#pager:GetTab(), 2)
+            same(pcall(pager.Init, pager, 65), false, pcall(pager.Init, pager, -1), false, #pager:GetTab(), 2)
             pager:Init(3)
             pager:SetCapacity(9)
             pager.OnDragingPage = function(id) centred = id end
