@@ -56,6 +56,7 @@ internal static class Program
                 Console.Error.WriteLine($"[{level}] {text}");
         };
 
+        Warmup.Start();
         using var window = new SdlWindow("Grelvo", options.Size);
         using SdlGraphics graphics = SdlGraphics.For(window);
         using SdlAudio? audio = SdlAudio.TryOpen();

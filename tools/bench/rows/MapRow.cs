@@ -22,11 +22,14 @@ internal static class MapRow
 
     private static double TimeScroll(HeadlessGame game, int levelCount)
     {
-        game.Lua($"""
-            Design.LevelCount = function() return {levelCount} end
-            BlockGlobal.LoadPackage("long", {levelCount})
-            Progress.HighestLevel = function() return {levelCount / 2} end
-            Progress.Together(function() for level = 1, {levelCount / 2 - 1} do Progress.RecordWin(level, 2) end end)
+        game.Lua($$"""
+            Design.LevelCount = function() return {{levelCount}} end
+            BlockGlobal.LoadPackage("long", {{levelCount}})
+            LocalSave.SetGameSaveToJson("{}")
+            package.loaded["Kit.Progress"] = nil
+            Progress = require("Kit.Progress")
+            Progress.Together(function() for level = 1, {{levelCount / 2}} do Progress.RecordWin(level, 2) end end)
+            assert(Progress.HighestLevel() == {{levelCount / 2 + 1}})
             Screens.ShowLobby()
             """);
         game.RunUntilOpen("Lobby");
@@ -35,7 +38,7 @@ internal static class MapRow
 
     private static double TimeStrokes(HeadlessGame game)
     {
-        Transform map = game.Find("Lobby/Segments")!.Transform;
+        Transform map = game.Find("1Char/View/Segments")!.Transform;
         Vector2 finger = Vector2.Zero;
         float spanned = 0, start = map.Position.Y;
         double spent = 0;

@@ -15,8 +15,11 @@ internal static class MemoryRows
     private const int LevelsInRound = 20;
     private const int Rounds = 10;
 
-    /// <summary>Long enough for hidden frames to be destroyed and for the lobby's welcome to end.</summary>
-    private const int RestSeconds = 20;
+    /// <summary>Long enough for the pools to let go of what has lain unused.</summary>
+    private const int RestSeconds = 300;
+
+    /// <summary>Long enough for the runtime's compiler to give back its working memory.</summary>
+    private static readonly TimeSpan Pause = TimeSpan.FromSeconds(2);
 
     public static IEnumerable<Figure> Resident(string folder)
     {
@@ -45,7 +48,7 @@ internal static class MemoryRows
         Figure[] early = TakeCensus(game);
         for (int round = 2; round <= Rounds; round++)
             PlayRound(game, seed: round);
-        return [.. TakeCensus(game).Zip(early, (late, first) => (late with { Baseline = first.Value }).WithinPercent(5))];
+        return TakeCensus(game).Zip(early, (late, first) => (late with { Baseline = first.Value }).WithinPercent(5));
     }
 
     private static void PlayRound(HeadlessGame game, int seed)
@@ -65,6 +68,7 @@ internal static class MemoryRows
             GC.Collect();
             GC.WaitForPendingFinalizers();
             game.RunSeconds(1);
+            Thread.Sleep(Pause);
         }
 
         return
@@ -72,7 +76,7 @@ internal static class MemoryRows
             new("managed", GC.GetTotalMemory(forceFullCollection: true) / Kilobyte, "KB"),
             new("Lua", LuaToAddonMgr.m_L.KilobytesInUse(), "KB"),
             new("native, the runtime's own included", mallinfo2().BytesInUse / Kilobyte, "KB"),
-            new("scene objects, pooled ones included", CountObjects(Scenelet.Roots), ""),
+            new("scene objects", CountObjects(Scenelet.Roots), ""),
             new("Lua handles and tweens", LuaRuntimeMgr.Instance.lua.translator.Count + TweenRunner.Count, ""),
         ];
     }

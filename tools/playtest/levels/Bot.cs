@@ -126,7 +126,7 @@ public sealed class Bot
         }
 
         mBoard = LevelManager.CurrentBoard!;
-        mBoard.OnWonStarted += () => mMovesAtWin ??= mBoard.mMovesPerformed;
+        mBoard.OnWonStarted += NoteWin;
         mGame.RunUntil("the level to start", () => IsBoardUncovered || TopFrame != "Level" || Board.mInWinState);
         AwaitBeat();
         Shoot("start");
@@ -135,6 +135,9 @@ public sealed class Bot
 
     /// <summary>Toys sit out every twentieth frame, so a game repeats only if it starts in step with that.</summary>
     private void AwaitBeat() => mGame.RunUntil("the board's beat", LevelManager.ShouldPass);
+
+    // Not a lambda in Enter, through which each board would keep the earlier one alive.
+    private void NoteWin() => mMovesAtWin ??= Board.mMovesPerformed;
 
     private void StockUp()
     {
