@@ -61,8 +61,12 @@ public sealed partial class BoardUiPuzzle : Behaviour
     /// <summary>Starts a level. One that cannot be read changes nothing.</summary>
     public void LoadLevel(int levelNo)
     {
-        if (BlockGlobal.LoadLevel(levelNo) is { } level)
-            StartLevel(level, levelNo);
+        if (BlockGlobal.LoadLevel(levelNo) is not { } level)
+            return;
+        StartLevel(level, levelNo);
+
+        // The screen is still covered. Left to itself, the collector would clear the last screens away in mid-play.
+        GC.Collect();
     }
 
     /// <summary>Starts a level that has been read. The screen must be at rest: cell positions freeze here.</summary>

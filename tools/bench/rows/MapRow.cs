@@ -38,9 +38,9 @@ internal static class MapRow
 
     private static double TimeStrokes(HeadlessGame game)
     {
-        Transform map = game.Find("1Char/View/Segments")!.Transform;
+        Transform slot = game.Find("1Char/View/Segments")!.Transform.Children[0];
         Vector2 finger = Vector2.Zero;
-        float spanned = 0, start = map.Position.Y;
+        float spanned = 0, start = slot.Position.Y;
         double spent = 0;
         game.Mouse.Press(Viewport.ToPixel(finger));
         foreach (int direction in sStrokes)
@@ -50,7 +50,7 @@ internal static class MapRow
                 finger.Y += direction * Step;
                 game.Mouse.Move(Viewport.ToPixel(finger));
                 spent += Timing.Of(() => game.RunFrames());
-                spanned = Math.Max(spanned, Math.Abs(map.Position.Y - start));
+                spanned = Math.Max(spanned, Math.Abs(slot.Position.Y - start));
             }
         }
         game.Mouse.Release(Viewport.ToPixel(finger));
