@@ -1,6 +1,6 @@
 namespace Grelvo.Platform.Services;
 
-/// <summary>Replaces a file so that a crash or a full disk leaves either all of the old bytes or all of the new.</summary>
+/// <summary>Replaces a file so that a crash or a full disk leaves all of the old bytes or all of the new.</summary>
 public static class AtomicFile
 {
     /// <summary>Ends the name of a write in progress. Whoever lists a folder may meet one that a crash left.</summary>

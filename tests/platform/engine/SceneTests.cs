@@ -18,7 +18,8 @@ public class SceneTests : EngineTest
         probe.Updating = probe.Scenelet.Destroy;
         RunFrames();
 
-        Assert.Equal("a:posted a:fixed a:stepped a:update a:routine a:late a:end a:disable a:destroy", Probe.TakeJournal());
+        Assert.Equal(
+            "a:posted a:fixed a:stepped a:update a:routine a:late a:end a:disable a:destroy", Probe.TakeJournal());
         Assert.False(probe.IsAlive());
         Assert.Equal("a", probe.Name);
     }

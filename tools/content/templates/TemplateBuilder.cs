@@ -64,7 +64,8 @@ internal sealed class TemplateBuilder(Shipment shipment, Problems problems)
         Asset? Follow(string link)
         {
             if (shipment.Deferred.Contains(link))
-                throw new ContentException(mDocuments[name].Place, $"{link} has a PrefabRef, so it cannot be linked to");
+                throw new ContentException(
+                    mDocuments[name].Place, $"{link} has a PrefabRef, so it cannot be linked to");
             links.Add(link);
             return Load(link);
         }

@@ -82,9 +82,9 @@ public sealed partial class BoardUi
     /// <summary>Null where either direction will do.</summary>
     private static bool? IsTutorialRocketHorizontal(BlockSpace cell) => (cell.X, cell.Y) switch
     {
-        (<= 1, >= 4) => false,
-        (>= 2 and <= 4, >= 3 and <= 6) => false,
-        (>= 5, <= 2) => true,
+        ( <= 1, >= 4) => false,
+        ( >= 2 and <= 4, >= 3 and <= 6) => false,
+        ( >= 5, <= 2) => true,
         _ => null,
     };
 

@@ -10,7 +10,7 @@ public static class Input
     private static IInputDevice? sDevice;
     private static InputEvent? sHeldOver;
 
-    /// <summary>The fingers that are down or were lifted in this frame, oldest first; the mouse is one of them.</summary>
+    /// <summary>The fingers that are down or were lifted in this frame, oldest first, the mouse included.</summary>
     public static ReadOnlySpan<Touch> Touches => CollectionsMarshal.AsSpan(sTouches);
 
     /// <summary>Where the mouse was last seen, pressed or not.</summary>

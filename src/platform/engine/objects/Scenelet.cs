@@ -105,7 +105,8 @@ public sealed class Scenelet : EngineObject
             return own;
         foreach (Transform child in Transform.Children)
         {
-            if ((includeInactive || child.Scenelet.Active) && child.Scenelet.GetInChildren<T>(includeInactive) is { } found)
+            if ((includeInactive || child.Scenelet.Active)
+                && child.Scenelet.GetInChildren<T>(includeInactive) is { } found)
                 return found;
         }
 
