@@ -77,6 +77,7 @@ public static class MainLoop
         TweenRunner.Reset();
         UiInput.Reset();
         DrawCall.DeactivateAll();
+        GlyphCache.Reset();
         Graphics.Reset();
         ParticleSystem.Reset();
         AudioSource.Device = null;

@@ -44,8 +44,12 @@ internal static class GlyphCache
     /// <summary>Between frames: starts afresh once many sizes have piled up. Labels then ask again.</summary>
     public static void Trim()
     {
-        if (sPages.Count <= MostPages)
-            return;
+        if (sPages.Count > MostPages)
+            Reset();
+    }
+
+    public static void Reset()
+    {
         foreach (Texture page in sPages)
             page.DestroyNow();
         sPages.Clear();
