@@ -33,8 +33,12 @@ build_code() { compile build Grelvo.slnx; }
 build_bench() { compile publish tools/bench; }
 build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
 
+# The game is compiled ahead of time together with the runtime, so that generic code over its own types and the
+# runtime's vector paths are ready too. It has folders of its own, as the tests' build of the same projects differs.
 build_game() {
-  compile publish src/desktop
+  local options=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
+  [[ $(uname -m) != x86_64 ]] || options+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
+  compile publish src/desktop "${options[@]}" --output artifacts/publish/Grelvo.Desktop/release
   compile build tools/content
 }
 

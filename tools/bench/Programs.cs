@@ -9,7 +9,7 @@ internal static class Programs
 
     /// <summary>The very build that run.sh starts.</summary>
     public static ProcessStartInfo Game(params string[] arguments) =>
-        Dotnet("../../Grelvo.Desktop/release/grelvo.dll", arguments);
+        new(Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo"), arguments);
 
     private static ProcessStartInfo Dotnet(string assembly, string[] arguments) =>
         new("dotnet", [Path.Join(AppContext.BaseDirectory, assembly), .. arguments]);
