@@ -159,7 +159,7 @@ public sealed partial class LuckySpinHandler : Behaviour
         closeButton.Active = true;
         TopItem.Active = Prize is not null;
         if (Prize is { } prize)
-            ShowPrize(prize);
+            SetRewardItem(prize);
 
         Transform popup = LuckyReward.Transform;
         Tween.KillAll(popup);
@@ -167,10 +167,10 @@ public sealed partial class LuckySpinHandler : Behaviour
         LuckyReward.Active = true;
         Sequence.Create().WithTarget(popup)
             .Append(popup.TweenScale(1, 0.3f).WithEase(Ease.OutSine))
-            .CallAt(0.8f, OfferClaim);
+            .CallAt(0.8f, CoAnimationRewardCompleteCallback);
     }
 
-    private void ShowPrize(WheelSector prize)
+    private void SetRewardItem(WheelSector prize)
     {
         ShowPicture(mItemTexture, prize.Picture);
         mItemCountText?.Text = $"x{prize.Count}";
@@ -184,7 +184,7 @@ public sealed partial class LuckySpinHandler : Behaviour
         VardoUI2DParent.CallOnEvent("GRELVO_LUCKYSPIN_GAINITEM", prize.Id);
     }
 
-    private void OfferClaim()
+    private void CoAnimationRewardCompleteCallback()
     {
         // The close button shows earlier, so the prize may have been taken or a new spin begun by now.
         if (mIsGain || Prize is null)

@@ -26,11 +26,11 @@ public static partial class LuaRgsHelper
     }
 
     /// <summary>Opens the class of handles to a <typeparamref name="T"/>.</summary>
-    public static GuardStack RgsClass<T>(string name) => OpenClass(name, typeof(T), null);
+    public static GuardStack RgsClass<T>(string name) => PushObjectMetatable(name, typeof(T), null);
 
     /// <summary>Opens a class that also has the members of the class of <typeparamref name="TBase"/>.</summary>
     public static GuardStack RgsClass<T, TBase>(string name) where T : TBase =>
-        OpenClass(name, typeof(T), typeof(TBase));
+        PushObjectMetatable(name, typeof(T), typeof(TBase));
 
     public static void FunctionX(string name, LuaCSFunction function)
     {
@@ -121,7 +121,7 @@ public static partial class LuaRgsHelper
         return 0;
     };
 
-    private static GuardStack OpenClass(string name, Type type, Type? baseType)
+    private static GuardStack PushObjectMetatable(string name, Type type, Type? baseType)
     {
         GuardStack scope = RgsM(name);
         LuaStack L = Stack;
