@@ -52,7 +52,7 @@ public sealed class PackagedUiTests : PackedContentTest
     {
         MainPackage
             .Add("lua/tessar/System/Global", Utf8("""
-                for name in ("Vector2 Vector3 Vector4 Quaternion Color"):gmatch("%S+") do
+                for name in ("Vector2 Vector3 Vector4 Quaternion Color Ray Bounds Raycast Touch"):gmatch("%S+") do
                     _G[name] = { New = error, Get = error }
                 end
                 """))
