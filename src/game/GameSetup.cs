@@ -70,6 +70,7 @@ public static class GameSetup
         Atlas.MaterialLoader = PkgBundleMgr.Load<Material>;
         Atlas.LazyLoaded = atlas => AssetPoolManager.mTexturesPool?.RegisterLazyAtlas(atlas);
         Atlas.Unloading = AssetPool_Texture.LogUnload;
+        Shader.Lookup = name => ZorpShaderMgr.Load(name);
     }
 
     private static void InstallLua()
