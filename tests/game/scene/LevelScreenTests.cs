@@ -167,6 +167,29 @@ public sealed class LevelScreenTests : LevelTest
         Assert.Equal(["..BB"], Picture);
     }
 
+    [Theory]
+    [InlineData(Touch.RightMouseId)]
+    [InlineData(Touch.MiddleMouseId)]
+    public void TheMousesOtherButtonsTapTooButNotWhileAFingerIsDown(int button)
+    {
+        Play(Sketch("RRBB"));
+
+        foreach ((int id, TouchStage stage, int x) in (ReadOnlySpan<(int, TouchStage, int)>)
+        [
+            (0, TouchStage.Pressed, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+            (0, TouchStage.Released, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+        ])
+        {
+            Mouse.Add(InputEvent.Touched(id, stage, PixelOf(x, 0)));
+            RunFrames();
+            if (id == 0 && stage == TouchStage.Released)
+                Assert.Equal(["RR.."], Picture);
+        }
+
+        Settle();
+        Assert.Equal(["...."], Picture);
+    }
+
     [Fact]
     public void APressOnAButtonNeverReachesTheBoardButDoesNotBlockTheNext()
     {
