@@ -139,7 +139,7 @@ internal static class FontSubset
             if (outline.Length == 0 || (short)U16(outline, 0) >= 0)
                 return places;
 
-            for (int at = 10; ; )
+            for (int at = 10; ;)
             {
                 ushort flags = U16(outline, at);
                 places.Add(at + 2);

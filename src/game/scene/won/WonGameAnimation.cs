@@ -142,6 +142,7 @@ public sealed class WonGameAnimation(LevelManager levelManager)
         mMovesLeftBeforeWon = board.GetMovesLeft();
         board.TriggerGameWonEvents(mMovesLeftBeforeWon);
         HintManager.mInstance?.DisableComboHintsParticle();
+        mExplodeCoroutine?.Stop();
 
         int rays = BoardUiPuzzle.main?.mMovesGoalText is { } label ? SendRays(board, label.Transform.Position) : 0;
         mExplodeCoroutine = new TaskCoroutine(CoExplodeAndCount(board, rays));
