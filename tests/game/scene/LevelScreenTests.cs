@@ -168,6 +168,57 @@ public sealed class LevelScreenTests : LevelTest
     }
 
     [Fact]
+    public void TheMousesButtonsAreFingersZeroToTwoWhileNoFingerIsDown()
+    {
+        var heard = new HeardTouches();
+        TouchInputProvider.RegisterTouch(heard);
+        try
+        {
+            foreach ((int id, TouchStage stage) in (ReadOnlySpan<(int, TouchStage)>)
+            [
+                (Touch.MouseId, TouchStage.Pressed), (Touch.RightMouseId, TouchStage.Pressed),
+                (Touch.MiddleMouseId, TouchStage.Pressed), (Touch.MouseId, TouchStage.Released),
+                (Touch.RightMouseId, TouchStage.Released), (Touch.MiddleMouseId, TouchStage.Released),
+                (0, TouchStage.Pressed), (Touch.RightMouseId, TouchStage.Pressed), (0, TouchStage.Released),
+                (Touch.RightMouseId, TouchStage.Released),
+            ])
+            {
+                Mouse.Add(InputEvent.Touched(id, stage, Vector2.One));
+                RunFrames();
+            }
+        }
+        finally
+        {
+            TouchInputProvider.UnregisterTouch(heard);
+        }
+
+        Assert.Equal(["begin 0", "begin 1", "begin 2", "end 0", "end 1", "end 2", "begin 0", "end 0"], heard.Calls);
+    }
+
+    [Theory]
+    [InlineData(Touch.RightMouseId)]
+    [InlineData(Touch.MiddleMouseId)]
+    public void TheMousesOtherButtonsTapTooButNotWhileAFingerIsDown(int button)
+    {
+        Play(Sketch("RRBB"));
+
+        foreach ((int id, TouchStage stage, int x) in (ReadOnlySpan<(int, TouchStage, int)>)
+        [
+            (0, TouchStage.Pressed, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+            (0, TouchStage.Released, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+        ])
+        {
+            Mouse.Add(InputEvent.Touched(id, stage, PixelOf(x, 0)));
+            RunFrames();
+            if (id == 0 && stage == TouchStage.Released)
+                Assert.Equal(["RR.."], Picture);
+        }
+
+        Settle();
+        Assert.Equal(["...."], Picture);
+    }
+
+    [Fact]
     public void APressOnAButtonNeverReachesTheBoardButDoesNotBlockTheNext()
     {
         Play(Sketch("RRBB"));
@@ -309,5 +360,20 @@ public sealed class LevelScreenTests : LevelTest
 
         gain.PlayAnimation(3);
         Assert.All(stars, star => Assert.Equal((true, 1f), (star.Active, star.Transform.LocalScale.X)));
+    }
+
+    private sealed class HeardTouches : ITouchEvent
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool OnTouchBegin(int fingerId, Vector2 pos)
+        {
+            Calls.Add($"begin {fingerId}");
+            return true;
+        }
+
+        public void OnTouchMove(int fingerId, Vector2 pos) { }
+
+        public void OnTouchEnd(int fingerId, Vector2 pos) => Calls.Add($"end {fingerId}");
     }
 }

@@ -2,7 +2,10 @@ using Grelvo.Core;
 
 namespace Grelvo.Scene;
 
-/// <summary>Hands each finger to the handlers that accepted its press. The mouse is a finger too.</summary>
+/// <summary>
+/// Hands each finger to the handlers that accepted its press. With no finger on the screen, the mouse's left, right and
+/// middle buttons are fingers 0, 1 and 2.
+/// </summary>
 public sealed class TouchInputProvider : Behaviour
 {
     private static readonly List<ITouchEvent> mTouchEvents = [];
@@ -47,13 +50,21 @@ public sealed class TouchInputProvider : Behaviour
         if (mTouchEvents.Count == 0)
             return;
 
+        bool hasFingers = false;
+        foreach (Touch touch in Input.Touches)
+            hasFingers |= !touch.IsMouse;
+
         // The engine logs an exception, which drops the rest of this frame's input and nothing more.
         foreach (Touch touch in Input.Touches)
         {
+            if (touch.IsMouse == hasFingers)
+                continue;
+
+            int finger = touch.IsMouse ? Touch.MouseId - touch.Id : touch.Id;
             if (touch.Stage == TouchStage.Pressed)
-                Begin(touch.Id, touch.Position);
+                Begin(finger, touch.Position);
             else
-                Continue(touch.Id, touch.Position, touch.IsOver);
+                Continue(finger, touch.Position, touch.IsOver);
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class Font : Asset, IFontMetrics
     /// <summary>Whether it has a glyph for every character.</summary>
     public bool Covers(string text) => mMaster.ContainsGlyphs(text);
 
+    public bool Has(Rune character) => mMaster.GetGlyph(character.Value) != 0;
+
     public float Advance(Rune character)
     {
         if (!mAdvances.TryGetValue(character, out float advance))

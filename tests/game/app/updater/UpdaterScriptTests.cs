@@ -13,16 +13,19 @@ public class UpdaterScriptTests : UpdaterTest
 {
     private const string Done = """v3aux.FireProgress("done", -1)""";
 
-    [Fact]
-    public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap()
+    [Theory]
+    [InlineData(Language.Japanese, "をタップして続行します")]
+    [InlineData(Language.ChineseTraditional, "点击开始")]
+    public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap(Language language, string prompt)
     {
-        Device.Language = Language.Japanese;
+        Device.Language = language;
         Start(AppArchive.DefaultPath).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
         Game.RunSeconds(3);
         Assert.False(Game.Holds("Frame.Get('Lobby')"));
         Assert.Equal((false, true), (Game.Find("GameUpdater/Loading") != null, Game.Find("ROCKET-02") != null));
-        Assert.Equal((false, true), (Screen.m_LOGO_us!.Active, Screen.m_LOGO_jp!.Active));
-        Assert.Equal("Tap to continue", Game.Find("TapToContinue/TEXT")!.Get<Label>()!.Text);
+        Assert.Equal((false, language == Language.Japanese), (Screen.m_LOGO_us!.Active, Screen.m_LOGO_jp!.Active));
+        Label text = Game.Find("TapToContinue/TEXT")!.Get<Label>()!;
+        Assert.Equal((prompt, true), (text.Text, text.Covers(prompt)));
         Lua("starts = 0 local show = Screens.ShowLobbyAtOnce "
             + "Screens.ShowLobbyAtOnce = function() starts = starts + 1 show() end");
 
