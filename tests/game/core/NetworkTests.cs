@@ -61,6 +61,18 @@ public class NetworkTests : EngineTest
     }
 
     [Fact]
+    public void AServerThatHangsUpSeesARequestFourTimesAtMost()
+    {
+        using var hangsUp = new LoopbackServer((_, _, _) => Task.CompletedTask);
+        HTTPWrapMgr.CreateHTTPRequest(hangsUp.Url + "/gone", null, "/gone", Begin, Finish);
+        RunUntilOutside(() => mEvents.Count == 2);
+
+        Assert.Equal(["/gone", "/gone Error"], mEvents);
+        Assert.Equal(4, hangsUp.Requests.Count);
+        Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("HTTPRequest.Send retry ")));
+    }
+
+    [Fact]
     public void ARequestWithdrawnInFlightStillFinishesAndTakesNoOtherWithIt()
     {
         int flying = Queue("/a");
@@ -103,7 +115,10 @@ public class NetworkTests : EngineTest
         Assert.Equal(-1, ze_rovuduza.MyPingByUDP("localhost", 3000));
         Assert.InRange(watch.ElapsedMilliseconds, 0, 2900);
         Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("dns rst diff: ")));
-        Assert.Throws<FormatException>(() => ze_rovuduza.MyPingByUDP("localhost:port", 1));
+
+        Assert.All(["localhost:port", "localhost:-7", "localhost:70000", "localhost:99999999999", "localhost: 7"],
+            endpoint => Assert.Equal(-1, ze_rovuduza.MyPingByUDP(endpoint, 1)));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[ze_rovuduza] not an endpoint : localhost:", line));
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public static class UpdateAuxFunc
         return 1;
     }
 
-    // An endpoint whose port is no number throws.
+    // Nothing of the server choice may raise into the script.
     private static int PingByUDPAddr(LuaStack L) =>
         Put(L, Try(GameAppVers.PingByUDPAddr, failure => FWDebugUtil.Exception(failure)));
 

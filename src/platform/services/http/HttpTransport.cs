@@ -8,6 +8,7 @@ public static class HttpTransport
 {
     private static readonly TimeSpan DownloadConnectTimeout = TimeSpan.FromSeconds(20);
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("ConnectTimeout");
+    private static readonly HttpRequestOptionsKey<bool> HasConnectedKey = new("HasConnected");
 
     // Nothing is decompressed: a byte range of a compressed body would not be a range of the file.
     private static readonly HttpClient Client =
@@ -42,7 +43,15 @@ public static class HttpTransport
     // The handler has one connect time-out for all requests; connecting here gives each its own.
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken abort)
     {
-        context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
+        HttpRequestOptions options = context.InitialRequestMessage.Options;
+        options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
+
+        // The handler sends a request again on a new connection when the server hangs up, however often that happens;
+        // the callers resend on their own terms, so one request connects once. An idle connection that has gone stale
+        // is still replaced, as the server never saw the request on it.
+        if (options.TryGetValue(HasConnectedKey, out bool hasConnected) && hasConnected)
+            throw new IOException("The server closed the connection without an answer.");
+        options.Set(HasConnectedKey, true);
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
