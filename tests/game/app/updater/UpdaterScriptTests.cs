@@ -11,7 +11,10 @@ namespace Grelvo.Tests.App;
 /// <summary>What the updater promises to any script, and what the player sees around it.</summary>
 public class UpdaterScriptTests : UpdaterTest
 {
-    private const string Done = """v3aux.FireProgress("done", -1)""";
+    /// <summary>Parks the run on a task that never ends, so that no answer is due.</summary>
+    private const string Done = """
+        v3aux.FireProgress("done", -1) v3aux.CreateCommonAsyncTask() do return function() end end
+        """;
 
     [Fact]
     public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap()
@@ -52,22 +55,33 @@ public class UpdaterScriptTests : UpdaterTest
     }
 
     [Theory]
-    [InlineData("return 0.7", true, 1)]
-    [InlineData("return runs < 4 and 1.9 or 0", true, 4)]
-    [InlineData("return 2", false, 1)]
-    [InlineData("return '0'", false, 1)]
-    [InlineData("", false, 1)]
-    public void TheLastAnswerDecidesWhatFollows(string answer, bool starts, int runs)
+    [InlineData("return 0.7", 1, null)]
+    [InlineData("return runs < 4 and 1.9 or 0", 4, null)]
+    [InlineData("return 2", 1, "answered 2,")]
+    [InlineData("return -1", 1, "answered -1,")]
+    [InlineData("return '0'", 1, "answered \"0\",")]
+    [InlineData("return {}", 1, "answered table,")]
+    [InlineData("", 1, "answered nil,")]
+    [InlineData("onDownloadFinished = nil", 1, "there is no function onDownloadFinished")]
+    public void TheLastAnswerDecidesWhatFollowsAndAnyOtherIsAFailure(string answer, int runs, string? failure)
     {
         Run($$"""
             runs = (runs or 0) + 1
             v3aux.FireProgress("run " .. runs, 0.46)
             function onDownloadFinished(hasError, text) same(hasError, nil, text, nil) {{answer}} end
+            {{(answer.StartsWith("on") ? answer : "")}}
             """);
         Assert.Equal(("23%", 0.23f), (Screen.m_ProgressText.Text, Screen.m_ProgressBar.Value));
         Game.TryRunUntil(() => GameAppLoad.mInstance != null, 3);
-        Assert.Equal((starts, $"run {runs}"), (GameAppLoad.mInstance != null, Screen.m_PromptTitle.Text));
-        Assert.Equal(starts ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
+        Assert.Equal(failure is null, GameAppLoad.mInstance != null);
+        Assert.Equal(failure is null ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
+        if (failure is null)
+        {
+            Assert.Equal($"run {runs}", Screen.m_PromptTitle.Text);
+            return;
+        }
+        AssertError(failure);
+        Assert.Contains(failure, Screen.m_PromptTitle.Text);
     }
 
     [Fact]
@@ -200,7 +214,7 @@ public class UpdaterScriptTests : UpdaterTest
             same(currentVer, "1.0.0", appSign, "Pro", platform, "Android", Talvik, nil)
             assert(GetNetworkType():find("Reachable"))
             print(setmetatable({}, { __tostring = error })) ShowDialog(1) CloseDialog() SetAsyncTaskFinished()
-            {{Done}} FireProgress(1, 1) FireProgress("text", "1")
+            FireProgress(1, 1) FireProgress("text", "1") {{Done}}
             """, """{"Pro": {"full": "x", "empty": "", "number": 1}}""");
 
         AssertErrors("getFileMD5 parameters error", "moveFile failed, ", "moveFile parameters error",
