@@ -83,8 +83,8 @@ end
 local server
 local bytesDone, bytesInAll = 0, 0
 
--- The download under way: { limit, isCounted, isTooLong }.
-local current
+-- Whether the download under way counts towards the progress.
+local isCounted
 
 local function sizeText(bytes)
     return bytes < 1e6 and ("%d kB"):format(math.ceil(bytes / 1e3)) or ("%.1f MB"):format(bytes / 1e6)
@@ -95,10 +95,7 @@ local function showProgress(bytes)
 end
 
 function onProgress(bytes)
-    if bytes > current.limit then
-        current.isTooLong = true
-        v3aux.SetAsyncTaskError("too long")
-    elseif current.isCounted then
+    if isCounted then
         showProgress(bytesDone + bytes)
     end
 end
@@ -111,13 +108,14 @@ function onDialogButtonClick(name)
 end
 
 -- Fetches a file into the stage. With a size, what a broken download leaves there is continued the next time.
+-- The program stops a body that would go past the size, or past the limit when there is no size.
 local function download(file, size)
     check(not isSkipped, "skipped")
-    current = { limit = size or MAX_UNSIZED_BYTES, isCounted = size ~= nil }
-    v3aux.StartDownloadFile(server .. file, STAGE .. file, size)
+    isCounted = size ~= nil
+    v3aux.StartDownloadFile(server .. file, STAGE .. file, size, MAX_UNSIZED_BYTES)
     local hasError = coroutine.yield()
-    if current.isTooLong then
-        v3aux.DeleteFile(STAGE .. file)
+    if hasError and not size then
+        v3aux.DeleteFile(STAGE .. file) -- It would start afresh anyway.
     end
     check(not isSkipped, "skipped")
     check(not hasError, "noDownload")

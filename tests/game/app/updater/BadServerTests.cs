@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Grelvo.App;
@@ -11,6 +12,9 @@ namespace Grelvo.Tests.App;
 public partial class BadServerTests : UpdaterTest
 {
     private const string Failed = "the download failed";
+
+    /// <summary>How long these tests let a server stay silent.</summary>
+    private static readonly TimeSpan Slow = TimeSpan.FromMilliseconds(250);
     private const string Damaged = "a file arrived damaged";
     private const string Unsigned = "a signature is wrong";
 
@@ -19,6 +23,7 @@ public partial class BadServerTests : UpdaterTest
     private const string Manifest = @"manifest\.json";
 
     private int mFaults;
+    private long mEndlessBytes;
 
     public enum Fault
     {
@@ -31,6 +36,8 @@ public partial class BadServerTests : UpdaterTest
         WrongBytes,
         Short,
         Endless,
+        Trickles,
+        TricklesUnannounced,
     }
 
     [Theory]
@@ -44,19 +51,36 @@ public partial class BadServerTests : UpdaterTest
     [InlineData(Fault.Short, Levels, Damaged)]
     [InlineData(Fault.Endless, Levels, Failed)]
     [InlineData(Fault.Endless, Manifest, Failed)]
+    [InlineData(Fault.Trickles, Manifest, Failed)]
+    [InlineData(Fault.TricklesUnannounced, Manifest, Failed)]
+    [InlineData(Fault.TricklesUnannounced, Levels, Failed)]
     [InlineData(Fault.WrongBytes, Manifest, Unsigned)]
     [InlineData(Fault.WrongBytes, Levels + @"\.sig", Unsigned)]
     public void AFaultIsOvercomeOrChangesNothing(Fault fault, string file, string? problem)
     {
-        if (fault is Fault.Silent or Fault.Stalls)
-            HttpTask.Patience = TimeSpan.FromMilliseconds(250);
+        if (fault is Fault.Silent or Fault.Stalls or >= Fault.Trickles)
+            (HttpTask.Patience, HttpTask.Deadline, HttpTask.SlowestRate) = (Slow, Slow * 4, int.MaxValue);
         Site.Publish(1);
         using LoopbackServer server = Serve(fault, file);
 
+        var watch = Stopwatch.StartNew();
         AssertOutcome(problem, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
-        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[StreamCopy]got error, ", line));
+        string[] errors = [.. TakeLog(LogLevel.Error)];
+        Assert.All(errors, line => Assert.Matches(@"^\[StreamCopy\]got error, |^\[HttpTask\]", line));
         Assert.All(Directory.GetFiles(AssetBundleUri.m_dir_vers),
             path => Assert.InRange(new FileInfo(path).Length, 0, 200_000));
+
+        // What the client does not read fills no more than the buffers between the two.
+        Assert.InRange(mEndlessBytes, 0, 16 << 20);
+        if (fault >= Fault.Trickles)
+        {
+            // Three runs, each with the manifest's deadline or less.
+            Assert.InRange(watch.Elapsed, TimeSpan.Zero, HttpTask.Deadline * 3 + TimeSpan.FromSeconds(5));
+            string reason = fault == Fault.Trickles
+                ? "[HttpTask]The server announces 1000000000 bytes, 1048576 are left."
+                : "[StreamCopy]got error, The download takes too long.";
+            Assert.Contains(errors, line => line.StartsWith(reason));
+        }
         if (problem is null)
         {
             // The second attempt is enough, and asks for the rest.
@@ -156,12 +180,15 @@ public partial class BadServerTests : UpdaterTest
             Fault.Stalls => Rest(file, from)[..^100],
             Fault.WrongBytes => Whole([.. file[..^1], (byte)~file[^1]]),
             Fault.Short => Whole(file[..^1]),
-            Fault.Endless => Head("200 OK"),
+            Fault.Endless or Fault.TricklesUnannounced => Head("200 OK"),
+            Fault.Trickles => Head("200 OK", "Content-Length: 1000000000\r\n"),
             _ => [],
         }, stop);
 
-        while (fault == Fault.Endless)
+        for (; fault == Fault.Endless; mEndlessBytes += 1 << 16)
             await client.WriteAsync(new byte[1 << 16], stop);
+        for (; fault >= Fault.Trickles; await Task.Delay(Slow / 5, stop))
+            await client.WriteAsync(new byte[1], stop);
         if (fault is Fault.Silent or Fault.Stalls)
             await Task.Delay(Timeout.Infinite, stop);
     });

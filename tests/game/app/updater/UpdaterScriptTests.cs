@@ -142,6 +142,35 @@ public class UpdaterScriptTests : UpdaterTest
         copier.StartCopy(new MemoryStream([1, 2]), Stream.Null, int.MaxValue - 1);
         RunUntilOutside(() => !copier.IsRunning);
         Assert.Equal((true, int.MaxValue - 1), (copier.hasError, copier.countOfFinished));
+        AssertError("[StreamCopy]got error, The body goes on past 2147483647 bytes.");
+    }
+
+    [Fact]
+    public void AnEndlessBodyStopsAtItsSizeOrItsLimit()
+    {
+        using var server = new LoopbackServer(async (_, client, stop) =>
+        {
+            await client.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray(), stop);
+            while (true)
+                await client.WriteAsync(new byte[1000], stop);
+        });
+        Run($$"""
+            local file = v3aux.versDir .. "file"
+            local limits = { {5000}, {nil, 3000}, {7000, 3000} }
+            onDownloadFinished = coroutine.wrap(function()
+                for _, limit in ipairs(limits) do
+                    v3aux.StartDownloadFile("{{server.Url}}/", file, limit[1], limit[2])
+                    local hasError, text = coroutine.yield(function() end)
+                    assert(hasError and text:find("^The body goes on past " .. (limit[1] or limit[2])), text)
+                    local length = #v3aux.ReadFile(file)
+                    assert(length > (limit[1] or limit[2]) - 2048 and length <= (limit[1] or limit[2]), length)
+                end
+                {{Done}}
+            end)
+            """);
+        RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
+        Assert.Equal("done", Screen.m_PromptTitle.Text);
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[StreamCopy]got error, The body goes on", line));
     }
 
     [Fact]
@@ -175,7 +204,8 @@ public class UpdaterScriptTests : UpdaterTest
             end)
             """);
         RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
-        AssertError("[StreamCopy]got error, ");
+        AssertErrors("[HttpTask]http error:(NotFound)Status : http://127.0.0.1:",
+            "[HttpTask]http error:(PartialContent)Status", "[StreamCopy]got error, ");
         Assert.Equal(("done", 7), (Screen.m_PromptTitle.Text, server.Requests.Count));
     }
 
