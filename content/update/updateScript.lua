@@ -171,10 +171,12 @@ end
 
 ---- Installing ----
 
--- Can be repeated from any point at which it was cut off: what is no longer staged has been moved.
+-- Can be repeated from any point at which it was cut off: what is no longer staged has been moved. A marker without
+-- the publisher's signature is no manifest, and only takes the folder back to the shipped content.
 local function finishInstalling()
-    local manifest = readManifest(INSTALL_MARKER) or { version = v3aux.appVer, files = {} }
-    local isListed = { [INSTALL_MARKER] = true }
+    local manifest = v3aux.IsSigned(INSTALL_MARKER) and readManifest(INSTALL_MARKER)
+        or { version = v3aux.appVer, files = {} }
+    local isListed = { [INSTALL_MARKER] = true, [INSTALL_MARKER .. SIGNATURE] = true }
     for _, file in ipairs(manifest.files) do
         for _, suffix in ipairs { "", SIGNATURE } do
             local staged, installed = STAGE .. file.file .. suffix, INSTALLED .. file.name .. suffix
@@ -187,7 +189,10 @@ local function finishInstalling()
 
     version = manifest.version
     v3aux.SetVersion(version)
+
+    -- The signature goes last, so that the marker is never left without it.
     v3aux.DeleteFile(INSTALL_MARKER)
+    v3aux.DeleteFile(INSTALL_MARKER .. SIGNATURE)
 end
 
 -- The listed files that are not installed, or have been damaged since.
@@ -242,6 +247,7 @@ local function update()
     local missing = findMissing(manifest)
     if order > 0 or #missing > 0 then
         stage(missing)
+        check(v3aux.MoveFile(STAGE .. MANIFEST .. SIGNATURE, INSTALL_MARKER .. SIGNATURE), "cannotWrite")
         check(v3aux.MoveFile(STAGE .. MANIFEST, INSTALL_MARKER), "cannotWrite")
         finishInstalling()
     end

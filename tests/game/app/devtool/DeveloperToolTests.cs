@@ -105,6 +105,45 @@ public sealed class DeveloperToolTests : GameTest
         Assert.False(stream.Peek());
     }
 
+    [Fact]
+    public void AToolThatStopsReadingGetsTheNewestFramesWholeInOrderAndEachSampleAsItWas()
+    {
+        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        mTool.Listen();
+        socket.Connect(mTool.Address, TcpClient.port);
+        mTool.Accept();
+        var stream = new CSharpTcpStream(socket);
+        stream.Start();
+
+        const int Lines = 40_000;
+        string padding = new('x', 1000);
+        long most = 0;
+        for (int line = 0; line < Lines; line++)
+        {
+            stream.SendText($"{line} {padding}");
+            most = Math.Max(most, stream.WaitingBytes);
+        }
+        byte[] sample = CSharpTcpStream.MakeBuffer(new JsonObject { ["event"] = "StatInfo" }, 4);
+        foreach (byte value in new byte[] { 1, 2, 3 })
+        {
+            sample[^1] = value;
+            if (value < 3)
+                stream.SendRaw(sample);
+        }
+        Assert.InRange(most, CSharpTcpStream.MaxWaitingBytes / 2, CSharpTcpStream.MaxWaitingBytes);
+
+        List<int> received = [];
+        (string Text, byte[] Data) frame;
+        while ((frame = mTool.Receive()).Text[0] != '{')
+            received.Add(int.Parse(frame.Text.Split(' ')[0]));
+        Assert.Equal((1, 2), (frame.Data[^1], mTool.Receive().Data[^1]));
+        Assert.Equal(received.Order(), received);
+        Assert.Equal(received.Count, received.Distinct().Count());
+        Assert.InRange(received.Count, 1000, Lines - 1000);
+        Assert.Equal(Lines - 1, received[^1]);
+        stream.Close();
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-1, 0)]

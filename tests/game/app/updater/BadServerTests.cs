@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Content;
 using Grelvo.Core;
+using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 using Grelvo.Tests.Services;
 
 namespace Grelvo.Tests.App;
@@ -105,6 +108,29 @@ public partial class BadServerTests : UpdaterTest
 
         AssertOutcome("the update is malformed", Update(Site.App(UpdateSite.RoutesTo(server.Url))));
         Assert.All(server.Requests, request => Assert.StartsWith("GET /manifest.json", request));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMarkerWithoutThePublishersSignatureIsDiscarded(bool hasOtherSignature)
+    {
+        Site.Publish(1);
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteFile("vers/planted.dad3", new PackageWriter().Add("lua/src/appload", "error('run')"u8.ToArray()).ToArray());
+        string marker = WriteFile("update/" + UpdateFolder.InstallMarker, Encoding.UTF8.GetBytes("""
+            {"version": "9.0.0", "app": "1.0.0", "files":
+              [{"name": "lua.dad3", "file": "planted.dad3", "md5": "0", "size": 1, "patches": []}]}
+            """));
+        if (hasOtherSignature)
+            File.Copy(Path.Join(Site.Folder, "manifest.json.sig"), marker + DetachedSignature.Suffix);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+
+        AssertOutcome(null, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.Equal("1.0.1", AssetBundleUri.currentVersion);
+        Assert.False(File.Exists(AssetBundleUri.m_dir_update + "lua.dad3"));
+        Assert.False(File.Exists(marker + DetachedSignature.Suffix));
+        TakeLog(LogLevel.Warning);
     }
 
     [Fact]
