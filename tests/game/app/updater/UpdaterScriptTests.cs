@@ -179,6 +179,7 @@ public class UpdaterScriptTests : UpdaterTest
         using var server = new LoopbackServer(request => request.Split(' ')[1] switch
         {
             "/cut" => LoopbackServer.Response(200, "abc", claimedLength: 9),
+            "/moved" => Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: /200\r\nConnection: close\r\n\r\n"),
             string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
         });
         File.CreateSymbolicLink(WriteFile("file", "old"u8.ToArray()) + "-on-full-disk", "/dev/full");
@@ -195,6 +196,7 @@ public class UpdaterScriptTests : UpdaterTest
                 same(fetch(url .. "404", file, 9), "error http error:(NotFound)Status|old")
                 same(fetch(url .. "206", file, 9), "error http error:(PartialContent)Status|old")
                 same(fetch(url .. "200", file, 9), "ok|new")
+                same(fetch(url .. "moved", file), "ok|new")
                 same(fetch(url .. "cut", file, 9), "error |abc")
                 same(fetch(url .. "416", file, "3"), "ok|")
                 assert(fetch("no url", file):find("^error ."))
@@ -206,7 +208,9 @@ public class UpdaterScriptTests : UpdaterTest
         RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
         AssertErrors("[HttpTask]http error:(NotFound)Status : http://127.0.0.1:",
             "[HttpTask]http error:(PartialContent)Status", "[StreamCopy]got error, ");
-        Assert.Equal(("done", 7), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        Assert.Equal(("done", 9), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        string redirected = server.Requests.SkipWhile(request => !request.StartsWith("GET /moved")).ElementAt(1);
+        Assert.Matches("^GET /200 (.|\n)*Range: bytes=0-\n", redirected);
     }
 
     [Fact]
