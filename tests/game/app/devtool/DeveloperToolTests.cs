@@ -82,11 +82,7 @@ public sealed class DeveloperToolTests : GameTest
     public void SplitJoinedAndLargeFramesAreReadInOrder()
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        mTool.Listen();
-        socket.Connect(mTool.Address, TcpClient.port);
-        mTool.Accept();
-        var stream = new CSharpTcpStream(socket);
-        stream.Start();
+        CSharpTcpStream stream = StartStream(socket);
         byte[] large = [.. Enumerable.Range(0, CSharpTcpStream.k_pkg_data_max).Select(i => (byte)i)];
 
         foreach (byte one in ToolListener.Frame("é", 7))
@@ -109,11 +105,7 @@ public sealed class DeveloperToolTests : GameTest
     public void AToolThatStopsReadingGetsTheNewestFramesWholeInOrderAndEachSampleAsItWas()
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        mTool.Listen();
-        socket.Connect(mTool.Address, TcpClient.port);
-        mTool.Accept();
-        var stream = new CSharpTcpStream(socket);
-        stream.Start();
+        CSharpTcpStream stream = StartStream(socket);
 
         const int Lines = 40_000;
         string padding = new('x', 1000);
@@ -215,6 +207,17 @@ public sealed class DeveloperToolTests : GameTest
         Launch();
         FWDebugUtil.EnableLog = false;
         AcceptCall();
+    }
+
+    /// <summary>A stream of the game's side on a socket that the tool has accepted, without a client around it.</summary>
+    private CSharpTcpStream StartStream(Socket socket)
+    {
+        mTool.Listen();
+        socket.Connect(mTool.Address, TcpClient.port);
+        mTool.Accept();
+        var stream = new CSharpTcpStream(socket);
+        stream.Start();
+        return stream;
     }
 
     private void AcceptCall()
