@@ -15,9 +15,6 @@ namespace Grelvo.Tests.App;
 public partial class BadServerTests : UpdaterTest
 {
     private const string Failed = "the download failed";
-
-    /// <summary>How long these tests let a server stay silent.</summary>
-    private static readonly TimeSpan Slow = TimeSpan.FromMilliseconds(250);
     private const string Damaged = "a file arrived damaged";
     private const string Unsigned = "a signature is wrong";
 
@@ -25,7 +22,12 @@ public partial class BadServerTests : UpdaterTest
     private const string Levels = @"quib-package\.\w+\.dad3";
     private const string Manifest = @"manifest\.json";
 
+    /// <summary>How long these tests let a server stay silent.</summary>
+    private static readonly TimeSpan Slow = TimeSpan.FromMilliseconds(250);
+
     private int mFaults;
+
+    /// <summary>The most of one endless body that the client took.</summary>
     private long mEndlessBytes;
 
     public enum Fault
@@ -73,7 +75,7 @@ public partial class BadServerTests : UpdaterTest
         Assert.All(Directory.GetFiles(AssetBundleUri.m_dir_vers),
             path => Assert.InRange(new FileInfo(path).Length, 0, 200_000));
 
-        // What the client does not read fills no more than the buffers between the two.
+        // What the client does not read of one body fills no more than the buffers between the two.
         Assert.InRange(mEndlessBytes, 0, 16 << 20);
         if (fault >= Fault.Trickles)
         {
@@ -211,7 +213,7 @@ public partial class BadServerTests : UpdaterTest
             _ => [],
         }, stop);
 
-        for (; fault == Fault.Endless; mEndlessBytes += 1 << 16)
+        for (long sent = 0; fault == Fault.Endless; mEndlessBytes = Math.Max(mEndlessBytes, sent += 1 << 16))
             await client.WriteAsync(new byte[1 << 16], stop);
         for (; fault >= Fault.Trickles; await Task.Delay(Slow / 5, stop))
             await client.WriteAsync(new byte[1], stop);
