@@ -41,6 +41,7 @@ public static partial class PkgBundleMgr
     {
         private WeakReference<object>? mHandle;
         private object? mCached;
+        private bool mIsResolving;
 
         public string name { get; } = key;
 
@@ -60,6 +61,11 @@ public static partial class PkgBundleMgr
 
         /// <summary>A failed entry is not tried again until the index is rebuilt.</summary>
         public bool failed => (flag & AssetState.Fail) != 0;
+
+        /// <summary>
+        /// While its references are loaded into it. A load of the name then comes from one of them, which leads back.
+        /// </summary>
+        internal bool IsResolving => mIsResolving;
 
         /// <summary>Whether the entry itself keeps its object alive.</summary>
         public bool cacheState
@@ -99,7 +105,17 @@ public static partial class PkgBundleMgr
             Close();
             if (obj is null)
                 return Fail("Asset Error : Commit null {0}");
-            if (VerifyLoadObject(obj) is not { } result)
+            object? result;
+            mIsResolving = true;
+            try
+            {
+                result = VerifyLoadObject(obj);
+            }
+            finally
+            {
+                mIsResolving = false;
+            }
+            if (result is null)
                 return Fail("Asset error : Commit Verify null {0}");
             AllocateHandle(result, cacheState);
             return result;

@@ -64,6 +64,10 @@ public static partial class PkgBundleMgr
         Dad3AssetInfo info = GetAssetInfo(name);
         if (CheckDad3AssetInfo(info, out object? known))
             return known;
+
+        // Loaded again, it would resolve its references again, and so on until the stack runs out.
+        if (info.IsResolving)
+            return null;
         if (mUnloadUnusedAssets is not null)
             FWDebugUtil.Log("Dad3 UnloadUnusedAssets Load {0}", name);
         return info.Commit(LoadSync(info, type));
