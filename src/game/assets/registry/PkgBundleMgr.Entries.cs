@@ -59,6 +59,9 @@ public static partial class PkgBundleMgr
         /// <summary>The position among a bundle's asset paths, or the block number in a package.</summary>
         public int mFileData { get; init; }
 
+        /// <summary>The same name in the next container that has it, which serves when this entry does not load.</summary>
+        internal Dad3AssetInfo? mFallback { get; private set; }
+
         /// <summary>A failed entry is not tried again until the index is rebuilt.</summary>
         public bool failed => (flag & AssetState.Fail) != 0;
 
@@ -82,6 +85,15 @@ public static partial class PkgBundleMgr
             GetValidAsset(mCached ?? (mHandle is not null && mHandle.TryGetTarget(out object? held) ? held : null));
 
         public void MarkFail() => flag |= AssetState.Fail;
+
+        /// <summary>Puts another container's entry of the name behind those that this one falls back on.</summary>
+        internal void AddFallback(Dad3AssetInfo other)
+        {
+            Dad3AssetInfo last = this;
+            while (last.mFallback is { } next)
+                last = next;
+            last.mFallback = other;
+        }
 
         /// <summary>Frees the handle when its object is gone.</summary>
         public void validate()

@@ -98,9 +98,10 @@ public static partial class PkgBundleMgr
         // Many callers take a failure for an optional file that is absent, and would hide the damage.
         PackageInfo package = PackageOf(info);
         RawData content = package.Read(info.mFileData);
-        if (!content.valid)
-            FWDebugUtil.LogError("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
-        return content;
+        if (content.valid)
+            return content;
+        FWDebugUtil.LogError("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
+        return FallBack(info) is { } next ? LoadPackageRaw(next) : content;
     }
 
     private static string? FindReplacement(string file, string extension)

@@ -54,6 +54,9 @@ public sealed class Bundle
     /// <summary>By path or by name. Null when there is none, or, with an error logged, when it is damaged.</summary>
     public Asset? Load(string path) => IsOpen && mIndexByPathOrName.TryGetValue(path, out int i) ? LoadAt(i) : null;
 
+    /// <summary>Whether the bytes of every asset are there and sound. Reads all of them.</summary>
+    public bool IsWhole() => IsOpen && Array.TrueForAll(mDirectory.Entries, entry => entry.ReadFrom(mFile) is not null);
+
     /// <summary>Every asset that loads, in the bundle's order.</summary>
     public Asset[] LoadAll() => [.. AssetPaths.Select(Load).OfType<Asset>()];
 
