@@ -92,6 +92,21 @@ public sealed class RegistryTests : PackedContentTest
         Assert.Equal(4, TakeLog(LogLevel.Error).Count(line => line.Contains("the copy in")));
     }
 
+    [Fact]
+    public void ALinkToAnAssetOfADownloadThatDoesNotLoadFindsTheShippedCopy()
+    {
+        AddPicture("pic");
+        AddAsset("dot", PackedAsset.OfSprite("pic", new PixelRect(0, 0, 1, 1), 1, default, default));
+        BuiltIn.AddData("Assets/Data/holder.json", """{"SpriteRenderer": {"Sprite": "dot"}}""");
+        WriteUpdate("main.bytes", new BundleWriter()
+            .Add("Assets/Data/dot.bin", PackedAsset.OfSprite("gone", new PixelRect(0, 0, 1, 1), 1, default, default))
+            .ToArray());
+        Start();
+
+        Assert.Equal("pic", PkgBundleMgr.Load<Template>("holder")?.Root.Get<SpriteRenderer>()?.Sprite?.Texture.Name);
+        AssertErrors("dot: its page gone is missing");
+    }
+
     [Theory]
     [InlineData(".dad3")]
     [InlineData(".bytes")]

@@ -109,14 +109,16 @@ public sealed class Bundle
         void Remember(Asset asset) => mLoaded[index] = new WeakReference<Asset>(asset);
     }
 
+    /// <summary>An asset that does not load here is looked for further on, where a bundle may have it whole.</summary>
     private Asset? FindLinked(string name)
     {
-        if (mIndexByPathOrName.TryGetValue(name, out int index))
-            return LoadAt(index);
+        if (mIndexByPathOrName.TryGetValue(name, out int index) && LoadAt(index) is { } own)
+            return own;
         foreach (Bundle other in sOpen)
         {
-            if (!other.mDirectory.IsSelfContained && other.mIndexByPathOrName.TryGetValue(name, out index))
-                return other.LoadAt(index);
+            if (other != this && !other.mDirectory.IsSelfContained && other.mIndexByPathOrName.TryGetValue(name, out index)
+                && other.LoadAt(index) is { } found)
+                return found;
         }
         return BuiltinResources.Load(name);
     }
