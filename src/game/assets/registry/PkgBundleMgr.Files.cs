@@ -47,6 +47,23 @@ public static partial class PkgBundleMgr
     public static byte[]? ABLoadBytes(string file, string extension) =>
         LoadReplacement(file, extension) ?? LoadBytes(file);
 
+    /// <summary>
+    /// A raw entry as the application ships it, when a download serves the name in its place; null otherwise. The
+    /// caller disposes it.
+    /// </summary>
+    public static RawAsset? LoadShippedRaw(string file)
+    {
+        for (Dad3AssetInfo? entry = Find(file)?.mFallback; entry != null; entry = entry.mFallback)
+        {
+            if (entry is not { mSourceType: SourceType.Package, mFileType: Dad3FileType.Raw }
+                || PackageOf(entry).fileUri != AssetBundleUri.dataPath)
+                continue;
+            int size = LoadPackageRawAsync(entry, out nint buffer);
+            return size < 0 ? null : new RawAsset_Data(entry.name, buffer, size);
+        }
+        return null;
+    }
+
     /// <summary>A loose file as UTF-8, or null. A UTF-8 mark is dropped; that of a UTF-16 file is converted.</summary>
     public static byte[]? LoadReplacementBytes(string dir, string file, string extension)
     {
