@@ -102,7 +102,7 @@ public static partial class PkgBundleMgr
         return null;
     }
 
-    /// <summary>Whether every entry of a package reads. A package that the updater brought is taken whole or not.</summary>
+    /// <summary>Whether every entry of a package reads. A downloaded package is taken whole or not at all.</summary>
     private static bool IsWhole(PackageInfo package) =>
         PkgEntry.ReadAll(package.handle) is { } entries && Array.TrueForAll(entries, entry =>
         {

@@ -59,7 +59,7 @@ public static partial class PkgBundleMgr
         /// <summary>The position among a bundle's asset paths, or the block number in a package.</summary>
         public int mFileData { get; init; }
 
-        /// <summary>The same name in the next container that has it, which serves when this entry does not load.</summary>
+        /// <summary>The name in the next container that has it, which serves when this entry does not load.</summary>
         internal Dad3AssetInfo? mFallback { get; private set; }
 
         /// <summary>A failed entry is not tried again until the index is rebuilt.</summary>

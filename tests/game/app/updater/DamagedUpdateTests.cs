@@ -18,13 +18,15 @@ public sealed class DamagedUpdateTests
         using var player = new PlaytestRun();
         player.Run("update", app).AssertPassed();
 
-        (string File, string Damage)[] cases = [.. Files.SelectMany(_ => (string[])["cut", "changed"], (f, d) => (f, d))];
+        (string File, string Damage)[] cases =
+            [.. Files.SelectMany(_ => (string[])["cut", "changed"], (file, damage) => (file, damage))];
         PlaytestRun[] runs = [.. cases.Select(_ => new PlaytestRun())];
         try
         {
             PlaytestRun.Result[] results = [.. cases.Zip(runs).AsParallel().AsOrdered()
                 .Select(each => Install(player, each.Second, each.First.File, each.First.Damage).Run("update", app))];
-            string[] failures = [.. cases.Zip(results).Where(each => !StartsOnTheShippedCopy(each.First.File, each.Second))
+            string[] failures = [.. cases.Zip(results)
+                .Where(each => !StartsOnTheShippedCopy(each.First.File, each.Second))
                 .Select(each => $"{each.First.File}, {each.First.Damage}: exit code {each.Second.ExitCode}\n"
                     + $"{each.Second.Output}{each.Second.Errors}")];
             Assert.True(failures.Length == 0, string.Join('\n', failures));
@@ -35,7 +37,7 @@ public sealed class DamagedUpdateTests
         }
     }
 
-    /// <summary>The updater showed its screen, the lobby opened, and every error line is about the damaged file.</summary>
+    /// <summary>The updater showed its screen, the lobby opened, and each error names the damaged file.</summary>
     private static bool StartsOnTheShippedCopy(string file, PlaytestRun.Result result)
     {
         string[] errors = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);

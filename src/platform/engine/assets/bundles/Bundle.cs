@@ -116,8 +116,8 @@ public sealed class Bundle
             return own;
         foreach (Bundle other in sOpen)
         {
-            if (other != this && !other.mDirectory.IsSelfContained && other.mIndexByPathOrName.TryGetValue(name, out index)
-                && other.LoadAt(index) is { } found)
+            if (other != this && !other.mDirectory.IsSelfContained
+                && other.mIndexByPathOrName.TryGetValue(name, out index) && other.LoadAt(index) is { } found)
                 return found;
         }
         return BuiltinResources.Load(name);
