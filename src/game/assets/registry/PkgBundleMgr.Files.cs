@@ -47,13 +47,10 @@ public static partial class PkgBundleMgr
     public static byte[]? ABLoadBytes(string file, string extension) =>
         LoadReplacement(file, extension) ?? LoadBytes(file);
 
-    /// <summary>
-    /// A raw entry as the application ships it, when a download serves the name in its place; null otherwise. The
-    /// caller disposes it.
-    /// </summary>
+    /// <summary>A raw entry as the application ships it, downloads or not; null when it ships none.</summary>
     public static RawAsset? LoadShippedRaw(string file)
     {
-        for (Dad3AssetInfo? entry = Find(file)?.mFallback; entry != null; entry = entry.mFallback)
+        for (Dad3AssetInfo? entry = Find(file); entry != null; entry = entry.mFallback)
         {
             if (entry is not { mSourceType: SourceType.Package, mFileType: Dad3FileType.Raw }
                 || PackageOf(entry).fileUri != AssetBundleUri.dataPath)

@@ -156,7 +156,7 @@ public class TableLoadTests : PackedContentTest
     public void AnUpdatedTableWhoseIdsDoNotAscendIsRefusedAndTheShippedOneKept()
     {
         WriteFile("res/unrelated", []);
-        AddTable("define", "x", "id value", "3\tshipped\n5\tshipped");
+        AddTable("define", "x", "id value", "3\tshipped", "5\tshipped");
         AddTable("sound_list", "c", "id path", "1\tshipped");
         AddTable("lang_list", "c", "id Show", "1\tshipped");
         WriteUpdate("mb.dad3", new PackageWriter().Add("mb/define0", Utf8("title\n5\tnew\n3\tnew\n9\tnew"))

@@ -168,7 +168,7 @@ public sealed partial class MBLoadAux
             lua?.Build(table.name, table.uri, config, files);
     }
 
-    /// <summary>The table's files as the application ships them, when an update brought them; else null.</summary>
+    /// <summary>The table's files as the application ships them; null when it lacks one.</summary>
     private static RawAsset[]? ShippedFiles(RawConfig config)
     {
         RawAsset?[] files = [.. config.files!.Select(file => PkgBundleMgr.LoadShippedRaw(MBLoader.TextFolder + file))];
