@@ -20,7 +20,10 @@ public sealed class TexturePackerSprite : Component
         set => mSprites = value;
     }
 
-    /// <summary>The sprite of exactly that name, or null. The list may have been changed since the last call.</summary>
+    /// <summary>
+    /// The sprite of exactly that name, or null. The list may have been changed since the last call. Of two sprites
+    /// with one name, the scan finds the first and the index then gives the later.
+    /// </summary>
     public Sprite? GetSprite(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -33,7 +36,7 @@ public sealed class TexturePackerSprite : Component
             if (listed.Name != name)
                 continue;
             MarkSpriteListAsChanged();
-            return Indexed(name);
+            return listed;
         }
         return null;
     }

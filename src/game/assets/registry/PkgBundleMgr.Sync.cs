@@ -64,10 +64,48 @@ public static partial class PkgBundleMgr
         Dad3AssetInfo info = GetAssetInfo(name);
         if (CheckDad3AssetInfo(info, out object? known))
             return known;
+
+        // Loaded again, it would resolve its references again, and so on until the stack runs out.
+        if (info.IsResolving)
+            return null;
         if (mUnloadUnusedAssets is not null)
             FWDebugUtil.Log("Dad3 UnloadUnusedAssets Load {0}", name);
-        return info.Commit(LoadSync(info, type));
+        object? loaded = LoadSync(info, type);
+        return loaded is null && FallBack(info) is not null ? LoadAuto(name, type) : info.Commit(loaded);
     }
+
+    /// <summary>
+    /// Commits what an asynchronous load brought. When that is nothing, the entry that the name falls back on is
+    /// loaded at once, as an asynchronous load would have brought it.
+    /// </summary>
+    internal static object? CommitLoaded(Dad3AssetInfo info, object? obj)
+    {
+        if (obj is not null || FallBack(info) is null)
+            return info.Commit(obj);
+        object? loaded = LoadAuto(info.name, typeof(Asset));
+        return loaded is TextAsset text ? new RawAsset_Text(text) : loaded;
+    }
+
+    /// <summary>
+    /// From now on, the next container that has the name serves it. A download that was damaged before it was signed
+    /// then costs the player nothing that the shipped content has, and a later update can mend it.
+    /// </summary>
+    private static Dad3AssetInfo? FallBack(Dad3AssetInfo info)
+    {
+        if (info.mFallback is not { } next || Find(info.name) != info)
+            return null;
+        mPkgAssetInfosDic![info.name] = next;
+        FWDebugUtil.LogError("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
+            info.name, ContainerOf(info), ContainerOf(next));
+        return next;
+    }
+
+    private static string ContainerOf(Dad3AssetInfo info) => info.mSourceType switch
+    {
+        SourceType.AssetBundle => mAssetBundleInfos[info.mSourceData].fileUri,
+        SourceType.Package => PackageOf(info).fileUri,
+        _ => BuiltinResources.FileName,
+    };
 
     private static object? LoadSync(Dad3AssetInfo info, Type assetType)
     {

@@ -278,13 +278,13 @@ public class UpdaterScriptTests : UpdaterTest
     }
 
     [Fact]
-    public void ABundleWithoutTheScreenFailsTheStart()
+    public void ADownloadedBundleWithoutTheScreenGivesWayToTheShippedOne()
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         WriteUpdate("game_update.bytes", new BundleWriter().ToArray());
-        Start(Site.App()).RunSeconds(1);
-        AssertError("load update object failed.");
-        Assert.Equal("game_update.bytes has no updater screen", GameAppLoad.Failure);
+        Start(Site.App()).PassUpdater();
+        AssertError("load update object failed, the shipped one serves.");
+        Assert.Null(GameAppLoad.Failure);
     }
 
     /// <summary>Starts the updater on a script, and goes up to the end of its main chunk.</summary>

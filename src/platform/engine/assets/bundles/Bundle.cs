@@ -54,6 +54,9 @@ public sealed class Bundle
     /// <summary>By path or by name. Null when there is none, or, with an error logged, when it is damaged.</summary>
     public Asset? Load(string path) => IsOpen && mIndexByPathOrName.TryGetValue(path, out int i) ? LoadAt(i) : null;
 
+    /// <summary>Whether the bytes of every asset are there and sound. Reads all of them.</summary>
+    public bool IsWhole() => IsOpen && Array.TrueForAll(mDirectory.Entries, entry => entry.ReadFrom(mFile) is not null);
+
     /// <summary>Every asset that loads, in the bundle's order.</summary>
     public Asset[] LoadAll() => [.. AssetPaths.Select(Load).OfType<Asset>()];
 
@@ -106,14 +109,16 @@ public sealed class Bundle
         void Remember(Asset asset) => mLoaded[index] = new WeakReference<Asset>(asset);
     }
 
+    /// <summary>An asset that does not load here is looked for further on, where a bundle may have it whole.</summary>
     private Asset? FindLinked(string name)
     {
-        if (mIndexByPathOrName.TryGetValue(name, out int index))
-            return LoadAt(index);
+        if (mIndexByPathOrName.TryGetValue(name, out int index) && LoadAt(index) is { } own)
+            return own;
         foreach (Bundle other in sOpen)
         {
-            if (!other.mDirectory.IsSelfContained && other.mIndexByPathOrName.TryGetValue(name, out index))
-                return other.LoadAt(index);
+            if (other != this && !other.mDirectory.IsSelfContained
+                && other.mIndexByPathOrName.TryGetValue(name, out index) && other.LoadAt(index) is { } found)
+                return found;
         }
         return BuiltinResources.Load(name);
     }
