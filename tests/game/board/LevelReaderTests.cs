@@ -82,7 +82,7 @@ public class LevelReaderTests : EngineTest
         Assert.Equal((one, two, three, scoreGoal), (level.StarOne, level.StarTwo, level.StarThree, level.ScoreGoal));
     }
 
-    /// <summary>A won level turns every move left into a rocket or a frame of counting, so the limit is bounded.</summary>
+    /// <summary>A won level turns every move left into a rocket or a frame of counting: the limit is bounded.</summary>
     [Theory]
     [InlineData("""{"maxMoves": 2147483647}""", "\"maxMoves\" 2147483647")]
     [InlineData("""{"maxMoves": "1000"}""", "\"maxMoves\" 1000")]

@@ -125,7 +125,8 @@ public class UtilityTests : EngineTest
         szKey = key;
         mSent.Clear();
         CheckBill();
-        Assert.Equal(["IAP_RST_RESTORE:1|a 1 c " + new string('x', 300), "IAP_RST_RESTORE:underOldKey|a underOldKey c d e"],
+        Assert.Equal(
+            ["IAP_RST_RESTORE:1|a 1 c " + new string('x', 300), "IAP_RST_RESTORE:underOldKey|a underOldKey c d e"],
             mSent.Order());
         TakeLog(LogLevel.Warning);
     }

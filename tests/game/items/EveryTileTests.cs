@@ -19,7 +19,8 @@ public sealed class EveryTileTests : LevelTest
             Play(type.IsGroup() ? level.Group(BlockGroup.NameOf(type), "P") : level);
 
             bool isRefused = type is BlockType.Pumpkin or BlockType.FallArrow;
-            string[] errors = [$"Unknown BlockBase Type: {type}", $"TiledExportLevelFactory > Unknown block type: {tile}"];
+            string[] errors =
+                [$"Unknown BlockBase Type: {type}", $"TiledExportLevelFactory > Unknown block type: {tile}"];
             Assert.Equal(isRefused ? errors : [], TakeLog(LogLevel.Error));
 
             AbstractBlock? item = Cell(1, 1).CurrentBlock;

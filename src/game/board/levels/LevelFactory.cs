@@ -25,7 +25,7 @@ public abstract class LevelFactory
         InitBlockSpace(type, cell, groups, out _);
 
     /// <inheritdoc cref="InitBlockSpace(BlockType, BlockSpace, IReadOnlyDictionary{string, BlockGroup}?)"/>
-    /// <param name="isUnknownType">Whether it failed because no cell can hold the type, rather than for a group.</param>
+    /// <param name="isUnknownType">Whether it failed as no cell can hold the type, rather than for a group.</param>
     protected static bool InitBlockSpace(
         BlockType type, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup>? groups, out bool isUnknownType)
     {

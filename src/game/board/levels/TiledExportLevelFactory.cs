@@ -37,7 +37,8 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
 
         JsonElement gridLayer = GetGridLayer(layers) ?? throw new FormatException("There is no \"grid\" layer.");
         BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
-        (int Id, BlockDescription Description)[,] tiles = ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
+        (int Id, BlockDescription Description)[,] tiles =
+            ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
         OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
 
         level.DefaultColorOrder = CalculateFirstGroupColorOrder(groups);

@@ -12,7 +12,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 {
     private const string TextMember = "LevelSave";
 
-    /// <summary>How much of a save a file holds, from nothing to a text that reads as JSON, as the scripts write it.</summary>
+    /// <summary>How much of a save a file holds: at best a text that reads as JSON, as the scripts write it.</summary>
     private enum Holding
     {
         Nothing,
@@ -24,7 +24,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>Null until <see cref="OnGameStart"/>.</summary>
     public static UserPref? mCurrentUserPref { get; internal set; }
 
-    /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between the files.</summary>
+    /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";

@@ -14,8 +14,8 @@ public static partial class ze_rovuduza
     private const int BillSizeLimit = 1 << 20;
 
     // Bytes that deciphered text does not hold. Under another key nearly every record deciphers to some of them.
-    private static readonly SearchValues<byte> sControlBytes =
-        SearchValues.Create([.. Enumerable.Range(0, 32).Where(b => b is not ('\t' or '\n' or '\r')).Select(b => (byte)b)]);
+    private static readonly SearchValues<byte> sControlBytes = SearchValues.Create(
+        [.. Enumerable.Range(0, 32).Where(b => b is not ('\t' or '\n' or '\r')).Select(b => (byte)b)]);
 
     public static void EnsureBillPath() => EnsureExistsPath(GetCachePath() + BillFolder);
 
