@@ -47,7 +47,7 @@ public static partial class ze_rovuduza
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
                 // One file must not hold up the purchases beside it.
-                FWDebugUtil.LogError("CheckBill: {0} cannot be read: {1}", name, failure.Message);
+                FWDebugUtil.LogError("CheckBill: {0} is skipped: {1}", name, failure.Message);
             }
         }
     }
