@@ -11,6 +11,8 @@ public class SaveTests : LuaTest
     private const string Copy = "cfg/BlockGameSaveTmp.db";
     private const string Preferences = "cfg/UserPref.gd";
     private const string Text = "a\0\"é\n{}";
+    private const string WholeText = """{"coins":5}""";
+    private const string Whole = """{"LevelSave":"{\"coins\":5}"}""";
 
     [Theory]
     [InlineData(Main)]
@@ -32,17 +34,30 @@ public class SaveTests : LuaTest
         TakeLog(LogLevel.Error);
     }
 
+    /// <summary>
+    /// The copy is read first, but one without a text, or with a text that is not JSON as the scripts write it, gives
+    /// way to a better main file. Neither being better, the copy wins as before.
+    /// </summary>
     [Theory]
-    [InlineData("""{"LevelSave": "copy"}""", "copy")]
-    [InlineData("""{"LevelSave": 7}""", "")]
-    [InlineData("""{"Other": 7}""", "")]
-    [InlineData("neither", "main")]
-    public void TheCopyIsReadFirstAndMayBePlain(string copy, string expected)
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", Whole, "[\"copy\"]")]
+    [InlineData("""{"LevelSave": ""}""", Whole, "")]
+    [InlineData("""{"LevelSave": 7}""", Whole, Whole)]
+    [InlineData("""{"Other": 7}""", Whole, Whole)]
+    [InlineData("{}", Whole, Whole)]
+    [InlineData("""{"LevelSave": "{\"coins\":"}""", Whole, Whole)]
+    [InlineData("neither", Whole, Whole)]
+    [InlineData("""{"LevelSave": "plain words"}""", """{"LevelSave": "other words"}""", "plain words")]
+    [InlineData("""{"LevelSave": "plain words"}""", """{"Other": 7}""", "plain words")]
+    [InlineData("""{"Other": 7}""", """{"LevelSave": "plain words"}""", "plain words")]
+    [InlineData("""{"LevelSave": 7}""", null, "")]
+    public void TheCopyIsReadFirstAndMayBePlain(string copy, string? main, string expected)
     {
-        LocalSave.ClickToBlockGameSave("main");
+        if (main != null)
+            WriteFile(Main, Encoding.UTF8.GetBytes(main));
         WriteFile(Copy, Encoding.UTF8.GetBytes(copy));
-        Assert.Equal(expected, Reload());
+        Assert.Equal(expected == Whole ? WholeText : expected, Reload());
         TakeLog(LogLevel.Error);
+        TakeLog(LogLevel.Warning);
     }
 
     [Fact]

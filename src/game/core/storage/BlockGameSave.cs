@@ -12,10 +12,19 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 {
     private const string TextMember = "LevelSave";
 
+    /// <summary>How much of a save a file holds: at best a text that reads as JSON, as the scripts write it.</summary>
+    private enum Holding
+    {
+        Nothing,
+        RecordWithoutText,
+        SpoiltText,
+        Whole,
+    }
+
     /// <summary>Null until <see cref="OnGameStart"/>.</summary>
     public static UserPref? mCurrentUserPref { get; internal set; }
 
-    /// <summary>The scripts' text, which the program never looks into.</summary>
+    /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
@@ -73,11 +82,28 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             mJsonGameSave = text.AsString;
     }
 
+    /// <summary>
+    /// Reads the copy first. A copy that has lost its text, or holds a spoilt one, would start the progress afresh and
+    /// the next save would overwrite the main file with that, so then the main file is read, and the better one wins.
+    /// </summary>
     protected override void Load()
     {
         try
         {
-            if ((ReadJson(mConfigTmpUri) ?? ReadJson(mConfigUri)) is { } record)
+            JsonObject? copy = ReadJson(mConfigTmpUri);
+            if (HoldingOf(copy) == Holding.Whole)
+            {
+                DeserializeOverwrite(copy!);
+                return;
+            }
+            JsonObject? main = ReadJson(mConfigUri);
+            bool isMainBetter = HoldingOf(main) > HoldingOf(copy);
+            if (isMainBetter && copy != null)
+            {
+                FWDebugUtil.LogWarning(
+                    "BlockGameSave: {0} holds no save that can be read; the main file is used", mConfigTmpUri);
+            }
+            if ((isMainBetter ? main : copy ?? main) is { } record)
                 DeserializeOverwrite(record);
         }
         catch (Exception failure)
@@ -118,6 +144,24 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         {
             FWDebugUtil.LogError("ReadJson error : {0}", failure);
             return null;
+        }
+    }
+
+    private static Holding HoldingOf(JsonObject? record)
+    {
+        if (record == null)
+            return Holding.Nothing;
+        if (record[TextMember] is not { } text || text.GetValueKind() != JsonValueKind.String)
+            return Holding.RecordWithoutText;
+        try
+        {
+            // An empty text is what a new game saves.
+            Json.Parse(text.GetValue<string>());
+            return Holding.Whole;
+        }
+        catch (JsonException)
+        {
+            return Holding.SpoiltText;
         }
     }
 
