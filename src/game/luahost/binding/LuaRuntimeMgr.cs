@@ -303,10 +303,7 @@ public sealed class LuaRuntimeMgr
         };
     }
 
-    /// <summary>
-    /// Looks up the readers, then the constructors, in the order in which a start script that lacks some has them
-    /// logged.
-    /// </summary>
+    /// <summary>Looks up every reader before the constructors, so that missing ones are logged in that order.</summary>
     private void FindValueClasses()
     {
         string[] read = ["Vector3", "Vector2", "Vector4", "Quaternion", "Color", "Ray", "Bounds"];
