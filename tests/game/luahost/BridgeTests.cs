@@ -111,6 +111,31 @@ public sealed class BridgeTests : LuaTest
     }
 
     [Fact]
+    public void ARayOfAVeryLongOrShortDirectionStillPointsAlongIt()
+    {
+        using (RgsM("V"))
+        {
+            FunctionX("Echo", _ => LuaRuntimeMgr.PushVarObject(LuaToAddonMgr.m_L,
+                LuaRuntimeMgr.GetVarObject(LuaToAddonMgr.m_L, 1)));
+        }
+        Assert.Equal(Vector3.UnitX, new Ray(Vector3.Zero, new Vector3(1e30f, 0, 0)).Direction);
+        Assert.Equal(Vector3.UnitY, new Ray(Vector3.Zero, new Vector3(0, 1e-40f, 0)).Direction);
+
+        Lua("""
+            same(Ray(0, 0, 0, 1e300, 0, 0).direction, Vector3(1, 0, 0), Ray(0, 0, 0, 0, 0, -1e-320).direction, Vector3(0, 0, -1))
+            same(Ray(0, 0, 0, 0, 0, 0).direction, Vector3(0, 0, 0))
+            local function echoed(x, y, z)
+                local direction = V.Echo(setmetatable({ origin = Vector3(0, 0, 0), direction = Vector3(x, y, z) }, Ray)).direction
+                return direction.x, direction.y, direction.z
+            end
+            local x, y, z = echoed(3e30, 4e30, 0)
+            same(x, 0.6, y, 0.8, z, 0)
+            x, y, z = echoed(0, 3e-40, -4e-40)
+            same(x, 0, y, 0.6, z, -0.8)
+            """);
+    }
+
+    [Fact]
     public void TheDispatcherFollowsTheCallingThreadAndReportsFailures()
     {
         using (RgsM("T"))

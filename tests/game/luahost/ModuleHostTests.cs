@@ -141,6 +141,22 @@ public sealed class ModuleHostTests : LuaTest
     }
 
     [Fact]
+    public void StartScriptsWithoutSomeValueClassesAreLoggedReadersFirst()
+    {
+        AddFile("lua/tessar/System/Global.bytes", """
+            for name in ("Vector2 Vector3 Vector4 Quaternion Color"):gmatch("%S+") do
+                _G[name] = { New = error, Get = error }
+            end
+            traceback = debug.traceback
+            """);
+        _ = Stack;
+
+        AssertErrors("Lua function Ray.Get not exists", "Lua function Bounds.Get not exists",
+            "Lua function Raycast.New not exists", "Lua function Ray.New not exists",
+            "Lua function Touch.New not exists", "Lua function Bounds.New not exists");
+    }
+
+    [Fact]
     public void ACommandCallbackBelongsToTheNameThatRegisteredIt()
     {
         using var callbacks = new qz_callback2();

@@ -96,9 +96,14 @@ local function definePairType(name, first, second, normalise)
     return class
 end
 
+-- Scaled by its largest part first, so that squaring the parts neither overflows nor vanishes.
 local function unit(vector)
-    local length = math.sqrt(vector.x * vector.x + vector.y * vector.y + vector.z * vector.z)
-    return length > 0 and vector / length or vector
+    local largest = math.max(math.abs(vector.x), math.abs(vector.y), math.abs(vector.z))
+    if not (largest > 0 and largest < math.huge) then
+        return vector
+    end
+    local scaled = vector / largest
+    return scaled / math.sqrt(scaled.x * scaled.x + scaled.y * scaled.y + scaled.z * scaled.z)
 end
 
 -- A half line: ray:GetPoint(distance) is as far along it.

@@ -256,15 +256,7 @@ public sealed class LuaRuntimeMgr
     {
         lua.DoFile("System.Global");
         PublishLayers(lua.L);
-        mVector3 = FindValueClass("Vector3", 3);
-        mVector2 = FindValueClass("Vector2", 2);
-        mVector4 = FindValueClass("Vector4", 4);
-        mQuaternion = FindValueClass("Quaternion", 4);
-        mColor = FindValueClass("Color", 4);
-        mRay = FindValueClass("Ray", PairSize);
-        mBounds = FindValueClass("Bounds", PairSize);
-        packRaycastHit = FindFunction("Raycast.New");
-        packTouch = FindFunction("Touch.New");
+        FindValueClasses();
         if (GetLuaFunction("traceback") is { } traceback)
         {
             lua.tracebackFunction.Dispose();
@@ -311,8 +303,23 @@ public sealed class LuaRuntimeMgr
         };
     }
 
-    private ValueClass FindValueClass(string name, int size) =>
-        new(FindFunction(name + ".New"), FindFunction(name + ".Get"), size);
+    /// <summary>Looks up every reader before the constructors, so that missing ones are logged in that order.</summary>
+    private void FindValueClasses()
+    {
+        string[] read = ["Vector3", "Vector2", "Vector4", "Quaternion", "Color", "Ray", "Bounds"];
+        int[] readers = [.. read.Select(type => FindFunction(type + ".Get"))];
+        int Reader(string type) => readers[Array.IndexOf(read, type)];
+
+        mVector3 = new ValueClass(FindFunction("Vector3.New"), Reader("Vector3"), 3);
+        mVector2 = new ValueClass(FindFunction("Vector2.New"), Reader("Vector2"), 2);
+        mVector4 = new ValueClass(FindFunction("Vector4.New"), Reader("Vector4"), 4);
+        mQuaternion = new ValueClass(FindFunction("Quaternion.New"), Reader("Quaternion"), 4);
+        packRaycastHit = FindFunction("Raycast.New");
+        mColor = new ValueClass(FindFunction("Color.New"), Reader("Color"), 4);
+        mRay = new ValueClass(FindFunction("Ray.New"), Reader("Ray"), PairSize);
+        packTouch = FindFunction("Touch.New");
+        mBounds = new ValueClass(FindFunction("Bounds.New"), Reader("Bounds"), PairSize);
+    }
 
     /// <summary>The reference of a script function, or -1 when it is missing, which makes each use an error.</summary>
     private int FindFunction(string name) => GetLuaFunction(name)?.Reference ?? -1;
