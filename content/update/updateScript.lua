@@ -171,11 +171,19 @@ end
 
 ---- Installing ----
 
--- Can be repeated from any point at which it was cut off: what is no longer staged has been moved. A marker without
--- the publisher's signature is no manifest, and only takes the folder back to the shipped content.
-local function finishInstalling()
+-- Nil unless the marker is the publisher's manifest for this application. One for another application would store
+-- its version, before which every later update of this one counts as older.
+local function readMarker()
     local manifest = v3aux.IsSigned(INSTALL_MARKER) and readManifest(INSTALL_MARKER)
-        or { version = v3aux.appVer, files = {} }
+    if manifest and manifest.app == v3aux.appVer then
+        return manifest
+    end
+end
+
+-- Can be repeated from any point at which it was cut off: what is no longer staged has been moved. A marker that is
+-- no manifest of ours only takes the folder back to the shipped content.
+local function finishInstalling()
+    local manifest = readMarker() or { version = v3aux.appVer, files = {} }
     local isListed = { [INSTALL_MARKER] = true, [INSTALL_MARKER .. SIGNATURE] = true }
     for _, file in ipairs(manifest.files) do
         for _, suffix in ipairs { "", SIGNATURE } do

@@ -136,6 +136,24 @@ public partial class BadServerTests : UpdaterTest
     }
 
     [Fact]
+    public void ASignedMarkerForAnotherApplicationIsDiscarded()
+    {
+        // Its version would be stored, and would make every update of this application look older.
+        UpdateManifest manifest = Site.Publish(1);
+        Site.Writer.WriteManifest(manifest with { App = "0.9.0", Version = "7.0.0" });
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string marker = WriteFile("update/" + UpdateFolder.InstallMarker,
+            File.ReadAllBytes(Path.Join(Site.Folder, "manifest.json")));
+        File.Copy(Path.Join(Site.Folder, "manifest.json.sig"), marker + DetachedSignature.Suffix);
+        Site.Writer.WriteManifest(manifest);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+
+        AssertOutcome(null, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.Equal("1.0.1", AssetBundleUri.currentVersion);
+        TakeLog(LogLevel.Warning);
+    }
+
+    [Fact]
     public void AnUpdateForAnotherApplicationIsIgnored()
     {
         Site.Writer.WriteManifest(Site.Publish(1) with { App = "0.9.0" });
