@@ -11,7 +11,7 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
     private static readonly string[] FontAliases = ["font-stable/FontMagic", "font-stable/ROCKOULTRAFLF"];
 
     /// <summary>What a label names as its fallback font, for the characters that the game's own font lacks.</summary>
-    private const string FallbackFont = "fonts/fallback";
+    public const string FallbackFont = "fonts/fallback";
 
     private readonly Shipment mShipment = new(problems);
 

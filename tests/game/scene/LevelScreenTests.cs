@@ -219,6 +219,30 @@ public sealed class LevelScreenTests : LevelTest
     }
 
     [Fact]
+    public void AButtonLetGoWhileAFingerIsDownEndsItsPressOnceTheFingerIsGone()
+    {
+        Play(Sketch("RRBB"));
+
+        foreach ((int id, TouchStage stage, int x) in (ReadOnlySpan<(int, TouchStage, int)>)
+        [
+            (Touch.RightMouseId, TouchStage.Pressed, 0), (0, TouchStage.Pressed, 2),
+            (Touch.RightMouseId, TouchStage.Released, 0), (0, TouchStage.Released, 2),
+        ])
+        {
+            Mouse.Add(InputEvent.Touched(id, stage, PixelOf(x, 0)));
+            RunFrames();
+        }
+
+        // The board has had the right button's release, so the next press is its own.
+        RunFrames();
+        Assert.Equal(["..BB"], Picture);
+        Settle();
+        Tap(2, 0);
+        Settle();
+        Assert.Equal(["...."], Picture);
+    }
+
+    [Fact]
     public void APressOnAButtonNeverReachesTheBoardButDoesNotBlockTheNext()
     {
         Play(Sketch("RRBB"));

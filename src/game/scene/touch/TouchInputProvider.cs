@@ -11,6 +11,9 @@ public sealed class TouchInputProvider : Behaviour
     private static readonly List<ITouchEvent> mTouchEvents = [];
     private static readonly Dictionary<int, List<TouchItem>> mTouchItems = [];
 
+    /// <summary>The engine's ids of the left, right and middle buttons, which are fingers 0, 1 and 2 here.</summary>
+    private static readonly int[] sMouseButtons = [Touch.MouseId, Touch.RightMouseId, Touch.MiddleMouseId];
+
     public static TouchInputProvider? instance { get; private set; }
 
     /// <summary>Creates the one provider under the application's root object.</summary>
@@ -55,17 +58,43 @@ public sealed class TouchInputProvider : Behaviour
             hasFingers |= !touch.IsMouse;
 
         // The engine logs an exception, which drops the rest of this frame's input and nothing more.
+        if (hasFingers)
+        {
+            foreach (Touch touch in Input.Touches)
+            {
+                if (touch.IsMouse)
+                    continue;
+                if (touch.Stage == TouchStage.Pressed)
+                    Begin(touch.Id, touch.Position);
+                else
+                    Continue(touch.Id, touch.Position, touch.IsOver);
+            }
+        }
+        else
+        {
+            for (int button = 0; button < sMouseButtons.Length; button++)
+                ReadMouse(button, sMouseButtons[button]);
+        }
+    }
+
+    /// <summary>
+    /// A button that is up ends its finger in every frame, as its release may have come while fingers were down and
+    /// the mouse was not read.
+    /// </summary>
+    private static void ReadMouse(int finger, int id)
+    {
         foreach (Touch touch in Input.Touches)
         {
-            if (touch.IsMouse == hasFingers)
+            if (touch.Id != id)
                 continue;
-
-            int finger = touch.IsMouse ? Touch.MouseId - touch.Id : touch.Id;
             if (touch.Stage == TouchStage.Pressed)
                 Begin(finger, touch.Position);
             else
                 Continue(finger, touch.Position, touch.IsOver);
+            return;
         }
+
+        Continue(finger, Input.MousePosition, isEnd: true);
     }
 
     private static void Begin(int finger, Vector2 pos)

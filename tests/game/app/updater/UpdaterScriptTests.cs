@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.App;
 using Grelvo.Core;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Packages;
 using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
@@ -38,6 +39,35 @@ public class UpdaterScriptTests : UpdaterTest
         Game.RunFrames(3);
         Assert.Null(GameUpdater.mInstance);
         Lua("same(starts, 1, Screens.IsChanging(), false)");
+    }
+
+    /// <summary>An update brings the screen also to applications that were built before the fonts that it names.</summary>
+    [Fact]
+    public void TheScreenCarriesTheFallbackFontThatOlderApplicationsLack()
+    {
+        string builtin = AppArchive.AssetsFolder + BuiltinResources.FileName;
+        using PackageReader shipped = PackageReader.Open(AppArchive.DefaultPath)!;
+        string resources = Path.Join(DataFolder, BuiltinResources.FileName);
+        File.WriteAllBytes(resources, shipped.Read(shipped.Find(builtin)!)!);
+        var older = new BundleWriter();
+        using (FileSlice slice = FileSlice.Open(resources)!)
+        {
+            foreach (BundleDirectory.Entry entry in BundleDirectory.Read(slice)!.Entries)
+            {
+                if (!entry.Path.Contains("fonts/fallback", StringComparison.OrdinalIgnoreCase))
+                    older.Add(entry.Path, entry.ReadFrom(slice)!);
+            }
+        }
+        var app = new PackageWriter();
+        foreach (PackageEntry entry in shipped.Entries.Where(entry => entry.Name != builtin))
+            app.Add(entry.Name, shipped.Read(entry)!, entry.Type, entry.IsStored);
+        string path = Path.Join(DataFolder, "older.apk");
+        File.WriteAllBytes(path, app.Add(builtin, older.ToArray(), store: true).ToArray());
+
+        Device.Language = Language.Japanese;
+        Start(path).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
+        Game.RunSeconds(3);
+        Assert.Equal("をタップして続行します", Game.Find("TapToContinue/TEXT")!.Get<Label>()!.Text);
     }
 
     [Fact]
