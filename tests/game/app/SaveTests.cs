@@ -35,6 +35,7 @@ public class SaveTests : LuaTest
     [Theory]
     [InlineData("""{"LevelSave": "copy"}""", "copy")]
     [InlineData("""{"LevelSave": 7}""", "")]
+    [InlineData("""{"LevelSave": {"a": "b"}}""", "")]
     [InlineData("""{"Other": 7}""", "")]
     [InlineData("neither", "main")]
     public void TheCopyIsReadFirstAndMayBePlain(string copy, string expected)
@@ -42,7 +43,8 @@ public class SaveTests : LuaTest
         LocalSave.ClickToBlockGameSave("main");
         WriteFile(Copy, Encoding.UTF8.GetBytes(copy));
         Assert.Equal(expected, Reload());
-        TakeLog(LogLevel.Error);
+        if (copy == "neither")
+            TakeLog(LogLevel.Error);
     }
 
     [Fact]

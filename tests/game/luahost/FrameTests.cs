@@ -71,7 +71,9 @@ public sealed class FrameTests : LuaTest
             frame:SetFrameStrata("DIALOG")
             frame:SetFrameLevel(2)
             same(frame:GetFrameStrata(), "DIALOG", frame:GetFrameLevel(), 2)
-            fails("[SafeCall] : exception", frame.SetFrameStrata, frame, "Dialog")
+            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500 }) do
+                fails("[SafeCall] : exception", frame.SetFrameStrata, frame, name)
+            end
             fails('Usage: SetFrameLevel("frameLevel")', frame.SetFrameLevel, frame)
             fails("invalid arguments to method: Frame:Hide", frame.Hide, 5)
             """);

@@ -19,6 +19,9 @@ public sealed class TimerTests : LuaTest
             timer("C", 0, function() error("boom") end)
             fails("bad timer update function", Talvik._Internal_CreateTimer)
             fails("Converter : bad function", Talvik._Internal_CreateTimer, 5)
+            for _, kind in ipairs({ -1, 3, 2.5 + 1 }) do
+                fails("[SafeCall] : exception", Talvik._Internal_CreateTimer, function() log = log .. "X" end, "X", kind)
+            end
             """);
         RunFrames(3);
         AssertError("boom");

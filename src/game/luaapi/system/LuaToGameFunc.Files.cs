@@ -32,10 +32,10 @@ public static partial class LuaToGameFunc
     {
         FunctionX("LoadLangFile", _ => MBLocalization.LoadLuaTextFile(Get<string>(1) ?? "") ? 1 : 0);
         FunctionX("MakeLangAssetUri", _ => Put(MBLocalization.MakeLangAssetUri(Get<string>(1))));
-        FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(RequireBytes(1))));
-        FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(RequireText(1))));
+        FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(GetBytes(1))));
+        FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(Get<string>(1) ?? "")));
         FunctionX("StringUncompress", StringUncompress);
-        FunctionX("Game_EncryptString", _ => PutBytes(Scramble(RequireBytes(1))));
+        FunctionX("Game_EncryptString", _ => PutBytes(Scramble(GetBytes(1))));
     }
 
     private static int LoadDataText(LuaStack L)
@@ -85,7 +85,7 @@ public static partial class LuaToGameFunc
 
     // The utility library's own counterpart would cut the text at its first zero byte.
     private static int StringUncompress(LuaStack L) =>
-        PutBytes(qz_zlib.Zip.Uncompress(Convert.FromBase64String(RequireText(1))));
+        PutBytes(qz_zlib.Zip.Uncompress(Convert.FromBase64String(Get<string>(1) ?? "")));
 
     /// <summary>The header and the scrambled bytes, good until the next call.</summary>
     private static Span<byte> Scramble(ReadOnlySpan<byte> text)

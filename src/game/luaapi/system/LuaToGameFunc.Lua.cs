@@ -104,7 +104,14 @@ public static partial class LuaToGameFunc
     private static void CreateTimer()
     {
         LuaFunction update = GetFunction(1) ?? throw new LuaError("bad timer update function");
-        Driver.CreateTimer(update, Get<string>(2), (GlobalTimer.TimerType)Get<int>(3));
+        var type = (GlobalTimer.TimerType)Get<int>(3);
+        if (!Enum.IsDefined(type))
+        {
+            // It would be kept for the whole session and never run.
+            update.Dispose();
+            throw new ArgumentOutOfRangeException(nameof(type), (int)type, "A timer is of kind 0, 1 or 2.");
+        }
+        Driver.CreateTimer(update, Get<string>(2), type);
     }
 
     private static int GetTimerQueue(LuaStack L)
