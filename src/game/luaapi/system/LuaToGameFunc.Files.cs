@@ -14,30 +14,6 @@ public static partial class LuaToGameFunc
 
     private static byte[] sScrambleBuffer = new byte[4096];
 
-    private static void RegisterFileFunctions()
-    {
-        FunctionX("IsDir", _ => PutForName(name => Directory.Exists(ToPath(name))));
-        FunctionX("IsFileExists", _ => PutForName(name => File.Exists(ToPath(name))));
-        FunctionX("VerifyFileDir", _ => PutForName(AssetBundleUri.VerifyFileDir));
-        FunctionX("VerifyDir", _ => PutForName(AssetBundleUri.VerifyDir));
-        FunctionX("SaveDataText", L => Save(GetSavePath(isAbsolute: Get<bool>(3)), L.ToBytes(2)));
-        FunctionX("LoadDataText", LoadDataText);
-        FunctionX("LoadEncryptDataText", LoadEncryptDataText);
-        FunctionX("SaveEncryptDataText", SaveEncryptDataText);
-        FunctionX("DeleteFile", DeleteFile);
-        FunctionX("DeleteFileByType", DeleteFileByType);
-    }
-
-    private static void RegisterTextFunctions()
-    {
-        FunctionX("LoadLangFile", _ => MBLocalization.LoadLuaTextFile(Get<string>(1) ?? "") ? 1 : 0);
-        FunctionX("MakeLangAssetUri", _ => Put(MBLocalization.MakeLangAssetUri(Get<string>(1))));
-        FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(GetBytes(1))));
-        FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(Get<string>(1) ?? "")));
-        FunctionX("StringUncompress", StringUncompress);
-        FunctionX("Game_EncryptString", _ => PutBytes(Scramble(GetBytes(1))));
-    }
-
     private static int LoadDataText(LuaStack L)
     {
         string name = RequireName(1, BadFileName + " ");
