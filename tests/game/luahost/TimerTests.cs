@@ -124,4 +124,26 @@ public sealed class TimerTests : LuaTest
         RunFrames(3);
         Assert.Equal(0, Steps());
     }
+
+    [Fact]
+    public void FinalizersThatFailWhileTheCollectorIsSteppedAreLoggedAndTheFramesGoOn()
+    {
+        var scenelet = new Scenelet("A");
+        Lua("""
+            Talvik.LuaGcSet("trigger", 100)
+            collectgarbage("stop")
+            for i = 1, 3000 do
+                getmetatable(newproxy(true)).__gc = function() error("from finalizer " .. i) end
+            end
+            """);
+        for (int i = 0; i < 200; i++)
+            SetGlobal("handle", scenelet);
+
+        // The driver's own step restarts the collector, and steps on until a cycle ends.
+        RunUntil(() => LuaToAddonMgr.Weak.TypeInfo_Weak.weakPush == 0);
+        RunFrames(3);
+        string[] lines = TakeLog(LogLevel.Error);
+        Assert.All(lines, line => Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line));
+        Assert.Equal(3000, lines.Sum(line => line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1])));
+    }
 }
