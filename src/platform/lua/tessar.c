@@ -88,7 +88,9 @@ enum
      */
     HEADROOM = 8,
     /* The text of a failed finalizer that is reported; the rest is cut off. */
-    REPORTED_BYTES = 1000
+    REPORTED_BYTES = 1000,
+    /* Each failure is a finalizer done with, so this many in one call can only be a fault of ours. */
+    MOST_FAILURES = 1 << 24
 };
 
 /* Where failed finalizers are reported: the first error text and how many failed in one call of the program's. */
@@ -193,7 +195,8 @@ static int run_noting(lua_State *L, int index, int arguments, Job *job, Failures
         lua_pushlightuserdata(L, job);
         job->started = job->done = 0;
         int status = lua_pcall(L, given + 1, 0, 0);
-        if (status != 0 && (job->done || (status == LUA_ERRRUN && job->allocates_only && job->started && arguments == 0)))
+        int again = status == LUA_ERRRUN && job->allocates_only && job->started && arguments == 0;
+        if (status != 0 && failures->count < MOST_FAILURES && (job->done || again))
         {
             note_failure(L, failures);
             if (!job->done)
@@ -388,7 +391,7 @@ EXPORT int tessar_gc(lua_State *L, int what, int data)
     for (;;)
     {
         int status = run_noting(L, 0, 0, &job, &failures);
-        if (status == LUA_ERRRUN && job.started)
+        if (status == LUA_ERRRUN && job.started && failures.count < MOST_FAILURES)
         {
             note_failure(L, &failures);
             if (what == LUA_GCCOLLECT)

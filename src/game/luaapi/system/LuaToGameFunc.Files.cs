@@ -1,6 +1,5 @@
 using Grelvo.Assets;
 using Grelvo.Core;
-using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
 using static Grelvo.LuaHost.LuaRgsHelper;

@@ -1,5 +1,4 @@
 using Grelvo.App;
-using Grelvo.Lobby;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;

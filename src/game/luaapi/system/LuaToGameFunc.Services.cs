@@ -1,7 +1,6 @@
 using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.Core;
-using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
 using static Grelvo.LuaHost.LuaRgsHelper;
