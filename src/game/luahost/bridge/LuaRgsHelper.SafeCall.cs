@@ -89,7 +89,7 @@ public static partial class LuaRgsHelper
             }
             catch (LuaError)
             {
-                // Making the text ran a finalizer that failed too. The call must still end as an error.
+                // There was no memory left for the text. The call must still end as an error.
                 L.PushNil();
             }
             return LuaStack.Raise;
