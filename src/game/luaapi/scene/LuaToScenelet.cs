@@ -15,7 +15,7 @@ public static partial class LuaToScenelet
     /// script's mistake, so it gets the usage error and not the program's stack.
     /// </summary>
     public static Scenelet Self =>
-        GetScenelet(1) ?? throw new LuaError("invalid arguments to method: Scenelet:" + RunningName());
+        GetScenelet(1) ?? throw new LuaError("invalid arguments to method: Scenelet:" + SafeCall.RunningName(LuaToAddonMgr.m_L));
 
     /// <summary>Must run before any engine object is pushed, since it decides how they are.</summary>
     public static void Register()
@@ -65,9 +65,6 @@ public static partial class LuaToScenelet
     public static void RegisterIndexProperty() => PropertyX("GO_index",
         _ => Put(GameIndexComponent.CheckArg(Self).gameId),
         () => GameIndexComponent.CheckArg(Self).gameId = Get<int>(3));
-
-    /// <summary>The name by which the script called the running function, as Lua's own errors give it.</summary>
-    private static string RunningName() => LuaToAddonMgr.m_L.GetCallLevel(0)?.Name ?? "?";
 
     private static void RegisterFunctions()
     {
