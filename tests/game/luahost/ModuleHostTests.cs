@@ -142,6 +142,9 @@ public sealed class ModuleHostTests : LuaTest
                 same(require("early"), "early", #package.loaders, 2)
                 fails("module '{{Name}}' not found", require, "{{Name}}")
                 fails("module 'socket.unix' not found", require, "socket.unix")
+                for _, name in ipairs({ "", "..", "/etc/passwd", "../../{{Name}}", "a\0b", ("x"):rep(5000), "?;;" }) do
+                    same(pcall(require, name), false)
+                end
                 same(loaded, nil)
                 """);
         }
@@ -151,7 +154,6 @@ public sealed class ModuleHostTests : LuaTest
                 File.Delete(file);
         }
         Assert.Contains($"Loader lua file failed: {Name}.lua", TakeLog(LogLevel.Error));
-        TakeLog(LogLevel.Error);
     }
 
     [Fact]
