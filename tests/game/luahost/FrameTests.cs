@@ -1,5 +1,5 @@
-using Grelvo.Platform.Lua;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.LuaHost;
