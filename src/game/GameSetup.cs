@@ -5,6 +5,7 @@ using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
@@ -76,6 +77,7 @@ public static class GameSetup
     private static void InstallLua()
     {
         LuaToAddonMgr.ProgramModules = LuaModules;
+        LuaStack.FinalizersFailed = LuaToAddonMgr.LogFailedFinalizers;
         MBLoadAux.OpenLuaTables = () => new LuaTablePreloader();
         ze_rovuduza.EventSender = (name, args) => VardoUI2DParent.CallOnEvent(name, args);
     }

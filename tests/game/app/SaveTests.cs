@@ -42,6 +42,7 @@ public class SaveTests : LuaTest
     [InlineData("""{"LevelSave": "[\"copy\"]"}""", Whole, "[\"copy\"]")]
     [InlineData("""{"LevelSave": ""}""", Whole, "")]
     [InlineData("""{"LevelSave": 7}""", Whole, Whole)]
+    [InlineData("""{"LevelSave": {"a": "b"}}""", Whole, Whole)]
     [InlineData("""{"Other": 7}""", Whole, Whole)]
     [InlineData("{}", Whole, Whole)]
     [InlineData("""{"LevelSave": "{\"coins\":"}""", Whole, Whole)]
@@ -56,7 +57,10 @@ public class SaveTests : LuaTest
             WriteFile(Main, Encoding.UTF8.GetBytes(main));
         WriteFile(Copy, Encoding.UTF8.GetBytes(copy));
         Assert.Equal(expected == Whole ? WholeText : expected, Reload());
-        TakeLog(LogLevel.Error);
+        // A record that is not JSON is an error; a member that is not a text only makes its copy give way.
+        string[] errors = TakeLog(LogLevel.Error);
+        if (copy != "neither")
+            Assert.Empty(errors);
         TakeLog(LogLevel.Warning);
     }
 

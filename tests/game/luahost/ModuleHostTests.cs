@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
@@ -124,6 +125,35 @@ public sealed class ModuleHostTests : LuaTest
 
         Lua("local succeeded, text = Talvik.PCall(error, 'boom') same(succeeded, false, text:sub(1, 4), 'boom')");
         AssertError("[PCall] failed : boom");
+    }
+
+    [Fact]
+    public void OnlyThePreloadsAndThePackagesHoldModules()
+    {
+        const string Name = "grelvo_unsigned_probe";
+        string[] unsigned = [$"{Name}.lua", Path.Join(AssetBundleUri.m_dir_root, $"{Name}.lua")];
+        foreach (string file in unsigned)
+            File.WriteAllText(file, "loaded = true return 1");
+        try
+        {
+            Lua($$"""
+                package.path = package.path .. ";{{AssetBundleUri.m_dir_root}}?.lua"
+                package.preload.early = function() return "early" end
+                same(require("early"), "early", #package.loaders, 2)
+                fails("module '{{Name}}' not found", require, "{{Name}}")
+                fails("module 'socket.unix' not found", require, "socket.unix")
+                for _, name in ipairs({ "", "..", "/etc/passwd", "../../{{Name}}", "a\0b", ("x"):rep(5000), "?;;" }) do
+                    same(pcall(require, name), false)
+                end
+                same(loaded, nil)
+                """);
+        }
+        finally
+        {
+            foreach (string file in unsigned)
+                File.Delete(file);
+        }
+        Assert.Contains($"Loader lua file failed: {Name}.lua", TakeLog(LogLevel.Error));
     }
 
     [Fact]

@@ -75,11 +75,12 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>The record as plain JSON.</summary>
     public string Serialize() => Json.Write(new JsonObject { [TextMember] = mJsonGameSave });
 
-    /// <summary>Takes the text of a record. One without a text changes nothing.</summary>
+    /// <summary>Takes the text of a record. One without a text changes nothing; any other value reads as empty.</summary>
     public void DeserializeOverwrite(JsonNode data)
     {
+        // Not through AsString, whose error line would stand as the first error of a start that went well.
         if (data is JsonObject record && record[TextMember] is { } text)
-            mJsonGameSave = text.AsString;
+            mJsonGameSave = text.GetValueKind() == JsonValueKind.String ? text.ToString() : "";
     }
 
     /// <summary>
