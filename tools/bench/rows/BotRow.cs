@@ -1,9 +1,16 @@
+using System.Runtime;
+using Grelvo.Core;
+using Grelvo.Lobby;
 using Grelvo.Platform;
 using Grelvo.Playtest;
 
 namespace Grelvo.Bench;
 
-/// <summary>The first games of a fresh process, with their loading, popups and saves, and the bot's thinking.</summary>
+/// <summary>
+/// The first games of a fresh process, with their loading, popups and saves, and the bot's thinking. The frames behind
+/// the fade count among all frames; those that the player sees in a level also count on their own, but for the ones
+/// that waited for a save to reach the disk, which the game may not return from earlier.
+/// </summary>
 internal static class BotRow
 {
     private const int Games = 40;
@@ -12,13 +19,43 @@ internal static class BotRow
     public static IEnumerable<Figure> Measure(string folder)
     {
         using HeadlessGame game = Situations.StartAtLobby(folder);
-        List<double> frames = [];
-        game.FrameRunner = () => frames.Add(Timing.Of(MainLoop.RunFrame));
+        List<double> frames = [], seen = [];
+        List<(double Time, string What)> slowest = [];
+        long compiledBefore = JitInfo.GetCompiledMethodCount();
+        game.FrameRunner = MeasureFrame;
         double spent = Timing.Of(() => Array.ForEach(game.SpreadOfLevels(Games), no => game.PlayLevel(no, seed: no)));
+        long compiled = JitInfo.GetCompiledMethodCount() - compiledBefore;
 
         yield return new Figure($"{Games} games", spent / 1000, "s", frames.Count * FrameBudget / 1000).TimesFaster(50);
         yield return new Figure($"99.9% of {frames.Count:N0} frames", frames.Quantile(0.999), "ms")
             .Under(FrameBudget / 4);
         yield return new Figure("the longest", frames.Max(), "ms");
+        yield return new Figure($"the longest seen in a level, saves aside, of {seen.Count:N0}", seen.Max(), "ms")
+            .Under(FrameBudget / 2);
+        yield return new Figure("methods compiled after the first lobby", compiled, "").AtMost(0);
+
+        if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
+        {
+            Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {slowest.Count} frames over budget");
+            foreach (var group in slowest.GroupBy(frame => string.Join(' ', frame.What.Split(' ')[2..5])))
+                Console.Error.WriteLine($"  {group.Count(),5}  {group.Key}");
+            foreach ((double time, string what) in slowest.OrderDescending().Take(int.Parse(count)))
+                Console.Error.WriteLine($"{time,8:0.000} ms  {what}");
+        }
+
+        void MeasureFrame()
+        {
+            bool isInLevel = Situations.IsInLevel;
+            int writes = BlockGameSave.Writes;
+            long compiledNow = JitInfo.GetCompiledMethodCount();
+            double time = Timing.Of(MainLoop.RunFrame);
+            frames.Add(time);
+            bool isCovered = CameraFade.IsCovering, isSave = BlockGameSave.Writes != writes;
+            if (isInLevel && !isCovered && !isSave)
+                seen.Add(time);
+            if (time > FrameBudget / 4)
+                slowest.Add((time, $"frame {Clock.Frame} {(isInLevel ? "level" : "lobby")} {(isCovered ? "covered" : "seen")}"
+                    + $"{(isSave ? " save" : "")} jit {JitInfo.GetCompiledMethodCount() - compiledNow}"));
+        }
     }
 }

@@ -15,6 +15,9 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>Null until <see cref="OnGameStart"/>.</summary>
     public static UserPref? mCurrentUserPref { get; internal set; }
 
+    /// <summary>How often the record has been written and synced, each a wait for the disk.</summary>
+    public static int Writes { get; private set; }
+
     /// <summary>The scripts' text, which the program never looks into.</summary>
     public string mJsonGameSave { get; set; } = "";
 
@@ -104,6 +107,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             mOnDisk = null;
             Directory.CreateDirectory(mConfigDir);
             SaveEncrypt2Text(record);
+            Writes++;
             mOnDisk = (record, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
             return true;
         }
