@@ -9,7 +9,8 @@ namespace Grelvo.Bench;
 /// <summary>
 /// The first games of a fresh process, with their loading, popups and saves, and the bot's thinking. The frames behind
 /// the fade count among all frames; those that the player sees in a level also count on their own, but for the ones
-/// that waited for a save to reach the disk, which the game may not return from earlier.
+/// that waited for a save to reach the disk, which the game may not return from earlier. With GRELVO_BENCH_SLOWEST=N
+/// the row also tells how many frames of each kind went over the budget, and lists the N longest.
 /// </summary>
 internal static class BotRow
 {
@@ -20,7 +21,7 @@ internal static class BotRow
     {
         using HeadlessGame game = Situations.StartAtLobby(folder);
         List<double> frames = [], seen = [];
-        List<(double Time, string What)> slowest = [];
+        List<(double Time, string Kind, long Frame)> over = [];
         long compiledBefore = JitInfo.GetCompiledMethodCount();
         game.FrameRunner = MeasureFrame;
         double spent = Timing.Of(() => Array.ForEach(game.SpreadOfLevels(Games), no => game.PlayLevel(no, seed: no)));
@@ -36,26 +37,27 @@ internal static class BotRow
 
         if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
         {
-            Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {slowest.Count} frames over budget");
-            foreach (var group in slowest.GroupBy(frame => string.Join(' ', frame.What.Split(' ')[2..5])))
-                Console.Error.WriteLine($"  {group.Count(),5}  {group.Key}");
-            foreach ((double time, string what) in slowest.OrderDescending().Take(int.Parse(count)))
-                Console.Error.WriteLine($"{time,8:0.000} ms  {what}");
+            Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {over.Count} frames over budget:");
+            foreach (IGrouping<string, (double, string, long)> kind in over.GroupBy(frame => frame.Kind))
+                Console.Error.WriteLine($"  {kind.Count(),5}  {kind.Key}");
+            foreach ((double time, string kind, long frame) in over.OrderDescending().Take(int.Parse(count)))
+                Console.Error.WriteLine($"  {time,8:0.000} ms  frame {frame}, {kind}");
         }
 
         void MeasureFrame()
         {
             bool isInLevel = Situations.IsInLevel;
             int writes = BlockGameSave.Writes;
-            long compiledNow = JitInfo.GetCompiledMethodCount();
             double time = Timing.Of(MainLoop.RunFrame);
             frames.Add(time);
             bool isCovered = CameraFade.IsCovering, isSave = BlockGameSave.Writes != writes;
             if (isInLevel && !isCovered && !isSave)
                 seen.Add(time);
             if (time > FrameBudget / 4)
-                slowest.Add((time, $"frame {Clock.Frame} {(isInLevel ? "level" : "lobby")} {(isCovered ? "covered" : "seen")}"
-                    + $"{(isSave ? " save" : "")} jit {JitInfo.GetCompiledMethodCount() - compiledNow}"));
+            {
+                over.Add((time, $"{(isInLevel ? "level" : "lobby")}, {(isCovered ? "covered" : "seen")}"
+                    + (isSave ? ", saving" : ""), Clock.Frame));
+            }
         }
     }
 }

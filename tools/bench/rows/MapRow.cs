@@ -22,7 +22,8 @@ internal static class MapRow
     public static IEnumerable<Figure> Measure(string folder)
     {
         using HeadlessGame game = Situations.StartAtLobby(folder, new CountingDevice());
-        (double many, double few) = Timing.BestOf(Rounds, () => TimeScroll(game, ManyLevels), () => TimeScroll(game, FullSlots));
+        (double many, double few) =
+            Timing.BestOf(Rounds, () => TimeScroll(game, ManyLevels), () => TimeScroll(game, FullSlots));
         yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(5);
     }
 

@@ -1,6 +1,4 @@
-using Grelvo.LuaHost;
 using Grelvo.Playtest;
-using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.Bench;
 
@@ -22,7 +20,7 @@ internal static class SaveRow
             function SaveChanged() Progress.AddCoins(1) end
             function SaveSame() Progress.Together(function() end) end
             """);
-        (Action changed, Action same) = (Call("SaveChanged"), Call("SaveSame"));
+        Action changed = Situations.ScriptFunction("SaveChanged"), same = Situations.ScriptFunction("SaveSame");
         string record = Path.Join(folder, "record"), copy = Path.Join(folder, "copy");
         byte[] bytes = File.ReadAllBytes(Path.Join(folder, "cfg", "BlockGameSave.db"));
 
@@ -36,6 +34,4 @@ internal static class SaveRow
         double unchanged = Enumerable.Range(0, Rounds).Min(_ => Timing.Of(same));
         yield return new Figure("a save that changes nothing", unchanged, "ms").Under(0.25);
     }
-
-    private static Action Call(string name) => MakeDelegateV(LuaRuntimeMgr.Instance.GetLuaFunction(name))!;
 }

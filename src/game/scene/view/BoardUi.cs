@@ -43,7 +43,9 @@ public sealed partial class BoardUi : Behaviour
     /// <summary>Gives the cells that <see cref="InitBlockSpaceUiGrid"/> built their items and borders.</summary>
     public void FillBlockSpaceUiGrid()
     {
-        if (CurrentLevel?.CurrentBoard.CurrentBlockSpaceGrid is not { } cells || mCurrentBlockSpaceUiGrid is not { } views)
+        if (CurrentLevel?.CurrentBoard.CurrentBlockSpaceGrid is not { } cells)
+            return;
+        if (mCurrentBlockSpaceUiGrid is not { } views)
             return;
 
         // Only now is every position frozen, which an item that covers several cells relies on.
