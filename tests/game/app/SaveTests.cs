@@ -91,6 +91,33 @@ public class SaveTests : LuaTest
     }
 
     [Fact]
+    public void ASaveThatChangesNothingIsNotWrittenAgainUnlessAFileHasChanged()
+    {
+        Assert.True(LocalSave.ClickToBlockGameSave(Text));
+        DateTime written = WrittenAt(Main);
+        Assert.True(LocalSave.ClickToBlockGameSave(Text));
+        Assert.Equal(written, WrittenAt(Main));
+
+        // Whatever happened to a file since, the next save makes both whole again.
+        Action[] mishaps =
+        [
+            () => WriteFile(Copy, [7]),
+            () => File.Delete(Path.Join(DataFolder, Main)),
+            () => Directory.Delete(Path.Join(DataFolder, "cfg"), recursive: true),
+        ];
+        foreach (Action mishap in mishaps)
+        {
+            mishap();
+            Assert.True(LocalSave.ClickToBlockGameSave(Text));
+            Assert.Equal(Read(Main), Read(Copy));
+            Assert.Equal(Text, Reload());
+        }
+
+        Assert.True(LocalSave.ClickToBlockGameSave("changed"));
+        Assert.Equal("changed", Reload());
+    }
+
+    [Fact]
     public void ScriptsUploadAndDownloadTheRecord()
     {
         Lua("""
@@ -142,4 +169,6 @@ public class SaveTests : LuaTest
     }
 
     private byte[] Read(string file) => File.ReadAllBytes(Path.Join(DataFolder, file));
+
+    private DateTime WrittenAt(string file) => File.GetLastWriteTimeUtc(Path.Join(DataFolder, file));
 }

@@ -33,6 +33,30 @@ public sealed class LevelScreenTests : LevelTest
     }
 
     [Fact]
+    public void ALevelIsBuiltOverTwoFramesAndTheScriptsHearOfItAFrameLater()
+    {
+        BlockGlobal.CurrentLevelNo = 777;
+        AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").ToJson());
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777)");
+
+        // The cells stand, but hold no items yet, and a tap on them does nothing.
+        Assert.False(LevelManager.mIsLevelDataLoaded);
+        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.False(cell.HasBlock()));
+        Mouse.Press(PixelOf(0, 0));
+        RunFrames();
+        Mouse.Release(PixelOf(0, 0));
+
+        Assert.True(LevelManager.mIsLevelDataLoaded);
+        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.True(cell.HasBlock()));
+        Assert.Empty(Events);
+        RunFrames();
+        Assert.Equal(["PUZZLE_READY 600"], Events);
+        RunSeconds(1);
+        Assert.Equal(0, Board.mMovesPerformed);
+        Assert.Equal(["RRBB", "GGYY"], Picture);
+    }
+
+    [Fact]
     public void TheMascotCheersAFinishedGoalAndTurnsSadAtThreeMoves()
     {
         Play(Sketch("RRBBGG").With("maxMoves", 5).With("redcube", 2));

@@ -104,8 +104,13 @@ public sealed unsafe class PackageTests : EngineTest
             if (package is null)
                 return;
             Assert.Equal(Older.Select(entry => entry.Name), package.Entries.Select(entry => entry.Name));
+            // An entry is checked on its first read only: a damaged one must fail every time, a sound one never.
             foreach ((PackageEntry entry, (_, string text)) in package.Entries.Zip(Older))
-                Assert.True(package.Read(entry) is not { } content || Encoding.UTF8.GetString(content) == text);
+            {
+                byte[]? first = package.Read(entry);
+                Assert.True(first is null || Encoding.UTF8.GetString(first) == text);
+                Assert.Equal(first, package.Read(entry));
+            }
         });
     }
 

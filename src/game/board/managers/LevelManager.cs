@@ -70,7 +70,7 @@ public sealed class LevelManager : Behaviour
         mInstance.Init();
     }
 
-    /// <summary>Starts a level. Its view is complete on return; the screen is told a frame later.</summary>
+    /// <summary>Starts a level. Its view is complete a frame later, and the screen is told a frame after that.</summary>
     public static void CreateLevel(Scenelet boardUiParent, Level currentLevel)
     {
         if (mInstance == null)
@@ -193,10 +193,18 @@ public sealed class LevelManager : Behaviour
         return view;
     }
 
+    /// <summary>
+    /// Builds the view over two frames behind the screen's cover, cells and then items, so that neither frame is
+    /// long. Gravity and touches wait for the whole: the level counts as loaded only once both are done.
+    /// </summary>
     private IEnumerator CoGenerateBoardUi(Level level, BoardUi view)
     {
         RegisterEvents(level.CurrentBoard);
         view.InitBlockSpaceUiGrid();
+        FallDownManager.mInstance?.ResetIfLevelLoaded();
+
+        yield return null;
+        view.FillBlockSpaceUiGrid();
         mIsLevelDataLoaded = true;
         FallDownManager.mInstance?.ResetIfLevelLoaded();
         HintManager.mInstance?.ResetIfLevelLoaded();

@@ -24,8 +24,14 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>Null until <see cref="OnGameStart"/>.</summary>
     public static UserPref? mCurrentUserPref { get; internal set; }
 
+    /// <summary>How often the record has been written and synced, each a wait for the disk.</summary>
+    public static int Writes { get; private set; }
+
     /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
+
+    /// <summary>The record that this object last wrote to both files whole, and how the files looked then.</summary>
+    private (string Record, FileStamp Main, FileStamp Copy)? mOnDisk;
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
 
@@ -113,12 +119,23 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
+    /// <summary>
+    /// Writes both files and syncs them, so that the record is on disk on return. A record that is already there, as
+    /// the last save left it, is not written again: the scripts save after every change, also one that changes nothing.
+    /// Files that have gone or changed since are written anew.
+    /// </summary>
     protected override bool Save()
     {
         try
         {
+            string record = Serialize();
+            if (mOnDisk == (record, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri)))
+                return true;
+            mOnDisk = null;
             Directory.CreateDirectory(mConfigDir);
-            SaveEncrypt2Text(Serialize());
+            SaveEncrypt2Text(record);
+            Writes++;
+            mOnDisk = (record, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
             return true;
         }
         catch (Exception failure)
@@ -184,5 +201,12 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         byte[] content = [header, .. body];
         AtomicFile.Write(mConfigUri, content);
         AtomicFile.Write(mConfigTmpUri, content);
+    }
+
+    /// <summary>Enough of a file's state to tell that somebody else has written or removed it.</summary>
+    private readonly record struct FileStamp(DateTime Written, long Length)
+    {
+        public static FileStamp Of(string path) =>
+            new FileInfo(path) is { Exists: true } file ? new(file.LastWriteTimeUtc, file.Length) : default;
     }
 }
