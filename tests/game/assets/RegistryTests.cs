@@ -77,10 +77,10 @@ public sealed class RegistryTests : PackedContentTest
             .Add("d", Utf8("new, once whole"), store: true).ToArray());
         Start();
         string download = AssetBundleUri.m_dir_update + "main.dad3";
+        // Its entries were checked whole at start, and a checked entry is not checked again while its package is
+        // open, so what fails now is a read itself: the file is cut short under the open package.
         byte[] package = File.ReadAllBytes(download);
-        package[package.AsSpan().IndexOf("whole"u8)] ^= 1;
-        package[package.AsSpan().LastIndexOf("whole"u8)] ^= 1;
-        File.WriteAllBytes(download, package);
+        File.WriteAllBytes(download, package[..package.AsSpan().IndexOf("whole"u8)]);
 
         Assert.Equal("built-in", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
         Assert.Equal("built-in", PkgBundleMgr.LoadText("c"));
