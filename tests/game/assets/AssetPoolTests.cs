@@ -221,7 +221,7 @@ public sealed class AssetPoolTests : PackedContentTest
         var page = new Texture(1, 1);
         sheet.spriteList.AddRange(((string[])["red cube", "twin", "blue_cube", "Red", "twin"])
             .Select(name => new Sprite(page, page.Bounds) { Name = name }));
-        Assert.Same(sheet.spriteList[1], sheet.GetSprite("twin"));
+        Assert.Same(sheet.spriteList[4], sheet.GetSprite("twin"));
         Assert.Same(sheet.spriteList[4], sheet.GetSprite("twin"));
         Assert.Equal("Red", sheet.GetSprite("Red")?.Name);
         sheet.SortAlphabetically();

@@ -93,6 +93,27 @@ public sealed class RegistryTests : PackedContentTest
     }
 
     [Fact]
+    public void ANameThatFallsBackKeepsWhatWasAskedOfItAndItsLoadsInFlight()
+    {
+        AddAsset("a", """{"tag": "built-in"}""");
+        AddAsset("b", """{"tag": "built-in"}""");
+        WriteUpdate("main.bytes", new BundleWriter().AddData("Assets/Data/a.json", """{"tag": 1, "nonsense"}""")
+            .AddData("Assets/Data/b.json", """{"tag": 1, "nonsense"}""").ToArray());
+        Start();
+
+        Assert.Equal("built-in", (PkgBundleMgr.Cache("a") as Template)?.Root.Tag);
+        Assert.True(PkgBundleMgr.GetAssetInfo("a").cacheState);
+
+        // The load at once takes the name to the shipped copy while the other is on its way.
+        Request b = PkgBundleMgr.LoadAsync("b");
+        Assert.Equal("built-in", PkgBundleMgr.Load<Template>("b")?.Root.Tag);
+        RunUntil(() => b.IsDone);
+        Assert.Equal("built-in", (b.asset as Template)?.Root.Tag);
+        Assert.DoesNotContain(TakeLog(LogLevel.Error), line => line.Contains("Commit null"));
+        b.Release();
+    }
+
+    [Fact]
     public void ALinkToAnAssetOfADownloadThatDoesNotLoadFindsTheShippedCopy()
     {
         AddPicture("pic");

@@ -21,13 +21,15 @@ public sealed class TexturePackerSprite : Component
     }
 
     /// <summary>
-    /// The sprite of exactly that name, or null. The list may have been changed since the last call. Of two sprites
-    /// with one name, the scan finds the first and the index then gives the later.
+    /// The sprite of exactly that name, or null; of two sprites with one name, the later. The list may have been
+    /// changed since the last call.
     /// </summary>
     public Sprite? GetSprite(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
+        if (mSpriteIndices.Count != mSprites.Count)
+            MarkSpriteListAsChanged();
         if (Indexed(name) is { } sprite)
             return sprite;
 

@@ -80,7 +80,8 @@ public static partial class PkgBundleMgr
     /// </summary>
     internal static object? CommitLoaded(Dad3AssetInfo info, object? obj)
     {
-        if (obj is not null || FallBack(info) is null)
+        // A load at once may have given the name to the next container while this one was on its way.
+        if (obj is not null || (FallBack(info) is null && !HasFallenBack(info)))
             return info.Commit(obj);
         object? loaded = LoadAuto(info.name, typeof(Asset));
         return loaded is TextAsset text ? new RawAsset_Text(text) : loaded;
@@ -95,9 +96,23 @@ public static partial class PkgBundleMgr
         if (info.mFallback is not { } next || Find(info.name) != info)
             return null;
         mPkgAssetInfosDic![info.name] = next;
+        if (info.cacheState)
+            next.cacheState = true;
         FWDebugUtil.LogError("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
             info.name, ContainerOf(info), ContainerOf(next));
         return next;
+    }
+
+    /// <summary>Whether the name has gone to one of the entries that this one falls back on.</summary>
+    private static bool HasFallenBack(Dad3AssetInfo info)
+    {
+        Dad3AssetInfo? current = Find(info.name);
+        for (Dad3AssetInfo? next = info.mFallback; next != null; next = next.mFallback)
+        {
+            if (next == current)
+                return true;
+        }
+        return false;
     }
 
     private static string ContainerOf(Dad3AssetInfo info) => info.mSourceType switch

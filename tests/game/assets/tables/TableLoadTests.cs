@@ -177,6 +177,20 @@ public class TableLoadTests : PackedContentTest
     }
 
     [Fact]
+    public void ARefusedTableThatAlsoChangedItsDescriptorIsReadAsItShips()
+    {
+        AddTable("define", "x", "id value", "3\tshipped\n5\tshipped");
+        WriteUpdate("mb.dad3", new PackageWriter()
+            .Add("mb/json/define", Descriptor("value id", ["define_a", "define_b"]))
+            .Add("mb/define_a", Utf8("title\nnew\t5")).Add("mb/define_b", Utf8("title\nnew\t3")).ToArray());
+        Load();
+
+        AssertErrors("the ids of define do not ascend, 3 comes after 5");
+        Assert.Equal(["shipped", "shipped"], new[] { 3, 5 }.Select(id => MBDataDefine.Find(id)?.value));
+        Assert.Equal(["define", "left"], mLuaSide);
+    }
+
+    [Fact]
     public void OutgrownCachesAreReportedButRefuseNothing()
     {
         string rows = string.Concat(Enumerable.Range(1, 201).Select(id => $"{id}\t{id}#\n"));

@@ -147,11 +147,11 @@ public sealed partial class MBLoadAux
         if (isRead && !MBContext.IdsAscend(lines, table.name))
         {
             // Both sides search by id. The content build refuses such a table, but not one that an update brought.
-            if (isShipped || ShippedFiles(config) is not { } shipped)
+            if (isShipped || ShippedTable(table) is not var (shippedConfig, shipped))
                 return;
             try
             {
-                Build(table, config, shipped, context, lua, isShipped: true);
+                Build(table, shippedConfig, shipped, context, lua, isShipped: true);
             }
             finally
             {
@@ -168,7 +168,22 @@ public sealed partial class MBLoadAux
             lua?.Build(table.name, table.uri, config, files);
     }
 
-    /// <summary>The table's files as the application ships them; null when it lacks one.</summary>
+    /// <summary>
+    /// The table's descriptor and files as the application ships them, as an update may have changed both; null when it
+    /// lacks one.
+    /// </summary>
+    private static (RawConfig Config, RawAsset[] Files)? ShippedTable(TableDef table)
+    {
+        RawConfig config;
+        using (RawAsset? descriptor = PkgBundleMgr.LoadShippedRaw(table.uri))
+        {
+            if (descriptor?.source is not { } json)
+                return null;
+            config = RawConfig.Parse(json);
+        }
+        return config.files is { Length: > 0 } && ShippedFiles(config) is { } files ? (config, files) : null;
+    }
+
     private static RawAsset[]? ShippedFiles(RawConfig config)
     {
         RawAsset?[] files = [.. config.files!.Select(file => PkgBundleMgr.LoadShippedRaw(MBLoader.TextFolder + file))];

@@ -16,11 +16,15 @@ public sealed class Bundle
     private readonly Dictionary<string, int> mIndexByPathOrName = new(AssetNames.Comparer);
     private readonly WeakReference<Asset>?[] mLoaded;
 
+    // The assets being unpacked. Only data assets are known before their links are followed.
+    private readonly bool[] mUnpacking;
+
     private Bundle(FileSlice file, BundleDirectory directory)
     {
         mFile = file;
         mDirectory = directory;
         mLoaded = new WeakReference<Asset>?[directory.Entries.Length];
+        mUnpacking = new bool[directory.Entries.Length];
         AssetPaths = Array.ConvertAll(directory.Entries, entry => entry.Path);
         for (int i = 0; i < AssetPaths.Length; i++)
         {
@@ -90,7 +94,12 @@ public sealed class Bundle
         if (LoadedAt(index) is { } loaded and not Sprite { Texture.IsDestroyed: true })
             return loaded;
 
+        // An alias that leads back to itself, through others or not, would unpack without end.
+        if (mUnpacking[index])
+            return null;
+
         string name = AssetNames.FromPath(AssetPaths[index]);
+        mUnpacking[index] = true;
         try
         {
             PackedAsset packed = mDirectory.Entries[index].ReadFrom(mFile)
@@ -104,6 +113,10 @@ public sealed class Bundle
             mLoaded[index] = null;
             EngineLog.Error($"An asset cannot be loaded: {error.Message}");
             return null;
+        }
+        finally
+        {
+            mUnpacking[index] = false;
         }
 
         void Remember(Asset asset) => mLoaded[index] = new WeakReference<Asset>(asset);
