@@ -185,6 +185,10 @@ public class LevelReaderTests : EngineTest
         Assert.Equal(new BlockDescription(RedCactus), grid[0, 0].mBlockDecor);
         Assert.Equal(3, grid.Count(cell => cell.GetIsNormal && !cell.mBlockDecor.mReady));
         Assert.Equal(3, TakeLog(LogLevel.Warning).Count(line => line.StartsWith("LevelFactory > A group contains")));
+        Assert.Equal(
+            ["TiledExportLevelFactory > Unknown block type: 92", "TiledExportLevelFactory > Unknown block type: 94",
+                "TiledExportLevelFactory > Unknown block type: 95"],
+            TakeLog(LogLevel.Error).Order());
     }
 
     [Fact]
