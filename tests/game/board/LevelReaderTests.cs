@@ -76,6 +76,7 @@ public class LevelReaderTests : EngineTest
     [InlineData("""{"score": 700, "star1": 500, "star2": 1000, "star3": 2000}""", 500, 1000, 2000, 500)]
     [InlineData("""{"maxMoves": 2.5}""", 0, 0, 0, 0)]
     [InlineData("""{"maxMoves": 999}""", 79920, 799200, 1598400, 79920)]
+    [InlineData("""{"maxMoves": -999}""", -79920, -799200, -1598400, -79920)]
     public void StarsComeFromTheFileOnlyWhenAllThreeDo(string properties, int one, int two, int three, int scoreGoal)
     {
         Level level = Read(properties, OneCube);
@@ -86,6 +87,8 @@ public class LevelReaderTests : EngineTest
     [Theory]
     [InlineData("""{"maxMoves": 2147483647}""", "\"maxMoves\" 2147483647")]
     [InlineData("""{"maxMoves": "1000"}""", "\"maxMoves\" 1000")]
+    [InlineData("""{"maxMoves": -1000}""", "\"maxMoves\" -1000")]
+    [InlineData("""{"maxMoves": -2147483648}""", "\"maxMoves\" -2147483648")]
     [InlineData("""{"star1": 100, "star2": 200, "star3": 2000000000}""", "\"star3\" 2000000000")]
     [InlineData("""{"star1": -100000000, "star2": 200, "star3": 300}""", "\"star1\" -100000000")]
     public void AMoveLimitOrStarScoreBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
@@ -182,6 +185,10 @@ public class LevelReaderTests : EngineTest
         Assert.Equal(new BlockDescription(RedCactus), grid[0, 0].mBlockDecor);
         Assert.Equal(3, grid.Count(cell => cell.GetIsNormal && !cell.mBlockDecor.mReady));
         Assert.Equal(3, TakeLog(LogLevel.Warning).Count(line => line.StartsWith("LevelFactory > A group contains")));
+        Assert.Equal(
+            ["TiledExportLevelFactory > Unknown block type: 92", "TiledExportLevelFactory > Unknown block type: 94",
+                "TiledExportLevelFactory > Unknown block type: 95"],
+            TakeLog(LogLevel.Error).Order());
     }
 
     [Fact]

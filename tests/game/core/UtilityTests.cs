@@ -131,6 +131,34 @@ public class UtilityTests : EngineTest
         TakeLog(LogLevel.Warning);
     }
 
+    /// <summary>The host's text is the record: whatever it holds, under this key it reads as its own name.</summary>
+    [Fact]
+    public void ARecordUnderThisKeyIsReplayedWhateverCharactersItHolds()
+    {
+        AddBill("a control c d\u0001\u001b");
+        AddBill("a zero c d\0after");
+        CheckBill();
+        Assert.Equal(["IAP_RST_RESTORE:control|a control c d\u0001\u001b", "IAP_RST_RESTORE:zero|a zero c d"],
+            mSent.Order());
+        Assert.Empty(TakeLog(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ARecordDeletedByAnEarlierGrantIsPassedOverQuietly()
+    {
+        AddBill("a first c d");
+        AddBill("a second c d");
+        EventSender = (_, args) =>
+        {
+            mSent.Add((string)args[0]!);
+            DeleteBill("first");
+            DeleteBill("second");
+        };
+        CheckBill();
+        Assert.Single(mSent);
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
     [Fact]
     public void ARecordThatCannotBeReadIsLoggedAndSkippedAndTheOthersAreReplayed()
     {

@@ -21,15 +21,8 @@ public abstract class LevelFactory
     /// <paramref name="groups"/>. When that cannot be done it is logged, the cell is unchanged and this is false.
     /// </summary>
     public static bool InitBlockSpace(
-        BlockType type, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup>? groups = null) =>
-        InitBlockSpace(type, cell, groups, out _);
-
-    /// <inheritdoc cref="InitBlockSpace(BlockType, BlockSpace, IReadOnlyDictionary{string, BlockGroup}?)"/>
-    /// <param name="isUnknownType">Whether it failed as no cell can hold the type, rather than for a group.</param>
-    protected static bool InitBlockSpace(
-        BlockType type, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup>? groups, out bool isUnknownType)
+        BlockType type, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup>? groups = null)
     {
-        isUnknownType = false;
         for (int depth = 0; type.IsGroup(); depth++)
         {
             BlockGroupObject? pick = groups?.GetValueOrDefault(BlockGroup.NameOf(type))?.GetRandomItemForStart();
@@ -44,7 +37,6 @@ public abstract class LevelFactory
         if (!CanStandInCell(type))
         {
             FWDebugUtil.LogError("Unknown BlockBase Type: {0}", type);
-            isUnknownType = true;
             return false;
         }
 

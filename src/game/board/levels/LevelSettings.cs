@@ -14,7 +14,8 @@ internal static class LevelSettings
     private const int StarThreePerMove = 1600;
 
     // A won level turns each move left into a rocket, or into a frame of counting, and the star bar divides by the
-    // scores: beyond these a level would never end, or its scores would overflow.
+    // scores: beyond these a level would never end, or its scores would overflow. A limit far below zero, which means
+    // none, wraps the moves left round to a huge count.
     private const int MaxMoveGoal = 999;
     private const int MaxStarScore = 99_999_999;
 
@@ -87,8 +88,8 @@ internal static class LevelSettings
         foreach (JsonProperty property in properties.EnumerateObject())
             Apply(level, property.Name, property.Value);
 
-        if (level.MoveGoal > MaxMoveGoal)
-            throw new FormatException($"\"maxMoves\" {level.MoveGoal} is more than {MaxMoveGoal}.");
+        if (Math.Abs((long)level.MoveGoal) > MaxMoveGoal)
+            throw new FormatException($"\"maxMoves\" {level.MoveGoal} is beyond {MaxMoveGoal}.");
         if (level.StarOne == 0 || level.StarTwo == 0 || level.StarThree == 0)
         {
             level.ScoreGoal = level.StarOne = StarOnePerMove * level.MoveGoal;

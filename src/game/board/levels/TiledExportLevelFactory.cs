@@ -161,12 +161,12 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         int id, BlockDescription tile, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup> groups)
     {
         // The tile also knows a lawnmower's facing and a cactus's layers.
-        if (InitBlockSpace(tile.mType, cell, groups, out bool isUnknownType))
+        if (InitBlockSpace(tile.mType, cell, groups))
         {
             if (!tile.mType.IsGroup())
                 cell.mBlockDecor = tile;
         }
-        else if (isUnknownType)
+        else
         {
             // The type alone does not tell the designer which tile of the map it came from.
             FWDebugUtil.LogError("TiledExportLevelFactory > Unknown block type: {0}", id);

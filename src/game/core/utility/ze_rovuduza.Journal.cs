@@ -13,7 +13,7 @@ public static partial class ze_rovuduza
     /// <summary>Far above what a store sends, and little enough to read at the start without a pause.</summary>
     private const int BillSizeLimit = 1 << 20;
 
-    // Bytes that deciphered text does not hold. Under another key nearly every record deciphers to some of them.
+    // Bytes that text seldom holds. Under another key nearly every record deciphers to some of them.
     private static readonly SearchValues<byte> sControlBytes = SearchValues.Create(
         [.. Enumerable.Range(0, 32).Where(b => b is not ('\t' or '\n' or '\r')).Select(b => (byte)b)]);
 
@@ -43,6 +43,10 @@ public static partial class ze_rovuduza
             try
             {
                 ReplayBill(path, name);
+            }
+            catch (Exception failure) when (failure is FileNotFoundException or DirectoryNotFoundException)
+            {
+                // The grant of a record replayed before it has deleted it.
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
@@ -76,6 +80,14 @@ public static partial class ze_rovuduza
         byte[] bytes = ReadBillBytes(path);
         Cipher(bytes, encrypt: false);
 
+        // Under this key a record reads as its own name, whatever else the host's text holds.
+        string record = BytesToStr(bytes);
+        if (BillIdOf(record) == name)
+        {
+            EventSender?.Invoke("IAP_RST_RESTORE", [name, record]);
+            return;
+        }
+
         // A write cut off by a crash deciphers to nothing under any key, and is no record.
         if (!IsText(bytes) && !name.EndsWith(AtomicFile.SiblingSuffix, StringComparison.Ordinal))
         {
@@ -83,12 +95,7 @@ public static partial class ze_rovuduza
                 "CheckBill: {0} does not decipher, as if written under another key, and is kept unread", name);
             return;
         }
-
-        string record = BytesToStr(bytes);
-        if (BillIdOf(record) == name)
-            EventSender?.Invoke("IAP_RST_RESTORE", [name, record]);
-        else
-            DeleteFile(BillFolder + name);
+        DeleteFile(BillFolder + name);
     }
 
     /// <exception cref="IOException">The file is larger than a record can be, or does not end.</exception>
