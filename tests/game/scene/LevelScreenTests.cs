@@ -25,7 +25,13 @@ public sealed class LevelScreenTests : LevelTest
         Tap(0, 1);
         RunUntil(() => Events.Contains("PUZZLE_FAIL"));
         Assert.Equal(("0", 2), (Screen.mMovesGoalText!.Text, Mood));
-        Lua("same(BlockPuzzle.ContinueGame(5), true)");
+        // The won sequence spends every move left, so no more may be left than a level may have, and none taken.
+        Lua("""
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, 2147483647)
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, 1000)
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, -1)
+            same(BlockPuzzle.ContinueGame(5), true)
+            """);
         Tap(2, 1);
 
         Assert.Equal(["PUZZLE_READY 600", "PUZZLE_FAIL"], Events);

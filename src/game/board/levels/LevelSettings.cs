@@ -16,7 +16,8 @@ internal static class LevelSettings
     // A won level turns each move left into a rocket, or into a frame of counting, and the star bar divides by the
     // scores: beyond these a level would never end, or its scores would overflow. A limit far below zero, which means
     // none, wraps the moves left round to a huge count.
-    private const int MaxMoveGoal = 999;
+    /// <summary>The most moves a level may have left, as the won sequence spends each of them.</summary>
+    public const int MaxMoveGoal = 999;
     private const int MaxStarScore = 99_999_999;
 
     private static readonly (CollectGoal Goal, string[] Keys)[] sGoalKeys =
