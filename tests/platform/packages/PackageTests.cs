@@ -126,7 +126,10 @@ public sealed unsafe class PackageTests : EngineTest
         string path = Save("open.dad3", good);
         using PackageReader package = PackageReader.Open(path)!;
         (PackageEntry Entry, string Text)[] entries =
-            [(package.Find("lua/stored")!, "stored stored"), (package.Find("lua/packed")!, "packed packed packed packed")];
+        [
+            (package.Find("lua/stored")!, "stored stored"),
+            (package.Find("lua/packed")!, "packed packed packed packed"),
+        ];
         Assert.All(Damage.BitFlips(good), bytes =>
         {
             File.WriteAllBytes(path, good);

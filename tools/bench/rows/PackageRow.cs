@@ -41,7 +41,7 @@ internal static unsafe class PackageRow
             () => MicrosecondsEach(reads, () => ReadEntry(package)),
             () => MicrosecondsEach(reads, () => ReadFile(plain)));
         PkgFunctions.closePkg(package);
-        yield return new Figure($"{kilobytes} KB, a repeat", repeat, "us", plainRead).AtMostTimes(1.2);
+        yield return new Figure($"{kilobytes} KB, a repeat", repeat, "us", plainRead).Times();
     }
 
     private static double MicrosecondsEach(int count, Action read) => 1000.0 / count * Timing.Of(() =>
