@@ -4,29 +4,20 @@ using static System.Buffers.Binary.BinaryPrimitives;
 
 namespace Grelvo.Platform.Packages;
 
-/// <summary>
-/// An open package. Reads are safe from any thread; damage gives null or false, never an exception. An entry's check
-/// sum is tested on its first read through this reader: the open handle keeps the same file, which a patch replaces by
-/// a rename, so a repeat read meets the bytes that have already passed.
-/// </summary>
+/// <summary>An open package. Reads are safe from any thread; damage gives null or false, never an exception.</summary>
 public sealed class PackageReader : IDisposable
 {
     private const int RecordSize = 46;
 
     private readonly FileSlice mFile;
-    private readonly PackageEntry[] mEntries;
-
-    /// <summary>By block number: whether that entry's bytes have passed their check once.</summary>
-    private readonly bool[] mIsChecked;
 
     private PackageReader(FileSlice file, PackageEntry[] entries)
     {
         mFile = file;
-        mEntries = entries;
-        mIsChecked = new bool[entries.Length];
+        Entries = entries;
     }
 
-    public IReadOnlyList<PackageEntry> Entries => mEntries;
+    public IReadOnlyList<PackageEntry> Entries { get; }
 
     /// <summary>Where the package begins in the file that holds it.</summary>
     public long BaseOffset => mFile.Start;
@@ -60,18 +51,7 @@ public sealed class PackageReader : IDisposable
         bool filled = entry.IsStored
             ? mFile.TryRead(offset, content)
             : mFile.Read(offset, entry.PackedSize) is { } packed && Deflation.TryUnpack(packed, content);
-        if (!filled)
-            return false;
-
-        // An entry of another reader, or a copy, has no place here and is always checked.
-        bool isOwn = (uint)entry.Block < (uint)mEntries.Length && ReferenceEquals(mEntries[entry.Block], entry);
-        if (isOwn && Volatile.Read(ref mIsChecked[entry.Block]))
-            return true;
-        if (Crc32.HashToUInt32(content) != entry.Crc)
-            return false;
-        if (isOwn)
-            Volatile.Write(ref mIsChecked[entry.Block], true);
-        return true;
+        return filled && Crc32.HashToUInt32(content) == entry.Crc;
     }
 
     /// <summary>Where an entry's bytes lie, counted from the start of the package; -1 when they are missing.</summary>
@@ -108,7 +88,7 @@ public sealed class PackageReader : IDisposable
         {
             if (ReadRecord(ref rest) is not { } entry || !file.Holds(entry.HeaderOffset, entry.PackedSize))
                 return null;
-            entries[i] = entry with { Block = i };
+            entries[i] = entry;
         }
         return rest.IsEmpty ? entries : null;
     }

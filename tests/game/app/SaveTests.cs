@@ -104,6 +104,10 @@ public class SaveTests : LuaTest
             () => WriteFile(Copy, [7]),
             () => File.Delete(Path.Join(DataFolder, Main)),
             () => Directory.Delete(Path.Join(DataFolder, "cfg"), recursive: true),
+            // Bytes of the same length with the time put back, as a restore leaves them or as a second writer does
+            // within the tick of a coarse clock: neither time nor length tells them apart.
+            () => Respell(Main, Copy),
+            () => Respell(Copy),
         ];
         foreach (Action mishap in mishaps)
         {
@@ -171,4 +175,16 @@ public class SaveTests : LuaTest
     private byte[] Read(string file) => File.ReadAllBytes(Path.Join(DataFolder, file));
 
     private DateTime WrittenAt(string file) => File.GetLastWriteTimeUtc(Path.Join(DataFolder, file));
+
+    private void Respell(params string[] files)
+    {
+        foreach (string file in files)
+        {
+            DateTime written = WrittenAt(file);
+            byte[] other = Read(file);
+            other[^1] ^= 1;
+            WriteFile(file, other);
+            File.SetLastWriteTimeUtc(Path.Join(DataFolder, file), written);
+        }
+    }
 }

@@ -62,6 +62,26 @@ public sealed class LevelScreenTests : LevelTest
         Assert.Equal(["RRBB", "GGYY"], Picture);
     }
 
+    /// <summary>
+    /// What a script does in the frame in which it starts a level meets the board as a whole: pre-level items asked
+    /// for at once find their cells, announced a frame later, and a level left at once is not taken for loaded.
+    /// </summary>
+    [Fact]
+    public void AScriptMeetsTheWholeBoardInTheFrameOfTheLevelsStart()
+    {
+        BlockGlobal.CurrentLevelNo = 777;
+        AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").Drops("R").ToJson());
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777) BlockPuzzle.ClickToCarrySpecialItem(1, 0, 0)");
+        Assert.True(LevelManager.mIsLevelDataLoaded);
+        Assert.Equal(["USEITEM BOMB"], Events);
+        RunFrames();
+        Assert.Equal(["USEITEM BOMB", "PUZZLE_READY 600"], Events);
+
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777) BlockPuzzle.ClearBoadUi()");
+        RunFrames(3);
+        Assert.False(LevelManager.mIsLevelDataLoaded);
+    }
+
     [Fact]
     public void TheMascotCheersAFinishedGoalAndTurnsSadAtThreeMoves()
     {

@@ -114,6 +114,33 @@ public sealed unsafe class PackageTests : EngineTest
         });
     }
 
+    /// <summary>
+    /// A copy over the file, as a tool or another program makes it, changes the bytes under an open package: an entry
+    /// read once already must be tested again, not trusted.
+    /// </summary>
+    [Fact]
+    public void BytesChangedUnderAnOpenPackageAreTestedOnEveryRead()
+    {
+        byte[] good = new PackageWriter().Add("lua/stored", "stored stored"u8.ToArray(), store: true)
+            .Add("lua/packed", "packed packed packed packed"u8.ToArray()).ToArray();
+        string path = Save("open.dad3", good);
+        using PackageReader package = PackageReader.Open(path)!;
+        (PackageEntry Entry, string Text)[] entries =
+        [
+            (package.Find("lua/stored")!, "stored stored"),
+            (package.Find("lua/packed")!, "packed packed packed packed"),
+        ];
+        Assert.All(Damage.BitFlips(good), bytes =>
+        {
+            File.WriteAllBytes(path, good);
+            foreach ((PackageEntry entry, string text) in entries)
+                Assert.Equal(text, Encoding.UTF8.GetString(package.Read(entry)!));
+            File.WriteAllBytes(path, bytes);
+            foreach ((PackageEntry entry, string text) in entries)
+                Assert.True(package.Read(entry) is not { } content || Encoding.UTF8.GetString(content) == text);
+        });
+    }
+
     [Fact]
     public void APatchGivesTheNewPackageByteForByteOrLeavesTheOldOne()
     {

@@ -30,8 +30,10 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
 
-    /// <summary>The record that this object last wrote to both files whole, and how the files looked then.</summary>
-    private (string Record, FileStamp Main, FileStamp Copy)? mOnDisk;
+    /// <summary>
+    /// The record that this object last wrote to both files whole, the bytes written, and how the files looked then.
+    /// </summary>
+    private (string Record, byte[] Content, FileStamp Main, FileStamp Copy)? mOnDisk;
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
 
@@ -122,20 +124,21 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>
     /// Writes both files and syncs them, so that the record is on disk on return. A record that is already there, as
     /// the last save left it, is not written again: the scripts save after every change, also one that changes nothing.
-    /// Files that have gone or changed since are written anew.
+    /// Files that have gone or changed since are written anew. Time and length alone do not tell: a restore puts the
+    /// time back, and a coarse clock gives a second writer the same time, so both files are also read and compared.
     /// </summary>
     protected override bool Save()
     {
         try
         {
             string record = Serialize();
-            if (mOnDisk == (record, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri)))
+            if (IsOnDisk(record))
                 return true;
             mOnDisk = null;
             Directory.CreateDirectory(mConfigDir);
-            SaveEncrypt2Text(record);
+            byte[] content = SaveEncrypt2Text(record);
             Writes++;
-            mOnDisk = (record, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
+            mOnDisk = (record, content, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
             return true;
         }
         catch (Exception failure)
@@ -195,12 +198,34 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    private void SaveEncrypt2Text(string text)
+    private byte[] SaveEncrypt2Text(string text)
     {
         byte header = Encrypt.EncryptString(text, out byte[] body);
         byte[] content = [header, .. body];
         AtomicFile.Write(mConfigUri, content);
         AtomicFile.Write(mConfigTmpUri, content);
+        return content;
+    }
+
+    private bool IsOnDisk(string record) =>
+        mOnDisk is var (last, content, main, copy)
+        && last == record
+        && FileStamp.Of(mConfigUri) == main
+        && FileStamp.Of(mConfigTmpUri) == copy
+        && Holds(mConfigUri, content)
+        && Holds(mConfigTmpUri, content);
+
+    /// <summary>Whether a file holds these bytes and no others; one that cannot be read does not.</summary>
+    private static bool Holds(string path, byte[] content)
+    {
+        try
+        {
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Enough of a file's state to tell that somebody else has written or removed it.</summary>
