@@ -115,8 +115,8 @@ public sealed unsafe class PackageTests : EngineTest
     }
 
     /// <summary>
-    /// A copy over the file, as a tool or another program makes it, changes the bytes under an open package: an entry
-    /// read once already must be tested again, not trusted.
+    /// A copy over the file, as a tool or another program makes it, changes the bytes under an open package, and its
+    /// time: an entry read once already must then be tested again, not trusted.
     /// </summary>
     [Fact]
     public void BytesChangedUnderAnOpenPackageAreTestedOnEveryRead()
@@ -130,12 +130,21 @@ public sealed unsafe class PackageTests : EngineTest
             (package.Find("lua/stored")!, "stored stored"),
             (package.Find("lua/packed")!, "packed packed packed packed"),
         ];
+        // Each copy is made a second after the last, as copies by hand or by a tool are; the file system's clock
+        // would otherwise give copies within one of its ticks the same time.
+        DateTime copied = File.GetLastWriteTimeUtc(path);
+        void CopyOver(byte[] bytes)
+        {
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, copied = copied.AddSeconds(1));
+        }
+
         Assert.All(Damage.BitFlips(good), bytes =>
         {
-            File.WriteAllBytes(path, good);
+            CopyOver(good);
             foreach ((PackageEntry entry, string text) in entries)
                 Assert.Equal(text, Encoding.UTF8.GetString(package.Read(entry)!));
-            File.WriteAllBytes(path, bytes);
+            CopyOver(bytes);
             foreach ((PackageEntry entry, string text) in entries)
                 Assert.True(package.Read(entry) is not { } content || Encoding.UTF8.GetString(content) == text);
         });

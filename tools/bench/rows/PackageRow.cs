@@ -7,9 +7,10 @@ using Microsoft.Win32.SafeHandles;
 namespace Grelvo.Bench;
 
 /// <summary>
-/// An entry of a package by the game's own call, against opening a file and reading it. Every read tests the entry's
-/// check sum; the first is timed in a package opened afresh, which is what the registry does once per entry, and the
-/// repeat in one that stays open.
+/// An entry of a package by the game's own call, against opening a file and reading it. The first read of an entry
+/// tests its check sum and a repeat, while the file keeps its length and time, does not, so the two are timed apart:
+/// the first in a package opened afresh, which is what the registry does once per entry, the repeat in one that stays
+/// open.
 /// </summary>
 internal static unsafe class PackageRow
 {
@@ -41,7 +42,7 @@ internal static unsafe class PackageRow
             () => MicrosecondsEach(reads, () => ReadEntry(package)),
             () => MicrosecondsEach(reads, () => ReadFile(plain)));
         PkgFunctions.closePkg(package);
-        yield return new Figure($"{kilobytes} KB, a repeat", repeat, "us", plainRead).Times();
+        yield return new Figure($"{kilobytes} KB, a repeat", repeat, "us", plainRead).AtMostTimes(1.2);
     }
 
     private static double MicrosecondsEach(int count, Action read) => 1000.0 / count * Timing.Of(() =>
