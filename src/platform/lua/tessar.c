@@ -55,17 +55,6 @@ EXPORT int tessar_tofunction(lua_State *L, int index)
     return function;
 }
 
-/* The number of the managed function that is running, or 0 when it is none of them. */
-EXPORT int tessar_running(lua_State *L)
-{
-    lua_Debug level;
-    if (!lua_getstack(L, 0, &level) || !lua_getinfo(L, "f", &level))
-        return 0;
-    int function = tessar_tofunction(L, -1);
-    lua_pop(L, 1);
-    return function;
-}
-
 /* ---- From managed code into Lua ---- */
 
 typedef struct Job
@@ -82,15 +71,22 @@ typedef struct Job
     int started;
     /* Set once the job has run and put its results aside. */
     int done;
+    /* Where its results are put aside: after the slots of the jobs that are under way below it. */
+    int aside;
 } Job;
 
 enum
 {
     /* Pushing a C function allocates, so the job runner is made once, as each state's first reference. */
     RUNNER_REF = 1,
-    /* The second reference: a table whose slots hold a job's results, so that no collection can take them along. */
+    /*
+     * The second reference: a table whose slots hold a job's results, so that no collection can take them along. A
+     * finalizer that runs as a job ends can call the program, whose jobs must not take the slots of the one below.
+     */
     RESULTS_REF = 2,
     MOST_RESULTS = 5,
+    /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
+    MOST_NESTED = 128,
     /* A failure that leaves no error value, because there is no room for one. */
     STACK_FULL = -1,
     /*
@@ -136,25 +132,33 @@ static int run_job(lua_State *L)
     for (int slot = job->results; slot >= 1; slot--)
     {
         lua_pushvalue(L, aside - job->results + slot - 1);
-        lua_rawseti(L, aside, slot);
+        lua_rawseti(L, aside, job->aside + slot);
     }
     job->done = 1;
     return 0;
 }
 
-/* Pushes the results that the job put aside, and lets go of them. */
+/*
+ * Pushes the results that the job put aside, and lets go of them. Only a slot that holds something is cleared: that
+ * never grows the table, so nothing here can raise.
+ */
 static void take_results(lua_State *L, const Job *job)
 {
     lua_rawgeti(L, LUA_REGISTRYINDEX, RESULTS_REF);
     int aside = lua_gettop(L);
     for (int slot = 1; slot <= job->results; slot++)
     {
-        lua_rawgeti(L, aside, slot);
+        lua_rawgeti(L, aside, job->aside + slot);
+        if (lua_isnil(L, -1))
+            continue;
         lua_pushnil(L);
-        lua_rawseti(L, aside, slot);
+        lua_rawseti(L, aside, job->aside + slot);
     }
     lua_remove(L, aside);
 }
+
+/* How many jobs are under way, one within the other. */
+static int nested;
 
 /* The finalizers that failed during one call of the program's, for one line in its log. */
 typedef struct Failures
@@ -192,6 +196,7 @@ static int report(const Failures *failures, int status)
  */
 static int run_noting(lua_State *L, int index, int arguments, Job *job, Failures *failures)
 {
+    job->aside = nested * MOST_RESULTS;
     for (;;)
     {
         int given = arguments;
@@ -205,7 +210,9 @@ static int run_noting(lua_State *L, int index, int arguments, Job *job, Failures
         lua_insert(L, -given - 1);
         lua_pushlightuserdata(L, job);
         job->started = job->done = 0;
+        nested++;
         int status = lua_pcall(L, given + 1, 0, 0);
+        nested--;
         int again = status == LUA_ERRRUN && job->allocates_only && job->started && arguments == 0;
         if (status != 0 && failures->count < MOST_FAILURES && (job->done || again))
         {
@@ -598,7 +605,7 @@ static int prepare_state(lua_State *L)
 {
     lua_pushcfunction(L, run_job);
     luaL_ref(L, LUA_REGISTRYINDEX);
-    lua_createtable(L, MOST_RESULTS, 0);
+    lua_createtable(L, MOST_RESULTS * MOST_NESTED, 0);
     luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
     return 0;

@@ -183,6 +183,37 @@ public sealed class TessarTests : LuaTest
     }
 
     [Fact]
+    public void AFinalizerThatCallsTheProgramLeavesWhatTheProgramMadeAsItWas()
+    {
+        LuaStack L = Stack;
+        using (RgsM("T"))
+            FunctionX("Echo", _ => Put("from finalizer"));
+        Lua("""
+            keep = {}
+            for i = 1, 3000 do
+                keep[i] = newproxy(true)
+                getmetatable(keep[i]).__gc = function() T.Echo() end
+            end
+            keep = nil
+            """);
+
+        // Each value is big enough for the collector to step, and run finalizers, as the push ends.
+        string big = new('x', 4000);
+        for (int i = 0; i < 3000; i++)
+        {
+            using GuardStack guard = L.Guard();
+            L.Push(big + i);
+            Assert.Equal(big + i, L.ToText(-1));
+            L.NewTable(0, 200);
+            Assert.Equal(LuaType.Table, L.TypeAt(-1));
+            int reference = L.PopRef();
+            Assert.True(reference > 0);
+            L.Unref(ref reference);
+        }
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
+    [Fact]
     public void AFinalizerThatFailsInACollectionIsLoggedAndTheCollectionEnds()
     {
         LuaStack L = Stack;
