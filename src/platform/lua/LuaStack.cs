@@ -159,6 +159,9 @@ public readonly unsafe record struct LuaStack
     /// <summary>The number that a closure of <see cref="PushFunction"/> carries, or 0 for any other value.</summary>
     public int ToFunctionNumber(int index) => tessar_tofunction(mState, index);
 
+    /// <summary>The number of the closure of <see cref="PushFunction"/> that is running, or 0.</summary>
+    public int RunningFunctionNumber() => tessar_running(mState);
+
     /// <summary>The raw length of a table, string or userdata.</summary>
     public int Length(int index) => checked((int)lua_objlen(mState, index));
 

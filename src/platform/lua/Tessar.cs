@@ -102,6 +102,9 @@ internal static unsafe partial class Tessar
     public static partial void tessar_setreporter(delegate* unmanaged<byte*, nuint, int, void> entry);
 
     [LibraryImport(Library)]
+    public static partial int tessar_running(nint L);
+
+    [LibraryImport(Library)]
     public static partial nint tessar_newstate();
 
     [LibraryImport(Library)]

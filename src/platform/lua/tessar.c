@@ -55,6 +55,17 @@ EXPORT int tessar_tofunction(lua_State *L, int index)
     return function;
 }
 
+/* The number of the managed function that is running, or 0 when it is none of them. */
+EXPORT int tessar_running(lua_State *L)
+{
+    lua_Debug level;
+    if (!lua_getstack(L, 0, &level) || !lua_getinfo(L, "f", &level))
+        return 0;
+    int function = tessar_tofunction(L, -1);
+    lua_pop(L, 1);
+    return function;
+}
+
 /* ---- From managed code into Lua ---- */
 
 typedef struct Job

@@ -11,11 +11,11 @@ namespace Grelvo.LuaApi;
 public static partial class LuaToScenelet
 {
     /// <summary>
-    /// The scene object at position 1, for the functions that cannot do without it. A missing or destroyed one ends
-    /// the call with the dispatcher's exception error, as the functions that test it do nothing instead.
+    /// The scene object at position 1, for the functions that cannot do without it. A missing or destroyed one is the
+    /// script's mistake, so it gets the usage error and not the program's stack.
     /// </summary>
     public static Scenelet Self =>
-        GetScenelet(1) ?? throw new InvalidOperationException("The scene object is missing or has been destroyed.");
+        GetScenelet(1) ?? throw new LuaError("invalid arguments to method: Scenelet:" + SafeCall.RunningName(LuaToAddonMgr.m_L));
 
     /// <summary>Must run before any engine object is pushed, since it decides how they are.</summary>
     public static void Register()

@@ -41,6 +41,10 @@ public static partial class LuaRgsHelper
             Stack.PushNil();
         }
 
+        /// <summary>The name under which the running function was listed, which a property shares with its two.</summary>
+        public static string RunningName(LuaStack L) =>
+            L.RunningFunctionNumber() is var index and > 0 && index <= mCount ? mCacheInfos[index - 1].Name : "?";
+
         internal static void Reset()
         {
             Array.Clear(mCacheInfos);
