@@ -9,7 +9,7 @@ namespace Grelvo.Platform.Engine;
 /// Each assembly that declares authored members has them generated as it is built, and registers them as it loads.
 /// Reflection finds only what generated code cannot reach: the members of a type that it cannot name, such as a
 /// private class nested in another or a generic class, and the types with a member that no code can set, such as a
-/// read-only field. Types of assemblies built without the generator are reflected over too.
+/// read-only field. Types of assemblies built on this one without the generator are reflected over too.
 /// </remarks>
 public sealed record AuthoredMember(
     string Name, Type Type, Func<object, object?> GetValue, Action<object, object?> SetValue)
@@ -20,6 +20,7 @@ public sealed record AuthoredMember(
     private static readonly ConcurrentDictionary<Type, AuthoredMember[]> sByType = new();
     private static readonly ConcurrentDictionary<Type, AuthoredMember[]> sGenerated = new();
     private static readonly ConcurrentDictionary<Module, HashSet<string>> sUnreached = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> sCanDeclare = new();
     private static readonly ConcurrentQueue<Type> sReflected = new();
 
     /// <summary>The types whose members were looked up by reflection so far, for measuring.</summary>
@@ -43,10 +44,16 @@ public sealed record AuthoredMember(
             .. type.BaseType is { } baseType ? Of(baseType) : [],
             .. sGenerated.TryGetValue(type, out AuthoredMember[]? declared) ? declared
             : sUnreached.TryGetValue(type.Module, out HashSet<string>? unreached)
-                && !unreached.Contains(DefinitionOf(type).FullName ?? "") ? []
-            : Reflect(type),
+                ? unreached.Contains(DefinitionOf(type).FullName ?? "") ? Reflect(type) : []
+            : CanDeclare(type.Assembly) ? Reflect(type)
+            : [],
         ];
     }
+
+    /// <summary>Only an assembly built on this one can mark members, and the runtime's own types are copied often.</summary>
+    private static bool CanDeclare(Assembly assembly) => sCanDeclare.GetOrAdd(assembly, static each =>
+        each == typeof(AuthoredAttribute).Assembly || each.GetReferencedAssemblies()
+            .Any(reference => reference.FullName == typeof(AuthoredAttribute).Assembly.FullName));
 
     private static Type DefinitionOf(Type type) => type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
 
