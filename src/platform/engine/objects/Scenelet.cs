@@ -71,7 +71,7 @@ public sealed class Scenelet : EngineObject
 
     public T Add<T>() where T : Component, new() => Attach(new T());
 
-    public Component Add(Type type) => Attach((Component)Activator.CreateInstance(type, nonPublic: true)!);
+    public Component Add(Type type) => Attach((Component)AuthoredFactory.Create(type));
 
     public T GetOrAdd<T>() where T : Component, new() => Get<T>() ?? Add<T>();
 

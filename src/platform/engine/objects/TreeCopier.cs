@@ -67,5 +67,5 @@ internal sealed class TreeCopier
         return copy;
     }
 
-    private static object CreateLike(object value) => Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+    private static object CreateLike(object value) => AuthoredFactory.Create(value.GetType());
 }

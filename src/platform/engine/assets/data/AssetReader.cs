@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Grelvo.Platform.Engine;
@@ -12,6 +13,8 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
     /// <summary>The member that names an object's class. An asset without it is a template.</summary>
     public const string TypeKey = "type";
 
+    private static readonly ConcurrentDictionary<(Type Type, string Name, Type Parameter), MethodInfo?> sStaticMethods = new();
+
     /// <summary>The scene object from which links are looked for, while a template is being read.</summary>
     internal Transform? LinkOrigin { get; set; }
 
@@ -23,9 +26,8 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
     internal static object Create(DataNode node, Type expected)
     {
         Type type = ClassOf(node, expected);
-        return (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public
-                | BindingFlags.NonPublic, []) is not null) && !type.IsAbstract
-            ? Guard(node, () => Activator.CreateInstance(type, nonPublic: true)!)
+        return AuthoredFactory.CanCreate(type)
+            ? Guard(node, () => AuthoredFactory.Create(type))
             : throw node.Error($"a {type.Name} cannot be made here; name an asset, or a class in \"{TypeKey}\"");
     }
 
@@ -45,6 +47,7 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
     }
 
     /// <summary>Runs code of the authored class, and blames the content for whatever it refuses.</summary>
+    /// <remarks>Generated members and factories run that code directly, reflection wraps what it throws.</remarks>
     internal static T Guard<T>(DataNode node, Func<T> work)
     {
         try
@@ -54,6 +57,10 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
         catch (TargetInvocationException error) when (error.InnerException is { } cause)
         {
             throw cause as ContentException ?? node.Error(cause.Message);
+        }
+        catch (Exception cause) when (cause is not ContentException)
+        {
+            throw node.Error(cause.Message);
         }
     }
 
@@ -111,7 +118,7 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
         Type[] arguments = type.IsArray ? [type.GetElementType()!] : type.GenericTypeArguments;
         if (type.IsAssignableTo(typeof(IDictionary)) && arguments is [Type keyType, Type valueType])
         {
-            var map = (IDictionary)Activator.CreateInstance(type)!;
+            var map = (IDictionary)AuthoredFactory.Create(type);
             foreach ((string key, DataNode value) in node.Members)
             {
                 bool isNumber = keyType.IsPrimitive & double.TryParse(key, out double number);
@@ -127,7 +134,14 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
         var array = Array.CreateInstance(itemType, items.Count);
         for (int i = 0; i < items.Count; i++)
             array.SetValue(ReadValue(items[i], itemType), i);
-        return type.IsInstanceOfType(array) ? array : Activator.CreateInstance(type, [array]);
+        if (type.IsInstanceOfType(array))
+            return array;
+        if (!type.IsAssignableTo(typeof(IList)) || !AuthoredFactory.CanCreate(type))
+            return Activator.CreateInstance(type, [array]);
+        var list = (IList)AuthoredFactory.Create(type);
+        foreach (object? item in array)
+            list.Add(item);
+        return list;
     }
 
     /// <summary>A type without authored members, such as a record, is read through its constructor.</summary>
@@ -148,8 +162,10 @@ public sealed class AssetReader(Func<string, Asset?> findAsset)
         return Guard(node, () => constructor.Invoke(arguments));
     }
 
+    /// <summary>Looked up once a type, as the lookup costs far more than the call.</summary>
     private static MethodInfo? StaticMethod(Type type, string name, Type parameter) =>
-        type.GetMethod(name, BindingFlags.Public | BindingFlags.Static, [parameter]);
+        sStaticMethods.GetOrAdd((type, name, parameter), static key =>
+            key.Type.GetMethod(key.Name, BindingFlags.Public | BindingFlags.Static, [key.Parameter]));
 
     private static Type ClassOf(DataNode node, Type expected)
     {
