@@ -60,6 +60,8 @@ public sealed class LuaCSFrame : LuaToVariables
     protected override void OnDestroy()
     {
         VardoUI2DParent.Forget(this);
+        // What no other screen draws need not wait in the device; it is read again from its package if it is shown.
+        Graphics.FreeUndrawnTextures();
         base.OnDestroy();
     }
 

@@ -18,6 +18,9 @@ public sealed class Texture : Asset
     private Func<Stream>? mOpen;
     private Texture? mGrey;
 
+    /// <summary>What has been written to a texture that keeps no pixels, and waits for the next upload.</summary>
+    private List<(PixelRect Region, byte[] Rows)>? mPatches;
+
     /// <summary>A transparent texture.</summary>
     public Texture(int width, int height)
     {
@@ -46,10 +49,36 @@ public sealed class Texture : Asset
     /// <summary>How many of its pixels make one UI unit.</summary>
     public float PixelsPerUnit { get; set; } = 1;
 
+    /// <summary>
+    /// False for a texture that is only written and drawn, such as a page of glyphs: it starts transparent, what is
+    /// written waits only for the next upload, and then its pixels live in the device alone. Its pixels cannot be read,
+    /// it is its own grey twin, as its colour is white, and it is destroyed when the device lets go of its copy.
+    /// </summary>
+    public bool KeepsPixels { get; init; } = true;
+
     public ReadOnlySpan<byte> Pixels => Data;
 
     /// <summary>The device's copy, or 0 while there is none.</summary>
     internal nint Handle { get; set; }
+
+    /// <summary>The size of the device's copy, which a screen picture may have smaller than its own.</summary>
+    internal (int Width, int Height) CopySize { get; set; }
+
+    /// <summary>The most texels that a draw has asked of a screen picture.</summary>
+    internal Vector2 WantedSize { get; set; }
+
+    /// <summary>The number of the last picture that drew with the device's copy.</summary>
+    internal int DrawnPicture { get; set; }
+
+    /// <summary>Whether the device's copy can be dropped, as the rows can be read again from their source.</summary>
+    internal bool CanReload => mOpen is not null;
+
+    /// <summary>
+    /// A loaded picture that covers the whole design screen: a backdrop. It is never shown larger than drawn, so the
+    /// device need hold no more texels of it than the draws ask for.
+    /// </summary>
+    internal bool IsScreenPicture =>
+        CanReload && Width >= Viewport.DesignWidth * PixelsPerUnit && Height >= Viewport.DesignHeight * PixelsPerUnit;
 
     /// <summary>Where the device's copy is out of date.</summary>
     internal PixelRect Changed { get; set; }
@@ -87,8 +116,15 @@ public sealed class Texture : Asset
         CheckInside(region);
         int stride = region.Width * SizeOf(format);
         ArgumentOutOfRangeException.ThrowIfLessThan(data.Length, stride * region.Height, nameof(data));
+        byte[]? patch = KeepsPixels ? null : new byte[region.Width * region.Height * BytesPerPixel];
+        int patchStride = region.Width * BytesPerPixel;
         for (int row = 0; row < region.Height; row++)
-            Expand(data.Slice(row * stride, stride), format, Row(region, row));
+        {
+            Expand(data.Slice(row * stride, stride), format,
+                patch is null ? Row(region, row) : patch.AsSpan(row * patchStride, patchStride));
+        }
+        if (patch is not null)
+            (mPatches ??= []).Add((region, patch));
         Changed = Changed.Union(region);
         mGrey = null;
         mOpen = null;
@@ -124,16 +160,22 @@ public sealed class Texture : Asset
         width is > 0 and <= MaxSide && height is > 0 and <= MaxSide;
 
     /// <summary>The colourless twin that <see cref="ShaderMode.Grey"/> draws with.</summary>
-    internal Texture Greyed() =>
-        mGrey ??= new Texture(Width, Height, OpenGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
+    internal Texture Greyed() => !KeepsPixels
+        ? this
+        : mGrey ??= new Texture(Width, Height, OpenGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
 
     internal static float Brightness(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
 
     /// <summary>Brings the device's copy up to date.</summary>
-    internal void Upload(IGraphicsDevice device)
+    /// <param name="isNew">Whether the device's copy has just been made, and holds nothing yet.</param>
+    internal void Upload(IGraphicsDevice device, bool isNew)
     {
-        if (mOpen is null)
+        if (!KeepsPixels)
+            UploadPatches(device, isNew);
+        else if (mOpen is null)
             device.UpdateTexture(Handle, Changed, Pixels[(Changed.Y * Stride + Changed.X * BytesPerPixel)..], Stride);
+        else if (CopySize != (Width, Height))
+            UploadShrunk(device);
         else
             UploadInStrips(device);
         Changed = default;
@@ -158,6 +200,57 @@ public sealed class Texture : Asset
         ArrayPool<byte>.Shared.Return(buffer);
     }
 
+    private void UploadPatches(IGraphicsDevice device, bool isNew)
+    {
+        if (isNew)
+        {
+            byte[] clear = ArrayPool<byte>.Shared.Rent(StripBytes);
+            int rows = Math.Max(1, StripBytes / Stride);
+            Array.Clear(clear);
+            for (int top = 0; top < Height; top += rows)
+            {
+                var region = new PixelRect(0, top, Width, Math.Min(rows, Height - top));
+                device.UpdateTexture(Handle, region, clear.AsSpan(0, region.Height * Stride), Stride);
+            }
+            ArrayPool<byte>.Shared.Return(clear);
+        }
+        foreach ((PixelRect region, byte[] rows) in mPatches ?? [])
+            device.UpdateTexture(Handle, region, rows, region.Width * BytesPerPixel);
+        mPatches?.Clear();
+    }
+
+    /// <summary>Reads the rows a strip at a time, as <see cref="UploadInStrips"/> does, into a smaller copy.</summary>
+    private void UploadShrunk(IGraphicsDevice device)
+    {
+        var shrinker = new RowShrinker(Width, Height, CopySize.Width, CopySize.Height);
+        int stride = shrinker.Width * BytesPerPixel;
+        int rowsIn = Math.Max(1, StripBytes / Stride), rowsOut = Math.Max(1, StripBytes / stride);
+        byte[] strip = ArrayPool<byte>.Shared.Rent(rowsIn * Stride);
+        byte[] shrunk = ArrayPool<byte>.Shared.Rent(rowsOut * stride);
+        Stream? source = null;
+        bool isSound = true;
+        int first = 0;
+        for (int top = 0; top < Height; top += rowsIn)
+        {
+            Span<byte> rows = strip.AsSpan(0, Math.Min(rowsIn, Height - top) * Stride);
+            isSound = isSound && TryRead(ref source, rows);
+            if (!isSound)
+                rows.Clear();
+            for (int at = 0; at < rows.Length; at += Stride)
+            {
+                int row = shrinker.Add(rows.Slice(at, Stride), shrunk.AsSpan((shrinker.Finished - first) * stride));
+                if (row < 0 || (row - first + 1 < rowsOut && row + 1 < shrinker.Height))
+                    continue;
+                var region = new PixelRect(0, first, shrinker.Width, row + 1 - first);
+                device.UpdateTexture(Handle, region, shrunk.AsSpan(0, region.Height * stride), stride);
+                first = row + 1;
+            }
+        }
+        source?.Dispose();
+        ArrayPool<byte>.Shared.Return(strip);
+        ArrayPool<byte>.Shared.Return(shrunk);
+    }
+
     /// <summary>Lets go of pixels that can be loaded again.</summary>
     private void ReleasePixels()
     {
@@ -168,8 +261,9 @@ public sealed class Texture : Asset
     /// <summary>Sprites may go on naming a destroyed texture, which must not keep its pixels alive.</summary>
     protected override void OnDestroy()
     {
-        mGrey?.DestroyNow();
-        (mPixels, mOpen, mGrey) = (null, null, null);
+        if (mGrey != this)
+            mGrey?.DestroyNow();
+        (mPixels, mOpen, mGrey, mPatches) = (null, null, null, null);
     }
 
     private byte[] Load()

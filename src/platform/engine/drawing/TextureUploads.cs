@@ -1,33 +1,48 @@
 namespace Grelvo.Platform.Engine;
 
-/// <summary>A device's copies of textures: made at the first draw, freed once the texture is gone.</summary>
+/// <summary>
+/// A device's copies of textures: made at the first draw, freed once the texture is gone, or once it is left undrawn
+/// and can be read again from its source.
+/// </summary>
 internal sealed class TextureUploads(IGraphicsDevice device)
 {
     private readonly List<(WeakReference<Texture> Texture, nint Handle)> mCopies = [];
 
+    /// <summary>The number of the picture being drawn; 0 stamps "never".</summary>
+    private int mPicture = 1;
+
     /// <summary>The handle of an up-to-date copy.</summary>
     public nint HandleOf(Texture texture)
     {
-        if (texture.Handle == 0)
+        texture.DrawnPicture = mPicture;
+        if (texture.Handle != 0 && !IsRightSize(texture))
+            Free(IndexOf(texture));
+
+        bool isNew = texture.Handle == 0;
+        if (isNew)
         {
-            texture.Handle = device.CreateTexture(texture.Width, texture.Height);
+            texture.CopySize = SizeFor(texture);
+            texture.Handle = device.CreateTexture(texture.CopySize.Width, texture.CopySize.Height);
             texture.Changed = texture.Bounds;
             mCopies.Add((new WeakReference<Texture>(texture), texture.Handle));
         }
 
         if (!texture.Changed.IsEmpty)
-            texture.Upload(device);
+            texture.Upload(device, isNew);
         return texture.Handle;
     }
 
-    /// <summary>Frees the copies of textures that were destroyed or collected.</summary>
-    public void FreeOrphans()
+    /// <summary>Ends a picture. Then frees the copies of textures that were destroyed or collected.</summary>
+    /// <param name="freeUndrawn">Also free those that this picture did not draw, where they can be read again.</param>
+    public void FinishPicture(bool freeUndrawn)
     {
         for (int at = mCopies.Count - 1; at >= 0; at--)
         {
-            if (!mCopies[at].Texture.TryGetTarget(out Texture? texture) || texture.IsDestroyed)
+            if (!mCopies[at].Texture.TryGetTarget(out Texture? texture) || texture.IsDestroyed
+                || (freeUndrawn && texture.DrawnPicture != mPicture && texture.CanReload))
                 Free(at);
         }
+        mPicture++;
     }
 
     public void FreeAll()
@@ -36,11 +51,42 @@ internal sealed class TextureUploads(IGraphicsDevice device)
             Free(at);
     }
 
+    /// <summary>A screen picture's copy has as many texels as the draws ask for, rounded up; others are whole.</summary>
+    private static (int Width, int Height) SizeFor(Texture texture)
+    {
+        if (!texture.IsScreenPicture || texture.WantedSize is not { X: > 0, Y: > 0 })
+            return (texture.Width, texture.Height);
+        // What rounding leaves over a whole texel is no texel.
+        const float Slack = 0.01f;
+        Vector2 wanted = texture.WantedSize - new Vector2(Slack);
+        return (Math.Min((int)MathF.Ceiling(wanted.X), texture.Width),
+            Math.Min((int)MathF.Ceiling(wanted.Y), texture.Height));
+    }
+
+    /// <summary>A copy made smaller than a draw now asks for, or no longer from the source alone, is made anew.</summary>
+    private static bool IsRightSize(Texture texture) => texture.CopySize == (texture.Width, texture.Height)
+        || (texture.IsScreenPicture && texture.CopySize.Width >= SizeFor(texture).Width
+            && texture.CopySize.Height >= SizeFor(texture).Height);
+
+    private int IndexOf(Texture texture)
+    {
+        for (int at = 0; at < mCopies.Count; at++)
+        {
+            if (mCopies[at].Texture.TryGetTarget(out Texture? copied) && copied == texture)
+                return at;
+        }
+        throw new InvalidOperationException($"{texture} has no copy.");
+    }
+
     private void Free(int at)
     {
-        if (mCopies[at].Texture.TryGetTarget(out Texture? texture))
-            texture.Handle = 0;
-        device.DestroyTexture(mCopies[at].Handle);
+        (WeakReference<Texture> weak, nint handle) = mCopies[at];
         mCopies.RemoveAt(at);
+        device.DestroyTexture(handle);
+        if (!weak.TryGetTarget(out Texture? texture))
+            return;
+        (texture.Handle, texture.Changed) = (0, default);
+        if (!texture.KeepsPixels)
+            texture.DestroyNow();
     }
 }

@@ -41,10 +41,13 @@ internal static class GlyphCache
         return glyph with { Box = glyph.Box with { X = glyph.Box.X + whole } };
     }
 
-    /// <summary>Between frames: starts afresh once many sizes have piled up. Labels then ask again.</summary>
+    /// <summary>
+    /// Between frames: starts afresh once many sizes have piled up, or once a page is lost with the device's copy of
+    /// it, as the pages keep no pixels of their own. Labels then ask again.
+    /// </summary>
     public static void Trim()
     {
-        if (sPages.Count > MostPages)
+        if (sPages.Count > MostPages || sPages.Exists(page => page.IsDestroyed))
             Reset();
     }
 
@@ -78,7 +81,7 @@ internal static class GlyphCache
             sRow = new PixelRect(0, sRow.Bottom, 0, 0);
         if (sPages.Count == 0 || sRow.Y + height > PageSide)
         {
-            sPages.Add(new Texture(PageSide, PageSide) { Name = "Glyphs" });
+            sPages.Add(new Texture(PageSide, PageSide) { Name = "Glyphs", KeepsPixels = false });
             sRow = default;
         }
 
