@@ -106,6 +106,12 @@ public sealed class DrawList
 
         foreach (ref Batch batch in mBatches.Items)
         {
+            if (batch.State.Texture is { } texture)
+                uploads.Prepare(texture);
+        }
+
+        foreach (ref Batch batch in mBatches.Items)
+        {
             Gather(batch);
             Texture? texture = batch.State.Texture;
             device.Draw(texture is null ? 0 : uploads.HandleOf(texture), texture?.Filter ?? TextureFilter.Point,

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Grelvo.Platform.Engine;
 
@@ -17,6 +18,12 @@ public sealed class Texture : Asset
     private byte[]? mPixels;
     private Func<Stream>? mOpen;
     private Texture? mGrey;
+
+    /// <summary>Rows that a worker reads for the next upload.</summary>
+    private PreparedCopy? mPrepared;
+
+    /// <summary>Reads its original's pixels, so only on the main thread.</summary>
+    private bool mIsGreyTwin;
 
     /// <summary>What has been written to a texture that keeps no pixels, and waits for the next upload.</summary>
     private List<(PixelRect Region, byte[] Rows)>? mPatches;
@@ -162,9 +169,24 @@ public sealed class Texture : Asset
     /// <summary>The colourless twin that <see cref="ShaderMode.Grey"/> draws with.</summary>
     internal Texture Greyed() => !KeepsPixels
         ? this
-        : mGrey ??= new Texture(Width, Height, OpenGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
+        : mGrey ??= new Texture(Width, Height, OpenGreyPixels)
+        {
+            Name = Name, Filter = Filter, Wrap = Wrap, mIsGreyTwin = true,
+        };
 
     internal static float Brightness(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
+
+    /// <summary>
+    /// Starts reading the rows of a device's copy of that size on a worker thread, when they are to be read from the
+    /// source, so that several textures are read at once and the main thread only hands them over. Nothing else may
+    /// touch the source meanwhile: a grey twin reads its original, and is read when it is uploaded.
+    /// </summary>
+    internal void Prepare((int Width, int Height) size)
+    {
+        if (mOpen is not { } open || mIsGreyTwin || mPrepared is not null)
+            return;
+        mPrepared = new PreparedCopy(size, Task.Run(() => ReadIntoMemory(open, size)));
+    }
 
     /// <summary>Brings the device's copy up to date.</summary>
     /// <param name="isNew">Whether the device's copy has just been made, and holds nothing yet.</param>
@@ -174,30 +196,33 @@ public sealed class Texture : Asset
             UploadPatches(device, isNew);
         else if (mOpen is null)
             device.UpdateTexture(Handle, Changed, Pixels[(Changed.Y * Stride + Changed.X * BytesPerPixel)..], Stride);
-        else if (CopySize != (Width, Height))
-            UploadShrunk(device);
+        else if (TakePrepared() is { } prepared)
+            UploadPrepared(device, prepared);
         else
-            UploadInStrips(device);
+            ReadCopy(mOpen, CopySize, (region, rows, stride) => device.UpdateTexture(Handle, region, rows, stride));
         Changed = default;
         ReleasePixels();
     }
 
-    private void UploadInStrips(IGraphicsDevice device)
+    /// <summary>What <see cref="Prepare"/> has read for a copy of the size now wanted; any other is let go.</summary>
+    private PreparedCopy? TakePrepared()
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(StripBytes);
-        Stream? source = null;
-        bool isSound = true;
-        for (int top = 0; top < Height; top += StripBytes / Stride)
+        PreparedCopy? prepared = mPrepared;
+        mPrepared = null;
+        if (prepared is null || prepared.Size == CopySize)
+            return prepared;
+        prepared.Dispose();
+        return null;
+    }
+
+    private unsafe void UploadPrepared(IGraphicsDevice device, PreparedCopy prepared)
+    {
+        using (prepared)
         {
-            var region = new PixelRect(0, top, Width, Math.Min(StripBytes / Stride, Height - top));
-            Span<byte> strip = buffer.AsSpan(0, region.Height * Stride);
-            isSound = isSound && TryRead(ref source, strip);
-            if (!isSound)
-                strip.Clear();
-            device.UpdateTexture(Handle, region, strip, Stride);
+            int stride = CopySize.Width * BytesPerPixel;
+            var rows = new ReadOnlySpan<byte>((void*)prepared.Rows.Result, stride * CopySize.Height);
+            device.UpdateTexture(Handle, new PixelRect(0, 0, CopySize.Width, CopySize.Height), rows, stride);
         }
-        source?.Dispose();
-        ArrayPool<byte>.Shared.Return(buffer);
     }
 
     private void UploadPatches(IGraphicsDevice device, bool isNew)
@@ -214,41 +239,62 @@ public sealed class Texture : Asset
             }
             ArrayPool<byte>.Shared.Return(clear);
         }
-        foreach ((PixelRect region, byte[] rows) in mPatches ?? [])
+        if (mPatches is null)
+            return;
+        foreach ((PixelRect region, byte[] rows) in mPatches)
             device.UpdateTexture(Handle, region, rows, region.Width * BytesPerPixel);
-        mPatches?.Clear();
+        mPatches.Clear();
     }
 
-    /// <summary>Reads the rows a strip at a time, as <see cref="UploadInStrips"/> does, into a smaller copy.</summary>
-    private void UploadShrunk(IGraphicsDevice device)
+    /// <summary>The rows of a copy in native memory, which goes back to the system as soon as it is freed.</summary>
+    private unsafe nint ReadIntoMemory(Func<Stream> open, (int Width, int Height) size)
     {
-        var shrinker = new RowShrinker(Width, Height, CopySize.Width, CopySize.Height);
-        int stride = shrinker.Width * BytesPerPixel;
+        int stride = size.Width * BytesPerPixel;
+        nint rows = (nint)NativeMemory.Alloc((nuint)(stride * size.Height));
+        ReadCopy(open, size, (region, strip, _) =>
+            strip[..(region.Height * stride)].CopyTo(new Span<byte>((byte*)rows + region.Y * stride, strip.Length)));
+        return rows;
+    }
+
+    /// <summary>
+    /// Reads the rows from the source a strip at a time, shrinking them to a smaller copy on the way, and hands each
+    /// strip of the copy on: top row first, tightly packed. A source that fails leaves the rest transparent.
+    /// </summary>
+    private void ReadCopy(Func<Stream> open, (int Width, int Height) size, RowSink sink)
+    {
+        RowShrinker? shrinker = size == (Width, Height) ? null : new RowShrinker(Width, Height, size.Width, size.Height);
+        int stride = size.Width * BytesPerPixel;
         int rowsIn = Math.Max(1, StripBytes / Stride), rowsOut = Math.Max(1, StripBytes / stride);
         byte[] strip = ArrayPool<byte>.Shared.Rent(rowsIn * Stride);
-        byte[] shrunk = ArrayPool<byte>.Shared.Rent(rowsOut * stride);
+        byte[]? shrunk = shrinker is null ? null : ArrayPool<byte>.Shared.Rent(rowsOut * stride);
         Stream? source = null;
         bool isSound = true;
         int first = 0;
         for (int top = 0; top < Height; top += rowsIn)
         {
             Span<byte> rows = strip.AsSpan(0, Math.Min(rowsIn, Height - top) * Stride);
-            isSound = isSound && TryRead(ref source, rows);
+            isSound = isSound && TryRead(open, ref source, rows);
             if (!isSound)
                 rows.Clear();
+            if (shrinker is null)
+            {
+                sink(new PixelRect(0, top, Width, rows.Length / Stride), rows, Stride);
+                continue;
+            }
             for (int at = 0; at < rows.Length; at += Stride)
             {
                 int row = shrinker.Add(rows.Slice(at, Stride), shrunk.AsSpan((shrinker.Finished - first) * stride));
                 if (row < 0 || (row - first + 1 < rowsOut && row + 1 < shrinker.Height))
                     continue;
                 var region = new PixelRect(0, first, shrinker.Width, row + 1 - first);
-                device.UpdateTexture(Handle, region, shrunk.AsSpan(0, region.Height * stride), stride);
+                sink(region, shrunk.AsSpan(0, region.Height * stride), stride);
                 first = row + 1;
             }
         }
         source?.Dispose();
         ArrayPool<byte>.Shared.Return(strip);
-        ArrayPool<byte>.Shared.Return(shrunk);
+        if (shrunk is not null)
+            ArrayPool<byte>.Shared.Return(shrunk);
     }
 
     /// <summary>Lets go of pixels that can be loaded again.</summary>
@@ -263,25 +309,26 @@ public sealed class Texture : Asset
     {
         if (mGrey != this)
             mGrey?.DestroyNow();
-        (mPixels, mOpen, mGrey, mPatches) = (null, null, null, null);
+        mPrepared?.Dispose();
+        (mPixels, mOpen, mGrey, mPatches, mPrepared) = (null, null, null, null, null);
     }
 
     private byte[] Load()
     {
         byte[] pixels = new byte[Height * Stride];
         Stream? source = null;
-        if (mOpen is not null && !TryRead(ref source, pixels))
+        if (mOpen is not null && !TryRead(mOpen, ref source, pixels))
             Array.Clear(pixels);
         source?.Dispose();
         return pixels;
     }
 
     /// <summary>Opens the source if need be. One that fails is reported, and what it owed stays transparent.</summary>
-    private bool TryRead(ref Stream? source, Span<byte> rows)
+    private bool TryRead(Func<Stream> open, ref Stream? source, Span<byte> rows)
     {
         try
         {
-            (source ??= mOpen!()).ReadExactly(rows);
+            (source ??= open()).ReadExactly(rows);
             return true;
         }
         catch (Exception exception) when (exception is InvalidDataException or IOException)
@@ -334,6 +381,8 @@ public sealed class Texture : Asset
                 source.Slice(pixel * 3, 3).CopyTo(target[(pixel * BytesPerPixel)..]);
         }
     }
+
+    private delegate void RowSink(PixelRect region, ReadOnlySpan<byte> rows, int stride);
 
     private static byte ToByte(float channel) => (byte)(Maths.Clamp01(channel) * 255 + 0.5f);
 }

@@ -32,6 +32,13 @@ internal sealed class TextureUploads(IGraphicsDevice device)
         return texture.Handle;
     }
 
+    /// <summary>Has the rows of a copy that is to be made read on a worker, while others are read and handed over.</summary>
+    public void Prepare(Texture texture)
+    {
+        if (texture.CanReload && (texture.Handle == 0 || !IsRightSize(texture)))
+            texture.Prepare(SizeFor(texture));
+    }
+
     /// <summary>Ends a picture. Then frees the copies of textures that were destroyed or collected.</summary>
     /// <param name="freeUndrawn">Also free those that this picture did not draw, where they can be read again.</param>
     public void FinishPicture(bool freeUndrawn)
