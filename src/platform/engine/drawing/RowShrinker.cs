@@ -11,9 +11,9 @@ internal sealed class RowShrinker
 
     private readonly Axis mAcross;
     private readonly Axis mDown;
-    private readonly float[] mRow;
-    private float[] mCurrent;
-    private float[] mNext;
+    private readonly Vector4[] mRow;
+    private Vector4[] mCurrent;
+    private Vector4[] mNext;
     private int mSourceRow;
 
     public RowShrinker(int sourceWidth, int sourceHeight, int width, int height)
@@ -21,9 +21,9 @@ internal sealed class RowShrinker
         (Width, Height) = (width, height);
         mAcross = new Axis(sourceWidth, width);
         mDown = new Axis(sourceHeight, height);
-        mRow = new float[width * Channels];
-        mCurrent = new float[width * Channels];
-        mNext = new float[width * Channels];
+        mRow = new Vector4[width];
+        mCurrent = new Vector4[width];
+        mNext = new Vector4[width];
     }
 
     public int Width { get; }
@@ -43,18 +43,21 @@ internal sealed class RowShrinker
         {
             ReadOnlySpan<byte> pixel = source.Slice(x * Channels, Channels);
             float alpha = pixel[3];
+            var tinted = new Vector4(pixel[0] * alpha, pixel[1] * alpha, pixel[2] * alpha, alpha);
             (int target, float weight) = (mAcross.Target[x], mAcross.Weight[x]);
-            Spread(mRow, target, weight, pixel, alpha);
-            if (weight < 1 && target + 1 < Width)
-                Spread(mRow, target + 1, 1 - weight, pixel, alpha);
+            mRow[target] += tinted * weight;
+            if (weight < 1)
+                mRow[target + 1] += tinted * (1 - weight);
         }
 
         int row = mDown.Target[mSourceRow];
         float share = mDown.Weight[mSourceRow];
         for (int at = 0; at < mRow.Length; at++)
-        {
             mCurrent[at] += mRow[at] * share;
-            mNext[at] += mRow[at] * (1 - share);
+        if (share < 1)
+        {
+            for (int at = 0; at < mRow.Length; at++)
+                mNext[at] += mRow[at] * (1 - share);
         }
 
         bool isLast = ++mSourceRow == mDown.SourceLength || mDown.Target[mSourceRow] != row;
@@ -67,28 +70,16 @@ internal sealed class RowShrinker
         return row;
     }
 
-    private static void Spread(float[] row, int target, float weight, ReadOnlySpan<byte> pixel, float alpha)
-    {
-        int at = target * Channels;
-        float tinted = weight * alpha;
-        row[at] += pixel[0] * tinted;
-        row[at + 1] += pixel[1] * tinted;
-        row[at + 2] += pixel[2] * tinted;
-        row[at + 3] += tinted;
-    }
-
     private void Finish(Span<byte> finished)
     {
         float area = mAcross.Scale * mDown.Scale;
         for (int x = 0; x < Width; x++)
         {
-            int at = x * Channels;
-            float alpha = mCurrent[at + 3];
-            float toColour = alpha > 0 ? 1 / alpha : 0;
-            finished[at] = ToByte(mCurrent[at] * toColour);
-            finished[at + 1] = ToByte(mCurrent[at + 1] * toColour);
-            finished[at + 2] = ToByte(mCurrent[at + 2] * toColour);
-            finished[at + 3] = ToByte(alpha / area);
+            Vector4 sum = mCurrent[x];
+            Vector4 colour = sum.W > 0 ? sum / sum.W : Vector4.Zero;
+            Span<byte> pixel = finished.Slice(x * Channels, Channels);
+            (pixel[0], pixel[1], pixel[2], pixel[3]) =
+                (ToByte(colour.X), ToByte(colour.Y), ToByte(colour.Z), ToByte(sum.W / area));
         }
     }
 
@@ -110,7 +101,8 @@ internal sealed class RowShrinker
             {
                 int target = Math.Min((int)(at / Scale), length - 1);
                 Target[at] = target;
-                Weight[at] = Math.Clamp((target + 1) * Scale - at, 0, 1);
+                // The last pixel of the result takes all that is left, whatever rounding says.
+                Weight[at] = target == length - 1 ? 1 : Math.Clamp((target + 1) * Scale - at, 0, 1);
             }
         }
 

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 
 namespace Grelvo.Platform.Engine;
 
@@ -185,7 +184,7 @@ public sealed class Texture : Asset
     {
         if (mOpen is not { } open || mIsGreyTwin || mPrepared is not null)
             return;
-        mPrepared = new PreparedCopy(size, Task.Run(() => ReadIntoMemory(open, size)));
+        mPrepared = PreparedCopy.Start(size, rows => ReadInto(rows, open, size));
     }
 
     /// <summary>Brings the device's copy up to date.</summary>
@@ -246,14 +245,11 @@ public sealed class Texture : Asset
         mPatches.Clear();
     }
 
-    /// <summary>The rows of a copy in native memory, which goes back to the system as soon as it is freed.</summary>
-    private unsafe nint ReadIntoMemory(Func<Stream> open, (int Width, int Height) size)
+    private unsafe void ReadInto(nint rows, Func<Stream> open, (int Width, int Height) size)
     {
         int stride = size.Width * BytesPerPixel;
-        nint rows = (nint)NativeMemory.Alloc((nuint)(stride * size.Height));
         ReadCopy(open, size, (region, strip, _) =>
-            strip[..(region.Height * stride)].CopyTo(new Span<byte>((byte*)rows + region.Y * stride, strip.Length)));
-        return rows;
+            strip.CopyTo(new Span<byte>((byte*)rows + region.Y * stride, strip.Length)));
     }
 
     /// <summary>
