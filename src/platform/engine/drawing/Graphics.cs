@@ -26,9 +26,17 @@ public static class Graphics
 
     /// <summary>
     /// Frees the device's copies of the textures that the next picture does not draw, as when a screen has closed.
-    /// Those that can be read again come back at their next draw; the others stay.
+    /// Those that can be read again come back at their next draw; the others stay. The glyphs start afresh, so that
+    /// the pages hold only the sizes that the next screen shows.
     /// </summary>
-    public static void FreeUndrawnTextures() => sIsFreeingUndrawn = true;
+    public static void FreeUndrawnTextures()
+    {
+        sIsFreeingUndrawn = true;
+        FreeingRequests++;
+    }
+
+    /// <summary>Counts the calls of <see cref="FreeUndrawnTextures"/>.</summary>
+    internal static int FreeingRequests { get; private set; }
 
     public static void Add(IDrawSource source) => sSources.Add(source);
 

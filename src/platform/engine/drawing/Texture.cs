@@ -170,7 +170,10 @@ public sealed class Texture : Asset
         ? this
         : mGrey ??= new Texture(Width, Height, OpenGreyPixels)
         {
-            Name = Name, Filter = Filter, Wrap = Wrap, mIsGreyTwin = true,
+            Name = Name,
+            Filter = Filter,
+            Wrap = Wrap,
+            mIsGreyTwin = true,
         };
 
     internal static float Brightness(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;

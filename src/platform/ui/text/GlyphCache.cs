@@ -21,6 +21,7 @@ internal static class GlyphCache
     private static readonly Dictionary<Key, Glyph> sGlyphs = [];
     private static readonly List<Texture> sPages = [];
     private static PixelRect sRow;
+    private static int sFreeingRequests;
 
     /// <summary>
     /// A character's picture. <paramref name="Box"/> is in pixels from the pen; no page means no ink.
@@ -42,12 +43,14 @@ internal static class GlyphCache
     }
 
     /// <summary>
-    /// Between frames: starts afresh once many sizes have piled up, or once a page is lost with the device's copy of
-    /// it, as the pages keep no pixels of their own. Labels then ask again.
+    /// Between frames: starts afresh once many sizes have piled up, when a screen has closed, or once a page is lost
+    /// with the device's copy of it, as the pages keep no pixels of their own. Labels then ask again.
     /// </summary>
     public static void Trim()
     {
-        if (sPages.Count > MostPages || sPages.Exists(page => page.IsDestroyed))
+        bool isScreenClosed = sFreeingRequests != Graphics.FreeingRequests;
+        sFreeingRequests = Graphics.FreeingRequests;
+        if (sPages.Count > MostPages || (isScreenClosed && sPages.Count > 0) || sPages.Exists(page => page.IsDestroyed))
             Reset();
     }
 
