@@ -134,6 +134,8 @@ public sealed class Texture : Asset
         Changed = Changed.Union(region);
         mGrey = null;
         mOpen = null;
+        mPrepared?.Dispose();
+        mPrepared = null;
     }
 
     public Color GetPixel(int x, int y)
