@@ -58,16 +58,21 @@ internal sealed class TextureUploads(IGraphicsDevice device)
             Free(at);
     }
 
-    /// <summary>A screen picture's copy has as many texels as the draws ask for, rounded up; others are whole.</summary>
+    /// <summary>
+    /// A screen picture's copy has at least as many texels as the draws ask for, in eighths of its own size, so that
+    /// a picture that slides or grows a little is not read again for every texel; others are whole.
+    /// </summary>
     private static (int Width, int Height) SizeFor(Texture texture)
     {
-        if (!texture.IsScreenPicture || texture.WantedSize is not { X: > 0, Y: > 0 })
-            return (texture.Width, texture.Height);
+        const int Steps = 8;
+
         // What rounding leaves over a whole texel is no texel.
         const float Slack = 0.01f;
-        Vector2 wanted = texture.WantedSize - new Vector2(Slack);
-        return (Math.Min((int)MathF.Ceiling(wanted.X), texture.Width),
-            Math.Min((int)MathF.Ceiling(wanted.Y), texture.Height));
+        if (!texture.IsScreenPicture || texture.WantedSize is not { X: > 0, Y: > 0 })
+            return (texture.Width, texture.Height);
+        Vector2 wanted = (texture.WantedSize - new Vector2(Slack)) * Steps / new Vector2(texture.Width, texture.Height);
+        int eighths = Math.Clamp((int)MathF.Ceiling(MathF.Max(wanted.X, wanted.Y)), 1, Steps);
+        return ((texture.Width * eighths + Steps - 1) / Steps, (texture.Height * eighths + Steps - 1) / Steps);
     }
 
     /// <summary>A copy made smaller than a draw now asks for, or no longer from the source alone, is made anew.</summary>
