@@ -7,6 +7,17 @@ internal static class Damage
     public static IEnumerable<byte[]> Truncations(byte[] file) =>
         Enumerable.Range(0, file.Length).Select(n => file[..n]);
 
+    /// <summary>The file as a bad build might be signed: "cut" short by half, or with 4 KB "changed".</summary>
+    public static byte[] Spoilt(byte[] file, string how)
+    {
+        if (how == "cut")
+            return file[..(file.Length / 2)];
+        byte[] copy = [.. file];
+        int length = Math.Min(4096, copy.Length);
+        new Random(file.Length).NextBytes(copy.AsSpan(Math.Max(copy.Length / 2 - length / 2, 0), length));
+        return copy;
+    }
+
     /// <summary>The file with one bit flipped: the lowest, then the highest, of every byte.</summary>
     public static IEnumerable<byte[]> BitFlips(byte[] file)
     {

@@ -21,6 +21,9 @@ public sealed class PlaytestRun : IDisposable
     /// <summary>A command that is handed the tool's command line to run; empty to run it directly.</summary>
     public string[] Wrapper { get; set; } = [];
 
+    /// <summary>Variables that the next runs have in their environment, besides this process's own.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
+
     /// <summary>Runs a chunk once the first scene has loaded. It may check with <c>same</c> and <c>fails</c>.</summary>
     public Result Lua(string chunk, params string[] options) => Await(StartLua(chunk, options));
 
@@ -59,14 +62,17 @@ public sealed class PlaytestRun : IDisposable
     private Process Start(string[] arguments)
     {
         string[] command = [.. Wrapper, "dotnet", Program, .. arguments, "--data-dir", DataFolder];
-        return Process.Start(new ProcessStartInfo(command[0], command[1..])
+        var start = new ProcessStartInfo(command[0], command[1..])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
 
             // A killed run cannot clear its own scratch folder away.
             Environment = { ["TMPDIR"] = mHome.FullName },
-        })!;
+        };
+        foreach ((string name, string value) in Environment)
+            start.Environment[name] = value;
+        return Process.Start(start)!;
     }
 
     public sealed record Result(int ExitCode, string Output, string Errors)

@@ -30,15 +30,17 @@ settings=(Directory.*.props .editorconfig)
 content_tool=artifacts/bin/Grelvo.Content/release
 
 build_code() { compile build Grelvo.slnx; }
-build_bench() { compile publish tools/bench; }
+build_bench() { compile publish tools/bench "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Bench/release; }
 build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
 
-# The game is compiled ahead of time together with the runtime, so that generic code over its own types and the
-# runtime's vector paths are ready too. It has folders of its own, as the tests' build of the same projects differs.
+# The game, and the bench that measures it, are compiled ahead of time together with the runtime, so that generic code
+# over the game's own types and the runtime's vector paths are ready too. They have folders of their own, as the
+# tests' build of the same projects differs.
+ahead_of_time=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
+[[ $(uname -m) != x86_64 ]] || ahead_of_time+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
+
 build_game() {
-  local options=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
-  [[ $(uname -m) != x86_64 ]] || options+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
-  compile publish src/desktop "${options[@]}" --output artifacts/publish/Grelvo.Desktop/release
+  compile publish src/desktop "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Desktop/release
   compile build tools/content
 }
 

@@ -9,6 +9,7 @@ declare -A needed=(
   [lua-cjson]="JSON for the scripts"
   [lua-socket]="sockets for the scripts"
   [fonts-dosis]="the game's lettering"
+  [fonts-droid-fallback]="Japanese and Chinese lettering"
   [libssl3]="checksums, signatures and HTTPS"
   [ca-certificates]="checks the servers of NuGet packages and updates"
   [libgl1]="draws the window"

@@ -83,8 +83,8 @@ end
 local server
 local bytesDone, bytesInAll = 0, 0
 
--- The download under way: { limit, isCounted, isTooLong }.
-local current
+-- Whether the download under way counts towards the progress.
+local isCounted
 
 local function sizeText(bytes)
     return bytes < 1e6 and ("%d kB"):format(math.ceil(bytes / 1e3)) or ("%.1f MB"):format(bytes / 1e6)
@@ -95,10 +95,7 @@ local function showProgress(bytes)
 end
 
 function onProgress(bytes)
-    if bytes > current.limit then
-        current.isTooLong = true
-        v3aux.SetAsyncTaskError("too long")
-    elseif current.isCounted then
+    if isCounted then
         showProgress(bytesDone + bytes)
     end
 end
@@ -111,13 +108,14 @@ function onDialogButtonClick(name)
 end
 
 -- Fetches a file into the stage. With a size, what a broken download leaves there is continued the next time.
+-- The program stops a body that would go past the size, or past the limit when there is no size.
 local function download(file, size)
     check(not isSkipped, "skipped")
-    current = { limit = size or MAX_UNSIZED_BYTES, isCounted = size ~= nil }
-    v3aux.StartDownloadFile(server .. file, STAGE .. file, size)
+    isCounted = size ~= nil
+    v3aux.StartDownloadFile(server .. file, STAGE .. file, size, MAX_UNSIZED_BYTES)
     local hasError = coroutine.yield()
-    if current.isTooLong then
-        v3aux.DeleteFile(STAGE .. file)
+    if hasError and not size then
+        v3aux.DeleteFile(STAGE .. file) -- It would start afresh anyway.
     end
     check(not isSkipped, "skipped")
     check(not hasError, "noDownload")
@@ -173,10 +171,20 @@ end
 
 ---- Installing ----
 
--- Can be repeated from any point at which it was cut off: what is no longer staged has been moved.
+-- Nil unless the marker is the publisher's manifest for this application. One for another application would store
+-- its version, before which every later update of this one counts as older.
+local function readMarker()
+    local manifest = v3aux.IsSigned(INSTALL_MARKER) and readManifest(INSTALL_MARKER)
+    if manifest and manifest.app == v3aux.appVer then
+        return manifest
+    end
+end
+
+-- Can be repeated from any point at which it was cut off: what is no longer staged has been moved. A marker that is
+-- no manifest of ours only takes the folder back to the shipped content.
 local function finishInstalling()
-    local manifest = readManifest(INSTALL_MARKER) or { version = v3aux.appVer, files = {} }
-    local isListed = { [INSTALL_MARKER] = true }
+    local manifest = readMarker() or { version = v3aux.appVer, files = {} }
+    local isListed = { [INSTALL_MARKER] = true, [INSTALL_MARKER .. SIGNATURE] = true }
     for _, file in ipairs(manifest.files) do
         for _, suffix in ipairs { "", SIGNATURE } do
             local staged, installed = STAGE .. file.file .. suffix, INSTALLED .. file.name .. suffix
@@ -189,7 +197,10 @@ local function finishInstalling()
 
     version = manifest.version
     v3aux.SetVersion(version)
+
+    -- The signature goes last, so that the marker is never left without it.
     v3aux.DeleteFile(INSTALL_MARKER)
+    v3aux.DeleteFile(INSTALL_MARKER .. SIGNATURE)
 end
 
 -- The listed files that are not installed, or have been damaged since.
@@ -244,6 +255,7 @@ local function update()
     local missing = findMissing(manifest)
     if order > 0 or #missing > 0 then
         stage(missing)
+        check(v3aux.MoveFile(STAGE .. MANIFEST .. SIGNATURE, INSTALL_MARKER .. SIGNATURE), "cannotWrite")
         check(v3aux.MoveFile(STAGE .. MANIFEST, INSTALL_MARKER), "cannotWrite")
         finishInstalling()
     end

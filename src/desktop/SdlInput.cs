@@ -26,6 +26,13 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
         [SDL_Keycode.SDLK_END] = Key.End,
     };
 
+    private static readonly (int Id, SDL_MouseButtonFlags Held)[] sButtons =
+    [
+        (Touch.MouseId, SDL_MouseButtonFlags.SDL_BUTTON_LMASK),
+        (Touch.RightMouseId, SDL_MouseButtonFlags.SDL_BUTTON_RMASK),
+        (Touch.MiddleMouseId, SDL_MouseButtonFlags.SDL_BUTTON_MMASK),
+    ];
+
     private readonly Queue<InputEvent> mEvents = new();
 
     /// <summary>The fingers that are down; a finger's place here is its id in the engine.</summary>
@@ -54,13 +61,13 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
             case SDL_EventType.SDL_EVENT_FINGER_MOTION: AddFinger(TouchStage.Moved, next.tfinger); break;
             case SDL_EventType.SDL_EVENT_FINGER_UP: AddFinger(TouchStage.Released, next.tfinger); break;
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED: AddFinger(TouchStage.Cancelled, next.tfinger); break;
-            case SDL_EventType.SDL_EVENT_MOUSE_MOTION: AddMouse(TouchStage.Moved, next.motion.x, next.motion.y); break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION: MoveMouse(next.motion); break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL: mEvents.Enqueue(InputEvent.Wheeled(next.wheel.y)); break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN: AddKey(next.key); break;
 
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
-                when next.button.button == SDL_BUTTON_LEFT:
-                AddMouse(next.button.down ? TouchStage.Pressed : TouchStage.Released, next.button.x, next.button.y);
+                when IdOf(next.button.button) is { } id:
+                AddMouse(id, next.button.down ? TouchStage.Pressed : TouchStage.Released, next.button.x, next.button.y);
                 break;
 
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
@@ -78,8 +85,27 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
     private void LoseFocus()
     {
         // Off the picture, since the board takes the end of any touch on a cell for a tap.
-        mEvents.Enqueue(InputEvent.Touched(Touch.MouseId, TouchStage.Cancelled, new Vector2(-1)));
+        foreach ((int id, _) in sButtons)
+            mEvents.Enqueue(InputEvent.Touched(id, TouchStage.Cancelled, new Vector2(-1)));
         MainLoop.NotifyFocus(false);
+    }
+
+    private static int? IdOf(byte button) => button switch
+    {
+        (byte)SDL_BUTTON_LEFT => Touch.MouseId,
+        (byte)SDL_BUTTON_RIGHT => Touch.RightMouseId,
+        (byte)SDL_BUTTON_MIDDLE => Touch.MiddleMouseId,
+        _ => null,
+    };
+
+    /// <summary>The left button's touch follows the mouse always, for hovering; the others only while held.</summary>
+    private void MoveMouse(SDL_MouseMotionEvent motion)
+    {
+        foreach ((int id, SDL_MouseButtonFlags held) in sButtons)
+        {
+            if (id == Touch.MouseId || (motion.state & held) != 0)
+                AddMouse(id, TouchStage.Moved, motion.x, motion.y);
+        }
     }
 
     private void AddKey(SDL_KeyboardEvent press)
@@ -90,8 +116,8 @@ internal sealed unsafe class SdlInput(SdlWindow window) : IInputDevice
             mEvents.Enqueue(InputEvent.KeyPressed(key));
     }
 
-    private void AddMouse(TouchStage stage, float x, float y) =>
-        AddTouch(Touch.MouseId, stage, new Vector2(x, y) * window.PixelsPerPoint);
+    private void AddMouse(int id, TouchStage stage, float x, float y) =>
+        AddTouch(id, stage, new Vector2(x, y) * window.PixelsPerPoint);
 
     private void AddFinger(TouchStage stage, SDL_TouchFingerEvent finger)
     {

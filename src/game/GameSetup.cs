@@ -5,6 +5,7 @@ using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.LuaApi;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
@@ -70,11 +71,13 @@ public static class GameSetup
         Atlas.MaterialLoader = PkgBundleMgr.Load<Material>;
         Atlas.LazyLoaded = atlas => AssetPoolManager.mTexturesPool?.RegisterLazyAtlas(atlas);
         Atlas.Unloading = AssetPool_Texture.LogUnload;
+        Shader.Lookup = name => ZorpShaderMgr.Load(name);
     }
 
     private static void InstallLua()
     {
         LuaToAddonMgr.ProgramModules = LuaModules;
+        LuaStack.FinalizersFailed = LuaToAddonMgr.LogFailedFinalizers;
         MBLoadAux.OpenLuaTables = () => new LuaTablePreloader();
         ze_rovuduza.EventSender = (name, args) => VardoUI2DParent.CallOnEvent(name, args);
     }

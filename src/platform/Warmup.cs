@@ -23,8 +23,9 @@ public static class Warmup
 
     private static void UseTypes() => AuthoredMember.Of(AuthoredTypes.Find(nameof(Label), typeof(Component))!);
 
-    private static void UseFonts()
-    {
-        using var font = new SKFont();
-    }
+    /// <summary>
+    /// Readies the font manager that <see cref="Font"/> makes its typefaces with. Making it reads the system's fonts
+    /// once; a font or paint without a typeface would have the library make a second manager and read them again.
+    /// </summary>
+    private static void UseFonts() => _ = Font.Typefaces;
 }

@@ -57,5 +57,42 @@ public sealed class PurchaseTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Join(mRun.DataFolder, "bill")));
     }
 
+    [Fact]
+    public void ARecordWrittenUnderAnotherKeyWaitsForARunWithThatKeyAndIsGrantedOnce()
+    {
+        const string Key = "GRELVO_FILE_KEY";
+        mRun.Environment[Key] = "the first key";
+        Assert.Equal(Killed, Play("""
+            inLobby(function() Talvik.BuyItem("11008") dieBefore(LocalSave, 'SetGameSaveToJson') end)
+            """).ExitCode);
+
+        // A store that has forgotten the order leaves it to the journal alone.
+        File.Delete(Path.Join(mRun.DataFolder, "services/store.json"));
+        string[] journal = Directory.GetFiles(Path.Join(mRun.DataFolder, "bill"));
+        Assert.Single(journal);
+
+        mRun.Environment[Key] = "another key";
+        PlaytestRun.Result wrong = Play(Granted(0));
+        Assert.True(wrong.Errors == "" && wrong.Output.Contains("checked"), wrong.Errors);
+        Assert.Contains("as if written under another key", wrong.Output);
+        Assert.Equal(journal, Directory.GetFiles(Path.Join(mRun.DataFolder, "bill")));
+
+        mRun.Environment[Key] = "the first key";
+        for (int run = 0; run < 2; run++)
+        {
+            PlaytestRun.Result right = Play(Granted(1));
+            right.AssertPassed();
+            Assert.Contains("checked", right.Output);
+        }
+        Assert.Empty(Directory.GetFiles(Path.Join(mRun.DataFolder, "bill")));
+
+        static string Granted(int grants) => $$"""
+            inLobby(function() Timer.After(1, function()
+                same(Progress.Coins(), Design.StartCoins() + 700 * {{grants}})
+                Talvik.Log("checked")
+            end) end)
+            """;
+    }
+
     private PlaytestRun.Result Play(string chunk) => mRun.Lua(Helpers + chunk, "--seconds", "8");
 }

@@ -23,6 +23,22 @@ public sealed unsafe class SdlInputTests : EngineTest
     }
 
     [Fact]
+    public void TheRightAndMiddleButtonsAreTouchesOfTheirOwnThatMoveOnlyWhileHeld()
+    {
+        Button(down: true, 300, 10, SDL_BUTTON_RIGHT);
+        Motion(310, 10, SDL_MouseButtonFlags.SDL_BUTTON_RMASK);
+        Button(down: false, 310, 10, SDL_BUTTON_RIGHT);
+        Button(down: true, 320, 10, SDL_BUTTON_MIDDLE);
+        Motion(330, 10, 0);
+        Assert.Equal(
+        [
+            (-2, TouchStage.Pressed, new(120, 950)), (-1, TouchStage.Moved, new(130, 950)),
+            (-2, TouchStage.Moved, new(130, 950)), (-2, TouchStage.Released, new(130, 950)),
+            (-3, TouchStage.Pressed, new(140, 950)), (-1, TouchStage.Moved, new(150, 950)),
+        ], Read());
+    }
+
+    [Fact]
     public void FingersTakeTheLowestFreeId()
     {
         Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 70);
@@ -45,7 +61,9 @@ public sealed unsafe class SdlInputTests : EngineTest
     {
         Push(new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST });
         Push(new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_QUIT });
-        Assert.Equal([(-1, TouchStage.Cancelled, new(-1))], Read());
+        Assert.Equal(
+            [(-1, TouchStage.Cancelled, new(-1)), (-2, TouchStage.Cancelled, new(-1)), (-3, TouchStage.Cancelled, new(-1))],
+            Read());
         Assert.True(MainLoop.IsQuitRequested);
     }
 
@@ -58,16 +76,21 @@ public sealed unsafe class SdlInputTests : EngineTest
 
     private static void Push(SDL_Event next) => Assert.True(SDL_PushEvent(&next));
 
-    private static void Button(bool down, float x, float y) => Push(new SDL_Event
+    private static void Button(bool down, float x, float y, int button = SDL_BUTTON_LEFT) => Push(new SDL_Event
     {
         button = new SDL_MouseButtonEvent
         {
             type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP,
-            button = SDL_BUTTON_LEFT,
+            button = (byte)button,
             down = down,
             x = x,
             y = y,
         },
+    });
+
+    private static void Motion(float x, float y, SDL_MouseButtonFlags held) => Push(new SDL_Event
+    {
+        motion = new SDL_MouseMotionEvent { type = SDL_EventType.SDL_EVENT_MOUSE_MOTION, state = held, x = x, y = y },
     });
 
     private static void Finger(SDL_EventType type, int id) => Push(new SDL_Event

@@ -15,6 +15,9 @@ internal sealed record Figure(string What, double Value, string Unit, double? Ba
 
     public Figure Under(double limit) => Judged("", $"under {Amount(limit)}", Value < limit);
 
+    /// <summary>Only for the record: the ratio to the baseline, with no target.</summary>
+    public Figure Times() => this with { Comparison = $"{Ratio:0.00} times" };
+
     public Figure AtMostTimes(double limit) => Judged($"{Ratio:0.00} times", $"at most {limit} times", Ratio <= limit);
 
     public Figure TimesFaster(double least) =>

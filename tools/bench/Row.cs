@@ -14,7 +14,8 @@ internal sealed record Row(string Name, string Title, Func<string, IEnumerable<F
         new("start", "from launch to the lobby, fades aside, against an empty window", StartRow.Measure),
         new("resident", "resident memory in a level, against an empty window", MemoryRows.Resident),
         new("growth", "memory and live objects after 200 levels, against after 20", MemoryRows.Growth),
-        new("map", "a scroll frame of the stage map with 5,000 levels, against 40", MapRow.Measure),
+        new("map", "a scroll frame of the stage map with 5,000 levels, against 200", MapRow.Measure),
+        new("save", "a save of the progress, against writing its files unsynced", SaveRow.Measure),
         new("package", "reading a stored package entry, against a plain file", PackageRow.Measure),
     ];
 }

@@ -1,5 +1,6 @@
 using Grelvo.Boards;
 using Grelvo.Core;
+using Grelvo.LuaHost;
 using Grelvo.Playtest;
 using Grelvo.Scene;
 
@@ -57,6 +58,11 @@ internal static class Situations
         if (report.HasFailed || report.Outcome == Outcome.Rejected)
             throw new PlaytestException($"{report.ToLine()} {report.Trouble}");
     }
+
+    /// <summary>A global Lua function of no arguments, to be called from here as the game's own code would.</summary>
+    public static Action ScriptFunction(string name) =>
+        LuaRgsHelper.MakeDelegateV(LuaRuntimeMgr.Instance.GetLuaFunction(name))
+        ?? throw new PlaytestException($"there is no function {name}");
 
     /// <summary>Starts the game with no window, and runs it up to the lobby.</summary>
     public static HeadlessGame StartAtLobby(string dataFolder, IGraphicsDevice? device = null)

@@ -1,4 +1,5 @@
 using System.Text;
+using Grelvo.App;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Content;
@@ -8,6 +9,9 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
 {
     /// <summary>The game asks for two faces; we ship one under both names.</summary>
     private static readonly string[] FontAliases = ["font-stable/FontMagic", "font-stable/ROCKOULTRAFLF"];
+
+    /// <summary>What a label names as its fallback font, for the characters that the game's own font lacks.</summary>
+    public const string FallbackFont = "fonts/fallback";
 
     private readonly Shipment mShipment = new(problems);
 
@@ -48,6 +52,9 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
         var alias = new PackedAsset(AssetKind.Alias, Encoding.UTF8.GetBytes(Font.DefaultResource));
         foreach (string name in FontAliases)
             mShipment.AddAsset(name, alias, place);
+
+        byte[] fallback = GameFont.ReadFallback(GameUpdater.PromptsInOtherScripts);
+        mShipment.AddAsset(FallbackFont, new PackedAsset(AssetKind.Font, fallback), new Place("the fallback font"));
     }
 
     private void AddSounds(Palette palette)

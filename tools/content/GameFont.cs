@@ -8,10 +8,13 @@ internal sealed class GameFont : ITypefaceProvider
 {
     private const string FileName = "Dosis-ExtraBold";
 
-    /// <summary>Debian's place comes first, so that another copy cannot change the build there.</summary>
+    /// <summary>Has the kana and ideographs that the game's own face lacks; it is large, so it ships cut down.</summary>
+    private const string FallbackFileName = "DroidSansFallbackFull";
+
+    /// <summary>Debian's places come first, so that another copy cannot change the build there.</summary>
     private static readonly string[] sFolders =
     [
-        "/usr/share/fonts/opentype/dosis", "/usr/share/fonts", "/usr/local/share/fonts",
+        "/usr/share/fonts", "/usr/local/share/fonts",
         Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "fonts"),
     ];
 
@@ -19,12 +22,19 @@ internal sealed class GameFont : ITypefaceProvider
 
     public static SKTypeface Typeface => sTypeface.Value;
 
-    public static byte[] Read() =>
-        sFolders.SelectMany(folder => SourceFile.List(folder, $"{FileName}.?tf")).FirstOrDefault() is { } file
-            ? File.ReadAllBytes(file.Path)
-            : throw new ContentException(new Place(FileName), "the font is not installed; run tools/setup.sh");
+    public static byte[] Read() => ReadInstalled("/usr/share/fonts/opentype/dosis", FileName);
+
+    /// <summary>The fallback face with the glyphs of these characters alone.</summary>
+    public static byte[] ReadFallback(string characters) =>
+        FontSubset.Keep(ReadInstalled("/usr/share/fonts/truetype/droid", FallbackFileName), characters);
 
     public SKTypeface FromFamilyName(
         string fontFamily, SKFontStyleWeight fontWeight, SKFontStyleWidth fontWidth, SKFontStyleSlant fontStyle) =>
         Typeface;
+
+    private static byte[] ReadInstalled(string debianFolder, string fileName) =>
+        sFolders.Prepend(debianFolder).SelectMany(folder => SourceFile.List(folder, $"{fileName}.?tf")).FirstOrDefault()
+            is { } file
+            ? File.ReadAllBytes(file.Path)
+            : throw new ContentException(new Place(fileName), "the font is not installed; run tools/setup.sh");
 }

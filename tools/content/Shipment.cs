@@ -18,6 +18,12 @@ internal sealed class Shipment(Problems problems)
 
     private static readonly string[] BuiltinFolders = ["notrip", "fonts", "font-stable"];
 
+    /// <summary>
+    /// Built in, but newer than some applications that an update brings the updater's screen to. That screen carries
+    /// its own copies of these, as it could not be shown at all with a link that leads nowhere.
+    /// </summary>
+    private static readonly string[] NewerBuiltins = [ContentBuild.FallbackFont];
+
     private readonly Dictionary<string, Place> mPlaces = new(AssetNames.Comparer);
     private readonly SortedDictionary<string, byte[]> mFiles = new(AssetNames.Comparer);
     private readonly SortedDictionary<string, PackedAsset> mAssets = new(AssetNames.Comparer);
@@ -66,7 +72,7 @@ internal sealed class Shipment(Problems problems)
         if (mAssets.TryGetValue(UpdaterTemplate, out PackedAsset? updater))
         {
             BundleWriter bundle = new BundleWriter { IsSelfContained = true }.Add($"{UpdaterTemplate}.prefab", updater);
-            Store(UpdaterBundle, Fill(bundle, updaterLinks.Where(name => !IsBuiltin(name))).ToArray(), null);
+            Store(UpdaterBundle, Fill(bundle, updaterLinks.Where(IsCarriedByUpdater)).ToArray(), null);
         }
 
         Store(BuiltinResources.FileName, Fill(new BundleWriter(), builtin[true])
@@ -84,6 +90,9 @@ internal sealed class Shipment(Problems problems)
     private static string TopFolder(string name) => name.Contains('/') ? name.Split('/')[0].ToLowerInvariant() : "main";
 
     private static bool IsBuiltin(string name) => BuiltinFolders.Contains(TopFolder(name));
+
+    private static bool IsCarriedByUpdater(string name) =>
+        !IsBuiltin(name) || NewerBuiltins.Contains(name, AssetNames.Comparer);
 
     private byte[] Pack(IEnumerable<string> names)
     {

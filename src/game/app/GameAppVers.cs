@@ -135,8 +135,9 @@ public static partial class GameAppVers
         return true;
     }
 
+    // An empty route stays empty: it means that the build has none, not that the server's root is meant.
     private static string Complete(string route, string host) =>
-        route.StartsWith("http://", HttpUrlCmpInt) || route.StartsWith("https://", HttpUrlCmpInt)
+        route == "" || route.StartsWith("http://", HttpUrlCmpInt) || route.StartsWith("https://", HttpUrlCmpInt)
             ? route
             : $"http://{host}{route}";
 

@@ -13,7 +13,7 @@ public sealed class LowMemoryManager : Behaviour
 {
     private const int SampleSize = 48;
 
-    /// <summary>The whole frame of a sample, which is rewritten for each.</summary>
+    /// <summary>The whole frame of a sample, which is rewritten for each; sending takes a copy of it.</summary>
     private byte[]? statData;
 
     private long fpsFixedTick;

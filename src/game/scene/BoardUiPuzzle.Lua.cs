@@ -137,7 +137,15 @@ public sealed partial class BoardUiPuzzle
         if (LevelManager.CurrentBoard is not { } board)
             return Put(false);
 
-        board.TriggerMoveBought(Get<int>(1));
+        // The won sequence turns every move left into a rocket, one after another, so a count beyond what a level may
+        // have would hold it for ever.
+        int moves = Get<int>(1);
+        if (moves < 0 || (long)board.GetMovesLeft() + moves > LevelSettings.MaxMoveGoal)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(moves), moves, $"At most {LevelSettings.MaxMoveGoal} moves may be left, and none taken away.");
+        }
+        board.TriggerMoveBought(moves);
         board.mIsGameLost = false;
         return Put(true);
     }

@@ -64,9 +64,11 @@ public sealed partial class BoardUiPuzzle : Behaviour
         if (BlockGlobal.LoadLevel(levelNo) is not { } level)
             return;
         StartLevel(level, levelNo);
+        DialogueManager.Preload(levelNo);
 
-        // The screen is still covered. Left to itself, the collector would clear the last screens away in mid-play.
-        GC.Collect();
+        // The screen is still covered. Left to itself, the collector would clear the last screens away in mid-play;
+        // in the background it does so while the cover is up, without holding up a frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Starts a level that has been read. The screen must be at rest: cell positions freeze here.</summary>
@@ -91,7 +93,7 @@ public sealed partial class BoardUiPuzzle : Behaviour
         RibbonControl?.Active = false;
     }
 
-    /// <summary>Called a frame after the board was built.</summary>
+    /// <summary>Called a frame after the board view was complete.</summary>
     public void OnGameStartTutorial() => ShowTutorial(0);
 
     /// <summary>Tells the scripts to begin, or to run the level's dialogue. Step 0 opens that with a sound.</summary>

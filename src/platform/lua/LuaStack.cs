@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
+using Grelvo.Platform.Engine;
 using static Grelvo.Platform.Lua.Tessar;
 
 namespace Grelvo.Platform.Lua;
@@ -49,9 +51,17 @@ public readonly unsafe record struct LuaStack
     /// </summary>
     public static void SetDispatcher(delegate* unmanaged<LuaStack, int, int> entry) => tessar_setdispatcher(entry);
 
+    /// <summary>
+    /// Hook: told of the scripts' finalizers that failed while the program was collecting or making room, with the
+    /// first error and how many failed. Such a failure is no one's caller's, so it is reported and the work goes on.
+    /// </summary>
+    public static Action<string, int> FinalizersFailed { get; set; } =
+        (error, count) => EngineLog.Error($"{count} Lua finalizers failed, the first: {error}");
+
     /// <summary>The main thread of a new state with the standard libraries.</summary>
     public static LuaStack Open()
     {
+        tessar_setreporter(&ReportFinalizers);
         var stack = new LuaStack(tessar_newstate());
         return stack.Exists ? stack : throw new InsufficientMemoryException("No memory for a Lua state.");
     }
@@ -86,11 +96,7 @@ public readonly unsafe record struct LuaStack
     public void Replace(int index) => lua_replace(mState, index);
 
     /// <summary>Makes room for that many more values.</summary>
-    public void Reserve(int count)
-    {
-        if (lua_checkstack(mState, count) == 0)
-            Check(StackFull);
-    }
+    public void Reserve(int count) => Check(tessar_checkstack(mState, count));
 
     // ---- Reading ----
 
@@ -152,6 +158,9 @@ public readonly unsafe record struct LuaStack
 
     /// <summary>The number that a closure of <see cref="PushFunction"/> carries, or 0 for any other value.</summary>
     public int ToFunctionNumber(int index) => tessar_tofunction(mState, index);
+
+    /// <summary>The number of the closure of <see cref="PushFunction"/> that is running, or 0.</summary>
+    public int RunningFunctionNumber() => tessar_running(mState);
 
     /// <summary>The raw length of a table, string or userdata.</summary>
     public int Length(int index) => checked((int)lua_objlen(mState, index));
@@ -270,7 +279,7 @@ public readonly unsafe record struct LuaStack
 
     public void RawGetItem(int index, int key) => lua_rawgeti(mState, TableAt(index), key);
 
-    public void RawSetItem(int index, int key) => lua_rawseti(mState, TableAt(index), key);
+    public void RawSetItem(int index, int key) => Check(tessar_rawseti(mState, TableAt(index), key));
 
     /// <summary>Pops a key (nil to begin) and pushes the next key and its value; false after the last pair.</summary>
     public bool Next(int index)
@@ -313,7 +322,13 @@ public readonly unsafe record struct LuaStack
     // ---- References ----
 
     /// <summary>Pops the top value into the registry and gives its reference.</summary>
-    public int PopRef() => luaL_ref(mState, Registry);
+    public int PopRef()
+    {
+        Check(tessar_ref(mState));
+        int reference = (int)ToNumber(-1);
+        Pop();
+        return reference;
+    }
 
     /// <summary>A new reference to the value, which stays on the stack.</summary>
     public int ToRef(int index)
@@ -334,9 +349,10 @@ public readonly unsafe record struct LuaStack
     public void Unref(ref int reference)
     {
         // Slot 0 heads the registry's free list; releasing it would corrupt that list.
-        if (reference > 0)
-            luaL_unref(mState, Registry, reference);
+        int released = reference;
         reference = NoRef;
+        if (released > 0)
+            Check(tessar_unref(mState, released));
     }
 
     // ---- Running ----
@@ -383,6 +399,19 @@ public readonly unsafe record struct LuaStack
         int answer = (int)ToNumber(-1);
         Pop();
         return answer;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void ReportFinalizers(byte* text, nuint size, int count)
+    {
+        try
+        {
+            FinalizersFailed(text == null ? "Unknown Lua Error" : Encoding.UTF8.GetString(text, checked((int)size)), count);
+        }
+        catch (Exception)
+        {
+            // Nothing may leave for the native caller, and a log that fails has nowhere to tell of it.
+        }
     }
 
     /// <summary>Where a position lies after one more value has been pushed.</summary>

@@ -28,9 +28,6 @@ internal static unsafe partial class Tessar
     public static partial void lua_replace(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]
-    public static partial int lua_checkstack(nint L, int room);
-
-    [LibraryImport(Library), SuppressGCTransition]
     public static partial LuaType lua_type(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]
@@ -76,9 +73,6 @@ internal static unsafe partial class Tessar
     public static partial void lua_rawgeti(nint L, int index, int key);
 
     [LibraryImport(Library), SuppressGCTransition]
-    public static partial void lua_rawseti(nint L, int index, int key);
-
-    [LibraryImport(Library), SuppressGCTransition]
     public static partial int lua_getmetatable(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]
@@ -89,12 +83,6 @@ internal static unsafe partial class Tessar
 
     [LibraryImport(Library), SuppressGCTransition]
     public static partial int lua_setfenv(nint L, int index);
-
-    [LibraryImport(Library), SuppressGCTransition]
-    public static partial int luaL_ref(nint L, int index);
-
-    [LibraryImport(Library), SuppressGCTransition]
-    public static partial void luaL_unref(nint L, int index, int reference);
 
     [LibraryImport(Library), SuppressGCTransition]
     public static partial nint hostlib_gettag();
@@ -109,6 +97,12 @@ internal static unsafe partial class Tessar
 
     [LibraryImport(Library)]
     public static partial void tessar_setdispatcher(delegate* unmanaged<LuaStack, int, int> entry);
+
+    [LibraryImport(Library)]
+    public static partial void tessar_setreporter(delegate* unmanaged<byte*, nuint, int, void> entry);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_running(nint L);
 
     [LibraryImport(Library)]
     public static partial nint tessar_newstate();
@@ -157,6 +151,18 @@ internal static unsafe partial class Tessar
 
     [LibraryImport(Library)]
     public static partial int tessar_next(nint L, int index);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_rawseti(nint L, int index, int key);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_ref(nint L);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_unref(nint L, int reference);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_checkstack(nint L, int room);
 
     [LibraryImport(Library)]
     public static partial int tessar_gc(nint L, int what, int data);

@@ -10,6 +10,7 @@
  */
 #include <stdint.h>
 #include <stdio.h>
+#include <string.h>
 
 #include <lauxlib.h>
 #include <lua.h>
@@ -54,6 +55,17 @@ EXPORT int tessar_tofunction(lua_State *L, int index)
     return function;
 }
 
+/* The number of the managed function that is running, or 0 when it is none of them. */
+EXPORT int tessar_running(lua_State *L)
+{
+    lua_Debug level;
+    if (!lua_getstack(L, 0, &level) || !lua_getinfo(L, "f", &level))
+        return 0;
+    int function = tessar_tofunction(L, -1);
+    lua_pop(L, 1);
+    return function;
+}
+
 /* ---- From managed code into Lua ---- */
 
 typedef struct Job
@@ -62,44 +74,180 @@ typedef struct Job
     const void *data;
     size_t size;
     int first, second;
+    /* Set for a job that only allocates, whose only run-time errors are those of the scripts' finalizers. */
+    int allocates_only;
+    /* How many results the caller takes; the job's own count is cut or filled with nils to that. */
+    int results;
+    /* Set once the job's own code runs, so that a failure to call it is not taken for a finalizer's. */
+    int started;
+    /* Set once the job has run and put its results aside. */
+    int done;
+    /* Where its results are put aside: after the slots of the jobs that are under way below it. */
+    int aside;
 } Job;
 
 enum
 {
     /* Pushing a C function allocates, so the job runner is made once, as each state's first reference. */
     RUNNER_REF = 1,
+    /*
+     * The second reference: a table whose slots hold a job's results, so that no collection can take them along. A
+     * finalizer that runs as a job ends can call the program, whose jobs must not take the slots of the one below.
+     */
+    RESULTS_REF = 2,
+    MOST_RESULTS = 5,
+    /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
+    MOST_NESTED = 128,
     /* A failure that leaves no error value, because there is no room for one. */
     STACK_FULL = -1,
-    /* Jobs leave this much room behind them, for the pushes that do not check. */
-    HEADROOM = 8
+    /*
+     * Jobs leave this much room behind them, for the pushes that do not check, the job runner's two among them. Making
+     * room can fail, so it is made inside the job: outside, the failure would longjmp through the managed caller.
+     */
+    HEADROOM = 8,
+    /* The text of a failed finalizer that is reported; the rest is cut off. */
+    REPORTED_BYTES = 1000,
+    /* Each failure is a finalizer done with, so this many in one call can only be a fault of ours. */
+    MOST_FAILURES = 1 << 24
 };
 
+/* Where failed finalizers are reported: the first error text and how many failed in one call of the program's. */
+typedef void (*Reporter)(const char *text, size_t size, int failures);
+
+static Reporter reporter;
+
+EXPORT void tessar_setreporter(Reporter entry)
+{
+    reporter = entry;
+}
+
+/*
+ * A call's end may step the collector, and a finalizer that fails there fails the call after the job is done. So the
+ * job's results are put aside, where the failure leaves them, and nothing is returned.
+ */
 static int run_job(lua_State *L)
 {
-    const Job *job = lua_touserdata(L, -1);
+    Job *job = lua_touserdata(L, -1);
     lua_pop(L, 1);
-    return job->run(L, job);
-}
-
-/* Runs the job on the top values of the stack and returns a status, as lua_pcall does. */
-static int protect(lua_State *L, int arguments, int results, Job job)
-{
+    job->started = 1;
+    int results = job->run(L, job);
     if (!lua_checkstack(L, HEADROOM))
-        return STACK_FULL;
-    lua_rawgeti(L, LUA_REGISTRYINDEX, RUNNER_REF);
-    lua_insert(L, -arguments - 1);
-    lua_pushlightuserdata(L, &job);
-    return lua_pcall(L, arguments + 1, results, 0);
+    {
+        /* Not to be taken for a finalizer's failure, which would have the job run again and again. */
+        job->started = 0;
+        return luaL_error(L, "stack overflow");
+    }
+    lua_settop(L, lua_gettop(L) - results + job->results);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, RESULTS_REF);
+    int aside = lua_gettop(L);
+    for (int slot = job->results; slot >= 1; slot--)
+    {
+        lua_pushvalue(L, aside - job->results + slot - 1);
+        lua_rawseti(L, aside, job->aside + slot);
+    }
+    job->done = 1;
+    return 0;
 }
 
-/* The same, with a copy of the value at the index as the job's first argument. */
+/*
+ * Pushes the results that the job put aside, and lets go of them. Only a slot that holds something is cleared: that
+ * never grows the table, so nothing here can raise.
+ */
+static void take_results(lua_State *L, const Job *job)
+{
+    lua_rawgeti(L, LUA_REGISTRYINDEX, RESULTS_REF);
+    int aside = lua_gettop(L);
+    for (int slot = 1; slot <= job->results; slot++)
+    {
+        lua_rawgeti(L, aside, job->aside + slot);
+        if (lua_isnil(L, -1))
+            continue;
+        lua_pushnil(L);
+        lua_rawseti(L, aside, job->aside + slot);
+    }
+    lua_remove(L, aside);
+}
+
+/* How many jobs are under way, one within the other. */
+static int nested;
+
+/* The finalizers that failed during one call of the program's, for one line in its log. */
+typedef struct Failures
+{
+    int count;
+    size_t size;
+    char first[REPORTED_BYTES];
+} Failures;
+
+/* Pops the error value of a failed finalizer. A string is all that can be read without allocating. */
+static void note_failure(lua_State *L, Failures *failures)
+{
+    if (failures->count++ == 0 && lua_type(L, -1) == LUA_TSTRING)
+    {
+        size_t size;
+        const char *text = lua_tolstring(L, -1, &size);
+        failures->size = size < REPORTED_BYTES ? size : REPORTED_BYTES;
+        memcpy(failures->first, text, failures->size);
+    }
+    lua_pop(L, 1);
+}
+
+static int report(const Failures *failures, int status)
+{
+    if (failures->count > 0 && reporter != NULL)
+        reporter(failures->size > 0 ? failures->first : NULL, failures->size, failures->count);
+    return status;
+}
+
+/*
+ * Runs the job on the top values of the stack, with a copy of the value at the index first unless it is 0, and returns
+ * a status, as lua_pcall does. A finalizer that fails after the job is done is noted. One that fails while a job that
+ * only allocates makes room is noted too, and the job runs again: that object is done with, and the collector waits
+ * a while after a failure.
+ */
+static int run_noting(lua_State *L, int index, int arguments, Job *job, Failures *failures)
+{
+    job->aside = nested * MOST_RESULTS;
+    for (;;)
+    {
+        int given = arguments;
+        if (index != 0)
+        {
+            lua_pushvalue(L, index);
+            lua_insert(L, -given - 1);
+            given++;
+        }
+        lua_rawgeti(L, LUA_REGISTRYINDEX, RUNNER_REF);
+        lua_insert(L, -given - 1);
+        lua_pushlightuserdata(L, job);
+        job->started = job->done = 0;
+        nested++;
+        int status = lua_pcall(L, given + 1, 0, 0);
+        nested--;
+        int again = status == LUA_ERRRUN && job->allocates_only && job->started && arguments == 0;
+        if (status != 0 && failures->count < MOST_FAILURES && (job->done || again))
+        {
+            note_failure(L, failures);
+            if (!job->done)
+                continue;
+            status = 0;
+        }
+        if (status == 0)
+            take_results(L, job);
+        return status;
+    }
+}
+
 static int protect_on(lua_State *L, int index, int arguments, int results, Job job)
 {
-    if (!lua_checkstack(L, 1))
-        return STACK_FULL;
-    lua_pushvalue(L, index);
-    lua_insert(L, -arguments - 1);
-    return protect(L, arguments + 1, results, job);
+    Failures failures = {0};
+    job.results = results;
+    return report(&failures, run_noting(L, index, arguments, &job, &failures));
+}
+
+static int protect(lua_State *L, int arguments, int results, Job job)
+{
+    return protect_on(L, 0, arguments, results, job);
 }
 
 static int push_string(lua_State *L, const Job *job)
@@ -110,7 +258,7 @@ static int push_string(lua_State *L, const Job *job)
 
 EXPORT int tessar_pushlstring(lua_State *L, const char *bytes, size_t size)
 {
-    return protect(L, 0, 1, (Job){push_string, .data = bytes, .size = size});
+    return protect(L, 0, 1, (Job){push_string, .data = bytes, .size = size, .allocates_only = 1});
 }
 
 static int number_to_string(lua_State *L, const Job *job)
@@ -122,7 +270,7 @@ static int number_to_string(lua_State *L, const Job *job)
 /* Pushes the text of the number at the index. */
 EXPORT int tessar_pushnumbertext(lua_State *L, int index)
 {
-    return protect_on(L, index, 0, 1, (Job){number_to_string});
+    return protect_on(L, index, 0, 1, (Job){number_to_string, .allocates_only = 1});
 }
 
 static int create_table(lua_State *L, const Job *job)
@@ -133,7 +281,7 @@ static int create_table(lua_State *L, const Job *job)
 
 EXPORT int tessar_createtable(lua_State *L, int items, int fields)
 {
-    return protect(L, 0, 1, (Job){create_table, .first = items, .second = fields});
+    return protect(L, 0, 1, (Job){create_table, .first = items, .second = fields, .allocates_only = 1});
 }
 
 static int new_userdata(lua_State *L, const Job *job)
@@ -144,7 +292,7 @@ static int new_userdata(lua_State *L, const Job *job)
 
 EXPORT int tessar_newuserdata(lua_State *L, size_t size)
 {
-    return protect(L, 0, 1, (Job){new_userdata, .size = size});
+    return protect(L, 0, 1, (Job){new_userdata, .size = size, .allocates_only = 1});
 }
 
 static int push_function(lua_State *L, const Job *job)
@@ -158,7 +306,7 @@ static int push_function(lua_State *L, const Job *job)
 /* Pushes a closure of a managed function. Its number is upvalue 1; the values taken from the stack follow. */
 EXPORT int tessar_pushfunction(lua_State *L, int function, int upvalues)
 {
-    return protect(L, upvalues, 1, (Job){push_function, .first = function});
+    return protect(L, upvalues, 1, (Job){push_function, .first = function, .allocates_only = 1});
 }
 
 static int get_table(lua_State *L, const Job *job)
@@ -194,6 +342,55 @@ EXPORT int tessar_rawset(lua_State *L, int index)
     return protect_on(L, index, 2, 0, (Job){raw_set});
 }
 
+static int raw_set_item(lua_State *L, const Job *job)
+{
+    lua_rawseti(L, 1, job->first);
+    return 0;
+}
+
+/* A new key may grow the table, and growing may fail. */
+EXPORT int tessar_rawseti(lua_State *L, int index, int key)
+{
+    return protect_on(L, index, 1, 0, (Job){raw_set_item, .first = key});
+}
+
+static int make_reference(lua_State *L, const Job *job)
+{
+    lua_pushinteger(L, luaL_ref(L, LUA_REGISTRYINDEX));
+    return 1;
+}
+
+/* Pops the value on top into the registry; its reference is then what is on top. */
+EXPORT int tessar_ref(lua_State *L)
+{
+    return protect(L, 1, 1, (Job){make_reference});
+}
+
+static int release_reference(lua_State *L, const Job *job)
+{
+    luaL_unref(L, LUA_REGISTRYINDEX, job->first);
+    return 0;
+}
+
+/* Releasing writes the registry's list of free references, which may grow it. */
+EXPORT int tessar_unref(lua_State *L, int reference)
+{
+    return protect(L, 0, 0, (Job){release_reference, .first = reference});
+}
+
+static int make_room(lua_State *L, const Job *job)
+{
+    return lua_checkstack(L, job->first) ? 0 : luaL_error(L, "stack overflow");
+}
+
+/* Makes room for that many more values. */
+EXPORT int tessar_checkstack(lua_State *L, int room)
+{
+    int status = protect(L, 0, 0, (Job){make_room, .first = room});
+    /* Now the stack is large enough, and this only claims the room for the caller, so that no collection takes it. */
+    return status == 0 && !lua_checkstack(L, room) ? STACK_FULL : status;
+}
+
 static int next_pair(lua_State *L, const Job *job)
 {
     return lua_next(L, 1) ? 2 : 0;
@@ -211,10 +408,33 @@ static int collect(lua_State *L, const Job *job)
     return 1;
 }
 
-/* Pushes what lua_gc returns. */
+/*
+ * Pushes what lua_gc returns. A finalizer that fails stops the collector where it stands, so the collection is taken
+ * up again from there: a full one is stepped to the end of its cycle, a step is made once more. Each object's finalizer
+ * runs once, so this ends.
+ */
 EXPORT int tessar_gc(lua_State *L, int what, int data)
 {
-    return protect(L, 0, 1, (Job){collect, .first = what, .second = data});
+    Failures failures = {0};
+    Job job = {collect, .first = what, .second = data, .results = 1};
+    for (;;)
+    {
+        int status = run_noting(L, 0, 0, &job, &failures);
+        if (status == LUA_ERRRUN && job.started && failures.count < MOST_FAILURES)
+        {
+            note_failure(L, &failures);
+            if (what == LUA_GCCOLLECT)
+                job.first = LUA_GCSTEP, job.second = 0;
+            continue;
+        }
+        /* A full collection that was taken up again ends with the step that ends its cycle. */
+        if (status == 0 && job.first != what && lua_tointeger(L, -1) == 0)
+        {
+            lua_pop(L, 1);
+            continue;
+        }
+        return report(&failures, status);
+    }
 }
 
 /* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
@@ -271,7 +491,11 @@ static int new_handle(lua_State *L, const Job *job)
 
 EXPORT int tessar_pushnewudata(lua_State *L, int handle, int metatable)
 {
-    return protect(L, 0, 1, (Job){new_handle, .first = handle, .second = metatable});
+    /* A bad metatable is the job's own error, which would come back every time. */
+    lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
+    int usable = lua_istable(L, -1);
+    lua_pop(L, 1);
+    return protect(L, 0, 1, (Job){new_handle, .first = handle, .second = metatable, .allocates_only = usable});
 }
 
 /* The number that the handle at the index holds, or -1 for any other value. */
@@ -392,6 +616,8 @@ static int prepare_state(lua_State *L)
 {
     lua_pushcfunction(L, run_job);
     luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_createtable(L, MOST_RESULTS * MOST_NESTED, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
     return 0;
 }
@@ -459,5 +685,5 @@ static int describe_level(lua_State *L, const Job *job)
 
 EXPORT int tessar_pushlevel(lua_State *L, int level)
 {
-    return protect(L, 0, 5, (Job){describe_level, .first = level});
+    return protect(L, 0, 5, (Job){describe_level, .first = level, .allocates_only = 1});
 }

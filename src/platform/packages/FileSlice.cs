@@ -76,5 +76,21 @@ internal sealed class FileSlice : IDisposable
 
     public bool Holds(long position, int count) => position >= 0 && count >= 0 && position + count <= Length;
 
+    /// <summary>The file's length and time now; a file that cannot be looked at gives a look that matches none.</summary>
+    public Stamp Look()
+    {
+        try
+        {
+            return new Stamp(RandomAccess.GetLength(mFile), File.GetLastWriteTimeUtc(mFile).Ticks);
+        }
+        catch (Exception error) when (IsFileError(error))
+        {
+            return new Stamp(-1, Random.Shared.NextInt64());
+        }
+    }
+
     public void Dispose() => mFile.Dispose();
+
+    /// <summary>How a file looked: its length and the time of its last write.</summary>
+    public readonly record struct Stamp(long Length, long WrittenTicks);
 }

@@ -10,4 +10,7 @@ public sealed record PackageEntry(string Name, byte Type, bool IsStored, int Siz
     internal int HeaderOffset { get; init; }
 
     internal uint Crc { get; init; }
+
+    /// <summary>Its place in the directory of the package that it was read from.</summary>
+    internal int Block { get; init; }
 }

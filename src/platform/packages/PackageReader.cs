@@ -4,20 +4,35 @@ using static System.Buffers.Binary.BinaryPrimitives;
 
 namespace Grelvo.Platform.Packages;
 
-/// <summary>An open package. Reads are safe from any thread; damage gives null or false, never an exception.</summary>
+/// <summary>
+/// An open package. Reads are safe from any thread; damage gives null or false, never an exception. An entry's check
+/// sum is tested on its first read through this reader: the open handle keeps the same file, which a patch replaces by
+/// a rename, so a repeat read meets the bytes that have already passed. A copy over the file in place does change
+/// them, and its length or time with them, which drops every mark.
+/// </summary>
 public sealed class PackageReader : IDisposable
 {
     private const int RecordSize = 46;
 
     private readonly FileSlice mFile;
+    private readonly PackageEntry[] mEntries;
+
+    /// <summary>By block number: whether that entry's bytes have passed their check once.</summary>
+    private readonly bool[] mIsChecked;
+
+    private readonly Lock mMarking = new();
+
+    /// <summary>How the file looked when the marks were made.</summary>
+    private FileSlice.Stamp mMarkedAs;
 
     private PackageReader(FileSlice file, PackageEntry[] entries)
     {
         mFile = file;
-        Entries = entries;
+        mEntries = entries;
+        mIsChecked = new bool[entries.Length];
     }
 
-    public IReadOnlyList<PackageEntry> Entries { get; }
+    public IReadOnlyList<PackageEntry> Entries => mEntries;
 
     /// <summary>Where the package begins in the file that holds it.</summary>
     public long BaseOffset => mFile.Start;
@@ -51,7 +66,25 @@ public sealed class PackageReader : IDisposable
         bool filled = entry.IsStored
             ? mFile.TryRead(offset, content)
             : mFile.Read(offset, entry.PackedSize) is { } packed && Deflation.TryUnpack(packed, content);
-        return filled && Crc32.HashToUInt32(content) == entry.Crc;
+        if (!filled)
+            return false;
+
+        // An entry of another reader, or a copy, has no place here and is always checked. The file is looked at after
+        // the read, so that a copy over it that the read may have met shows.
+        bool isOwn = (uint)entry.Block < (uint)mEntries.Length && ReferenceEquals(mEntries[entry.Block], entry);
+        if (!isOwn)
+            return Crc32.HashToUInt32(content) == entry.Crc;
+        FileSlice.Stamp seen = mFile.Look();
+        if (IsMarked(entry.Block, seen))
+            return true;
+        if (Crc32.HashToUInt32(content) != entry.Crc)
+            return false;
+        lock (mMarking)
+        {
+            if (mMarkedAs == seen)
+                mIsChecked[entry.Block] = true;
+        }
+        return true;
     }
 
     /// <summary>Where an entry's bytes lie, counted from the start of the package; -1 when they are missing.</summary>
@@ -66,6 +99,19 @@ public sealed class PackageReader : IDisposable
     }
 
     public void Dispose() => mFile.Dispose();
+
+    /// <summary>Whether the entry has passed while the file looked as it does now; a changed file drops every mark.</summary>
+    private bool IsMarked(int block, FileSlice.Stamp seen)
+    {
+        lock (mMarking)
+        {
+            if (mMarkedAs == seen)
+                return mIsChecked[block];
+            Array.Clear(mIsChecked);
+            mMarkedAs = seen;
+            return false;
+        }
+    }
 
     private static PackageEntry[]? ReadDirectory(FileSlice file)
     {
@@ -88,7 +134,7 @@ public sealed class PackageReader : IDisposable
         {
             if (ReadRecord(ref rest) is not { } entry || !file.Holds(entry.HeaderOffset, entry.PackedSize))
                 return null;
-            entries[i] = entry;
+            entries[i] = entry with { Block = i };
         }
         return rest.IsEmpty ? entries : null;
     }

@@ -6,8 +6,13 @@ public sealed class RestartTests : IDisposable
 
     public void Dispose() => mRun.Dispose();
 
-    [Fact]
-    public void ProgressAndSettingsSurviveARestartWithADamagedSaveFile()
+    /// <summary>The copy is read first, so one that still reads as a record must not win over the whole file.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("{}")]
+    [InlineData("""{"Other":1}""")]
+    [InlineData("""{"LevelSave":"{\"coins\":"}""")]
+    public void ProgressAndSettingsSurviveARestartWithADamagedSaveFile(string damagedCopy)
     {
         mRun.Lua("""
             Progress.AddCoins(70)
@@ -17,7 +22,7 @@ public sealed class RestartTests : IDisposable
             """).AssertPassed();
         string preferences = Path.Join(mRun.DataFolder, "cfg/UserPref.gd");
         byte[] firstPreferences = File.ReadAllBytes(preferences);
-        mRun.WriteFile("cfg/BlockGameSaveTmp.db", "");
+        mRun.WriteFile("cfg/BlockGameSaveTmp.db", damagedCopy);
 
         mRun.Lua("""
             same(Progress.Coins(), Design.StartCoins() + 70, Progress.Stars(1), 2, Progress.HighestLevel(), 2)

@@ -11,6 +11,8 @@ public class SaveTests : LuaTest
     private const string Copy = "cfg/BlockGameSaveTmp.db";
     private const string Preferences = "cfg/UserPref.gd";
     private const string Text = "a\0\"é\n{}";
+    private const string WholeText = """{"coins":5}""";
+    private const string Whole = """{"LevelSave":"{\"coins\":5}"}""";
 
     [Theory]
     [InlineData(Main)]
@@ -32,17 +34,34 @@ public class SaveTests : LuaTest
         TakeLog(LogLevel.Error);
     }
 
+    /// <summary>
+    /// The copy is read first, but one without a text, or with a text that is not JSON as the scripts write it, gives
+    /// way to a better main file. Neither being better, the copy wins as before.
+    /// </summary>
     [Theory]
-    [InlineData("""{"LevelSave": "copy"}""", "copy")]
-    [InlineData("""{"LevelSave": 7}""", "")]
-    [InlineData("""{"Other": 7}""", "")]
-    [InlineData("neither", "main")]
-    public void TheCopyIsReadFirstAndMayBePlain(string copy, string expected)
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", Whole, "[\"copy\"]")]
+    [InlineData("""{"LevelSave": ""}""", Whole, "")]
+    [InlineData("""{"LevelSave": 7}""", Whole, Whole)]
+    [InlineData("""{"LevelSave": {"a": "b"}}""", Whole, Whole)]
+    [InlineData("""{"Other": 7}""", Whole, Whole)]
+    [InlineData("{}", Whole, Whole)]
+    [InlineData("""{"LevelSave": "{\"coins\":"}""", Whole, Whole)]
+    [InlineData("neither", Whole, Whole)]
+    [InlineData("""{"LevelSave": "plain words"}""", """{"LevelSave": "other words"}""", "plain words")]
+    [InlineData("""{"LevelSave": "plain words"}""", """{"Other": 7}""", "plain words")]
+    [InlineData("""{"Other": 7}""", """{"LevelSave": "plain words"}""", "plain words")]
+    [InlineData("""{"LevelSave": 7}""", null, "")]
+    public void TheCopyIsReadFirstAndMayBePlain(string copy, string? main, string expected)
     {
-        LocalSave.ClickToBlockGameSave("main");
+        if (main != null)
+            WriteFile(Main, Encoding.UTF8.GetBytes(main));
         WriteFile(Copy, Encoding.UTF8.GetBytes(copy));
-        Assert.Equal(expected, Reload());
-        TakeLog(LogLevel.Error);
+        Assert.Equal(expected == Whole ? WholeText : expected, Reload());
+        // A record that is not JSON is an error; a member that is not a text only makes its copy give way.
+        string[] errors = TakeLog(LogLevel.Error);
+        if (copy != "neither")
+            Assert.Empty(errors);
+        TakeLog(LogLevel.Warning);
     }
 
     [Fact]
@@ -69,6 +88,37 @@ public class SaveTests : LuaTest
         AssertError("BriselSave error : ");
         Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
         Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);
+    }
+
+    [Fact]
+    public void ASaveThatChangesNothingIsNotWrittenAgainUnlessAFileHasChanged()
+    {
+        Assert.True(LocalSave.ClickToBlockGameSave(Text));
+        DateTime written = WrittenAt(Main);
+        Assert.True(LocalSave.ClickToBlockGameSave(Text));
+        Assert.Equal(written, WrittenAt(Main));
+
+        // Whatever happened to a file since, the next save makes both whole again.
+        Action[] mishaps =
+        [
+            () => WriteFile(Copy, [7]),
+            () => File.Delete(Path.Join(DataFolder, Main)),
+            () => Directory.Delete(Path.Join(DataFolder, "cfg"), recursive: true),
+            // Bytes of the same length with the time put back, as a restore leaves them or as a second writer does
+            // within the tick of a coarse clock: neither time nor length tells them apart.
+            () => Respell(Main, Copy),
+            () => Respell(Copy),
+        ];
+        foreach (Action mishap in mishaps)
+        {
+            mishap();
+            Assert.True(LocalSave.ClickToBlockGameSave(Text));
+            Assert.Equal(Read(Main), Read(Copy));
+            Assert.Equal(Text, Reload());
+        }
+
+        Assert.True(LocalSave.ClickToBlockGameSave("changed"));
+        Assert.Equal("changed", Reload());
     }
 
     [Fact]
@@ -123,4 +173,18 @@ public class SaveTests : LuaTest
     }
 
     private byte[] Read(string file) => File.ReadAllBytes(Path.Join(DataFolder, file));
+
+    private DateTime WrittenAt(string file) => File.GetLastWriteTimeUtc(Path.Join(DataFolder, file));
+
+    private void Respell(params string[] files)
+    {
+        foreach (string file in files)
+        {
+            DateTime written = WrittenAt(file);
+            byte[] other = Read(file);
+            other[^1] ^= 1;
+            WriteFile(file, other);
+            File.SetLastWriteTimeUtc(Path.Join(DataFolder, file), written);
+        }
+    }
 }

@@ -75,6 +75,28 @@ public class SceneLoadTests : GameTest
         Assert.Equal((false, GameGlobal.FPS), (PkgBundleMgr.mForceSync, GameApp.GetFPS()));
     }
 
+    [Fact]
+    public void FinalizersThatFailDoNotStopALoad()
+    {
+        Game.RunUntilSceneLoaded();
+        // Stopped, so that the load's own collection is the one that finds them.
+        Lua("""
+            collectgarbage("stop")
+            for i = 1, 3000 do
+                getmetatable(newproxy(true)).__gc = function() error("from finalizer " .. i) end
+            end
+            Talvik.LoadScene("two", false)
+            """);
+        Game.RunUntilSceneLoaded();
+        RunFrames(10);
+
+        Lua("same(Talvik.SceneLoad_IsLoading(), false)");
+        Assert.NotNull(Game.Find("GameNode/Node"));
+        Assert.Equal("SCENE_LOAD_FINISHED:one SCENE_UNLOAD:two SCENE_LOAD_FINISHED:two", Heard);
+        string line = Assert.Single(TakeLog(LogLevel.Error));
+        Assert.Matches(@"^\[LuaGC\] 3000 finalizers failed, the first : test:\d+: from finalizer \d+$", line);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

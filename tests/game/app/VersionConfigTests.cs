@@ -52,7 +52,7 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
     public void TheFastestServerCompletesTheRoutes(int a, int b, int c, string? host)
     {
         Ship((Routes, """
-            {"Pro": {"patch": ":8080/patch/", "share": "HTTP://x/", "terms": "https://y/"},
+            {"Pro": {"patch": ":8080/patch/", "share": "HTTP://x/", "terms": "https://y/", "privacy": ""},
              "Ping": {"3": "a:1", "2": "b:2", "1": "c:3"}}
             """));
         GameAppVers.LoadConfig();
@@ -62,8 +62,23 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
             Assert.Equal(host != null, GameAppVers.ChooseServer(at => at switch { "a:1" => a, "b:2" => b, _ => c }));
 
         Assert.Equal(host ?? "unset", GameGlobal.OptIP);
-        Assert.Equal([host is null ? ":8080/patch/" : $"http://{host}:8080/patch/", "HTTP://x/", "https://y/"],
+        Assert.Equal([host is null ? ":8080/patch/" : $"http://{host}:8080/patch/", "HTTP://x/", "https://y/", ""],
             GameAppVers.mRouteCfg!.Select(route => route.Value.AsString));
+    }
+
+    [Fact]
+    public void AMalformedEndpointIsNoAnswerAndTheNextOneIsChosen()
+    {
+        using UdpEcho echo = new("127.0.0.1");
+        Ship((Routes, $$$"""
+            {"Pro": {"updates": "/u/"},
+             "Ping": {"bad": "127.0.0.1:abc", "none": "127.0.0.1", "good": "{{{echo.Endpoint}}}"}}
+            """));
+        GameAppVers.LoadConfig();
+
+        Assert.True(GameAppVers.PingByUDPAddr());
+        Assert.Equal(("127.0.0.1", "http://127.0.0.1/u/"), (GameGlobal.OptIP, GameAppVers.GetRoute("updates")));
+        AssertError("[ze_rovuduza] not an endpoint : 127.0.0.1:abc");
     }
 
     [Theory]

@@ -205,12 +205,24 @@ public sealed class AssetPoolTests : PackedContentTest
     }
 
     [Fact]
+    public void ASheetWhoseLookupFailsGivesNoSprite()
+    {
+        AddAsset("addons/atlas/holey", """{"TexturePackerSprite": {"mSprites": ["sheet/a", null]}}""");
+        Start();
+
+        Assert.Null(AssetPoolSprite.GetSprite("holey", "b"));
+        Assert.Equal("GetAtlas[holey] try sprite b is not found!", TakeLog(LogLevel.Warning)[0]);
+    }
+
+    [Fact]
     public void ASheetFindsItsSpritesAfterItsListHasChanged()
     {
         TexturePackerSprite sheet = new Scenelet("Sheet").Add<TexturePackerSprite>();
         var page = new Texture(1, 1);
-        sheet.spriteList.AddRange(
-            ((string[])["red cube", "blue_cube", "Red"]).Select(name => new Sprite(page, page.Bounds) { Name = name }));
+        sheet.spriteList.AddRange(((string[])["red cube", "twin", "blue_cube", "Red", "twin"])
+            .Select(name => new Sprite(page, page.Bounds) { Name = name }));
+        Assert.Same(sheet.spriteList[4], sheet.GetSprite("twin"));
+        Assert.Same(sheet.spriteList[4], sheet.GetSprite("twin"));
         Assert.Equal("Red", sheet.GetSprite("Red")?.Name);
         sheet.SortAlphabetically();
 

@@ -198,6 +198,31 @@ public sealed class AsyncLoadTests : PackedContentTest
         Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("MaterialRef texture _MainTex is bad", line));
     }
 
+    [Theory]
+    [InlineData("self", false)]
+    [InlineData("self", true)]
+    [InlineData("ping", false)]
+    [InlineData("ping", true)]
+    public void ATemplateReferenceThatLeadsBackIsAMissingAsset(string name, bool isAsync)
+    {
+        foreach ((string template, string other) in ((string, string)[])[("self", "self"), ("ping", "pong"),
+            ("pong", "ping")])
+        {
+            MainPackage.Add(template, BundleOf($$$"""
+                {"ClipPlayer": {}, "PrefabRef": {"m_ObjData": [[".:ClipPlayer", "{{{other}}}", "Animation"]]}}
+                """), WithReferences, store: true);
+        }
+        Start();
+
+        Request request = PkgBundleMgr.LoadAsync(name);
+        Template? loaded = isAsync ? null : PkgBundleMgr.Load<Template>(name);
+        RunUntil(() => request.IsDone);
+        Assert.NotNull(isAsync ? request.asset as Template : loaded);
+        Assert.Null(((Template)request.asset!).Root.Get<PrefabRef>());
+        Assert.Matches("bad asset (self|ping|pong)$", Assert.Single(TakeLog(LogLevel.Error)));
+        request.Release();
+    }
+
     [Fact]
     public void AReadThatThrowsIsAFailedReadAndNotAnEmptyFile()
     {

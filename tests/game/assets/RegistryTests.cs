@@ -44,6 +44,91 @@ public sealed class RegistryTests : PackedContentTest
     }
 
     [Theory]
+    [InlineData("cut")]
+    [InlineData("changed")]
+    public void ADamagedDownloadIsLeftOutWholeAndTheShippedCopyServes(string damage)
+    {
+        byte[] noise = new byte[20_000];
+        new Random(1).NextBytes(noise);
+        AddAsset("a", """{"tag": "built-in"}""");
+        MainPackage.Add("c", Utf8("built-in"));
+        WriteUpdate("main.bytes", Damage.Spoilt(new BundleWriter().AddData("Assets/Data/a.json", """{"tag": "new"}""")
+            .Add("Assets/Data/noise.bin", new PackedAsset(AssetKind.Text, noise)).ToArray(), damage));
+        WriteUpdate("main.dad3", Damage.Spoilt(new PackageWriter().Add("c", Utf8("new")).Add("noise", noise)
+            .ToArray(), damage));
+        Start();
+
+        Assert.Matches(@"(?s)init assets error.*fail ab : .*update/main\.bytes.*fail dad3 : .*update/main\.dad3",
+            Assert.Single(TakeLog(LogLevel.Error)));
+        Assert.Equal("built-in", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
+        Assert.Equal("built-in", PkgBundleMgr.LoadText("c"));
+        Assert.False(PkgBundleMgr.Exists("noise"));
+    }
+
+    [Fact]
+    public void AnEntryOfADownloadThatDoesNotLoadIsServedByTheShippedCopy()
+    {
+        AddAsset("a", """{"tag": "built-in"}""");
+        AddAsset("b", """{"tag": "built-in"}""");
+        MainPackage.Add("c", Utf8("built-in"), store: true).Add("d", Utf8("built-in"));
+        WriteUpdate("main.bytes", new BundleWriter().AddData("Assets/Data/a.json", """{"tag": 1, "nonsense"}""")
+            .AddData("Assets/Data/b.json", """{"SpriteRenderer": {"Sprite": "missing"}}""").ToArray());
+        WriteUpdate("main.dad3", new PackageWriter().Add("c", Utf8("new, once whole"), store: true)
+            .Add("d", Utf8("new, once whole"), store: true).ToArray());
+        Start();
+        string download = AssetBundleUri.m_dir_update + "main.dad3";
+        // Its entries were checked whole at start, and a checked entry is not checked again while its package is
+        // open, so what fails now is a read itself: the file is cut short under the open package.
+        byte[] package = File.ReadAllBytes(download);
+        File.WriteAllBytes(download, package[..package.AsSpan().IndexOf("whole"u8)]);
+
+        Assert.Equal("built-in", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
+        Assert.Equal("built-in", PkgBundleMgr.LoadText("c"));
+        Request b = PkgBundleMgr.LoadAsync("b"), d = PkgBundleMgr.LoadAsync("d");
+        RunUntil(() => b.IsDone && d.IsDone);
+        Assert.Equal("built-in", (b.asset as Template)?.Root.Tag);
+        using (var file = (RawAsset)d.data!)
+            Assert.Equal("built-in", file.source);
+        Assert.Equal(4, TakeLog(LogLevel.Error).Count(line => line.Contains("the copy in")));
+    }
+
+    [Fact]
+    public void ANameThatFallsBackKeepsWhatWasAskedOfItAndItsLoadsInFlight()
+    {
+        AddAsset("a", """{"tag": "built-in"}""");
+        AddAsset("b", """{"tag": "built-in"}""");
+        WriteUpdate("main.bytes", new BundleWriter().AddData("Assets/Data/a.json", """{"tag": 1, "nonsense"}""")
+            .AddData("Assets/Data/b.json", """{"tag": 1, "nonsense"}""").ToArray());
+        Start();
+
+        Assert.Equal("built-in", (PkgBundleMgr.Cache("a") as Template)?.Root.Tag);
+        Assert.True(PkgBundleMgr.GetAssetInfo("a").cacheState);
+
+        // The load at once takes the name to the shipped copy while the other is on its way.
+        Request b = PkgBundleMgr.LoadAsync("b");
+        Assert.Equal("built-in", PkgBundleMgr.Load<Template>("b")?.Root.Tag);
+        RunUntil(() => b.IsDone);
+        Assert.Equal("built-in", (b.asset as Template)?.Root.Tag);
+        Assert.DoesNotContain(TakeLog(LogLevel.Error), line => line.Contains("Commit null"));
+        b.Release();
+    }
+
+    [Fact]
+    public void ALinkToAnAssetOfADownloadThatDoesNotLoadFindsTheShippedCopy()
+    {
+        AddPicture("pic");
+        AddAsset("dot", PackedAsset.OfSprite("pic", new PixelRect(0, 0, 1, 1), 1, default, default));
+        BuiltIn.AddData("Assets/Data/holder.json", """{"SpriteRenderer": {"Sprite": "dot"}}""");
+        WriteUpdate("main.bytes", new BundleWriter()
+            .Add("Assets/Data/dot.bin", PackedAsset.OfSprite("gone", new PixelRect(0, 0, 1, 1), 1, default, default))
+            .ToArray());
+        Start();
+
+        Assert.Equal("pic", PkgBundleMgr.Load<Template>("holder")?.Root.Get<SpriteRenderer>()?.Sprite?.Texture.Name);
+        AssertErrors("dot: its page gone is missing");
+    }
+
+    [Theory]
     [InlineData(".dad3")]
     [InlineData(".bytes")]
     public void AContainerBeyondWhatAnEntryCanNameIsRefused(string kind)

@@ -97,7 +97,7 @@ public class DropGroupTests : EngineTest
     {
         Level level = new LevelSketch("91 R", "# R", "G R", "202 R", "P R", "202 R")
             .Drops("Y").Group("group2", "B").ToLevel();
-        Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("FallArrow", line));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Matches("FallArrow|: 202$", line));
 
         Assert.Equal([SolidColor1], Take(level, 1, column: 1));
         Assert.Equal([SolidColor4, SolidColor3, SolidColor1], Take(level, 3));

@@ -75,11 +75,24 @@ public class LevelReaderTests : EngineTest
     [InlineData("""{"star1": 500, "star2": 1000, "star3": 2000, "scoreGoal": 700}""", 500, 1000, 2000, 700)]
     [InlineData("""{"score": 700, "star1": 500, "star2": 1000, "star3": 2000}""", 500, 1000, 2000, 500)]
     [InlineData("""{"maxMoves": 2.5}""", 0, 0, 0, 0)]
+    [InlineData("""{"maxMoves": 999}""", 79920, 799200, 1598400, 79920)]
+    [InlineData("""{"maxMoves": -999}""", -79920, -799200, -1598400, -79920)]
     public void StarsComeFromTheFileOnlyWhenAllThreeDo(string properties, int one, int two, int three, int scoreGoal)
     {
         Level level = Read(properties, OneCube);
         Assert.Equal((one, two, three, scoreGoal), (level.StarOne, level.StarTwo, level.StarThree, level.ScoreGoal));
     }
+
+    /// <summary>A won level turns every move left into a rocket or a frame of counting: the limit is bounded.</summary>
+    [Theory]
+    [InlineData("""{"maxMoves": 2147483647}""", "\"maxMoves\" 2147483647")]
+    [InlineData("""{"maxMoves": "1000"}""", "\"maxMoves\" 1000")]
+    [InlineData("""{"maxMoves": -1000}""", "\"maxMoves\" -1000")]
+    [InlineData("""{"maxMoves": -2147483648}""", "\"maxMoves\" -2147483648")]
+    [InlineData("""{"star1": 100, "star2": 200, "star3": 2000000000}""", "\"star3\" 2000000000")]
+    [InlineData("""{"star1": -100000000, "star2": 200, "star3": 300}""", "\"star1\" -100000000")]
+    public void AMoveLimitOrStarScoreBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
+        Assert.Contains(reason, Assert.Throws<FormatException>(() => Read(properties, OneCube)).Message);
 
     [Fact]
     public void GoalsKeepTheOrderInWhichTheyFirstAppear()
@@ -123,6 +136,9 @@ public class LevelReaderTests : EngineTest
         {"name": "grid", "width": 1, "height": 1, "data": [191]},
         {"name": "magnetColor", "objects": [{"x": 0, "y": 58}]}
         """, "TriColor")]
+    [InlineData(OneCube + """, {"name": "group1", "objects": [{"gid": 1}, {"id": 7, "x": 0, "y": 58}]}""", "7 in")]
+    [InlineData(OneCube + """, {"name": "group2", "objects": [{"id": 3, "gid": 2147483649}]}""", "2147483649")]
+    [InlineData(OneCube + """, {"name": "group3", "objects": [{"id": 4, "gid": 0}]}""", "\"group3\"")]
     public void UnplayableLayersAreRefusedWithTheReason(string layers, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read("{}", layers)).Message);
 
@@ -138,6 +154,16 @@ public class LevelReaderTests : EngineTest
     {
         Level level = Read("{}", """{"name": "grid", "width": 4, "height": 1, "data": [2147483649, "2", null]}""");
         Assert.Equal([1], level.CurrentBoard.CurrentBlockSpaceGrid.WalkOnExistings().Select(cell => cell.X));
+    }
+
+    [Fact]
+    public void ATileThatNoCellCanHoldIsLoggedWithItsIdAndReadingGoesOn()
+    {
+        Level level = Read("{}", """{"name": "grid", "width": 3, "height": 1, "data": [1, 14, 2]}""");
+        Assert.Equal(
+            ["Unknown BlockBase Type: Pumpkin", "TiledExportLevelFactory > Unknown block type: 14"],
+            TakeLog(LogLevel.Error));
+        Assert.Equal(3, level.CurrentBoard.CurrentBlockSpaceGrid.CountOfNormal);
     }
 
     [Fact]
@@ -159,6 +185,10 @@ public class LevelReaderTests : EngineTest
         Assert.Equal(new BlockDescription(RedCactus), grid[0, 0].mBlockDecor);
         Assert.Equal(3, grid.Count(cell => cell.GetIsNormal && !cell.mBlockDecor.mReady));
         Assert.Equal(3, TakeLog(LogLevel.Warning).Count(line => line.StartsWith("LevelFactory > A group contains")));
+        Assert.Equal(
+            ["TiledExportLevelFactory > Unknown block type: 92", "TiledExportLevelFactory > Unknown block type: 94",
+                "TiledExportLevelFactory > Unknown block type: 95"],
+            TakeLog(LogLevel.Error).Order());
     }
 
     [Fact]

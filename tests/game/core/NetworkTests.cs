@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Grelvo.Core;
 using Grelvo.Platform.Services;
 using Grelvo.Tests.Services;
@@ -16,6 +17,8 @@ public class NetworkTests : EngineTest
         "/silent" => null,
         "/broken" => LoopbackServer.Response(200, "cut", claimedLength: 9),
         "/missing" => LoopbackServer.Response(404, ""),
+        "/moved" => Redirection("/a"),
+        "/loop" => Redirection("/loop"),
         _ => LoopbackServer.Response(200, request.Split(' ')[0] + request.Split('\n')[^1]),
     });
 
@@ -61,6 +64,47 @@ public class NetworkTests : EngineTest
     }
 
     [Fact]
+    public void AServerThatHangsUpSeesARequestFourTimesAtMost()
+    {
+        using var hangsUp = new LoopbackServer((_, _, _) => Task.CompletedTask);
+        HTTPWrapMgr.CreateHTTPRequest(hangsUp.Url + "/gone", null, "/gone", Begin, Finish);
+        RunUntilOutside(() => mEvents.Count == 2);
+
+        Assert.Equal(["/gone", "/gone Error"], mEvents);
+        Assert.Equal(4, hangsUp.Requests.Count);
+        Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("HTTPRequest.Send retry ")));
+    }
+
+    [Fact]
+    public void RedirectionsAreFollowedAndALoopEndsWithItsLastAnswer()
+    {
+        Queue("/moved");
+        Queue("/loop");
+        RunUntilOutside(() => mEvents.Count == 4);
+
+        Assert.Equal(["/moved", "/moved Finished 200 GET", "/loop", "/loop Finished 302"], mEvents);
+        Assert.Equal(2 + 51, mServer.Requests.Count);
+    }
+
+    [Fact]
+    public void AnEndlessAnswerFailsWithinABoundedBuffer()
+    {
+        using var endless = new LoopbackServer(async (_, client, stop) =>
+        {
+            await client.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray(), stop);
+            while (true)
+                await client.WriteAsync(new byte[1 << 16], stop);
+        });
+        long before = GC.GetTotalAllocatedBytes();
+        HTTPWrapMgr.CreateHTTPRequest(endless.Url + "/endless", null, "/endless", Begin, Finish);
+        RunUntilOutside(() => mEvents.Count == 2);
+
+        Assert.Equal(["/endless", "/endless Error"], mEvents);
+        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 256 << 20);
+        TakeLog(LogLevel.Info);
+    }
+
+    [Fact]
     public void ARequestWithdrawnInFlightStillFinishesAndTakesNoOtherWithIt()
     {
         int flying = Queue("/a");
@@ -103,7 +147,10 @@ public class NetworkTests : EngineTest
         Assert.Equal(-1, ze_rovuduza.MyPingByUDP("localhost", 3000));
         Assert.InRange(watch.ElapsedMilliseconds, 0, 2900);
         Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("dns rst diff: ")));
-        Assert.Throws<FormatException>(() => ze_rovuduza.MyPingByUDP("localhost:port", 1));
+
+        Assert.All(["localhost:port", "localhost:-7", "localhost:70000", "localhost:99999999999", "localhost: 7"],
+            endpoint => Assert.Equal(-1, ze_rovuduza.MyPingByUDP(endpoint, 1)));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[ze_rovuduza] not an endpoint : localhost:", line));
     }
 
     [Fact]
@@ -164,6 +211,9 @@ public class NetworkTests : EngineTest
     public void TheEchoRequestHasFixedBytes() => Assert.Equal(
         "0800255A2D000000" + string.Concat(Enumerable.Repeat("23", 24)),
         Convert.ToHexString(IcmpPacket.EchoRequest().Serialize()));
+
+    private static byte[] Redirection(string path) => Encoding.ASCII.GetBytes(
+        $"HTTP/1.1 302 Found\r\nLocation: {path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
 
     private int Queue(string path, byte[]? body = null) =>
         HTTPWrapMgr.CreateHTTPRequest(mServer.Url + path, body, path, Begin, Finish);

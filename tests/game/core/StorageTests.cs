@@ -29,7 +29,7 @@ public class StorageTests : EngineTest
 
         File.WriteAllText(SettingsFile, """{"mMusicVolume":10,""");
         Settings.Read();
-        AssertError($"UJsonBaseC error : {SettingsFile}");
+        AssertFailure("UJsonBaseC error : ", $"UJsonBaseC file : {SettingsFile}");
         Assert.Equal(40, Settings.mMusicVolume);
     }
 
@@ -40,7 +40,7 @@ public class StorageTests : EngineTest
         Directory.CreateDirectory(SettingsFile + AtomicFile.SiblingSuffix);
         Settings.mMusicVolume = 1;
         Settings.Flush();
-        AssertError("UJsonBaseC error : ");
+        AssertFailure("UJsonBaseC error : ", $"UJsonBaseC file : {SettingsFile}");
         Assert.Equal(Defaults, File.ReadAllText(SettingsFile));
     }
 
@@ -138,7 +138,7 @@ public class StorageTests : EngineTest
         Assert.Null(JsonValue.Create(double.NaN).ToJson());
         AssertError("JsonData.ToJson, err: ");
         Assert.Null(JsonHelper.Reader(SettingsFile));
-        AssertError($"JsonHelper.Reader, err: {SettingsFile}");
+        AssertFailure("JsonHelper.Reader, err: ", $"JsonHelper.Reader, file: {SettingsFile}");
     }
 
     [Theory]
@@ -171,5 +171,13 @@ public class StorageTests : EngineTest
             new PlistFrame("z", new Point(2, 4), new Point(width, 40), new Point(32, 48), true, new Point(2, 2));
         Assert.Equal([first, first with { mPngName = "a" }], sheet.mPlistFrames);
         Assert.Equal(new Metadata(format, new Point(64, 128), "sheet.png"), sheet.mMetadata);
+    }
+
+    /// <summary>The error line carries the failure's own text; the file is named on a line of its own.</summary>
+    private void AssertFailure(string error, string file)
+    {
+        string line = Assert.Single(TakeLog(LogLevel.Error));
+        Assert.True(line.StartsWith(error) && !line.StartsWith(error + SettingsFile) && !line.Contains(" at "), line);
+        Assert.Contains(file, TakeLog(LogLevel.Info));
     }
 }

@@ -92,8 +92,12 @@ public class UtilityTests : EngineTest
         Assert.All(["a b c", "a  c d", "a .. c d", "a ../outside c d"], record => Assert.Equal("", AddBill(record)));
         WriteBill("empty", "", compress: false, cipher: true);
         WriteBill("other", "a b c d", compress: false, cipher: true);
-        AddBill("a underOldKey c d");
-        szKey = "another key";
+        WriteBill("three", "a three c", compress: false, cipher: true);
+
+        // What a write that was cut off leaves, and which no key deciphers.
+        byte[] cut = StrToBytes("a cut c a longer fourth field");
+        Cipher(cut, encrypt: true);
+        WriteAllBytes("bill/cut" + AtomicFile.SiblingSuffix, cut[..^4]);
 
         DeleteBill("../outside");
         CheckBill();
@@ -101,6 +105,75 @@ public class UtilityTests : EngineTest
         Assert.Empty(mSent);
         Assert.Empty(Directory.GetFiles(Path.Join(DataFolder, "bill")));
         Assert.Equal("kept", ReadFile("outside", compress: false, cipher: false));
+    }
+
+    [Fact]
+    public void ARecordUnderAnotherKeyIsKeptUnreadUntilTheKeyIsRight()
+    {
+        string key = szKey;
+        AddBill("a underOldKey c d e");
+        AddBill("a 1 c " + new string('x', 300));
+        szKey = "another key";
+        AddBill("a underNewKey c d");
+
+        CheckBill();
+        CheckBill();
+        Assert.Equal(["IAP_RST_RESTORE:underNewKey|a underNewKey c d", "IAP_RST_RESTORE:underNewKey|a underNewKey c d"],
+            mSent);
+        Assert.Equal(4, TakeLog(LogLevel.Warning).Count(line => line.Contains("another key")));
+
+        szKey = key;
+        mSent.Clear();
+        CheckBill();
+        Assert.Equal(
+            ["IAP_RST_RESTORE:1|a 1 c " + new string('x', 300), "IAP_RST_RESTORE:underOldKey|a underOldKey c d e"],
+            mSent.Order());
+        TakeLog(LogLevel.Warning);
+    }
+
+    /// <summary>The host's text is the record: whatever it holds, under this key it reads as its own name.</summary>
+    [Fact]
+    public void ARecordUnderThisKeyIsReplayedWhateverCharactersItHolds()
+    {
+        AddBill("a control c d\u0001\u001b");
+        AddBill("a zero c d\0after");
+        CheckBill();
+        Assert.Equal(["IAP_RST_RESTORE:control|a control c d\u0001\u001b", "IAP_RST_RESTORE:zero|a zero c d"],
+            mSent.Order());
+        Assert.Empty(TakeLog(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ARecordDeletedByAnEarlierGrantIsPassedOverQuietly()
+    {
+        AddBill("a first c d");
+        AddBill("a second c d");
+        EventSender = (_, args) =>
+        {
+            mSent.Add((string)args[0]!);
+            DeleteBill("first");
+            DeleteBill("second");
+        };
+        CheckBill();
+        Assert.Single(mSent);
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ARecordThatCannotBeReadIsLoggedAndSkippedAndTheOthersAreReplayed()
+    {
+        AddBill("a good c d");
+        string folder = Path.Join(DataFolder, "bill");
+        using (FileStream huge = File.Create(Path.Join(folder, "huge")))
+            huge.SetLength(3L << 30);
+        File.WriteAllBytes(Path.Join(folder, "big"), new byte[2 << 20]);
+        File.CreateSymbolicLink(Path.Join(folder, "endless"), "/dev/zero");
+
+        CheckBill();
+
+        Assert.Equal(["IAP_RST_RESTORE:good|a good c d"], mSent);
+        Assert.Equal(["big", "endless", "good", "huge"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(3, TakeLog(LogLevel.Error).Count(line => line.StartsWith("CheckBill", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -19,7 +19,9 @@ public sealed class EveryTileTests : LevelTest
             Play(type.IsGroup() ? level.Group(BlockGroup.NameOf(type), "P") : level);
 
             bool isRefused = type is BlockType.Pumpkin or BlockType.FallArrow;
-            Assert.Equal(isRefused ? [$"Unknown BlockBase Type: {type}"] : [], TakeLog(LogLevel.Error));
+            string[] errors =
+                [$"Unknown BlockBase Type: {type}", $"TiledExportLevelFactory > Unknown block type: {tile}"];
+            Assert.Equal(isRefused ? errors : [], TakeLog(LogLevel.Error));
 
             AbstractBlock? item = Cell(1, 1).CurrentBlock;
             Assert.Equal((tile, isRefused ? null : ItemOf(type)), (tile, item?.AsBlockType()));

@@ -105,13 +105,21 @@ public sealed class SpecialItemTests : LevelTest
     }
 
     [Fact]
-    public void AWindBallsWingsStayAboveItsDiscWhenACombinationIsHinted()
+    public void AWindBallsWingsTakeTheItemsSortingEvenWhenACombinationIsHinted()
     {
         Play(Sketch("r*GG"));
         RunSeconds(1);
         var ball = (WindBallItem)Cell(0, 0).CurrentBlock!;
-        var wing = ball.Scenelet.GetInChildren<WindmillController>()!.Transform.Find<SpriteRenderer>("Center/Wing")!;
-        Assert.True(wing.SortingOrder > ball.CurrentSpriteRenderer.SortingOrder);
+        Assert.NotNull(ball.CurrentComboHintParticle);
+        Sorting given = DefinedSortingsExtension.GetBlockSorting(0);
+        ball.ArrangeSortingOrders(given);
+
+        Transform center = ball.Scenelet.GetInChildren<WindmillController>()!.Transform.Find("Center")!;
+        Assert.Equal(
+            [(given.LayerId, given.Order + 2), (given.LayerId, given.Order + 4), (given.LayerId, given.Order + 8)],
+            new[] { "Back", "Wing", "Front" }.Select(part => center.Find<SpriteRenderer>(part)!)
+                .Select(part => (part.SortingLayerId, part.SortingOrder)));
+        Assert.Equal(given.Order + 50, ball.CurrentSpriteRenderer.SortingOrder);
     }
 
     [Fact]

@@ -88,6 +88,22 @@ public class OverlayTests : LuaTest
     }
 
     [Fact]
+    public void AWidgetGivenItsPathWhileHiddenIsServedByTheFirstThatUpdates()
+    {
+        string file = Path.Combine(DataFolder, "pic.png");
+        File.WriteAllBytes(file, new Texture(3, 5).EncodePng());
+        var hidden = mRoot.Child<ZorpHttpTexture>();
+        hidden.Scenelet.Active = false;
+        hidden.HttpUri = "HTTPS://example.org/a.png";
+        hidden.HttpUri = file;
+        var shown = mRoot.Child<ZorpHttpTexture>();
+        shown.HttpUri = file;
+
+        RunFrames();
+        Assert.Equal((5, 5), (hidden.MainTexture?.Height, shown.MainTexture?.Height));
+    }
+
+    [Fact]
     public void AnUnreadableFileLeavesOnlyItsOwnWidgetBlank()
     {
         string good = Path.Combine(DataFolder, "good.png"), bad = Path.Combine(DataFolder, "bad.png");

@@ -1,4 +1,5 @@
 using System.Text;
+using Grelvo.LuaApi;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 
@@ -44,6 +45,33 @@ public sealed class ApiSurfaceTests : LuaTest
             """);
 
         Assert.Equal(WordsOf(SystemFunctions).Order(), WordsOf(GetGlobal<string>("names")!).Order());
+    }
+
+    [Fact]
+    public void TheSystemTableIsFilledInTheOrderOfItsReference()
+    {
+        string walk = $$"""
+            local function order(t)
+                local names = {}
+                for name in pairs(t) do names[#names + 1] = name end
+                return table.concat(names, " ")
+            end
+            local copy = {}
+            copy.CONST = true
+            for name in ([[{{SystemFunctions}}]]):gmatch("%S+") do copy[name] = true end
+            walked, wanted = order(Talvik), order(copy)
+            """;
+        LuaToAddonMgr.ProgramModules = [.. LuaToAddonMgr.ProgramModules.Select(register =>
+            register.Method.DeclaringType == typeof(LuaToGameFunc) ? () => Walk(register) : register)];
+        _ = Stack;
+
+        Assert.Equal(GetGlobal<string>("wanted"), GetGlobal<string>("walked"));
+
+        void Walk(Action register)
+        {
+            register();
+            LuaRuntimeMgr.Instance.lua.DoString(Encoding.UTF8.GetBytes(walk), "=walk");
+        }
     }
 
     [Fact]

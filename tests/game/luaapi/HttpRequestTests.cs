@@ -74,6 +74,7 @@ public sealed class HttpRequestTests : LuaTest
             fails("Converter : bad function", Talvik.NetWWWRequest, url, nil, 5)
             same(Talvik.NetGetPing("", 10), -1, Talvik.NetGetPing("localhost:no port", 10), -1)
             """);
+        AssertError("[ze_rovuduza] not an endpoint : localhost:no port");
     }
 
     [Fact]

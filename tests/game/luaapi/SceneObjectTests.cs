@@ -119,8 +119,12 @@ public sealed class SceneObjectTests : LuaTest
                 box[name](box)
             end
             for _, name in ipairs { "GO_Find", "GO_SetPosition", "GO_TweenZorpRotate", "GO_ZorpClickEnable" } do
-                fails("[SafeCall] : exception \n", box[name], box, 1)
+                local called, message = pcall(loadstring("return box:" .. name .. "(1)"))
+                same(called, false, message, "invalid arguments to method: Scenelet:" .. name)
             end
+            fails("invalid arguments to method: Scenelet:GO_GetPosition", box.GO_GetPosition, box)
+            local read, message = pcall(function() return box.GO_active end)
+            same(read, false, message, "invalid arguments to method: Scenelet:GO_active")
             fails("invalid self to method: LuaToScriptObject:SetScript", box.GO_SetScript, box, "OnClick", print)
             """);
     }

@@ -82,6 +82,8 @@ public sealed class ScriptFileTests : LuaTest
             same(#packed < 100, true, Talvik.StringUncompress(packed), text)
             same(Talvik.StringUncompress(packed:sub(1, 16)), "")
             fails("[SafeCall] : exception", Talvik.StringUncompress, "not base 64!")
+            same(Talvik.GetPwdMD5(), Talvik.GetPwdMD5(""), Talvik.StringCompress({}), Talvik.StringCompress(""))
+            same(Talvik.StringUncompress(nil), "", Talvik.Game_EncryptString(nil), "\0")
 
             same(Talvik.LoadLangFile("greeting").hello, "Hi\nyou", select("#", Talvik.LoadLangFile("nothing")), 0)
             same(Talvik.MakeLangAssetUri("png/a"), "png/a")

@@ -1,4 +1,5 @@
 using Grelvo.App;
+using Grelvo.LuaApi;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Tests.LuaApi;
@@ -24,6 +25,23 @@ public sealed class SystemFactsTests : LuaTest
                 same(Talvik.CONST["Get" .. name](), 40 + number)
             end
             """);
+    }
+
+    [Fact]
+    public void TheGraphicsInterfaceIsNamedByTheScriptsNumber()
+    {
+        GraphicsFacts shown = Computer.Graphics;
+        Computer.Graphics = shown with { Name = "opengl" };
+        try
+        {
+            Lua("same(Talvik.CONST.GLType, 17)");
+        }
+        finally
+        {
+            Computer.Graphics = shown;
+        }
+        Assert.Equal([8, 21, 4, 4], new[] { "opengles2", "vulkan", "software", "unknown" }.Select(
+            LuaToTalvik.GraphicsApiNumber));
     }
 
     [Fact]

@@ -75,6 +75,67 @@ public sealed class BridgeTests : LuaTest
     }
 
     [Fact]
+    public void RaysBoundsHitsAndTouchesCrossBothWays()
+    {
+        using (RgsM("V"))
+        {
+            FunctionX("Echo", _ => LuaRuntimeMgr.PushVarObject(LuaToAddonMgr.m_L,
+                LuaRuntimeMgr.GetVarObject(LuaToAddonMgr.m_L, 1)));
+        }
+        var box = new Scenelet("Box");
+        FlatCollider collider = box.Add<FlatCollider>();
+        collider.Size = new Vector3(1, 1, 0);
+        SetGlobal("hit", FlatCollider.HitAt(new Vector2(0.375f, 0.5f)));
+        SetGlobal("touch", new Touch(3, TouchStage.Moved, new Vector2(10, 20), new Vector2(1, -1)));
+        SetGlobal("rays", new[] { new Ray(Vector3.One, new Vector3(0, 0, 2)) });
+        SetGlobal("area", new Bounds(Vector3.Zero, new Vector3(2, 4, 6)));
+
+        Lua("""
+            same(hit.class, "Raycast", hit.point, Vector3(0.375, 0.5, 0), hit.distance, 0.625)
+            same(touch.class, "Touch", touch.id, 3, touch.stage, "Moved")
+            same(touch.position, Vector2(10, 20), touch.delta, Vector2(1, -1))
+            local first = rays[0]
+            same(first, Ray(1, 1, 1, 0, 0, 1), first.class, "Ray", first:GetPoint(2), Vector3(1, 1, 3))
+            same(area, Bounds(Vector3(0, 0, 0), Vector3(2, 4, 6)), area.class, "Bounds", area:GetMin(), Vector3(-1, -2, -3))
+            same(area:Contains(Vector3(1, 2, 3)), true, area:Contains(Vector3(0, 2.1, 0)), false)
+
+            local made = Ray(Vector3(1, 2, 3), Vector3(0, 0, -2))
+            same(V.Echo(made), made, V.Echo(area), area, V.Echo(hit).class, "Raycast")
+            fails("Vector3 expected, got nil", V.Echo, setmetatable({}, Ray))
+            collider, ray, area = hit.collider, made, Bounds(1, 2, 3, 4, 5, 6)
+            """);
+
+        Assert.Same(collider, GetVar("collider"));
+        Assert.Equal(new Ray(new Vector3(1, 2, 3), -Vector3.UnitZ), GetVar("ray"));
+        Assert.Equal(new Bounds(new Vector3(1, 2, 3), new Vector3(4, 5, 6)), GetVar("area"));
+    }
+
+    [Fact]
+    public void ARayOfAVeryLongOrShortDirectionStillPointsAlongIt()
+    {
+        using (RgsM("V"))
+        {
+            FunctionX("Echo", _ => LuaRuntimeMgr.PushVarObject(LuaToAddonMgr.m_L,
+                LuaRuntimeMgr.GetVarObject(LuaToAddonMgr.m_L, 1)));
+        }
+        Assert.Equal(Vector3.UnitX, new Ray(Vector3.Zero, new Vector3(1e30f, 0, 0)).Direction);
+        Assert.Equal(Vector3.UnitY, new Ray(Vector3.Zero, new Vector3(0, 1e-40f, 0)).Direction);
+
+        Lua("""
+            same(Ray(0, 0, 0, 1e300, 0, 0).direction, Vector3(1, 0, 0), Ray(0, 0, 0, 0, 0, -1e-320).direction, Vector3(0, 0, -1))
+            same(Ray(0, 0, 0, 0, 0, 0).direction, Vector3(0, 0, 0))
+            local function echoed(x, y, z)
+                local direction = V.Echo(setmetatable({ origin = Vector3(0, 0, 0), direction = Vector3(x, y, z) }, Ray)).direction
+                return direction.x, direction.y, direction.z
+            end
+            local x, y, z = echoed(3e30, 4e30, 0)
+            same(x, 0.6, y, 0.8, z, 0)
+            x, y, z = echoed(0, 3e-40, -4e-40)
+            same(x, 0, y, 0.6, z, -0.8)
+            """);
+    }
+
+    [Fact]
     public void TheDispatcherFollowsTheCallingThreadAndReportsFailures()
     {
         using (RgsM("T"))
@@ -290,6 +351,13 @@ public sealed class BridgeTests : LuaTest
     {
         FunctionX(name, _ => Put(Get<T>(1)));
         FunctionX("is_" + name, _ => Put(IsType<T>(1)));
+    }
+
+    private static object? GetVar(string global)
+    {
+        using GuardStack guard = Stack.Guard();
+        Stack.GetField(LuaStack.Globals, global);
+        return LuaRuntimeMgr.GetVarObject(Stack, -1);
     }
 
     private static LuaFunction Global(string name) => LuaRuntimeMgr.Instance.GetLuaFunction(name)!;

@@ -1,4 +1,5 @@
 using Grelvo.LuaHost;
+using Grelvo.Platform.Lua;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Tests.LuaHost;
@@ -71,7 +72,9 @@ public sealed class FrameTests : LuaTest
             frame:SetFrameStrata("DIALOG")
             frame:SetFrameLevel(2)
             same(frame:GetFrameStrata(), "DIALOG", frame:GetFrameLevel(), 2)
-            fails("[SafeCall] : exception", frame.SetFrameStrata, frame, "Dialog")
+            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500 }) do
+                fails("[SafeCall] : exception", frame.SetFrameStrata, frame, name)
+            end
             fails('Usage: SetFrameLevel("frameLevel")', frame.SetFrameLevel, frame)
             fails("invalid arguments to method: Frame:Hide", frame.Hide, 5)
             """);
@@ -183,5 +186,31 @@ public sealed class FrameTests : LuaTest
         foreach (int code in (int[])[12, 4, 14])
             qz_callback2.InvokeSignalS(code);
         Lua("same(log, 'A', last[1], 'STATUS_GATE_CON_FAILED')");
+    }
+
+    [Fact]
+    public void FinalizersThatFailBreakNeitherTheEventBusNorTheMakingOfFrames()
+    {
+        Lua("""
+            bombs = {}
+            for i = 1, 3000 do
+                bombs[i] = newproxy(true)
+                getmetatable(bombs[i]).__gc = function() error("from finalizer " .. i) end
+            end
+            """);
+        Stack.PushNil();
+        Stack.SetField(LuaStack.Globals, "bombs");
+
+        for (int i = 0; i < 3000; i++)
+        {
+            if (i % 100 == 0)
+                Assert.NotNull(VardoUI2DParent.GetOrCreateFrame($"F{i}", mTemplate.Root));
+            VardoUI2DParent.CallOnEvent("PING", $"text {i}", i, mRoot);
+        }
+        Stack.Collect();
+
+        // The scripts' own calls may fail with them; the program's part never does.
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("from finalizer", line));
+        Lua("same(#log > 3000, true, last[1], 'PING', last[2], 'text 2999')");
     }
 }

@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
@@ -127,6 +128,35 @@ public sealed class ModuleHostTests : LuaTest
     }
 
     [Fact]
+    public void OnlyThePreloadsAndThePackagesHoldModules()
+    {
+        const string Name = "grelvo_unsigned_probe";
+        string[] unsigned = [$"{Name}.lua", Path.Join(AssetBundleUri.m_dir_root, $"{Name}.lua")];
+        foreach (string file in unsigned)
+            File.WriteAllText(file, "loaded = true return 1");
+        try
+        {
+            Lua($$"""
+                package.path = package.path .. ";{{AssetBundleUri.m_dir_root}}?.lua"
+                package.preload.early = function() return "early" end
+                same(require("early"), "early", #package.loaders, 2)
+                fails("module '{{Name}}' not found", require, "{{Name}}")
+                fails("module 'socket.unix' not found", require, "socket.unix")
+                for _, name in ipairs({ "", "..", "/etc/passwd", "../../{{Name}}", "a\0b", ("x"):rep(5000), "?;;" }) do
+                    same(pcall(require, name), false)
+                end
+                same(loaded, nil)
+                """);
+        }
+        finally
+        {
+            foreach (string file in unsigned)
+                File.Delete(file);
+        }
+        Assert.Contains($"Loader lua file failed: {Name}.lua", TakeLog(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheHostWaitsForAnApplicationAndAFailingStartScriptEndsIt()
     {
         Func<Behaviour?>? app = GameGlobal.FindAppHost;
@@ -138,6 +168,22 @@ public sealed class ModuleHostTests : LuaTest
         AddFile("lua/tessar/System/Main.bytes", "function Main() error('boom') end");
         Assert.Contains("boom", Assert.Throws<LuaScriptException>(LuaToAddonMgr.Init).Message);
         Lua("assert(Talvik == nil)");
+    }
+
+    [Fact]
+    public void StartScriptsWithoutSomeValueClassesAreLoggedReadersFirst()
+    {
+        AddFile("lua/tessar/System/Global.bytes", """
+            for name in ("Vector2 Vector3 Vector4 Quaternion Color"):gmatch("%S+") do
+                _G[name] = { New = error, Get = error }
+            end
+            traceback = debug.traceback
+            """);
+        _ = Stack;
+
+        AssertErrors("Lua function Ray.Get not exists", "Lua function Bounds.Get not exists",
+            "Lua function Raycast.New not exists", "Lua function Ray.New not exists",
+            "Lua function Touch.New not exists", "Lua function Bounds.New not exists");
     }
 
     [Fact]

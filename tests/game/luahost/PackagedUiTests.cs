@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
@@ -47,12 +48,38 @@ public sealed class PackagedUiTests : PackedContentTest
         Assert.NotNull(ZorpShaderMgr.Load("gl-shader/Zorp/Unlit - Text 2", fullPath: true));
     }
 
+    [Fact]
+    public void AMaterialDrawsInTheModeOfTheShaderItNames()
+    {
+        AddAsset("gl-shader/Zorp/Unlit - Text 1", """{ "type": "Shader", "Mode": "Additive" }""");
+        AddAsset("gl-shader/Zorp/Unlit - Transparent Colored", """{ "type": "Shader", "Mode": "Grey" }""");
+        AddAsset("Signs", """
+            {
+              "/Glow": { "ColorWidget": { "Material": { "ShaderName": "Hidden/Unlit/Text 1" } } },
+              "/Locked": { "ColorWidget": { "Material": { "ShaderName": "Hidden/Unlit/GrayShader 2" } } },
+              "/Plain": { "ColorWidget": {} },
+              "/Spark": { "SpriteRenderer": { "SharedMaterial": { "ShaderName": "Hidden/Unlit/Text 1" } } },
+              "/Odd": { "ColorWidget": { "Material": { "ShaderName": "Unlit/Premultiplied Colored" } } },
+            }
+            """);
+        Start();
+        Scenelet signs = PkgBundleMgr.Load<Template>("Signs")!.Instantiate(null);
+
+        ShaderMode ModeOf(string child) => signs.Transform.Find(child)!.Scenelet.Get<ColorWidget>()!.Shader.Mode;
+        Assert.Equal(ShaderMode.Additive, ModeOf("Glow"));
+        Assert.Equal(ShaderMode.Grey, ModeOf("Locked"));
+        Assert.Equal(ShaderMode.Grey, ModeOf("Plain"));
+        Assert.Equal(ShaderMode.Additive, signs.Transform.Find("Spark")!.Scenelet.Get<SpriteRenderer>()!.Material.Mode);
+        Assert.Equal(ShaderMode.Normal, ModeOf("Odd"));
+        AssertError("There is no shader \"Unlit/Premultiplied Colored\"");
+    }
+
     /// <summary>Starts Lua on the least that the packages must hold.</summary>
     private void StartHost(string coreModule)
     {
         MainPackage
             .Add("lua/tessar/System/Global", Utf8("""
-                for name in ("Vector2 Vector3 Vector4 Quaternion Color"):gmatch("%S+") do
+                for name in ("Vector2 Vector3 Vector4 Quaternion Color Ray Bounds Raycast Touch"):gmatch("%S+") do
                     _G[name] = { New = error, Get = error }
                 end
                 """))

@@ -19,6 +19,9 @@ public sealed class TimerTests : LuaTest
             timer("C", 0, function() error("boom") end)
             fails("bad timer update function", Talvik._Internal_CreateTimer)
             fails("Converter : bad function", Talvik._Internal_CreateTimer, 5)
+            for _, kind in ipairs({ -1, 3, 2.5 + 1 }) do
+                fails("[SafeCall] : exception", Talvik._Internal_CreateTimer, function() log = log .. "X" end, "X", kind)
+            end
             """);
         RunFrames(3);
         AssertError("boom");
@@ -120,5 +123,27 @@ public sealed class TimerTests : LuaTest
         Steps();
         RunFrames(3);
         Assert.Equal(0, Steps());
+    }
+
+    [Fact]
+    public void FinalizersThatFailWhileTheCollectorIsSteppedAreLoggedAndTheFramesGoOn()
+    {
+        var scenelet = new Scenelet("A");
+        Lua("""
+            Talvik.LuaGcSet("trigger", 100)
+            collectgarbage("stop")
+            for i = 1, 3000 do
+                getmetatable(newproxy(true)).__gc = function() error("from finalizer " .. i) end
+            end
+            """);
+        for (int i = 0; i < 200; i++)
+            SetGlobal("handle", scenelet);
+
+        // The driver's own step restarts the collector, and steps on until a cycle ends.
+        RunUntil(() => LuaToAddonMgr.Weak.TypeInfo_Weak.weakPush == 0);
+        RunFrames(3);
+        string[] lines = TakeLog(LogLevel.Error);
+        Assert.All(lines, line => Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line));
+        Assert.Equal(3000, lines.Sum(line => line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1])));
     }
 }

@@ -60,6 +60,24 @@ public class GoalDisplayTests : LevelTest
         Assert.Equal((Vector3.Zero, Vector3.One), (copy.Transform.LocalPosition, copy.Transform.LocalScale));
     }
 
+    [Theory]
+    [InlineData(1, 112)]
+    [InlineData(2, 72)]
+    [InlineData(3, 36)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    public void TheRowStandsWhereItsNumberOfSlotsPutsItAtItsOwnSize(int goals, float x)
+    {
+        LevelSketch sketch = new LevelSketch("RBGYP").With("maxMoves", 20);
+        foreach (string goal in new[] { "redcube", "bluecube", "greencube", "yellowcube", "purplecube" }[..goals])
+            sketch = sketch.With(goal, 5);
+        Play(sketch);
+
+        Transform row = Screen.mGoalsBoard!.PositionFixer!.Transform;
+        Assert.Equal((new Vector3(x, -86, 0), Vector3.One), (row.LocalPosition, row.LocalScale));
+        Assert.Equal(Math.Min(goals, 4), Screen.mGoalsBoard.mGoalUiList.Count);
+    }
+
     [Fact]
     public void AFinishedSlotShowsItsTickAndNeverGoesBelowZero()
     {

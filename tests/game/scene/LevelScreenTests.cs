@@ -25,11 +25,61 @@ public sealed class LevelScreenTests : LevelTest
         Tap(0, 1);
         RunUntil(() => Events.Contains("PUZZLE_FAIL"));
         Assert.Equal(("0", 2), (Screen.mMovesGoalText!.Text, Mood));
-        Lua("same(BlockPuzzle.ContinueGame(5), true)");
+        // The won sequence spends every move left, so no more may be left than a level may have, and none taken.
+        Lua("""
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, 2147483647)
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, 1000)
+            fails("At most 999 moves", BlockPuzzle.ContinueGame, -1)
+            same(BlockPuzzle.ContinueGame(5), true)
+            """);
         Tap(2, 1);
 
         Assert.Equal(["PUZZLE_READY 600", "PUZZLE_FAIL"], Events);
         Assert.Equal(("4", 0), (Screen.mMovesGoalText.Text, Mood));
+    }
+
+    [Fact]
+    public void ALevelIsBuiltOverTwoFramesAndTheScriptsHearOfItAFrameLater()
+    {
+        BlockGlobal.CurrentLevelNo = 777;
+        AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").ToJson());
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777)");
+
+        // The cells stand, but hold no items yet, and a tap on them does nothing.
+        Assert.False(LevelManager.mIsLevelDataLoaded);
+        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.False(cell.HasBlock()));
+        Mouse.Press(PixelOf(0, 0));
+        RunFrames();
+        Mouse.Release(PixelOf(0, 0));
+
+        Assert.True(LevelManager.mIsLevelDataLoaded);
+        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.True(cell.HasBlock()));
+        Assert.Empty(Events);
+        RunFrames();
+        Assert.Equal(["PUZZLE_READY 600"], Events);
+        RunSeconds(1);
+        Assert.Equal(0, Board.mMovesPerformed);
+        Assert.Equal(["RRBB", "GGYY"], Picture);
+    }
+
+    /// <summary>
+    /// What a script does in the frame in which it starts a level meets the board as a whole: pre-level items asked
+    /// for at once find their cells, announced a frame later, and a level left at once is not taken for loaded.
+    /// </summary>
+    [Fact]
+    public void AScriptMeetsTheWholeBoardInTheFrameOfTheLevelsStart()
+    {
+        BlockGlobal.CurrentLevelNo = 777;
+        AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").Drops("R").ToJson());
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777) BlockPuzzle.ClickToCarrySpecialItem(1, 0, 0)");
+        Assert.True(LevelManager.mIsLevelDataLoaded);
+        Assert.Equal(["USEITEM BOMB"], Events);
+        RunFrames();
+        Assert.Equal(["USEITEM BOMB", "PUZZLE_READY 600"], Events);
+
+        Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777) BlockPuzzle.ClearBoadUi()");
+        RunFrames(3);
+        Assert.False(LevelManager.mIsLevelDataLoaded);
     }
 
     [Fact]
@@ -165,6 +215,81 @@ public sealed class LevelScreenTests : LevelTest
         }
 
         Assert.Equal(["..BB"], Picture);
+    }
+
+    [Fact]
+    public void TheMousesButtonsAreFingersZeroToTwoWhileNoFingerIsDown()
+    {
+        var heard = new HeardTouches();
+        TouchInputProvider.RegisterTouch(heard);
+        try
+        {
+            foreach ((int id, TouchStage stage) in (ReadOnlySpan<(int, TouchStage)>)
+            [
+                (Touch.MouseId, TouchStage.Pressed), (Touch.RightMouseId, TouchStage.Pressed),
+                (Touch.MiddleMouseId, TouchStage.Pressed), (Touch.MouseId, TouchStage.Released),
+                (Touch.RightMouseId, TouchStage.Released), (Touch.MiddleMouseId, TouchStage.Released),
+                (0, TouchStage.Pressed), (Touch.RightMouseId, TouchStage.Pressed), (0, TouchStage.Released),
+                (Touch.RightMouseId, TouchStage.Released),
+            ])
+            {
+                Mouse.Add(InputEvent.Touched(id, stage, Vector2.One));
+                RunFrames();
+            }
+        }
+        finally
+        {
+            TouchInputProvider.UnregisterTouch(heard);
+        }
+
+        Assert.Equal(["begin 0", "begin 1", "begin 2", "end 0", "end 1", "end 2", "begin 0", "end 0"], heard.Calls);
+    }
+
+    [Theory]
+    [InlineData(Touch.RightMouseId)]
+    [InlineData(Touch.MiddleMouseId)]
+    public void TheMousesOtherButtonsTapTooButNotWhileAFingerIsDown(int button)
+    {
+        Play(Sketch("RRBB"));
+
+        foreach ((int id, TouchStage stage, int x) in (ReadOnlySpan<(int, TouchStage, int)>)
+        [
+            (0, TouchStage.Pressed, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+            (0, TouchStage.Released, 2), (button, TouchStage.Pressed, 0), (button, TouchStage.Released, 0),
+        ])
+        {
+            Mouse.Add(InputEvent.Touched(id, stage, PixelOf(x, 0)));
+            RunFrames();
+            if (id == 0 && stage == TouchStage.Released)
+                Assert.Equal(["RR.."], Picture);
+        }
+
+        Settle();
+        Assert.Equal(["...."], Picture);
+    }
+
+    [Fact]
+    public void AButtonLetGoWhileAFingerIsDownEndsItsPressOnceTheFingerIsGone()
+    {
+        Play(Sketch("RRBB"));
+
+        foreach ((int id, TouchStage stage, int x) in (ReadOnlySpan<(int, TouchStage, int)>)
+        [
+            (Touch.RightMouseId, TouchStage.Pressed, 0), (0, TouchStage.Pressed, 2),
+            (Touch.RightMouseId, TouchStage.Released, 0), (0, TouchStage.Released, 2),
+        ])
+        {
+            Mouse.Add(InputEvent.Touched(id, stage, PixelOf(x, 0)));
+            RunFrames();
+        }
+
+        // The board has had the right button's release, so the next press is its own.
+        RunFrames();
+        Assert.Equal(["..BB"], Picture);
+        Settle();
+        Tap(2, 0);
+        Settle();
+        Assert.Equal(["...."], Picture);
     }
 
     [Fact]
@@ -309,5 +434,20 @@ public sealed class LevelScreenTests : LevelTest
 
         gain.PlayAnimation(3);
         Assert.All(stars, star => Assert.Equal((true, 1f), (star.Active, star.Transform.LocalScale.X)));
+    }
+
+    private sealed class HeardTouches : ITouchEvent
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool OnTouchBegin(int fingerId, Vector2 pos)
+        {
+            Calls.Add($"begin {fingerId}");
+            return true;
+        }
+
+        public void OnTouchMove(int fingerId, Vector2 pos) { }
+
+        public void OnTouchEnd(int fingerId, Vector2 pos) => Calls.Add($"end {fingerId}");
     }
 }

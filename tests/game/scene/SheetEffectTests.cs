@@ -92,6 +92,25 @@ public sealed class SheetEffectTests : EngineTest
         Assert.Empty(line.Points);
     }
 
+    [Fact]
+    public void AShaderWithoutATextureLeavesTheSheetAndTheScrollAlone()
+    {
+        mSheet.Shader = new Shader { Name = "flat", HasMainTexture = false };
+        SpriteRenderer renderer = mEffect.Add<SpriteRenderer>();
+        renderer.SharedMaterial = mSheet;
+        mEffect.Add<Glim_ParticleKFAnimation>().mLoopType = FrameLoop.Loop;
+        var beamObject = new Scenelet("Beam") { Active = false };
+        LineRenderer line = beamObject.Add<LineRenderer>();
+        line.SharedMaterial = mSheet;
+        Glim_LineBBParticle beam = beamObject.Add<Glim_LineBBParticle>();
+        (beam.mUVAnimType, beam.rollSpeed) = (Glim_LineBBParticle.UVAnimation.Roll, Vector2.One);
+        (mEffect.Active, beamObject.Active) = (true, true);
+
+        RunSeconds(1.25f);
+        Assert.Equal(0, renderer.Material.GetValue(Material.FrameKey));
+        Assert.Equal(Vector2.Zero, line.Material.TextureOffset);
+    }
+
     private (Glim_LineBBParticle, LineRenderer) Beam()
     {
         LineRenderer line = mEffect.Add<LineRenderer>();

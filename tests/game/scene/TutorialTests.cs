@@ -68,6 +68,19 @@ public sealed class TutorialTests : DialogueTest
         AssertFinished(moves: 2);
     }
 
+    [Fact]
+    public void TheFingerFollowsASpecialItemThatFellFromTheTappedCell()
+    {
+        Open(2, "33 24 34 35 44 32", "rocket");
+        TapAt(Finger!.Position);
+        RunUntil(() => Finger != null);
+
+        Assert.IsType<RotorRocketItem>(Cell(3, 2).CurrentBlock);
+        AssertAt(Cell(3, 2).mFrozenPosition, Finger!);
+        Assert.Same(Cell(3, 2).CurrentBlock, ((SpecialItemTutorial)Tutorial).mSpecialItem);
+        Assert.Equal(["32"], Lit);
+    }
+
     [Theory]
     [InlineData(11, "40", "hammer", "Hammer")]
     [InlineData(13, "43", "raygun", "RayGun")]

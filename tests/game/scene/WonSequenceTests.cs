@@ -30,6 +30,22 @@ public sealed class WonSequenceTests : LevelTest
     }
 
     [Fact]
+    public void EveryRayWaitsAtTheMovesLabelAndUsesItsMoveAsItLeaves()
+    {
+        Win("R R B G B G B", 4);
+        RunUntil(() => Board.mIsGameWon);
+        Vector2 label = Screen.mMovesGoalText!.Transform.Position.AsVector2();
+        // The first may have set off already.
+        Assert.Equal((3, true), (Rays().Length, Rays().Count(ray => AtLabel(ray, label)) >= 2));
+
+        RunSeconds(0.3);
+        Assert.Equal((1, 1, 3), (Board.GetMovesLeft(), Rays().Count(ray => AtLabel(ray, label)), Rays().Length));
+
+        RunUntil(() => Events.Contains("PUZZLE_CLEARED"));
+        Assert.Empty(Rays());
+    }
+
+    [Fact]
     public void ARayWhoseCubeHasGoneStillPaysForItsMove()
     {
         Win("R R # B #", 2);
@@ -68,6 +84,12 @@ public sealed class WonSequenceTests : LevelTest
 
         Assert.DoesNotContain("PUZZLE_CLEARED", WinEvents);
     }
+
+    private static Scenelet[] Rays() =>
+        [.. Scenelet.Roots.ToArray().Where(root => root.Active && root.Name == "RemainingMoveRayParticle")];
+
+    private static bool AtLabel(Scenelet ray, Vector2 label) =>
+        Vector2.Distance(ray.Transform.Position.AsVector2(), label) < 1e-3f;
 
     private void Win(string row, int moves)
     {

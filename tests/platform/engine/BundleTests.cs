@@ -46,6 +46,19 @@ public sealed class BundleTests : EngineTest
     }
 
     [Fact]
+    public void AnAliasThatLeadsBackIsMissing()
+    {
+        Bundle aliases = Open(new BundleWriter()
+            .Add("self", new PackedAsset(AssetKind.Alias, "self"u8.ToArray()))
+            .Add("ping", new PackedAsset(AssetKind.Alias, "pong"u8.ToArray()))
+            .Add("pong", new PackedAsset(AssetKind.Alias, "ping"u8.ToArray())));
+
+        Assert.Null(aliases.Load("self"));
+        Assert.Null(aliases.Load("ping"));
+        AssertErrors("self: self is missing", "pong: ping is missing", "ping: pong is missing");
+    }
+
+    [Fact]
     public void BackgroundLoadsTakeAFrameAndUnusedAssetsAreFreed()
     {
         BundleOpening opening = Bundle.OpenLater(Save(Art(Red).AddText("held.txt", "").ToArray()));

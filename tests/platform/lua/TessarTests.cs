@@ -71,36 +71,171 @@ public sealed class TessarTests : LuaTest
         Assert.Equal(0, LuaToAddonMgr.mTranslator.Count);
     }
 
-    [Fact]
-    public void AFinalizerThatFailsDuringAPushIsAnErrorOfThatCall()
-    {
-        _ = Stack;
-        int unwound = 0;
-        using (RgsM("T"))
-        {
-            FunctionX("Allocate", L =>
-            {
-                try
-                {
-                    for (int i = 0; i < 1_000_000; i++, L.Pop())
-                        L.Push($"garbage {i}");
-                    return 0;
-                }
-                finally
-                {
-                    unwound++;
-                }
-            });
-        }
+    /// <summary>
+    /// Makes that many objects whose finalizers fail, held by the global "bombs". The collector would run them as soon
+    /// as the chunk returns, as an error of the chunk's, if they were garbage already.
+    /// </summary>
+    private static string Bombs(int count) => $$"""
+        bombs = {}
+        for i = 1, {{count}} do
+            bombs[i] = newproxy(true)
+            getmetatable(bombs[i]).__gc = function() error("from finalizer " .. i) end
+        end
 
+        """;
+
+    [Theory]
+    [InlineData("string")]
+    [InlineData("table")]
+    [InlineData("userdata")]
+    [InlineData("handle")]
+    [InlineData("number text")]
+    [InlineData("reference")]
+    [InlineData("item")]
+    [InlineData("room")]
+    [InlineData("function")]
+    [InlineData("level")]
+    public void AFinalizerThatFailsWhileTheProgramMakesRoomIsLoggedAndTheWorkGoesOn(string work)
+    {
+        LuaStack L = Stack;
+        using (RgsM("T"))
+            FunctionX("Work", () => Work(L, work));
+        SetGlobal("handle", new StringBuilder());
+
+        Lua(Bombs(3000) + "bombs = nil T.Work()");
+        AssertAllFailed(3000);
+
+        // Outside any Lua call too, where a Lua error would have nowhere to go.
+        Lua(Bombs(3000));
+        L.PushNil();
+        L.SetField(LuaStack.Globals, "bombs");
+        Work(L, work);
+        AssertAllFailed(3000);
+        Assert.Equal(0, L.Top);
+    }
+
+    /// <summary>Works, and runs the finalizers that are left.</summary>
+    private static void Work(LuaStack L, string work)
+    {
+        for (int i = 0; i < 200_000; i++)
+            Once(L, work, i);
+        L.Collect();
+    }
+
+    /// <summary>Each failure is in the log, and some were met while the work made room.</summary>
+    private void AssertAllFailed(int count)
+    {
+        string[] lines = TakeLog(LogLevel.Error);
+        Assert.All(lines, line => Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line));
+        Assert.Equal(count, lines.Sum(line => line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1])));
+        Assert.True(lines.Length > 2, string.Join('\n', lines));
+    }
+
+    private static void Once(LuaStack L, string work, int i)
+    {
+        using GuardStack guard = L.Guard();
+        switch (work)
+        {
+            case "string":
+                L.Push($"garbage {i}");
+                break;
+            case "table":
+                L.NewTable(4, 4);
+                break;
+            case "userdata":
+                L.NewUserdata(64);
+                break;
+            case "handle":
+                L.GetField(LuaStack.Globals, "handle");
+                L.NewTable();
+                _ = new StringBuilder().Append(i);
+                PutVarObject(new object());
+                break;
+            case "number text":
+                L.Push(i + 0.5);
+                _ = L.ToText(-1);
+                break;
+            case "reference":
+                L.NewTable();
+                int reference = L.PopRef();
+                L.Unref(ref reference);
+                break;
+            case "item":
+                L.NewTable();
+                for (int key = 1; key <= 20; key++)
+                {
+                    L.Push(key);
+                    L.RawSetItem(-2, key);
+                }
+                break;
+            case "room":
+                L.Reserve(200 + i % 100);
+                L.NewTable();
+                break;
+            case "function":
+                SafeCall.Push("garbage", _ => 0);
+                break;
+            case "level":
+                L.NewTable();
+                _ = L.GetCallLevel(0);
+                break;
+        }
+    }
+
+    [Fact]
+    public void AFinalizerThatCallsTheProgramLeavesWhatTheProgramMadeAsItWas()
+    {
+        LuaStack L = Stack;
+        using (RgsM("T"))
+            FunctionX("Echo", _ => Put("from finalizer"));
+        Lua("""
+            keep = {}
+            for i = 1, 3000 do
+                keep[i] = newproxy(true)
+                getmetatable(keep[i]).__gc = function() T.Echo() end
+            end
+            keep = nil
+            """);
+
+        // Each value is big enough for the collector to step, and run finalizers, as the push ends.
+        string big = new('x', 4000);
+        for (int i = 0; i < 3000; i++)
+        {
+            using GuardStack guard = L.Guard();
+            L.Push(big + i);
+            Assert.Equal(big + i, L.ToText(-1));
+            L.NewTable(0, 200);
+            Assert.Equal(LuaType.Table, L.TypeAt(-1));
+            int reference = L.PopRef();
+            Assert.True(reference > 0);
+            L.Unref(ref reference);
+        }
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFinalizerThatFailsInACollectionIsLoggedAndTheCollectionEnds()
+    {
+        LuaStack L = Stack;
+        Lua(Bombs(3000) + "bombs = nil");
+        L.Collect();
+        string line = Assert.Single(TakeLog(LogLevel.Error));
+        Assert.StartsWith("[LuaGC] 3000 finalizers failed, the first : test:4: from finalizer ", line);
+
+        Lua(Bombs(2000) + "bombs = nil");
+        int steps = 1;
+        while (!L.CollectStep(64))
+            steps++;
+        Assert.InRange(steps, 2, 2000);
+        Assert.Equal(2000, TakeLog(LogLevel.Error).Sum(line => int.Parse(line.Split(' ')[1])));
+
+        // The collector keeps up as before.
         Lua("""
             collectgarbage()
-            local bomb = newproxy(true)
-            getmetatable(bomb).__gc = function() error("from a finalizer") end
-            bomb = nil
-            fails("from a finalizer", T.Allocate)
+            local before = collectgarbage("count")
+            for i = 1, 1e5 do local garbage = {} end
+            assert(collectgarbage("count") < before + 1000)
             """);
-        Assert.Equal(1, unwound);
     }
 
     [Fact]

@@ -104,7 +104,48 @@ public sealed unsafe class PackageTests : EngineTest
             if (package is null)
                 return;
             Assert.Equal(Older.Select(entry => entry.Name), package.Entries.Select(entry => entry.Name));
+            // An entry is checked on its first read only: a damaged one must fail every time, a sound one never.
             foreach ((PackageEntry entry, (_, string text)) in package.Entries.Zip(Older))
+            {
+                byte[]? first = package.Read(entry);
+                Assert.True(first is null || Encoding.UTF8.GetString(first) == text);
+                Assert.Equal(first, package.Read(entry));
+            }
+        });
+    }
+
+    /// <summary>
+    /// A copy over the file, as a tool or another program makes it, changes the bytes under an open package, and its
+    /// time: an entry read once already must then be tested again, not trusted.
+    /// </summary>
+    [Fact]
+    public void BytesChangedUnderAnOpenPackageAreTestedOnEveryRead()
+    {
+        byte[] good = new PackageWriter().Add("lua/stored", "stored stored"u8.ToArray(), store: true)
+            .Add("lua/packed", "packed packed packed packed"u8.ToArray()).ToArray();
+        string path = Save("open.dad3", good);
+        using PackageReader package = PackageReader.Open(path)!;
+        (PackageEntry Entry, string Text)[] entries =
+        [
+            (package.Find("lua/stored")!, "stored stored"),
+            (package.Find("lua/packed")!, "packed packed packed packed"),
+        ];
+        // Each copy is made a second after the last, as copies by hand or by a tool are; the file system's clock
+        // would otherwise give copies within one of its ticks the same time.
+        DateTime copied = File.GetLastWriteTimeUtc(path);
+        void CopyOver(byte[] bytes)
+        {
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, copied = copied.AddSeconds(1));
+        }
+
+        Assert.All(Damage.BitFlips(good), bytes =>
+        {
+            CopyOver(good);
+            foreach ((PackageEntry entry, string text) in entries)
+                Assert.Equal(text, Encoding.UTF8.GetString(package.Read(entry)!));
+            CopyOver(bytes);
+            foreach ((PackageEntry entry, string text) in entries)
                 Assert.True(package.Read(entry) is not { } content || Encoding.UTF8.GetString(content) == text);
         });
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using Grelvo.Bench;
 using Grelvo.Desktop;
 using Grelvo.Platform.Ui;
@@ -55,6 +56,30 @@ public class LabelTests : EngineTest
         Assert.Equal(label.Color, shot.At(0, 0));
         Assert.InRange(outline.Length, 36, 40);
         Assert.InRange(outline.Average(), -4, 4);
+    }
+
+    [Fact]
+    public void WhatTheFontLacksComesFromTheFallbackAndTheRestFromTheFont()
+    {
+        EnableScreenshots();
+        var fallback = (Font)BuiltinResources.Load("fonts/fallback")!;
+        var label = mRoot.Child<Label>();
+        (label.Text, label.FontSize) = ("A点", 200);
+        Assert.False(label.Covers("点击开始"));
+
+        label.FallbackFont = fallback;
+        Assert.Equal((true, false), (label.Covers("点击开始"), label.Covers("点的")));
+        Assert.Equal((Font.Default!.Advance(new Rune('A')) + fallback.Advance(new Rune('点'))) * 200,
+            label.PrintedSize.X, 0.01);
+
+        RunFrames();
+        Texture shot = Graphics.Capture();
+        int Ink(int fromX, int toX) =>
+            Enumerable.Range(fromX, toX - fromX).Sum(x => Enumerable.Range(-100, 200).Count(y => shot.At(x, y).R > 0.5f));
+        float middle = Font.Default.Advance(new Rune('A')) * 200 - label.PrintedSize.X / 2;
+        using SkiaSharp.SKBitmap drawn = fallback.Rasterise(new Rune('点'), 200, 0, 0, out _)!;
+        int expected = drawn.Bytes.Count(alpha => alpha > 127);
+        Assert.InRange(Ink((int)middle, (int)(label.PrintedSize.X / 2)), expected * 0.8, expected * 1.2);
     }
 
     [Fact]

@@ -166,6 +166,12 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("templates/A.json", """{ "SpriteWidget": { "Atlas": { "Sprites": "toys/*" }, "SpriteName": "no" } }""",
         "has no sprite \"no\"")]
     [InlineData("templates/A.json", """{ "Panel": { "SortingLayer": "Popups" } }""", "A.json:1:30: there is no sort")]
+    [InlineData("templates/A.json",
+        """{ "ClipPlayer": {}, "PrefabRef": { "m_ObjData": [[".:ClipPlayer", "A", "Animation"]] } }""",
+        "there is no AnimationClip \"A\" for the PrefabRef")]
+    [InlineData("templates/A.json",
+        """{ "SpriteRenderer": {}, "PrefabRef": { "m_ObjData": [[".:SpriteRenderer", "no", "Material"]] } }""",
+        "there is no Material \"Assets/Artists/Scene/_Material/no\"")]
     [InlineData("templates/toys/Red_Tile.json", "{}", "is already taken by")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='{{no}}'/></svg>", "a.svg:2:2: the palette has no")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='url(#no)'/></svg>", "a.svg:2:2: nothing here")]

@@ -43,11 +43,12 @@ public sealed class LevelsCommandTests : IDisposable
         Write("c", new LevelSketch("R#R").With("bluecube", 2).With("maxMoves", 5).Drops("R"));
         Write("d", new LevelSketch("R").With("bluecube", 2).With("maxMoves", 5).Drops("R"));
         mRun.WriteFile("levels/e.json", "[]");
+        Write("f", new LevelSketch("RRB").With("redcube", 2).With("maxMoves", int.MaxValue).Drops("R"));
         PlaytestRun.Result result = mRun.Run("levels", Folder);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(
-            ["a won 1 0", "b lost 1 0", "c no-move 0 0", "d no-move 0 0", "e rejected 0 1"],
+            ["a won 1 0", "b lost 1 0", "c no-move 0 0", "d no-move 0 0", "e rejected 0 1", "f rejected 0 1"],
             Lines(result).Select(line => $"{line["level"]} {line["outcome"]} {line["moves"]} {line["errors"]}"));
     }
 

@@ -22,7 +22,8 @@ internal static class LuaCallRow
             function CallC() local max = math.max for i = 1, {Calls} do max(i, 2) end end
             function CallNothing() for i = 1, {Calls} do end end
             """);
-        (Action managed, Action inC, Action loop) = (Loop("CallManaged"), Loop("CallC"), Loop("CallNothing"));
+        Action managed = Situations.ScriptFunction("CallManaged"), inC = Situations.ScriptFunction("CallC");
+        Action loop = Situations.ScriptFunction("CallNothing");
 
         (double ours, double baseline) = Timing.BestOf(Rounds, () => Timing.Of(managed), () => Timing.Of(inC));
         double bare = Enumerable.Range(0, Rounds).Min(_ => Timing.Of(loop));
@@ -34,8 +35,6 @@ internal static class LuaCallRow
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         yield return new Figure($"allocated by {Calls:N0} calls", allocated, "B").AtMost(0);
     }
-
-    private static Action Loop(string name) => MakeDelegateV(LuaRuntimeMgr.Instance.GetLuaFunction(name))!;
 
     private static double PerCall(double milliseconds) => milliseconds * NanosecondsPerMillisecond / Calls;
 }

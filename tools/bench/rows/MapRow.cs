@@ -2,9 +2,15 @@ using Grelvo.Playtest;
 
 namespace Grelvo.Bench;
 
-/// <summary>Drags the stage map up and down, for a player who is half-way along it.</summary>
+/// <summary>
+/// Drags the stage map up and down, for a player who is half-way along it. The baseline has enough levels to fill
+/// every slot of the map, so that both do the same work and only the count of levels differs.
+/// </summary>
 internal static class MapRow
 {
+    private const int ManyLevels = 5000;
+    private const int FullSlots = 200;
+
     private const int Rounds = 15;
     private const int StrokeFrames = 20;
 
@@ -16,8 +22,9 @@ internal static class MapRow
     public static IEnumerable<Figure> Measure(string folder)
     {
         using HeadlessGame game = Situations.StartAtLobby(folder, new CountingDevice());
-        (double many, double few) = Timing.BestOf(Rounds, () => TimeScroll(game, 5000), () => TimeScroll(game, 40));
-        yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(10);
+        (double many, double few) =
+            Timing.BestOf(Rounds, () => TimeScroll(game, ManyLevels), () => TimeScroll(game, FullSlots));
+        yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(5);
     }
 
     private static double TimeScroll(HeadlessGame game, int levelCount)

@@ -48,6 +48,39 @@ internal sealed class NameCheck(Document document, Func<string, Asset?> findAsse
                 break;
             case SpriteWidget { Atlas: { } atlas, SpriteName: { Length: > 0 } sprite, ShownSprite: null }:
                 throw ErrorAt(sprite, $"the atlas {atlas.Name} has no sprite \"{sprite}\"");
+            case PrefabRef { m_ObjData: { } records }:
+                Array.ForEach(records, CheckReference);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The game puts nothing where a reference's asset is missing or of another kind. A template never fits, and one
+    /// that leads back would be loaded while it is being loaded.
+    /// </summary>
+    private void CheckReference(PrefabRef.ObjData record)
+    {
+        Type? kind = record.m_Type switch
+        {
+            PrefabRef.ObjType.Material => typeof(Material),
+            PrefabRef.ObjType.Animation or PrefabRef.ObjType.AnimationAdd => typeof(AnimationClip),
+            PrefabRef.ObjType.Animator => typeof(AnimationController),
+            PrefabRef.ObjType.MeshFilter or PrefabRef.ObjType.SkinnedMesh or PrefabRef.ObjType.ParticleMesh
+                or PrefabRef.ObjType.ParticleShapeMesh => typeof(Mesh),
+            _ => null,
+        };
+        Asset? asset = findAsset(record.FullName) switch
+        {
+            MaterialRef material => material.m_Material,
+            MeshRef mesh => mesh.mMesh,
+            Template model when record.FullName.StartsWith(PrefabRef.FbxRefPath, StringComparison.OrdinalIgnoreCase)
+                => model.Root.Get<MeshRenderer>()?.Mesh,
+            var other => other,
+        };
+        if (asset is null || asset is Template || (kind is not null && !kind.IsInstanceOfType(asset)))
+        {
+            throw ErrorAt(record.m_FileUrl,
+                $"there is no {kind?.Name ?? "asset"} \"{record.FullName}\" for the PrefabRef to load");
         }
     }
 

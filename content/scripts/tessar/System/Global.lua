@@ -60,6 +60,97 @@ defineValueType("Vector4", { "x", "y", "z", "w" })
 defineValueType("Quaternion", { "x", "y", "z", "w" }, { w = 1 })
 defineValueType("Color", { "r", "g", "b", "a" }, { a = 1 })
 
+-- A value made of two vectors. New takes the two vectors, or their six numbers one after another, which is how the
+-- program passes them; Get gives the six numbers back.
+local function definePairType(name, first, second, normalise)
+    local class = { class = name }
+    class.__index = class
+
+    function class.New(a, b, c, d, e, f)
+        local one, other
+        if type(a) == "table" then
+            one, other = Vector3.New(Vector3.Get(a)), Vector3.New(Vector3.Get(b))
+        else
+            one, other = Vector3.New(a, b, c), Vector3.New(d, e, f)
+        end
+        return setmetatable({ [first] = one, [second] = normalise and normalise(other) or other }, class)
+    end
+
+    function class.Get(value)
+        if type(value) ~= "table" then
+            error(name .. " expected, got " .. type(value), 0)
+        end
+        local x, y, z = Vector3.Get(value[first])
+        return x, y, z, Vector3.Get(value[second])
+    end
+
+    function class.__eq(left, right)
+        return left[first] == right[first] and left[second] == right[second]
+    end
+
+    function class.__tostring(value)
+        return name .. "(" .. tostring(value[first]) .. ", " .. tostring(value[second]) .. ")"
+    end
+
+    _G[name] = setmetatable(class, { __call = function(_, ...) return class.New(...) end })
+    return class
+end
+
+-- Scaled by its largest part first, so that squaring the parts neither overflows nor vanishes.
+local function unit(vector)
+    local largest = math.max(math.abs(vector.x), math.abs(vector.y), math.abs(vector.z))
+    if not (largest > 0 and largest < math.huge) then
+        return vector
+    end
+    local scaled = vector / largest
+    return scaled / math.sqrt(scaled.x * scaled.x + scaled.y * scaled.y + scaled.z * scaled.z)
+end
+
+-- A half line: ray:GetPoint(distance) is as far along it.
+local Ray = definePairType("Ray", "origin", "direction", unit)
+
+function Ray.GetPoint(ray, distance)
+    return ray.origin + ray.direction * distance
+end
+
+-- A box along the axes, by its centre and its size.
+local Bounds = definePairType("Bounds", "center", "size")
+
+function Bounds.GetMin(bounds) return bounds.center - bounds.size / 2 end
+
+function Bounds.GetMax(bounds) return bounds.center + bounds.size / 2 end
+
+function Bounds.Contains(bounds, point)
+    local low, high = bounds:GetMin(), bounds:GetMax()
+    for _, axis in ipairs({ "x", "y", "z" }) do
+        if point[axis] < low[axis] or point[axis] > high[axis] then
+            return false
+        end
+    end
+    return true
+end
+
+-- Values that only the program makes. A hit is what a point test found: the collider, the point at its depth, and
+-- how far that point is from the collider's centre. A touch's stage is "Pressed", "Moved", "Held", "Released" or
+-- "Cancelled"; its position and delta are in screen pixels.
+local function defineRecordType(name, fields)
+    local class = { class = name }
+    class.__index = class
+
+    function class.New(...)
+        local value = {}
+        for i, field in ipairs(fields) do
+            value[field] = select(i, ...)
+        end
+        return setmetatable(value, class)
+    end
+
+    _G[name] = class
+end
+
+defineRecordType("Raycast", { "collider", "point", "distance" })
+defineRecordType("Touch", { "id", "stage", "position", "delta" })
+
 -- The message handler of every call from the program into a script.
 function traceback(message)
     return debug.traceback(message, 2)

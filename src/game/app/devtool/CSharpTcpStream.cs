@@ -18,14 +18,33 @@ public sealed class CSharpTcpStream(Socket socket)
     /// <summary>The longest text that is sure to fit, however it encodes.</summary>
     public const int LongestText = k_pkg_data_max / WorstBytesPerChar - 1;
 
+    /// <summary>
+    /// The most bytes that may wait for a tool that reads too slowly, or not at all: two of the largest frames. Beyond
+    /// it the oldest waiting frames are dropped.
+    /// </summary>
+    public const long MaxWaitingBytes = 2 * (k_pkg_head_size + 2L * k_pkg_data_max);
+
     private const int WorstBytesPerChar = 3;
     private const int BufferSize = 4000;
 
     private readonly Lock mLock = new();
     private readonly Queue<TcpMessage> m_msgqueue = new();
+    private readonly Queue<byte[]> mOutgoing = new();
     private volatile Socket? m_socket = socket;
+    private long mWaitingBytes;
+    private bool mIsSending;
 
     public bool Connected => m_socket != null;
+
+    /// <summary>The bytes of the frames that wait for their turn to be sent.</summary>
+    public long WaitingBytes
+    {
+        get
+        {
+            lock (mLock)
+                return mWaitingBytes;
+        }
+    }
 
     /// <summary>The message that the last <see cref="Peek"/> took.</summary>
     public TcpMessage? TopMsg { get; private set; }
@@ -72,6 +91,8 @@ public sealed class CSharpTcpStream(Socket socket)
                 HangUp(open);
             m_socket = null;
             m_msgqueue.Clear();
+            mOutgoing.Clear();
+            mWaitingBytes = 0;
         }
     }
 
@@ -85,17 +106,14 @@ public sealed class CSharpTcpStream(Socket socket)
         }
     }
 
-    public void SendText(string t, ReadOnlySpan<byte> affix = default) => SendRaw(MakeSendData(t, affix));
+    public void SendText(string t, ReadOnlySpan<byte> affix = default) => Enqueue(MakeSendData(t, affix));
 
     /// <summary>Sends whole frames without waiting. On a closed stream it does nothing.</summary>
+    /// <remarks>The bytes are copied, so the caller may write the next frame into the same array at once.</remarks>
     public void SendRaw(byte[] data)
     {
-        // The socket sends each array whole, in the order of the calls.
-        lock (mLock)
-        {
-            if (m_socket is { } open)
-                _ = SendAsync(open, data);
-        }
+        if (Connected)
+            Enqueue(data.ToArray());
     }
 
     private static bool IsBroken(Exception failure) =>
@@ -115,15 +133,51 @@ public sealed class CSharpTcpStream(Socket socket)
         open.Dispose();
     }
 
-    private static async Task SendAsync(Socket open, ReadOnlyMemory<byte> data)
+    /// <summary>Frames go one after another, whole and in the order of the calls, from one sender at a time.</summary>
+    private void Enqueue(byte[] frame)
     {
-        try
+        lock (mLock)
         {
-            await open.SendAsync(data);
+            if (m_socket is not { } open)
+                return;
+            mOutgoing.Enqueue(frame);
+            mWaitingBytes += frame.Length;
+            while (mWaitingBytes > MaxWaitingBytes && mOutgoing.Count > 1)
+                mWaitingBytes -= mOutgoing.Dequeue().Length;
+            if (mIsSending)
+                return;
+            mIsSending = true;
+            _ = Task.Run(() => SendAllAsync(open));
         }
-        catch (Exception failure) when (IsBroken(failure))
+    }
+
+    private async Task SendAllAsync(Socket open)
+    {
+        while (NextToSend(open) is { } frame)
         {
-            // The receiving side finds the same break, and closes the stream.
+            try
+            {
+                await open.SendAsync(frame);
+            }
+            catch (Exception failure) when (IsBroken(failure))
+            {
+                // The receiving side finds the same break, and closes the stream.
+            }
+        }
+    }
+
+    /// <summary>Null once nothing waits, when the sender stops.</summary>
+    private byte[]? NextToSend(Socket open)
+    {
+        lock (mLock)
+        {
+            if (m_socket == open && mOutgoing.TryDequeue(out byte[]? frame))
+            {
+                mWaitingBytes -= frame.Length;
+                return frame;
+            }
+            mIsSending = false;
+            return null;
         }
     }
 

@@ -43,12 +43,26 @@ public sealed partial class GameUpdater
         if (updateBundleInfo != null)
             return;
         string updated = AssetBundleUri.m_dir_update + PkgBundleMgr.mUpdateGameBundleName;
-        string uri = UpdateFolder.Admits(updated)
-            ? updated
-            : AppArchive.AddressOf(AssetBundleUri.dataPath, PkgBundleMgr.mUpdateGameBundleName);
-        updateBundleInfo = new GxWrapBundleInfo(Bundle.Open(uri));
-        if (updateBundleInfo.bundle is null)
+        if (UpdateFolder.Admits(updated))
+        {
+            if (PkgBundleMgr.OpenWholeBundle(updated) is { } downloaded)
+            {
+                updateBundleInfo = new GxWrapBundleInfo(downloaded, IsShipped: false);
+                return;
+            }
+            FWDebugUtil.LogError("[GameUpdater]load update bundle failed. {0}", updated);
+        }
+        updateBundleInfo = new GxWrapBundleInfo(OpenShippedBundle(), IsShipped: true);
+    }
+
+    /// <summary>What a damaged download falls back on: only the updater can mend that download.</summary>
+    private static Bundle? OpenShippedBundle()
+    {
+        string uri = AppArchive.AddressOf(AssetBundleUri.dataPath, PkgBundleMgr.mUpdateGameBundleName);
+        Bundle? bundle = Bundle.Open(uri);
+        if (bundle is null)
             FWDebugUtil.LogError("[GameUpdater]load update bundle failed. {0}", uri);
+        return bundle;
     }
 
     private static IEnumerator DoUpdaterRoutine()
@@ -79,8 +93,19 @@ public sealed partial class GameUpdater
 
     private static Template? DoLoadUpdatePrefab()
     {
-        if (Interlocked.Exchange(ref updateBundleInfo, null)?.bundle is not { } bundle)
+        if (Interlocked.Exchange(ref updateBundleInfo, null) is not { bundle: { } bundle } info)
             return null;
+        Template? template = LoadUpdatePrefab(bundle);
+        if (template is not null || info.IsShipped)
+            return template;
+
+        FWDebugUtil.LogError("[GameUpdateBundle]load update object failed, the shipped one serves.");
+        bundle.Unload(destroyAssets: false);
+        return OpenShippedBundle() is { } shipped ? LoadUpdatePrefab(shipped) : null;
+    }
+
+    private static Template? LoadUpdatePrefab(Bundle bundle)
+    {
         mBundleUpdater = bundle;
         sBundledScript = (bundle.Load(ScriptAsset) as TextAsset)?.Bytes;
         extraScript = (bundle.Load(ExtraScriptAsset) as TextAsset)?.Bytes;
@@ -88,7 +113,7 @@ public sealed partial class GameUpdater
     }
 
     /// <summary>The bundle while it is being preloaded; null in it when it did not open.</summary>
-    private sealed record GxWrapBundleInfo(Bundle? bundle)
+    private sealed record GxWrapBundleInfo(Bundle? bundle, bool IsShipped)
     {
         public AssetLoad? request { get; set; }
     }

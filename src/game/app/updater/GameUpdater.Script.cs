@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
@@ -96,6 +97,8 @@ public sealed partial class GameUpdater
             this.X_StartBoostCoroutine(nameof(Waiting2Game), Waiting2Game());
         else if (outcome == RunAgain)
             this.X_StartBoostCoroutine(nameof(Waiting2Retry), Waiting2Retry());
+        else
+            Report($"onDownloadFinished answered {DescribeTop()}, which is neither a function, 0 nor 1");
     }
 
     private IEnumerator PollTask(StreamCopyHelper copier)
@@ -122,8 +125,9 @@ public sealed partial class GameUpdater
     /// <summary>Leaves the script's answer to the task's end on the stack. A plain value is its own answer.</summary>
     private bool AskWhatFollows()
     {
+        // Any other value stands for its own answer.
         if (!PushGlobal(L, "onDownloadFinished"))
-            return true;
+            return L.TypeAt(-1) != LuaType.Nil || Report("there is no function onDownloadFinished");
         if (asynTask is null)
             L.PushNil();
         else
@@ -137,6 +141,13 @@ public sealed partial class GameUpdater
         yield return waitForSeconds_0_5;
         sendVoidOpRetryUpdate();
     }
+
+    private string DescribeTop() => L.TypeAt(-1) switch
+    {
+        LuaType.Number => L.ToNumber(-1).ToString(CultureInfo.InvariantCulture),
+        LuaType.String => $"\"{L.ToText(-1)}\"",
+        LuaType type => type.ToString().ToLowerInvariant(),
+    };
 
     private bool Load(byte[] chunk, string name) => L.Load(chunk, name) || Report(L.PopError());
 

@@ -20,6 +20,10 @@ public sealed partial class GameUpdater : Behaviour
     private const int OtherLanguage = 2;
     private const int Japanese = 3;
 
+    private const string EnglishPrompt = "Tap to continue";
+    private const string JapanesePrompt = "をタップして続行します";
+    private const string ChinesePrompt = "点击开始";
+
     private const float ScriptShare = 0.5f;
     private const int BarSteps = 10;
     private const float RocketGrowSeconds = 0.32f;
@@ -53,6 +57,9 @@ public sealed partial class GameUpdater : Behaviour
     /// <summary>The script's buttons, shown from the first task that keeps the player waiting.</summary>
     [Authored] public Scenelet? m_Buttons { get; set; }
 
+    /// <summary>The prompt's characters that the game's own font lacks. The content build packs a font for them.</summary>
+    public static string PromptsInOtherScripts => JapanesePrompt + ChinesePrompt;
+
     /// <summary>The class of the device's language: 1 Chinese, 3 Japanese, 2 any other.</summary>
     public static int IsCN() =>
         GameAppVers.IsChinese ? Chinese : Device.Language == Language.Japanese ? Japanese : OtherLanguage;
@@ -83,16 +90,16 @@ public sealed partial class GameUpdater : Behaviour
         (mBundleUpdater, mInstance) = (null, null);
     }
 
-    /// <summary>In English also where the font lacks the language's characters.</summary>
-    private static string TapPrompt(int language, Font? font)
+    /// <summary>In English also where neither the label's font nor its fallback has the language's characters.</summary>
+    private static string TapPrompt(int language, Label label)
     {
-        string? own = language switch
+        string prompt = language switch
         {
-            Japanese => "をタップして続行します",
-            Chinese => "点击开始",
-            _ => null,
+            Japanese => JapanesePrompt,
+            OtherLanguage => EnglishPrompt,
+            _ => ChinesePrompt,
         };
-        return own != null && font?.Covers(own) == true ? own : "Tap to continue";
+        return label.Covers(prompt) ? prompt : EnglishPrompt;
     }
 
     private static void PopIn(Scenelet? rocket)
@@ -124,7 +131,7 @@ public sealed partial class GameUpdater : Behaviour
         m_LOGO_us?.Active = language == OtherLanguage;
         m_LOGO_zh?.Active = language == Chinese;
         m_LOGO_jp?.Active = language == Japanese;
-        mTapToTitle?.Text = TapPrompt(language, mTapToTitle.Font ?? Font.Default);
+        mTapToTitle?.Text = TapPrompt(language, mTapToTitle);
 
         if (DoLoadUpdate())
             this.X_StartBoostCoroutine("CoroutineGameUpdater", doUpdate());

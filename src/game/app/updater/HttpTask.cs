@@ -1,4 +1,5 @@
 using System.Net;
+using Grelvo.Core;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.App;
@@ -10,17 +11,33 @@ public sealed class HttpTask : AsyncTask
     private readonly string mFilepath;
     private readonly StreamCopyHelper mCopier;
     private readonly Action<AsyncTask> mMakeCurrent;
+    private readonly int mLimit;
+    private readonly long mDeadline;
+    private Uri? mAddress;
 
-    private HttpTask(string filePath, StreamCopyHelper copier, Action<AsyncTask> makeCurrent) =>
-        (mFilepath, mCopier, mMakeCurrent) = (filePath, copier, makeCurrent);
+    private HttpTask(string filePath, StreamCopyHelper copier, Action<AsyncTask> makeCurrent, int limit, long length)
+    {
+        (mFilepath, mCopier, mMakeCurrent, mLimit) = (filePath, copier, makeCurrent, limit);
+        mDeadline = Environment.TickCount64 + (long)AllowanceFor(limit - length).TotalMilliseconds;
+    }
 
     /// <summary>How long a server may stay silent, before its answer or within it.</summary>
     internal static TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// What every download may take in all, however it trickles. To that comes the time for its bytes at
+    /// <see cref="SlowestRate"/>, so that a large file gets longer than a manifest.
+    /// </summary>
+    internal static TimeSpan Deadline { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Bytes a second: a connection slower than this has no hope of finishing anyway.</summary>
+    internal static int SlowestRate { get; set; } = 32 * 1024;
+
     /// <summary>Continues a file of a known size at its end. Any other is downloaded from the beginning.</summary>
+    /// <param name="limit">The most bytes that the file may come to without a size; none when 0 or less.</param>
     /// <param name="makeCurrent">Given the task to wait for: the request at once, and the copier after it.</param>
     public static void StartDownload(
-        string url, string path, int size, StreamCopyHelper copier, Action<AsyncTask> makeCurrent)
+        string url, string path, int size, int limit, StreamCopyHelper copier, Action<AsyncTask> makeCurrent)
     {
         // This also ends an earlier download, which may be writing the same file.
         makeCurrent(copier);
@@ -34,7 +51,8 @@ public sealed class HttpTask : AsyncTask
                 return;
 
             var address = new Uri(url);
-            var task = new HttpTask(path, copier, makeCurrent);
+            int most = size > 0 ? size : limit > 0 ? limit : int.MaxValue;
+            var task = new HttpTask(path, copier, makeCurrent, most, length);
             makeCurrent(task);
             task.Send(address, length);
         }
@@ -43,6 +61,12 @@ public sealed class HttpTask : AsyncTask
             copier.fireError(failure.Message);
         }
     }
+
+    private static TimeSpan AllowanceFor(long bytes) => Deadline + TimeSpan.FromSeconds((double)bytes / SlowestRate);
+
+    /// <summary>How long to wait for the next sign of life: the patience, or what is left before the deadline.</summary>
+    internal static TimeSpan NextWait(long deadline) =>
+        TimeSpan.FromMilliseconds(Math.Clamp(deadline - Environment.TickCount64, 0, Patience.TotalMilliseconds));
 
     protected override void Release() => mAbort.Cancel();
 
@@ -55,7 +79,8 @@ public sealed class HttpTask : AsyncTask
     // The answer is taken up on the main thread, so that it cannot cross with a script that is giving up on it.
     private void Send(Uri address, long firstByte)
     {
-        mAbort.CancelAfter(Patience);
+        mAddress = address;
+        mAbort.CancelAfter(NextWait(mDeadline));
         HttpTransport.OpenRangeAsync(address, firstByte, mAbort.Token)
             .ContinueWith(answer => MainThread.Post(() => DoResult(answer)), TaskScheduler.Default);
     }
@@ -72,9 +97,17 @@ public sealed class HttpTask : AsyncTask
         catch (Exception failure)
         {
             if (IsRunning)
-                fireError(failure is OperationCanceledException ? "The server does not answer." : failure.Message);
+                Fail(failure is not OperationCanceledException ? failure.Message
+                    : Environment.TickCount64 >= mDeadline ? StreamCopyHelper.TooSlow
+                    : "The server does not answer.");
         }
         response?.Dispose();
+    }
+
+    private void Fail(string reason)
+    {
+        FWDebugUtil.LogError("[HttpTask]{0} : {1}", reason, mAddress);
+        fireError(reason);
     }
 
     /// <summary>True when the copier has taken over. Otherwise this task has ended.</summary>
@@ -84,16 +117,14 @@ public sealed class HttpTask : AsyncTask
         {
             case HttpStatusCode.OK:
                 // The server has ignored the range, and sends the whole file.
-                Copy(response, FileMode.Create);
-                return true;
+                return Copy(response, FileMode.Create);
             case HttpStatusCode.PartialContent when ContinuesFile(response):
-                Copy(response, FileMode.Append);
-                return true;
+                return Copy(response, FileMode.Append);
             case HttpStatusCode.RequestedRangeNotSatisfiable:
                 finished();
                 return false;
             default:
-                fireError($"http error:({response.StatusCode}){response.ReasonPhrase}");
+                Fail($"http error:({response.StatusCode}){response.ReasonPhrase}");
                 return false;
         }
     }
@@ -102,13 +133,21 @@ public sealed class HttpTask : AsyncTask
         response.Content.Headers.ContentRange is { Unit: "bytes", From: long from }
         && from == CreateOrMeasure(mFilepath);
 
-    private void Copy(HttpResponseMessage response, FileMode mode)
+    private bool Copy(HttpResponseMessage response, FileMode mode)
     {
+        // A body that cannot fit is not begun: it would only fill the disk up to the limit.
+        long start = mode == FileMode.Append ? CreateOrMeasure(mFilepath) : 0;
+        if (response.Content.Headers.ContentLength > mLimit - start)
+        {
+            Fail($"The server announces {response.Content.Headers.ContentLength} bytes, {mLimit - start} are left.");
+            return false;
+        }
         Stream body = response.Content.ReadAsStream();
 
         // Unbuffered, so that a full disk fails a write and not the closing.
         var file = new FileStream(mFilepath, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
         mMakeCurrent(mCopier);
-        mCopier.StartCopy(body, file, (int)file.Length);
+        mCopier.StartCopy(body, file, (int)file.Length, mLimit, mDeadline);
+        return true;
     }
 }

@@ -5,9 +5,13 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
 {
     private const int BufferSize = 2048;
 
+    /// <summary>Why a download that kept going ended all the same.</summary>
+    internal const string TooSlow = "The download takes too long.";
+
     private CancellationTokenSource? mAbort;
     private Stream? mOutStream;
     private volatile int mCount;
+    private int mLimit;
 
     public StreamCopyHelper()
     {
@@ -24,16 +28,18 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
     public static void StopAndClear() => instance?.finished();
 
     /// <summary>Takes over both streams, and closes them when the copy ends in any way.</summary>
-    public void StartCopy(Stream ins, Stream os, int curCount)
+    /// <param name="limit">The most bytes that the file may come to; the copy fails rather than go past it.</param>
+    /// <param name="deadline">The tick of <see cref="Environment.TickCount64"/> by which the copy must be done.</param>
+    public void StartCopy(Stream ins, Stream os, int curCount, int limit = int.MaxValue, long deadline = long.MaxValue)
     {
         var abort = new CancellationTokenSource();
         lock (Gate)
         {
             Release();
-            (mAbort, mOutStream, mCount) = (abort, os, curCount);
+            (mAbort, mOutStream, mCount, mLimit) = (abort, os, curCount, limit);
             (IsRunning, hasError, errstr) = (true, false, "");
         }
-        Task.Run(() => CopyAsync(ins, os, abort));
+        Task.Run(() => CopyAsync(ins, os, abort, deadline));
     }
 
     public void Dispose()
@@ -51,19 +57,21 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
         abort?.CancelAsync();
     }
 
-    private async Task CopyAsync(Stream body, Stream file, CancellationTokenSource abort)
+    private async Task CopyAsync(Stream body, Stream file, CancellationTokenSource abort, long deadline)
     {
         // Each copy has its own, as the last read of one that was stopped may still be under way.
         byte[] buffer = new byte[BufferSize];
         try
         {
             do
-                abort.CancelAfter(HttpTask.Patience);
+                abort.CancelAfter(HttpTask.NextWait(deadline));
             while (DoRead(file, buffer, await body.ReadAsync(buffer, abort.Token)));
         }
         catch (Exception failure)
         {
-            FailRead(file, failure is OperationCanceledException ? "The server has stalled." : failure.Message);
+            FailRead(file, failure is not OperationCanceledException ? failure.Message
+                : Environment.TickCount64 >= deadline ? TooSlow
+                : "The server has stalled.");
         }
         await body.DisposeAsync();
     }
@@ -85,13 +93,20 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
 
     private void Write(Stream file, ReadOnlySpan<byte> bytes)
     {
+        // Nothing of the read that would take the file past its limit is written: an endless body fills no disk.
+        if (bytes.Length > mLimit - mCount)
+        {
+            string reason = $"The body goes on past {mLimit} bytes.";
+            EngineLog.Error($"[StreamCopy]got error, {reason}");
+            fireError(reason);
+            return;
+        }
         try
         {
-            int total = checked(mCount + bytes.Length);
             file.Write(bytes);
-            mCount = total;
+            mCount += bytes.Length;
         }
-        catch (Exception failure) when (failure is IOException or OverflowException)
+        catch (IOException failure)
         {
             fireError(failure.Message);
         }
@@ -104,7 +119,7 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
             if (file != mOutStream)
                 return;
             EngineLog.Error($"[StreamCopy]got error, {reason}");
-            fireError("");
+            fireError(reason == TooSlow ? reason : "");
         }
     }
 }

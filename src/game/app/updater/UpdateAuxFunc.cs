@@ -116,7 +116,7 @@ public static class UpdateAuxFunc
         if (Texts(L) is not var (url, path))
             return Refuse("startDownloadFile parameters error.", 0);
         if (Updater is { } updater && StreamCopyHelper.instance is { } copier)
-            HttpTask.StartDownload(url, path, (int)(Number(L, 3) ?? UnknownSize), copier, updater.WaitFor);
+            HttpTask.StartDownload(url, path, Count(L, 3), Count(L, 4), copier, updater.WaitFor);
         return 0;
     }
 
@@ -139,7 +139,7 @@ public static class UpdateAuxFunc
         return 1;
     }
 
-    // An endpoint whose port is no number throws.
+    // Nothing of the server choice may raise into the script.
     private static int PingByUDPAddr(LuaStack L) =>
         Put(L, Try(GameAppVers.PingByUDPAddr, failure => FWDebugUtil.Exception(failure)));
 
@@ -158,6 +158,10 @@ public static class UpdateAuxFunc
 
     private static double? Number(LuaStack L, int index) =>
         L.TypeAt(index) == LuaType.Number ? L.ToNumber(index) : null;
+
+    /// <summary>A size in bytes; -1 for none.</summary>
+    private static int Count(LuaStack L, int index) =>
+        Number(L, index) is { } number ? (int)Math.Clamp(number, UnknownSize, int.MaxValue) : UnknownSize;
 
     private static (string, string)? Texts(LuaStack L) =>
         Text(L, 1) is { } first && Text(L, 2) is { } second ? (first, second) : null;

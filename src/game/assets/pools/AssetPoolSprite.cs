@@ -20,22 +20,33 @@ public sealed class AssetPoolSprite : Behaviour
 
     public static void CreateInstance() => mInstance ??= new Scenelet(nameof(AssetPoolSprite)).Add<AssetPoolSprite>();
 
-    /// <summary>A sprite of a sheet, or null. Only a missing sheet is logged.</summary>
+    /// <summary>A sprite of a sheet, or null. A missing sheet and a sheet that fails the lookup are logged.</summary>
     public static Sprite? GetSprite(string file, string? spriteName)
     {
         if (mInstance is null)
             return null;
-        if (mInstance.GetAtlas(file) is { } sheet)
+        if (mInstance.GetAtlas(file) is not { } sheet)
         {
-            Sprite? sprite = sheet.GetSprite(spriteName);
-            if (sprite is null && !string.IsNullOrEmpty(spriteName))
-                MissingContent.Report("sprite", spriteName);
-            return sprite;
+            FWDebugUtil.LogWarning("GetAtlas[{0}] is not found!", file);
+            FWDebugUtil.LogWarning("GetAtlas[{0}] try sprite {1} is not found!", file, spriteName);
+            return null;
         }
 
-        FWDebugUtil.LogWarning("GetAtlas[{0}] is not found!", file);
-        FWDebugUtil.LogWarning("GetAtlas[{0}] try sprite {1} is not found!", file, spriteName);
-        return null;
+        Sprite? sprite;
+        try
+        {
+            sprite = sheet.GetSprite(spriteName);
+        }
+        catch (Exception failure)
+        {
+            // The sheet's list comes with its template, as a download may have damaged it.
+            FWDebugUtil.LogWarning("GetAtlas[{0}] try sprite {1} is not found!", file, spriteName);
+            FWDebugUtil.LogWarning("{0}", failure.Message);
+            return null;
+        }
+        if (sprite is null && !string.IsNullOrEmpty(spriteName))
+            MissingContent.Report("sprite", spriteName);
+        return sprite;
     }
 
     protected override void OnCreate() =>

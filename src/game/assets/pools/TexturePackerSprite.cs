@@ -20,11 +20,16 @@ public sealed class TexturePackerSprite : Component
         set => mSprites = value;
     }
 
-    /// <summary>The sprite of exactly that name, or null. The list may have been changed since the last call.</summary>
+    /// <summary>
+    /// The sprite of exactly that name, or null; of two sprites with one name, the later. The list may have been
+    /// changed since the last call.
+    /// </summary>
     public Sprite? GetSprite(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
+        if (mSpriteIndices.Count != mSprites.Count)
+            MarkSpriteListAsChanged();
         if (Indexed(name) is { } sprite)
             return sprite;
 
@@ -33,7 +38,7 @@ public sealed class TexturePackerSprite : Component
             if (listed.Name != name)
                 continue;
             MarkSpriteListAsChanged();
-            return Indexed(name);
+            return listed;
         }
         return null;
     }

@@ -8,8 +8,6 @@ public sealed class MaterialRef : Asset
     [Authored] public Material? m_Material;
     [Authored] public TextureData[] m_Textures = [];
 
-    private bool mIsLoading;
-
     /// <summary>Loads the textures into the shared material itself.</summary>
     /// <param name="name">The registry name of this asset.</param>
     public Material? Load(string name)
@@ -20,9 +18,13 @@ public sealed class MaterialRef : Asset
             return null;
         }
 
-        // A texture name that leads back to this asset would otherwise load it again without end.
-        if (!mIsLoading)
-            LoadTextures(m_Material, name);
+        foreach (TextureData slot in m_Textures)
+        {
+            if (PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
+                m_Material.SetTexture(slot.mKey, texture);
+            else
+                FWDebugUtil.LogError("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
+        }
         return m_Material;
     }
 
@@ -33,19 +35,6 @@ public sealed class MaterialRef : Asset
             yield return name.Replace(".asset", ".mat");
         foreach (TextureData slot in m_Textures)
             yield return slot.mValue;
-    }
-
-    private void LoadTextures(Material material, string name)
-    {
-        mIsLoading = true;
-        foreach (TextureData slot in m_Textures)
-        {
-            if (PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
-                material.SetTexture(slot.mKey, texture);
-            else
-                FWDebugUtil.LogError("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
-        }
-        mIsLoading = false;
     }
 
     /// <summary>A texture property of the material, and the name of the texture to put there.</summary>

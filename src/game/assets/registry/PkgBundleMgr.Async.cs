@@ -267,6 +267,6 @@ public static partial class PkgBundleMgr
     {
         request.mAssetIsDone = true;
         Instance.activeRequests.Remove(request.Entry);
-        request.mAssetObj = request.Entry.Commit(request.mAssetObj);
+        request.mAssetObj = CommitLoaded(request.Entry, request.mAssetObj);
     }
 }

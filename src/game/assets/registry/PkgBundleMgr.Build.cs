@@ -71,20 +71,44 @@ public static partial class PkgBundleMgr
         return handle == 0 ? null : new PackageInfo(handle, AssetBundleUri.dataPath, offset);
     }
 
-    /// <summary>Adds the names of a package that a map lacks, noting the package's position in each entry.</summary>
+    /// <summary>
+    /// Adds the names of a package that a map lacks, noting the package's position in each entry. A name that the map
+    /// has already gets this package's entry to fall back on.
+    /// </summary>
     public static void LoadPkg(Dictionary<string, Dad3AssetInfo> assetInfos, PackageInfo packageInfo, int position)
     {
         foreach (PkgEntry entry in PkgEntry.ReadAll(packageInfo.handle) ?? [])
         {
-            assetInfos.TryAdd(entry.Name, new Dad3AssetInfo(entry.Name, SourceType.Package)
+            var info = new Dad3AssetInfo(entry.Name, SourceType.Package)
             {
                 mLoadType = (LoadType)(entry.Type >> 4),
                 mFileType = (Dad3FileType)(entry.Type & 0xF),
                 mFileData = entry.Block,
                 mSourceData = (byte)position,
-            });
+            };
+            if (!assetInfos.TryAdd(entry.Name, info))
+                assetInfos[entry.Name].AddFallback(info);
         }
     }
+
+    /// <summary>A downloaded bundle when it opens and each of its assets reads; otherwise null.</summary>
+    public static Bundle? OpenWholeBundle(string path)
+    {
+        if (Bundle.Open(path) is not { } bundle)
+            return null;
+        if (bundle.IsWhole())
+            return bundle;
+        bundle.Unload(destroyAssets: false);
+        return null;
+    }
+
+    /// <summary>Whether every entry of a package reads. A downloaded package is taken whole or not at all.</summary>
+    private static bool IsWhole(PackageInfo package) =>
+        PkgEntry.ReadAll(package.handle) is { } entries && Array.TrueForAll(entries, entry =>
+        {
+            using RawData content = package.Read(entry.Block);
+            return content.valid;
+        });
 
     private static void BuildIndex()
     {
@@ -124,42 +148,57 @@ public static partial class PkgBundleMgr
 
     private static void IndexBundles(Dictionary<string, Dad3AssetInfo> index, Dad3ContextStruct context)
     {
-        foreach ((string name, string path) in BundleCandidates())
+        HashSet<string> opened = [];
+        foreach ((string name, string path, bool isDownloaded) in BundleCandidates())
         {
-            if (mAssetBundleInfos.Length == MaxContainers || Bundle.Open(path) is not { } bundle)
+            if (mAssetBundleInfos.Length == MaxContainers || OpenBundle(path, isDownloaded) is not { } bundle)
             {
                 context.sbError.Append("\nfail ab : ").Append(path);
                 continue;
             }
 
+            // A second bundle of the name is the one that the first replaces. It only stands in for the first's
+            // assets that do not load.
+            bool isReplaced = !opened.Add(name);
             var info = new AssetBundleInfo(name, path, bundle);
-            LoadBundle(index, info.mAssetNames, mAssetBundleInfos.Length);
+            LoadBundle(index, info.mAssetNames, mAssetBundleInfos.Length, isReplaced);
             mAssetBundleInfos = [.. mAssetBundleInfos, info];
-            context.sbLog.Append("\nload ab : ").Append(info.fileUri);
+            context.sbLog.Append(isReplaced ? "\nload replaced ab : " : "\nload ab : ").Append(info.fileUri);
         }
     }
 
-    /// <summary>A bundle in the update folder replaces the built-in one of the same file name.</summary>
-    private static IEnumerable<(string Name, string Path)> BundleCandidates() =>
-        UpdateFiles("*.bytes").Select(path => (Name: Path.GetFileName(path), Path: path))
+    /// <summary>
+    /// A bundle in the update folder comes before the built-in one of the same file name. It is taken whole or not at
+    /// all, as its publisher may have cut or damaged it before signing it.
+    /// </summary>
+    private static IEnumerable<(string Name, string Path, bool IsDownloaded)> BundleCandidates() =>
+        UpdateFiles("*.bytes").Select(path => (Name: Path.GetFileName(path), Path: path, IsDownloaded: true))
             .Concat(IndexLines("ab_idx").Select(line => line.Trim()).Where(name => name != "")
-                .Select(name => (Name: name, Path: AppArchive.AddressOf(AssetBundleUri.dataPath, name))))
-            .Where(candidate => !ignoreBundles.Contains(candidate.Name, NameOrder))
-            .DistinctBy(candidate => candidate.Name);
+                .Select(name => (Name: name, Path: AppArchive.AddressOf(AssetBundleUri.dataPath, name),
+                    IsDownloaded: false)))
+            .Where(candidate => !ignoreBundles.Contains(candidate.Name, NameOrder));
 
-    private static void LoadBundle(Dictionary<string, Dad3AssetInfo> index, string[] paths, int position)
+    private static Bundle? OpenBundle(string path, bool isDownloaded) =>
+        isDownloaded ? OpenWholeBundle(path) : Bundle.Open(path);
+
+    private static void LoadBundle(Dictionary<string, Dad3AssetInfo> index, string[] paths, int position,
+        bool isReplaced)
     {
         for (int i = 0; i < paths.Length; i++)
         {
             string path = paths[i];
             bool isData = path.StartsWith(GxASSETS_DAD3PATH, StringComparison.OrdinalIgnoreCase);
             string name = isData ? path[GxASSETS_DAD3PATH.Length..^GetFileExtLength(path)] : path;
-            index.TryAdd(name, new Dad3AssetInfo(name, SourceType.AssetBundle)
+            var entry = new Dad3AssetInfo(name, SourceType.AssetBundle)
             {
                 flag = isData ? AssetState.InResources : 0,
                 mSourceData = (byte)position,
                 mFileData = i,
-            });
+            };
+            if (index.TryGetValue(name, out Dad3AssetInfo? first))
+                first.AddFallback(entry);
+            else if (!isReplaced)
+                index.Add(name, entry);
         }
     }
 
@@ -168,7 +207,7 @@ public static partial class PkgBundleMgr
         string archive = AssetBundleUri.dataPath;
         PkgFunctions.initPkgSystem(archive);
         foreach (string path in UpdateFiles("*.dad3"))
-            Add(OpenPkg(path), $"\nload dad3 : {path}", $"fail dad3 : {path}");
+            Add(Whole(OpenPkg(path)), $"\nload dad3 : {path}", $"fail dad3 : {path}");
         foreach (string line in IndexLines("dad3_idx"))
             Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}");
 
@@ -184,6 +223,14 @@ public static partial class PkgBundleMgr
             LoadPkg(index, package, mPackageInfos.Length);
             mPackageInfos = [.. mPackageInfos, package];
             context.sbLog.Append(success);
+        }
+
+        static PackageInfo? Whole(PackageInfo? package)
+        {
+            if (package is null || IsWhole(package))
+                return package;
+            package.Close();
+            return null;
         }
     }
 

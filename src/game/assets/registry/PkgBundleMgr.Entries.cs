@@ -41,6 +41,7 @@ public static partial class PkgBundleMgr
     {
         private WeakReference<object>? mHandle;
         private object? mCached;
+        private bool mIsResolving;
 
         public string name { get; } = key;
 
@@ -58,8 +59,16 @@ public static partial class PkgBundleMgr
         /// <summary>The position among a bundle's asset paths, or the block number in a package.</summary>
         public int mFileData { get; init; }
 
+        /// <summary>The name in the next container that has it, which serves when this entry does not load.</summary>
+        internal Dad3AssetInfo? mFallback { get; private set; }
+
         /// <summary>A failed entry is not tried again until the index is rebuilt.</summary>
         public bool failed => (flag & AssetState.Fail) != 0;
+
+        /// <summary>
+        /// While its references are loaded into it. A load of the name then comes from one of them, which leads back.
+        /// </summary>
+        internal bool IsResolving => mIsResolving;
 
         /// <summary>Whether the entry itself keeps its object alive.</summary>
         public bool cacheState
@@ -76,6 +85,15 @@ public static partial class PkgBundleMgr
             GetValidAsset(mCached ?? (mHandle is not null && mHandle.TryGetTarget(out object? held) ? held : null));
 
         public void MarkFail() => flag |= AssetState.Fail;
+
+        /// <summary>Puts another container's entry of the name behind those that this one falls back on.</summary>
+        internal void AddFallback(Dad3AssetInfo other)
+        {
+            Dad3AssetInfo last = this;
+            while (last.mFallback is { } next)
+                last = next;
+            last.mFallback = other;
+        }
 
         /// <summary>Frees the handle when its object is gone.</summary>
         public void validate()
@@ -99,7 +117,17 @@ public static partial class PkgBundleMgr
             Close();
             if (obj is null)
                 return Fail("Asset Error : Commit null {0}");
-            if (VerifyLoadObject(obj) is not { } result)
+            object? result;
+            mIsResolving = true;
+            try
+            {
+                result = VerifyLoadObject(obj);
+            }
+            finally
+            {
+                mIsResolving = false;
+            }
+            if (result is null)
                 return Fail("Asset error : Commit Verify null {0}");
             AllocateHandle(result, cacheState);
             return result;

@@ -47,6 +47,20 @@ public static partial class PkgBundleMgr
     public static byte[]? ABLoadBytes(string file, string extension) =>
         LoadReplacement(file, extension) ?? LoadBytes(file);
 
+    /// <summary>A raw entry as the application ships it, downloads or not; null when it ships none.</summary>
+    public static RawAsset? LoadShippedRaw(string file)
+    {
+        for (Dad3AssetInfo? entry = Find(file); entry != null; entry = entry.mFallback)
+        {
+            if (entry is not { mSourceType: SourceType.Package, mFileType: Dad3FileType.Raw }
+                || PackageOf(entry).fileUri != AssetBundleUri.dataPath)
+                continue;
+            int size = LoadPackageRawAsync(entry, out nint buffer);
+            return size < 0 ? null : new RawAsset_Data(entry.name, buffer, size);
+        }
+        return null;
+    }
+
     /// <summary>A loose file as UTF-8, or null. A UTF-8 mark is dropped; that of a UTF-16 file is converted.</summary>
     public static byte[]? LoadReplacementBytes(string dir, string file, string extension)
     {
@@ -98,9 +112,10 @@ public static partial class PkgBundleMgr
         // Many callers take a failure for an optional file that is absent, and would hide the damage.
         PackageInfo package = PackageOf(info);
         RawData content = package.Read(info.mFileData);
-        if (!content.valid)
-            FWDebugUtil.LogError("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
-        return content;
+        if (content.valid)
+            return content;
+        FWDebugUtil.LogError("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
+        return FallBack(info) is { } next ? LoadPackageRaw(next) : content;
     }
 
     private static string? FindReplacement(string file, string extension)

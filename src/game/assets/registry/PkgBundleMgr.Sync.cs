@@ -64,10 +64,63 @@ public static partial class PkgBundleMgr
         Dad3AssetInfo info = GetAssetInfo(name);
         if (CheckDad3AssetInfo(info, out object? known))
             return known;
+
+        // Loaded again, it would resolve its references again, and so on until the stack runs out.
+        if (info.IsResolving)
+            return null;
         if (mUnloadUnusedAssets is not null)
             FWDebugUtil.Log("Dad3 UnloadUnusedAssets Load {0}", name);
-        return info.Commit(LoadSync(info, type));
+        object? loaded = LoadSync(info, type);
+        return loaded is null && FallBack(info) is not null ? LoadAuto(name, type) : info.Commit(loaded);
     }
+
+    /// <summary>
+    /// Commits what an asynchronous load brought. When that is nothing, the entry that the name falls back on is
+    /// loaded at once, as an asynchronous load would have brought it.
+    /// </summary>
+    internal static object? CommitLoaded(Dad3AssetInfo info, object? obj)
+    {
+        // A load at once may have given the name to the next container while this one was on its way.
+        if (obj is not null || (FallBack(info) is null && !HasFallenBack(info)))
+            return info.Commit(obj);
+        object? loaded = LoadAuto(info.name, typeof(Asset));
+        return loaded is TextAsset text ? new RawAsset_Text(text) : loaded;
+    }
+
+    /// <summary>
+    /// From now on, the next container that has the name serves it. A download that was damaged before it was signed
+    /// then costs the player nothing that the shipped content has, and a later update can mend it.
+    /// </summary>
+    private static Dad3AssetInfo? FallBack(Dad3AssetInfo info)
+    {
+        if (info.mFallback is not { } next || Find(info.name) != info)
+            return null;
+        mPkgAssetInfosDic![info.name] = next;
+        if (info.cacheState)
+            next.cacheState = true;
+        FWDebugUtil.LogError("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
+            info.name, ContainerOf(info), ContainerOf(next));
+        return next;
+    }
+
+    /// <summary>Whether the name has gone to one of the entries that this one falls back on.</summary>
+    private static bool HasFallenBack(Dad3AssetInfo info)
+    {
+        Dad3AssetInfo? current = Find(info.name);
+        for (Dad3AssetInfo? next = info.mFallback; next != null; next = next.mFallback)
+        {
+            if (next == current)
+                return true;
+        }
+        return false;
+    }
+
+    private static string ContainerOf(Dad3AssetInfo info) => info.mSourceType switch
+    {
+        SourceType.AssetBundle => mAssetBundleInfos[info.mSourceData].fileUri,
+        SourceType.Package => PackageOf(info).fileUri,
+        _ => BuiltinResources.FileName,
+    };
 
     private static object? LoadSync(Dad3AssetInfo info, Type assetType)
     {

@@ -225,7 +225,7 @@ public sealed partial class PkgBundleWorker : Behaviour
         {
             using var scope = new Dad3ReqFoo("OnMain", request.Entry.name);
             request.OnMain();
-            request.mObjResult = request.Entry.Commit(request.mObjResult);
+            request.mObjResult = PkgBundleMgr.CommitLoaded(request.Entry, request.mObjResult);
         }
         catch (Exception error)
         {

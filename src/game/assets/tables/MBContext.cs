@@ -8,7 +8,10 @@ public sealed unsafe partial class MBContext
 {
     // For each name of the mapping, the raw columns that carry it: none, one or several.
     private Excel.Field[][] mapping = [];
+    private const string IdColumn = "id";
+
     private MBInfo? info;
+    private string mName = "";
     private RawLine* mRawLine;
 
     /// <summary>The table being read. Whoever called <see cref="Init"/> disposes it.</summary>
@@ -19,7 +22,7 @@ public sealed unsafe partial class MBContext
     /// </summary>
     public bool Init(string uri)
     {
-        string name = Path.GetFileName(uri);
+        string name = mName = Path.GetFileName(uri);
         info = MBInfoMgr.Find(name);
         if (info == null)
         {
@@ -38,6 +41,7 @@ public sealed unsafe partial class MBContext
     /// <summary>Builds the rows of the named table from lines already read.</summary>
     public bool Load(string name, RawTable table)
     {
+        mName = name;
         info = MBInfoMgr.Find(name);
         if (info == null)
         {
@@ -62,6 +66,30 @@ public sealed unsafe partial class MBContext
         {
             FWDebugUtil.LogError("MB err : {0}", failure);
         }
+    }
+
+    /// <summary>
+    /// Whether the ids ascend, as the binary search over the rows and the merge by id need. A table that an update
+    /// brought is not checked by the content build. Logged when they do not.
+    /// </summary>
+    public static bool IdsAscend(RawTable lines, string name)
+    {
+        if (lines.Fields?.NameFields.X_TryGetValue(IdColumn) is not [var column, ..])
+            return true;
+
+        int? last = null;
+        for (RawLine* line = lines.mHead; line != null; line = line->GetNext())
+        {
+            RawText* cell = line->GetText(column.Index);
+            int id = cell == null ? 0 : ParseInt(cell->Span);
+            if (id <= last)
+            {
+                FWDebugUtil.LogError("MB : the ids of {0} do not ascend, {1} comes after {2}", name, id, last);
+                return false;
+            }
+            last = id;
+        }
+        return true;
     }
 
     /// <summary>Finds the columns of these names; the accessors then take a position in this list.</summary>
@@ -95,6 +123,8 @@ public sealed unsafe partial class MBContext
 
     private void BuildRows(MBInfo kind, RawTable lines, bool merge)
     {
+        if (!IdsAscend(lines, mName))
+            return;
         Mapping(kind.mapping);
         if (merge)
             kind.mTable.AddCount(lines.mCount);

@@ -13,6 +13,13 @@ internal static class LevelSettings
     private const int StarTwoPerMove = 800;
     private const int StarThreePerMove = 1600;
 
+    // A won level turns each move left into a rocket, or into a frame of counting, and the star bar divides by the
+    // scores: beyond these a level would never end, or its scores would overflow. A limit far below zero, which means
+    // none, wraps the moves left round to a huge count.
+    /// <summary>The most moves a level may have left, as the won sequence spends each of them.</summary>
+    public const int MaxMoveGoal = 999;
+    private const int MaxStarScore = 99_999_999;
+
     private static readonly (CollectGoal Goal, string[] Keys)[] sGoalKeys =
     [
         // The first four dolls are numbered like their tiles, which is not like the toy types.
@@ -82,12 +89,23 @@ internal static class LevelSettings
         foreach (JsonProperty property in properties.EnumerateObject())
             Apply(level, property.Name, property.Value);
 
+        if (Math.Abs((long)level.MoveGoal) > MaxMoveGoal)
+            throw new FormatException($"\"maxMoves\" {level.MoveGoal} is beyond {MaxMoveGoal}.");
         if (level.StarOne == 0 || level.StarTwo == 0 || level.StarThree == 0)
         {
             level.ScoreGoal = level.StarOne = StarOnePerMove * level.MoveGoal;
             level.StarTwo = StarTwoPerMove * level.MoveGoal;
             level.StarThree = StarThreePerMove * level.MoveGoal;
         }
+        RequireSaneStar("star1", level.StarOne);
+        RequireSaneStar("star2", level.StarTwo);
+        RequireSaneStar("star3", level.StarThree);
+    }
+
+    private static void RequireSaneStar(string key, int score)
+    {
+        if (Math.Abs((long)score) > MaxStarScore)
+            throw new FormatException($"\"{key}\" {score} is beyond {MaxStarScore}.");
     }
 
     private static void Apply(Level level, string key, JsonElement value)

@@ -110,6 +110,14 @@ public sealed partial class TiledExportLevelFactory
             YPositionInTileSet = node.Member("y").ReadInt(),
         };
 
+        // A shape without a tile, or a flipped tile, would read as a hole, and each pick of it would leave one.
+        if (item.mType == BlockType.Ghost)
+        {
+            string gid = node.Member("gid").ReadString() ?? "missing";
+            throw new FormatException($"The object {node.Member("id").ReadString()} in \"{group.mGroupName}\" has "
+                + $"no tile to drop (\"gid\" {gid}). A flipped or rotated tile counts as none.");
+        }
+
         foreach (JsonProperty property in node.Properties())
         {
             switch (property.Name)

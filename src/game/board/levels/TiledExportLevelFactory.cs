@@ -37,7 +37,8 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
 
         JsonElement gridLayer = GetGridLayer(layers) ?? throw new FormatException("There is no \"grid\" layer.");
         BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
-        BlockDescription[,] tiles = ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
+        (int Id, BlockDescription Description)[,] tiles =
+            ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
         OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
 
         level.DefaultColorOrder = CalculateFirstGroupColorOrder(groups);
@@ -108,26 +109,29 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         return new BlockDescription(BlockType.Empty);
     }
 
-    private static BlockDescription[,] ReadTiles(JsonElement data, BlockSpaceGrid grid)
+    private static (int Id, BlockDescription Description)[,] ReadTiles(JsonElement data, BlockSpaceGrid grid)
     {
-        var tiles = new BlockDescription[grid.XLength, grid.YLength];
+        var tiles = new (int, BlockDescription)[grid.XLength, grid.YLength];
         for (int x = 0; x < grid.XLength; x++)
         {
             for (int y = 0; y < grid.YLength; y++)
-                tiles[x, y] = MapToDescription(TileIdAt(data, grid, x, y));
+            {
+                int id = TileIdAt(data, grid, x, y);
+                tiles[x, y] = (id, MapToDescription(id));
+            }
         }
         return tiles;
     }
 
     /// <summary>A column's queue holds the tiles above its highest arrow, from the bottom up.</summary>
-    private static Queue<BlockType>?[] ReadColumnQueues(BlockDescription[,] tiles)
+    private static Queue<BlockType>?[] ReadColumnQueues((int Id, BlockDescription Description)[,] tiles)
     {
         var queues = new Queue<BlockType>?[tiles.GetLength(0)];
         for (int x = 0; x < queues.Length; x++)
         {
             for (int y = 0; y < tiles.GetLength(1); y++)
             {
-                BlockType type = tiles[x, y].mType;
+                BlockType type = tiles[x, y].Description.mType;
                 if (type == BlockType.FallArrow)
                     queues[x] = [];
                 else if (type is not (BlockType.Ghost or BlockType.Empty))
@@ -138,14 +142,15 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     }
 
     private static void PopulateBlockSpaceGrid(
-        BlockSpaceGrid grid, BlockDescription[,] tiles, IReadOnlyDictionary<string, BlockGroup> groups)
+        BlockSpaceGrid grid, (int Id, BlockDescription Description)[,] tiles,
+        IReadOnlyDictionary<string, BlockGroup> groups)
     {
         for (int x = 0; x < grid.XLength; x++)
         {
             for (int y = 0; y < grid.YLength; y++)
             {
                 BlockSpace cell = grid[x, y] = new BlockSpace(x, y, grid);
-                CreateBlockSpace(tiles[x, y], cell, groups);
+                CreateBlockSpace(tiles[x, y].Id, tiles[x, y].Description, cell, groups);
                 if (cell.GetIsNormal)
                     grid.AddLastSpace(cell);
             }
@@ -153,11 +158,19 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     }
 
     private static void CreateBlockSpace(
-        BlockDescription tile, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup> groups)
+        int id, BlockDescription tile, BlockSpace cell, IReadOnlyDictionary<string, BlockGroup> groups)
     {
         // The tile also knows a lawnmower's facing and a cactus's layers.
-        if (InitBlockSpace(tile.mType, cell, groups) && !tile.mType.IsGroup())
-            cell.mBlockDecor = tile;
+        if (InitBlockSpace(tile.mType, cell, groups))
+        {
+            if (!tile.mType.IsGroup())
+                cell.mBlockDecor = tile;
+        }
+        else
+        {
+            // The type alone does not tell the designer which tile of the map it came from.
+            FWDebugUtil.LogError("TiledExportLevelFactory > Unknown block type: {0}", id);
+        }
     }
 
     /// <summary>Keeps other items out of the cells that multi-cell items cover; refuses one without room.</summary>

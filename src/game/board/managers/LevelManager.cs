@@ -21,6 +21,9 @@ public sealed class LevelManager : Behaviour
     private static long mSpecialItemCounter;
 
     private Routine? mBuildRoutine;
+
+    /// <summary>The view whose cells stand and whose items the build still owes, or null.</summary>
+    private BoardUi? mUnfilledView;
     private bool mIsPassFrame;
 
     public LevelManager()
@@ -70,7 +73,10 @@ public sealed class LevelManager : Behaviour
         mInstance.Init();
     }
 
-    /// <summary>Starts a level. Its view is complete on return; the screen is told a frame later.</summary>
+    /// <summary>
+    /// Starts a level. Its view is complete a frame later, or sooner when a script needs it, and the screen is told a
+    /// frame after that.
+    /// </summary>
     public static void CreateLevel(Scenelet boardUiParent, Level currentLevel)
     {
         if (mInstance == null)
@@ -101,6 +107,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>Puts the special items that the player chose before the level on the board.</summary>
     public static void PopulateSelectedPreLevelItems(SharedList<GeneratedSpecialItemType> selectedPaidItems)
     {
+        // A script may ask in the frame in which it started the level; the items must be there to be replaced.
+        mInstance?.CompleteBoardUi();
         if (CurrentBoard is { } board && mInstance?.mCurrentBoardUi.OrNull() is { } view)
             PreLevelItems.CreateSelectedSpecialItems(board, view, selectedPaidItems, RunningTutorial);
     }
@@ -110,6 +118,7 @@ public sealed class LevelManager : Behaviour
     {
         BoardUi? view = mCurrentBoardUi;
         mCurrentBoardUi = null;
+        mUnfilledView = null;
 
         // The analysis would take the emptied board for one without a move.
         mIsLevelDataLoaded = false;
@@ -180,6 +189,7 @@ public sealed class LevelManager : Behaviour
         WonGameAnimationController.ResetIfLevelLoaded();
 
         mBuildRoutine?.Stop();
+        mUnfilledView = null;
         mCurrentBoardUi = CreateBoardUiObject(parent);
         if (mCurrentBoardUi != null)
             mBuildRoutine = this.X_StartBoostCoroutine("CoGenerateBoardUi", CoGenerateBoardUi(level, mCurrentBoardUi));
@@ -193,16 +203,39 @@ public sealed class LevelManager : Behaviour
         return view;
     }
 
+    /// <summary>
+    /// Builds the view over two frames behind the screen's cover, cells and then items, so that neither frame is
+    /// long. Gravity and touches wait for the whole: the level counts as loaded only once both are done. The screen
+    /// is told a frame after the whole, which may come early when a script needs it (<see cref="CompleteBoardUi"/>).
+    /// </summary>
     private IEnumerator CoGenerateBoardUi(Level level, BoardUi view)
     {
         RegisterEvents(level.CurrentBoard);
         view.InitBlockSpaceUiGrid();
+        FallDownManager.mInstance?.ResetIfLevelLoaded();
+        mUnfilledView = view;
+
+        yield return null;
+        if (CompleteBoardUi())
+            yield return null;
+        CoGenerateBoardUiCompleteFunc();
+    }
+
+    /// <summary>
+    /// Gives the view its items and borders if the build still owes them, and counts the level as loaded. A view
+    /// taken away in the meantime gets nothing, and the level it showed does not count as loaded.
+    /// </summary>
+    /// <returns>Whether this call completed the view.</returns>
+    private bool CompleteBoardUi()
+    {
+        if (mUnfilledView is not { } view)
+            return false;
+        mUnfilledView = null;
+        view.FillBlockSpaceUiGrid();
         mIsLevelDataLoaded = true;
         FallDownManager.mInstance?.ResetIfLevelLoaded();
         HintManager.mInstance?.ResetIfLevelLoaded();
-
-        yield return null;
-        CoGenerateBoardUiCompleteFunc();
+        return true;
     }
 
     private static void CoGenerateBoardUiCompleteFunc() => BoardUiPuzzle.main.OrNull()?.OnGameStartTutorial();

@@ -70,7 +70,8 @@ public static class JsonHelper
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("JsonHelper.Reader, err: {0}", $"{path}: {failure}");
+            FWDebugUtil.LogError("JsonHelper.Reader, err: {0}", failure.Message);
+            FWDebugUtil.Log("JsonHelper.Reader, file: {0}", path);
             return null;
         }
     }

@@ -12,11 +12,28 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 {
     private const string TextMember = "LevelSave";
 
+    /// <summary>How much of a save a file holds: at best a text that reads as JSON, as the scripts write it.</summary>
+    private enum Holding
+    {
+        Nothing,
+        RecordWithoutText,
+        SpoiltText,
+        Whole,
+    }
+
     /// <summary>Null until <see cref="OnGameStart"/>.</summary>
     public static UserPref? mCurrentUserPref { get; internal set; }
 
-    /// <summary>The scripts' text, which the program never looks into.</summary>
+    /// <summary>How often the record has been written and synced, each a wait for the disk.</summary>
+    public static int Writes { get; private set; }
+
+    /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
+
+    /// <summary>
+    /// The record that this object last wrote to both files whole, the bytes written, and how the files looked then.
+    /// </summary>
+    private (string Record, byte[] Content, FileStamp Main, FileStamp Copy)? mOnDisk;
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
 
@@ -66,18 +83,36 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>The record as plain JSON.</summary>
     public string Serialize() => Json.Write(new JsonObject { [TextMember] = mJsonGameSave });
 
-    /// <summary>Takes the text of a record. One without a text changes nothing.</summary>
+    /// <summary>Takes the text of a record. One without a text changes nothing; any other value reads as empty.</summary>
     public void DeserializeOverwrite(JsonNode data)
     {
+        // Not through AsString, whose error line would stand as the first error of a start that went well.
         if (data is JsonObject record && record[TextMember] is { } text)
-            mJsonGameSave = text.AsString;
+            mJsonGameSave = text.GetValueKind() == JsonValueKind.String ? text.ToString() : "";
     }
 
+    /// <summary>
+    /// Reads the copy first. A copy that has lost its text, or holds a spoilt one, would start the progress afresh and
+    /// the next save would overwrite the main file with that, so then the main file is read, and the better one wins.
+    /// </summary>
     protected override void Load()
     {
         try
         {
-            if ((ReadJson(mConfigTmpUri) ?? ReadJson(mConfigUri)) is { } record)
+            JsonObject? copy = ReadJson(mConfigTmpUri);
+            if (HoldingOf(copy) == Holding.Whole)
+            {
+                DeserializeOverwrite(copy!);
+                return;
+            }
+            JsonObject? main = ReadJson(mConfigUri);
+            bool isMainBetter = HoldingOf(main) > HoldingOf(copy);
+            if (isMainBetter && copy != null)
+            {
+                FWDebugUtil.LogWarning(
+                    "BlockGameSave: {0} holds no save that can be read; the main file is used", mConfigTmpUri);
+            }
+            if ((isMainBetter ? main : copy ?? main) is { } record)
                 DeserializeOverwrite(record);
         }
         catch (Exception failure)
@@ -86,12 +121,24 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
+    /// <summary>
+    /// Writes both files and syncs them, so that the record is on disk on return. A record that is already there, as
+    /// the last save left it, is not written again: the scripts save after every change, also one that changes nothing.
+    /// Files that have gone or changed since are written anew. Time and length alone do not tell: a restore puts the
+    /// time back, and a coarse clock gives a second writer the same time, so both files are also read and compared.
+    /// </summary>
     protected override bool Save()
     {
         try
         {
+            string record = Serialize();
+            if (IsOnDisk(record))
+                return true;
+            mOnDisk = null;
             Directory.CreateDirectory(mConfigDir);
-            SaveEncrypt2Text(Serialize());
+            byte[] content = SaveEncrypt2Text(record);
+            Writes++;
+            mOnDisk = (record, content, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
             return true;
         }
         catch (Exception failure)
@@ -121,6 +168,24 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
+    private static Holding HoldingOf(JsonObject? record)
+    {
+        if (record == null)
+            return Holding.Nothing;
+        if (record[TextMember] is not { } text || text.GetValueKind() != JsonValueKind.String)
+            return Holding.RecordWithoutText;
+        try
+        {
+            // An empty text is what a new game saves.
+            Json.Parse(text.GetValue<string>());
+            return Holding.Whole;
+        }
+        catch (JsonException)
+        {
+            return Holding.SpoiltText;
+        }
+    }
+
     private static JsonNode? ParsePlain(string text)
     {
         try
@@ -133,11 +198,40 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    private void SaveEncrypt2Text(string text)
+    private byte[] SaveEncrypt2Text(string text)
     {
         byte header = Encrypt.EncryptString(text, out byte[] body);
         byte[] content = [header, .. body];
         AtomicFile.Write(mConfigUri, content);
         AtomicFile.Write(mConfigTmpUri, content);
+        return content;
+    }
+
+    private bool IsOnDisk(string record) =>
+        mOnDisk is var (last, content, main, copy)
+        && last == record
+        && FileStamp.Of(mConfigUri) == main
+        && FileStamp.Of(mConfigTmpUri) == copy
+        && Holds(mConfigUri, content)
+        && Holds(mConfigTmpUri, content);
+
+    /// <summary>Whether a file holds these bytes and no others; one that cannot be read does not.</summary>
+    private static bool Holds(string path, byte[] content)
+    {
+        try
+        {
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Enough of a file's state to tell that somebody else has written or removed it.</summary>
+    private readonly record struct FileStamp(DateTime Written, long Length)
+    {
+        public static FileStamp Of(string path) =>
+            new FileInfo(path) is { Exists: true } file ? new(file.LastWriteTimeUtc, file.Length) : default;
     }
 }

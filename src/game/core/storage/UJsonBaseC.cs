@@ -52,7 +52,8 @@ public abstract class UJsonBaseC
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("UJsonBaseC error : {0}", $"{mConfigUri}: {failure}");
+            FWDebugUtil.LogError("UJsonBaseC error : {0}", failure.Message);
+            FWDebugUtil.Log("UJsonBaseC file : {0}", mConfigUri);
             return false;
         }
     }

@@ -14,7 +14,7 @@ public static partial class ze_rovuduza
 
     /// <summary>
     /// The key of the file cipher: GRELVO_FILE_KEY, or else the default. What was written under one key cannot be read
-    /// under another, and the purchase journal deletes what it cannot read, so never change it under existing data.
+    /// under another: the purchase journal keeps such records unread, but the account file is lost to the next write.
     /// </summary>
     public static string szKey { get; set; } =
         Environment.GetEnvironmentVariable("GRELVO_FILE_KEY") is { Length: > 0 } key ? key : "g7Rv#q2Lx9e";

@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Text.Unicode;
+using Grelvo.Platform.Services;
+
 namespace Grelvo.Core;
 
 // The purchase journal: each purchase is one enciphered file, from the store's answer until it has been granted.
@@ -5,6 +9,13 @@ namespace Grelvo.Core;
 public static partial class ze_rovuduza
 {
     private const string BillFolder = "bill/";
+
+    /// <summary>Far above what a store sends, and little enough to read at the start without a pause.</summary>
+    private const int BillSizeLimit = 1 << 20;
+
+    // Bytes that text seldom holds. Under another key nearly every record deciphers to some of them.
+    private static readonly SearchValues<byte> sControlBytes = SearchValues.Create(
+        [.. Enumerable.Range(0, 32).Where(b => b is not ('\t' or '\n' or '\r')).Select(b => (byte)b)]);
 
     public static void EnsureBillPath() => EnsureExistsPath(GetCachePath() + BillFolder);
 
@@ -17,7 +28,10 @@ public static partial class ze_rovuduza
         return id;
     }
 
-    /// <summary>Sends every stored record to the scripts, and deletes the files that hold none of their name.</summary>
+    /// <summary>
+    /// Sends every stored record to the scripts, and deletes the files that hold none of their name. A file that
+    /// cannot be read, or does not decipher under this key, is logged and left for a later start.
+    /// </summary>
     public static void CheckBill()
     {
         if (EnsureExistsPath(GetCachePath() + BillFolder) is not { } folder)
@@ -26,11 +40,19 @@ public static partial class ze_rovuduza
         {
             string name = Path.GetFileName(path);
             FWDebugUtil.Log(name);
-            string record = ReadBill(name, compress: false, cipher: true);
-            if (BillIdOf(record) == name)
-                EventSender?.Invoke("IAP_RST_RESTORE", [name, record]);
-            else
-                DeleteFile(BillFolder + name);
+            try
+            {
+                ReplayBill(path, name);
+            }
+            catch (Exception failure) when (failure is FileNotFoundException or DirectoryNotFoundException)
+            {
+                // The grant of a record replayed before it has deleted it.
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                // One file must not hold up the purchases beside it.
+                FWDebugUtil.LogError("CheckBill: {0} is skipped: {1}", name, failure.Message);
+            }
         }
     }
 
@@ -52,6 +74,47 @@ public static partial class ze_rovuduza
     /// <summary>Null for a text that is no record.</summary>
     public static string? BillIdOf(string record) =>
         record.Split(' ', 4) is [_, string id, _, _] && IsPlainFileName(id) ? id : null;
+
+    private static void ReplayBill(string path, string name)
+    {
+        byte[] bytes = ReadBillBytes(path);
+        Cipher(bytes, encrypt: false);
+
+        // Under this key a record reads as its own name, whatever else the host's text holds.
+        string record = BytesToStr(bytes);
+        if (BillIdOf(record) == name)
+        {
+            EventSender?.Invoke("IAP_RST_RESTORE", [name, record]);
+            return;
+        }
+
+        // A write cut off by a crash deciphers to nothing under any key, and is no record.
+        if (!IsText(bytes) && !name.EndsWith(AtomicFile.SiblingSuffix, StringComparison.Ordinal))
+        {
+            FWDebugUtil.LogWarning(
+                "CheckBill: {0} does not decipher, as if written under another key, and is kept unread", name);
+            return;
+        }
+        DeleteFile(BillFolder + name);
+    }
+
+    /// <exception cref="IOException">The file is larger than a record can be, or does not end.</exception>
+    private static byte[] ReadBillBytes(string path)
+    {
+        using FileStream file = File.OpenRead(path);
+        long length = file.CanSeek ? file.Length : 0;
+        if (length > BillSizeLimit)
+            throw new IOException($"it has {length} bytes, more than a record may have ({BillSizeLimit})");
+
+        // A device or a growing file may hold more than its length says.
+        byte[] bytes = new byte[length];
+        file.ReadExactly(bytes);
+        if (file.ReadByte() >= 0)
+            throw new IOException("it holds more than its length says");
+        return bytes;
+    }
+
+    private static bool IsText(ReadOnlySpan<byte> bytes) => Utf8.IsValid(bytes) && !bytes.ContainsAny(sControlBytes);
 
     private static bool IsPlainFileName(string name) =>
         name is not ("" or "." or "..") && !name.AsSpan().ContainsAny('/', '\\', '\0');

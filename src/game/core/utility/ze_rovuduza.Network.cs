@@ -11,6 +11,7 @@ public static partial class ze_rovuduza
 {
     private const int UdpProbes = 5;
     private const int ReceiveBufferSize = 256;
+    private const int MalformedPort = -1;
 
     // What MyPing answers in place of a time.
     private const int NoAddress = -1;
@@ -41,13 +42,19 @@ public static partial class ze_rovuduza
     }
 
     /// <summary>
-    /// The milliseconds until "address:port" answers a datagram, or -1. A port that is no number throws.
+    /// The milliseconds until "address:port" answers a datagram, or -1. An endpoint without a port is no answer.
     /// </summary>
     public static int MyPingByUDP(string host, int timeout)
     {
         (string name, int port) = host.Split(':', 2) is [string before, string after]
-            ? (before, int.Parse(after, CultureInfo.InvariantCulture))
+            ? (before, int.TryParse(after, NumberStyles.None, CultureInfo.InvariantCulture, out int number)
+                && number <= IPEndPoint.MaxPort ? number : MalformedPort)
             : ("", 0);
+        if (port == MalformedPort)
+        {
+            FWDebugUtil.LogError("[ze_rovuduza] not an endpoint : {0}", host);
+            return -1;
+        }
         if (GetAddressFromHost(name) is not { } address)
             return -1;
 

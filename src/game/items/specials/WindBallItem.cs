@@ -70,8 +70,8 @@ public class WindBallItem : SpecialItem
     {
         base.ArrangeSortingOrders(sorting);
 
-        // From the disc, which a combination hint lifts, so that it never covers the wings.
-        mWindItemController?.Sort(GetSorting());
+        // The sorting given, not the disc's: a combination hint lifts the disc alone.
+        mWindItemController?.Sort(sorting);
     }
 
     public override void ArrangeToFrontDecor() => ArrangeAs(DefinedSorting.SpecialCombo);

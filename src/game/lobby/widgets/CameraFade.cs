@@ -20,6 +20,9 @@ public sealed class CameraFade : Behaviour
     /// <summary>Created on first use; null while there is no app or no template.</summary>
     public static CameraFade? instance => mInstance.OrNull() ?? (mInstance = Create());
 
+    /// <summary>Whether the overlay hides the whole screen now, so that nothing under it is seen.</summary>
+    public static bool IsCovering => mInstance.OrNull()?.m_FadeRawImage.Color.A >= 1f;
+
     /// <summary>
     /// Shows the overlay at <paramref name="alpha0"/> at once, then fades it. Without an overlay there is nothing to
     /// wait for, and <paramref name="onFinish"/> runs at once.

@@ -29,7 +29,7 @@ public sealed class ZorpHttpTexture : TextureWidget
             (field, mHTTPTexture) = (value, null);
             mState = string.IsNullOrEmpty(value) ? State.Done : State.Dirty;
             mCachedQueueList.Remove(this);
-            if (mState == State.Dirty && Scenelet.IsActiveInTree)
+            if (mState == State.Dirty)
                 mCachedQueueList.Add(this);
         }
     }
@@ -48,7 +48,7 @@ public sealed class ZorpHttpTexture : TextureWidget
         if (mState != State.Dirty)
             return;
 
-        // A widget that got its path while hidden, or from a template, is not in the queue.
+        // A copy of a template may be dirty without having been queued.
         ReadFile();
         foreach (ZorpHttpTexture queued in mCachedQueueList)
         {

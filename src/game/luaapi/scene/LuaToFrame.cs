@@ -15,7 +15,7 @@ public static class LuaToFrame
             Command("UnregisterEvent", "event", (frame, L) => VardoUI2DParent.RemoveEventAndFrame(EventName(L), frame));
             FunctionX("GetName", LuaToScriptObject.GetName);
             FunctionX("GetFrameStrata", _ => Put(StrataOf(Self("GetFrameStrata"))));
-            Command("SetFrameStrata", "Strata", (frame, _) => frame.SetFrameStrata((int)Get<ZorpFrameStrata>(2)));
+            Command("SetFrameStrata", "Strata", (frame, _) => frame.SetFrameStrata((int)StrataNamed(Get<string>(2))));
             Command("SetFrameLevel", "frameLevel", (frame, _) => frame.SetFrameLevel(Get<int>(2)));
             FunctionX("GetFrameLevel", _ => Put(Self("GetFrameLevel").GetFrameLevel()));
             Command("Hide", null, (frame, _) => frame.BringToBack());
@@ -46,6 +46,12 @@ public static class LuaToFrame
         Get<LuaCSFrame>(1) ?? throw new LuaError("invalid arguments to method: Frame:" + method);
 
     private static string EventName(LuaStack L) => LuaRuntimeMgr.GetString(L, 2);
+
+    /// <summary>Only the names: the reader of members would also take "500" or "LOW, HIGH".</summary>
+    private static ZorpFrameStrata StrataNamed(string? name) =>
+        Enum.GetNames<ZorpFrameStrata>().Contains(name)
+            ? Enum.Parse<ZorpFrameStrata>(name!)
+            : throw new ArgumentException($"\"{name}\" is no frame strata.");
 
     /// <summary>A frame starts at 0, which has no name and lies with the background.</summary>
     private static ZorpFrameStrata StrataOf(LuaCSFrame frame) =>

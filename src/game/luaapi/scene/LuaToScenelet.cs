@@ -10,9 +10,12 @@ namespace Grelvo.LuaApi;
 /// <summary>The Lua classes of engine objects and of scene objects. Widget classes share some functions.</summary>
 public static partial class LuaToScenelet
 {
-    /// <summary>The scene object at position 1, for the functions that cannot do without it.</summary>
+    /// <summary>
+    /// The scene object at position 1, for the functions that cannot do without it. A missing or destroyed one is the
+    /// script's mistake, so it gets the usage error and not the program's stack.
+    /// </summary>
     public static Scenelet Self =>
-        GetScenelet(1) ?? throw new InvalidOperationException("The scene object is missing or has been destroyed.");
+        GetScenelet(1) ?? throw new LuaError("invalid arguments to method: Scenelet:" + SafeCall.RunningName(LuaToAddonMgr.m_L));
 
     /// <summary>Must run before any engine object is pushed, since it decides how they are.</summary>
     public static void Register()

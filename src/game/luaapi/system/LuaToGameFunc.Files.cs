@@ -1,6 +1,5 @@
 using Grelvo.Assets;
 using Grelvo.Core;
-using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
 using static Grelvo.LuaHost.LuaRgsHelper;
@@ -13,30 +12,6 @@ public static partial class LuaToGameFunc
     private const string BadFileName = "bad file name";
 
     private static byte[] sScrambleBuffer = new byte[4096];
-
-    private static void RegisterFileFunctions()
-    {
-        FunctionX("IsDir", _ => PutForName(name => Directory.Exists(ToPath(name))));
-        FunctionX("IsFileExists", _ => PutForName(name => File.Exists(ToPath(name))));
-        FunctionX("VerifyFileDir", _ => PutForName(AssetBundleUri.VerifyFileDir));
-        FunctionX("VerifyDir", _ => PutForName(AssetBundleUri.VerifyDir));
-        FunctionX("SaveDataText", L => Save(GetSavePath(isAbsolute: Get<bool>(3)), L.ToBytes(2)));
-        FunctionX("LoadDataText", LoadDataText);
-        FunctionX("LoadEncryptDataText", LoadEncryptDataText);
-        FunctionX("SaveEncryptDataText", SaveEncryptDataText);
-        FunctionX("DeleteFile", DeleteFile);
-        FunctionX("DeleteFileByType", DeleteFileByType);
-    }
-
-    private static void RegisterTextFunctions()
-    {
-        FunctionX("LoadLangFile", _ => MBLocalization.LoadLuaTextFile(Get<string>(1) ?? "") ? 1 : 0);
-        FunctionX("MakeLangAssetUri", _ => Put(MBLocalization.MakeLangAssetUri(Get<string>(1))));
-        FunctionX("GetPwdMD5", _ => Put(new qz_md5().CalcMD5String(RequireBytes(1))));
-        FunctionX("StringCompress", _ => Put(ze_rovuduza.StrCompress(RequireText(1))));
-        FunctionX("StringUncompress", StringUncompress);
-        FunctionX("Game_EncryptString", _ => PutBytes(Scramble(RequireBytes(1))));
-    }
 
     private static int LoadDataText(LuaStack L)
     {
@@ -85,7 +60,7 @@ public static partial class LuaToGameFunc
 
     // The utility library's own counterpart would cut the text at its first zero byte.
     private static int StringUncompress(LuaStack L) =>
-        PutBytes(qz_zlib.Zip.Uncompress(Convert.FromBase64String(RequireText(1))));
+        PutBytes(qz_zlib.Zip.Uncompress(Convert.FromBase64String(Get<string>(1) ?? "")));
 
     /// <summary>The header and the scrambled bytes, good until the next call.</summary>
     private static Span<byte> Scramble(ReadOnlySpan<byte> text)

@@ -11,23 +11,6 @@ public static partial class LuaToGameFunc
     private static GlobalTimer Driver =>
         GlobalTimer.instance ?? throw new InvalidOperationException("The Lua driver is not running.");
 
-    private static void RegisterLuaFunctions()
-    {
-        FunctionX("LoadModule", _ => Put(LuaToAddonMgr.GetModule(Get<string>(1)) != null));
-        FunctionX("AddonLoadRetry", AddonLoadRetry);
-        FunctionX("AddonLoadCallback",
-            () => LuaToAddonMgr.AddonLoadedCallback = MakeDelegateV<string>(GetFunction(1)));
-        FunctionX("PCallLuaFile", PCallLuaFile);
-        FunctionX("PCall", ProtectedCall);
-        FunctionX("Check", Check);
-        FunctionX("LuaGcSet", LuaGcSet);
-        FunctionX("GetTickCount", _ => Put(LuaToAddonMgr.GetTickCount()));
-        FunctionX("GetUpdateTickCount", _ => Put(Driver.tickUpdate));
-        FunctionX("_Internal_CreateTimer", CreateTimer);
-        FunctionX("_Internal_GetTimerQueue", GetTimerQueue);
-        FunctionX("_Internal_InsertEvent", () => LuaGlobalEvent.Insert(Get<int>(1), GetFunction(2)));
-    }
-
     private static int AddonLoadRetry(LuaStack L)
     {
         string? name = Get<string>(1);
@@ -104,7 +87,14 @@ public static partial class LuaToGameFunc
     private static void CreateTimer()
     {
         LuaFunction update = GetFunction(1) ?? throw new LuaError("bad timer update function");
-        Driver.CreateTimer(update, Get<string>(2), (GlobalTimer.TimerType)Get<int>(3));
+        var type = (GlobalTimer.TimerType)Get<int>(3);
+        if (!Enum.IsDefined(type))
+        {
+            // It would be kept for the whole session and never run.
+            update.Dispose();
+            throw new ArgumentOutOfRangeException(nameof(type), (int)type, "A timer is of kind 0, 1 or 2.");
+        }
+        Driver.CreateTimer(update, Get<string>(2), type);
     }
 
     private static int GetTimerQueue(LuaStack L)

@@ -1,5 +1,4 @@
 using Grelvo.App;
-using Grelvo.Lobby;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
@@ -10,23 +9,6 @@ namespace Grelvo.LuaApi;
 public static partial class LuaToGameFunc
 {
     private const float ScriptFadeSeconds = 0.2f;
-
-    private static void RegisterSceneFunctions()
-    {
-        FunctionX("LoadScene", LoadScene);
-        FunctionX("SceneLoad_GetProgress", _ => Put(SceneLoad.progress));
-        FunctionX("SceneLoad_IsLoading", _ => Put(SceneLoad.GetIsLoading));
-        FunctionX("SceneLoad_Preload", () => SceneLoad.Preload(Get<string>(1) ?? ""));
-        FunctionX("CameraFade_StartAlphaFade", () => CameraFade.StartAlphaFade(
-            Get<float>(1), Get<float>(2), ScriptFadeSeconds, delay: Get<float>(3), MakeDelegateV(GetFunction(4))));
-
-        FunctionX("AppLoad_PostRequest", AppLoad_PostRequest);
-        FunctionX("AppLoad_WaitRequest", _ => Put(GameAppLoad.mInstance?.WaitRequest(Get<int>(1)) ?? true));
-        FunctionX("AppLoad_SetTicker", () => GameAppLoad.mInstance?.SetTicker(GetFunction(1)));
-        FunctionX("AppLoad_SetStarted", () => GameAppLoad.SetStarted(Get<bool>(1)));
-        FunctionX("AppLoad_GetInstance", _ => Put(GameApp.GetScenelet()));
-        FunctionX("PoolManager_LoadData", _ => Put(GameAppLoad.SceneletPool_LoadData()));
-    }
 
     private static int LoadScene(LuaStack L)
     {

@@ -44,17 +44,8 @@ public static class LuaToHttpRequest
             hasScheme ? url : "http://" + url, post, callbacks, OnBeginHTTP, OnCompleteHTTP));
     }
 
-    private static int NetGetPing(LuaStack L)
-    {
-        try
-        {
-            return Put(ze_rovuduza.MyPingByUDP(Get<string>(1) ?? "", Math.Min(Get<int>(2), LongestPingMilliseconds)));
-        }
-        catch (Exception badPort) when (badPort is FormatException or OverflowException)
-        {
-            return Put(-1);
-        }
-    }
+    private static int NetGetPing(LuaStack L) =>
+        Put(ze_rovuduza.MyPingByUDP(Get<string>(1) ?? "", Math.Min(Get<int>(2), LongestPingMilliseconds)));
 
     private static void OnBeginHTTP(HttpRequest http, object? data) => CallHTTPFunc(http, ((RefWeaks)data!).Begin);
 

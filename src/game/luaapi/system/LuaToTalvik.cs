@@ -74,7 +74,7 @@ public static class LuaToTalvik
         // The renderer does not tell the numbers of the graphics device and of its vendor.
         ConstantX("GLID", 0);
         ConstantX("GLName", graphics.Name);
-        ConstantX("GLType", graphics.Name switch { "opengles2" => 8, "vulkan" => 21, _ => 0 });
+        ConstantX("GLType", GraphicsApiNumber(graphics.Name));
         ConstantX("GLVendor", graphics.Vendor);
         ConstantX("GLVendorID", 0);
         ConstantX("GLVersion", graphics.Version);
@@ -89,6 +89,21 @@ public static class LuaToTalvik
         ConstantX("ProcessorType", Computer.Processor);
         ConstantX("MemorySize", Computer.MemoryMegabytes);
     }
+
+    /// <summary>
+    /// The number by which the scripts know the renderer's graphics interface. 0 is an old desktop interface that we
+    /// never use, so a renderer that draws without one, or that we cannot name, is 4: no graphics interface.
+    /// </summary>
+    internal static int GraphicsApiNumber(string renderer) => renderer switch
+    {
+        "direct3d11" => 2,
+        "opengles2" => 8,
+        "metal" => 16,
+        "opengl" => 17,
+        "direct3d12" => 18,
+        "vulkan" => 21,
+        _ => 4,
+    };
 
     private static int ReadProperty(LuaStack L)
     {

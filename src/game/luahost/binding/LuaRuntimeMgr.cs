@@ -29,10 +29,16 @@ public sealed class LuaRuntimeMgr
         _LuaRuntimeMgr = 0
         """u8;
 
+    /// <summary>The numbers of a ray or bounds: two vectors.</summary>
+    private const int PairSize = 6;
+
     private static LuaRuntimeMgr? sInstance;
 
     private readonly Dictionary<string, LuaFunction> dict = [];
-    private ValueClass mVector2, mVector3, mVector4, mQuaternion, mColor;
+    private ValueClass mVector2, mVector3, mVector4, mQuaternion, mColor, mRay, mBounds;
+
+    // Made from mixed values, so they are called as functions, and only the program makes them.
+    private int packRaycastHit = LuaStack.NoRef, packTouch = LuaStack.NoRef;
     private int arrayMetaRef;
 
     internal LuaRuntimeMgr() => sInstance = this;
@@ -48,8 +54,8 @@ public sealed class LuaRuntimeMgr
     // ---- Reading ----
 
     /// <summary>
-    /// Any value as an object. Numbers are doubles; the scripts' vectors and colours become the program's; other
-    /// tables and functions become handles that the caller owns.
+    /// Any value as an object. Numbers are doubles; the scripts' vectors, colours, rays and bounds become the
+    /// program's; other tables and functions become handles that the caller owns.
     /// </summary>
     public static object? GetVarObject(LuaStack L, int index) => L.TypeAt(index) switch
     {
@@ -95,6 +101,20 @@ public sealed class LuaRuntimeMgr
         return new Color(parts.X, parts.Y, parts.Z, parts.W);
     }
 
+    public static Ray GetRay(LuaStack L, int index)
+    {
+        Span<float> parts = stackalloc float[PairSize];
+        Instance.mRay.Read(L, index, parts);
+        return new Ray(new Vector3(parts[..3]), new Vector3(parts[3..]));
+    }
+
+    public static Bounds GetBounds(LuaStack L, int index)
+    {
+        Span<float> parts = stackalloc float[PairSize];
+        Instance.mBounds.Read(L, index, parts);
+        return new Bounds(new Vector3(parts[..3]), new Vector3(parts[3..]));
+    }
+
     // ---- Pushing. Each of these pushes one value and returns 1, so that a Lua function can end with it. ----
 
     public static int Push(LuaStack L, Vector2 value) => Instance.mVector2.Push(L, value.X, value.Y);
@@ -102,6 +122,35 @@ public sealed class LuaRuntimeMgr
     public static int Push(LuaStack L, Vector3 value) => Instance.mVector3.Push(L, value.X, value.Y, value.Z);
 
     public static int Push(LuaStack L, Color value) => Instance.mColor.Push(L, value.R, value.G, value.B, value.A);
+
+    public static int Push(LuaStack L, Ray value) => Instance.mRay.Push(L, value.Origin.X, value.Origin.Y,
+        value.Origin.Z, value.Direction.X, value.Direction.Y, value.Direction.Z);
+
+    public static int Push(LuaStack L, Bounds value) => Instance.mBounds.Push(L, value.Center.X, value.Center.Y,
+        value.Center.Z, value.Size.X, value.Size.Y, value.Size.Z);
+
+    /// <summary>A touch with its stage by name, and its position and movement in screen pixels.</summary>
+    public static int Push(LuaStack L, Touch value)
+    {
+        L.PushRef(Instance.packTouch);
+        L.Push(value.Id);
+        L.Push(value.Stage.ToString());
+        Push(L, value.Position);
+        Push(L, value.Delta);
+        L.Call(4, 1);
+        return 1;
+    }
+
+    /// <summary>The hit of a point test, with its collider as a handle.</summary>
+    public static int Push(LuaStack L, Hit value)
+    {
+        L.PushRef(Instance.packRaycastHit);
+        LuaToAddonMgr.PushObject(value.Collider);
+        Push(L, value.Point);
+        L.Push(value.Distance);
+        L.Call(3, 1);
+        return 1;
+    }
 
     /// <summary>A handle that scripts index from 0, with a "Length".</summary>
     public static int PushArray(LuaStack L, Array? array)
@@ -128,6 +177,14 @@ public sealed class LuaRuntimeMgr
                 return Instance.mQuaternion.Push(L, rotation.X, rotation.Y, rotation.Z, rotation.W);
             case Color color:
                 return Push(L, color);
+            case Ray ray:
+                return Push(L, ray);
+            case Bounds bounds:
+                return Push(L, bounds);
+            case Touch touch:
+                return Push(L, touch);
+            case Hit hit:
+                return Push(L, hit);
             case Array array:
                 return PushArray(L, array);
             case bool flag:
@@ -199,11 +256,7 @@ public sealed class LuaRuntimeMgr
     {
         lua.DoFile("System.Global");
         PublishLayers(lua.L);
-        mVector3 = FindValueClass("Vector3", 3);
-        mVector2 = FindValueClass("Vector2", 2);
-        mVector4 = FindValueClass("Vector4", 4);
-        mQuaternion = FindValueClass("Quaternion", 4);
-        mColor = FindValueClass("Color", 4);
+        FindValueClasses();
         if (GetLuaFunction("traceback") is { } traceback)
         {
             lua.tracebackFunction.Dispose();
@@ -244,14 +297,34 @@ public sealed class LuaRuntimeMgr
             "Vector4" => Instance.mVector4.Read(L, index),
             "Quaternion" => Instance.mQuaternion.Read(L, index).AsQuaternion(),
             "Color" => GetColor(L, index),
+            "Ray" => GetRay(L, index),
+            "Bounds" => GetBounds(L, index),
             _ => Instance.lua.translator.getTable(L, index),
         };
     }
 
-    private ValueClass FindValueClass(string name, int size) =>
-        new(GetLuaFunction(name + ".New")?.Reference ?? -1, GetLuaFunction(name + ".Get")?.Reference ?? -1, size);
+    /// <summary>Looks up every reader before the constructors, so that missing ones are logged in that order.</summary>
+    private void FindValueClasses()
+    {
+        string[] read = ["Vector3", "Vector2", "Vector4", "Quaternion", "Color", "Ray", "Bounds"];
+        int[] readers = [.. read.Select(type => FindFunction(type + ".Get"))];
+        int Reader(string type) => readers[Array.IndexOf(read, type)];
 
-    /// <summary>The script functions that make a value of up to four numbers, and that take one apart.</summary>
+        mVector3 = new ValueClass(FindFunction("Vector3.New"), Reader("Vector3"), 3);
+        mVector2 = new ValueClass(FindFunction("Vector2.New"), Reader("Vector2"), 2);
+        mVector4 = new ValueClass(FindFunction("Vector4.New"), Reader("Vector4"), 4);
+        mQuaternion = new ValueClass(FindFunction("Quaternion.New"), Reader("Quaternion"), 4);
+        packRaycastHit = FindFunction("Raycast.New");
+        mColor = new ValueClass(FindFunction("Color.New"), Reader("Color"), 4);
+        mRay = new ValueClass(FindFunction("Ray.New"), Reader("Ray"), PairSize);
+        packTouch = FindFunction("Touch.New");
+        mBounds = new ValueClass(FindFunction("Bounds.New"), Reader("Bounds"), PairSize);
+    }
+
+    /// <summary>The reference of a script function, or -1 when it is missing, which makes each use an error.</summary>
+    private int FindFunction(string name) => GetLuaFunction(name)?.Reference ?? -1;
+
+    /// <summary>The script functions that make a value of a few numbers, and that take one apart.</summary>
     private readonly record struct ValueClass(int PackRef, int UnpackRef, int Size)
     {
         public int Push(LuaStack L, params ReadOnlySpan<float> parts)
@@ -263,8 +336,10 @@ public sealed class LuaRuntimeMgr
         public Vector4 Read(LuaStack L, int index)
         {
             Span<float> parts = [0, 0, 0, 0];
-            L.ToFloats(index, UnpackRef, parts[..Size]);
+            Read(L, index, parts);
             return new Vector4(parts);
         }
+
+        public void Read(LuaStack L, int index, Span<float> parts) => L.ToFloats(index, UnpackRef, parts[..Size]);
     }
 }

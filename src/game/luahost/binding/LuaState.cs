@@ -33,7 +33,11 @@ public sealed class LuaState : IDisposable
             return debug.traceback(message, 1)
         end
 
+        -- Lua's own searchers would load unsigned files from the working directory and the system's library paths.
         table.insert(package.loaders, 2, searcher)
+        for i = #package.loaders, 3, -1 do
+            package.loaders[i] = nil
+        end
         """u8;
 
     private static int sStatesMade;

@@ -41,6 +41,10 @@ public static partial class LuaRgsHelper
             Stack.PushNil();
         }
 
+        /// <summary>The name under which the running function was listed, which a property shares with its two.</summary>
+        public static string RunningName(LuaStack L) =>
+            L.RunningFunctionNumber() is var index and > 0 && index <= mCount ? mCacheInfos[index - 1].Name : "?";
+
         internal static void Reset()
         {
             Array.Clear(mCacheInfos);
@@ -89,7 +93,7 @@ public static partial class LuaRgsHelper
             }
             catch (LuaError)
             {
-                // Making the text ran a finalizer that failed too. The call must still end as an error.
+                // There was no memory left for the text. The call must still end as an error.
                 L.PushNil();
             }
             return LuaStack.Raise;

@@ -28,6 +28,9 @@ public static partial class LuaRgsHelper
     public static ReadOnlySpan<byte> RequireBytes(int position) =>
         Stack.IsText(position) ? Stack.ToBytes(position) : throw LuaRaw.TypeError(Stack, position, "string");
 
+    /// <summary>The exact bytes of a string or number, as <see cref="RequireBytes"/>; none for any other value.</summary>
+    public static ReadOnlySpan<byte> GetBytes(int position) => Stack.IsText(position) ? Stack.ToBytes(position) : [];
+
     /// <summary>An optional function: null for nil and when absent, an error for any other value.</summary>
     public static LuaFunction? GetFunction(int position) => IsArg(position) ? Get<LuaFunction>(position) : null;
 

@@ -105,6 +105,15 @@ public static partial class LuaToAddonMgr
         return false;
     }
 
+    /// <summary>Logs the scripts' finalizers that failed while the program collected or made room.</summary>
+    public static void LogFailedFinalizers(string first, int count)
+    {
+        if (count == 1)
+            FWDebugUtil.LogError("[LuaGC] a finalizer failed : {0}", first);
+        else
+            FWDebugUtil.LogError("[LuaGC] {0} finalizers failed, the first : {1}", count, first);
+    }
+
     /// <summary>The innermost script calls under way, one to a line.</summary>
     public static string GetTraceback()
     {

@@ -26,31 +26,41 @@ public static class ZorpShaderMgr
     /// <summary>The shader that draws widgets in grey or, for false, the usual one.</summary>
     public static Shader LoadGrey(bool isGrey) => Load(isGrey ? "Unlit/GrayShader" : "Unlit/Transparent Colored")!;
 
+    /// <summary>
+    /// The UI's shader names and where a package keeps each. Every name also becomes a built-in shader of the mode
+    /// that draws it here, for when no package brings it. There are no premultiplied ones: the renderer blends
+    /// straight alpha only, and all our pictures have it.
+    /// </summary>
     private static Dictionary<string, string> ListPackagedShaders()
     {
-        var paths = new Dictionary<string, string>
-        {
-            ["Unlit/Transparent Colored (Packed) (TextureClip)"] =
-                UnlitFolder + "Transparent Colored (Packed) (TextureClip)",
-            ["Hidden/TALVIK/TextOutline 1"] = Folder + "TALVIK - TextOutline 1",
-        };
+        var paths = new Dictionary<string, string>();
 
-        void AddFamily(string name, string folder, int variants)
+        void Add(string name, string path, ShaderMode mode)
         {
-            paths["Unlit/" + name] = folder + name;
-            for (int variant = 1; variant <= variants; variant++)
-                paths[$"Hidden/Unlit/{name} {variant}"] = $"{folder}{name} {variant}";
+            paths[name] = path;
+            Shader.AddBuiltIn(name, mode);
         }
 
-        AddFamily("BrightShader", Folder, ClipVariants);
-        AddFamily("GrayShader", Folder, ClipVariants);
+        void AddFamily(string name, string folder, int variants, ShaderMode mode = ShaderMode.Normal)
+        {
+            Add("Unlit/" + name, folder + name, mode);
+            for (int variant = 1; variant <= variants; variant++)
+                Add($"Hidden/Unlit/{name} {variant}", $"{folder}{name} {variant}", mode);
+        }
+
+        Add("Unlit/Transparent Colored (Packed) (TextureClip)", UnlitFolder + "Transparent Colored (Packed) (TextureClip)",
+            ShaderMode.Normal);
+        Add("Hidden/TALVIK/TextOutline 1", Folder + "TALVIK - TextOutline 1", ShaderMode.Normal);
+        // Brightening is adding light.
+        AddFamily("BrightShader", Folder, ClipVariants, ShaderMode.Additive);
+        AddFamily("GrayShader", Folder, ClipVariants, ShaderMode.Grey);
         AddFamily("Transparent Masked", UnlitFolder, ClipVariants);
         AddFamily("Transparent Packed", UnlitFolder, ClipVariants);
         AddFamily("TextShadow", UnlitFolder, 1);
-        foreach (string name in (string[])["Premultiplied Colored", "Text", "Transparent Colored"])
+        foreach (string name in (string[])["Text", "Transparent Colored"])
         {
             AddFamily(name, UnlitFolder, ClipVariants);
-            paths[$"Hidden/Unlit/{name} (TextureClip)"] = $"{UnlitFolder}{name} (TextureClip)";
+            Add($"Hidden/Unlit/{name} (TextureClip)", $"{UnlitFolder}{name} (TextureClip)", ShaderMode.Normal);
         }
         return paths;
     }

@@ -16,6 +16,10 @@ public sealed class DialogueManager : Behaviour
     private const string libName = "Storyteller";
     private const string GraphFolder = "addons/dialogs/";
 
+    /// <summary>The dialogue that <see cref="Preload"/> read for the level being started, by its address.</summary>
+    /// A graph that failed to load is null here, so that its failure is logged once.
+    private static (string Uri, DialogueGraph? Graph)? sPreloaded;
+
     private readonly Queue<string> mSentences = [];
     private DialogueGraph? mStoryGraph;
 
@@ -49,11 +53,26 @@ public sealed class DialogueManager : Behaviour
     /// <summary>Loads a dialogue and starts it. One that cannot be loaded changes nothing.</summary>
     public static bool LoadGraph(string fileUri)
     {
-        if (SelfInstance is not { } runner || PkgBundleMgr.Load<DialogueGraph>(fileUri) is not { } graph)
+        DialogueGraph? graph = sPreloaded is (var uri, var preloaded) && uri == fileUri
+            ? preloaded
+            : PkgBundleMgr.Load<DialogueGraph>(fileUri);
+        sPreloaded = null;
+        if (SelfInstance is not { } runner || graph is not { } loaded)
             return false;
 
-        runner.StartGraph(graph);
+        runner.StartGraph(loaded);
         return true;
+    }
+
+    /// <summary>
+    /// Reads the dialogue of a level, if it has one, while the screen is still covered; the scripts start it a few
+    /// seconds later, in view of the player.
+    /// </summary>
+    public static void Preload(int levelNo)
+    {
+        sPreloaded = MBDataDialogList.Find(levelNo) is { } row
+            ? (GraphFolder + row.DialogGraph, PkgBundleMgr.Load<DialogueGraph>(GraphFolder + row.DialogGraph))
+            : null;
     }
 
     public static TutorialBase? GetTutorialForLevel() => Tutorials.Create(BlockGlobal.CurrentLevelNo);

@@ -122,13 +122,13 @@ public sealed class Glim_LineBBParticle : SheetStepper
 
     private void UpdateScroll()
     {
-        if (SheetMaterial == null)
+        if (TexturedMaterial is not { } material)
             return;
 
         mRollOffset += rollSpeed * mRollSign * Clock.Delta;
         (mRollOffset.X, mRollSign.X) = Confine(mRollOffset.X, mRollSign.X);
         (mRollOffset.Y, mRollSign.Y) = Confine(mRollOffset.Y, mRollSign.Y);
-        SheetMaterial.TextureOffset = mRollOffset;
+        material.TextureOffset = mRollOffset;
     }
 
     private (float Offset, float Sign) Confine(float offset, float sign) => mLoopType switch

@@ -14,6 +14,9 @@ public abstract class SheetStepper : Behaviour
     /// <summary>The renderer's own material; null for good once it has been refused.</summary>
     protected Material? SheetMaterial { get; private set; }
 
+    /// <summary>The material to animate, while its shader shows a texture; else null.</summary>
+    protected Material? TexturedMaterial => SheetMaterial?.Has(Material.MainTextureKey) == true ? SheetMaterial : null;
+
     protected int mFrameMaxIndex { get; private set; }
 
     protected int mCurIndex
@@ -53,7 +56,7 @@ public abstract class SheetStepper : Behaviour
     /// <summary>Shows the next frame if it is due.</summary>
     protected void UpdateFrameIndex()
     {
-        if (SheetMaterial == null || Clock.SinceStart < mNextTime)
+        if (TexturedMaterial == null || Clock.SinceStart < mNextTime)
             return;
 
         mCurIndex = ChooseNextFrame();

@@ -33,10 +33,6 @@ public sealed class GoalBoardPanel : Behaviour
     [Authored]
     public Sprite? GoalCompleted { get; set; }
 
-    /// <summary>How much the row is enlarged with one filled slot, with two, and so on.</summary>
-    [Authored]
-    public float[] RowScales { get; set; } = [];
-
     /// <summary>The filled slots, from the left.</summary>
     public IReadOnlyList<GoalUi> mGoalUiList => mFilledSlots;
 
@@ -119,15 +115,7 @@ public sealed class GoalBoardPanel : Behaviour
             AddCollectGoal(slot, goal, level.CurrentBoard);
 
         if (mFilledSlots.Count > 0 && PositionFixer?.Transform is { } row)
-            Arrange(row, mFilledSlots.Count);
-    }
-
-    /// <summary>The row grows about the place of a lone slot, which is the panel's middle.</summary>
-    private void Arrange(Transform row, int count)
-    {
-        float scale = count <= RowScales.Length ? RowScales[count - 1] : 1;
-        row.LocalScale = new Vector3(scale);
-        row.LocalPosition = EndArrange[1] + (EndArrange[count] - EndArrange[1]) * scale;
+            row.LocalPosition = EndArrange[mFilledSlots.Count];
     }
 
     private void AddCollectGoal(GoalUi slot, CollectGoal goal, Board board)

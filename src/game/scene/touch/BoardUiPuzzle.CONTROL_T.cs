@@ -27,7 +27,7 @@ public sealed partial class BoardUiPuzzle
         {
             if (UiInput.Selected.IsAlive())
                 return false;
-            if (CurrentBoard is not { mTapIsUserInteractionEnabled: true })
+            if (CurrentBoard is not { mTapIsUserInteractionEnabled: true } || !LevelManager.mIsLevelDataLoaded)
                 return false;
             if (FallDownManager.AreThereMechanicAnimations())
                 return false;

@@ -2,11 +2,17 @@ using Grelvo.Core;
 
 namespace Grelvo.Scene;
 
-/// <summary>Hands each finger to the handlers that accepted its press. The mouse is a finger too.</summary>
+/// <summary>
+/// Hands each finger to the handlers that accepted its press. With no finger on the screen, the mouse's left, right and
+/// middle buttons are fingers 0, 1 and 2.
+/// </summary>
 public sealed class TouchInputProvider : Behaviour
 {
     private static readonly List<ITouchEvent> mTouchEvents = [];
     private static readonly Dictionary<int, List<TouchItem>> mTouchItems = [];
+
+    /// <summary>The engine's ids of the left, right and middle buttons, which are fingers 0, 1 and 2 here.</summary>
+    private static readonly int[] sMouseButtons = [Touch.MouseId, Touch.RightMouseId, Touch.MiddleMouseId];
 
     public static TouchInputProvider? instance { get; private set; }
 
@@ -47,14 +53,48 @@ public sealed class TouchInputProvider : Behaviour
         if (mTouchEvents.Count == 0)
             return;
 
+        bool hasFingers = false;
+        foreach (Touch touch in Input.Touches)
+            hasFingers |= !touch.IsMouse;
+
         // The engine logs an exception, which drops the rest of this frame's input and nothing more.
+        if (hasFingers)
+        {
+            foreach (Touch touch in Input.Touches)
+            {
+                if (touch.IsMouse)
+                    continue;
+                if (touch.Stage == TouchStage.Pressed)
+                    Begin(touch.Id, touch.Position);
+                else
+                    Continue(touch.Id, touch.Position, touch.IsOver);
+            }
+        }
+        else
+        {
+            for (int button = 0; button < sMouseButtons.Length; button++)
+                ReadMouse(button, sMouseButtons[button]);
+        }
+    }
+
+    /// <summary>
+    /// A button that is up ends its finger in every frame, as its release may have come while fingers were down and
+    /// the mouse was not read.
+    /// </summary>
+    private static void ReadMouse(int finger, int id)
+    {
         foreach (Touch touch in Input.Touches)
         {
+            if (touch.Id != id)
+                continue;
             if (touch.Stage == TouchStage.Pressed)
-                Begin(touch.Id, touch.Position);
+                Begin(finger, touch.Position);
             else
-                Continue(touch.Id, touch.Position, touch.IsOver);
+                Continue(finger, touch.Position, touch.IsOver);
+            return;
         }
+
+        Continue(finger, Input.MousePosition, isEnd: true);
     }
 
     private static void Begin(int finger, Vector2 pos)

@@ -7,6 +7,9 @@ namespace Grelvo.Scene;
 /// <summary>Shows a group that makes a special item, and then that item to tap.</summary>
 internal sealed class SpecialItemTutorial((int, int) target, (int, int)[] group) : GuidedTutorial(target)
 {
+    /// <summary>The special item that the guided move made, once the board has settled.</summary>
+    public AbstractBlock? mSpecialItem { get; private set; }
+
     protected override void RunStep(BlockSpace? clickedCell)
     {
         switch (mCurrentStep)
@@ -16,7 +19,7 @@ internal sealed class SpecialItemTutorial((int, int) target, (int, int)[] group)
                 break;
             case 2:
                 ClearBlockSpaceList();
-                _ = new TaskCoroutine(WaitForFallingDown(clickedCell));
+                _ = new TaskCoroutine(WaitForFallingDown(clickedCell, clickedCell?.CurrentBlock as SpecialItem));
                 break;
             default:
                 End();
@@ -24,7 +27,8 @@ internal sealed class SpecialItemTutorial((int, int) target, (int, int)[] group)
         }
     }
 
-    private IEnumerator WaitForFallingDown(BlockSpace? cell)
+    /// <param name="made">The item that the move left on the cell: it may fall from there while the board settles.</param>
+    private IEnumerator WaitForFallingDown(BlockSpace? cell, SpecialItem? made)
     {
         yield return CoroutineTool.waitForSeconds_0_42;
         while (IsCurrent && (FallDownManager.AreThereFallingsItem() || FallDownManager.AreThereActiveAnimations()))
@@ -32,11 +36,16 @@ internal sealed class SpecialItemTutorial((int, int) target, (int, int)[] group)
         if (!IsCurrent)
             yield break;
 
-        // The dialogue goes on even if the move has left no special item here, or the player would be stuck.
-        if (cell?.CurrentBlock is SpecialItem special)
-            special.ArrangeSortingOrders(DefinedSortingsExtension.GetTutorialSorting(cell.Y));
+        mSpecialItem = cell?.CurrentBlock as SpecialItem
+            ?? (made is { mIsReCycled: false, mCurrentCell: not null } ? made : null);
+        BlockSpace? shown = mSpecialItem?.CurrentBlockSpace ?? cell;
+        if (mSpecialItem != null)
+            mSpecialItem.ArrangeSortingOrders(DefinedSortingsExtension.GetTutorialSorting(shown!.Y));
+
+        // The dialogue goes on even if the move has left no special item, or the player would be stuck.
         DialogueManager.EndToNextDialogue(DialogueTrigger.EndCondition.SpecialItemClicked);
-        if (cell != null)
-            DialogueTutorial.StartFingerAnimation(cell.mFrozenPosition);
+        if (shown != null)
+            DialogueTutorial.StartFingerAnimation(shown.mFrozenPosition);
+        yield return null;
     }
 }

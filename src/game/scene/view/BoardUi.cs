@@ -21,7 +21,10 @@ public sealed partial class BoardUi : Behaviour
 
     private Level? CurrentLevel => mCurrentLevelManager?.mCurrentLevel;
 
-    /// <summary>Builds the cell views and items of the current level, in place of any it still shows.</summary>
+    /// <summary>
+    /// Builds the cell views of the current level, in place of any it still shows. Its items follow with
+    /// <see cref="FillBlockSpaceUiGrid"/>, which may come a frame later.
+    /// </summary>
     public void InitBlockSpaceUiGrid()
     {
         if (CurrentLevel?.CurrentBoard.CurrentBlockSpaceGrid is not { } cells)
@@ -35,6 +38,15 @@ public sealed partial class BoardUi : Behaviour
             for (int y = 0; y < cells.YLength; y++)
                 views[x, y] = CreateViewOf(cells[x, y]);
         }
+    }
+
+    /// <summary>Gives the cells that <see cref="InitBlockSpaceUiGrid"/> built their items and borders.</summary>
+    public void FillBlockSpaceUiGrid()
+    {
+        if (CurrentLevel?.CurrentBoard.CurrentBlockSpaceGrid is not { } cells)
+            return;
+        if (mCurrentBlockSpaceUiGrid is not { } views)
+            return;
 
         // Only now is every position frozen, which an item that covers several cells relies on.
         foreach (BlockSpace cell in cells.WalkOnExistings())

@@ -17,8 +17,12 @@ public sealed class WonGameAnimation(LevelManager levelManager)
     private const float RayInterval = 0.2f;
     private const float RaySecondsPerUnit = 0.8f;
     private const int RocketOrder = 40;
+    private const float RayLifetime = 8;
 
     private readonly string StringIdForRemainingMoves = BlockRandom.GenerateUniqueID();
+
+    /// <summary>The rays that have not reached their cells.</summary>
+    private readonly List<Glim_TrailParticlePlayer> mWaitingRays = [];
     private CollectGoalHelper? mGoalHelper;
     private TaskCoroutine? mWaitFallingCoroutine;
     private TaskCoroutine? mExplodeCoroutine;
@@ -52,6 +56,7 @@ public sealed class WonGameAnimation(LevelManager levelManager)
         mExplodeCoroutine?.Stop();
         mLogo.OrNull()?.SkipAnimation();
         mLogo = null;
+        ReleaseWaitingRays();
     }
 
     public bool AllGoalsDone() => mGoalHelper?.IsCollectGoalsReached() ?? false;
@@ -79,6 +84,7 @@ public sealed class WonGameAnimation(LevelManager levelManager)
     public void SkipAnimation()
     {
         Tween.KillAll(StringIdForRemainingMoves);
+        ReleaseWaitingRays();
         mExplodeCoroutine?.Stop();
         mCurrentBoard?.TriggerRaiseScore((mMovesLeftBeforeWon - mGivenRocketScoreCount) * PointsPerMove);
     }
@@ -136,12 +142,16 @@ public sealed class WonGameAnimation(LevelManager levelManager)
         mMovesLeftBeforeWon = board.GetMovesLeft();
         board.TriggerGameWonEvents(mMovesLeftBeforeWon);
         HintManager.mInstance?.DisableComboHintsParticle();
+        mExplodeCoroutine?.Stop();
 
         int rays = BoardUiPuzzle.main?.mMovesGoalText is { } label ? SendRays(board, label.Transform.Position) : 0;
         mExplodeCoroutine = new TaskCoroutine(CoExplodeAndCount(board, rays));
     }
 
-    /// <summary>Sends a ray for each leftover move, as far as there are cells for them, and answers how many.</summary>
+    /// <summary>
+    /// Puts a ray at the moves label for each leftover move, as far as there are cells for them, and sends them off
+    /// one after another. Answers how many.
+    /// </summary>
     private int SendRays(Board board, Vector3 start)
     {
         if (board.GetMovesLeft() <= 0)
@@ -155,34 +165,56 @@ public sealed class WonGameAnimation(LevelManager levelManager)
         }
 
         BlockRandom.ShuffleSharedList(candidates);
+        Tween.KillAll(StringIdForRemainingMoves);
+        ReleaseWaitingRays();
         int count = Math.Min(board.GetMovesLeft(), candidates.size);
         var rays = Sequence.Create(StringIdForRemainingMoves);
         for (int i = 0; i < count; i++)
-        {
-            BlockSpace cell = candidates[i];
-            rays.CallAt(i * RayInterval, () => SendRay(board, start, cell));
-        }
+            rays.Insert(i * RayInterval, SendRay(board, start, candidates[i], i * RayInterval));
 
         SharedList<BlockSpace>.PutList(candidates);
         return count;
     }
 
-    private void SendRay(Board board, Vector3 start, BlockSpace cell)
+    /// <summary>A ray that waits at the start until its flight begins, and the flight, which uses one move.</summary>
+    private Tween SendRay(Board board, Vector3 start, BlockSpace cell, float wait)
     {
-        board.TriggerMoveIncrease();
-        BoardSound.SpecialCreated.Play();
-
         float flightTime = Vector3.Distance(start, cell.mFrozenPosition) * RaySecondsPerUnit;
-        var flight = Sequence.Create(StringIdForRemainingMoves).Wait(flightTime);
-        var ray = Glim_TrailParticlePlayer.PlayAt("Game/RemainingMoveRayParticle", start, 8f);
+
+        // It lives as long after its start as a ray that flies at once, so that the pool cannot take it back early.
+        Glim_TrailParticlePlayer? ray =
+            Glim_TrailParticlePlayer.PlayAt("Game/RemainingMoveRayParticle", start, RayLifetime + wait);
         if (ray != null)
-            flight.Insert(0f, ray.Transform.TweenMove(cell.mFrozenPosition, flightTime).WithEase(Ease.OutSine));
-        flight.WhenDone(() =>
+            mWaitingRays.Add(ray);
+        Tween flight = ray != null
+            ? ray.Transform.TweenMove(cell.mFrozenPosition, flightTime).WithEase(Ease.OutSine)
+            : Sequence.Create().Wait(flightTime);
+        return flight
+            .WhenStarted(() =>
+            {
+                board.TriggerMoveIncrease();
+                BoardSound.SpecialCreated.Play();
+            })
+            .WhenDone(() =>
+            {
+                OnRayReached(board, cell);
+                if (ray != null && mWaitingRays.Remove(ray))
+                {
+                    ray.Stop();
+                    ray.DeadToInstantly();
+                }
+            });
+    }
+
+    private void ReleaseWaitingRays()
+    {
+        // One that its own timer has returned is already in the pool, and nobody else spawns rays meanwhile.
+        foreach (Glim_TrailParticlePlayer ray in mWaitingRays)
         {
-            OnRayReached(board, cell);
-            ray?.Stop();
-            ray?.DeadToInstantly();
-        });
+            if (ray.IsAlive() && ray.Scenelet.Active)
+                ray.DeadToInstantly();
+        }
+        mWaitingRays.Clear();
     }
 
     private void OnRayReached(Board board, BlockSpace cell)

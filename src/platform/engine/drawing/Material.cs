@@ -19,7 +19,23 @@ public sealed class Material : Asset
     /// <summary>The sheet's frame that shows, in reading order.</summary>
     public const string FrameKey = "_Index";
 
-    public Shader Shader { get; set; } = Shader.Normal;
+    // A named shader is looked up when first drawn, as the package that brings it may not be open before.
+    private Shader? mShader;
+    private string? mShaderName;
+
+    public Shader Shader
+    {
+        get => mShader ??= mShaderName is null ? Shader.Normal : Shader.Resolve(mShaderName);
+        set => (mShader, mShaderName) = (value, null);
+    }
+
+    /// <summary>The name of the shader, such as "Hidden/Unlit/Text 1".</summary>
+    [Authored]
+    public string ShaderName
+    {
+        get => mShaderName ?? Shader.Name;
+        set => (mShader, mShaderName) = (null, value);
+    }
 
     [Authored]
     public ShaderMode Mode
@@ -51,7 +67,7 @@ public sealed class Material : Asset
     [Authored]
     public Dictionary<string, float> Values { get; set; } = [];
 
-    public bool Has(string key) => key == MainTextureKey || Values.ContainsKey(key);
+    public bool Has(string key) => key == MainTextureKey ? Shader.HasMainTexture : Values.ContainsKey(key);
 
     public float GetValue(string key, float fallback = 0) => Values.GetValueOrDefault(key, fallback);
 
@@ -67,7 +83,8 @@ public sealed class Material : Asset
     public Material Copy() => new()
     {
         Name = Name,
-        Shader = Shader,
+        mShader = mShader,
+        mShaderName = mShaderName,
         MainTexture = MainTexture,
         TextureOffset = TextureOffset,
         RenderQueue = RenderQueue,

@@ -75,13 +75,19 @@ public abstract class Renderer : Behaviour, IDrawSource, ITinted
 
     private protected abstract void Draw(DrawList list);
 
-    /// <summary>Starts a piece that shows a sprite, or else the material's texture, or else plain colour.</summary>
+    /// <summary>
+    /// Starts a piece that shows a sprite, or else the material's texture, or else plain colour, as a shader without a
+    /// texture always does.
+    /// </summary>
     private protected bool Begin(DrawList list, Sprite? sprite)
     {
         Material? material = SharedMaterial;
         var order = new DrawOrder(SortingLayerId, SortingOrder, material?.RenderQueue ?? Material.DefaultRenderQueue,
             Transform.Position, InstanceId);
-        return list.Begin(order, Scenelet.Layer, sprite?.Texture ?? material?.MainTexture,
+        Texture? texture = material is { Shader.HasMainTexture: false }
+            ? null
+            : sprite?.Texture ?? material?.MainTexture;
+        return list.Begin(order, Scenelet.Layer, texture,
             Additive ? ShaderMode.Additive : material?.Mode ?? ShaderMode.Normal);
     }
 

@@ -96,7 +96,7 @@ public static class Input
             sTouches.Add(next);
         }
 
-        if (next.Id == Touch.MouseId)
+        if (next.IsMouse)
             MousePosition = next.Position;
         return true;
     }

@@ -6,7 +6,10 @@ public sealed class FlatCollider : Collider
     private static readonly List<FlatCollider> sActive = [];
 
     /// <summary>Of the enabled, active boxes that cover a world point, the one whose centre is nearest.</summary>
-    public static FlatCollider? At(Vector2 worldPoint)
+    public static FlatCollider? At(Vector2 worldPoint) => HitAt(worldPoint)?.Collider as FlatCollider;
+
+    /// <summary>The same test, with where it hit.</summary>
+    public static Hit? HitAt(Vector2 worldPoint)
     {
         FlatCollider? nearest = null;
         float nearestDistance = float.MaxValue;
@@ -17,7 +20,9 @@ public sealed class FlatCollider : Collider
                 (nearest, nearestDistance) = (collider, distance);
         }
 
-        return nearest;
+        return nearest is null
+            ? null
+            : new Hit(nearest, new Vector3(worldPoint, nearest.WorldCenter.Z), MathF.Sqrt(nearestDistance));
     }
 
     protected override void OnEnable() => sActive.Add(this);

@@ -8,10 +8,17 @@ public static class HttpTransport
 {
     private static readonly TimeSpan DownloadConnectTimeout = TimeSpan.FromSeconds(20);
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("ConnectTimeout");
+    private static readonly HttpRequestOptionsKey<HeardStream> LastConnectionKey = new("LastConnection");
+
+    /// <summary>The most that a request's answer may bring; a server could otherwise fill the memory.</summary>
+    private const int MaxAnswerBytes = 16 << 20;
 
     // Nothing is decompressed: a byte range of a compressed body would not be a range of the file.
-    private static readonly HttpClient Client =
-        new(new SocketsHttpHandler { ConnectCallback = ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { ConnectCallback = ConnectAsync })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxAnswerBytes,
+    };
 
     /// <summary>
     /// Asks for a file from a byte on, and ends on a worker thread as soon as the headers are in, whatever the status.
@@ -42,13 +49,23 @@ public static class HttpTransport
     // The handler has one connect time-out for all requests; connecting here gives each its own.
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken abort)
     {
-        context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
+        HttpRequestOptions options = context.InitialRequestMessage.Options;
+        options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
+
+        // The handler sends a request again on a new connection when the server hangs up without a word, however often
+        // that happens; the callers resend on their own terms. So a request connects again only after an answer, as
+        // for a redirection. An idle connection that has gone stale is still replaced: the server never saw the
+        // request on it.
+        if (options.TryGetValue(LastConnectionKey, out HeardStream? last) && !last.HasHeard)
+            throw new IOException("The server closed the connection without an answer.");
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
             await socket.ConnectAsync(context.DnsEndPoint, abort).AsTask()
                 .WaitAsync(timeout, abort).ConfigureAwait(false);
-            return new NetworkStream(socket, ownsSocket: true);
+            var connection = new HeardStream(new NetworkStream(socket, ownsSocket: true));
+            options.Set(LastConnectionKey, connection);
+            return connection;
         }
         catch
         {

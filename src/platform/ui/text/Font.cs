@@ -19,11 +19,17 @@ public sealed class Font : Asset, IFontMetrics
     public Font(ReadOnlySpan<byte> file)
     {
         using var data = SKData.CreateCopy(file);
-        SKTypeface face = SKTypeface.FromData(data) ?? throw new InvalidDataException("This is not a font file.");
+        SKTypeface face = Typefaces.CreateTypeface(data) ?? throw new InvalidDataException("This is not a font file.");
         mMaster = new SKFont(face, MasterSize) { Hinting = SKFontHinting.None, LinearMetrics = true, Subpixel = true };
         using SKPath? capital = PathOf(new Rune('H'));
         CapHeight = capital is { IsEmpty: false } ? -capital.TightBounds.Top / MasterSize : 0.7f;
     }
+
+    /// <summary>
+    /// What turns font files into typefaces. Every typeface comes from the files that the game ships; the library has
+    /// no manager that does not also list the system's fonts, so there is this one and never another.
+    /// </summary>
+    internal static SKFontManager Typefaces => SKFontManager.Default;
 
     /// <summary>The font of labels that have none of their own.</summary>
     public static Font? Default
@@ -38,6 +44,8 @@ public sealed class Font : Asset, IFontMetrics
 
     /// <summary>Whether it has a glyph for every character.</summary>
     public bool Covers(string text) => mMaster.ContainsGlyphs(text);
+
+    public bool Has(Rune character) => mMaster.GetGlyph(character.Value) != 0;
 
     public float Advance(Rune character)
     {

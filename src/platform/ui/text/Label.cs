@@ -18,6 +18,7 @@ public sealed class Label : Widget
     private const float GradientOverhang = 0.1f;
 
     private readonly TextLayout mLayout = new();
+    private WithFallback? mWithFallback;
     private TextSharpness mSharpness;
     private bool mIsLayoutStale = true;
     private int mGlyphGeneration;
@@ -39,6 +40,9 @@ public sealed class Label : Widget
                 BitmapFont = null;
         }
     }
+
+    /// <summary>Draws the characters that <see cref="Font"/> lacks, such as another script's. Not for bitmap fonts.</summary>
+    [Authored] public Font? FallbackFont { get; set => Change(ref field, value); }
 
     /// <summary>Wins over <see cref="Font"/>. Its sprites get a shadow but no outline.</summary>
     [Authored] public BitmapFont? BitmapFont { get; set => Change(ref field, value); }
@@ -83,7 +87,9 @@ public sealed class Label : Widget
     protected override Vector2 MeasuredSize =>
         new(Width > 0 ? Width : PrintedSize.X, Height > 0 ? Height : PrintedSize.Y);
 
-    private IFontMetrics? Metrics => BitmapFont.OrNull() ?? (IFontMetrics?)ScalableFont;
+    private IFontMetrics? Metrics =>
+        BitmapFont.OrNull()
+        ?? (FallbackFont.IsAlive() ? mWithFallback ??= new WithFallback(this) : (IFontMetrics?)ScalableFont);
 
     private Font? ScalableFont => Font.OrNull() ?? Font.Default;
 
@@ -116,6 +122,19 @@ public sealed class Label : Widget
     {
         base.MarkChanged();
         mIsLayoutStale = true;
+    }
+
+    /// <summary>Whether every character of a text can be drawn, by the font or by its fallback.</summary>
+    public bool Covers(string text)
+    {
+        foreach (Rune character in text.EnumerateRunes())
+        {
+            bool has = Rune.IsControl(character)
+                || (BitmapFont.OrNull() is { } drawn ? drawn.Find(character) != null : FontOf(character)?.Has(character) == true);
+            if (!has)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The middle of the gap before a character, in the label's own space.</summary>
@@ -214,10 +233,29 @@ public sealed class Label : Widget
 
         float density = MathF.Min(mSharpness.PixelsPerUnit, GlyphCache.LargestSize / mLayout.FontSize);
         GlyphCache.Glyph glyph =
-            GlyphCache.Get(ScalableFont!, character, mLayout.FontSize * density, outline * density, pen.X * density);
+            GlyphCache.Get(FontOf(character)!, character, mLayout.FontSize * density, outline * density, pen.X * density);
         var baseline = new Vector2(0, MathF.Round(pen.Y * density));
         Rect box = Rect.Between((glyph.Box.Min + baseline) / density, (glyph.Box.Max + baseline) / density);
         return glyph with { Box = box };
+    }
+
+    /// <summary>The fallback font only for what the label's font lacks and the fallback has.</summary>
+    private Font? FontOf(Rune character)
+    {
+        Font? own = ScalableFont;
+        return FallbackFont.OrNull() is { } fallback && (own is null || (!own.Has(character) && fallback.Has(character)))
+            ? fallback
+            : own;
+    }
+
+    /// <summary>Lays out the label's font, with the fallback's advances where that draws.</summary>
+    private sealed class WithFallback(Label label) : IFontMetrics
+    {
+        public float LineHeight => (label.ScalableFont ?? label.FallbackFont!).LineHeight;
+
+        public float CapHeight => (label.ScalableFont ?? label.FallbackFont!).CapHeight;
+
+        public float Advance(Rune character) => label.FontOf(character)!.Advance(character);
     }
 
     /// <summary>One pass over the text: shadow, outline or face.</summary>

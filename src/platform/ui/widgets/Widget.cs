@@ -74,13 +74,14 @@ public class Widget : Behaviour, ITinted
     /// <summary>Setting it drops the material, whose shader would win.</summary>
     public Shader Shader
     {
-        get => Material.OrNull()?.Shader ?? field;
+        // Looked up by name when first drawn, so that a package can bring the UI's usual shader.
+        get => Material.OrNull()?.Shader ?? (field ??= Shader.Resolve(Shader.DefaultName));
         set
         {
             if (value != Shader)
                 (field, Material) = (value, null);
         }
-    } = Shader.Normal;
+    }
 
     /// <summary>The alpha of <see cref="Color"/>.</summary>
     public float Alpha

@@ -82,11 +82,7 @@ public sealed class DeveloperToolTests : GameTest
     public void SplitJoinedAndLargeFramesAreReadInOrder()
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        mTool.Listen();
-        socket.Connect(mTool.Address, TcpClient.port);
-        mTool.Accept();
-        var stream = new CSharpTcpStream(socket);
-        stream.Start();
+        CSharpTcpStream stream = StartStream(socket);
         byte[] large = [.. Enumerable.Range(0, CSharpTcpStream.k_pkg_data_max).Select(i => (byte)i)];
 
         foreach (byte one in ToolListener.Frame("é", 7))
@@ -103,6 +99,41 @@ public sealed class DeveloperToolTests : GameTest
             Assert.Throws<ArgumentException>(() => stream.SendText(new string('a', 699_050))).Message);
         stream.Close();
         Assert.False(stream.Peek());
+    }
+
+    [Fact]
+    public void AToolThatStopsReadingGetsTheNewestFramesWholeInOrderAndEachSampleAsItWas()
+    {
+        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        CSharpTcpStream stream = StartStream(socket);
+
+        const int Lines = 40_000;
+        string padding = new('x', 1000);
+        long most = 0;
+        for (int line = 0; line < Lines; line++)
+        {
+            stream.SendText($"{line} {padding}");
+            most = Math.Max(most, stream.WaitingBytes);
+        }
+        byte[] sample = CSharpTcpStream.MakeBuffer(new JsonObject { ["event"] = "StatInfo" }, 4);
+        foreach (byte value in new byte[] { 1, 2, 3 })
+        {
+            sample[^1] = value;
+            if (value < 3)
+                stream.SendRaw(sample);
+        }
+        Assert.InRange(most, CSharpTcpStream.MaxWaitingBytes / 2, CSharpTcpStream.MaxWaitingBytes);
+
+        List<int> received = [];
+        (string Text, byte[] Data) frame;
+        while ((frame = mTool.Receive()).Text[0] != '{')
+            received.Add(int.Parse(frame.Text.Split(' ')[0]));
+        Assert.Equal((1, 2), (frame.Data[^1], mTool.Receive().Data[^1]));
+        Assert.Equal(received.Order(), received);
+        Assert.Equal(received.Count, received.Distinct().Count());
+        Assert.InRange(received.Count, 1000, Lines - 1000);
+        Assert.Equal(Lines - 1, received[^1]);
+        stream.Close();
     }
 
     [Theory]
@@ -176,6 +207,17 @@ public sealed class DeveloperToolTests : GameTest
         Launch();
         FWDebugUtil.EnableLog = false;
         AcceptCall();
+    }
+
+    /// <summary>A stream of the game's side on a socket that the tool has accepted, without a client around it.</summary>
+    private CSharpTcpStream StartStream(Socket socket)
+    {
+        mTool.Listen();
+        socket.Connect(mTool.Address, TcpClient.port);
+        mTool.Accept();
+        var stream = new CSharpTcpStream(socket);
+        stream.Start();
+        return stream;
     }
 
     private void AcceptCall()

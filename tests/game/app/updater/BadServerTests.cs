@@ -1,8 +1,12 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Content;
 using Grelvo.Core;
+using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 using Grelvo.Tests.Services;
 
 namespace Grelvo.Tests.App;
@@ -18,7 +22,13 @@ public partial class BadServerTests : UpdaterTest
     private const string Levels = @"quib-package\.\w+\.dad3";
     private const string Manifest = @"manifest\.json";
 
+    /// <summary>How long these tests let a server stay silent.</summary>
+    private static readonly TimeSpan Slow = TimeSpan.FromMilliseconds(250);
+
     private int mFaults;
+
+    /// <summary>The most of one endless body that the client took.</summary>
+    private long mEndlessBytes;
 
     public enum Fault
     {
@@ -31,6 +41,8 @@ public partial class BadServerTests : UpdaterTest
         WrongBytes,
         Short,
         Endless,
+        Trickles,
+        TricklesUnannounced,
     }
 
     [Theory]
@@ -44,19 +56,36 @@ public partial class BadServerTests : UpdaterTest
     [InlineData(Fault.Short, Levels, Damaged)]
     [InlineData(Fault.Endless, Levels, Failed)]
     [InlineData(Fault.Endless, Manifest, Failed)]
+    [InlineData(Fault.Trickles, Manifest, Failed)]
+    [InlineData(Fault.TricklesUnannounced, Manifest, Failed)]
+    [InlineData(Fault.TricklesUnannounced, Levels, Failed)]
     [InlineData(Fault.WrongBytes, Manifest, Unsigned)]
     [InlineData(Fault.WrongBytes, Levels + @"\.sig", Unsigned)]
     public void AFaultIsOvercomeOrChangesNothing(Fault fault, string file, string? problem)
     {
-        if (fault is Fault.Silent or Fault.Stalls)
-            HttpTask.Patience = TimeSpan.FromMilliseconds(250);
+        if (fault is Fault.Silent or Fault.Stalls or >= Fault.Trickles)
+            (HttpTask.Patience, HttpTask.Deadline, HttpTask.SlowestRate) = (Slow, Slow * 4, int.MaxValue);
         Site.Publish(1);
         using LoopbackServer server = Serve(fault, file);
 
+        var watch = Stopwatch.StartNew();
         AssertOutcome(problem, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
-        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[StreamCopy]got error, ", line));
+        string[] errors = [.. TakeLog(LogLevel.Error)];
+        Assert.All(errors, line => Assert.Matches(@"^\[StreamCopy\]got error, |^\[HttpTask\]", line));
         Assert.All(Directory.GetFiles(AssetBundleUri.m_dir_vers),
             path => Assert.InRange(new FileInfo(path).Length, 0, 200_000));
+
+        // What the client does not read of one body fills no more than the buffers between the two.
+        Assert.InRange(mEndlessBytes, 0, 16 << 20);
+        if (fault >= Fault.Trickles)
+        {
+            // Three runs, each with the manifest's deadline or less.
+            Assert.InRange(watch.Elapsed, TimeSpan.Zero, HttpTask.Deadline * 3 + TimeSpan.FromSeconds(5));
+            string reason = fault == Fault.Trickles
+                ? "[HttpTask]The server announces 1000000000 bytes, 1048576 are left."
+                : "[StreamCopy]got error, The download takes too long.";
+            Assert.Contains(errors, line => line.StartsWith(reason));
+        }
         if (problem is null)
         {
             // The second attempt is enough, and asks for the rest.
@@ -81,6 +110,47 @@ public partial class BadServerTests : UpdaterTest
 
         AssertOutcome("the update is malformed", Update(Site.App(UpdateSite.RoutesTo(server.Url))));
         Assert.All(server.Requests, request => Assert.StartsWith("GET /manifest.json", request));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMarkerWithoutThePublishersSignatureIsDiscarded(bool hasOtherSignature)
+    {
+        Site.Publish(1);
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteFile("vers/planted.dad3", new PackageWriter().Add("lua/src/appload", "error('run')"u8.ToArray()).ToArray());
+        string marker = WriteFile("update/" + UpdateFolder.InstallMarker, Encoding.UTF8.GetBytes("""
+            {"version": "9.0.0", "app": "1.0.0", "files":
+              [{"name": "lua.dad3", "file": "planted.dad3", "md5": "0", "size": 1, "patches": []}]}
+            """));
+        if (hasOtherSignature)
+            File.Copy(Path.Join(Site.Folder, "manifest.json.sig"), marker + DetachedSignature.Suffix);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+
+        AssertOutcome(null, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.Equal("1.0.1", AssetBundleUri.currentVersion);
+        Assert.False(File.Exists(AssetBundleUri.m_dir_update + "lua.dad3"));
+        Assert.False(File.Exists(marker + DetachedSignature.Suffix));
+        TakeLog(LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ASignedMarkerForAnotherApplicationIsDiscarded()
+    {
+        // Its version would be stored, and would make every update of this application look older.
+        UpdateManifest manifest = Site.Publish(1);
+        Site.Writer.WriteManifest(manifest with { App = "0.9.0", Version = "7.0.0" });
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string marker = WriteFile("update/" + UpdateFolder.InstallMarker,
+            File.ReadAllBytes(Path.Join(Site.Folder, "manifest.json")));
+        File.Copy(Path.Join(Site.Folder, "manifest.json.sig"), marker + DetachedSignature.Suffix);
+        Site.Writer.WriteManifest(manifest);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+
+        AssertOutcome(null, Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+        Assert.Equal("1.0.1", AssetBundleUri.currentVersion);
+        TakeLog(LogLevel.Warning);
     }
 
     [Fact]
@@ -156,12 +226,15 @@ public partial class BadServerTests : UpdaterTest
             Fault.Stalls => Rest(file, from)[..^100],
             Fault.WrongBytes => Whole([.. file[..^1], (byte)~file[^1]]),
             Fault.Short => Whole(file[..^1]),
-            Fault.Endless => Head("200 OK"),
+            Fault.Endless or Fault.TricklesUnannounced => Head("200 OK"),
+            Fault.Trickles => Head("200 OK", "Content-Length: 1000000000\r\n"),
             _ => [],
         }, stop);
 
-        while (fault == Fault.Endless)
+        for (long sent = 0; fault == Fault.Endless; mEndlessBytes = Math.Max(mEndlessBytes, sent += 1 << 16))
             await client.WriteAsync(new byte[1 << 16], stop);
+        for (; fault >= Fault.Trickles; await Task.Delay(Slow / 5, stop))
+            await client.WriteAsync(new byte[1], stop);
         if (fault is Fault.Silent or Fault.Stalls)
             await Task.Delay(Timeout.Infinite, stop);
     });

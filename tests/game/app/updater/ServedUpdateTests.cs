@@ -10,7 +10,7 @@ namespace Grelvo.Tests.App;
 public class ServedUpdateTests(ServedUpdateTests.World world) : UpdaterTest, IClassFixture<ServedUpdateTests.World>
 {
     /// <summary>The calls by which the script changes a file on its way from release 1 to release 2.</summary>
-    private const int Steps = 20;
+    private const int Steps = 21;
 
     /// <summary>The first is the point inside a download.</summary>
     public static TheoryData<int> KillPoints => [.. Enumerable.Range(0, Steps + 1)];
@@ -58,7 +58,8 @@ public class ServedUpdateTests(ServedUpdateTests.World world) : UpdaterTest, ICl
         PkgBundleMgr.Init();
         int left = UpdateSite.ReleaseInUse();
         PkgBundleMgr.Free();
-        Assert.Equal(isHalfInstalled ? 0 : point == Steps ? 2 : 1, left);
+        // The last step but one removes the marker, and the last its signature.
+        Assert.Equal(isHalfInstalled ? 0 : point >= Steps - 1 ? 2 : 1, left);
 
         int expected = isOnline || left != 1 ? 2 : 1;
         Assert.Equal($"Version 1.0.{expected}", Update(app));

@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.App;
 using Grelvo.Core;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Packages;
 using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
@@ -11,18 +12,24 @@ namespace Grelvo.Tests.App;
 /// <summary>What the updater promises to any script, and what the player sees around it.</summary>
 public class UpdaterScriptTests : UpdaterTest
 {
-    private const string Done = """v3aux.FireProgress("done", -1)""";
+    /// <summary>Parks the run on a task that never ends, so that no answer is due.</summary>
+    private const string Done = """
+        v3aux.FireProgress("done", -1) v3aux.CreateCommonAsyncTask() do return function() end end
+        """;
 
-    [Fact]
-    public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap()
+    [Theory]
+    [InlineData(Language.Japanese, "をタップして続行します")]
+    [InlineData(Language.ChineseTraditional, "点击开始")]
+    public void WithNoServerTheShippedGameWaitsBehindTheScreenForOneTap(Language language, string prompt)
     {
-        Device.Language = Language.Japanese;
+        Device.Language = language;
         Start(AppArchive.DefaultPath).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
         Game.RunSeconds(3);
         Assert.False(Game.Holds("Frame.Get('Lobby')"));
         Assert.Equal((false, true), (Game.Find("GameUpdater/Loading") != null, Game.Find("ROCKET-02") != null));
-        Assert.Equal((false, true), (Screen.m_LOGO_us!.Active, Screen.m_LOGO_jp!.Active));
-        Assert.Equal("Tap to continue", Game.Find("TapToContinue/TEXT")!.Get<Label>()!.Text);
+        Assert.Equal((false, language == Language.Japanese), (Screen.m_LOGO_us!.Active, Screen.m_LOGO_jp!.Active));
+        Label text = Game.Find("TapToContinue/TEXT")!.Get<Label>()!;
+        Assert.Equal((prompt, true), (text.Text, text.Covers(prompt)));
         Lua("starts = 0 local show = Screens.ShowLobbyAtOnce "
             + "Screens.ShowLobbyAtOnce = function() starts = starts + 1 show() end");
 
@@ -32,6 +39,35 @@ public class UpdaterScriptTests : UpdaterTest
         Game.RunFrames(3);
         Assert.Null(GameUpdater.mInstance);
         Lua("same(starts, 1, Screens.IsChanging(), false)");
+    }
+
+    /// <summary>An update brings the screen also to applications that were built before the fonts that it names.</summary>
+    [Fact]
+    public void TheScreenCarriesTheFallbackFontThatOlderApplicationsLack()
+    {
+        string builtin = AppArchive.AssetsFolder + BuiltinResources.FileName;
+        using PackageReader shipped = PackageReader.Open(AppArchive.DefaultPath)!;
+        string resources = Path.Join(DataFolder, BuiltinResources.FileName);
+        File.WriteAllBytes(resources, shipped.Read(shipped.Find(builtin)!)!);
+        var older = new BundleWriter();
+        using (FileSlice slice = FileSlice.Open(resources)!)
+        {
+            foreach (BundleDirectory.Entry entry in BundleDirectory.Read(slice)!.Entries)
+            {
+                if (!entry.Path.Contains("fonts/fallback", StringComparison.OrdinalIgnoreCase))
+                    older.Add(entry.Path, entry.ReadFrom(slice)!);
+            }
+        }
+        var app = new PackageWriter();
+        foreach (PackageEntry entry in shipped.Entries.Where(entry => entry.Name != builtin))
+            app.Add(entry.Name, shipped.Read(entry)!, entry.Type, entry.IsStored);
+        string path = Path.Join(DataFolder, "older.apk");
+        File.WriteAllBytes(path, app.Add(builtin, older.ToArray(), store: true).ToArray());
+
+        Device.Language = Language.Japanese;
+        Start(path).RunUntil("the prompt", () => Game.Find("TapToContinue") != null);
+        Game.RunSeconds(3);
+        Assert.Equal("をタップして続行します", Game.Find("TapToContinue/TEXT")!.Get<Label>()!.Text);
     }
 
     [Fact]
@@ -52,22 +88,33 @@ public class UpdaterScriptTests : UpdaterTest
     }
 
     [Theory]
-    [InlineData("return 0.7", true, 1)]
-    [InlineData("return runs < 4 and 1.9 or 0", true, 4)]
-    [InlineData("return 2", false, 1)]
-    [InlineData("return '0'", false, 1)]
-    [InlineData("", false, 1)]
-    public void TheLastAnswerDecidesWhatFollows(string answer, bool starts, int runs)
+    [InlineData("return 0.7", 1, null)]
+    [InlineData("return runs < 4 and 1.9 or 0", 4, null)]
+    [InlineData("return 2", 1, "answered 2,")]
+    [InlineData("return -1", 1, "answered -1,")]
+    [InlineData("return '0'", 1, "answered \"0\",")]
+    [InlineData("return {}", 1, "answered table,")]
+    [InlineData("", 1, "answered nil,")]
+    [InlineData("onDownloadFinished = nil", 1, "there is no function onDownloadFinished")]
+    public void TheLastAnswerDecidesWhatFollowsAndAnyOtherIsAFailure(string answer, int runs, string? failure)
     {
         Run($$"""
             runs = (runs or 0) + 1
             v3aux.FireProgress("run " .. runs, 0.46)
             function onDownloadFinished(hasError, text) same(hasError, nil, text, nil) {{answer}} end
+            {{(answer.StartsWith("on") ? answer : "")}}
             """);
         Assert.Equal(("23%", 0.23f), (Screen.m_ProgressText.Text, Screen.m_ProgressBar.Value));
         Game.TryRunUntil(() => GameAppLoad.mInstance != null, 3);
-        Assert.Equal((starts, $"run {runs}"), (GameAppLoad.mInstance != null, Screen.m_PromptTitle.Text));
-        Assert.Equal(starts ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
+        Assert.Equal(failure is null, GameAppLoad.mInstance != null);
+        Assert.Equal(failure is null ? 0.5f : 0.23f, Screen.m_ProgressBar.Value);
+        if (failure is null)
+        {
+            Assert.Equal($"run {runs}", Screen.m_PromptTitle.Text);
+            return;
+        }
+        AssertError(failure);
+        Assert.Contains(failure, Screen.m_PromptTitle.Text);
     }
 
     [Fact]
@@ -128,6 +175,35 @@ public class UpdaterScriptTests : UpdaterTest
         copier.StartCopy(new MemoryStream([1, 2]), Stream.Null, int.MaxValue - 1);
         RunUntilOutside(() => !copier.IsRunning);
         Assert.Equal((true, int.MaxValue - 1), (copier.hasError, copier.countOfFinished));
+        AssertError("[StreamCopy]got error, The body goes on past 2147483647 bytes.");
+    }
+
+    [Fact]
+    public void AnEndlessBodyStopsAtItsSizeOrItsLimit()
+    {
+        using var server = new LoopbackServer(async (_, client, stop) =>
+        {
+            await client.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray(), stop);
+            while (true)
+                await client.WriteAsync(new byte[1000], stop);
+        });
+        Run($$"""
+            local file = v3aux.versDir .. "file"
+            local limits = { {5000}, {nil, 3000}, {7000, 3000} }
+            onDownloadFinished = coroutine.wrap(function()
+                for _, limit in ipairs(limits) do
+                    v3aux.StartDownloadFile("{{server.Url}}/", file, limit[1], limit[2])
+                    local hasError, text = coroutine.yield(function() end)
+                    assert(hasError and text:find("^The body goes on past " .. (limit[1] or limit[2])), text)
+                    local length = #v3aux.ReadFile(file)
+                    assert(length > (limit[1] or limit[2]) - 2048 and length <= (limit[1] or limit[2]), length)
+                end
+                {{Done}}
+            end)
+            """);
+        RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
+        Assert.Equal("done", Screen.m_PromptTitle.Text);
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.StartsWith("[StreamCopy]got error, The body goes on", line));
     }
 
     [Fact]
@@ -136,6 +212,7 @@ public class UpdaterScriptTests : UpdaterTest
         using var server = new LoopbackServer(request => request.Split(' ')[1] switch
         {
             "/cut" => LoopbackServer.Response(200, "abc", claimedLength: 9),
+            "/moved" => Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: /200\r\nConnection: close\r\n\r\n"),
             string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
         });
         File.CreateSymbolicLink(WriteFile("file", "old"u8.ToArray()) + "-on-full-disk", "/dev/full");
@@ -152,6 +229,7 @@ public class UpdaterScriptTests : UpdaterTest
                 same(fetch(url .. "404", file, 9), "error http error:(NotFound)Status|old")
                 same(fetch(url .. "206", file, 9), "error http error:(PartialContent)Status|old")
                 same(fetch(url .. "200", file, 9), "ok|new")
+                same(fetch(url .. "moved", file), "ok|new")
                 same(fetch(url .. "cut", file, 9), "error |abc")
                 same(fetch(url .. "416", file, "3"), "ok|")
                 assert(fetch("no url", file):find("^error ."))
@@ -161,8 +239,11 @@ public class UpdaterScriptTests : UpdaterTest
             end)
             """);
         RunUntilOutside(() => Screen.m_PromptTitle.Text != "");
-        AssertError("[StreamCopy]got error, ");
-        Assert.Equal(("done", 7), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        AssertErrors("[HttpTask]http error:(NotFound)Status : http://127.0.0.1:",
+            "[HttpTask]http error:(PartialContent)Status", "[StreamCopy]got error, ");
+        Assert.Equal(("done", 9), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        string redirected = server.Requests.SkipWhile(request => !request.StartsWith("GET /moved")).ElementAt(1);
+        Assert.Matches("^GET /200 (.|\n)*Range: bytes=0-\n", redirected);
     }
 
     [Fact]
@@ -200,7 +281,7 @@ public class UpdaterScriptTests : UpdaterTest
             same(currentVer, "1.0.0", appSign, "Pro", platform, "Android", Talvik, nil)
             assert(GetNetworkType():find("Reachable"))
             print(setmetatable({}, { __tostring = error })) ShowDialog(1) CloseDialog() SetAsyncTaskFinished()
-            {{Done}} FireProgress(1, 1) FireProgress("text", "1")
+            FireProgress(1, 1) FireProgress("text", "1") {{Done}}
             """, """{"Pro": {"full": "x", "empty": "", "number": 1}}""");
 
         AssertErrors("getFileMD5 parameters error", "moveFile failed, ", "moveFile parameters error",
@@ -227,13 +308,13 @@ public class UpdaterScriptTests : UpdaterTest
     }
 
     [Fact]
-    public void ABundleWithoutTheScreenFailsTheStart()
+    public void ADownloadedBundleWithoutTheScreenGivesWayToTheShippedOne()
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         WriteUpdate("game_update.bytes", new BundleWriter().ToArray());
-        Start(Site.App()).RunSeconds(1);
-        AssertError("load update object failed.");
-        Assert.Equal("game_update.bytes has no updater screen", GameAppLoad.Failure);
+        Start(Site.App()).PassUpdater();
+        AssertError("load update object failed, the shipped one serves.");
+        Assert.Null(GameAppLoad.Failure);
     }
 
     /// <summary>Starts the updater on a script, and goes up to the end of its main chunk.</summary>

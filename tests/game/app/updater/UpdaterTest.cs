@@ -7,7 +7,7 @@ namespace Grelvo.Tests.App;
 /// <summary>The base of tests that start the game through its updater.</summary>
 public abstract class UpdaterTest : GameTest
 {
-    private readonly TimeSpan mPatience = HttpTask.Patience;
+    private readonly (TimeSpan, TimeSpan, int) mLimits = (HttpTask.Patience, HttpTask.Deadline, HttpTask.SlowestRate);
 
     protected UpdateSite Site { get; } = new();
 
@@ -15,7 +15,7 @@ public abstract class UpdaterTest : GameTest
 
     public override void Dispose()
     {
-        HttpTask.Patience = mPatience;
+        (HttpTask.Patience, HttpTask.Deadline, HttpTask.SlowestRate) = mLimits;
         Site.Dispose();
         base.Dispose();
     }

@@ -1,5 +1,6 @@
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.Platform.Packages;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Tests.Assets;
@@ -149,6 +150,44 @@ public class TableLoadTests : PackedContentTest
         Assert.Equal(("new", 2f), (held.value, curve.GetCurve().At(0)));
         Assert.Equal(["low", "new", "kept", "between", "kept", "high"],
             new[] { 1, 5, 7, 8, 9, 99 }.Select(id => MBDataDefine.Find(id)?.value));
+    }
+
+    [Fact]
+    public void AnUpdatedTableWhoseIdsDoNotAscendIsRefusedAndTheShippedOneKept()
+    {
+        WriteFile("res/unrelated", []);
+        AddTable("define", "x", "id value", "3\tshipped", "5\tshipped");
+        AddTable("sound_list", "c", "id path", "1\tshipped");
+        AddTable("lang_list", "c", "id Show", "1\tshipped");
+        WriteUpdate("mb.dad3", new PackageWriter().Add("mb/define0", Utf8("title\n5\tnew\n3\tnew\n9\tnew"))
+            .Add("mb/sound_list0", Utf8("title\n1\tnew")).Add("mb/lang_list0", Utf8("title\n2\tnew\n2\tnew"))
+            .ToArray());
+        Load();
+
+        AssertErrors("the ids of define do not ascend, 3 comes after 5", "the ids of lang_list do not ascend, 2 comes");
+        Assert.Equal(["shipped", "shipped", null], new[] { 3, 5, 9 }.Select(id => MBDataDefine.Find(id)?.value));
+        Assert.Equal(("new", "shipped"), (MBDataSoundList.Find(1)?.path, MBDataLangList.Find(1)?.Show));
+        Assert.Equal(["define", "left"], mLuaSide);
+
+        WriteFile("res/mb/define0.txt", Utf8("title\n9\tdeveloper's\n3\tdeveloper's"));
+        MBLoader.LoadAll();
+        AssertErrors("the ids of define do not ascend, 3 comes after 9", "the ids of lang_list do not ascend");
+        Assert.Equal(["shipped", "shipped", null], new[] { 3, 5, 9 }.Select(id => MBDataDefine.Find(id)?.value));
+        Assert.Equal("shipped", MBDataLangList.Find(1)?.Show);
+    }
+
+    [Fact]
+    public void ARefusedTableThatAlsoChangedItsDescriptorIsReadAsItShips()
+    {
+        AddTable("define", "x", "id value", "3\tshipped\n5\tshipped");
+        WriteUpdate("mb.dad3", new PackageWriter()
+            .Add("mb/json/define", Descriptor("value id", ["define_a", "define_b"]))
+            .Add("mb/define_a", Utf8("title\nnew\t5")).Add("mb/define_b", Utf8("title\nnew\t3")).ToArray());
+        Load();
+
+        AssertErrors("the ids of define do not ascend, 3 comes after 5");
+        Assert.Equal(["shipped", "shipped"], new[] { 3, 5 }.Select(id => MBDataDefine.Find(id)?.value));
+        Assert.Equal(["define", "left"], mLuaSide);
     }
 
     [Fact]

@@ -138,21 +138,59 @@ public sealed partial class MBLoadAux
         MBLoader.AfterFileInit();
     }
 
-    private static void Build(
-        TableDef table, RawConfig config, RawAsset[] files, MBContext context, ILuaTableBuilder? lua)
+    private static void Build(TableDef table, RawConfig config, RawAsset[] files, MBContext context,
+        ILuaTableBuilder? lua, bool isShipped = false)
     {
+        // The program's side reads first, because the scripts' side unquotes the bytes in place.
+        using var lines = new RawTable();
+        bool isRead = lines.LoadConfig(table.name, config, files);
+        if (isRead && !MBContext.IdsAscend(lines, table.name))
+        {
+            // Both sides search by id. The content build refuses such a table, but not one that an update brought.
+            if (isShipped || ShippedTable(table) is not var (shippedConfig, shipped))
+                return;
+            try
+            {
+                Build(table, shippedConfig, shipped, context, lua, isShipped: true);
+            }
+            finally
+            {
+                Array.ForEach(shipped, file => file.Dispose());
+            }
+            return;
+        }
+
         foreach ((string name, RawAsset file) in config.files!.Zip(files))
             RecordTableFile(MBLoader.TextFolder + name, table, file.Span);
-
-        // The program's side goes first, because the scripts' side unquotes the bytes in place.
-        if (table.useCS)
-        {
-            using var lines = new RawTable();
-            if (lines.LoadConfig(table.name, config, files))
-                context.Load(table.name, lines);
-        }
+        if (table.useCS && isRead)
+            context.Load(table.name, lines);
         if (table.useLua)
             lua?.Build(table.name, table.uri, config, files);
+    }
+
+    /// <summary>
+    /// The table's descriptor and files as the application ships them, as an update may have changed both; null when it
+    /// lacks one.
+    /// </summary>
+    private static (RawConfig Config, RawAsset[] Files)? ShippedTable(TableDef table)
+    {
+        RawConfig config;
+        using (RawAsset? descriptor = PkgBundleMgr.LoadShippedRaw(table.uri))
+        {
+            if (descriptor?.source is not { } json)
+                return null;
+            config = RawConfig.Parse(json);
+        }
+        return config.files is { Length: > 0 } && ShippedFiles(config) is { } files ? (config, files) : null;
+    }
+
+    private static RawAsset[]? ShippedFiles(RawConfig config)
+    {
+        RawAsset?[] files = [.. config.files!.Select(file => PkgBundleMgr.LoadShippedRaw(MBLoader.TextFolder + file))];
+        if (Array.TrueForAll(files, file => file is not null))
+            return files!;
+        Array.ForEach(files, file => file?.Dispose());
+        return null;
     }
 
     private static void Attempt(TableInfo table, Action work)

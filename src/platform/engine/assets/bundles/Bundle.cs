@@ -16,11 +16,15 @@ public sealed class Bundle
     private readonly Dictionary<string, int> mIndexByPathOrName = new(AssetNames.Comparer);
     private readonly WeakReference<Asset>?[] mLoaded;
 
+    // The assets being unpacked. Only data assets are known before their links are followed.
+    private readonly bool[] mUnpacking;
+
     private Bundle(FileSlice file, BundleDirectory directory)
     {
         mFile = file;
         mDirectory = directory;
         mLoaded = new WeakReference<Asset>?[directory.Entries.Length];
+        mUnpacking = new bool[directory.Entries.Length];
         AssetPaths = Array.ConvertAll(directory.Entries, entry => entry.Path);
         for (int i = 0; i < AssetPaths.Length; i++)
         {
@@ -53,6 +57,9 @@ public sealed class Bundle
 
     /// <summary>By path or by name. Null when there is none, or, with an error logged, when it is damaged.</summary>
     public Asset? Load(string path) => IsOpen && mIndexByPathOrName.TryGetValue(path, out int i) ? LoadAt(i) : null;
+
+    /// <summary>Whether the bytes of every asset are there and sound. Reads all of them.</summary>
+    public bool IsWhole() => IsOpen && Array.TrueForAll(mDirectory.Entries, entry => entry.ReadFrom(mFile) is not null);
 
     /// <summary>Every asset that loads, in the bundle's order.</summary>
     public Asset[] LoadAll() => [.. AssetPaths.Select(Load).OfType<Asset>()];
@@ -87,7 +94,12 @@ public sealed class Bundle
         if (LoadedAt(index) is { } loaded and not Sprite { Texture.IsDestroyed: true })
             return loaded;
 
+        // An alias that leads back to itself, through others or not, would unpack without end.
+        if (mUnpacking[index])
+            return null;
+
         string name = AssetNames.FromPath(AssetPaths[index]);
+        mUnpacking[index] = true;
         try
         {
             PackedAsset packed = mDirectory.Entries[index].ReadFrom(mFile)
@@ -102,18 +114,24 @@ public sealed class Bundle
             EngineLog.Error($"An asset cannot be loaded: {error.Message}");
             return null;
         }
+        finally
+        {
+            mUnpacking[index] = false;
+        }
 
         void Remember(Asset asset) => mLoaded[index] = new WeakReference<Asset>(asset);
     }
 
+    /// <summary>An asset that does not load here is looked for further on, where a bundle may have it whole.</summary>
     private Asset? FindLinked(string name)
     {
-        if (mIndexByPathOrName.TryGetValue(name, out int index))
-            return LoadAt(index);
+        if (mIndexByPathOrName.TryGetValue(name, out int index) && LoadAt(index) is { } own)
+            return own;
         foreach (Bundle other in sOpen)
         {
-            if (!other.mDirectory.IsSelfContained && other.mIndexByPathOrName.TryGetValue(name, out index))
-                return other.LoadAt(index);
+            if (other != this && !other.mDirectory.IsSelfContained
+                && other.mIndexByPathOrName.TryGetValue(name, out index) && other.LoadAt(index) is { } found)
+                return found;
         }
         return BuiltinResources.Load(name);
     }
