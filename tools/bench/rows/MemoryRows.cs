@@ -37,7 +37,7 @@ internal static class MemoryRows
             game.PlayLevel(levelNo, seed: levelNo);
 
         yield return new Figure("the most, in the first and the last level", peak / Megabyte, "MB", empty / Megabyte)
-            .AtMostMore(120);
+            .AtMostMore(100);
     }
 
     /// <summary>Every round plays the same levels with new seeds, so that what grows is not just new content.</summary>
