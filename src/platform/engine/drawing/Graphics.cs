@@ -7,7 +7,6 @@ public static class Graphics
     private static readonly GrowingArray<IDrawSource> sDrawing = new();
     private static readonly DrawList sList = new();
     private static TextureUploads? sUploads;
-    private static bool sIsFreeingUndrawn;
 
     /// <summary>Without one nothing is drawn, and everything else goes on as usual.</summary>
     public static IGraphicsDevice? Device
@@ -23,20 +22,6 @@ public static class Graphics
 
     /// <summary>How many the last picture took.</summary>
     public static int DrawCalls { get; private set; }
-
-    /// <summary>
-    /// Frees the device's copies of the textures that the next picture does not draw, as when a screen has closed.
-    /// Those that can be read again come back at their next draw; the others stay. The glyphs start afresh, so that
-    /// the pages hold only the sizes that the next screen shows.
-    /// </summary>
-    public static void FreeUndrawnTextures()
-    {
-        sIsFreeingUndrawn = true;
-        FreeingRequests++;
-    }
-
-    /// <summary>Counts the calls of <see cref="FreeUndrawnTextures"/>.</summary>
-    internal static int FreeingRequests { get; private set; }
 
     public static void Add(IDrawSource source) => sSources.Add(source);
 
@@ -73,20 +58,17 @@ public static class Graphics
     {
         if (Device is not { } device)
             return;
-        bool isDrawn = device.BeginFrame();
-        if (isDrawn)
+        if (device.BeginFrame())
         {
             DrawScene(device);
             device.EndFrame();
         }
-        sUploads!.FinishPicture(isDrawn && sIsFreeingUndrawn);
-        sIsFreeingUndrawn &= !isDrawn;
+        sUploads!.FreeOrphans();
     }
 
     internal static void Reset()
     {
         Device = null;
-        sIsFreeingUndrawn = false;
         sSources.Clear();
         Camera.Reset();
         DrawCalls = 0;
