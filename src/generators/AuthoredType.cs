@@ -35,7 +35,10 @@ internal sealed record AuthoredType(
 
         bool nameable = IsNameable(type);
         MemberModel?[] members = nameable ? [.. declared.Select(MemberModel.Of)] : [];
-        bool reachable = nameable && members.All(member => member is not null);
+        // The runtime binds an accessor to a member of a generic type only from generic code over the type's own
+        // parameters, and generated code names instantiations; reflection reaches those members instead.
+        bool reachable = nameable && members.All(member => member is not null
+            && (!type.IsGenericType || member is { Get: Reach.Direct, Set: Reach.Direct }));
         return new AuthoredType(
             RuntimeName(type),
             type.Name,
@@ -114,7 +117,22 @@ internal sealed record AuthoredType(
         if (type.IsValueType)
             return Reach.Direct;
         IMethodSymbol? constructor = type.InstanceConstructors.FirstOrDefault(each => each.Parameters.Length == 0);
-        return constructor is null ? null : IsVisible(constructor.DeclaredAccessibility) ? Reach.Direct : Reach.Accessor;
+        // Code may not make a type with required members by name without setting them; the accessor may.
+        return constructor is null ? null
+            : IsVisible(constructor.DeclaredAccessibility) && !HasRequiredMembers(type) ? Reach.Direct
+            : type.IsGenericType ? null
+            : Reach.Accessor;
+    }
+
+    private static bool HasRequiredMembers(INamedTypeSymbol type)
+    {
+        for (INamedTypeSymbol? each = type; each is not null; each = each.BaseType)
+        {
+            if (each.GetMembers().Any(member => member is IFieldSymbol { IsRequired: true }
+                or IPropertySymbol { IsRequired: true }))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Lists and dictionaries that the members hold, at any depth, by the names that make them.</summary>

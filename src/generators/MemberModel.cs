@@ -15,9 +15,14 @@ internal enum Reach
 /// <summary>One authored field or property, as the registry reaches it.</summary>
 internal sealed record MemberModel(string Name, string Type, bool IsField, Reach Get, Reach Set)
 {
-    /// <summary>Null for a member that no code can set, or whose type generated code cannot name.</summary>
+    /// <summary>
+    /// Null for a member that no code can set, or that code cannot name: one whose type it cannot name, the backing
+    /// field of a property, or an explicit implementation of an interface.
+    /// </summary>
     public static MemberModel? Of(ISymbol member)
     {
+        if (!member.CanBeReferencedByName)
+            return null;
         switch (member)
         {
             case IFieldSymbol field when !field.IsReadOnly && !field.IsConst && AuthoredType.IsNameable(field.Type):

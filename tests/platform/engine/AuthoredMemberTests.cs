@@ -53,6 +53,27 @@ public sealed class AuthoredMemberTests : EngineTest
         Assert.DoesNotContain(typeof(Gauge), AuthoredMember.Reflected);
     }
 
+    /// <summary>Generated code leaves these to reflection: it cannot bind to members of a generic type, nor name them.</summary>
+    [Fact]
+    public void MembersBeyondGeneratedCodeAreReadAndCopied()
+    {
+        var template = (Template)new AssetReader(_ => null).Read("crate", DataJson.Parse(Encoding.UTF8.GetBytes("""
+            { "Crate": {
+              "<Backed>k__BackingField": 1, "Grelvo.Tests.Engine.ISized.Size": 2,
+              "Held": { "mItem": 3, "Count": 4 }, "Needed": { "Name": "n" },
+            } }
+            """), "crate.json"));
+
+        Crate source = template.Root.Get<Crate>()!, copy = template.Instantiate().Get<Crate>()!;
+        foreach (Crate crate in new[] { source, copy })
+        {
+            Assert.Equal((1, 2, 3, 4, "n"),
+                (crate.Backed, ((ISized)crate).Size, crate.Held!.Item, crate.Held.Count, crate.Needed!.Name));
+        }
+        Assert.NotSame(source.Held, copy.Held);
+        Assert.NotSame(source.Needed, copy.Needed);
+    }
+
     private static IEnumerable<string> Reflect(Type? type) => type is null ? [] :
     [
         .. Reflect(type.BaseType),
@@ -81,4 +102,40 @@ internal struct Notch
 {
     [Authored] public float At;
     [Authored] public string Label;
+}
+
+internal interface ISized
+{
+    int Size { get; set; }
+}
+
+/// <summary>Has the kinds of member that generated code cannot reach, and that reflection reads instead.</summary>
+internal sealed class Crate : Component, ISized
+{
+    [field: Authored] public int Backed { get; set; }
+
+    [Authored] int ISized.Size { get; set; }
+
+    [Authored] public Sealed<int>? Held { get; set; }
+
+    [Authored] public Needy? Needed { get; set; }
+}
+
+/// <summary>Generic, so that accessors cannot reach its private members or its constructor.</summary>
+internal sealed class Sealed<T>
+{
+    [Authored] private T? mItem = default;
+
+    private Sealed()
+    {
+    }
+
+    [Authored] public int Count { get; private set; }
+
+    public T? Item => mItem;
+}
+
+internal sealed class Needy
+{
+    [Authored] public required string Name { get; set; }
 }
