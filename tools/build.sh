@@ -33,11 +33,10 @@ build_code() { compile build Grelvo.slnx; }
 build_bench() { compile publish tools/bench "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Bench/release; }
 build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
 
-# The game, and the bench that measures it, are compiled ahead of time together with the runtime, so that generic code
-# over the game's own types and the runtime's vector paths are ready too. They have folders of their own, as the
-# tests' build of the same projects differs.
-ahead_of_time=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
-[[ $(uname -m) != x86_64 ]] || ahead_of_time+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
+# The game, and the bench that measures it, are compiled ahead of time alike. They have folders of their own, as the
+# tests' build of the same projects differs. Compiled together with the runtime, the game started some 100 ms sooner,
+# but its board then allocated at rest (the runtime's precompiled generic code boxes where its compiler does not).
+ahead_of_time=(-p:ArtifactsPivots=ahead)
 
 build_game() {
   compile publish src/desktop "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Desktop/release

@@ -13,7 +13,7 @@ internal static class StartRow
     {
         (double game, double empty) =
             Timing.BestOf(Rounds, () => TimeLaunch(folder), () => EmptyWindow.Measure().Milliseconds);
-        yield return new Figure($"best of {Rounds} launches", game, "ms", empty).AtMostTimes(4);
+        yield return new Figure($"best of {Rounds} launches", game, "ms", empty).AtMostTimes(2.5);
     }
 
     private static double TimeLaunch(string dataFolder)
