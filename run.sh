@@ -5,4 +5,4 @@ root=$(dirname "$0")
 
 "$root/tools/setup.sh"
 "$root/tools/build.sh" --game >&2
-exec "$root/artifacts/publish/Grelvo.Desktop/release/grelvo" "$@"
+exec dotnet "$root/artifacts/publish/Grelvo.Desktop/release/grelvo.dll" "$@"

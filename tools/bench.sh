@@ -3,7 +3,7 @@
 set -euo pipefail
 root=$(dirname "$0")/..
 
-bench=("$root/artifacts/publish/Grelvo.Bench/release/Grelvo.Bench" "$@")
+bench=(dotnet "$root/artifacts/publish/Grelvo.Bench/release/Grelvo.Bench.dll" "$@")
 if [[ -z ${DISPLAY:-}${WAYLAND_DISPLAY:-} ]]; then
   "$root/tools/setup.sh" --tests
   export SDL_VIDEO_DRIVER=x11 SDL_AUDIO_DRIVER=dummy
