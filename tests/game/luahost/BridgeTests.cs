@@ -118,8 +118,11 @@ public sealed class BridgeTests : LuaTest
             FunctionX("Echo", _ => LuaRuntimeMgr.PushVarObject(LuaToAddonMgr.m_L,
                 LuaRuntimeMgr.GetVarObject(LuaToAddonMgr.m_L, 1)));
         }
-        Assert.Equal(Vector3.UnitX, new Ray(Vector3.Zero, new Vector3(1e30f, 0, 0)).Direction);
-        Assert.Equal(Vector3.UnitY, new Ray(Vector3.Zero, new Vector3(0, 1e-40f, 0)).Direction);
+        // The square of the first part overflows a float, and that of the second, far below the smallest normal
+        // float, vanishes.
+        float huge = 1e30f, tiny = float.Epsilon * 100_000;
+        Assert.Equal(Vector3.UnitX, new Ray(Vector3.Zero, huge * Vector3.UnitX).Direction);
+        Assert.Equal(Vector3.UnitY, new Ray(Vector3.Zero, tiny * Vector3.UnitY).Direction);
 
         Lua("""
             same(Ray(0, 0, 0, 1e300, 0, 0).direction, Vector3(1, 0, 0), Ray(0, 0, 0, 0, 0, -1e-320).direction, Vector3(0, 0, -1))
