@@ -55,6 +55,7 @@ public static class GameSetup
 
     public static void Install()
     {
+        Json.AddTypes(GameJson.Default);
         InstallAssets();
         InstallLua();
         InstallApp();

@@ -15,10 +15,12 @@ public static class Warmup
             Task.Run(job);
     }
 
+    /// <summary>The calls that the start makes: preferences, a tree, and a stored record read over its defaults.</summary>
     private static void UseJson()
     {
         Json.Read<Dictionary<string, string>>(Json.Write(new JsonObject { ["key"] = "value" }));
-        Json.Overwrite("""{"Item1": 1, "Item2": "text", "Item3": [true]}""", (0, "", new List<bool>()));
+        var sample = new Sample();
+        Json.Overwrite(Json.Write(sample), sample);
     }
 
     private static void UseTypes() => AuthoredMember.Of(AuthoredTypes.Find(nameof(Label), typeof(Component))!);
@@ -28,4 +30,13 @@ public static class Warmup
     /// once; a font or paint without a typeface would have the library make a second manager and read them again.
     /// </summary>
     private static void UseFonts() => _ = Font.Typefaces;
+
+    /// <summary>A record of the kinds of field that the stored ones have.</summary>
+    internal sealed class Sample
+    {
+        public bool Flag = true;
+        public int Number = 1;
+        public string Text = "text";
+        public string[] Texts = ["text"];
+    }
 }

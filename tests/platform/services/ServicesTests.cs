@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Tests.Services;
@@ -112,11 +113,12 @@ public class ServicesTests : EngineTest
         Assert.Equal(HttpState.ConnectionTimedOut, request.State);
     }
 
-    private sealed class Record
+    internal sealed class Record
     {
         public int Count = 1;
         public string Name = "first";
 
+        [JsonIgnore]
         public int NotAField { get; set; }
     }
 }

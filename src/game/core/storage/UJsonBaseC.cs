@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Core;
@@ -12,6 +13,7 @@ public abstract class UJsonBaseC
     protected UJsonBaseC(string? name = null) => mName = string.IsNullOrEmpty(name) ? GetType().Name : name;
 
     /// <summary>Holds off reading and writing until it is disposed; the last guard to go saves.</summary>
+    [JsonIgnore]
     public Guard guard => new(this);
 
     protected static string mConfigDir => AssetBundleUri.m_dir_cfg;

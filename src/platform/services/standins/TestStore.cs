@@ -100,7 +100,7 @@ public sealed class TestStore
     private static void Write(Books books) =>
         AtomicFile.Write(StandIns.PathOf(BooksFile), Encoding.UTF8.GetBytes(Json.Write(books, indented: true)));
 
-    private sealed class Books
+    internal sealed class Books
     {
         /// <summary>The records of orders that the game may not have heard of.</summary>
         public List<string> Unheard = [];
