@@ -1,5 +1,6 @@
 using Grelvo.Assets;
 using Grelvo.Lobby;
+using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
 using Grelvo.Playtest;
 using static Grelvo.Tests.UiBuilder;
@@ -8,6 +9,8 @@ namespace Grelvo.Tests.Lobby;
 
 public class StageMapTests : LobbyTest
 {
+    private const double SettleSeconds = 4;
+
     private LurinUIScrollEndless List => Get<LurinUIScrollEndless>("1Char/Segments");
 
     [Fact]
@@ -176,6 +179,87 @@ public class StageMapTests : LobbyTest
             Lua($"stage:SetItemGainStar(0, {stars})");
             Assert.Equal(lit, StarsOn("RADIO-1"));
         }
+    }
+
+    [Fact]
+    public void AfterAWonAndALostLevelTheMapIsAsIfBuiltInOneFrame()
+    {
+        Lua("""
+            local show = Screens.ShowLobby
+            function Screens.ShowLobby(result) lastResult = result show(result) end
+            """);
+        Assert.Equal(Outcome.Won, Bot.Play(Game, new GameOrder(Seed: 1) { LevelNo = 1 }).Outcome);
+        AssertSameAsBuiltInOneFrame();
+
+        Lua("Screens.ShowLevel(4)");
+        Assert.Equal(Outcome.Lost, Bot.PlayOn(Game, badly: true));
+        Game.Tap("LevelLost/Leave");
+        Game.RunUntilOpen("Lobby");
+        Assert.False(Game.Evaluate<bool>("lastResult.won"));
+        AssertSameAsBuiltInOneFrame();
+    }
+
+    /// <summary>
+    /// Lets the lobby settle, then opens it again with the same result and every wait of its build skipped, as when it
+    /// was built all in the frame that opened it. Both must show the same to the player and to the scripts, but for
+    /// what plays in a loop at rest and so depends on how long each has been open.
+    /// </summary>
+    private void AssertSameAsBuiltInOneFrame()
+    {
+        Game.RunSeconds(SettleSeconds);
+        string[] spread = Snapshot();
+        Game.RunSeconds(0.3);
+        string[] later = Snapshot();
+
+        Lua("Frame.CloseAll()");
+        Game.RunFrames(1);
+        Lua("""
+            local wait = Task.WaitFrames
+            Task.WaitFrames = function() end
+            Frame.Open("Lobby", lastResult)
+            Task.WaitFrames = wait
+            """);
+        Game.RunSeconds(SettleSeconds);
+        string[] once = Snapshot();
+
+        Assert.Equal(spread.Length, once.Length);
+        string[] moving = [.. spread.Where((line, place) => later[place] != line)];
+        Assert.InRange(moving.Length, 0, spread.Length / 20);
+        Assert.Equal(spread.Except(moving), once.Where((_, place) => !moving.Contains(spread[place])));
+    }
+
+    /// <summary>Every object of the lobby with what shows of it, and what the scripts keep of its map.</summary>
+    private string[] Snapshot()
+    {
+        var lines = new List<string>
+        {
+            Game.Evaluate<string>("""
+                table.concat({ Frame.Get("Lobby").map.current, tostring(Frame.Get("Lobby").win ~= nil),
+                    Frame.Get("Lobby").starsUnderWay, Frame.Get("Lobby").coinsUnderWay }, " ")
+                """)!,
+            $"page {ModuleMediator.mCurrentPage}",
+        };
+        Describe(Game.Find("Lobby")!.Transform, "");
+        return [.. lines];
+
+        void Describe(Transform node, string path)
+        {
+            Scenelet scenelet = node.Scenelet;
+            path += "/" + scenelet.Name;
+            string shows = string.Concat(scenelet.Components.ToArray().Select(component => component switch
+            {
+                Label label => $" \"{label.Text}\"",
+                SpriteWidget sprite => $" {sprite.SpriteName} {sprite.Color}",
+                ZorpLazyTexture texture => $" {texture.fileUri}",
+                _ => "",
+            }));
+            lines.Add($"{path} {scenelet.Active} {Round(node.LocalPosition)} {Round(node.LocalScale)}{shows}");
+            foreach (Transform child in node.Children)
+                Describe(child, path);
+        }
+
+        static Vector3 Round(Vector3 value) =>
+            new(MathF.Round(value.X, 2), MathF.Round(value.Y, 2), MathF.Round(value.Z, 2));
     }
 
     private static int LevelOf(Scenelet button) => int.Parse(button.Transform.Find<Label>("Face/Label")!.Text);

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Grelvo.Core;
 using Grelvo.Lobby;
 using Grelvo.Platform;
@@ -10,18 +12,22 @@ namespace Grelvo.Bench;
 /// The first games of a fresh process, with their loading, popups and saves, and the bot's thinking. The frames behind
 /// the fade count among all frames; those that the player sees in a level also count on their own, but for the ones
 /// that waited for a save to reach the disk, which the game may not return from earlier. With GRELVO_BENCH_SLOWEST=N
-/// the row also tells how many frames of each kind went over the budget, and lists the N longest.
+/// the row also tells what each kind of frame allocated and collected and how many went over the budget, and lists
+/// the N longest and the N longest on the processor, each with its collections and compiling.
 /// </summary>
 internal static class BotRow
 {
     private const int Games = 40;
     private const double FrameBudget = 1000.0 / Clock.FramesPerSecond;
+    private const int ThreadClock = 3;
 
     public static IEnumerable<Figure> Measure(string folder)
     {
         using HeadlessGame game = Situations.StartAtLobby(folder);
         List<double> frames = [], seen = [];
-        List<(double Time, string Kind, long Frame)> over = [];
+        List<(double Time, string Kind, long Frame, string Cause, double Processor)> over = [];
+        var made = new (long Bytes, int Collections, double Paused)[4];
+        bool isListing = Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is not null;
         long compiledBefore = JitInfo.GetCompiledMethodCount();
         game.FrameRunner = MeasureFrame;
         double spent = Timing.Of(() => Array.ForEach(game.SpreadOfLevels(Games), no => game.PlayLevel(no, seed: no)));
@@ -37,27 +43,95 @@ internal static class BotRow
 
         if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
         {
-            Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {over.Count} frames over budget:");
-            foreach (IGrouping<string, (double, string, long)> kind in over.GroupBy(frame => frame.Kind))
-                Console.Error.WriteLine($"  {kind.Count(),5}  {kind.Key}");
-            foreach ((double time, string kind, long frame) in over.OrderDescending().Take(int.Parse(count)))
-                Console.Error.WriteLine($"  {time,8:0.000} ms  frame {frame}, {kind}");
+            Console.Error.WriteLine("Allocated on the game's thread, and the collections that ended in its frames:");
+            for (int kind = 0; kind < made.Length; kind++)
+            {
+                (long bytes, int collections, double paused) = made[kind];
+                Console.Error.WriteLine(
+                    $"  {bytes / 1e6,7:0.0} MB  {collections,3} collections, {paused,5:0.0} ms paused  {KindOf(kind)}");
+            }
+
+            Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {over.Count} frames over budget, and of"
+                + " those, how many also were on the processor:");
+            foreach (var kind in over.GroupBy(frame => frame.Kind))
+            {
+                int busy = kind.Count(frame => frame.Processor > FrameBudget / 4);
+                Console.Error.WriteLine($"  {kind.Count(),5} {busy,5}  {kind.Key}");
+            }
+
+            // A loaded machine lengthens frames that did little; the time on the processor tells them apart.
+            foreach (string order in (string[])["longest", "longest on the processor"])
+            {
+                Console.Error.WriteLine($"The {order}:");
+                var listed = order == "longest" ? over.OrderDescending() : over.OrderByDescending(f => f.Processor);
+                foreach ((double time, string kind, long frame, string cause, _) in listed.Take(int.Parse(count)))
+                    Console.Error.WriteLine($"  {time,8:0.000} ms  frame {frame}, {kind}{cause}");
+            }
         }
 
         void MeasureFrame()
         {
             bool isInLevel = Situations.IsInLevel;
             int writes = BlockGameSave.Writes;
+            if (!isListing)
+            {
+                double plain = Timing.Of(MainLoop.RunFrame);
+                Record(plain, isInLevel, writes);
+                return;
+            }
+
+            (int collections, int deeper) = (GC.CollectionCount(0), GC.CollectionCount(1));
+            long compiling = JitInfo.GetCompiledMethodCount(currentThread: true);
+            (TimeSpan compileTime, TimeSpan paused) = (JitInfo.GetCompilationTime(currentThread: true),
+                GC.GetTotalPauseDuration());
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            double processor = ProcessorMilliseconds();
             double time = Timing.Of(MainLoop.RunFrame);
+            processor = ProcessorMilliseconds() - processor;
+            (collections, deeper) = (GC.CollectionCount(0) - collections, GC.CollectionCount(1) - deeper);
+            double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+
+            int kind = (isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1);
+            made[kind] = (made[kind].Bytes + GC.GetAllocatedBytesForCurrentThread() - allocated,
+                made[kind].Collections + collections, made[kind].Paused + pausedMs);
+            if (Record(time, isInLevel, writes) is not { } description)
+                return;
+
+            compiling = JitInfo.GetCompiledMethodCount(currentThread: true) - compiling;
+            double compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compileTime).TotalMilliseconds;
+            string cause = (collections > 0 ? $", {collections} collections ({deeper} deeper), {pausedMs:0.0} ms paused"
+                    : "")
+                + (compiling > 0 ? $", {compiling} methods compiled in {compileMs:0.0} ms" : "")
+                + $", {processor:0.0} ms on the processor";
+            over.Add((time, description, Clock.Frame, cause, processor));
+        }
+
+        // Returns the frame's kind when it went over the budget.
+        string? Record(double time, bool isInLevel, int writes)
+        {
             frames.Add(time);
             bool isCovered = CameraFade.IsCovering, isSave = BlockGameSave.Writes != writes;
             if (isInLevel && !isCovered && !isSave)
                 seen.Add(time);
-            if (time > FrameBudget / 4)
-            {
-                over.Add((time, $"{(isInLevel ? "level" : "lobby")}, {(isCovered ? "covered" : "seen")}"
-                    + (isSave ? ", saving" : ""), Clock.Frame));
-            }
+            if (time <= FrameBudget / 4)
+                return null;
+            return KindOf((isInLevel ? 2 : 0) + (isCovered ? 0 : 1)) + (isSave ? ", saving" : "");
         }
     }
+
+    private static string KindOf(int kind) =>
+        $"{(kind >= 2 ? "level" : "lobby")}, {(kind % 2 == 0 ? "covered" : "seen")}";
+
+    /// <summary>What this thread has run so far. A frame that waited for the processor adds nothing here.</summary>
+    private static double ProcessorMilliseconds()
+    {
+        clock_gettime(ThreadClock, out ClockTime time);
+        return time.Seconds * 1000.0 + time.Nanoseconds / 1e6;
+    }
+
+    [DllImport("libc")]
+    private static extern int clock_gettime(int clock, out ClockTime time);
+
+    /// <summary>The C library's struct timespec.</summary>
+    private readonly record struct ClockTime(long Seconds, long Nanoseconds);
 }

@@ -46,18 +46,30 @@ function _M:SetUpPager()
     self.pager:SetCenterOnChild(true)
     self.pager:SetCenterOnIndex(MAP_PAGE, true)
     for page = 0, PAGE_COUNT - 1 do
-        self.pager:GetTab()[page]:ResetItem()
+        if page ~= MAP_PAGE then
+            self.pager:GetTab()[page]:ResetItem()
+        end
         self:SetText(("MonoView/DownCtrl/Button_%d/child/child/Label"):format(page), "lobby.tab-" .. page)
     end
+
+    -- The screen settles behind its cover for a few frames, so the map's view and its fill each take one of them.
+    self:Run(function()
+        Task.WaitFrames(1)
+        self.pager:GetTab()[MAP_PAGE]:ResetItem()
+    end)
 end
 
 function _M:FillPage(page, slot)
     if page == SHOP_PAGE then
         self.shop = Shop.New(self, slot)
     elseif page == MAP_PAGE then
-        self.mapPage = MapPage.New(self)
-        self.map = StageMap.New(self, self:IsNextLevelNew() and self.win.level or Progress.HighestLevel())
-        self.map:ScrollTo(self.win and self.win.level or self.map.current)
+        -- The program has built the map's view in this frame; the fill comes in the next.
+        self:Run(function()
+            Task.WaitFrames(1)
+            self.mapPage = MapPage.New(self)
+            self.map = StageMap.New(self, self:IsNextLevelNew() and self.win.level or Progress.HighestLevel())
+            self.map:ScrollTo(self.win and self.win.level or self.map.current)
+        end)
     elseif page == CLUB_PAGE then
         local view = slot:GO_AddChild("addons/cookies/2Tribe")
         self:SetText(view:GO_Find("Title"), "lobby.tab-2")
