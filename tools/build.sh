@@ -33,10 +33,13 @@ build_code() { compile build Grelvo.slnx; }
 build_bench() { compile publish tools/bench "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Bench/release; }
 build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
 
-# The game, and the bench that measures it, are compiled ahead of time alike. They have folders of their own, as the
-# tests' build of the same projects differs. Compiled together with the runtime, the game started some 100 ms sooner,
-# but its board then allocated at rest (the runtime's precompiled generic code boxes where its compiler does not).
-ahead_of_time=(-p:ArtifactsPivots=ahead)
+# The game, and the bench that measures it, are compiled ahead of time alike, into one image together with the
+# runtime, so that the runtime's generic code over the game's own types is ready too. They have folders of their own,
+# as the tests' build of the same projects differs. The image takes the x86-64 level with AVX2, BMI and FMA that
+# desktop processors have had for a decade, as the runtime's span and vector paths use them; a processor without them
+# still runs the game, with more of its code compiled as it runs.
+ahead_of_time=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
+[[ $(uname -m) != x86_64 ]] || ahead_of_time+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
 
 build_game() {
   compile publish src/desktop "${ahead_of_time[@]}" --output artifacts/publish/Grelvo.Desktop/release
@@ -44,8 +47,8 @@ build_game() {
 }
 
 case ${1:-} in
-  --game | --bench) step game src tools/content "${settings[@]}" ;;&
-  --bench) step bench src tools/bench tools/playtest "${settings[@]}" ;;
+  --game | --bench) step game src tools/content tools/build.sh "${settings[@]}" ;;&
+  --bench) step bench src tools/bench tools/playtest tools/build.sh "${settings[@]}" ;;
   --code | "") step code src tests tools/*/ Grelvo.slnx "${settings[@]}" ;;
 esac
 [[ ${1:-} != --code ]] || exit 0

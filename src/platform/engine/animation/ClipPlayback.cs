@@ -6,7 +6,7 @@ internal sealed class ClipPlayback(Scenelet root)
     /// <summary>Each round fires its events, so at an absurd speed a step would never end.</summary>
     private const int MostRoundsInAStep = 100;
 
-    private readonly Dictionary<(string Path, PoseProperty Property), PoseChannel?> mByAddress = [];
+    private readonly Dictionary<Address, PoseChannel?> mByAddress = [];
     private readonly List<PoseChannel> mChannels = [];
     private AnimationClip? mClip;
     private float mTime;
@@ -92,11 +92,28 @@ internal sealed class ClipPlayback(Scenelet root)
     /// <summary>Null for a missing object: templates may share a clip without sharing every part.</summary>
     private PoseChannel? ChannelOf(PoseCurve curve)
     {
-        if (mByAddress.TryGetValue((curve.Path, curve.Property), out PoseChannel? channel))
+        var address = new Address(curve.Path, curve.Property);
+        if (mByAddress.TryGetValue(address, out PoseChannel? channel))
             return channel;
 
         if ((curve.Path == "" ? root.Transform : root.Transform.Find(curve.Path)) is { } target)
             mChannels.Add(channel = new PoseChannel(target.Scenelet, curve.Property));
-        return mByAddress[(curve.Path, curve.Property)] = channel;
+        return mByAddress[address] = channel;
+    }
+
+    /// <summary>
+    /// What a curve drives. A tuple with the enum in it would do, but the dictionary's code shared over the string
+    /// boxes the enum to hash and compare it, wherever that code was not compiled afresh for this key.
+    /// </summary>
+    private readonly struct Address(string path, PoseProperty property) : IEquatable<Address>
+    {
+        private readonly string mPath = path;
+        private readonly PoseProperty mProperty = property;
+
+        public bool Equals(Address other) => mProperty == other.mProperty && mPath == other.mPath;
+
+        public override bool Equals(object? other) => other is Address address && Equals(address);
+
+        public override int GetHashCode() => HashCode.Combine(mPath, (int)mProperty);
     }
 }
