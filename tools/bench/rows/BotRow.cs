@@ -29,7 +29,8 @@ internal static class BotRow
         var made = new (long Bytes, int Collections, double Paused)[4];
         bool isListing = Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is not null;
         int[] levels = game.SpreadOfLevels(Games);
-        long compiledBefore = JitInfo.GetCompiledMethodCount(), compiledHereBefore = JitInfo.GetCompiledMethodCount(true);
+        long compiledBefore = JitInfo.GetCompiledMethodCount();
+        long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         game.FrameRunner = MeasureFrame;
         double spent = Timing.Of(() => Array.ForEach(levels, no => game.PlayLevel(no, seed: no)));
         long compiled = JitInfo.GetCompiledMethodCount() - compiledBefore;
