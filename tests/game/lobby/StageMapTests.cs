@@ -200,6 +200,50 @@ public class StageMapTests : LobbyTest
     }
 
     /// <summary>
+    /// The map's view and its fill come a frame and two after the lobby opens, in tasks of its frame, which may still
+    /// run in the frame after it closes. A lobby closed before then, with events come in meanwhile, builds neither
+    /// later, and the next lobby fills its map once.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ALobbyClosedBeforeItsMapIsFilledBuildsNothingLater(int frames)
+    {
+        Game.RunSeconds(SettleSeconds);
+        Lua("""
+            fills, lateFills = 0, 0
+            local StageMap = require("Lobby.StageMap")
+            local new = StageMap.New
+            function StageMap.New(lobby, ...)
+                fills = fills + 1
+                if not lobby.isOpen then lateFills = lateFills + 1 end
+                return new(lobby, ...)
+            end
+            Frame.CloseAll()
+            """);
+        Game.RunFrames(1);
+        Lua("Frame.Open('Lobby')");
+        Game.RunFrames(frames);
+        Lua("""
+            local lobby = Frame.Get("Lobby")
+            lobby:OnEvent("GRELVO_STAGE_SCROLL", true)
+            lobby:OnEvent("GRELVO_GAMEQUIT")
+            Velum.SendZorpEvent("PROGRESS_CHANGED")
+            Frame.CloseAll()
+            """);
+        Game.RunSeconds(2);
+        int before = Game.Evaluate<int>("fills");
+        Assert.Equal(0, Game.Evaluate<int>("lateFills"));
+
+        Lua("Frame.Open('Lobby')");
+        Game.RunSeconds(2);
+        Assert.Equal(before + 1, Game.Evaluate<int>("fills"));
+        Assert.Equal(1, Game.Evaluate<int>("Frame.Get('Lobby').map.current"));
+        Assert.Equal(1, LevelOf(Game.Find("RADIO-1")!));
+    }
+
+    /// <summary>
     /// Lets the lobby settle, then opens it again with the same result and every wait of its build skipped, as when it
     /// was built all in the frame that opened it. Both must show the same to the player and to the scripts, but for
     /// what plays in a loop at rest and so depends on how long each has been open.

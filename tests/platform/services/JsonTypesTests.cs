@@ -139,6 +139,21 @@ public class JsonTypesTests
         }
     }
 
+    /// <summary>A property that a record ignores is neither written nor set, though a text names it.</summary>
+    [Fact]
+    public void AnIgnoredPropertyIsNeitherWrittenNorSet()
+    {
+        var record = new ServicesTests.Record { NotAField = 3 };
+        Json.Overwrite("""{"NotAField":5,"Count":2}""", record);
+        Assert.Equal((3, 2), (record.NotAField, record.Count));
+        Assert.Equal("""{"Count":2,"Name":"first"}""", Json.Write(record));
+        Assert.Equal(0, Json.Read<ServicesTests.Record>("""{"NotAField":5}""")!.NotAField);
+
+        var settings = new JsonGameConfig();
+        Json.Overwrite("""{"guard":{},"instance":{"mMusicVolume":1},"mMusicVolume":3}""", settings);
+        Assert.Equal(3, settings.mMusicVolume);
+    }
+
     [Fact]
     public void ARecordWithoutGeneratedInformationFailsAtOnce()
     {

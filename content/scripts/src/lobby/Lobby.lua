@@ -53,9 +53,12 @@ function _M:SetUpPager()
     end
 
     -- The screen settles behind its cover for a few frames, so the map's view and its fill each take one of them.
+    -- A frame's tasks may still run in the frame after it closes, and a closed lobby builds nothing more.
     self:Run(function()
         Task.WaitFrames(1)
-        self.pager:GetTab()[MAP_PAGE]:ResetItem()
+        if self.isOpen then
+            self.pager:GetTab()[MAP_PAGE]:ResetItem()
+        end
     end)
 end
 
@@ -66,6 +69,9 @@ function _M:FillPage(page, slot)
         -- The program has built the map's view in this frame; the fill comes in the next.
         self:Run(function()
             Task.WaitFrames(1)
+            if not self.isOpen then
+                return
+            end
             self.mapPage = MapPage.New(self)
             self.map = StageMap.New(self, self:IsNextLevelNew() and self.win.level or Progress.HighestLevel())
             self.map:ScrollTo(self.win and self.win.level or self.map.current)
