@@ -10,12 +10,21 @@ mkdir -p artifacts
 exec 8>artifacts/build.lock
 flock 8
 
-# step NAME INPUT...: runs build_NAME unless its stamp is newer than every input. Folders count as inputs, which
-# catches deleted files. The stamp dates from before the step, which catches files saved while it ran.
+# What each step makes. A stamp counts only while that is still there, so a deleted output folder is made again.
+declare -A made=(
+  [code]=artifacts/bin/Grelvo.Tests/release/Grelvo.Tests.dll
+  [game]=artifacts/publish/Grelvo.Desktop/release/grelvo.dll
+  [bench]=artifacts/publish/Grelvo.Bench/release/Grelvo.Bench.dll
+  [content]=artifacts/content/base.apk
+)
+
+# step NAME INPUT...: runs build_NAME unless what it makes is there and its stamp is newer than every input. Folders
+# count as inputs, which catches deleted files. The stamp dates from before the step, which catches files saved while
+# it ran.
 step() {
   local name=$1 stamp=artifacts/$1.stamp
   shift
-  [[ -e $stamp && -z $(find "$@" -newer "$stamp" -print -quit) ]] && return
+  [[ -e $stamp && -e ${made[$name]} && -z $(find "$@" -newer "$stamp" -print -quit) ]] && return
   rm -f "$stamp"
   touch "$stamp.new"
   # The compiler's servers outlive the build and must not inherit the lock.
