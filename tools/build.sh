@@ -10,12 +10,21 @@ mkdir -p artifacts
 exec 8>artifacts/build.lock
 flock 8
 
-# step NAME INPUT...: runs build_NAME unless its stamp is newer than every input. Folders count as inputs, which
-# catches deleted files. The stamp dates from before the step, which catches files saved while it ran.
+# What each step makes. A stamp counts only while that is still there, so a deleted output folder is made again.
+declare -A made=(
+  [code]=artifacts/bin/Grelvo.Tests/release/Grelvo.Tests.dll
+  [game]=artifacts/publish/Grelvo.Desktop/release/grelvo.dll
+  [bench]=artifacts/publish/Grelvo.Bench/release/Grelvo.Bench.dll
+  [content]=artifacts/content/base.apk
+)
+
+# step NAME INPUT...: runs build_NAME unless what it makes is there and its stamp is newer than every input. Folders
+# count as inputs, which catches deleted files. The stamp dates from before the step, which catches files saved while
+# it ran.
 step() {
   local name=$1 stamp=artifacts/$1.stamp
   shift
-  [[ -e $stamp && -z $(find "$@" -newer "$stamp" -print -quit) ]] && return
+  [[ -e $stamp && -e ${made[$name]} && -z $(find "$@" -newer "$stamp" -print -quit) ]] && return
   rm -f "$stamp"
   touch "$stamp.new"
   # The compiler's servers outlive the build and must not inherit the lock.
@@ -36,8 +45,9 @@ build_content() { dotnet "$content_tool/Grelvo.Content.dll" build; }
 # The game, and the bench that measures it, are compiled ahead of time alike, into one image together with the
 # runtime, so that the runtime's generic code over the game's own types is ready too. They have folders of their own,
 # as the tests' build of the same projects differs. The image takes the x86-64 level with AVX2, BMI and FMA that
-# desktop processors have had for a decade, as the runtime's span and vector paths use them; a processor without them
-# still runs the game, with more of its code compiled as it runs.
+# desktop processors have had for a decade, as the runtime's span and vector paths use them. A processor without them
+# still runs the game, but the runtime then sets aside much of the image and compiles what it runs: some 12,000
+# methods by the lobby instead of 700, and the lobby twice as late.
 ahead_of_time=(-p:SelfContained=true -p:PublishReadyToRunComposite=true -p:ArtifactsPivots=composite)
 [[ $(uname -m) != x86_64 ]] || ahead_of_time+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
 

@@ -136,6 +136,33 @@ public class AnimatorTests : EngineTest
         Assert.Equal((sprites[1], false, 4), (renderer.Sprite, mBody.Scenelet.Active, mBody.LocalScale.X));
     }
 
+    [Fact]
+    public void EachObjectAndPropertyThatAClipDrivesHasAChannelOfItsOwn()
+    {
+        Transform tail = new Scenelet("Tail", mRoot.Transform).Transform;
+        Transform tip = new Scenelet("Tip", mBody).Transform;
+        ClipPlayer player = mRoot.Add<ClipPlayer>();
+        // An object that is missing, or named in another case, is found first and must not take a real one's place.
+        player.Add(new AnimationClip
+        {
+            Name = "Spread",
+            Tracks =
+            {
+                ["Missing"] = new() { X = [new(0, 1)], Y = [new(0, 2)] },
+                ["body"] = new() { X = [new(0, 3)] },
+                ["Body"] = new() { X = [new(0, 10)], Y = [new(0, 20)] },
+                ["Body/Tip"] = new() { X = [new(0, 40)] },
+                ["Tail"] = new() { Y = [new(0, 30)] },
+            },
+        });
+
+        player.Play("Spread");
+        RunFrames();
+        Assert.Equal(
+            [new(10, 20, 0), new(40, 0, 0), new(0, 30, 0)],
+            (Vector3[])[mBody.LocalPosition, tip.LocalPosition, tail.LocalPosition]);
+    }
+
     private static AnimationClip Slide(bool loop = false) => new()
     {
         Loop = loop,
