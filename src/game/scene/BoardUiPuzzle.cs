@@ -67,7 +67,8 @@ public sealed partial class BoardUiPuzzle : Behaviour
         DialogueManager.Preload(levelNo);
 
         // The screen is still covered. Left to itself, the collector would clear the last screens away in mid-play;
-        // in the background it does so while the cover is up, without holding up a frame.
+        // in the background it does so while the cover is up, without holding up a frame, and the end of the level's
+        // build waits for it (LevelManager.PromoteTheBuild).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 

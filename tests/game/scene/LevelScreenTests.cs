@@ -54,6 +54,9 @@ public sealed class LevelScreenTests : LevelTest
 
         Assert.True(LevelManager.mIsLevelDataLoaded);
         Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.True(cell.HasBlock()));
+        // Still behind the cover, what the build made has been moved where the collections in play leave it alone.
+        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(),
+            cell => Assert.Equal(GC.MaxGeneration, GC.GetGeneration(cell.CurrentBlock!)));
         Assert.Empty(Events);
         RunFrames();
         Assert.Equal(["PUZZLE_READY 600"], Events);

@@ -232,10 +232,24 @@ public sealed class LevelManager : Behaviour
             return false;
         mUnfilledView = null;
         view.FillBlockSpaceUiGrid();
+        PromoteTheBuild();
         mIsLevelDataLoaded = true;
         FallDownManager.mInstance?.ResetIfLevelLoaded();
         HintManager.mInstance?.ResetIfLevelLoaded();
         return true;
+    }
+
+    /// <summary>
+    /// Moves what the build left in the young generations into the old one, while the screen is still covered. Left
+    /// there, it would be copied by the first collections in play, each of which stands as long as what it moves: 1 to
+    /// 2 MB, and 5 to 10 ms, in the frames of a level that the player sees. A young collection moves survivors up one
+    /// generation, so it takes two. The first also waits for the background collection that the level's start began,
+    /// which then ends behind the cover as well.
+    /// </summary>
+    private static void PromoteTheBuild()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 
     private static void CoGenerateBoardUiCompleteFunc() => BoardUiPuzzle.main.OrNull()?.OnGameStartTutorial();
