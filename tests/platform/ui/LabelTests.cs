@@ -1,5 +1,6 @@
 using System.Text;
 using Grelvo.Bench;
+using Grelvo.Desktop;
 using Grelvo.Platform.Ui;
 using static Grelvo.Tests.UiBuilder;
 
@@ -107,6 +108,22 @@ public class LabelTests : EngineTest
         }
 
         Assert.InRange(BlurredPixels(), 0, 2);
+    }
+
+    [Fact]
+    public void ALabelOutlivesTheDeviceThatHeldItsGlyphs()
+    {
+        EnableScreenshots();
+        var label = mRoot.Child<Label>();
+        (label.Text, label.FontSize, label.Color) = ("I", 200, new Color(0, 1, 0));
+        RunFrames();
+        Assert.Equal(label.Color, Graphics.Capture().At(0, 0));
+
+        using var other = SdlGraphics.Offscreen();
+        Graphics.Device = other;
+        RunFrames(2);
+        Assert.Equal(label.Color, Graphics.Capture().At(0, 0));
+        Graphics.Device = null;
     }
 
     [Fact]
