@@ -9,6 +9,14 @@ public class DesktopTests
     /// <summary>A point of the lobby's play button, beside its lettering.</summary>
     private static readonly Vector2 PlayButton = new(-110, -400);
 
+    /// <summary>
+    /// The game and the tests share their runtime settings. One that the collector does not read is dropped without a
+    /// word, and the nursery then grows to the size of the processor's cache.
+    /// </summary>
+    [Fact]
+    public void TheCollectorKeepsTheNurseryAsSmallAsTheSettingsAsk() =>
+        Assert.Equal(4L << 20, Convert.ToInt64(GC.GetConfigurationVariables()["GCGen0MaxBudget"]));
+
     [Fact]
     public void ARealClickOnAButtonChangesThePictureInAWindowOfAnyShape()
     {
