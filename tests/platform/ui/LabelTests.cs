@@ -167,9 +167,7 @@ public class LabelTests : EngineTest
 
         Mouse.Move(Pixel(0, 60));
         RunSeconds(1.5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => RunFrames(30)));
         Assert.InRange(Graphics.DrawCalls, 2, 4);
     }
 }
