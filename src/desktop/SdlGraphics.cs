@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grelvo.Platform.Services;
 using SDL;
 using static SDL.SDL3;
@@ -5,8 +6,14 @@ using static SDL.SDL3;
 namespace Grelvo.Desktop;
 
 /// <summary>Draws through an SDL renderer: a window's, or a software one that needs no display.</summary>
-public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
+public sealed unsafe partial class SdlGraphics : IGraphicsDevice, IDisposable
 {
+    /// <summary>The C library's setting of the size from which a block has pages of its own.</summary>
+    private const int MappingThresholdSetting = -3;
+
+    /// <summary>The C library's initial value of that setting.</summary>
+    private const int MappingThreshold = 128 << 10;
+
     /// <summary>Waiting for a display that is slower than this would slow the game down.</summary>
     private const float SlowestSyncedRate = Clock.FramesPerSecond - 1;
 
@@ -30,6 +37,23 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
 
     /// <summary>Captures are drawn this many times as wide and high, and then shrunk.</summary>
     private int mOversampling = 1;
+
+    /// <summary>
+    /// Without a graphics card the renderer keeps its textures in the C library's heap. Left to itself, the library
+    /// raises the size from which a block has pages of its own to the largest block freed so far, and afterwards keeps
+    /// freed textures in the heap; with the size fixed, a texture that is freed goes back to the system.
+    /// </summary>
+    static SdlGraphics()
+    {
+        try
+        {
+            _ = mallopt(MappingThresholdSetting, MappingThreshold);
+        }
+        catch (Exception problem) when (problem is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library keeps its own ways.
+        }
+    }
 
     private SdlGraphics(SDL_Renderer* renderer, SdlWindow? window, SDL_Surface* surface)
     {
@@ -237,4 +261,7 @@ public sealed unsafe class SdlGraphics : IGraphicsDevice, IDisposable
             : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
         SDL_SetRenderTextureAddressMode(mRenderer, addressing, addressing);
     }
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int setting, int value);
 }

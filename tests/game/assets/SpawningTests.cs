@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Grelvo.Assets;
+using Grelvo.Bench;
 
 namespace Grelvo.Tests.Assets;
 
@@ -41,10 +42,11 @@ public sealed class SpawningTests : PackedContentTest
         Spawn().GreenRecycle();
         Spawn().GreenRecycle();
         RunFrames();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Spawn().GreenRecycle();
-        RunFrames();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            Spawn().GreenRecycle();
+            RunFrames();
+        }));
     }
 
     [Fact]
@@ -53,9 +55,7 @@ public sealed class SpawningTests : PackedContentTest
         Spawn();
         RunSeconds(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunSeconds(60);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Of(() => RunSeconds(60)));
     }
 
     [Fact]

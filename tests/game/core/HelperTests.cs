@@ -1,4 +1,5 @@
 using CsCheck;
+using Grelvo.Bench;
 using Grelvo.Core;
 
 namespace Grelvo.Tests.Core;
@@ -37,9 +38,7 @@ public class HelperTests : EngineTest
         }
 
         Work();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Work();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Of(Work));
     }
 
     [Theory]

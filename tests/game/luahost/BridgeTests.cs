@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Grelvo.Bench;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Platform.Ui;
@@ -177,9 +178,7 @@ public sealed class BridgeTests : LuaTest
         LuaFunction work = LuaRuntimeMgr.Instance.GetLuaFunction("Work")!;
         VCall(work);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        VCall(work);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => VCall(work)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Grelvo.Bench;
 using Grelvo.Platform.Tweens;
 
 namespace Grelvo.Tests.Tweens;
@@ -238,12 +239,14 @@ public sealed class TweenTests : EngineTest
         long allocated = 0;
         for (int round = 0; round < 4; round++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Sequence.Create("id").Append(Move(round, 0.1f)).Call(static () => { }).Join(mThing.TweenScale(2, 0.1f));
-            Tween.KillAll("other");
-            for (int frame = 0; frame < 20; frame++)
-                TweenRunner.Update(0.02f, 0.02f);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = Allocations.Of(() =>
+            {
+                Sequence.Create("id").Append(Move(round, 0.1f)).Call(static () => { })
+                    .Join(mThing.TweenScale(2, 0.1f));
+                Tween.KillAll("other");
+                for (int frame = 0; frame < 20; frame++)
+                    TweenRunner.Update(0.02f, 0.02f);
+            });
         }
         Assert.Equal(0, allocated);
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using Grelvo.Bench;
+using Grelvo.Desktop;
 using Grelvo.Platform.Ui;
 using static Grelvo.Tests.UiBuilder;
 
@@ -110,6 +111,22 @@ public class LabelTests : EngineTest
     }
 
     [Fact]
+    public void ALabelOutlivesTheDeviceThatHeldItsGlyphs()
+    {
+        EnableScreenshots();
+        var label = mRoot.Child<Label>();
+        (label.Text, label.FontSize, label.Color) = ("I", 200, new Color(0, 1, 0));
+        RunFrames();
+        Assert.Equal(label.Color, Graphics.Capture().At(0, 0));
+
+        using var other = SdlGraphics.Offscreen();
+        Graphics.Device = other;
+        RunFrames(2);
+        Assert.Equal(label.Color, Graphics.Capture().At(0, 0));
+        Graphics.Device = null;
+    }
+
+    [Fact]
     public void ATypewriterTypesEachNewTextUnlessItIsFinished()
     {
         var label = mRoot.Child<Label>();
@@ -150,9 +167,7 @@ public class LabelTests : EngineTest
 
         Mouse.Move(Pixel(0, 60));
         RunSeconds(1.5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => RunFrames(30)));
         Assert.InRange(Graphics.DrawCalls, 2, 4);
     }
 }

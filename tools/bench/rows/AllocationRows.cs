@@ -54,8 +54,6 @@ internal static class AllocationRows
     public static long BytesAtRest(HeadlessGame game)
     {
         game.RunSeconds(SettleSeconds);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunSeconds(RestSeconds);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.Of(() => game.RunSeconds(RestSeconds));
     }
 }

@@ -30,9 +30,7 @@ internal static class LuaCallRow
         yield return new Figure("two numbers in, one out", PerCall(ours - bare), "ns", PerCall(baseline - bare))
             .AtMostTimes(2.5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        managed();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(managed);
         yield return new Figure($"allocated by {Calls:N0} calls", allocated, "B").AtMost(0);
     }
 

@@ -60,6 +60,10 @@ public sealed class LuaCSFrame : LuaToVariables
     protected override void OnDestroy()
     {
         VardoUI2DParent.Forget(this);
+        // What the next screen does not draw need not wait in the device; it is read again from its package when it
+        // is shown. Popups and what lies over a screen come and go too often for that.
+        if (GetFrameStrata() < (int)ZorpFrameStrata.HIGH)
+            Graphics.FreeUndrawnTextures();
         base.OnDestroy();
     }
 

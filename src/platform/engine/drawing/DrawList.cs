@@ -106,6 +106,12 @@ public sealed class DrawList
 
         foreach (ref Batch batch in mBatches.Items)
         {
+            if (batch.State.Texture is { } texture)
+                uploads.Prepare(texture);
+        }
+
+        foreach (ref Batch batch in mBatches.Items)
+        {
             Gather(batch);
             Texture? texture = batch.State.Texture;
             device.Draw(texture is null ? 0 : uploads.HandleOf(texture), texture?.Filter ?? TextureFilter.Point,
@@ -145,7 +151,24 @@ public sealed class DrawList
 
         piece.Bounds = new PixelBox(min, max);
         piece.VertexCount += vertices.Length;
+        if (piece.State.Texture is { IsScreenPicture: true } picture)
+            Want(picture, added);
         return piece.VertexCount - vertices.Length;
+    }
+
+    /// <summary>Notes how many texels of the whole picture these vertices show on as many pixels.</summary>
+    private static void Want(Texture picture, ReadOnlySpan<Vertex> vertices)
+    {
+        (Vector2 min, Vector2 max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        (Vector2 uvMin, Vector2 uvMax) = (min, max);
+        foreach ((Vector2 position, Vector2 uv, _) in vertices)
+        {
+            (min, max) = (Vector2.Min(min, position), Vector2.Max(max, position));
+            (uvMin, uvMax) = (Vector2.Min(uvMin, uv), Vector2.Max(uvMax, uv));
+        }
+        Vector2 uvSize = uvMax - uvMin;
+        if (uvSize.X > 0 && uvSize.Y > 0)
+            picture.WantedSize = Vector2.Max(picture.WantedSize, (max - min) / uvSize);
     }
 
     private Span<int> AddIndices(int count)

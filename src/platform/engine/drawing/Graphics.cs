@@ -7,6 +7,7 @@ public static class Graphics
     private static readonly GrowingArray<IDrawSource> sDrawing = new();
     private static readonly DrawList sList = new();
     private static TextureUploads? sUploads;
+    private static bool sIsFreeingUndrawn;
 
     /// <summary>Without one nothing is drawn, and everything else goes on as usual.</summary>
     public static IGraphicsDevice? Device
@@ -22,6 +23,20 @@ public static class Graphics
 
     /// <summary>How many the last picture took.</summary>
     public static int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Frees the device's copies of the textures that the next picture does not draw, as when a screen has closed.
+    /// Those that can be read again come back at their next draw; the others stay. The glyphs start afresh, so that
+    /// the pages hold only the sizes that the next screen shows.
+    /// </summary>
+    public static void FreeUndrawnTextures()
+    {
+        sIsFreeingUndrawn = true;
+        FreeingRequests++;
+    }
+
+    /// <summary>Counts the calls of <see cref="FreeUndrawnTextures"/>.</summary>
+    internal static int FreeingRequests { get; private set; }
 
     public static void Add(IDrawSource source) => sSources.Add(source);
 
@@ -58,17 +73,20 @@ public static class Graphics
     {
         if (Device is not { } device)
             return;
-        if (device.BeginFrame())
+        bool isDrawn = device.BeginFrame();
+        if (isDrawn)
         {
             DrawScene(device);
             device.EndFrame();
         }
-        sUploads!.FreeOrphans();
+        sUploads!.FinishPicture(isDrawn && sIsFreeingUndrawn);
+        sIsFreeingUndrawn &= !isDrawn;
     }
 
     internal static void Reset()
     {
         Device = null;
+        sIsFreeingUndrawn = false;
         sSources.Clear();
         Camera.Reset();
         DrawCalls = 0;

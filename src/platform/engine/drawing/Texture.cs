@@ -18,6 +18,15 @@ public sealed class Texture : Asset
     private Func<Stream>? mOpen;
     private Texture? mGrey;
 
+    /// <summary>Rows that a worker reads for the next upload.</summary>
+    private PreparedCopy? mPrepared;
+
+    /// <summary>Reads its original's pixels, so only on the main thread.</summary>
+    private bool mIsGreyTwin;
+
+    /// <summary>What has been written to a texture that keeps no pixels, and waits for the next upload.</summary>
+    private List<(PixelRect Region, byte[] Rows)>? mPatches;
+
     /// <summary>A transparent texture.</summary>
     public Texture(int width, int height)
     {
@@ -46,10 +55,36 @@ public sealed class Texture : Asset
     /// <summary>How many of its pixels make one UI unit.</summary>
     public float PixelsPerUnit { get; set; } = 1;
 
+    /// <summary>
+    /// False for a texture that is only written and drawn, such as a page of glyphs: it starts transparent, what is
+    /// written waits only for the next upload, and then its pixels live in the device alone. Its pixels cannot be read,
+    /// it is its own grey twin, as its colour is white, and it is destroyed when the device lets go of its copy.
+    /// </summary>
+    public bool KeepsPixels { get; init; } = true;
+
     public ReadOnlySpan<byte> Pixels => Data;
 
     /// <summary>The device's copy, or 0 while there is none.</summary>
     internal nint Handle { get; set; }
+
+    /// <summary>The size of the device's copy, which a screen picture may have smaller than its own.</summary>
+    internal (int Width, int Height) CopySize { get; set; }
+
+    /// <summary>The most texels that a draw has asked of a screen picture.</summary>
+    internal Vector2 WantedSize { get; set; }
+
+    /// <summary>The number of the last picture that drew with the device's copy.</summary>
+    internal int DrawnPicture { get; set; }
+
+    /// <summary>Whether the device's copy can be dropped, as the rows can be read again from their source.</summary>
+    internal bool CanReload => mOpen is not null;
+
+    /// <summary>
+    /// A loaded picture that covers the whole design screen: a backdrop. It is never shown larger than drawn, so the
+    /// device need hold no more texels of it than the draws ask for.
+    /// </summary>
+    internal bool IsScreenPicture =>
+        CanReload && Width >= Viewport.DesignWidth * PixelsPerUnit && Height >= Viewport.DesignHeight * PixelsPerUnit;
 
     /// <summary>Where the device's copy is out of date.</summary>
     internal PixelRect Changed { get; set; }
@@ -87,11 +122,20 @@ public sealed class Texture : Asset
         CheckInside(region);
         int stride = region.Width * SizeOf(format);
         ArgumentOutOfRangeException.ThrowIfLessThan(data.Length, stride * region.Height, nameof(data));
+        byte[]? patch = KeepsPixels ? null : new byte[region.Width * region.Height * BytesPerPixel];
+        int patchStride = region.Width * BytesPerPixel;
         for (int row = 0; row < region.Height; row++)
-            Expand(data.Slice(row * stride, stride), format, Row(region, row));
+        {
+            Expand(data.Slice(row * stride, stride), format,
+                patch is null ? Row(region, row) : patch.AsSpan(row * patchStride, patchStride));
+        }
+        if (patch is not null)
+            (mPatches ??= []).Add((region, patch));
         Changed = Changed.Union(region);
         mGrey = null;
         mOpen = null;
+        mPrepared?.Dispose();
+        mPrepared = null;
     }
 
     public Color GetPixel(int x, int y)
@@ -124,38 +168,134 @@ public sealed class Texture : Asset
         width is > 0 and <= MaxSide && height is > 0 and <= MaxSide;
 
     /// <summary>The colourless twin that <see cref="ShaderMode.Grey"/> draws with.</summary>
-    internal Texture Greyed() =>
-        mGrey ??= new Texture(Width, Height, OpenGreyPixels) { Name = Name, Filter = Filter, Wrap = Wrap };
+    internal Texture Greyed() => !KeepsPixels
+        ? this
+        : mGrey ??= new Texture(Width, Height, OpenGreyPixels)
+        {
+            Name = Name,
+            Filter = Filter,
+            Wrap = Wrap,
+            mIsGreyTwin = true,
+        };
 
     internal static float Brightness(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
 
-    /// <summary>Brings the device's copy up to date.</summary>
-    internal void Upload(IGraphicsDevice device)
+    /// <summary>
+    /// Starts reading the rows of a device's copy of that size on a worker thread, when they are to be read from the
+    /// source, so that several textures are read at once and the main thread only hands them over. Nothing else may
+    /// touch the source meanwhile: a grey twin reads its original, and is read when it is uploaded.
+    /// </summary>
+    internal void Prepare((int Width, int Height) size)
     {
-        if (mOpen is null)
+        if (mOpen is not { } open || mIsGreyTwin || mPrepared is not null)
+            return;
+        mPrepared = PreparedCopy.Start(size, rows => ReadInto(rows, open, size));
+    }
+
+    /// <summary>Brings the device's copy up to date.</summary>
+    /// <param name="isNew">Whether the device's copy has just been made, and holds nothing yet.</param>
+    internal void Upload(IGraphicsDevice device, bool isNew)
+    {
+        if (!KeepsPixels)
+            UploadPatches(device, isNew);
+        else if (mOpen is null)
             device.UpdateTexture(Handle, Changed, Pixels[(Changed.Y * Stride + Changed.X * BytesPerPixel)..], Stride);
+        else if (TakePrepared() is { } prepared)
+            UploadPrepared(device, prepared);
         else
-            UploadInStrips(device);
+            ReadCopy(mOpen, CopySize, (region, rows, stride) => device.UpdateTexture(Handle, region, rows, stride));
         Changed = default;
         ReleasePixels();
     }
 
-    private void UploadInStrips(IGraphicsDevice device)
+    /// <summary>What <see cref="Prepare"/> has read for a copy of the size now wanted; any other is let go.</summary>
+    private PreparedCopy? TakePrepared()
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(StripBytes);
+        PreparedCopy? prepared = mPrepared;
+        mPrepared = null;
+        if (prepared is null || prepared.Size == CopySize)
+            return prepared;
+        prepared.Dispose();
+        return null;
+    }
+
+    private unsafe void UploadPrepared(IGraphicsDevice device, PreparedCopy prepared)
+    {
+        using (prepared)
+        {
+            int stride = CopySize.Width * BytesPerPixel;
+            var rows = new ReadOnlySpan<byte>((void*)prepared.Rows.Result, stride * CopySize.Height);
+            device.UpdateTexture(Handle, new PixelRect(0, 0, CopySize.Width, CopySize.Height), rows, stride);
+        }
+    }
+
+    private void UploadPatches(IGraphicsDevice device, bool isNew)
+    {
+        if (isNew)
+        {
+            byte[] clear = ArrayPool<byte>.Shared.Rent(StripBytes);
+            int rows = Math.Max(1, StripBytes / Stride);
+            Array.Clear(clear);
+            for (int top = 0; top < Height; top += rows)
+            {
+                var region = new PixelRect(0, top, Width, Math.Min(rows, Height - top));
+                device.UpdateTexture(Handle, region, clear.AsSpan(0, region.Height * Stride), Stride);
+            }
+            ArrayPool<byte>.Shared.Return(clear);
+        }
+        if (mPatches is null)
+            return;
+        foreach ((PixelRect region, byte[] rows) in mPatches)
+            device.UpdateTexture(Handle, region, rows, region.Width * BytesPerPixel);
+        mPatches.Clear();
+    }
+
+    private unsafe void ReadInto(nint rows, Func<Stream> open, (int Width, int Height) size)
+    {
+        int stride = size.Width * BytesPerPixel;
+        ReadCopy(open, size, (region, strip, _) =>
+            strip.CopyTo(new Span<byte>((byte*)rows + region.Y * stride, strip.Length)));
+    }
+
+    /// <summary>
+    /// Reads the rows from the source a strip at a time, shrinking them to a smaller copy on the way, and hands each
+    /// strip of the copy on: top row first, tightly packed. A source that fails leaves the rest transparent.
+    /// </summary>
+    private void ReadCopy(Func<Stream> open, (int Width, int Height) size, RowSink sink)
+    {
+        RowShrinker? shrinker = size == (Width, Height) ? null : new RowShrinker(Width, Height, size.Width, size.Height);
+        int stride = size.Width * BytesPerPixel;
+        int rowsIn = Math.Max(1, StripBytes / Stride), rowsOut = Math.Max(1, StripBytes / stride);
+        byte[] strip = ArrayPool<byte>.Shared.Rent(rowsIn * Stride);
+        byte[]? shrunk = shrinker is null ? null : ArrayPool<byte>.Shared.Rent(rowsOut * stride);
         Stream? source = null;
         bool isSound = true;
-        for (int top = 0; top < Height; top += StripBytes / Stride)
+        int first = 0;
+        for (int top = 0; top < Height; top += rowsIn)
         {
-            var region = new PixelRect(0, top, Width, Math.Min(StripBytes / Stride, Height - top));
-            Span<byte> strip = buffer.AsSpan(0, region.Height * Stride);
-            isSound = isSound && TryRead(ref source, strip);
+            Span<byte> rows = strip.AsSpan(0, Math.Min(rowsIn, Height - top) * Stride);
+            isSound = isSound && TryRead(open, ref source, rows);
             if (!isSound)
-                strip.Clear();
-            device.UpdateTexture(Handle, region, strip, Stride);
+                rows.Clear();
+            if (shrinker is null)
+            {
+                sink(new PixelRect(0, top, Width, rows.Length / Stride), rows, Stride);
+                continue;
+            }
+            for (int at = 0; at < rows.Length; at += Stride)
+            {
+                int row = shrinker.Add(rows.Slice(at, Stride), shrunk.AsSpan((shrinker.Finished - first) * stride));
+                if (row < 0 || (row - first + 1 < rowsOut && row + 1 < shrinker.Height))
+                    continue;
+                var region = new PixelRect(0, first, shrinker.Width, row + 1 - first);
+                sink(region, shrunk.AsSpan(0, region.Height * stride), stride);
+                first = row + 1;
+            }
         }
         source?.Dispose();
-        ArrayPool<byte>.Shared.Return(buffer);
+        ArrayPool<byte>.Shared.Return(strip);
+        if (shrunk is not null)
+            ArrayPool<byte>.Shared.Return(shrunk);
     }
 
     /// <summary>Lets go of pixels that can be loaded again.</summary>
@@ -168,26 +308,28 @@ public sealed class Texture : Asset
     /// <summary>Sprites may go on naming a destroyed texture, which must not keep its pixels alive.</summary>
     protected override void OnDestroy()
     {
-        mGrey?.DestroyNow();
-        (mPixels, mOpen, mGrey) = (null, null, null);
+        if (mGrey != this)
+            mGrey?.DestroyNow();
+        mPrepared?.Dispose();
+        (mPixels, mOpen, mGrey, mPatches, mPrepared) = (null, null, null, null, null);
     }
 
     private byte[] Load()
     {
         byte[] pixels = new byte[Height * Stride];
         Stream? source = null;
-        if (mOpen is not null && !TryRead(ref source, pixels))
+        if (mOpen is not null && !TryRead(mOpen, ref source, pixels))
             Array.Clear(pixels);
         source?.Dispose();
         return pixels;
     }
 
     /// <summary>Opens the source if need be. One that fails is reported, and what it owed stays transparent.</summary>
-    private bool TryRead(ref Stream? source, Span<byte> rows)
+    private bool TryRead(Func<Stream> open, ref Stream? source, Span<byte> rows)
     {
         try
         {
-            (source ??= mOpen!()).ReadExactly(rows);
+            (source ??= open()).ReadExactly(rows);
             return true;
         }
         catch (Exception exception) when (exception is InvalidDataException or IOException)
@@ -240,6 +382,8 @@ public sealed class Texture : Asset
                 source.Slice(pixel * 3, 3).CopyTo(target[(pixel * BytesPerPixel)..]);
         }
     }
+
+    private delegate void RowSink(PixelRect region, ReadOnlySpan<byte> rows, int stride);
 
     private static byte ToByte(float channel) => (byte)(Maths.Clamp01(channel) * 255 + 0.5f);
 }

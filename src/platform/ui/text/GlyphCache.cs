@@ -21,6 +21,7 @@ internal static class GlyphCache
     private static readonly Dictionary<Key, Glyph> sGlyphs = [];
     private static readonly List<Texture> sPages = [];
     private static PixelRect sRow;
+    private static int sFreeingRequests;
 
     /// <summary>
     /// A character's picture. <paramref name="Box"/> is in pixels from the pen; no page means no ink.
@@ -41,10 +42,15 @@ internal static class GlyphCache
         return glyph with { Box = glyph.Box with { X = glyph.Box.X + whole } };
     }
 
-    /// <summary>Between frames: starts afresh once many sizes have piled up. Labels then ask again.</summary>
+    /// <summary>
+    /// Between frames: starts afresh once many sizes have piled up, when a screen has closed, or once a page is lost
+    /// with the device's copy of it, as the pages keep no pixels of their own. Labels then ask again.
+    /// </summary>
     public static void Trim()
     {
-        if (sPages.Count > MostPages)
+        bool isScreenClosed = sFreeingRequests != Graphics.FreeingRequests;
+        sFreeingRequests = Graphics.FreeingRequests;
+        if (sPages.Count > MostPages || (isScreenClosed && sPages.Count > 0) || sPages.Exists(page => page.IsDestroyed))
             Reset();
     }
 
@@ -78,7 +84,7 @@ internal static class GlyphCache
             sRow = new PixelRect(0, sRow.Bottom, 0, 0);
         if (sPages.Count == 0 || sRow.Y + height > PageSide)
         {
-            sPages.Add(new Texture(PageSide, PageSide) { Name = "Glyphs" });
+            sPages.Add(new Texture(PageSide, PageSide) { Name = "Glyphs", KeepsPixels = false });
             sRow = default;
         }
 

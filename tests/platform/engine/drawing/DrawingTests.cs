@@ -219,6 +219,45 @@ public class DrawingTests : PictureTest
     [Fact]
     public void AFrameOfManySpritesLabelsAndEffectsAllocatesNothing()
     {
+        CountingDevice device = AddBusyScene();
+        RunFrames(60);
+
+        Assert.Equal(0, Allocations.Of(() => RunFrames(60)));
+        Assert.True(device.Quads > 1000 + 50 * "Level0".Length, $"Only {device.Quads} quads were drawn.");
+    }
+
+    /// <summary>Other threads' garbage sets off collections at any moment, which must not make a frame allocate.</summary>
+    [Fact]
+    public void FramesAllocateNothingWhileCollectionsRunInTheBackground()
+    {
+        AddBusyScene();
+        RunFrames(60);
+
+        bool isDone = false;
+        var collector = new Thread(() =>
+        {
+            while (!Volatile.Read(ref isDone))
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                Thread.Sleep(1);
+            }
+        });
+        collector.Start();
+        try
+        {
+            for (int round = 0; round < 30; round++)
+                Assert.Equal(0, Allocations.Of(() => RunFrames(20)));
+        }
+        finally
+        {
+            Volatile.Write(ref isDone, true);
+            collector.Join();
+        }
+    }
+
+    /// <summary>A thousand sprites in seven orders, fifty labels, a fountain of particles and a spinning animation.</summary>
+    private CountingDevice AddBusyScene()
+    {
         var device = new CountingDevice();
         Graphics.Device = device;
         var font = new Font(File.ReadAllBytes(FontFile));
@@ -236,11 +275,6 @@ public class DrawingTests : PictureTest
         {
             States = { ["Spin"] = new() { Clip = new AnimationClip { Loop = true, Tracks = { [""] = spin } } } },
         };
-        RunFrames(60);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(device.Quads > 1000 + 50 * "Level0".Length, $"Only {device.Quads} quads were drawn.");
+        return device;
     }
 }

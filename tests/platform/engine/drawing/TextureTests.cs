@@ -1,3 +1,4 @@
+using Grelvo.Bench;
 namespace Grelvo.Tests.Engine;
 
 public class TextureTests : PictureTest
@@ -63,5 +64,83 @@ public class TextureTests : PictureTest
         AssertShows((0, 0, Red));
         AssertShows((0, 0, Red));
         AssertError("bad page");
+    }
+
+    [Fact]
+    public void TexturesThatThePictureAfterAClosedScreenLeavesOutAreFreedAndComeBackWhenDrawn()
+    {
+        Graphics.Device = new CountingDevice();
+        int loads = 0;
+        Texture Lazy() => new(1, 1, () =>
+        {
+            loads++;
+            return new MemoryStream([0, 255, 0, 255]);
+        });
+        Texture shown = Lazy(), closed = Lazy(), written = Texture.FromPixels(1, 1, [255, 0, 0, 255]);
+        SpriteRenderer[] renderers = [.. new[] { shown, closed, written }.Select((texture, at) =>
+        {
+            SpriteRenderer renderer = AddSquare(Color.White, x: at * 200);
+            renderer.Sprite = new Sprite(texture, texture.Bounds, pixelsPerUnit: 0.01f);
+            return renderer;
+        })];
+        RunFrames();
+        Assert.Equal(2, loads);
+
+        renderers[1].Scenelet.Active = renderers[2].Scenelet.Active = false;
+        RunFrames();
+        Assert.NotEqual(0, closed.Handle);
+        Graphics.FreeUndrawnTextures();
+        RunFrames();
+        Assert.Equal(0, closed.Handle);
+        Assert.NotEqual((0, 0), (shown.Handle, written.Handle));
+
+        renderers[1].Scenelet.Active = renderers[2].Scenelet.Active = true;
+        RunFrames(2);
+        Assert.Equal(3, loads);
+        Assert.NotEqual(0, closed.Handle);
+    }
+
+    [Fact]
+    public void AScreenPictureGoesToTheDeviceAtTheSizeItIsDrawnAndNoSmaller()
+    {
+        const int Scale = 2, Width = Viewport.DesignWidth * Scale, Height = Viewport.DesignHeight * Scale;
+        byte[] pixels = new byte[Width * Height * Texture.BytesPerPixel];
+        for (int at = 0; at < pixels.Length; at += Texture.BytesPerPixel)
+            (at < pixels.Length / 2 ? (byte[])[255, 0, 0, 255] : [0, 0, 255, 255]).CopyTo(pixels.AsSpan(at));
+        var backdrop = new Texture(Width, Height, () => new MemoryStream(pixels)) { PixelsPerUnit = Scale };
+        SpriteRenderer renderer = AddSquare(Color.White);
+        renderer.Sprite = new Sprite(backdrop, backdrop.Bounds, pixelsPerUnit: Scale);
+
+        AssertShows((0, 300, Red), (0, -300, Blue));
+        Assert.Equal((Viewport.Width, Viewport.Height), backdrop.CopySize);
+
+        renderer.Transform.LocalScale = new Vector3(1.5f);
+        AssertShows((0, 300, Red), (0, -300, Blue));
+        Assert.Equal((Width * 3 / 4, Height * 3 / 4), backdrop.CopySize);
+    }
+
+    [Theory]
+    [InlineData(4, 1, 2, 1, new byte[] { 10, 20, 30, 255, 30, 40, 50, 255, 100, 100, 100, 255, 0, 0, 0, 255 },
+        new byte[] { 20, 30, 40, 255, 50, 50, 50, 255 })]
+    [InlineData(3, 1, 2, 1, new byte[] { 0, 0, 0, 255, 90, 90, 90, 255, 180, 180, 180, 255 },
+        new byte[] { 30, 30, 30, 255, 150, 150, 150, 255 })]
+    [InlineData(1, 3, 1, 2, new byte[] { 0, 0, 0, 255, 90, 90, 90, 255, 180, 180, 180, 255 },
+        new byte[] { 30, 30, 30, 255, 150, 150, 150, 255 })]
+    [InlineData(2, 2, 1, 1, new byte[] { 200, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 },
+        new byte[] { 200, 0, 0, 64 })]
+    public void AShrunkPictureAveragesWhatEachPixelCoversWeighedByAlpha(
+        int sourceWidth, int sourceHeight, int width, int height, byte[] source, byte[] expected)
+    {
+        var shrinker = new RowShrinker(sourceWidth, sourceHeight, width, height);
+        byte[] result = new byte[expected.Length];
+        int stride = sourceWidth * Texture.BytesPerPixel;
+        for (int row = 0; row < sourceHeight; row++)
+        {
+            int next = shrinker.Finished;
+            Span<byte> target = result.AsSpan(next * width * Texture.BytesPerPixel, width * Texture.BytesPerPixel);
+            Assert.Contains(shrinker.Add(source.AsSpan(row * stride, stride), target), (int[])[-1, next]);
+        }
+        Assert.Equal(height, shrinker.Finished);
+        Assert.Equal(expected, result);
     }
 }
