@@ -1,17 +1,22 @@
+using System.Runtime.CompilerServices;
 using Grelvo.Boards;
+using Grelvo.Core;
 using Grelvo.Items;
 using Grelvo.Scene;
 
 namespace Grelvo.App;
 
-/// <summary>The game's own jobs for the start-up warm-up, which run on other threads while the window opens.</summary>
+/// <summary>
+/// The game's own jobs for the start-up warm-up, which run on other threads while the window opens. Each makes code
+/// that the runtime would otherwise make in the frame of its first use, because the precompiled image cannot hold it.
+/// </summary>
 public static class GameWarmup
 {
-    public static readonly Action[] Jobs = [UseComparers];
+    public static readonly Action[] Jobs = [UseComparers, UseRuntimeCode];
 
     /// <summary>
     /// Makes the comparers of the enums that the board keys its maps and sets by. The runtime makes each when it is
-    /// first asked for, and compiles it then, which would otherwise fall in the frames of the first level.
+    /// first asked for, through reflection.
     /// </summary>
     private static void UseComparers()
     {
@@ -22,5 +27,25 @@ public static class GameWarmup
         GC.KeepAlive(EqualityComparer<Direction>.Default);
         GC.KeepAlive(EqualityComparer<InventoryItemType>.Default);
         GC.KeepAlive(EqualityComparer<MatchColorType>.Default);
+    }
+
+    /// <summary>
+    /// The code that the game reaches in play and that the image lacks: the item recipes, with the sort of their enum's
+    /// values and names; the call of an event with several handlers; and the vector search that a processor with wider
+    /// vectors than the image's takes, at every width.
+    /// </summary>
+    private static void UseRuntimeCode()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(ItemRecipes).TypeHandle);
+        GC.KeepAlive(Enum.GetNames<BlockType>());
+
+        TaskCoroutine.FinishedHandler finished = (_, _) => { };
+        finished += (_, _) => { };
+        finished(false, null!);
+
+        int found = 0;
+        foreach (int length in (int[])[8, 16, 32, 64])
+            found += new string('a', length).LastIndexOf('b');
+        GC.KeepAlive(found);
     }
 }

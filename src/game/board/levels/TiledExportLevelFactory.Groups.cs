@@ -49,8 +49,17 @@ public sealed partial class TiledExportLevelFactory
         return groups;
     }
 
-    private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups) =>
-        groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects().Select(item => item.mType).ToArray();
+    private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups)
+    {
+        if (groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects() is not { } items)
+            return null;
+
+        // A loop, as selecting an enum from a list is compiled at run time, in the frame that reads the level.
+        var colors = new BlockType[items.Count];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = items[i].mType;
+        return colors;
+    }
 
     private static BlockGroup ReadGroup(string name, JsonElement layer)
     {
