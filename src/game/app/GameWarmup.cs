@@ -31,8 +31,7 @@ public static class GameWarmup
 
     /// <summary>
     /// The code that the game reaches in play and that the image lacks: the item recipes, with the sort of their enum's
-    /// values and names; the call of an event with several handlers; and the vector search that a processor with wider
-    /// vectors than the image's takes, at every width.
+    /// values and names, and the call of an event with several handlers.
     /// </summary>
     private static void UseRuntimeCode()
     {
@@ -42,10 +41,5 @@ public static class GameWarmup
         TaskCoroutine.FinishedHandler finished = (_, _) => { };
         finished += (_, _) => { };
         finished(false, null!);
-
-        int found = 0;
-        foreach (int length in (int[])[8, 16, 32, 64])
-            found += new string('a', length).LastIndexOf('b');
-        GC.KeepAlive(found);
     }
 }
