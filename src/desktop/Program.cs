@@ -56,7 +56,7 @@ internal static class Program
                 Console.Error.WriteLine($"[{level}] {text}");
         };
 
-        Warmup.Start();
+        Warmup.Start(GameWarmup.Jobs);
         using var window = new SdlWindow("Grelvo", options.Size);
         using SdlGraphics graphics = SdlGraphics.For(window);
         using SdlAudio? audio = SdlAudio.TryOpen();

@@ -9,9 +9,10 @@ namespace Grelvo.Platform;
 public static class Warmup
 {
     /// <summary>Nothing waits for it, and the game does the same without it.</summary>
-    public static void Start()
+    /// <param name="more">The game's own jobs, run alike.</param>
+    public static void Start(params Action[] more)
     {
-        foreach (Action job in (Action[])[UseJson, UseTypes, UseFonts])
+        foreach (Action job in (Action[])[UseJson, UseTypes, UseFonts, .. more])
             Task.Run(job);
     }
 

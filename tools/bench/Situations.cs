@@ -1,6 +1,8 @@
+using Grelvo.App;
 using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
+using Grelvo.Platform;
 using Grelvo.Playtest;
 using Grelvo.Scene;
 
@@ -64,9 +66,10 @@ internal static class Situations
         LuaRgsHelper.MakeDelegateV(LuaRuntimeMgr.Instance.GetLuaFunction(name))
         ?? throw new PlaytestException($"there is no function {name}");
 
-    /// <summary>Starts the game with no window, and runs it up to the lobby.</summary>
+    /// <summary>Starts the game with no window, and runs it up to the lobby, with the warm-up that the game has.</summary>
     public static HeadlessGame StartAtLobby(string dataFolder, IGraphicsDevice? device = null)
     {
+        Warmup.Start(GameWarmup.Jobs);
         HeadlessGame game = HeadlessGame.Start(dataFolder);
         Graphics.Device = device;
         game.RunUntilOpen("Lobby");

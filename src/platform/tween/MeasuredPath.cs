@@ -41,11 +41,32 @@ internal sealed class MeasuredPath
         if (distance <= 0)
             return mPoints[0];
 
-        int next = mDistances.BinarySearch(distance);
+        int next = Search(distance);
         if (next >= 0)
             return AtSample(next);
         next = ~next;
         return AtSample(next - (mDistances[next] - distance) / (mDistances[next] - mDistances[next - 1]));
+    }
+
+    /// <summary>
+    /// As the list's own binary search: a sample's index, or the complement of the first greater one. The library's
+    /// search over floats is compiled at run time, in the frame of the first use.
+    /// </summary>
+    private int Search(float distance)
+    {
+        (int low, int high) = (0, mDistances.Count - 1);
+        while (low <= high)
+        {
+            int middle = low + ((high - low) >> 1);
+            int order = mDistances[middle].CompareTo(distance);
+            if (order == 0)
+                return middle;
+            if (order < 0)
+                low = middle + 1;
+            else
+                high = middle - 1;
+        }
+        return ~low;
     }
 
     private Vector3 AtSample(float sample)

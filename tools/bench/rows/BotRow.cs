@@ -35,6 +35,8 @@ internal static class BotRow
         int sinceLifted = 0;
         log?.Start();
         int[] levels = game.SpreadOfLevels(Games);
+        using CompileLog? log = CompileLog.IsWanted ? new CompileLog() : null;
+        long compiledInFrames = 0;
         long compiledBefore = JitInfo.GetCompiledMethodCount();
         long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         game.FrameRunner = MeasureFrame;
@@ -50,6 +52,9 @@ internal static class BotRow
             .Under(FrameBudget / 2);
         yield return new Figure("methods compiled after the first lobby", compiled, "").AtMost(0);
         yield return new Figure("of them, on the game's thread", compiledHere, "");
+        yield return new Figure("  in its frames", compiledInFrames, "").AtMost(0);
+        yield return new Figure("  in the bot's turns between them", compiledHere - compiledInFrames, "");
+        log?.Print(Console.Error);
 
         if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
         {
@@ -90,15 +95,17 @@ internal static class BotRow
         {
             bool isInLevel = Situations.IsInLevel;
             int writes = BlockGameSave.Writes;
+            long compiling = JitInfo.GetCompiledMethodCount(currentThread: true);
+            log?.BeginFrame();
             if (!isListing)
             {
                 double plain = Timing.Of(MainLoop.RunFrame);
                 Record(plain, isInLevel, writes);
+                CountCompiled(compiling, isInLevel);
                 return;
             }
 
             (int collections, int deeper) = (GC.CollectionCount(0), GC.CollectionCount(1));
-            long compiling = JitInfo.GetCompiledMethodCount(currentThread: true);
             (TimeSpan compileTime, TimeSpan paused) = (JitInfo.GetCompilationTime(currentThread: true),
                 GC.GetTotalPauseDuration());
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -116,16 +123,26 @@ internal static class BotRow
             lastEnd = GC.GetAllocatedBytesForCurrentThread();
             made[kind] = (made[kind].Bytes + GC.GetAllocatedBytesForCurrentThread() - allocated,
                 made[kind].Collections + collections, made[kind].Paused + pausedMs);
-            if (Record(time, isInLevel, writes) is not { } description)
+            string? description = Record(time, isInLevel, writes);
+            compiling = CountCompiled(compiling, isInLevel);
+            if (description is null)
                 return;
 
-            compiling = JitInfo.GetCompiledMethodCount(currentThread: true) - compiling;
             double compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compileTime).TotalMilliseconds;
             string cause = (collections > 0 ? $", {collections} collections ({deeper} deeper), {pausedMs:0.0} ms paused"
                     : "")
                 + (compiling > 0 ? $", {compiling} methods compiled in {compileMs:0.0} ms" : "")
                 + $", {processor:0.0} ms on the processor";
             over.Add((time, description, Clock.Frame, cause, processor));
+        }
+
+        // Returns how many methods the frame compiled, given the count on this thread when it began.
+        long CountCompiled(long before, bool isInLevel)
+        {
+            long count = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+            compiledInFrames += count;
+            log?.EndFrame(Clock.Frame, KindOf((isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1)), count);
+            return count;
         }
 
         // Returns the frame's kind when it went over the budget.

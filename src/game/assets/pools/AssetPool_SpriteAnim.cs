@@ -10,7 +10,7 @@ public sealed class AssetPool_SpriteAnim(AssetPoolManager owner) : AssetPoolX<Sp
     private readonly List<SpriteAnim> mSpritesList = new(20);
 
     /// <summary>Null stands for a clip that does not exist, so that it is reported once for each pool id.</summary>
-    private readonly Dictionary<(int PoolId, string Clip), Cache?> mCachesDic = new(100);
+    private readonly Dictionary<(int PoolId, string Clip), Cache?> mCachesDic = new(100, KeyComparer.Instance);
 
     /// <summary>Plays a clip now, or after its load and earlier requests. False when it is missing.</summary>
     public bool Play(SpriteAnim animator, string clipname, float speed)
@@ -84,5 +84,19 @@ public sealed class AssetPool_SpriteAnim(AssetPoolManager owner) : AssetPoolX<Sp
             animator.Play(clip, Speed);
             return true;
         }
+    }
+
+    /// <summary>
+    /// Compares keys as their tuple does. The default comparer of a tuple with a number in it is made at run time, in
+    /// the frame that first plays a clip.
+    /// </summary>
+    private sealed class KeyComparer : IEqualityComparer<(int PoolId, string Clip)>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals((int PoolId, string Clip) x, (int PoolId, string Clip) y) =>
+            x.PoolId == y.PoolId && string.Equals(x.Clip, y.Clip, StringComparison.Ordinal);
+
+        public int GetHashCode((int PoolId, string Clip) key) => HashCode.Combine(key.PoolId, key.Clip);
     }
 }

@@ -18,8 +18,7 @@ public static class CircleExplosionHelper
         [(7, 7), (8, 5), (8, 6), (8, 7), (8, 8)],
     ];
 
-    private static readonly (int X, int Y)[][] mOffsets =
-        [.. sFamilies.Select(ring => ring.SelectMany(MirrorImages).Distinct().Order().ToArray())];
+    private static readonly (int X, int Y)[][] mOffsets = Rings();
 
     private static readonly OrderedDictionary<int, HashSet<BlockSpace>> mTempDictionary = [];
 
@@ -42,6 +41,39 @@ public static class CircleExplosionHelper
                 mTempDictionary[ring] = cells;
         }
         return mTempDictionary;
+    }
+
+    // Loops rather than queries: the library's sets and sorts over tuples are compiled at run time, and this runs in
+    // the frame of the first explosion that spreads.
+    private static (int X, int Y)[][] Rings()
+    {
+        var rings = new (int X, int Y)[sFamilies.Length][];
+        for (int ring = 0; ring < rings.Length; ring++)
+            rings[ring] = Ring(sFamilies[ring]);
+        return rings;
+    }
+
+    /// <summary>The family's offsets and their mirror images, each once, by X and then Y.</summary>
+    private static (int X, int Y)[] Ring((int X, int Y)[] family)
+    {
+        var offsets = new (int X, int Y)[family.Length * 8];
+        int count = 0;
+        foreach ((int X, int Y) member in family)
+        {
+            foreach ((int X, int Y) offset in MirrorImages(member))
+            {
+                int place = count;
+                while (place > 0 && (offsets[place - 1].X > offset.X
+                    || (offsets[place - 1].X == offset.X && offsets[place - 1].Y > offset.Y)))
+                    place--;
+                if (place > 0 && offsets[place - 1] == offset)
+                    continue;
+                Array.Copy(offsets, place, offsets, place + 1, count - place);
+                offsets[place] = offset;
+                count++;
+            }
+        }
+        return offsets[..count];
     }
 
     private static (int X, int Y)[] MirrorImages((int X, int Y) offset)

@@ -34,7 +34,23 @@ public sealed class BlockGroups(IEnumerable<BlockGroup> groups, Queue<BlockType>
     }
 
     public bool ContainsBlockType(BlockType type) =>
-        mGroupLayersValues.Any(group => group.ContainsBlockType(type)) || QueuedTypes.Contains(type);
+        mGroupLayersValues.Any(group => group.ContainsBlockType(type)) || IsQueued(type);
+
+    /// <summary>A loop, as a query's search for an enum is compiled at run time, in the frame of its first use.</summary>
+    private bool IsQueued(BlockType type)
+    {
+        foreach (Queue<BlockType>? queue in mDefinedItemsByColumn)
+        {
+            if (queue is null)
+                continue;
+            foreach (BlockType queued in queue)
+            {
+                if (queued == type)
+                    return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The level-wide cap of the first capped group that drops the type; 0 when there is none.</summary>
     public int GetDropAmountForBlockType(BlockType type) =>

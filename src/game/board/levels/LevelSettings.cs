@@ -79,8 +79,19 @@ internal static class LevelSettings
         (BinaryBag, ["bagGoal", "bag"]),
     ];
 
-    private static readonly Dictionary<string, CollectGoal> mTilePropertiesDic =
-        sGoalKeys.SelectMany(row => row.Keys, (row, key) => (key, row.Goal)).ToDictionary();
+    private static readonly Dictionary<string, CollectGoal> mTilePropertiesDic = TileProperties();
+
+    // A loop, as a query over the rows' tuples is compiled at run time, in the frame that reads the first level.
+    private static Dictionary<string, CollectGoal> TileProperties()
+    {
+        Dictionary<string, CollectGoal> goals = [];
+        foreach ((CollectGoal goal, string[] keys) in sGoalKeys)
+        {
+            foreach (string key in keys)
+                goals.Add(key, goal);
+        }
+        return goals;
+    }
 
     /// <summary>Applies the properties in file order, so a later one overrides an earlier one.</summary>
     public static void InitializeLevelProperties(Level level, JsonElement properties)

@@ -49,8 +49,17 @@ public sealed partial class TiledExportLevelFactory
         return groups;
     }
 
-    private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups) =>
-        groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects().Select(item => item.mType).ToArray();
+    private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups)
+    {
+        if (groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects() is not { } items)
+            return null;
+
+        // A loop, as selecting an enum from a list is compiled at run time, in the frame that reads the level.
+        var colors = new BlockType[items.Count];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = items[i].mType;
+        return colors;
+    }
 
     private static BlockGroup ReadGroup(string name, JsonElement layer)
     {
@@ -65,9 +74,26 @@ public sealed partial class TiledExportLevelFactory
             mIsColorsOrdered = properties.Member("order").ReadBoolean("yes"),
         };
 
-        IEnumerable<BlockGroupObject> items =
-            layer.Require("objects", JsonValueKind.Array).Elements().Select(node => ReadGroupItem(group, common, node));
-        foreach (BlockGroupObject item in name == ColorOrderGroup ? items.OrderBy(i => i.YPositionInTileSet) : items)
+        // Loops rather than queries: selecting from the file's elements, which are structs, and sorting by a number are
+        // compiled at run time, in the frame that reads the level.
+        bool isSorted = name == ColorOrderGroup;
+        List<BlockGroupObject> sorted = [];
+        foreach (JsonElement node in layer.Require("objects", JsonValueKind.Array).Elements())
+        {
+            BlockGroupObject item = ReadGroupItem(group, common, node);
+            if (!isSorted)
+                group.Add(item);
+            else
+            {
+                // Objects at the same y keep the file's order.
+                int place = sorted.Count;
+                while (place > 0 && sorted[place - 1].YPositionInTileSet > item.YPositionInTileSet)
+                    place--;
+                sorted.Insert(place, item);
+            }
+        }
+
+        foreach (BlockGroupObject item in sorted)
             group.Add(item);
         return group;
     }

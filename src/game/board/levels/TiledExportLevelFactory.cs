@@ -37,7 +37,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
 
         JsonElement gridLayer = GetGridLayer(layers) ?? throw new FormatException("There is no \"grid\" layer.");
         BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
-        (int Id, BlockDescription Description)[,] tiles =
+        (int Id, BlockDescription Description)[][] tiles =
             ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
         OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
 
@@ -109,29 +109,32 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         return new BlockDescription(BlockType.Empty);
     }
 
-    private static (int Id, BlockDescription Description)[,] ReadTiles(JsonElement data, BlockSpaceGrid grid)
+    /// <summary>By column and then row. Columns of their own, as the runtime stores into a two-dimensional array of
+    /// tuples through a stub that it makes when the first level is read.</summary>
+    private static (int Id, BlockDescription Description)[][] ReadTiles(JsonElement data, BlockSpaceGrid grid)
     {
-        var tiles = new (int, BlockDescription)[grid.XLength, grid.YLength];
+        var tiles = new (int, BlockDescription)[grid.XLength][];
         for (int x = 0; x < grid.XLength; x++)
         {
+            tiles[x] = new (int, BlockDescription)[grid.YLength];
             for (int y = 0; y < grid.YLength; y++)
             {
                 int id = TileIdAt(data, grid, x, y);
-                tiles[x, y] = (id, MapToDescription(id));
+                tiles[x][y] = (id, MapToDescription(id));
             }
         }
         return tiles;
     }
 
     /// <summary>A column's queue holds the tiles above its highest arrow, from the bottom up.</summary>
-    private static Queue<BlockType>?[] ReadColumnQueues((int Id, BlockDescription Description)[,] tiles)
+    private static Queue<BlockType>?[] ReadColumnQueues((int Id, BlockDescription Description)[][] tiles)
     {
-        var queues = new Queue<BlockType>?[tiles.GetLength(0)];
+        var queues = new Queue<BlockType>?[tiles.Length];
         for (int x = 0; x < queues.Length; x++)
         {
-            for (int y = 0; y < tiles.GetLength(1); y++)
+            for (int y = 0; y < tiles[x].Length; y++)
             {
-                BlockType type = tiles[x, y].Description.mType;
+                BlockType type = tiles[x][y].Description.mType;
                 if (type == BlockType.FallArrow)
                     queues[x] = [];
                 else if (type is not (BlockType.Ghost or BlockType.Empty))
@@ -142,7 +145,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     }
 
     private static void PopulateBlockSpaceGrid(
-        BlockSpaceGrid grid, (int Id, BlockDescription Description)[,] tiles,
+        BlockSpaceGrid grid, (int Id, BlockDescription Description)[][] tiles,
         IReadOnlyDictionary<string, BlockGroup> groups)
     {
         for (int x = 0; x < grid.XLength; x++)
@@ -150,7 +153,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
             for (int y = 0; y < grid.YLength; y++)
             {
                 BlockSpace cell = grid[x, y] = new BlockSpace(x, y, grid);
-                CreateBlockSpace(tiles[x, y].Id, tiles[x, y].Description, cell, groups);
+                CreateBlockSpace(tiles[x][y].Id, tiles[x][y].Description, cell, groups);
                 if (cell.GetIsNormal)
                     grid.AddLastSpace(cell);
             }

@@ -90,7 +90,10 @@ public sealed class DoubleWindBallItem : SpecialItem, IComboSpecialItem
             yield return CoroutineTool.waitForSeconds_0_42;
 
         // A copy, since the helper's map is shared and a second combination may go off between two rings.
-        HashSet<BlockSpace>[] rings = [.. CircleExplosionHelper.Calculate(origin.CurrentGrid, origin).Values];
+        OrderedDictionary<int, HashSet<BlockSpace>> found = CircleExplosionHelper.Calculate(origin.CurrentGrid, origin);
+        var rings = new HashSet<BlockSpace>[found.Count];
+        for (int ring = 0; ring < rings.Length; ring++)
+            rings[ring] = found.GetAt(ring).Value;
         foreach (HashSet<BlockSpace> ring in rings)
         {
             score += ring.Sum(Swallow);

@@ -33,6 +33,18 @@ public sealed partial class BoosterManager
         };
 
     /// <summary>Times the hits of a sweep. A cell that is passed over takes no time.</summary>
+    /// <summary>
+    /// A row or column of cells. Not a query over a range: selecting from numbers is compiled at run time, in the frame
+    /// of the first booster.
+    /// </summary>
+    private static BlockSpace[] Line(int length, Func<int, BlockSpace> cellAt)
+    {
+        var cells = new BlockSpace[length];
+        for (int i = 0; i < length; i++)
+            cells[i] = cellAt(i);
+        return cells;
+    }
+
     private static void InsertHits(
         Sequence sequence, IEnumerable<BlockSpace> cells, float start, float interval, Func<BlockSpace, Action> hitOn)
     {
@@ -93,7 +105,7 @@ public sealed partial class BoosterManager
             .Call(anvil.ShakeScreen)
             .Append(anvil.Transform.TweenMoveY(screenTop, travelTime).WithEase(Ease.InBack));
         InsertHits(
-            drop, Enumerable.Range(0, grid.YLength).Reverse().Select(y => grid[cell.X, y]),
+            drop, Line(grid.YLength, y => grid[cell.X, grid.YLength - 1 - y]),
             AnvilFirstHit, (start.Y - floor) * AnvilSecondsPerUnit / grid.YLength,
             target => ExplodeLater(target, Direction.Up, anvil.mIdForBoosterItem, ExplodeReason.Anvil));
         yield return Wait.Seconds(drop.Duration + ActorLinger);
@@ -118,7 +130,7 @@ public sealed partial class BoosterManager
             .CallAt(0.3f, gun.PlayRayFireAnimation)
             .CallAt(0.4f, gun.PlayRayLightAnimation);
         InsertHits(
-            shot, Enumerable.Range(0, grid.XLength).Select(x => grid[x, cell.Y]),
+            shot, Line(grid.XLength, x => grid[x, cell.Y]),
             RayFirstHit, travelTime / grid.XLength,
             target => ExplodeLater(target, Direction.Left, gun.mIdForBoosterItem, ExplodeReason.RayGun));
         yield return Wait.Seconds(shot.Duration + ActorLinger);

@@ -111,8 +111,11 @@ public sealed class GoalBoardPanel : Behaviour
 
     private void InitializeGoalUis(Level level)
     {
-        foreach ((GoalUi slot, CollectGoal goal) in Slots.Zip(GoalHelper.GetShownGoals(level, withSpecialItems: true)))
-            AddCollectGoal(slot, goal, level.CurrentBoard);
+        // Not zipped: a zip into tuples with a goal in them is compiled at run time, in the frame that builds a level.
+        using IEnumerator<GoalUi> slots = Slots.GetEnumerator();
+        using IEnumerator<CollectGoal> goals = GoalHelper.GetShownGoals(level, withSpecialItems: true).GetEnumerator();
+        while (slots.MoveNext() && goals.MoveNext())
+            AddCollectGoal(slots.Current, goals.Current, level.CurrentBoard);
 
         if (mFilledSlots.Count > 0 && PositionFixer?.Transform is { } row)
             row.LocalPosition = EndArrange[mFilledSlots.Count];

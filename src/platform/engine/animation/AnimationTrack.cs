@@ -52,9 +52,18 @@ public sealed class AnimationTrack
             Of(PoseProperty.Alpha, Color, static color => color.A),
             new(path, PoseProperty.Alpha, Alpha),
             Of(PoseProperty.Active, Active, static active => active ? 1 : 0),
-            Of(PoseProperty.Sprite, Sprite, static _ => 0) with { Sprites = [.. Sprite.Select(key => key.Value)] },
+            Of(PoseProperty.Sprite, Sprite, static _ => 0) with { Sprites = SpritesOf(Sprite) },
         ];
         return curves.Where(curve => curve.Keys.Length > 0);
+
+        // A loop, as selecting from keys, which are structs, is compiled at run time in the frame of the first clip.
+        static Sprite?[] SpritesOf(Keyframe<Sprite?>[] keys)
+        {
+            var sprites = new Sprite?[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+                sprites[i] = keys[i].Value;
+            return sprites;
+        }
 
         PoseCurve Of<T>(PoseProperty property, Keyframe<T>[] keys, Func<T, float> part) => new(path, property,
             Array.ConvertAll(keys, key => new Keyframe<float>(key.Time, part(key.Value), key.Ease)));

@@ -4,9 +4,25 @@ namespace Grelvo.Platform.Engine;
 /// A smooth curve through keys; it never changes. It may overshoot between keys, and holds the first and the last
 /// value outside them.
 /// </summary>
-public sealed class Curve(params IEnumerable<CurveKey> keys)
+public sealed class Curve
 {
-    private readonly CurveKey[] mKeys = [.. keys.OrderBy(key => key.Time)];
+    private readonly CurveKey[] mKeys;
+
+    /// <summary>Keys of equal times keep their order.</summary>
+    public Curve(params ReadOnlySpan<CurveKey> keys)
+    {
+        // A plain insertion sort: curves have a handful of keys, and the library's sorts over a struct would be
+        // compiled at run time, in the frame that first reads the curve.
+        mKeys = keys.ToArray();
+        for (int i = 1; i < mKeys.Length; i++)
+        {
+            CurveKey key = mKeys[i];
+            int place = i;
+            for (; place > 0 && mKeys[place - 1].Time > key.Time; place--)
+                mKeys[place] = mKeys[place - 1];
+            mKeys[place] = key;
+        }
+    }
 
     public ReadOnlySpan<CurveKey> Keys => mKeys;
 

@@ -12,7 +12,18 @@ public sealed class MBDataCurveList : MBDefineBase<MBDataCurveList>
     public string[] Values = [];
 
     /// <summary>A key that is not four numbers throws.</summary>
-    public Curve GetCurve() => mCurve ??= new Curve(Values.Select(ParseKey));
+    public Curve GetCurve()
+    {
+        if (mCurve is null)
+        {
+            // A loop, as selecting into an array of structs is compiled at run time, in the frame of the first use.
+            var keys = new CurveKey[Values.Length];
+            for (int i = 0; i < keys.Length; i++)
+                keys[i] = ParseKey(Values[i]);
+            mCurve = new Curve(keys);
+        }
+        return mCurve;
+    }
 
     private CurveKey ParseKey(string key)
     {

@@ -24,9 +24,15 @@ public static class PlainValues
             return new Curve(new CurveKey(0, node.Float));
 
         float[][] keys = [.. node.Items.Select(key => ReadNumbers(key, key.Items.Count == 2 ? 2 : 4))];
-        return new Curve(keys.Select((key, i) => key.Length == 2
-            ? new CurveKey(key[0], key[1], Slope(i - 1), Slope(i))
-            : new CurveKey(key[0], key[1], key[2], key[3])));
+        var curveKeys = new CurveKey[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float[] key = keys[i];
+            curveKeys[i] = key.Length == 2
+                ? new CurveKey(key[0], key[1], Slope(i - 1), Slope(i))
+                : new CurveKey(key[0], key[1], key[2], key[3]);
+        }
+        return new Curve(curveKeys);
 
         float Slope(int from) => from < 0 || from + 1 == keys.Length
             ? 0
