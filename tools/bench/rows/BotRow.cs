@@ -29,13 +29,13 @@ internal static class BotRow
         List<(double Time, string Kind, long Frame, string Cause, double Processor)> over = [];
         var made = new (long Bytes, int Collections, double Paused)[4];
         bool isListing = Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is not null;
-        using CollectionLog? log = isListing ? new CollectionLog() : null;
+        using CollectionLog? collectionLog = isListing ? new CollectionLog() : null;
         var spans = new List<FrameSpan>(isListing ? 200_000 : 0);
         long botBytes = 0, lastEnd = GC.GetAllocatedBytesForCurrentThread();
         int sinceLifted = 0;
-        log?.Start();
+        collectionLog?.Start();
         int[] levels = game.SpreadOfLevels(Games);
-        using CompileLog? log = CompileLog.IsWanted ? new CompileLog() : null;
+        using CompileLog? compileLog = CompileLog.IsWanted ? new CompileLog() : null;
         long compiledInFrames = 0;
         long compiledBefore = JitInfo.GetCompiledMethodCount();
         long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -54,7 +54,7 @@ internal static class BotRow
         yield return new Figure("of them, on the game's thread", compiledHere, "");
         yield return new Figure("  in its frames", compiledInFrames, "").AtMost(0);
         yield return new Figure("  in the bot's turns between them", compiledHere - compiledInFrames, "");
-        log?.Print(Console.Error);
+        compileLog?.Print(Console.Error);
 
         if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
         {
@@ -67,7 +67,7 @@ internal static class BotRow
             }
 
             Console.Error.WriteLine($"  {botBytes / 1e6,7:0.0} MB  between frames, the bot's own");
-            ListCollections(log!, spans);
+            ListCollections(collectionLog!, spans);
             Console.Error.WriteLine($"{BlockGameSave.Writes} saves written, {over.Count} frames over budget, and of"
                 + " those, how many also were on the processor:");
             foreach (var kind in over.GroupBy(frame => frame.Kind))
@@ -96,7 +96,7 @@ internal static class BotRow
             bool isInLevel = Situations.IsInLevel;
             int writes = BlockGameSave.Writes;
             long compiling = JitInfo.GetCompiledMethodCount(currentThread: true);
-            log?.BeginFrame();
+            compileLog?.BeginFrame();
             if (!isListing)
             {
                 double plain = Timing.Of(MainLoop.RunFrame);
@@ -141,7 +141,7 @@ internal static class BotRow
         {
             long count = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
             compiledInFrames += count;
-            log?.EndFrame(Clock.Frame, KindOf((isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1)), count);
+            compileLog?.EndFrame(Clock.Frame, KindOf((isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1)), count);
             return count;
         }
 
