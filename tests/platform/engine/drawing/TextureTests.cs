@@ -71,9 +71,10 @@ public class TextureTests : PictureTest
     {
         Graphics.Device = new CountingDevice();
         int loads = 0;
+        // Textures drawn for the first time in one picture are read on several threads at once.
         Texture Lazy() => new(1, 1, () =>
         {
-            loads++;
+            Interlocked.Increment(ref loads);
             return new MemoryStream([0, 255, 0, 255]);
         });
         Texture shown = Lazy(), closed = Lazy(), written = Texture.FromPixels(1, 1, [255, 0, 0, 255]);
