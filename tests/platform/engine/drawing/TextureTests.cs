@@ -120,6 +120,35 @@ public class TextureTests : PictureTest
         Assert.Equal((Width * 3 / 4, Height * 3 / 4), backdrop.CopySize);
     }
 
+    /// <summary>
+    /// A page of sprites as large as the screen is no backdrop: shrunk, each sprite's edge would take in its neighbour.
+    /// Greyed, it is drawn from a twin, which must be kept whole as well.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureOfWhichOnlyAPartIsDrawnKeepsItsFullSize(bool isGrey)
+    {
+        const int Scale = 2, Width = Viewport.DesignWidth * Scale, Height = Viewport.DesignHeight * Scale;
+        const int Edge = Width / 2 - 3;
+        byte[] pixels = new byte[Width * Height * Texture.BytesPerPixel];
+        for (int at = 0; at < pixels.Length; at += Texture.BytesPerPixel)
+            (at / Texture.BytesPerPixel % Width < Edge ? (byte[])[255, 0, 0, 255] : [0, 0, 255, 255]).CopyTo(pixels.AsSpan(at));
+        var page = new Texture(Width, Height, () => new MemoryStream(pixels)) { PixelsPerUnit = Scale, Filter = TextureFilter.Point };
+        SpriteRenderer renderer = AddSquare(Color.White);
+        renderer.Sprite = new Sprite(page, new PixelRect(0, 0, Edge, Height), pixelsPerUnit: Scale);
+        Color red = Red;
+        if (isGrey)
+        {
+            renderer.Material.Mode = ShaderMode.Grey;
+            float grey = Texture.Brightness(1, 0, 0);
+            red = new Color(grey, grey, grey);
+        }
+
+        AssertShows((Edge / 4 - 1, 0, red), (-Edge / 4, 0, red));
+        Assert.Equal((Width, Height), (isGrey ? page.Greyed() : page).CopySize);
+    }
+
     [Theory]
     [InlineData(4, 1, 2, 1, new byte[] { 10, 20, 30, 255, 30, 40, 50, 255, 100, 100, 100, 255, 0, 0, 0, 255 },
         new byte[] { 20, 30, 40, 255, 50, 50, 50, 255 })]
