@@ -9,6 +9,9 @@ public sealed class LuaCSFrame : LuaToVariables
 
     private FrameStrataInt? mStrata;
 
+    /// <summary>The strata that the frame had when it gave its record back, which tells a screen from a popup.</summary>
+    private int mLastStrata = (int)ZorpFrameStrata.BACKGROUND;
+
     /// <summary>True while the frame is hidden.</summary>
     public bool BACKGROUND { get; private set; }
 
@@ -45,7 +48,10 @@ public sealed class LuaCSFrame : LuaToVariables
     internal void DoFadeInDestroy()
     {
         if (mStrata != null)
+        {
+            mLastStrata = mStrata.frameStrata;
             FrameStrataInt.PutStrata(mStrata);
+        }
         mStrata = null;
     }
 
@@ -61,8 +67,9 @@ public sealed class LuaCSFrame : LuaToVariables
     {
         VardoUI2DParent.Forget(this);
         // What the next screen does not draw need not wait in the device; it is read again from its package when it
-        // is shown. Popups and what lies over a screen come and go too often for that.
-        if (GetFrameStrata() < (int)ZorpFrameStrata.HIGH)
+        // is shown. Popups and what lies over a screen come and go too often for that. By now the frame has given
+        // its strata back, so the one it had is asked.
+        if (mLastStrata < (int)ZorpFrameStrata.HIGH)
             Graphics.FreeUndrawnTextures();
         base.OnDestroy();
     }

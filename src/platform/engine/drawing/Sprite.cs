@@ -10,6 +10,8 @@ public sealed class Sprite : Asset
         PixelsPerUnit = pixelsPerUnit;
         Size = new Vector2(region.Width, region.Height) / pixelsPerUnit;
         Uv = texture.ToUv(region);
+        if (region != texture.Bounds)
+            texture.HasParts = true;
     }
 
     public Texture Texture { get; }

@@ -80,11 +80,17 @@ public sealed class Texture : Asset
     internal bool CanReload => mOpen is not null;
 
     /// <summary>
-    /// A loaded picture that covers the whole design screen: a backdrop. It is never shown larger than drawn, so the
+    /// Whether a sprite shows only a part of it, as on a page of several. Such a texture is never shrunk, as each part's
+    /// edges would take in what lies beside them. A grey twin has no sprites of its own, so it is never shrunk either.
+    /// </summary>
+    internal bool HasParts { get; set; }
+
+    /// <summary>
+    /// A loaded picture, drawn whole, that covers the whole design screen: a backdrop. It is never shown larger than drawn, so the
     /// device need hold no more texels of it than the draws ask for.
     /// </summary>
-    internal bool IsScreenPicture =>
-        CanReload && Width >= Viewport.DesignWidth * PixelsPerUnit && Height >= Viewport.DesignHeight * PixelsPerUnit;
+    internal bool IsScreenPicture => CanReload && !HasParts && !mIsGreyTwin
+        && Width >= Viewport.DesignWidth * PixelsPerUnit && Height >= Viewport.DesignHeight * PixelsPerUnit;
 
     /// <summary>Where the device's copy is out of date.</summary>
     internal PixelRect Changed { get; set; }

@@ -71,9 +71,10 @@ public class TextureTests : PictureTest
     {
         Graphics.Device = new CountingDevice();
         int loads = 0;
+        // Textures drawn for the first time in one picture are read on several threads at once.
         Texture Lazy() => new(1, 1, () =>
         {
-            loads++;
+            Interlocked.Increment(ref loads);
             return new MemoryStream([0, 255, 0, 255]);
         });
         Texture shown = Lazy(), closed = Lazy(), written = Texture.FromPixels(1, 1, [255, 0, 0, 255]);
@@ -117,6 +118,35 @@ public class TextureTests : PictureTest
         renderer.Transform.LocalScale = new Vector3(1.5f);
         AssertShows((0, 300, Red), (0, -300, Blue));
         Assert.Equal((Width * 3 / 4, Height * 3 / 4), backdrop.CopySize);
+    }
+
+    /// <summary>
+    /// A page of sprites as large as the screen is no backdrop: shrunk, each sprite's edge would take in its neighbour.
+    /// Greyed, it is drawn from a twin, which must be kept whole as well.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureOfWhichOnlyAPartIsDrawnKeepsItsFullSize(bool isGrey)
+    {
+        const int Scale = 2, Width = Viewport.DesignWidth * Scale, Height = Viewport.DesignHeight * Scale;
+        const int Edge = Width / 2 - 3;
+        byte[] pixels = new byte[Width * Height * Texture.BytesPerPixel];
+        for (int at = 0; at < pixels.Length; at += Texture.BytesPerPixel)
+            (at / Texture.BytesPerPixel % Width < Edge ? (byte[])[255, 0, 0, 255] : [0, 0, 255, 255]).CopyTo(pixels.AsSpan(at));
+        var page = new Texture(Width, Height, () => new MemoryStream(pixels)) { PixelsPerUnit = Scale, Filter = TextureFilter.Point };
+        SpriteRenderer renderer = AddSquare(Color.White);
+        renderer.Sprite = new Sprite(page, new PixelRect(0, 0, Edge, Height), pixelsPerUnit: Scale);
+        Color red = Red;
+        if (isGrey)
+        {
+            renderer.Material.Mode = ShaderMode.Grey;
+            float grey = Texture.Brightness(1, 0, 0);
+            red = new Color(grey, grey, grey);
+        }
+
+        AssertShows((Edge / 4 - 1, 0, red), (-Edge / 4, 0, red));
+        Assert.Equal((Width, Height), (isGrey ? page.Greyed() : page).CopySize);
     }
 
     [Theory]
