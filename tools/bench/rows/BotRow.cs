@@ -35,7 +35,7 @@ internal static class BotRow
         int sinceLifted = 0;
         log?.Start();
         int[] levels = game.SpreadOfLevels(Games);
-        using CompileLog? log = CompileLog.IsWanted ? new CompileLog() : null;
+        using CompileLog? compileLog = CompileLog.IsWanted ? new CompileLog() : null;
         long compiledInFrames = 0;
         long compiledBefore = JitInfo.GetCompiledMethodCount();
         long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -54,7 +54,7 @@ internal static class BotRow
         yield return new Figure("of them, on the game's thread", compiledHere, "");
         yield return new Figure("  in its frames", compiledInFrames, "").AtMost(0);
         yield return new Figure("  in the bot's turns between them", compiledHere - compiledInFrames, "");
-        log?.Print(Console.Error);
+        compileLog?.Print(Console.Error);
 
         if (Environment.GetEnvironmentVariable("GRELVO_BENCH_SLOWEST") is { } count)
         {
@@ -96,7 +96,7 @@ internal static class BotRow
             bool isInLevel = Situations.IsInLevel;
             int writes = BlockGameSave.Writes;
             long compiling = JitInfo.GetCompiledMethodCount(currentThread: true);
-            log?.BeginFrame();
+            compileLog?.BeginFrame();
             if (!isListing)
             {
                 double plain = Timing.Of(MainLoop.RunFrame);
@@ -141,7 +141,7 @@ internal static class BotRow
         {
             long count = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
             compiledInFrames += count;
-            log?.EndFrame(Clock.Frame, KindOf((isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1)), count);
+            compileLog?.EndFrame(Clock.Frame, KindOf((isInLevel ? 2 : 0) + (CameraFade.IsCovering ? 0 : 1)), count);
             return count;
         }
 
