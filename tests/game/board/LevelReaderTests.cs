@@ -221,6 +221,22 @@ public class LevelReaderTests : EngineTest
         Assert.Equal([SolidColor2, SolidColor1, SolidColor4], items[0].mColors!);
     }
 
+    [Fact]
+    public void Group1ItemsOfOneHeightKeepTheFileOrderAndOtherGroupsAreNotSorted()
+    {
+        const string Objects = """
+            "objects": [{"gid": 1, "y": 10}, {"gid": 2, "y": 10}, {"gid": 3, "y": 5}, {"gid": 4, "y": 10}]}
+            """;
+        Level level = Read("{}", OneCube + """, {"name": "group1", """ + Objects
+            + """, {"name": "group2", """ + Objects);
+
+        BlockType[] TypesOf(int group) =>
+            [.. level.CurrentBlockGroups.ToList().ElementAt(group).GetGroupObjects().Select(item => item.mType)];
+        Assert.Equal([SolidColor3, SolidColor1, SolidColor2, SolidColor4], level.DefaultColorOrder!);
+        Assert.Equal([SolidColor3, SolidColor1, SolidColor2, SolidColor4], TypesOf(0));
+        Assert.Equal([SolidColor1, SolidColor2, SolidColor3, SolidColor4], TypesOf(1));
+    }
+
     private static BlockSpaceGrid GridOf(LevelSketch sketch) => sketch.ToLevel().CurrentBoard.CurrentBlockSpaceGrid;
 
     private static Level Read(string properties, string layers) =>

@@ -32,7 +32,6 @@ public sealed partial class BoosterManager
             item.mExplodedByReason = ExplodeReason.None;
         };
 
-    /// <summary>Times the hits of a sweep. A cell that is passed over takes no time.</summary>
     /// <summary>
     /// A row or column of cells. Not a query over a range: selecting from numbers is compiled at run time, in the frame
     /// of the first booster.
@@ -45,6 +44,7 @@ public sealed partial class BoosterManager
         return cells;
     }
 
+    /// <summary>Times the hits of a sweep. A cell that is passed over takes no time.</summary>
     private static void InsertHits(
         Sequence sequence, IEnumerable<BlockSpace> cells, float start, float interval, Func<BlockSpace, Action> hitOn)
     {

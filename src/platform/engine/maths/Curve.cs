@@ -12,13 +12,14 @@ public sealed class Curve
     public Curve(params ReadOnlySpan<CurveKey> keys)
     {
         // A plain insertion sort: curves have a handful of keys, and the library's sorts over a struct would be
-        // compiled at run time, in the frame that first reads the curve.
+        // compiled at run time, in the frame that first reads the curve. Times compare as numbers sort, so that a key
+        // whose time is not a number goes first rather than stopping the keys after it from moving past it.
         mKeys = keys.ToArray();
         for (int i = 1; i < mKeys.Length; i++)
         {
             CurveKey key = mKeys[i];
             int place = i;
-            for (; place > 0 && mKeys[place - 1].Time > key.Time; place--)
+            for (; place > 0 && mKeys[place - 1].Time.CompareTo(key.Time) > 0; place--)
                 mKeys[place] = mKeys[place - 1];
             mKeys[place] = key;
         }
