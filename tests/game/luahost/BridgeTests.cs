@@ -122,8 +122,9 @@ public sealed class BridgeTests : LuaTest
         // The square of the first part overflows a float, and that of the second, far below the smallest normal
         // float, vanishes.
         float huge = 1e30f, tiny = float.Epsilon * 100_000;
-        Assert.Equal(Vector3.UnitX, new Ray(Vector3.Zero, huge * Vector3.UnitX).Direction);
-        Assert.Equal(Vector3.UnitY, new Ray(Vector3.Zero, tiny * Vector3.UnitY).Direction);
+        Vector3 across = new(1, 0, 0), up = new(0, 1, 0);
+        Assert.Equal(across, new Ray(default, across * huge).Direction);
+        Assert.Equal(up, new Ray(default, up * tiny).Direction);
 
         Lua("""
             same(Ray(0, 0, 0, 1e300, 0, 0).direction, Vector3(1, 0, 0), Ray(0, 0, 0, 0, 0, -1e-320).direction, Vector3(0, 0, -1))
