@@ -3,13 +3,17 @@ using Grelvo.Playtest;
 namespace Grelvo.Bench;
 
 /// <summary>
-/// Drags the stage map up and down, for a player who is half-way along it. The baseline has enough levels to fill
-/// every slot of the map, so that both do the same work and only the count of levels differs.
+/// Drags the stage map up and down, for a player at the same level of both maps. The baseline has enough levels to
+/// fill every slot of the map, and both show the same stretch of it, so that both do the same work and only the
+/// count of levels differs: half-way along 5,000 the numbers have four digits, and the map drew a sixth more.
 /// </summary>
 internal static class MapRow
 {
     private const int ManyLevels = 5000;
     private const int FullSlots = 200;
+
+    /// <summary>The level played next, within the baseline's.</summary>
+    private const int Playing = FullSlots / 2 + 1;
 
     private const int Rounds = 15;
     private const int StrokeFrames = 20;
@@ -21,13 +25,18 @@ internal static class MapRow
 
     public static IEnumerable<Figure> Measure(string folder)
     {
-        using HeadlessGame game = Situations.StartAtLobby(folder, new CountingDevice());
-        (double many, double few) =
-            Timing.BestOf(Rounds, () => TimeScroll(game, ManyLevels), () => TimeScroll(game, FullSlots));
+        var device = new CountingDevice();
+        using HeadlessGame game = Situations.StartAtLobby(folder, device);
+        (long manyQuads, long fewQuads) = (0, 0);
+        (double many, double few) = Timing.BestOf(Rounds,
+            () => TimeScroll(game, ManyLevels, device, ref manyQuads),
+            () => TimeScroll(game, FullSlots, device, ref fewQuads));
+        if (manyQuads != fewQuads)
+            throw new PlaytestException($"the maps drew {manyQuads} and {fewQuads} quads, not the same");
         yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(5);
     }
 
-    private static double TimeScroll(HeadlessGame game, int levelCount)
+    private static double TimeScroll(HeadlessGame game, int levelCount, CountingDevice device, ref long quads)
     {
         game.Lua($$"""
             Design.LevelCount = function() return {{levelCount}} end
@@ -35,15 +44,18 @@ internal static class MapRow
             LocalSave.SetGameSaveToJson("{}")
             package.loaded["Kit.Progress"] = nil
             Progress = require("Kit.Progress")
-            Progress.Together(function() for level = 1, {{levelCount / 2}} do Progress.RecordWin(level, 2) end end)
-            assert(Progress.HighestLevel() == {{levelCount / 2 + 1}})
+            Progress.Together(function() for level = 1, {{Playing - 1}} do Progress.RecordWin(level, 2) end end)
+            assert(Progress.HighestLevel() == {{Playing}})
             Screens.ShowLobby()
             """);
         game.RunUntilOpen("Lobby");
-        return Enumerable.Range(0, Rounds).Min(_ => TimeStrokes(game));
+        double best = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+            best = Math.Min(best, TimeStrokes(game, device, ref quads));
+        return best;
     }
 
-    private static double TimeStrokes(HeadlessGame game)
+    private static double TimeStrokes(HeadlessGame game, CountingDevice device, ref long quads)
     {
         Transform slot = game.Find("1Char/View/Segments")!.Transform.Children[0];
         Vector2 finger = Vector2.Zero;
@@ -57,6 +69,7 @@ internal static class MapRow
                 finger.Y += direction * Step;
                 game.Mouse.Move(Viewport.ToPixel(finger));
                 spent += Timing.Of(() => game.RunFrames());
+                quads += device.Quads;
                 spanned = Math.Max(spanned, Math.Abs(slot.Position.Y - start));
             }
         }
