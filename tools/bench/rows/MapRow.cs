@@ -15,7 +15,13 @@ internal static class MapRow
     /// <summary>The level played next, within the baseline's.</summary>
     private const int Playing = FullSlots / 2 + 1;
 
-    private const int Rounds = 15;
+    /// <summary>
+    /// The two maps take turns this often, each dragged a few times in its turn: the machine's speed changes over
+    /// seconds, and short turns meet both maps at either speed.
+    /// </summary>
+    private const int Turns = 50;
+
+    private const int DragsATurn = 4;
     private const int StrokeFrames = 20;
 
     /// <summary>In world units: a stroke is the screen's height, so that slots are refilled on the way.</summary>
@@ -28,11 +34,12 @@ internal static class MapRow
         var device = new CountingDevice();
         using HeadlessGame game = Situations.StartAtLobby(folder, device);
         (long manyQuads, long fewQuads) = (0, 0);
-        (double many, double few) = Timing.BestOf(Rounds,
+        (double many, double few) = Timing.BestOf(Turns,
             () => TimeScroll(game, ManyLevels, device, ref manyQuads),
             () => TimeScroll(game, FullSlots, device, ref fewQuads));
-        if (manyQuads != fewQuads)
-            throw new PlaytestException($"the maps drew {manyQuads} and {fewQuads} quads, not the same");
+        // Where the map comes to rest after a drag varies by a little from one turn to the next.
+        if (Math.Abs(manyQuads - fewQuads) > fewQuads / 1000)
+            throw new PlaytestException($"the maps drew {manyQuads} and {fewQuads} quads, not the same view");
         yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(5);
     }
 
@@ -50,7 +57,7 @@ internal static class MapRow
             """);
         game.RunUntilOpen("Lobby");
         double best = double.MaxValue;
-        for (int round = 0; round < Rounds; round++)
+        for (int drag = 0; drag < DragsATurn; drag++)
             best = Math.Min(best, TimeStrokes(game, device, ref quads));
         return best;
     }
