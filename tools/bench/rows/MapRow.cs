@@ -37,8 +37,9 @@ internal static class MapRow
         (double many, double few) = Timing.BestOf(Turns,
             () => TimeScroll(game, ManyLevels, device, ref manyQuads),
             () => TimeScroll(game, FullSlots, device, ref fewQuads));
-        // Where the map comes to rest after a drag varies by a little from one turn to the next.
-        if (Math.Abs(manyQuads - fewQuads) > fewQuads / 1000)
+        // The drags come to rest alike in both maps, but now and then a turn of either draws a quad or two more than
+        // the others, so the totals may differ by a little; a map that drew nothing would compare equal.
+        if (fewQuads == 0 || Math.Abs(manyQuads - fewQuads) > fewQuads / 1000)
             throw new PlaytestException($"the maps drew {manyQuads} and {fewQuads} quads, not the same view");
         yield return new Figure("a frame, drawing included", many, "ms", few).WithinPercent(5);
     }
