@@ -65,7 +65,9 @@ internal static class MapRow
 
     private static double TimeStrokes(HeadlessGame game, CountingDevice device, ref long quads)
     {
-        Transform slot = game.Find("1Char/View/Segments")!.Transform.Children[0];
+        Transform slot = game.Find("1Char/View/Segments") is { Transform.Children: [var first, ..] }
+            ? first
+            : throw new PlaytestException("the lobby shows no map");
         Vector2 finger = Vector2.Zero;
         float spanned = 0, start = slot.Position.Y;
         double spent = 0;
