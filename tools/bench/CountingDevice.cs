@@ -3,11 +3,19 @@ namespace Grelvo.Bench;
 /// <summary>Has every frame drawn, and only counts.</summary>
 internal sealed class CountingDevice : IGraphicsDevice
 {
+    private nint mLastHandle;
+
+    /// <summary>How many textures the device holds.</summary>
     public int Textures { get; private set; }
 
     public int Quads { get; private set; }
 
-    public nint CreateTexture(int width, int height) => ++Textures;
+    /// <summary>Handles are never given again, so no two textures held at once share one.</summary>
+    public nint CreateTexture(int width, int height)
+    {
+        Textures++;
+        return ++mLastHandle;
+    }
 
     public void UpdateTexture(nint texture, PixelRect region, ReadOnlySpan<byte> pixels, int stride) { }
 
