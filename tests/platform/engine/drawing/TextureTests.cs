@@ -93,7 +93,7 @@ public class TextureTests : PictureTest
         Graphics.FreeUndrawnTextures();
         RunFrames();
         Assert.Equal(0, closed.Handle);
-        Assert.NotEqual((0, 0), (shown.Handle, written.Handle));
+        Assert.All([shown, written], texture => Assert.NotEqual(0, texture.Handle));
 
         renderers[1].Scenelet.Active = renderers[2].Scenelet.Active = true;
         RunFrames(2);
