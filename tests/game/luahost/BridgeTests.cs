@@ -82,6 +82,7 @@ public sealed class BridgeTests : LuaTest
         {
             FunctionX("Echo", _ => LuaRuntimeMgr.PushVarObject(LuaToAddonMgr.m_L,
                 LuaRuntimeMgr.GetVarObject(LuaToAddonMgr.m_L, 1)));
+            FunctionX("Point", L => LuaRuntimeMgr.Push(L, LuaRuntimeMgr.GetVector3(L, 1)));
         }
         var box = new Scenelet("Box");
         FlatCollider collider = box.Add<FlatCollider>();
@@ -103,6 +104,13 @@ public sealed class BridgeTests : LuaTest
             local made = Ray(Vector3(1, 2, 3), Vector3(0, 0, -2))
             same(V.Echo(made), made, V.Echo(area), area, V.Echo(hit).class, "Raycast")
             fails("Vector3 expected, got nil", V.Echo, setmetatable({}, Ray))
+
+            -- A value of another class is no vector, though one of another size is.
+            for _, other in ipairs({ made, { class = "Ray" }, area, Color(1, 0, 0) }) do
+                same(select(2, pcall(V.Point, other)), "Vector3 expected, got " .. other.class)
+            end
+            fails("Vector2 expected, got Bounds", Vector2.Get, area)
+            same(V.Point(Vector2(1, 2)), Vector3(1, 2, 0), V.Point({ x = 4 }), Vector3(4, 0, 0), Vector3.Get(Vector4(1, 2, 3, 4)), 1)
             collider, ray, area = hit.collider, made, Bounds(1, 2, 3, 4, 5, 6)
             """);
 
@@ -164,6 +172,9 @@ public sealed class BridgeTests : LuaTest
             same(coroutine.wrap(function() return T.Add(2, 3) end)(), 5, T.Upvalue(), "kept", T.F0(), 0, T.F499(), 499)
             same(select(2, pcall(T.Add, 1)), "Usage: Add(a, b)", T.Name(true), "true")
             fails("bad argument #1 to 'Name' (string expected, got nil)", function() T.Name(nil) end)
+            local name = T.Name
+            same(select(2, pcall(T.Name, nil)), "bad argument #1 to 'Name' (string expected, got nil)")
+            same(select(2, pcall(function() name() end)), "bad argument #1 to 'Name' (string expected, got no value)")
             fails("SafeCallApi : bad function index 99999", T.Unlisted)
             Taken = "text"
             """);

@@ -1,9 +1,13 @@
 -- The value types that the program and the scripts pass to each other. The program makes a value with New, takes one
 -- apart with Get, and tells what a table is by its "class". This runs first, before any module of the program exists.
 
+-- The first field of each value type, by class name.
+local firstFields = {}
+
 -- Defines a global class whose values have these numeric fields. They start at 0 unless `defaults` says otherwise.
 local function defineValueType(name, fields, defaults)
     local class = { class = name }
+    firstFields[name] = fields[1]
     class.__index = class
     defaults = defaults or {}
     local a, b, c, d = unpack(fields)
@@ -15,9 +19,15 @@ local function defineValueType(name, fields, defaults)
         return setmetatable(value, class)
     end
 
+    -- A plain table serves, and so does a value of another size (a Vector2 where a Vector3 is read). A value of
+    -- another kind, such as a Ray, has none of these fields and would read as all zeros.
     function class.Get(value)
         if type(value) ~= "table" then
             error(name .. " expected, got " .. type(value), 0)
+        end
+        local kind = value.class
+        if kind ~= nil and kind ~= name and firstFields[kind] ~= a then
+            error(name .. " expected, got " .. tostring(kind), 0)
         end
         return value[a], value[b], c and value[c], d and value[d]
     end

@@ -39,10 +39,14 @@ public static class LuaRaw
 
     public static LuaError Error(string name, Exception exception) => new($"{name} : exception \n{exception}");
 
-    /// <summary>The error that Lua's own functions raise for an argument of the wrong type.</summary>
+    /// <summary>
+    /// The error that Lua's own functions raise for an argument of the wrong type. It names the function as it was
+    /// registered: where it was called through pcall or a local, Lua itself knows no name for it.
+    /// </summary>
     public static LuaError TypeError(LuaStack L, int index, string expected)
     {
         LuaCallLevel? call = L.GetCallLevel(0);
+        string name = LuaRgsHelper.SafeCall.ListedName(L) ?? call?.Name ?? "?";
         int argument = call?.NameKind == "method" ? index - 1 : index;
         string got = L.TypeAt(index) switch
         {
@@ -50,6 +54,6 @@ public static class LuaRaw
             LuaType.LightUserdata => "userdata",
             var type => type.ToString().ToLowerInvariant(),
         };
-        return new LuaError($"bad argument #{argument} to '{call?.Name ?? "?"}' ({expected} expected, got {got})");
+        return new LuaError($"bad argument #{argument} to '{name}' ({expected} expected, got {got})");
     }
 }

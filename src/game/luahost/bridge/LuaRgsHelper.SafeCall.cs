@@ -42,8 +42,11 @@ public static partial class LuaRgsHelper
         }
 
         /// <summary>The name under which the running function was listed, which a property shares with its two.</summary>
-        public static string RunningName(LuaStack L) =>
-            L.RunningFunctionNumber() is var index and > 0 && index <= mCount ? mCacheInfos[index - 1].Name : "?";
+        public static string RunningName(LuaStack L) => ListedName(L) ?? "?";
+
+        /// <summary>As <see cref="RunningName"/>, or null when what runs is no listed function.</summary>
+        internal static string? ListedName(LuaStack L) =>
+            L.RunningFunctionNumber() is var index and > 0 && index <= mCount ? mCacheInfos[index - 1].Name : null;
 
         internal static void Reset()
         {
