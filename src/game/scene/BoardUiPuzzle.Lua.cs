@@ -132,19 +132,20 @@ public sealed partial class BoardUiPuzzle
             GetScenelet(1)?.Get<ZorpDigitalRoll>()?.ResetToBeginning(board.mScore, ScoreRollTime);
     }
 
+    private static readonly string ContinueGameUsage =
+        $"Usage: ContinueGame(moves), moves 0 or more, leaving at most {LevelSettings.MaxMoveGoal}";
+
     private static int SCRIPT_ContinueGame(LuaStack L)
     {
         if (LevelManager.CurrentBoard is not { } board)
             return Put(false);
 
         // The won sequence turns every move left into a rocket, one after another, so a count beyond what a level may
-        // have would hold it for ever.
+        // have would hold it for ever. What is not a number reads as 0, as elsewhere: it adds nothing, but still lets
+        // a lost level go on.
         int moves = Get<int>(1);
         if (moves < 0 || (long)board.GetMovesLeft() + moves > LevelSettings.MaxMoveGoal)
-        {
-            throw new ArgumentOutOfRangeException(
-                nameof(moves), moves, $"At most {LevelSettings.MaxMoveGoal} moves may be left, and none taken away.");
-        }
+            throw new LuaError(ContinueGameUsage);
         board.TriggerMoveBought(moves);
         board.mIsGameLost = false;
         return Put(true);

@@ -13,22 +13,26 @@ public sealed class TimerTests : LuaTest
             local function timer(letter, kind, after)
                 Talvik._Internal_CreateTimer(function() log = log .. letter return after() end, letter, kind)
             end
-            timer("L", 1, function() return true end)
+            timer("L", "LateUpdate", function() return true end)
             timer("A", 0, function() return true end)
-            timer("B", 0, function() timer("N", 0, function() end) end)
+            timer("B", "Update", function() timer("N", 0, function() end) end)
             timer("C", 0, function() error("boom") end)
+            Talvik._Internal_CreateTimer(function() fixed = (fixed or 0) + 1 return false end, "F", "2")
             fails("bad timer update function", Talvik._Internal_CreateTimer)
             fails("Converter : bad function", Talvik._Internal_CreateTimer, 5)
-            for _, kind in ipairs({ -1, 3, 2.5 + 1 }) do
-                fails("[SafeCall] : exception", Talvik._Internal_CreateTimer, function() log = log .. "X" end, "X", kind)
+            local usage = "Usage: _Internal_CreateTimer(function, name, kind), the kind 0 or Update, 1 or LateUpdate, 2 or FixedUpdate"
+            for _, kind in ipairs({ -1, 3, 2.5 + 1, "x", "late", "3", {}, true }) do
+                local function create() Talvik._Internal_CreateTimer(function() log = log .. "X" end, "X", kind) end
+                same(select(2, pcall(create)), usage)
             end
+            same(select(2, pcall(Talvik._Internal_CreateTimer, function() log = log .. "X" end, "X")), usage)
             """);
         RunFrames(3);
         AssertError("boom");
 
         GlobalTimer.Unload();
         RunFrames();
-        Lua("same(log, 'CBAL' .. 'NAL' .. 'AL', Talvik.GetUpdateTickCount(), 3)");
+        Lua("same(log, 'CBAL' .. 'NAL' .. 'AL', Talvik.GetUpdateTickCount(), 3, fixed, 1)");
     }
 
     [Fact]

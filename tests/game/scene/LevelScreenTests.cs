@@ -26,12 +26,16 @@ public sealed class LevelScreenTests : LevelTest
         RunUntil(() => Events.Contains("PUZZLE_FAIL"));
         Assert.Equal(("0", 2), (Screen.mMovesGoalText!.Text, Mood));
         // The won sequence spends every move left, so no more may be left than a level may have, and none taken.
+        // The error is the function's own, with no trace of the program in it.
         Lua("""
-            fails("At most 999 moves", BlockPuzzle.ContinueGame, 2147483647)
-            fails("At most 999 moves", BlockPuzzle.ContinueGame, 1000)
-            fails("At most 999 moves", BlockPuzzle.ContinueGame, -1)
-            same(BlockPuzzle.ContinueGame(5), true)
+            for _, moves in ipairs({ 2147483647, 1000, -1, -0.5 - 1 }) do
+                same(select(2, pcall(BlockPuzzle.ContinueGame, moves)), "Usage: ContinueGame(moves), moves 0 or more, leaving at most 999")
+            end
+            same(BlockPuzzle.ContinueGame("x"), true)
             """);
+        // A text reads as no moves: nothing is added, but the level is no longer lost.
+        Assert.Equal((0, false), (LevelManager.CurrentBoard!.GetMovesLeft(), LevelManager.CurrentBoard.mIsGameLost));
+        Lua("same(BlockPuzzle.ContinueGame(5), true)");
         Tap(2, 1);
 
         Assert.Equal(["PUZZLE_READY 600", "PUZZLE_FAIL"], Events);

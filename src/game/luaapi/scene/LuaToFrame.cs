@@ -7,6 +7,8 @@ namespace Grelvo.LuaApi;
 /// <summary>The Lua class "LuaCSFrame", which a frame's script reaches as <c>self.Component</c>.</summary>
 public static class LuaToFrame
 {
+    private static readonly string StrataNames = string.Join(", ", Enum.GetNames<ZorpFrameStrata>());
+
     public static void Register()
     {
         using (RgsClass<LuaCSFrame, Component>("LuaCSFrame"))
@@ -51,7 +53,7 @@ public static class LuaToFrame
     private static ZorpFrameStrata StrataNamed(string? name) =>
         Enum.GetNames<ZorpFrameStrata>().Contains(name)
             ? Enum.Parse<ZorpFrameStrata>(name!)
-            : throw new ArgumentException($"\"{name}\" is no frame strata.");
+            : throw new LuaError($"Usage: SetFrameStrata(\"Strata\"), one of {StrataNames}");
 
     /// <summary>A frame starts at 0, which has no name and lies with the background.</summary>
     private static ZorpFrameStrata StrataOf(LuaCSFrame frame) =>

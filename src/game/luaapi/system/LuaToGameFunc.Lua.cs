@@ -84,15 +84,19 @@ public static partial class LuaToGameFunc
         return Put(value);
     }
 
+    private const string TimerUsage =
+        "Usage: _Internal_CreateTimer(function, name, kind), the kind 0 or Update, 1 or LateUpdate, 2 or FixedUpdate";
+
     private static void CreateTimer()
     {
         LuaFunction update = GetFunction(1) ?? throw new LuaError("bad timer update function");
-        var type = (GlobalTimer.TimerType)Get<int>(3);
-        if (!Enum.IsDefined(type))
+
+        // The kind is its number or its name. Any other would be kept for the whole session and never run.
+        GlobalTimer.TimerType? kind = IsType<GlobalTimer.TimerType>(3) ? Get<GlobalTimer.TimerType>(3) : null;
+        if (kind is not { } type || !Enum.IsDefined(type))
         {
-            // It would be kept for the whole session and never run.
             update.Dispose();
-            throw new ArgumentOutOfRangeException(nameof(type), (int)type, "A timer is of kind 0, 1 or 2.");
+            throw new LuaError(TimerUsage);
         }
         Driver.CreateTimer(update, Get<string>(2), type);
     }
