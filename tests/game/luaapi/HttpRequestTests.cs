@@ -63,10 +63,11 @@ public sealed class HttpRequestTests : LuaTest
             Talvik.NetWWWRequest(url .. "/wait", nil, function(request) request:Dispose() end, function(request)
                 disposed = request
             end)
+            unnamed = Talvik.NetWWWRequest(nil, nil, function() heard = true end, function() heard = true end)
             Talvik.NetWWWRequest(url .. "/broken", nil, nil, function(request) broken, done = request, true end)
             """);
         Lua("""
-            same(disposed.error, "No Exception", broken.error:find("\n") ~= nil, true)
+            same(disposed.error, "No Exception", broken.error:find("\n") ~= nil, true, type(unnamed), "number", heard, nil)
             fails("[SafeCall] : exception", function() return broken.bytes end)
             fails("[SafeCall] : exception", function() return disposed.dataAsText end)
             fails("unknown member name error", function() return HTTPRequest.error end)
@@ -75,6 +76,7 @@ public sealed class HttpRequestTests : LuaTest
             same(Talvik.NetGetPing("", 10), -1, Talvik.NetGetPing("localhost:no port", 10), -1)
             """);
         AssertError("[ze_rovuduza] not an endpoint : localhost:no port");
+        Assert.Contains(TakeLog(LogLevel.Warning), line => line.Contains("[HTTPWrapMgr] bad url : http://"));
     }
 
     [Fact]

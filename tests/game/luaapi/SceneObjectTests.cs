@@ -37,6 +37,17 @@ public sealed class SceneObjectTests : LuaTest
         """);
 
     [Fact]
+    public void WhatFindsNothingGivesOneNil() => Lua("""
+        local function count(...) return select("#", ...) end
+        local label = "Grelvo.Platform.Ui.Label"
+        while Velum.PopFrameStack() do end
+        same(count(box:GO_GetChild(box.GO_childCount)), 1, count(box:GO_GetComponent(label, 99)), 1)
+        same(count(box:GO_GetComponent(label, "nochild")), 1, count(box:GO_GetZorpLazyTexture("nosuch")), 1)
+        same(count(Velum.CreateFrame("Nothing", 5)), 1, count(Velum.PopFrameStack()), 1)
+        same(count(ZazivStore.GetBuyItem(box, -1)), 1, count(ZazivStore.GetBuyItem(5, 11001)), 1)
+        """);
+
+    [Fact]
     public void PooledChildrenComeBackWithWhatTheScriptLeftOnThem() => Lua("""
         box:GO_AddChild("Game/BlockSpaceUiPrefab").GO_index = 7
         box:GO_DestroyChild(1)

@@ -72,8 +72,9 @@ public sealed class FrameTests : LuaTest
             frame:SetFrameStrata("DIALOG")
             frame:SetFrameLevel(2)
             same(frame:GetFrameStrata(), "DIALOG", frame:GetFrameLevel(), 2)
-            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500 }) do
-                fails("[SafeCall] : exception", frame.SetFrameStrata, frame, name)
+            local usage = 'Usage: SetFrameStrata("Strata"), one of BACKGROUND, LOW, MEDIUM, HIGH, DIALOG, TOOLTIP, FULLSCREEN'
+            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500, "NOPE" }) do
+                same(select(2, pcall(frame.SetFrameStrata, frame, name)), usage)
             end
             fails('Usage: SetFrameLevel("frameLevel")', frame.SetFrameLevel, frame)
             fails("invalid arguments to method: Frame:Hide", frame.Hide, 5)
@@ -103,6 +104,16 @@ public sealed class FrameTests : LuaTest
 
         RunFrames();
         Lua("Velum.SendZorpEvent('PING') Velum.SendZorpEvent('NOBODY') same(log, 'ABC~BCD', Velum.B, nil)");
+
+        // No name is no event, not the event "".
+        Lua("""
+            Velum.C.Component:RegisterEvent("")
+            Velum.SendZorpEvent()
+            Velum.SendZorpEvent(nil)
+            same(log, "ABC~BCD")
+            Velum.SendZorpEvent("")
+            same(log, "ABC~BCDC", last[1], "")
+            """);
     }
 
     [Fact]

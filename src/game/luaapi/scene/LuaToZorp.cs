@@ -20,7 +20,12 @@ public static class LuaToZorp
             FunctionX("CreateFrame", CreateFrame);
             FunctionX("DestroyFrame", DestroyFrame);
             FunctionX("GetZorpParent", _ => Put(VardoUI2DParent.ParentCanvas));
-            FunctionX("SendZorpEvent", () => VardoUI2DParent.CallOnEvent(Get<string>(1) ?? ""));
+            FunctionX("SendZorpEvent", () =>
+            {
+                // No name is no event. Read as "", it reached the frames that had listened for "".
+                if (Get<string>(1) is { } name)
+                    VardoUI2DParent.CallOnEvent(name);
+            });
             FunctionX("PushFrameStack", () =>
             {
                 if (Get<string>(1) is { Length: > 0 } name)

@@ -35,7 +35,8 @@ public static class LuaToHttpRequest
 
     private static int NetWWWRequest(LuaStack L)
     {
-        string url = RequireText(1);
+        // A missing url reads as "", as other texts do: its request fails, and the script hears so in onComplete.
+        string url = Get<string>(1) ?? "";
         bool hasScheme = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
             || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         byte[]? post = L.ToBytes(2) is { IsEmpty: false } body ? body.ToArray() : null;
