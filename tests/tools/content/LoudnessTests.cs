@@ -25,7 +25,8 @@ public class LoudnessTests
         Assert.Equal(-3.01, Loudness.ToDecibels(tone.Max()), 1);
         // The cut at its end rings a little above the wave, as it would in the output.
         Assert.InRange(loudness.TruePeak, -0.2, 0.2);
-        Assert.Equal(loudness.Loudest(0.4), loudness.Integrated(), 1);
+        // Half of it is silent, which would take 3 LU off an ungated mean; only the blocks at the edge count.
+        Assert.InRange(loudness.Integrated(), loudness.Loudest(0.4) - 1, loudness.Loudest(0.4));
     }
 
     [Fact]
