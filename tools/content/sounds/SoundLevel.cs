@@ -19,13 +19,16 @@ internal readonly record struct SoundLevel(double Target, double? Window)
 
     public static SoundLevel Of(SoundRole role) => role switch
     {
-        SoundRole.Feedback => new(-14, ShortWindow),
-        SoundRole.Ui => new(-16, ShortWindow),
+        SoundRole.Feedback => new(-13, ShortWindow),
+        SoundRole.Ui => new(-15, ShortWindow),
         SoundRole.Booms => new(-13, LongWindow),
         SoundRole.Voices => new(-15, ShortWindow),
         SoundRole.Fanfares => new(-15, LongWindow),
         _ => new(-23, null),
     };
+
+    /// <summary>Every role's level, so that a sound is made again when its target changes.</summary>
+    public static string Targets => string.Join(' ', Enum.GetValues<SoundRole>().Select(role => Of(role)));
 
     /// <summary>The sound's loudness as this role measures it.</summary>
     public double Measure(Loudness loudness) => Window is { } window ? loudness.Loudest(window) : loudness.Integrated();

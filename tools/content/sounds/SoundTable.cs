@@ -18,19 +18,28 @@ internal static class SoundTable
         foreach (Row row in rows)
         {
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"| {row.Name} | {row.Role} | {row.Peak:0.0} | {row.Level:0.0} | {row.Target:0} | {row.Momentary:0.0} |");
+                $"| {row.Name} | {NameOf(row.Role)} | {row.Peak:0.0} | {row.Level:0.0} | {row.Target:0} | {row.Momentary:0.0} |");
         }
 
         table.AppendLine();
         foreach (Row music in rows.Where(row => row.Role == SoundRole.Music))
         {
-            double feedback = rows.Where(row => row.Role == SoundRole.Feedback).Min(row => row.Short);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"{music.Name}: its loud notes reach {music.LoudNotes:0.0} LUFS in 50 ms; the quietest feedback stands "
-                + $"{feedback - music.LoudNotes:0.0} LU above them");
+                $"{music.Name}: its loud notes reach {music.LoudNotes:0.0} LUFS in 50 ms; above them stand").AppendLine();
+            foreach (SoundRole role in (SoundRole[])[SoundRole.Feedback, SoundRole.Ui])
+            {
+                (double quietest, double loudest) = (rows.Where(row => row.Role == role).Min(row => row.Short),
+                    rows.Where(row => row.Role == role).Max(row => row.Short));
+                table.AppendLine(CultureInfo.InvariantCulture,
+                    $"- {NameOf(role)}: {quietest - music.LoudNotes:0.0} to {loudest - music.LoudNotes:0.0} LU");
+            }
+            table.AppendLine();
         }
         return table.ToString();
     }
+
+    /// <summary>As a recipe names it.</summary>
+    private static string NameOf(SoundRole role) => role.ToString().ToLowerInvariant();
 
     private static Row Measure(Document recipe)
     {
