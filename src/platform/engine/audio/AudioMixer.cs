@@ -162,7 +162,7 @@ public sealed class AudioMixer : IAudioDevice
         public bool AddTo(Span<float> block, float rampStep)
         {
             if (IsWaiting)
-                return true;
+                return !IsStopping;
             ReadOnlySpan<short> samples = Clip!.Samples;
             int channels = Clip.Channels, frames = samples.Length / channels;
             int blockFrames = block.Length / Channels;

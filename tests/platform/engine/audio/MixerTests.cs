@@ -59,6 +59,8 @@ public class MixerTests
     public void AVoiceThatIsNotHeardCostsNothingAndComesBackWhereItWouldHaveBeen()
     {
         (AudioMixer muted, AudioMixer heard) = (new(Rate), new(Rate));
+        // One that is stopped before it was ever given a volume goes too.
+        muted.Stop(muted.Play(Tone, 0));
         int voice = muted.Play(Tone, 0);
         muted.Adjust(voice, 0, loop: true);
         heard.Adjust(heard.Play(Tone, 0), 1, loop: true);
