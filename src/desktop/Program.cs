@@ -79,7 +79,6 @@ internal static class Program
             input.Pump();
             Viewport.Resize(window.Picture.Width, window.Picture.Height);
             MainLoop.RunFrame();
-            audio?.Update();
             if (!IsLoading)
                 pacer.WaitForNextFrame();
         }

@@ -5,148 +5,88 @@ using static SDL.SDL3;
 
 namespace Grelvo.Desktop;
 
-/// <summary>Plays each voice as a stream of its own, which SDL converts and mixes on its audio thread.</summary>
+/// <summary>Plays the engine's own mix through one SDL stream, which pulls it on SDL's audio thread.</summary>
 internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 {
-    /// <summary>How far ahead a voice is fed: enough to play on through a slow frame.</summary>
-    private const int LeadSeconds = 1;
+    /// <summary>Where the device does not say its rate.</summary>
+    private const int UsualRate = 48000;
 
-    /// <summary>SDL clips as it adds voices up, so they are mixed this much softer and raised afterwards.</summary>
-    private const float Headroom = 64;
+    /// <summary>How many blocks are mixed at a time: what SDL asks for arrives in a few of these.</summary>
+    private const int ChunkBlocks = 16;
+
+    /// <summary>Read on the audio thread, which the mixer locks against the game's.</summary>
+    private static AudioMixer? sMixer;
 
     /// <summary>Belongs to the audio thread.</summary>
-    private static Limiter sLimiter = new();
+    private static readonly float[] sChunk = new float[ChunkBlocks * AudioMixer.BlockFrames * AudioMixer.Channels];
 
     private readonly SDL_AudioDeviceID mDevice;
-    private readonly List<Voice> mVoices = [];
-    private int mLastId;
+    private readonly SDL_AudioStream* mStream;
+    private readonly AudioMixer mMixer;
 
-    private SdlAudio(SDL_AudioDeviceID device)
+    private SdlAudio(SDL_AudioDeviceID device, SDL_AudioStream* stream, AudioMixer mixer)
     {
         mDevice = device;
-        SDL_SetAudioPostmixCallback(device, &FinishMix, 0);
+        mStream = stream;
+        mMixer = mixer;
     }
 
     /// <summary>Null when the machine has no sound, which the game does without.</summary>
     public static SdlAudio? TryOpen()
     {
+        // The device is opened in its own format, or the one that SDL's settings ask for, and the stream converts to it.
         SDL_AudioDeviceID device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
             ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
             : 0;
+        SDL_AudioStream* stream = null;
         if (device != 0)
-            return new SdlAudio(device);
+        {
+            // The mix is made at the device's own rate: the limiter is then the last thing that shapes it, as a
+            // resampler after it would ring above its ceiling.
+            SDL_AudioSpec spec;
+            int rate = SDL_GetAudioDeviceFormat(device, &spec, null) && spec.freq > 0 ? spec.freq : UsualRate;
+            var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = rate };
+            sMixer = new AudioMixer(rate);
+            stream = SDL_CreateAudioStream(&format, &format);
+            if (stream is not null && SDL_SetAudioStreamGetCallback(stream, &Pull, 0) && SDL_BindAudioStream(device, stream))
+                return new SdlAudio(device, stream, sMixer);
+        }
+
         EngineLog.Info($"Playing without sound: {SDL_GetError()}");
+        SDL_DestroyAudioStream(stream);
+        SDL_CloseAudioDevice(device);
+        sMixer = null;
         return null;
     }
 
-    public int Play(AudioClip clip, double fromSeconds)
-    {
-        var format = new SDL_AudioSpec { format = SDL_AUDIO_S16, channels = clip.Channels, freq = clip.SampleRate };
-        SDL_AudioStream* stream = SDL_CreateAudioStream(&format, &format);
-        if (stream is null || !SDL_BindAudioStream(mDevice, stream))
-        {
-            EngineLog.Warning($"Cannot play {clip.Name}: {SDL_GetError()}");
-            SDL_DestroyAudioStream(stream);
-            return 0;
-        }
+    public int Play(AudioClip clip, double fromSeconds) => mMixer.Play(clip, fromSeconds);
 
-        int next = Math.Min((int)(fromSeconds * clip.SampleRate) * clip.Channels, clip.Samples.Length);
-        mVoices.Add(new Voice { Id = ++mLastId, Stream = stream, Clip = clip, Next = next });
-        return mLastId;
-    }
+    public void Adjust(int voice, float volume, bool loop) => mMixer.Adjust(voice, volume, loop);
 
-    public void Adjust(int voice, float volume, bool loop)
-    {
-        int index = IndexOf(voice);
-        if (index < 0)
-            return;
-        SDL_SetAudioStreamGain(mVoices[index].Stream, volume / Headroom);
-        mVoices[index] = mVoices[index] with { Loop = loop };
-    }
-
-    public void Stop(int voice)
-    {
-        int index = IndexOf(voice);
-        if (index >= 0)
-            Free(index);
-    }
-
-    /// <summary>Once a frame: feeds the voices and frees those that have ended.</summary>
-    public void Update()
-    {
-        for (int index = mVoices.Count - 1; index >= 0; index--)
-        {
-            Voice voice = mVoices[index] = Feed(mVoices[index]);
-            if (voice.IsFed && SDL_GetAudioStreamAvailable(voice.Stream) <= 0)
-                Free(index);
-        }
-    }
+    public void Stop(int voice) => mMixer.Stop(voice);
 
     public void Dispose()
     {
-        while (mVoices.Count > 0)
-            Free(mVoices.Count - 1);
+        // Closing the device ends the thread that pulls from the mixer.
         SDL_CloseAudioDevice(mDevice);
+        SDL_DestroyAudioStream(mStream);
+        sMixer = null;
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
     }
 
+    /// <summary>Gives SDL at least what it asks for, in whole blocks of the mix.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void FinishMix(nint unused, SDL_AudioSpec* format, float* buffer, int byteCount)
+    private static void Pull(nint unused, SDL_AudioStream* stream, int wantedBytes, int totalBytes)
     {
-        var samples = new Span<float>(buffer, byteCount / sizeof(float));
-        foreach (ref float sample in samples)
-            sample *= Headroom;
-        sLimiter.Process(samples, format->freq * format->channels);
-    }
-
-    private static Voice Feed(Voice voice)
-    {
-        ReadOnlySpan<short> samples = voice.Clip.Samples;
-        int lead = LeadSeconds * voice.Clip.SampleRate * voice.Clip.Channels;
-        while (!voice.IsFed && SDL_GetAudioStreamQueued(voice.Stream) < lead * sizeof(short))
+        if (sMixer is not { } mixer)
+            return;
+        int blockBytes = AudioMixer.BlockFrames * AudioMixer.Channels * sizeof(float);
+        for (int blocks = (wantedBytes + blockBytes - 1) / blockBytes; blocks > 0; blocks -= ChunkBlocks)
         {
-            int count = Math.Min(lead, samples.Length - voice.Next);
-            fixed (short* start = samples[voice.Next..])
-                voice.IsFed = count > 0 && !SDL_PutAudioStreamData(voice.Stream, (nint)start, count * sizeof(short));
-            voice.Next += count;
-            if (voice.Next < samples.Length)
-                continue;
-
-            voice.Next = 0;
-            if (!voice.Loop || samples.IsEmpty)
-            {
-                voice.IsFed = true;
-                SDL_FlushAudioStream(voice.Stream);
-            }
+            Span<float> chunk = sChunk.AsSpan(0, Math.Min(blocks, ChunkBlocks) * blockBytes / sizeof(float));
+            mixer.Mix(chunk);
+            fixed (float* start = chunk)
+                SDL_PutAudioStreamData(stream, (nint)start, chunk.Length * sizeof(float));
         }
-        return voice;
-    }
-
-    private int IndexOf(int id)
-    {
-        int index = mVoices.Count - 1;
-        while (index >= 0 && mVoices[index].Id != id)
-            index--;
-        return index;
-    }
-
-    private void Free(int index)
-    {
-        SDL_DestroyAudioStream(mVoices[index].Stream);
-        mVoices.RemoveAt(index);
-    }
-
-    private struct Voice
-    {
-        public int Id;
-        public SDL_AudioStream* Stream;
-        public AudioClip Clip;
-        public bool Loop;
-
-        /// <summary>The first sample that the stream has not been given.</summary>
-        public int Next;
-
-        /// <summary>Whether the stream has been given all that it will get.</summary>
-        public bool IsFed;
     }
 }

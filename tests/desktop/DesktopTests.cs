@@ -53,9 +53,9 @@ public class DesktopTests
 
         float[] levels = [.. MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray()
             .Select(sample => MathF.Abs(sample) / short.MaxValue)];
-        Assert.InRange(levels.Max(), 0.8f, Limiter.Ceiling + 0.001f);
+        Assert.InRange(levels.Max(), 0.8f, AudioMixer.Ceiling + 0.001f);
         // The mix is turned down, not cut off at a lower level.
-        Assert.InRange(levels.Count(level => level > Limiter.Ceiling - 0.001f), 0, 200);
+        Assert.InRange(levels.Count(level => level > AudioMixer.Ceiling - 0.001f), 0, 200);
     }
 
     [Fact]

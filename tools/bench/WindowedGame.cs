@@ -39,7 +39,6 @@ internal sealed unsafe class WindowedGame : IDisposable
     {
         mInput.Pump();
         MainLoop.RunFrame();
-        mAudio?.Update();
     }
 
     public void Dispose()

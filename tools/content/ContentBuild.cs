@@ -65,6 +65,6 @@ internal sealed class ContentBuild(string sources, BuildCache cache, Problems pr
     }
 
     private byte[] Synthesise(Document recipe) => cache.GetOrMake(
-        BuildCache.KeyOf(SoundRecipe.Version, Encoding.UTF8.GetString(DataJson.Write(recipe.Root))),
+        BuildCache.KeyOf(SoundRecipe.Version, SoundLevel.Targets, Encoding.UTF8.GetString(DataJson.Write(recipe.Root))),
         () => PackedAsset.OfSound(new SoundRecipe(recipe.Root).Render(), SoundRecipe.SampleRate).Bytes);
 }

@@ -18,6 +18,7 @@ internal static class Program
           build                   makes artifacts/content/base.apk
           show NAME               prints a template with its bases, includes and parameters worked in
           sound NAME OUT.wav      renders a sound recipe
+          sounds                  prints every sound's true peak and loudness beside its role's target
           sheet OUT.png [PATTERN...] [--zoom N] [--background #rrggbb]
                                   draws the sprites whose names or files match, as in "board/cube_*"
           tileset                 draws artifacts/content/tileset.png, which the level editor shows
@@ -35,6 +36,7 @@ internal static class Program
             ["show", string name] => () => Show(Find("templates", name, problems)),
             ["sound", string name, string output] => () => WaveFile.Write(
                 output, new SoundRecipe(Find("sounds", name, problems)).Render(), SoundRecipe.SampleRate),
+            ["sounds"] => () => Console.Write(SoundTable.Render(ReadAll("sounds", problems))),
             ["sheet", string output, .. string[] rest] => () => DrawSheet(output, [.. rest], problems),
             ["tileset"] => () => DrawTileset(problems),
             ["keys", string privateKey] => () => UpdateKey.Create(privateKey, Sources),
@@ -88,13 +90,14 @@ internal static class Program
             Console.WriteLine($"{name} has changed too, but no update can carry it");
     }
 
-    private static DataNode Find(string folder, string name, Problems problems)
+    private static DataNode Find(string folder, string name, Problems problems) =>
+        ReadAll(folder, problems).Find(document => AssetNames.Comparer.Equals(document.Name, name))?.Root
+        ?? throw new ContentException(new Place(Path.Combine(Sources, folder)), $"there is no \"{name}\"");
+
+    private static List<Document> ReadAll(string folder, Problems problems)
     {
         var art = new ArtLibrary(Path.Combine(Sources, "art"));
-        string path = Path.Combine(Sources, folder);
-        return new DocumentSet(path, art.Palette, art.ReadAll(problems), problems).ExpandAll()
-            .Find(document => AssetNames.Comparer.Equals(document.Name, name))?.Root
-            ?? throw new ContentException(new Place(path), $"there is no \"{name}\"");
+        return new DocumentSet(Path.Combine(Sources, folder), art.Palette, art.ReadAll(problems), problems).ExpandAll();
     }
 
     private static void Show(DataNode document) => Console.WriteLine(

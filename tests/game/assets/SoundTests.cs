@@ -12,6 +12,7 @@ public sealed class SoundTests : PackedContentTest
     {
         AddAsset("Sounds/pop", PackedAsset.OfSound(new short[SampleRate], SampleRate));
         AddAsset("Sounds/tune", PackedAsset.OfSound(new short[10 * SampleRate], SampleRate));
+        AddAsset("Sounds/torn", new PackedAsset(AssetKind.Sound, [1, 2]));
         Start();
     }
 
@@ -76,12 +77,18 @@ public sealed class SoundTests : PackedContentTest
     }
 
     [Fact]
-    public void AMissingClipEndsItsNodeAndIsRefusedFromThenOn()
+    public void AMissingFileIsRefusedAtOnceAndAClipThatCannotLoadEndsItsNodeAndIsRefusedFromThenOn()
     {
-        uint id = PlaySound("none", 1);
+        AudioSettings.SetMusicEnable(false);
+        Assert.Equal(0u, PlaySound("none", 1) + PlayMusic("none", 2, loop: true));
+        AudioSettings.SetMusicEnable(true);
+        Assert.Equal(0u, PlayMusic("none", 2, loop: true));
+
+        uint id = PlaySound("torn", 1);
+        Assert.NotEqual(0u, id);
         RunUntil(() => GetSound(id) is null);
-        Assert.Equal(0u, PlaySound("none", 1));
-        AssertError("Commit null Sounds/none");
+        Assert.Equal(0u, PlaySound("torn", 1));
+        AssertErrors("An asset cannot be loaded: Sounds/torn", "Commit null Sounds/torn");
     }
 
     [Fact]
@@ -111,12 +118,22 @@ public sealed class SoundTests : PackedContentTest
         AudioSettings.SetSoundEnable(false);
         Assert.Equal((true, 0.55f, 0u), (source.Mute, source.Volume, PlaySound("pop", 1)));
 
+        // Whole hundredths from 0 to 100, and a file that holds more reads as full.
+        foreach ((float volume, float stored) in new[] { (5f, 1f), (-1f, 0f), (1e12f, 1f), (float.NaN, 1f), (0.999f, 0.99f) })
+        {
+            AudioSettings.SetMusicVolume(volume);
+            Assert.Equal(stored, AudioSettings.GetMusicVolume());
+        }
+        AudioSettings.mJsonCfg!.mMusicVolume = 500;
+        AudioSettings.mJsonCfg.Flush();
+
         (AudioSettings.mJsonCfg, JsonGameConfig.instance) = (null, null);
         AudioSettings.SetSoundVolume(0.1f);
         Assert.Equal((true, 1f), (AudioSettings.GetSoundEnable(), AudioSettings.GetSoundVolume()));
         Assert.Equal(0u, PlaySound("pop", 1) + PlayMusic("tune", 2, loop: false));
         AudioSettings.OnBeginScene();
-        Assert.Equal((false, 0.55f), (AudioSettings.GetSoundEnable(), AudioSettings.GetSoundVolume()));
+        Assert.Equal((false, 0.55f, 1f),
+            (AudioSettings.GetSoundEnable(), AudioSettings.GetSoundVolume(), AudioSettings.GetMusicVolume()));
     }
 
     private AudioSource Playing(uint id)

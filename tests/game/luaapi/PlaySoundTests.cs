@@ -13,6 +13,7 @@ public sealed class PlaySoundTests : LuaTest
             music = Talvik.Game_PlayMusic(101, true)
             same(Talvik.Game_PlaySound(502), 0, Talvik.Game_PlaySound("lament", 9), 0)
             same(Talvik.Game_PlaySound(1), 0, Talvik.Game_PlaySound({}), 0, Talvik.Game_PlayMusic(1), 0)
+            same(Talvik.Game_PlaySound("nosuch", 1), 0, Talvik.Game_PlayMusic("nosuch", 2, true), 0)
             """);
         RunFrames(10);
         Lua("""
@@ -47,8 +48,12 @@ public sealed class PlaySoundTests : LuaTest
 
     [Fact]
     public void SoundAndMusicHaveTheirOwnSettings() => Lua("""
+        Talvik.Game_SetSoundVolume(5)
+        Talvik.Game_SetMusicVolume(-1)
+        same(Talvik.Game_GetSoundVolume(), 1, Talvik.Game_GetMusicVolume(), 0)
         Talvik.Game_SetSoundVolume(0.555)
         Talvik.Game_SetMusicVolume(0.25)
+        Talvik.Game_SetMusicVolume(0 / 0)
         Talvik.Game_SetSoundEnable(false)
         same(Talvik.Game_GetSoundVolume(), 0.55, Talvik.Game_GetMusicVolume(), 0.25)
         same(Talvik.Game_GetSoundEnable(), false, Talvik.Game_GetMusicEnable(), true, Talvik.Game_PlaySound(502), 0)

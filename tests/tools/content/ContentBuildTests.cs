@@ -42,9 +42,9 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         ["templates/SpritesList/blink.json"] = """{ "type": "SpriteClip", "Frames": ["toys/*_tile", null] }""",
         ["templates/Late.json"] = """{ "PrefabRef": { "m_ObjData": [] } }""",
         ["templates/GameUpdater.json"] = """{ "SpriteRenderer": { "Sprite": "toys/red_tile" } }""",
-        ["sounds/ping.json"] = """{ "peak": 0.4, "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
+        ["sounds/ping.json"] = """{ "role": "ui", "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
         ["sounds/hum.json"] = """
-            { "tempo": 120, "loop": 2, "reverb": 0.5, "voices": {
+            { "role": "music", "tempo": 120, "loop": 2, "reverb": 0.5, "voices": {
               "a": { "wave": "saw", "notes": "C3+E3 - G3'", "lowpass": [900, 300], "release": 1 },
               "b": { "wave": "noise", "notes": ". x", "decay": 0.05, "volume": 0.1 } } }
             """,
@@ -97,17 +97,39 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     }
 
     [Fact]
-    public void SoundsAreInTuneAtTheirPeakAndLoopWithoutASeam()
+    public void SoundsAreInTuneAtTheLoudnessOfTheirRoleAndLoopWithoutASeamFromZero()
     {
         Start();
         short[] ping = PkgBundleMgr.Load<AudioClip>("Sounds/ping")!.Samples.ToArray();
         AudioClip hum = PkgBundleMgr.Load<AudioClip>("Sounds/hum")!;
 
         Assert.InRange(ping.Zip(ping[1..]).Count(pair => pair is ( <= 0, > 0)), 439, 441);
-        Assert.Equal(0.4, ping.Max() / (double)short.MaxValue, 2);
+        Assert.Equal(SoundLevel.Of(SoundRole.Ui).Target, Measure(ping, isLoop: false).Loudest(SoundLevel.ShortWindow), 1);
+        Loudness loop = Measure(hum.Samples, isLoop: true);
+        Assert.Equal(SoundLevel.Of(SoundRole.Music).Target, loop.Integrated(), 1);
+        Assert.InRange(loop.TruePeak, -20, SoundLevel.PeakCap);
         Assert.Equal(1, hum.Length);
-        Assert.NotEqual(0, hum.Samples[0]);
-        Assert.InRange(hum.Samples[0] - hum.Samples[^1], -600, 600);
+
+        // The loop starts near a zero crossing, and runs on from its end as from one sample to the next.
+        int[] steps = [.. Steps(hum.Samples).Order()];
+        Assert.InRange(Math.Abs(hum.Samples[0]), 0, steps[steps.Length / 2]);
+        Assert.InRange(Math.Abs(hum.Samples[0] - hum.Samples[^1]), 0, steps[steps.Length * 99 / 100]);
+
+        static int[] Steps(ReadOnlySpan<short> samples)
+        {
+            var steps = new int[samples.Length - 1];
+            for (int i = 1; i < samples.Length; i++)
+                steps[i - 1] = Math.Abs(samples[i] - samples[i - 1]);
+            return steps;
+        }
+    }
+
+    internal static Loudness Measure(ReadOnlySpan<short> samples, bool isLoop)
+    {
+        var levels = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+            levels[i] = samples[i] / (float)short.MaxValue;
+        return new Loudness(levels, SoundRecipe.SampleRate, isLoop);
     }
 
     [Fact]
@@ -177,7 +199,10 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'>\n<g fill='url(#no)'/></svg>", "a.svg:2:2: nothing here")]
     [InlineData("art/toys/a.svg", "<svg viewBox='0 0 1 1'><use href='a.svg'/></svg>", "includes itself")]
     [InlineData("art/toys/a.svg", "<svg>\n\n<g></svg>", "a.svg:3:")]
-    [InlineData("sounds/a.json", """{ "voices": { "a": { "notes": "C4 H4" } } }""", "a.json:1:31: \"H4\" is neither")]
+    [InlineData("sounds/a.json", """{ "role": "ui", "voices": { "a": { "notes": "C4 H4" } } }""",
+        "a.json:1:45: \"H4\" is neither")]
+    [InlineData("sounds/a.json", """{ "role": "loud", "voices": { "a": {} } }""", "a.json:1:11: SoundRole has no \"loud\"")]
+    [InlineData("sounds/a.json", """{ "voices": { "a": {} } }""", "a.json:1:1: \"role\" is missing")]
     [InlineData("scripts/src/a.lua", "local a\nif a\nend", "a.lua:3: 'then' expected")]
     [InlineData("scripts/src/shop.lua", "", "there is already a module \"shop\"")]
     [InlineData("tables/sound_list.txt", "id\tpath\n1\t\"\n\"\n1\tping", "sound_list.txt:4: ids are positive")]

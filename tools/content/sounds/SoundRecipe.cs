@@ -1,10 +1,12 @@
 namespace Grelvo.Content;
 
-/// <summary>A sound effect or a piece of music: voices that are mixed, given room and brought to a set peak.</summary>
+/// <summary>
+/// A sound effect or a piece of music: voices that are mixed, given room and brought to the loudness of their role.
+/// </summary>
 internal sealed class SoundRecipe
 {
     /// <summary>Raise this when the same recipe would give other samples.</summary>
-    public const string Version = "sound 1";
+    public const string Version = "sound 2";
 
     /// <summary>Where the game looks for sounds.</summary>
     public const string Folder = "Sounds/";
@@ -19,23 +21,38 @@ internal sealed class SoundRecipe
     private const double Inaudible = 0.002;
     private const int FadeOutSamples = SampleRate / 200;
 
+    /// <summary>How far from its start a loop looks for a zero crossing to start on.</summary>
+    private const int ZeroSearchSamples = SampleRate / 50;
+
+    /// <summary>Rounds of bringing a sound to its loudness and holding its transients under the cap.</summary>
+    private const int LevelRounds = 4;
+
+    /// <summary>Closer than this to its target, a sound is left as it is, in LU.</summary>
+    private const double CloseEnough = 0.05;
+
+    /// <summary>Where the transients are held, in dB below full scale: under the cap, with room for the peaks between.</summary>
+    private const double LimiterCeiling = SoundLevel.PeakCap - 0.5;
+
+    /// <summary>How far ahead of a transient the gain begins to dip, and how long it takes to come back, in samples.</summary>
+    private const int LimiterReach = SampleRate * 3 / 1000;
+
     // In samples, and without common factors, so that the echoes do not pile up into a tone.
     private static readonly int[] RoomDelays = [809, 929, 1031, 1129];
     private static readonly int[] DiffusionDelays = [401, 163];
 
     private readonly DataNode mSource;
     private readonly Voice[] mVoices;
-    private readonly double mPeak, mReverb, mEchoDelay, mEchoLevel;
+    private readonly double mReverb, mEchoDelay, mEchoLevel;
     private readonly double? mLoop;
 
     public SoundRecipe(DataNode source)
     {
-        mSource = source.AllowOnly("voices", "tempo", "loop", "transpose", "peak", "reverb", "echo");
+        mSource = source.AllowOnly("voices", "role", "tempo", "loop", "transpose", "reverb", "echo");
+        Role = PlainValues.ReadEnum<SoundRole>(source.Required("role"));
         double beat = 60 / (Within(source["tempo"], 1, 1000) ?? 60);
         double transpose = source["transpose"]?.Number ?? 0;
         mVoices = [.. source.Required("voices").Members.Select(voice => new Voice(voice.Value, beat, transpose))];
         mLoop = Within(source["loop"], 0.01, 1000) * beat;
-        mPeak = Within(source["peak"], 0.01, 1) ?? 0.5;
         mReverb = Within(source["reverb"], 0, 1) ?? 0;
         if (source["echo"] is not { } echo)
             return;
@@ -43,6 +60,10 @@ internal sealed class SoundRecipe
             ? (Within(delay, 0.001, 4)!.Value * beat, Within(level, 0.01, 0.9)!.Value)
             : throw echo.Error("an echo is [delay, level]");
     }
+
+    public SoundRole Role { get; }
+
+    public bool IsLoop => mLoop is not null;
 
     /// <summary>A span of time; null when the recipe does not give it.</summary>
     public static double? Time(DataNode? node) => Within(node, 0, 1000);
@@ -66,15 +87,73 @@ internal sealed class SoundRecipe
         float peak = mix.Max(Math.Abs);
         if (!float.IsNormal(peak))
             throw mSource.Error("the sound is silent");
-        if (mLoop is null)
-            mix = Trimmed(mix, peak * Inaudible);
-        return Array.ConvertAll(mix, sample => (short)Math.Round(sample / peak * mPeak * short.MaxValue));
+        mix = mLoop is null ? Trimmed(mix, peak * Inaudible) : StartingOnZero(mix);
+        BringToLevel(mix);
+        return Array.ConvertAll(mix, sample => (short)Math.Round(Math.Clamp(sample, -1, 1) * short.MaxValue));
     }
 
     private static double? Within(DataNode? node, double min, double max) =>
         node is null || (node.Number >= min && node.Number <= max)
             ? node?.Number
             : throw node.Error($"expected a number from {min} to {max}");
+
+    /// <summary>
+    /// Scales the sound to its role's loudness. Where its true peak would then pass the cap, a one-shot has its
+    /// transients held down and is measured again; a loop, which has none to speak of, is only turned down.
+    /// </summary>
+    private void BringToLevel(float[] mix)
+    {
+        SoundLevel level = SoundLevel.Of(Role);
+        for (int round = 0; round < LevelRounds; round++)
+        {
+            var loudness = new Loudness(mix, SampleRate, IsLoop);
+            double change = level.Target - level.Measure(loudness);
+            bool isOver = loudness.TruePeak + change > SoundLevel.PeakCap;
+            if (isOver && IsLoop)
+                change = SoundLevel.PeakCap - loudness.TruePeak;
+            Scale(mix, change);
+            if (isOver && !IsLoop)
+                Limit(mix, (float)Math.Pow(10, LimiterCeiling / 20));
+            else if (Math.Abs(change) < CloseEnough)
+                break;
+        }
+
+        double excess = new Loudness(mix, SampleRate, IsLoop).TruePeak - SoundLevel.PeakCap;
+        if (excess > 0)
+            Scale(mix, -excess);
+    }
+
+    private static void Scale(float[] mix, double decibels)
+    {
+        float gain = (float)Math.Pow(10, decibels / 20);
+        for (int i = 0; i < mix.Length; i++)
+            mix[i] *= gain;
+    }
+
+    /// <summary>
+    /// Holds every sample under the ceiling. The gain that each needs is taken at its lowest within reach and then
+    /// averaged over the same reach, so it glides down ahead of a transient and back after it, and never stands above
+    /// what a sample needs.
+    /// </summary>
+    private static void Limit(float[] mix, float ceiling)
+    {
+        float[] needed = Array.ConvertAll(mix, sample => Math.Min(1, ceiling / Math.Abs(sample)));
+        float[] lowest = new float[mix.Length];
+        for (int i = 0; i < mix.Length; i++)
+        {
+            float gain = 1;
+            for (int k = Math.Max(0, i - LimiterReach); k <= Math.Min(mix.Length - 1, i + LimiterReach); k++)
+                gain = Math.Min(gain, needed[k]);
+            lowest[i] = gain;
+        }
+        for (int i = 0; i < mix.Length; i++)
+        {
+            double sum = 0;
+            for (int k = i - LimiterReach; k <= i + LimiterReach; k++)
+                sum += k >= 0 && k < mix.Length ? lowest[k] : 1;
+            mix[i] *= (float)(sum / (2 * LimiterReach + 1));
+        }
+    }
 
     private void AddEcho(float[] mix)
     {
@@ -118,6 +197,18 @@ internal sealed class SoundRecipe
         for (int i = length; i < mix.Length; i++)
             mix[i % length] += mix[i];
         return mix[..length];
+    }
+
+    /// <summary>Turns the loop to start where its wave is nearest to zero; it still runs on without a seam.</summary>
+    private static float[] StartingOnZero(float[] loop)
+    {
+        int start = 0;
+        for (int i = 1; i < Math.Min(loop.Length, ZeroSearchSamples); i++)
+        {
+            if (Math.Abs(loop[i]) < Math.Abs(loop[start]))
+                start = i;
+        }
+        return [.. loop[start..], .. loop[..start]];
     }
 
     private static float[] Trimmed(float[] mix, double silence)

@@ -44,21 +44,26 @@ public static class AudioSettings
 
     public static void SetVoiceEnable(bool enable) => Change(config => config.mEnableVoice = enable);
 
+    /// <summary>Stores whole hundredths from 0 to 100; a volume that is no number changes nothing.</summary>
     public static void SetMusicVolume(float volume) =>
-        Change(config => config.mMusicVolume = ToPercent(volume), AudioSourceMgr.UpdateMusicVolume);
+        Change(config => config.mMusicVolume = ToPercent(volume), AudioSourceMgr.UpdateMusicVolume, volume);
 
+    /// <inheritdoc cref="SetMusicVolume"/>
     public static void SetSoundVolume(float volume) =>
-        Change(config => config.mSoundVolume = ToPercent(volume), AudioSourceMgr.UpdateSoundVolume);
+        Change(config => config.mSoundVolume = ToPercent(volume), AudioSourceMgr.UpdateSoundVolume, volume);
 
-    public static void SetVoiceVolume(float volume) => Change(config => config.mVoiceVolume = ToPercent(volume));
+    /// <inheritdoc cref="SetMusicVolume"/>
+    public static void SetVoiceVolume(float volume) =>
+        Change(config => config.mVoiceVolume = ToPercent(volume), volume: volume);
 
-    private static float ToVolume(int? percent) => (percent ?? FullVolume) / (float)FullVolume;
+    /// <summary>A file written by hand or by an older build may hold any number.</summary>
+    private static float ToVolume(int? percent) => Math.Clamp(percent ?? FullVolume, 0, FullVolume) / (float)FullVolume;
 
-    private static int ToPercent(float volume) => (int)(volume * FullVolume);
+    private static int ToPercent(float volume) => (int)Math.Clamp(volume * FullVolume, 0, FullVolume);
 
-    private static void Change(Action<JsonGameConfig> store, Action? apply = null)
+    private static void Change(Action<JsonGameConfig> store, Action? apply = null, float volume = 0)
     {
-        if (mJsonCfg is null)
+        if (mJsonCfg is null || float.IsNaN(volume))
             return;
         store(mJsonCfg);
         mJsonCfg.Flush();

@@ -90,6 +90,8 @@ public sealed class AudioSourceMgr : Behaviour
             return 0;
 
         var music = new YetPlayMusicInfo(filename, IdForAssetPool, loop, mAudioIdCreator + 1);
+        if (!IsShipped(filename))
+            return 0;
         if (!AudioSettings.GetMusicEnable())
             player.mYetPlayMusic.Add(music);
         else if (!player.StartMusic(music))
@@ -162,8 +164,23 @@ public sealed class AudioSourceMgr : Behaviour
 
     protected override void OnDestroy() => mInstance = null;
 
+    /// <summary>The clip's place in the sound pool, or null where it failed before or no package has the file.</summary>
     private static AssetPool.Cache? LoadClip(string filename) =>
-        AssetPoolManager.mSoundsPool?.LoadAsync(PkgBundleMgr.CacheConcat(Folder, filename));
+        IsShipped(filename) ? AssetPoolManager.mSoundsPool?.LoadAsync(PathOf(filename)) : null;
+
+    /// <summary>
+    /// The package index knows whether a file is there before its clip loads, so that a missing one plays nothing and
+    /// gives no play id.
+    /// </summary>
+    private static bool IsShipped(string filename)
+    {
+        bool isShipped = PkgBundleMgr.Exists(PathOf(filename));
+        if (!isShipped)
+            MissingContent.Report("sound", PathOf(filename));
+        return isShipped;
+    }
+
+    private static string PathOf(string filename) => PkgBundleMgr.CacheConcat(Folder, filename);
 
     private static AudioPlayNode? Find(List<AudioPlayNode>? nodes, uint index)
     {

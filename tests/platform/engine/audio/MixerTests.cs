@@ -1,0 +1,85 @@
+namespace Grelvo.Tests.Engine;
+
+public class MixerTests
+{
+    private const int Rate = 32000;
+
+    /// <summary>A frame of the game, in whole blocks of the mix.</summary>
+    private const int FrameSamples = 8 * 64 * AudioMixer.Channels;
+
+    /// <summary>A loud 440 Hz tone that starts on zero, for two seconds.</summary>
+    private static readonly AudioClip Tone = new(
+        [.. Enumerable.Range(0, 2 * Rate).Select(i => (short)(30000 * Math.Sin(Math.Tau * 440 * i / Rate)))], Rate);
+
+    private static readonly short TonesStep = (short)Math.Ceiling(30000 * Math.Tau * 440 / Rate);
+
+    public enum Cut
+    {
+        Stop,
+        Mute,
+        Unmute,
+        ChangeOfTune,
+        StartWithin,
+    }
+
+    [Theory]
+    [InlineData(Cut.Stop)]
+    [InlineData(Cut.Mute)]
+    [InlineData(Cut.Unmute)]
+    [InlineData(Cut.ChangeOfTune)]
+    [InlineData(Cut.StartWithin)]
+    public void TheStreamNeverStepsFurtherThanTheSoundItself(Cut cut)
+    {
+        var mixer = new AudioMixer(Rate);
+        int voice = mixer.Play(Tone, cut == Cut.StartWithin ? 0.3013 : 0);
+        mixer.Adjust(voice, cut == Cut.Unmute ? 0 : 1, loop: true);
+        List<float> heard = [.. Frames(mixer, 6)];
+
+        switch (cut)
+        {
+            case Cut.Stop:
+                mixer.Stop(voice);
+                break;
+            case Cut.Mute or Cut.Unmute:
+                mixer.Adjust(voice, cut == Cut.Mute ? 0 : 1, loop: true);
+                break;
+            case Cut.ChangeOfTune:
+                mixer.Stop(voice);
+                mixer.Adjust(mixer.Play(Tone, 1.01), 1, loop: true);
+                break;
+        }
+        heard.AddRange(Frames(mixer, 6));
+
+        float largest = heard.Zip(heard.Skip(AudioMixer.Channels)).Max(pair => MathF.Abs(pair.Second - pair.First));
+        Assert.InRange(largest * short.MaxValue, 0, TonesStep * 1.05f);
+        Assert.Equal(cut is Cut.Stop or Cut.Mute ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+    }
+
+    [Fact]
+    public void AVoiceThatIsNotHeardCostsNothingAndComesBackWhereItWouldHaveBeen()
+    {
+        (AudioMixer muted, AudioMixer heard) = (new(Rate), new(Rate));
+        // One that is stopped before it was ever given a volume goes too.
+        muted.Stop(muted.Play(Tone, 0));
+        int voice = muted.Play(Tone, 0);
+        muted.Adjust(voice, 0, loop: true);
+        heard.Adjust(heard.Play(Tone, 0), 1, loop: true);
+        Frames(muted, 30);
+        Frames(heard, 30);
+        Assert.Equal((0, 30L * FrameSamples / AudioMixer.Channels), (muted.VoiceFrames, heard.VoiceFrames));
+
+        // Past the glide back in, the two are one sound.
+        muted.Adjust(voice, 1, loop: true);
+        Frames(muted, 1);
+        Frames(heard, 1);
+        Assert.Equal(Frames(heard, 1), Frames(muted, 1));
+        Assert.Equal(1, muted.VoiceCount);
+    }
+
+    private static float[] Frames(AudioMixer mixer, int count)
+    {
+        float[] output = new float[count * FrameSamples];
+        mixer.Mix(output);
+        return output;
+    }
+}
