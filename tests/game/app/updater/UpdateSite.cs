@@ -53,6 +53,16 @@ public sealed partial class UpdateSite : IDisposable
             (AppArchive.AssetsFolder + VersionPackage, version)));
     }
 
+    /// <summary>The shipped version package, with its routes or its updater script replaced.</summary>
+    /// <param name="store">Whether the replacements are stored unpacked, where their bytes can be found.</param>
+    public static byte[] VersionPackageWith(string? routes = null, string? script = null, bool store = false) =>
+        Edit(Shipped(VersionPackage), store, [
+            .. routes is null ? [] : new[] { ("update/clicfg", (byte[]?)Utf8(routes)) },
+            .. script is null ? [] : new[] { (Script, (byte[]?)Utf8(script)) }]);
+
+    /// <summary>The shipped updater script.</summary>
+    public static string ShippedScript => ReadText(VersionPackage, Script);
+
     internal UpdateManifest Publish(int release)
     {
         string level = Moves().Replace(ReadText(Levels, FirstLevel), $"70{release}");
