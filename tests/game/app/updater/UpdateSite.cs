@@ -56,12 +56,19 @@ public sealed partial class UpdateSite : IDisposable
     /// <summary>The shipped version package, with its routes or its updater script replaced.</summary>
     /// <param name="store">Whether the replacements are stored unpacked, where their bytes can be found.</param>
     public static byte[] VersionPackageWith(string? routes = null, string? script = null, bool store = false) =>
-        Edit(Shipped(VersionPackage), store, [
-            .. routes is null ? [] : new[] { ("update/clicfg", (byte[]?)Utf8(routes)) },
-            .. script is null ? [] : new[] { (Script, (byte[]?)Utf8(script)) }]);
+        PackageWith(VersionPackage, store, [
+            .. routes is null ? [] : new[] { ("update/clicfg", routes) },
+            .. script is null ? [] : new[] { (Script, script) }]);
+
+    /// <summary>A shipped package with some texts replaced.</summary>
+    public static byte[] PackageWith(string package, bool store, params (string Name, string Text)[] texts) =>
+        Edit(Shipped(package), store, [.. texts.Select(text => (text.Name, (byte[]?)Utf8(text.Text)))]);
+
+    /// <summary>The text of a shipped package's entry.</summary>
+    public static string ShippedText(string package, string entry) => ReadText(package, entry);
 
     /// <summary>The shipped updater script.</summary>
-    public static string ShippedScript => ReadText(VersionPackage, Script);
+    public static string ShippedScript => ShippedText(VersionPackage, Script);
 
     internal UpdateManifest Publish(int release)
     {

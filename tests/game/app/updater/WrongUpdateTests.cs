@@ -13,6 +13,8 @@ namespace Grelvo.Tests.App;
 /// </summary>
 public class WrongUpdateTests : UpdaterTest
 {
+    private const string Lobby = "lua/src/lobby/Lobby";
+
     private const string SmallScreen = """
         {"UiRoot": {}, "Label": {}, "/Bar": {"ProgressBar": {}}, "GameUpdater":
           {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar"}}
@@ -93,6 +95,31 @@ public class WrongUpdateTests : UpdaterTest
         string[] errors = TakeLog(LogLevel.Error);
         Assert.Contains(errors, line => line.Contains("broken"));
         Assert.Contains(errors, line => line.Contains("set aside for this start, the scripts of"));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("error('broken lobby')\n", Lobby)]
+    [InlineData("if\n", Lobby)]
+    [InlineData("require('Lobby.Nowhere')\n", Lobby)]
+    public void AScriptPackageWhoseModuleFailsToLoadGivesWayToTheShippedOne(string prefix, string? failure)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, prefix + UpdateSite.ShippedText("lua.dad3", Lobby)),
+            ("lua/src/lobby/Added", "Added = 1")));
+
+        Update(Site.App());
+        Assert.True(Game.Holds("Frame.Get('Lobby')"));
+        string[] errors = TakeLog(LogLevel.Error);
+        if (failure is null)
+            Assert.Empty(errors);
+        else
+        {
+            Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
+            Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
+        }
+        Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
