@@ -76,17 +76,24 @@ public sealed partial class UpdateSite : IDisposable
         string noise = new Random(release).GetHexString(BundleDigits);
         List<(string, byte[])> changes =
         [
-            (AppArchive.AssetsFolder + Levels, Edit(Shipped(Levels), store: false, (FirstLevel, Utf8(level)))),
-            (AppArchive.AssetsFolder + Bundle,
-                new BundleWriter().AddText("Assets/Data/release.txt", release + noise).ToArray()),
+            (Levels, Edit(Shipped(Levels), store: false, (FirstLevel, Utf8(level)))),
+            (Bundle, new BundleWriter().AddText("Assets/Data/release.txt", release + noise).ToArray()),
         ];
         if (release == 1)
-            changes.Add((AppArchive.AssetsFolder + "retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
+            changes.Add(("retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
 
         // Only what differs is published, so these two archives need none of the other content.
+        return Publish($"1.0.{release}", [.. changes]);
+    }
+
+    /// <summary>Publishes a version that brings the files given, named as in the application archive's assets.</summary>
+    internal UpdateManifest Publish(string version, params (string File, byte[] Content)[] files)
+    {
         string app = Save(new PackageWriter()
             .Add(UpdateFolder.KeyEntry, Utf8(ContentTest.Publisher.PublicKey)).ToArray());
-        return Writer.Write(app, Save(Edit(app, store: true, [.. changes])), "1.0.0", $"1.0.{release}");
+        (string, byte[]?)[] changes =
+            [.. files.Select(file => (AppArchive.AssetsFolder + file.File, (byte[]?)file.Content))];
+        return Writer.Write(app, Save(Edit(app, store: true, changes)), "1.0.0", version);
     }
 
     public void Dispose() => mHome.Delete(recursive: true);
