@@ -21,6 +21,7 @@ public static partial class GameAppVers
 
     private static MBLocalization.TextInfo[]? mVersTextArray;
     private static bool mIsDownloadSetAside;
+    private static bool mHasCheckedFirstRun;
 
     /// <summary>The whole route configuration.</summary>
     public static JsonObject? mAllCfg { get; private set; }
@@ -56,13 +57,15 @@ public static partial class GameAppVers
     public static void PreloadUpdateBundle()
     {
         CheckFirstRun();
+        mHasCheckedFirstRun = true;
         if (LoadConfig())
             GameUpdater.PreloadUpdateBundle();
     }
 
     public static void StartUpdate()
     {
-        CheckFirstRun();
+        if (!mHasCheckedFirstRun)
+            CheckFirstRun();
         GameUpdater.Init();
     }
 
@@ -122,7 +125,7 @@ public static partial class GameAppVers
     }
 
     /// <summary>The state of a new run of the program.</summary>
-    internal static void Reset() => mIsDownloadSetAside = false;
+    internal static void Reset() => (mIsDownloadSetAside, mHasCheckedFirstRun) = (false, false);
 
     internal static bool LoadConfig(string sign)
     {

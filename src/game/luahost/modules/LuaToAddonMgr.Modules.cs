@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Grelvo.Assets;
 using Grelvo.Core;
@@ -127,6 +128,7 @@ public static partial class LuaToAddonMgr
         if (downloads.Length == 0)
             return;
 
+        long start = Stopwatch.GetTimestamp();
         mFailedFiles = [];
         try
         {
@@ -145,6 +147,8 @@ public static partial class LuaToAddonMgr
         }
 
         (List<string> failed, mFailedFiles) = (mFailedFiles, null);
+        FWDebugUtil.LogNote("[LuaToAdodnMgr] downloaded scripts tried in {0:0} ms",
+            Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         if (failed.Count == 0)
             return;
         FWDebugUtil.LogError("[LuaToAdodnMgr] downloaded scripts fail to load : {0}", string.Join(", ", failed));

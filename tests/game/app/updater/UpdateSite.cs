@@ -55,10 +55,12 @@ public sealed partial class UpdateSite : IDisposable
 
     /// <summary>The shipped version package, with its routes or its updater script replaced.</summary>
     /// <param name="store">Whether the replacements are stored unpacked, where their bytes can be found.</param>
-    public static byte[] VersionPackageWith(string? routes = null, string? script = null, bool store = false) =>
+    public static byte[] VersionPackageWith(
+        string? routes = null, string? script = null, string? texts = null, bool store = false) =>
         PackageWith(VersionPackage, store, [
             .. routes is null ? [] : new[] { ("update/clicfg", routes) },
-            .. script is null ? [] : new[] { (Script, script) }]);
+            .. script is null ? [] : new[] { (Script, script) },
+            .. texts is null ? [] : new[] { ("update/l10n/en_us/text/update", texts) }]);
 
     /// <summary>A shipped package with some texts replaced.</summary>
     public static byte[] PackageWith(string package, bool store, params (string Name, string Text)[] texts) =>

@@ -20,24 +20,27 @@ public class WrongUpdateTests : UpdaterTest
           {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar"}}
         """;
 
-    public static TheoryData<string, string?, string?> VersionPackages => new()
+    /// <summary>The last are texts that the shipped script cannot format.</summary>
+    public static TheoryData<string, string?, string?, string?> VersionPackages => new()
     {
-        { "vers-config.dad3 has no routes for the build Pro", """{"Other": {}}""", null },
-        { "vers-config.dad3 has no routes for the build Pro", """{"Pro": "https://a.example/"}""", null },
-        { "not valid JSON", "{", null },
-        { "its updater script fails", null, "error('broken')" },
-        { "its updater script fails", null, "if" },
-        { "its updater script fails", null, "runCount = (runCount or 0) + 1 if runCount == 1 then error('x') end" },
-        { "its updater script fails", null, "function onDownloadFinished() return 0/0 end" },
-        { "its updater script fails", null, "function onDownloadFinished() return function() error('x') end end" },
+        { "vers-config.dad3 has no routes for the build Pro", """{"Other": {}}""", null, null },
+        { "vers-config.dad3 has no routes for the build Pro", """{"Pro": "https://a.example/"}""", null, null },
+        { "not valid JSON", "{", null, null },
+        { "its updater script fails", null, "error('broken')", null },
+        { "its updater script fails", null, "if", null },
+        { "its updater script fails", null, "runCount = (runCount or 0) + 1 if runCount == 1 then error() end", null },
+        { "its updater script fails", null, "function onDownloadFinished() return 0/0 end", null },
+        { "its updater script fails", null, "function onDownloadFinished() return function() error() end end", null },
+        { "its updater script fails", null, null, "version\tVersion %d" },
     };
 
     [Theory]
     [MemberData(nameof(VersionPackages))]
-    public void AVersionPackageThatIsWrongGivesWayToTheShippedOne(string why, string? routes, string? script)
+    public void AVersionPackageThatIsWrongGivesWayToTheShippedOne(
+        string why, string? routes, string? script, string? texts)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        string path = WriteUpdate("vers-config.dad3", UpdateSite.VersionPackageWith(routes, script));
+        string path = WriteUpdate("vers-config.dad3", UpdateSite.VersionPackageWith(routes, script, texts));
 
         Assert.Equal($"Version {Device.Version}", Update(Site.App()));
         string[] errors = TakeLog(LogLevel.Error);
