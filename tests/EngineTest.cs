@@ -128,6 +128,7 @@ public abstract class EngineTest : IDisposable
         SceneLoad.Reset();
         GameAppLoad.Reset();
         GameUpdater.Reset();
+        GameAppVers.Reset();
         UpdateFolder.KeyOverride = null;
     }
 

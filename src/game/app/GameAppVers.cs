@@ -20,6 +20,8 @@ public static partial class GameAppVers
     private const StringComparison HttpUrlCmpInt = StringComparison.OrdinalIgnoreCase;
 
     private static MBLocalization.TextInfo[]? mVersTextArray;
+    private static bool mIsDownloadSetAside;
+    private static bool mHasCheckedFirstRun;
 
     /// <summary>The whole route configuration.</summary>
     public static JsonObject? mAllCfg { get; private set; }
@@ -33,6 +35,11 @@ public static partial class GameAppVers
     /// <summary>The source of the updater's script; null when the package has none.</summary>
     public static byte[]? UpdateScript { get; private set; }
 
+    /// <summary>Whether the script, the routes and the texts are those of the update folder's copy.</summary>
+    public static bool IsDownloaded { get; private set; }
+
+    private static string DownloadedPath => AssetBundleUri.m_dir_update + PackageName;
+
     public static bool IsChinese =>
         Device.Language is Language.Chinese or Language.ChineseSimplified or Language.ChineseTraditional;
 
@@ -43,15 +50,22 @@ public static partial class GameAppVers
     /// <remarks>It closes every open package, so it must run before the asset registry starts.</remarks>
     public static bool LoadConfig() => LoadConfig(AssetBundleUri.m_app_sign);
 
+    /// <summary>
+    /// Starts loading the updater's screen. A new application first drops what was downloaded for the one before, which
+    /// may not even let it read its routes.
+    /// </summary>
     public static void PreloadUpdateBundle()
     {
+        CheckFirstRun();
+        mHasCheckedFirstRun = true;
         if (LoadConfig())
             GameUpdater.PreloadUpdateBundle();
     }
 
     public static void StartUpdate()
     {
-        CheckFirstRun();
+        if (!mHasCheckedFirstRun)
+            CheckFirstRun();
         GameUpdater.Init();
     }
 
@@ -101,19 +115,50 @@ public static partial class GameAppVers
         yield return null;
     }
 
+    /// <summary>
+    /// Goes back to the shipped version package for the rest of this start, as what was downloaded proved unusable.
+    /// </summary>
+    public static bool SetAsideDownload(string why)
+    {
+        SetAside(why);
+        return LoadConfig();
+    }
+
+    /// <summary>The state of a new run of the program.</summary>
+    internal static void Reset() => (mIsDownloadSetAside, mHasCheckedFirstRun) = (false, false);
+
     internal static bool LoadConfig(string sign)
+    {
+        (string LogLine, string Reason)? refusal = ReadConfig(sign);
+        if (refusal is { Reason: var why } && IsDownloaded)
+        {
+            SetAside(why);
+            refusal = ReadConfig(sign);
+        }
+        return refusal is not { } final || Refuse(final.LogLine, final.Reason);
+    }
+
+    private static void SetAside(string why)
+    {
+        FWDebugUtil.LogError("[GameAppVers] set aside for this start, {0} : {1}", DownloadedPath, why);
+        mIsDownloadSetAside = true;
+    }
+
+    /// <summary>Null when the routes have this build's entry; else what to log, and why the application stops.</summary>
+    private static (string LogLine, string Reason)? ReadConfig(string sign)
     {
         (mAllCfg, mRouteCfg) = (null, null);
         if (LoadConfigPkg() is not { Length: > 0 } text)
-            return Refuse("load update config failed.", WhyNoConfig());
+            return ("load update config failed.", WhyNoConfig());
 
         mAllCfg = ParseRoutes(text);
         if (mAllCfg is null)
-            return Refuse("包内clicfg.txt解析json失败 !!!", $"the routes in {PackageName} are not valid JSON");
+            return ("包内clicfg.txt解析json失败 !!!", $"the routes in {PackageName} are not valid JSON");
 
-        mRouteCfg = mAllCfg[sign == AssetBundleUri.m_app_maker ? "Dev" : sign] as JsonObject;
-        return mRouteCfg != null
-            || Refuse($"RouteCfg == null   SignName:{sign}", $"{PackageName} has no routes for the build {sign}");
+        mRouteCfg = RoutesOf(mAllCfg, sign);
+        return mRouteCfg is null
+            ? ($"RouteCfg == null   SignName:{sign}", $"{PackageName} has no routes for the build {sign}")
+            : null;
     }
 
     /// <param name="ping">Gives an endpoint's milliseconds, or -1.</param>
@@ -144,10 +189,15 @@ public static partial class GameAppVers
     private static int[] PartsOf(string version) => Array.ConvertAll(
         version.Split('.'), part => int.TryParse(part, CultureInfo.InvariantCulture, out int number) ? number : 0);
 
+    /// <summary>The entry of a build in a route configuration; null when it has none.</summary>
+    public static JsonObject? RoutesOf(JsonObject routes, string sign) =>
+        routes[sign == AssetBundleUri.m_app_maker ? "Dev" : sign] as JsonObject;
+
     /// <summary>Takes the script and the texts from the package, and returns the text of the routes.</summary>
     private static string? LoadConfigPkg()
     {
-        using var package = new VersionPackage();
+        using var package = new VersionPackage(mIsDownloadSetAside);
+        IsDownloaded = package.IsDownloaded;
         UpdateScript = package.LoadText("update/updateScript") is { Length: > 0 } script
             ? Encoding.UTF8.GetBytes(script)
             : null;
@@ -182,21 +232,29 @@ public static partial class GameAppVers
         return false;
     }
 
-    /// <summary>Both copies of the version package, open and read as one.</summary>
+    /// <summary>
+    /// The version package: the update folder's copy, where there is one that may be used, laid over the shipped one.
+    /// The downloaded copy is taken whole or not at all, as its entries belong together.
+    /// </summary>
     private sealed class VersionPackage : IDisposable
     {
         private readonly Dictionary<string, PkgBundleMgr.Dad3AssetInfo> mEntries =
             new(StringComparer.OrdinalIgnoreCase);
         private readonly List<PkgBundleMgr.PackageInfo> mCopies = [];
 
-        public VersionPackage()
+        public VersionPackage(bool isShippedOnly)
         {
             PkgFunctions.initPkgSystem(AssetBundleUri.dataPath);
-            string updated = AssetBundleUri.m_dir_update + PackageName;
-            if (UpdateFolder.Admits(updated))
-                Add(PkgBundleMgr.OpenPkg(updated));
+            if (!isShippedOnly && UpdateFolder.Admits(DownloadedPath))
+            {
+                IsDownloaded = Add(PkgBundleMgr.OpenWholePkg(DownloadedPath));
+                if (!IsDownloaded)
+                    FWDebugUtil.LogError("[GameAppVers] damaged, the shipped copy serves : {0}", DownloadedPath);
+            }
             Add(PkgBundleMgr.OpenPkgInAssets(PackageName));
         }
+
+        public bool IsDownloaded { get; }
 
         public string? LoadText(string name)
         {
@@ -212,12 +270,13 @@ public static partial class GameAppVers
             PkgFunctions.releaseAllPkg();
         }
 
-        private void Add(PkgBundleMgr.PackageInfo? copy)
+        private bool Add(PkgBundleMgr.PackageInfo? copy)
         {
             if (copy is null)
-                return;
+                return false;
             PkgBundleMgr.LoadPkg(mEntries, copy, mCopies.Count);
             mCopies.Add(copy);
+            return true;
         }
     }
 }

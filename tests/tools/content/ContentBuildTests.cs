@@ -41,7 +41,7 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
             """{ "/Inner": { "include": "Game/RedToy", "with": { "order": 9 }, "active": false } }""",
         ["templates/SpritesList/blink.json"] = """{ "type": "SpriteClip", "Frames": ["toys/*_tile", null] }""",
         ["templates/Late.json"] = """{ "PrefabRef": { "m_ObjData": [] } }""",
-        ["templates/GameUpdater.json"] = """{ "SpriteRenderer": { "Sprite": "toys/red_tile" } }""",
+        ["templates/GameUpdater.json"] = $$"""{ "SpriteRenderer": { "Sprite": "toys/red_tile" }, {{Screen}} }""",
         ["sounds/ping.json"] = """{ "role": "ui", "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
         ["sounds/hum.json"] = """
             { "role": "music", "tempo": 120, "loop": 2, "reverb": 0.5, "voices": {
@@ -54,6 +54,11 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         ["texts/en_us/ui.txt"] = "play\tPlay\n",
         ["update/clicfg.json"] = """{ "Pro": {}, }""",
     };
+
+    private const string Screen = """
+        "UiRoot": {}, "Label": {}, "/Bar": { "ProgressBar": {} },
+        "GameUpdater": { "m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar" }
+        """;
 
     private string[] mProblems = [];
 
@@ -216,6 +221,12 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("levels/quib_0001.json",
         """{ "properties": {}, "layers": [{ "name": "grid", "width": 1, "height": 1, "data": [999] }] }""",
         "quib_0001.json: Unknown Block Type:999")]
+    [InlineData("templates/GameUpdater.json", "{ \"GameUpdater\": { \"m_VersionLabel\": \".\" }, \"Label\": {} }",
+        "GameUpdater.json: the updater's screen cannot do without m_ProgressText, m_PromptTitle, m_ProgressBar")]
+    [InlineData("templates/GameUpdater.json", "{ \"Label\": {} }", "GameUpdater.json: the updater's screen needs a")]
+    [InlineData("update/clicfg.json", """{ "Dev": {} }""", "clicfg.json: the routes have no entry for the build Pro")]
+    [InlineData("update/clicfg.json", """{ "Pro": "" }""", "clicfg.json: the routes have no entry for the build Pro")]
+    [InlineData("update/updateScript.lua", "local t = {}\nt.x.y = 1", "updateScript.lua: the updater's main chunk fails")]
     public void AMistakeFailsTheBuildWithItsPlace(string file, string text, string message)
     {
         mSources[file] = text;

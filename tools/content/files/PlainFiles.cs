@@ -1,8 +1,13 @@
+using Grelvo.Core;
+
 namespace Grelvo.Content;
 
 /// <summary>Ships the sources that need little more than a check: texts, levels, scenes and update files.</summary>
 internal sealed class PlainFiles(Shipment shipment, Problems problems)
 {
+    private const string UpdaterScript = "updateScript";
+    private const string RouteFile = "clicfg";
+
     private static readonly Dictionary<string, string> SceneFolders =
         new() { ["GUI"] = "gui", ["GameNode"] = "independent" };
 
@@ -22,9 +27,24 @@ internal sealed class PlainFiles(Shipment shipment, Problems problems)
 
     public void AddUpdateFiles(string folder)
     {
-        AddAll(folder, "*.lua", file => ($"update/{file.Name}", LuaSyntax.ReadChecked(file)));
-        AddAll(folder, "*.json", file => ($"update/{file.Name}", DataJson.Write(file.ReadJson())));
+        AddAll(folder, "*.lua", file => ($"update/{file.Name}", CheckUpdater(file, LuaSyntax.ReadChecked(file))));
+        AddAll(folder, "*.json", file => ($"update/{file.Name}", DataJson.Write(CheckRoutes(file, file.ReadJson()))));
         AddAll(folder, "*.txt", file => ($"update/{file.Name}", ReadTexts(file)));
+    }
+
+    private static byte[] CheckUpdater(SourceFile file, byte[] script)
+    {
+        if (file.Name == UpdaterScript)
+            UpdaterScriptCheck.Run(file, script);
+        return script;
+    }
+
+    /// <summary>Without its entry this build would not start, and an update without it would be set aside.</summary>
+    private static DataNode CheckRoutes(SourceFile file, DataNode routes)
+    {
+        if (file.Name == RouteFile && routes[AssetBundleUri.m_app_sign] is not { Kind: DataKind.Object })
+            throw new ContentException(file.Place, $"the routes have no entry for the build {AssetBundleUri.m_app_sign}");
+        return routes;
     }
 
     private static byte[] ReadTexts(SourceFile file)

@@ -1,3 +1,4 @@
+using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Ui;
@@ -24,6 +25,9 @@ internal sealed class NameCheck(Document document, Func<string, Asset?> findAsse
                 foreach (MaterialRef.TextureData slot in material.m_Textures)
                     Require<Texture>(slot.mValue);
                 break;
+            case Template template when document.Name == Shipment.UpdaterTemplate
+                && template.Root.Get<GameUpdater>() is null:
+                throw new ContentException(document.Place, $"the updater's screen needs a {nameof(GameUpdater)}");
             case Template template:
                 List<Component> components = [];
                 template.Root.GetAllInChildren(components, includeInactive: true);
@@ -48,6 +52,9 @@ internal sealed class NameCheck(Document document, Func<string, Asset?> findAsse
                 break;
             case SpriteWidget { Atlas: { } atlas, SpriteName: { Length: > 0 } sprite, ShownSprite: null }:
                 throw ErrorAt(sprite, $"the atlas {atlas.Name} has no sprite \"{sprite}\"");
+            case GameUpdater screen when screen.MissingFields().ToArray() is [_, ..] missing:
+                throw new ContentException(
+                    document.Place, $"the updater's screen cannot do without {string.Join(", ", missing)}");
             case PrefabRef { m_ObjData: { } records }:
                 Array.ForEach(records, CheckReference);
                 break;

@@ -16,9 +16,14 @@ public sealed partial class GameUpdater
     private static byte[]? sBundledScript;
     private static byte[]? extraScript;
     private static int updaterLoadCount;
+    private static bool sIsBundleDownloaded;
 
     /// <summary>The bundle's script, or else the version package's.</summary>
     private static byte[]? scriptFile => sBundledScript ?? GameAppVers.UpdateScript;
+
+    /// <summary>Whether the scripts that run came with an update, and so the shipped ones could stand in for them.</summary>
+    private static bool IsScriptDownloaded =>
+        (sIsBundleDownloaded && (sBundledScript ?? extraScript) is not null) || GameAppVers.IsDownloaded;
 
     /// <summary>Opens the bundle and starts loading all of it. Every <see cref="Init"/> needs this first.</summary>
     public static void PreloadUpdateBundle()
@@ -35,8 +40,8 @@ public sealed partial class GameUpdater
     }
 
     /// <summary>The state of a new run of the program.</summary>
-    internal static void Reset() =>
-        (updateBundleInfo, sBundledScript, extraScript, updaterLoadCount) = (null, null, null, 0);
+    internal static void Reset() => (updateBundleInfo, sBundledScript, extraScript, updaterLoadCount,
+        sIsBundleDownloaded) = (null, null, null, 0, false);
 
     private static void LoadUpdateBundle()
     {
@@ -80,37 +85,61 @@ public sealed partial class GameUpdater
 
     private static bool LoadUpdateAssets()
     {
-        if (DoLoadUpdatePrefab() is not { } template)
+        GameUpdater? screen = null;
+        if (Interlocked.Exchange(ref updateBundleInfo, null) is { bundle: { } bundle } info)
         {
-            FWDebugUtil.LogError("[GameUpdateBundle]load update object failed.");
-            return false;
+            sIsBundleDownloaded = !info.IsShipped;
+            screen = ShowScreen(bundle);
+            if (screen is null && sIsBundleDownloaded)
+                screen = ShowShippedScreen("load update object failed, the shipped one serves.");
         }
-
-        // Below the application's object, where the game's scripts can see that it covers them.
-        template.Instantiate(GameApp.GetScenelet()?.Transform).Name = nameof(GameUpdater);
-        return true;
+        if (screen is null)
+            FWDebugUtil.LogError("[GameUpdateBundle]load update object failed.");
+        return screen is not null;
     }
 
-    private static Template? DoLoadUpdatePrefab()
+    /// <summary>After a downloaded screen, and as what a downloaded screen gives way to.</summary>
+    private static GameUpdater? ShowShippedScreen(string why)
     {
-        if (Interlocked.Exchange(ref updateBundleInfo, null) is not { bundle: { } bundle } info)
-            return null;
-        Template? template = LoadUpdatePrefab(bundle);
-        if (template is not null || info.IsShipped)
-            return template;
-
-        FWDebugUtil.LogError("[GameUpdateBundle]load update object failed, the shipped one serves.");
-        bundle.Unload(destroyAssets: false);
-        return OpenShippedBundle() is { } shipped ? LoadUpdatePrefab(shipped) : null;
+        FWDebugUtil.LogError("[GameUpdateBundle]{0}", why);
+        mBundleUpdater?.Unload(destroyAssets: true);
+        (mBundleUpdater, sBundledScript, extraScript, sIsBundleDownloaded) = (null, null, null, false);
+        return OpenShippedBundle() is { } shipped ? ShowScreen(shipped) : null;
     }
 
-    private static Template? LoadUpdatePrefab(Bundle bundle)
+    /// <summary>The bundle's screen, or null when it has none that can be shown.</summary>
+    private static GameUpdater? ShowScreen(Bundle bundle)
     {
         mBundleUpdater = bundle;
-        sBundledScript = (bundle.Load(ScriptAsset) as TextAsset)?.Bytes;
-        extraScript = (bundle.Load(ExtraScriptAsset) as TextAsset)?.Bytes;
-        return bundle.Load(TemplateAsset) as Template;
+        (sBundledScript, extraScript) = ScriptsOf(bundle);
+        if (bundle.Load(TemplateAsset) is not Template template)
+            return null;
+        string[] missing = template.Root.Get<GameUpdater>() is { } screen
+            ? [.. screen.MissingFields()]
+            : [nameof(GameUpdater)];
+        if (missing.Length > 0)
+        {
+            FWDebugUtil.LogError("[GameUpdateBundle]the updater screen lacks {0}", string.Join(", ", missing));
+            return null;
+        }
+
+        try
+        {
+            // Below the application's object, where the game's scripts can see that it covers them.
+            template.Instantiate(GameApp.GetScenelet()?.Transform).Name = nameof(GameUpdater);
+            return mInstance;
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.LogError("[GameUpdateBundle]the updater screen fails : {0}", failure);
+            mInstance?.Scenelet.DestroyNow();
+            mInstance = null;
+            return null;
+        }
     }
+
+    private static (byte[]? Script, byte[]? Extra) ScriptsOf(Bundle bundle) =>
+        ((bundle.Load(ScriptAsset) as TextAsset)?.Bytes, (bundle.Load(ExtraScriptAsset) as TextAsset)?.Bytes);
 
     /// <summary>The bundle while it is being preloaded; null in it when it did not open.</summary>
     private sealed record GxWrapBundleInfo(Bundle? bundle, bool IsShipped)

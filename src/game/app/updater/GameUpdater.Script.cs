@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
@@ -92,7 +93,8 @@ public sealed partial class GameUpdater
             while (L.TypeAt(-1) == LuaType.Function);
         }
 
-        int? outcome = L.TypeAt(-1) == LuaType.Number ? (int)L.ToNumber(-1) : null;
+        // Truncated as a number, not cast: a cast turns NaN into 0, and so into a start.
+        double outcome = L.TypeAt(-1) == LuaType.Number ? Math.Truncate(L.ToNumber(-1)) : double.NaN;
         if (outcome == StartGame)
             this.X_StartBoostCoroutine(nameof(Waiting2Game), Waiting2Game());
         else if (outcome == RunAgain)
@@ -136,6 +138,33 @@ public sealed partial class GameUpdater
         return Call(2, 1);
     }
 
+    /// <summary>For the rest of this start; the next start tries the downloaded scripts again, or their repair.</summary>
+    private void GiveWayToShippedScripts()
+    {
+        if (sIsBundleDownloaded && (sBundledScript ?? extraScript) is not null)
+        {
+            FWDebugUtil.LogError("[GameUpdater] set aside for this start, the scripts of {0} : they fail",
+                AssetBundleUri.m_dir_update + PkgBundleMgr.mUpdateGameBundleName);
+            Bundle? shipped = OpenShippedBundle();
+            (sBundledScript, extraScript) = shipped is null ? (null, null) : ScriptsOf(shipped);
+            shipped?.Unload(destroyAssets: false);
+            sIsBundleDownloaded = false;
+        }
+        if (!GameAppVers.IsDownloaded || GameAppVers.SetAsideDownload("its updater script fails"))
+            this.X_StartBoostCoroutine(nameof(Waiting2Retry), RunAfresh());
+    }
+
+    /// <summary>A run in a state of its own, which nothing of the failed script's globals reaches.</summary>
+    private IEnumerator RunAfresh()
+    {
+        yield return waitForSeconds_0_5;
+        asynTask?.finished();
+        asynTask = null;
+        OnDestroyLua();
+        ToLuaInject();
+        sendVoidOpRetryUpdate();
+    }
+
     private IEnumerator Waiting2Retry()
     {
         yield return waitForSeconds_0_5;
@@ -153,10 +182,18 @@ public sealed partial class GameUpdater
 
     private bool Call(int arguments, int results) => L.PCall(arguments, results, Handler) || Report(L.PopError());
 
-    /// <summary>Says why the run ends: all of it in the log, and without the traceback on the screen.</summary>
+    /// <summary>
+    /// Says why the run ends: all of it in the log, and without the traceback on the screen. A script that came with an
+    /// update is the one that would fetch its own repair, so the shipped one takes over instead.
+    /// </summary>
     private bool Report(string error)
     {
         FWDebugUtil.LogError("[GameUpdater]script error : {0}", error);
+        if (IsScriptDownloaded)
+        {
+            GiveWayToShippedScripts();
+            return false;
+        }
         m_PromptTitle.Text = error.Split('\n')[0];
         m_Buttons?.Active = false;
         return false;

@@ -60,6 +60,14 @@ public sealed partial class GameUpdater : Behaviour
     /// <summary>The prompt's characters that the game's own font lacks. The content build packs a font for them.</summary>
     public static string PromptsInOtherScripts => JapanesePrompt + ChinesePrompt;
 
+    /// <summary>The fields of a screen that its template leaves unset, though the screen cannot do without them.</summary>
+    public IEnumerable<string> MissingFields() => new (string Name, object? Value)[]
+        {
+            (nameof(m_VersionLabel), m_VersionLabel), (nameof(m_ProgressText), m_ProgressText),
+            (nameof(m_PromptTitle), m_PromptTitle), (nameof(m_ProgressBar), m_ProgressBar),
+        }
+        .Where(field => field.Value is null).Select(field => field.Name);
+
     /// <summary>The class of the device's language: 1 Chinese, 3 Japanese, 2 any other.</summary>
     public static int IsCN() =>
         GameAppVers.IsChinese ? Chinese : Device.Language == Language.Japanese ? Japanese : OtherLanguage;

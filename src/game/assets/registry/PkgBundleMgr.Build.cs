@@ -102,6 +102,16 @@ public static partial class PkgBundleMgr
         return null;
     }
 
+    /// <summary>A downloaded package when it opens and each of its entries reads; otherwise null.</summary>
+    public static PackageInfo? OpenWholePkg(string path)
+    {
+        PackageInfo? package = OpenPkg(path);
+        if (package is null || IsWhole(package))
+            return package;
+        package.Close();
+        return null;
+    }
+
     /// <summary>Whether every entry of a package reads. A downloaded package is taken whole or not at all.</summary>
     private static bool IsWhole(PackageInfo package) =>
         PkgEntry.ReadAll(package.handle) is { } entries && Array.TrueForAll(entries, entry =>
@@ -207,7 +217,7 @@ public static partial class PkgBundleMgr
         string archive = AssetBundleUri.dataPath;
         PkgFunctions.initPkgSystem(archive);
         foreach (string path in UpdateFiles("*.dad3"))
-            Add(Whole(OpenPkg(path)), $"\nload dad3 : {path}", $"fail dad3 : {path}");
+            Add(OpenWholePkg(path), $"\nload dad3 : {path}", $"fail dad3 : {path}");
         foreach (string line in IndexLines("dad3_idx"))
             Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}");
 
@@ -223,14 +233,6 @@ public static partial class PkgBundleMgr
             LoadPkg(index, package, mPackageInfos.Length);
             mPackageInfos = [.. mPackageInfos, package];
             context.sbLog.Append(success);
-        }
-
-        static PackageInfo? Whole(PackageInfo? package)
-        {
-            if (package is null || IsWhole(package))
-                return package;
-            package.Close();
-            return null;
         }
     }
 

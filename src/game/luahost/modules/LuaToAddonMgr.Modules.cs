@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Grelvo.Assets;
 using Grelvo.Core;
@@ -12,10 +13,14 @@ public static partial class LuaToAddonMgr
     private const string ChunkExtension = ".bytes";
     private const string SourceFolder = "lua/src/";
     private const string StartScriptFolder = "lua/tessar/";
+    private const string ScriptFolder = "lua/";
 
     private static readonly Dictionary<string, AddonStruct> mAddons = [];
     private static int mRefAddonIndex;
     private static int m_ref_G_metatable;
+
+    /// <summary>The files that failed to load or run, while they are being counted.</summary>
+    private static List<string>? mFailedFiles;
 
     /// <summary>Hook: the program's Lua modules, in the order in which they register.</summary>
     public static IReadOnlyList<Action> ProgramModules { get; set; } = [];
@@ -35,6 +40,7 @@ public static partial class LuaToAddonMgr
     {
         if (mBaseState != null || GameGlobal.AppHost is not { } app || IsBrowsing?.Invoke() == true)
             return;
+        SetAsideFailingDownloads();
         InitStep_basic();
         InjectLibToLua();
         LoadCoreModule(app.Scenelet);
@@ -111,6 +117,44 @@ public static partial class LuaToAddonMgr
         GlueScreen.glue_conf_s = GlueScreen.k_acct_app1st;
     }
 
+    /// <summary>
+    /// Loads every module of downloaded scripts once, in a state that is then thrown away. When one fails to load or
+    /// to run, the downloads are set aside for this run and the shipped scripts serve: the publisher's mistake would
+    /// otherwise keep the player from the lobby on every start, offline too.
+    /// </summary>
+    private static void SetAsideFailingDownloads()
+    {
+        string[] downloads = PkgBundleMgr.DownloadedPackagesOf(ScriptFolder);
+        if (downloads.Length == 0)
+            return;
+
+        long start = Stopwatch.GetTimestamp();
+        mFailedFiles = [];
+        try
+        {
+            InitStep_basic();
+            InjectLibToLua();
+            foreach (AddonStruct module in LuaToAddon.ReadManifest())
+                mAddons[module.m_Name] = module;
+
+            // As at the start, the globals that every other module may rely on come first.
+            foreach (string name in mAddons.Keys.Order().OrderBy(name => name != CoreModule).ToArray())
+                GetModule(name);
+        }
+        finally
+        {
+            Reset();
+        }
+
+        (List<string> failed, mFailedFiles) = (mFailedFiles, null);
+        FWDebugUtil.LogNote("[LuaToAdodnMgr] downloaded scripts tried in {0:0} ms",
+            Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (failed.Count == 0)
+            return;
+        FWDebugUtil.LogError("[LuaToAdodnMgr] downloaded scripts fail to load : {0}", string.Join(", ", failed));
+        Array.ForEach(downloads, PkgBundleMgr.SetAside);
+    }
+
     private static void InitStep_basic()
     {
         LuaStatic.Load = ReadLuaFile;
@@ -156,6 +200,7 @@ public static partial class LuaToAddonMgr
         LuaRuntimeMgr.PushTraceBack(m_L);
         if (!LoadRawFile(file, ChunkExtension))
         {
+            mFailedFiles?.Add(file);
             FWDebugUtil.LogError("[LuaToAdodnMgr] failed load file {0} in module {1}", file, module.m_Name);
             return;
         }
@@ -163,6 +208,7 @@ public static partial class LuaToAddonMgr
         m_L.SetEnvironment(-2);
         if (m_L.PCall(0, 0, -2))
             return;
+        mFailedFiles?.Add(file);
         FWDebugUtil.LogError("[LuaToAdodnMgr] failed call file {0} in module {1}, err :\n{2}",
             file, module.m_Name, m_L.PopError());
     }

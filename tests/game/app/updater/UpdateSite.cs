@@ -53,23 +53,49 @@ public sealed partial class UpdateSite : IDisposable
             (AppArchive.AssetsFolder + VersionPackage, version)));
     }
 
+    /// <summary>The shipped version package, with its routes or its updater script replaced.</summary>
+    /// <param name="store">Whether the replacements are stored unpacked, where their bytes can be found.</param>
+    public static byte[] VersionPackageWith(
+        string? routes = null, string? script = null, string? texts = null, bool store = false) =>
+        PackageWith(VersionPackage, store, [
+            .. routes is null ? [] : new[] { ("update/clicfg", routes) },
+            .. script is null ? [] : new[] { (Script, script) },
+            .. texts is null ? [] : new[] { ("update/l10n/en_us/text/update", texts) }]);
+
+    /// <summary>A shipped package with some texts replaced.</summary>
+    public static byte[] PackageWith(string package, bool store, params (string Name, string Text)[] texts) =>
+        Edit(Shipped(package), store, [.. texts.Select(text => (text.Name, (byte[]?)Utf8(text.Text)))]);
+
+    /// <summary>The text of a shipped package's entry.</summary>
+    public static string ShippedText(string package, string entry) => ReadText(package, entry);
+
+    /// <summary>The shipped updater script.</summary>
+    public static string ShippedScript => ShippedText(VersionPackage, Script);
+
     internal UpdateManifest Publish(int release)
     {
         string level = Moves().Replace(ReadText(Levels, FirstLevel), $"70{release}");
         string noise = new Random(release).GetHexString(BundleDigits);
         List<(string, byte[])> changes =
         [
-            (AppArchive.AssetsFolder + Levels, Edit(Shipped(Levels), store: false, (FirstLevel, Utf8(level)))),
-            (AppArchive.AssetsFolder + Bundle,
-                new BundleWriter().AddText("Assets/Data/release.txt", release + noise).ToArray()),
+            (Levels, Edit(Shipped(Levels), store: false, (FirstLevel, Utf8(level)))),
+            (Bundle, new BundleWriter().AddText("Assets/Data/release.txt", release + noise).ToArray()),
         ];
         if (release == 1)
-            changes.Add((AppArchive.AssetsFolder + "retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
+            changes.Add(("retired.dad3", new PackageWriter().Add("retired", [1]).ToArray()));
 
         // Only what differs is published, so these two archives need none of the other content.
+        return Publish($"1.0.{release}", [.. changes]);
+    }
+
+    /// <summary>Publishes a version that brings the files given, named as in the application archive's assets.</summary>
+    internal UpdateManifest Publish(string version, params (string File, byte[] Content)[] files)
+    {
         string app = Save(new PackageWriter()
             .Add(UpdateFolder.KeyEntry, Utf8(ContentTest.Publisher.PublicKey)).ToArray());
-        return Writer.Write(app, Save(Edit(app, store: true, [.. changes])), "1.0.0", $"1.0.{release}");
+        (string, byte[]?)[] changes =
+            [.. files.Select(file => (AppArchive.AssetsFolder + file.File, (byte[]?)file.Content))];
+        return Writer.Write(app, Save(Edit(app, store: true, changes)), "1.0.0", version);
     }
 
     public void Dispose() => mHome.Delete(recursive: true);

@@ -1,0 +1,138 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Grelvo.App;
+using Grelvo.Assets;
+using Grelvo.Platform.Engine;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>
+/// Updates that are whole and signed, but wrong: each costs the player that update, and the game starts on the
+/// shipped copy, with a line that says what was set aside.
+/// </summary>
+public class WrongUpdateTests : UpdaterTest
+{
+    private const string Lobby = "lua/src/lobby/Lobby";
+
+    private const string SmallScreen = """
+        {"UiRoot": {}, "Label": {}, "/Bar": {"ProgressBar": {}}, "GameUpdater":
+          {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar"}}
+        """;
+
+    /// <summary>The last are texts that the shipped script cannot format.</summary>
+    public static TheoryData<string, string?, string?, string?> VersionPackages => new()
+    {
+        { "vers-config.dad3 has no routes for the build Pro", """{"Other": {}}""", null, null },
+        { "vers-config.dad3 has no routes for the build Pro", """{"Pro": "https://a.example/"}""", null, null },
+        { "not valid JSON", "{", null, null },
+        { "its updater script fails", null, "error('broken')", null },
+        { "its updater script fails", null, "if", null },
+        { "its updater script fails", null, "runCount = (runCount or 0) + 1 if runCount == 1 then error() end", null },
+        { "its updater script fails", null, "function onDownloadFinished() return 0/0 end", null },
+        { "its updater script fails", null, "function onDownloadFinished() return function() error() end end", null },
+        { "its updater script fails", null, null, "version\tVersion %d" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionPackages))]
+    public void AVersionPackageThatIsWrongGivesWayToTheShippedOne(
+        string why, string? routes, string? script, string? texts)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string path = WriteUpdate("vers-config.dad3", UpdateSite.VersionPackageWith(routes, script, texts));
+
+        Assert.Equal($"Version {Device.Version}", Update(Site.App()));
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.Contains(errors, line => line.Contains("set aside for this start") && line.Contains(path)
+            && line.Contains(why.Replace("not valid JSON", $"the routes in vers-config.dad3 are {why}")));
+        Assert.False(GameAppVers.IsDownloaded);
+    }
+
+    [Fact]
+    public void AVersionPackageWithAnEntryThatDoesNotReadIsLeftOutWhole()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Marker = "-- the script of the update";
+        byte[] package = UpdateSite.VersionPackageWith(script: $"{Marker}\n{UpdateSite.ShippedScript}", store: true);
+        package[package.AsSpan().IndexOf(Encoding.UTF8.GetBytes(Marker)) + 3] ^= 0x20;
+        string path = WriteUpdate("vers-config.dad3", package);
+
+        Assert.Equal($"Version {Device.Version}", Update(Site.App()));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains(path, line));
+        Assert.Equal((false, UpdateSite.ShippedScript), (GameAppVers.IsDownloaded, ShippedScriptInUse()));
+    }
+
+    /// <summary>A new application drops the downloads before it reads any of them.</summary>
+    [Fact]
+    public void TheFirstStartOfANewApplicationReadsNothingThatWasDownloaded()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, "0.9");
+        string path = WriteUpdate("vers-config.dad3", UpdateSite.VersionPackageWith("""{"Other": {}}"""));
+        Update(Site.App());
+        Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("""{"m_ProgressBar": null}""", "lacks m_ProgressBar")]
+    [InlineData("""{"m_VersionLabel": null, "m_PromptTitle": null}""", "lacks m_VersionLabel, m_PromptTitle")]
+    [InlineData("""{"GameUpdater": null}""", "lacks GameUpdater")]
+    public void AScreenThatLacksWhatItNeedsGivesWayToTheShippedOne(string change, string error)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("game_update.bytes", new BundleWriter().AddData("GameUpdater.prefab", Edit(change)).ToArray());
+        Update(Site.App());
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.Contains(errors, line => line.Contains(error));
+        Assert.Contains(errors, line => line.Contains("the shipped one serves"));
+        Assert.Null(GameAppLoad.Failure);
+    }
+
+    [Fact]
+    public void ABundleWhoseScriptFailsGivesWayToTheShippedScript()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("game_update.bytes", new BundleWriter().AddData("GameUpdater.prefab", SmallScreen)
+            .AddText("Assets/Data/updateScript.txt", "error('broken')").ToArray());
+        Start(Site.App()).RunUntilOpen("Lobby");
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.Contains(errors, line => line.Contains("broken"));
+        Assert.Contains(errors, line => line.Contains("set aside for this start, the scripts of"));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("error('broken lobby')\n", Lobby)]
+    [InlineData("if\n", Lobby)]
+    [InlineData("require('Lobby.Nowhere')\n", Lobby)]
+    public void AScriptPackageWhoseModuleFailsToLoadGivesWayToTheShippedOne(string prefix, string? failure)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, prefix + UpdateSite.ShippedText("lua.dad3", Lobby)),
+            ("lua/src/lobby/Added", "Added = 1")));
+
+        Update(Site.App());
+        Assert.True(Game.Holds("Frame.Get('Lobby')"));
+        string[] errors = TakeLog(LogLevel.Error);
+        if (failure is null)
+            Assert.Empty(errors);
+        else
+        {
+            Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
+            Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
+        }
+        Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
+    }
+
+    private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
+
+    /// <summary>The small screen without the members named.</summary>
+    private static string Edit(string change)
+    {
+        JsonObject screen = JsonNode.Parse(SmallScreen)!.AsObject();
+        foreach (string name in JsonNode.Parse(change)!.AsObject().Select(member => member.Key))
+            (name == nameof(GameUpdater) ? screen : screen[nameof(GameUpdater)]!.AsObject()).Remove(name);
+        return screen.ToJsonString();
+    }
+}
