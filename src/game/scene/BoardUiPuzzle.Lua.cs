@@ -147,6 +147,9 @@ public sealed partial class BoardUiPuzzle
         }
         board.TriggerMoveBought(moves);
         board.mIsGameLost = false;
+
+        // A loss with nothing to tap left the analysis off, and no tap will wake it: the bought moves must be decided.
+        HintManager.EnableGoalHints();
         return Put(true);
     }
 
