@@ -46,7 +46,7 @@ public sealed class LevelGenerator
     /// <summary>What the odd drop groups are made of, one family to a group.</summary>
     private static readonly int[][] sOddFamilies =
     [
-        [61, 62, 63, 64, 66, 67, 68, 51],
+        [61, 62, 63, 64, 66, 67, 51],
         [25, 59, 51, 8],
         [23, 36, 38, 41, 42, 43, 44, 45, 46],
         [35, 122, 123, 124, 125, 126, 127],
@@ -150,6 +150,10 @@ public sealed class LevelGenerator
         {
             int[] family = sOddFamilies[mRandom.Next(sOddFamilies.Length)];
             IEnumerable<string> items = Shuffled(family).Take(Between(1, 4)).Select(tile => $"{tile}{ItemLimits()}");
+
+            // Now and then a tile that no refill can place, for which the level is refused.
+            if (mRandom.Next(20) == 0)
+                items = items.Append($"{sOddTiles[mRandom.Next(sOddTiles.Length)]}");
             sketch.Group($"group{number}", string.Join(' ', items), OddGroupProperties());
         }
     }
