@@ -13,8 +13,9 @@ internal static class Program
           levels [DIR] [--seeds N] [--shots OUT] [--only LEVEL] [--boosters]
               lets a bot play each shipped level, or each level file in DIR, and prints a line of JSON for each game;
               with --boosters it also spends boosters, pre-level items and coins for more moves
-          generate DIR [--count N]
-              writes N random levels into DIR
+          generate DIR [--count N] [--first SEED] [--odd]
+              writes N random levels into DIR, from seed SEED on; with --odd they are loadable but odd: tiles that
+              are no items, no move limit, and drop groups of toys, dolls, bombs or balloons, capped and conditional
           tour [OUT] [--size WxH] [--film]
               walks through every screen by touch, as in a window of that size, and saves a PNG of each into OUT;
               with --film it also saves the frames of what moves

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Grelvo.Assets;
 using Grelvo.Core;
 using static Grelvo.LuaHost.LuaRgsHelper;
@@ -72,7 +73,11 @@ public static class BlockGlobal
         }
         catch (Exception exception)
         {
-            FWDebugUtil.LogError("Package Exception, {0}", $"{GetLevelName(levelNo)}: {exception}");
+            // A refused file says why, which is all that its designer needs; anything else is a fault of ours.
+            string reason = exception is FormatException or JsonException or FileNotFoundException
+                ? exception.Message
+                : exception.ToString();
+            FWDebugUtil.LogError("Package Exception, {0}", $"{GetLevelName(levelNo)}: {reason}");
             return null;
         }
     }

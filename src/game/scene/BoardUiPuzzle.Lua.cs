@@ -148,6 +148,9 @@ public sealed partial class BoardUiPuzzle
             throw new LuaError(ContinueGameUsage);
         board.TriggerMoveBought(moves);
         board.mIsGameLost = false;
+
+        // A loss with nothing to tap left the analysis off, and no tap will wake it: the bought moves must be decided.
+        HintManager.EnableGoalHints();
         return Put(true);
     }
 

@@ -148,6 +148,50 @@ public class AnalysisTests : LevelTest
         Assert.Equal(["YY?"], Picture);
     }
 
+    /// <summary>A re-deal takes an item away only for one that has come: these boards used to be emptied.</summary>
+    [Theory]
+    [InlineData("RBG YPO", 0)]
+    [InlineData("RRB GYP", 1)]
+    public void ARedealThatTheGroupsCannotFeedLeavesTheItemsWhereTheyAre(string rows, int taps)
+    {
+        LevelSketch sketch = Sketch(rows.Split(' '));
+        Play(taps == 0 ? sketch : sketch.Group("group1", "O", "useForDrop=yes", "generatePerTurn=1"));
+        for (int tap = 0; tap < taps; tap++)
+            Tap(0, 1);
+        Settle();
+        RunSeconds(2);
+
+        Assert.Equal(6 - taps, string.Concat(Picture).Count(char.IsAsciiLetter));
+        Assert.False(IsShuffling);
+        Assert.DoesNotContain(Lost, Events);
+    }
+
+    [Fact]
+    public void ABoardThatCanOnlyBeDealtBalloonsIsDealtOnceAndComesToRest()
+    {
+        Play(Sketch("123 123 123", "1 4 2").Group("group1", "123", "useForDrop=yes"));
+        Settle();
+        RunSeconds(3);
+
+        Assert.False(IsShuffling);
+        Assert.Equal(["???", "???"], Picture);
+    }
+
+    [Fact]
+    public void MovesBoughtWhenNothingCouldBePlayedAreStillDecided()
+    {
+        Play(Sketch("RRB#R#B").With("maxMoves", 1));
+        Tap(0, 0);
+        Settle();
+        Assert.Single(Events, Lost);
+
+        // At a dead end with moves left the analysis stays on, trying to reshuffle whenever the board changes.
+        Lua("BlockPuzzle.ContinueGame(5)");
+        RunFrames(3);
+        Assert.True(HintManager.mInstance!.mIsEnabled);
+        Assert.Single(Events, Lost);
+    }
+
     [Fact]
     public void AClearedBoardIsNotAnalysed()
     {

@@ -46,7 +46,6 @@ public class GravityTests : LevelTest
     [Theory]
     [InlineData("")]
     [InlineData("G+max=0")]
-    [InlineData("14")]
     public void ABoardSettlesAndCanBeLostWhenNothingDrops(string drops)
     {
         Play(Sketch("RRBB").With("maxMoves", 1).Drops(drops));
@@ -55,22 +54,19 @@ public class GravityTests : LevelTest
 
         Assert.Equal(["..BB"], Picture);
         Assert.Contains("PUZZLE_FAIL", Events);
-        Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("Pumpkin", line));
     }
 
-    /// <summary>A cactus and a lawnmower drop as themselves; a pumpkin, which has no item, as nothing.</summary>
+    /// <summary>A cactus and a lawnmower drop as themselves. A group that drops what has no item is refused.</summary>
     [Theory]
     [InlineData("72", BlockType.RedCactus)]
     [InlineData("143", BlockType.BlueLawnmower)]
-    [InlineData("14", null)]
-    public void ARefillNeverBringsBackWhatTheCellHeldBefore(string drops, BlockType? expected)
+    public void ARefillNeverBringsBackWhatTheCellHeldBefore(string drops, BlockType expected)
     {
         Play(Sketch("RRBB").Drops(drops));
         Tap(0, 0);
         Settle();
 
         Assert.Equal(expected, Cell(0, 0).CurrentBlock?.AsBlockType());
-        Assert.Equal(expected == null, TakeLog(LogLevel.Error).Any());
     }
 
     [Fact]

@@ -139,8 +139,66 @@ public class LevelReaderTests : EngineTest
     [InlineData(OneCube + """, {"name": "group1", "objects": [{"gid": 1}, {"id": 7, "x": 0, "y": 58}]}""", "7 in")]
     [InlineData(OneCube + """, {"name": "group2", "objects": [{"id": 3, "gid": 2147483649}]}""", "2147483649")]
     [InlineData(OneCube + """, {"name": "group3", "objects": [{"id": 4, "gid": 0}]}""", "\"group3\"")]
+    [InlineData(OneCube + """, {"name": "group2", "properties": {"useForDrop": "yes"}, "objects": [{"gid": 91}]}""",
+        "\"group2\" drops Group2, which can never")]
+    [InlineData(OneCube + """, {"name": "group2", "properties": {"useForDrop": "yes"}, "objects": [{"gid": 14}]}""",
+        "drops Pumpkin")]
+    [InlineData(OneCube + """, {"name": "group2", "properties": {"useForDrop": "yes"}, "objects": [{"gid": 999}]}""",
+        "drops Empty")]
+    [InlineData("""{"name": "grid", "width": 1, "height": 2, "data": [91, 202]}""", "\"group2\", which the level")]
+    [InlineData("""{"name": "grid", "width": 1, "height": 2, "data": [14, 202]}""", "column 0 drops Pumpkin")]
+    [InlineData("""
+        {"name": "grid", "width": 1, "height": 2, "data": [90, 202]}, {"name": "group1", "objects": [{"gid": 92}]}
+        """, "\"group1\" drops through the queue of column 0 Group3")]
     public void UnplayableLayersAreRefusedWithTheReason(string layers, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read("{}", layers)).Message);
+
+    [Fact]
+    public void AGroupThatOnlyFillsTheStartMayHoldPicksFromOtherGroups()
+    {
+        Level level = Read("{}", OneCube + """, {"name": "group1", "objects": [{"gid": 92}, {"gid": 14}]}""");
+        Assert.Single(level.CurrentBlockGroups.ToList());
+    }
+
+    [Theory]
+    [InlineData("\" 5\"", "\" 5\"")]
+    [InlineData("\"+5\"", "+5")]
+    [InlineData("\"abc\"", "abc")]
+    [InlineData("1e3", "1e3")]
+    [InlineData("5.0", "5.0")]
+    [InlineData("true", "true")]
+    public void AValueThatIsNotAWholeNumberCountsAs0WithANote(string value, string shown)
+    {
+        Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube);
+        Assert.Equal(0, level.MoveGoal);
+        Assert.Equal(
+            [$"TiledExportLevelFactory > Read as none or 0, a value that is not a 32-bit whole number: {shown.Trim('"')}"],
+            TakeLog(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void PropertiesThatAreNotAnObjectAreLeftOutWithANote()
+    {
+        Level level = Read("{}", OneCube + """
+            , {"name": "group1", "properties": [{"name": "useForDrop", "type": "string", "value": "yes"}],
+               "objects": [{"gid": 1, "properties": [{"name": "max", "value": 1}]}]}
+            """);
+
+        BlockGroup group = level.CurrentBlockGroups.ToList().Single();
+        Assert.False(group.CanBeUsedForDrops);
+        Assert.Equal(int.MaxValue, group.GetGroupObjects().Single().Max);
+        Assert.Equal(2, TakeLog(LogLevel.Warning).Count(line => line.Contains("\"properties\" that are not an object")));
+    }
+
+    [Theory]
+    [InlineData("[1]", "\"grid\" for 2 cells: 1 entries")]
+    [InlineData("[1, 1, 1]", "\"grid\" for 2 cells: 3 entries")]
+    public void AGridWhoseDataDoesNotFitIsNoted(string data, string note)
+    {
+        Level level = Read("{}", $$"""{"name": "grid", "width": 2, "height": 1, "data": {{data}}}""");
+        Assert.Contains(note, Assert.Single(TakeLog(LogLevel.Warning)));
+        Assert.Equal(data == "[1]" ? 1 : 2, level.CurrentBoard.CurrentBlockSpaceGrid.CountOfNormal);
+    }
 
     [Fact]
     public void APortalLayerIsLoggedAndRefused()

@@ -16,6 +16,17 @@ public class ShippedLevelTests : LevelTest
         Assert.Equal(["..BB"], Picture);
     }
 
+    [Fact]
+    public void ARefusedLevelIsLoggedWithItsReasonAlone()
+    {
+        Play(Sketch("RRBB"));
+        AddFile(BlockGlobal.GetLevelName(PlainLevelNo) + ".json", new LevelSketch("51 R").ToJson());
+        Screen.LoadLevel(PlainLevelNo);
+
+        Assert.Equal(
+            ["Package Exception, quib-package/quib_0020: The Toy5 at 0,0 has no room."], TakeLog(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(1, 3, 3, "3,3 3,4")]
     [InlineData(2, 3, 3, "2,4 3,3 3,4 3,5 4,4")]

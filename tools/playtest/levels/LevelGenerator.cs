@@ -4,7 +4,12 @@ using Grelvo.Items;
 
 namespace Grelvo.Playtest;
 
-/// <summary>Makes valid levels at random, mixing every kind of item, overlay and hole. They need not be fair.</summary>
+/// <summary>
+/// Makes valid levels at random, mixing every kind of item, overlay and hole. They need not be fair. Odd levels are
+/// also loadable, but no designer would make them: tiles that are no items, no move limit, goals that nothing on the
+/// board meets, and drop groups of nothing but toys, dolls, bombs or balloons, capped in a move or in the level, and
+/// dropping only under conditions.
+/// </summary>
 public sealed class LevelGenerator
 {
     private const string Cubes = "YRBGPO";
@@ -33,6 +38,24 @@ public sealed class LevelGenerator
         new(23, Falls: true), new(36, Falls: true), new(38, Falls: true), new(41, IsColored: true, Falls: true),
     ];
 
+    /// <summary>Tiles that no cell holds, parts of multi-cell items on their own, an arrow that starts a column's
+    /// queue, picks from groups that may not exist, and ids that name nothing.</summary>
+    private static readonly int[] sOddTiles =
+        [10, 13, 14, 16, 29, 40, 47, 52, 53, 54, 60, 68, 82, 86, 91, 95, 99, 101, 111, 120, 200, 202, 999, -7];
+
+    /// <summary>What the odd drop groups are made of, one family to a group.</summary>
+    private static readonly int[][] sOddFamilies =
+    [
+        [61, 62, 63, 64, 66, 67, 51],
+        [25, 59, 51, 8],
+        [23, 36, 38, 41, 42, 43, 44, 45, 46],
+        [35, 122, 123, 124, 125, 126, 127],
+    ];
+
+    private static readonly string[] sOperators = ["<", ">", "<=", ">=", "=", "!="];
+    /// <summary>None, and then a few.</summary>
+    private static readonly int[] sOddMoveLimits = [0, -1, 1, 2, 3, 5, 12, 30];
+
     private static readonly (string Mark, string Goal)[] sOverlays =
     [
         ("+jail", "jail"), ("+jail2", "jail"), ("+waffle", "bubble"), ("+waffle2", "bubble"), ("+bag", "bag"),
@@ -54,8 +77,11 @@ public sealed class LevelGenerator
     private readonly List<string> mDrops = [];
     private readonly HashSet<int> mLawnmowerColors = [];
 
-    private LevelGenerator(int seed)
+    private readonly bool mIsOdd;
+
+    private LevelGenerator(int seed, bool isOdd)
     {
+        mIsOdd = isOdd;
         mRandom = new Random(seed);
         mCells = new string[Between(SmallestSide, LargestSide), Between(SmallestSide, LargestSide)];
         mColors = [.. Shuffled(Enumerable.Range(0, Cubes.Length)).Take(Between(2, 5))];
@@ -70,7 +96,7 @@ public sealed class LevelGenerator
         Enumerable.Range(0, Width).SelectMany(_ => Enumerable.Range(0, Height), (x, y) => (x, y));
 
     /// <summary>The same seed gives the same level.</summary>
-    public static LevelSketch Generate(int seed) => new LevelGenerator(seed).Generate();
+    public static LevelSketch Generate(int seed, bool isOdd = false) => new LevelGenerator(seed, isOdd).Generate();
 
     private LevelSketch Generate()
     {
@@ -79,26 +105,97 @@ public sealed class LevelGenerator
             Seal((x, y), Hole);
         foreach (Kind kind in Shuffled(sKinds).Take(Between(2, 9)))
             Scatter(kind);
+        if (mIsOdd)
+        {
+            foreach ((int x, int y) in Shuffled(Places.Where(IsFree)).Take(Between(1, 5)))
+                Seal((x, y), $"{sOddTiles[mRandom.Next(sOddTiles.Length)]}");
+        }
         foreach ((string mark, string goal) in Shuffled(sOverlays).Take(Between(0, 3)))
             Cover(mark, goal);
 
         var sketch = new LevelSketch([.. Enumerable.Range(0, Height).Reverse().Select(RowText)]);
-        sketch.With("maxMoves", Between(8, 30)).With("planeHP", Between(3, 15));
-        sketch.Drops(string.Concat(mColors.Select(color => Cubes[color])));
+        sketch.With("maxMoves", mIsOdd ? sOddMoveLimits[mRandom.Next(sOddMoveLimits.Length)] : Between(8, 30)).With("planeHP", Between(3, 15));
+        string cubes = string.Concat(mColors.Select(color => Cubes[color]));
+        if (mIsOdd)
+            sketch.Group("group1", cubes, OddGroupProperties());
+        else
+            sketch.Drops(cubes);
         if (mDrops.Count > 0)
         {
             string[] limits = ["useForDrop=yes", "ratio=0.2", "generatePerTurn=2", $"dropAmount={Between(1, 12)}"];
-            sketch.Group("group2", string.Join(' ', mDrops), limits);
+            sketch.Group("group2", string.Join(' ', mDrops), mIsOdd ? OddGroupProperties() : limits);
         }
+        if (mIsOdd)
+            AddOddGroups(sketch);
 
         // The goal for balloons of any colour takes them all, and leaves none for a goal of one colour.
         if (mOffers.ContainsKey("colorBalloon"))
             Array.ForEach(sColors, color => mOffers.Remove(color + "Balloon"));
         mOffers[sColors[RandomColor()] + "cube"] = Between(20, 90);
+        if (mIsOdd)
+        {
+            foreach (string goal in Shuffled(LevelSettings.GoalKeys).Take(Between(0, 2)))
+                mOffers[goal] = Between(1, 20);
+        }
         foreach ((string goal, int offered) in Shuffled(mOffers).Take(Between(1, MostGoals)))
             sketch.With(goal, Between((offered + 1) / 2, offered));
         return sketch;
     }
+
+    /// <summary>Groups of one family each; toys and dolls stay in the air when nothing lets them land.</summary>
+    private void AddOddGroups(LevelSketch sketch)
+    {
+        int count = Between(1, 3);
+        for (int number = 3; number < 3 + count; number++)
+        {
+            int[] family = sOddFamilies[mRandom.Next(sOddFamilies.Length)];
+            IEnumerable<string> items = Shuffled(family).Take(Between(1, 4)).Select(tile => $"{tile}{ItemLimits()}");
+
+            // Now and then a tile that no refill can place, for which the level is refused.
+            if (mRandom.Next(20) == 0)
+                items = items.Append($"{sOddTiles[mRandom.Next(sOddTiles.Length)]}");
+            sketch.Group($"group{number}", string.Join(' ', items), OddGroupProperties());
+        }
+    }
+
+    private string ItemLimits()
+    {
+        string limits = "";
+        if (mRandom.Next(3) == 0)
+            limits += $"+ratio={Pick(["0", "0.125", "0.5", "2"])}";
+        if (mRandom.Next(4) == 0)
+            limits += $"+max={Between(0, 2)}";
+        if (mRandom.Next(5) == 0)
+            limits += $"+min={Between(0, 2)}";
+        return limits;
+    }
+
+    private string[] OddGroupProperties()
+    {
+        List<string> properties = [];
+        if (mRandom.Next(5) > 0)
+            properties.Add($"useForDrop={Pick(["yes", "yes", "yes", "Yes", "no"])}");
+        if (mRandom.Next(2) == 0)
+            properties.Add($"ratio={Pick(["0", "0.001", "0.5", "1", "3"])}");
+        if (mRandom.Next(2) == 0)
+            properties.Add($"generatePerTurn={Pick(["0", "1", "2", "999999"])}");
+        if (mRandom.Next(2) == 0)
+            properties.Add($"dropAmount={Pick(["0", "1", "3", "12"])}");
+        for (int condition = Between(-1, 2); condition > 0; condition--)
+        {
+            string kind = Pick(["countOfMovesMade", "countOfMovesLeft", " CountOfMovesLeft"]);
+            properties.Add($"condition{condition}={kind} {Pick(sOperators)} {Between(0, 12)}");
+        }
+        if (mRandom.Next(3) == 0)
+            properties.Add($"conditionOperator={Pick(["and", "or", "xor"])}");
+        if (mRandom.Next(6) == 0)
+            properties.Add($"colors={string.Join(", ", Shuffled(sColors).Take(Between(1, 3)))}");
+        if (mRandom.Next(6) == 0)
+            properties.Add("order=yes");
+        return [.. properties];
+    }
+
+    private string Pick(string[] choices) => choices[mRandom.Next(choices.Length)];
 
     private void PlaceOpeningPair()
     {

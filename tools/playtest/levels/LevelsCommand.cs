@@ -31,10 +31,16 @@ internal static class LevelsCommand
     public static bool Generate(Arguments arguments)
     {
         int count = arguments.Count("--count", 100);
+        int first = arguments.Count("--first", 1);
+        bool isOdd = arguments.Flag("--odd");
         string folder = arguments.Operand() ?? throw new FormatException("generate needs a folder");
         Directory.CreateDirectory(folder);
-        for (int seed = 1; seed <= count; seed++)
-            File.WriteAllText(Path.Combine(folder, $"random_{seed:0000}.json"), LevelGenerator.Generate(seed).ToJson());
+        string prefix = isOdd ? "odd" : "random";
+        for (int seed = first; seed < first + count; seed++)
+        {
+            File.WriteAllText(
+                Path.Combine(folder, $"{prefix}_{seed:0000}.json"), LevelGenerator.Generate(seed, isOdd).ToJson());
+        }
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Scene;
 using static Grelvo.Boards.BlockType;
 
 namespace Grelvo.Boards;
@@ -50,6 +51,9 @@ public abstract class LevelFactory
         };
         return true;
     }
+
+    /// <summary>Whether an item of the type can enter the board from the drop side: a real item, not a pick.</summary>
+    public static bool CanDrop(BlockType type) => !type.IsGroup() && CanStandInCell(type) && ItemRecipes.Has(type);
 
     protected abstract Level LoadLevel(string text);
 

@@ -4,7 +4,7 @@ using static Grelvo.Boards.CollectGoal;
 namespace Grelvo.Boards;
 
 /// <summary>Reads a map's properties: the level's goals, move limit and star scores.</summary>
-internal static class LevelSettings
+public static class LevelSettings
 {
     private const int DefaultLawnmowerHP = 15;
 
@@ -80,6 +80,9 @@ internal static class LevelSettings
     ];
 
     private static readonly Dictionary<string, CollectGoal> mTilePropertiesDic = TileProperties();
+
+    /// <summary>Every map property that sets a goal, for tools that write levels.</summary>
+    public static IEnumerable<string> GoalKeys => mTilePropertiesDic.Keys;
 
     // A loop, as a query over the rows' tuples is compiled at run time, in the frame that reads the first level.
     private static Dictionary<string, CollectGoal> TileProperties()

@@ -49,6 +49,46 @@ public sealed partial class TiledExportLevelFactory
         return groups;
     }
 
+    /// <summary>
+    /// Refuses what a refill could pick but never place, such as a pick from a group, a pumpkin or an id that names no
+    /// item: each refill that picked it would fill nothing, and some would log a line every time. Groups that do not
+    /// drop only fill the starting board, where picks from groups are resolved.
+    /// </summary>
+    private static void RequireDroppable(OrderedDictionary<string, BlockGroup> groups, Queue<BlockType>?[] queues)
+    {
+        foreach (BlockGroup group in groups.Values)
+        {
+            if (group.CanBeUsedForDrops)
+                RequireDroppable(group, "drops");
+        }
+
+        for (int x = 0; x < queues.Length; x++)
+        {
+            foreach (BlockType type in queues[x] ?? [])
+            {
+                if (!type.IsGroup())
+                    RequireDroppable(type, $"The queue of column {x} drops {type}");
+                else if (groups.GetValueOrDefault(BlockGroup.NameOf(type)) is { } named)
+                    RequireDroppable(named, $"drops through the queue of column {x}");
+                else
+                    throw new FormatException($"The queue of column {x} drops from \"{BlockGroup.NameOf(type)}\", "
+                        + "which the level does not have.");
+            }
+        }
+    }
+
+    private static void RequireDroppable(BlockGroup group, string how)
+    {
+        foreach (BlockGroupObject item in group.GetGroupObjects())
+            RequireDroppable(item.mType, $"\"{group.mGroupName}\" {how} {item.mType}");
+    }
+
+    private static void RequireDroppable(BlockType type, string what)
+    {
+        if (!CanDrop(type))
+            throw new FormatException($"{what}, which can never enter the board from the top.");
+    }
+
     private static BlockType[]? CalculateFirstGroupColorOrder(IReadOnlyDictionary<string, BlockGroup> groups)
     {
         if (groups.GetValueOrDefault(ColorOrderGroup)?.GetGroupObjects() is not { } items)

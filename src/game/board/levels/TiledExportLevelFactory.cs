@@ -37,20 +37,23 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
 
         JsonElement gridLayer = GetGridLayer(layers) ?? throw new FormatException("There is no \"grid\" layer.");
         BlockSpaceGrid grid = CreateBlockSpaceGrid(level.CurrentBoard, gridLayer);
-        (int Id, BlockDescription Description)[][] tiles =
-            ReadTiles(gridLayer.Require("data", JsonValueKind.Array), grid);
+        JsonElement data = gridLayer.Require("data", JsonValueKind.Array);
+        ReportLength("grid", data, grid);
+        (int Id, BlockDescription Description)[][] tiles = ReadTiles(data, grid);
         OrderedDictionary<string, BlockGroup> groups = PopulateGroupLayers(layers);
 
+        Queue<BlockType>?[] queues = ReadColumnQueues(tiles);
+        RequireDroppable(groups, queues);
         level.DefaultColorOrder = CalculateFirstGroupColorOrder(groups);
-        level.CurrentBlockGroups = new BlockGroups(groups.Values, ReadColumnQueues(tiles));
+        level.CurrentBlockGroups = new BlockGroups(groups.Values, queues);
         level.CurrentBoard.CurrentBlockSpaceGrid = grid;
 
         PopulateBlockSpaceGrid(grid, tiles, groups);
         ReserveFootprints(grid);
-        ApplyOverlays(grid, GetBubbleGridLayer(layers));
-        ApplyOverlays(grid, GetJailGridLayer(layers));
-        ApplyOverlays(grid, GetDuckColorGridLayer(layers));
-        ApplyOverlays(grid, GetBinaryBagLayer(layers));
+        ApplyOverlays(grid, "bubble", GetBubbleGridLayer(layers));
+        ApplyOverlays(grid, "jail", GetJailGridLayer(layers));
+        ApplyOverlays(grid, "duckColor", GetDuckColorGridLayer(layers));
+        ApplyOverlays(grid, "bag", GetBinaryBagLayer(layers));
         ApplyNegativeMagentColor(grid, GetMagentObjectLayer(layers));
         FinishGrid(grid);
     }
@@ -99,6 +102,17 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     {
         int index = x + grid.XLength * (grid.YLength - 1 - y);
         return data.ValueKind == JsonValueKind.Array && index < data.GetArrayLength() ? data[index].ReadInt() : 0;
+    }
+
+    /// <summary>Missing entries count as 0 and extra ones are not read, which a designer would want to know.</summary>
+    private static void ReportLength(string layer, JsonElement data, BlockSpaceGrid grid)
+    {
+        int cells = grid.XLength * grid.YLength;
+        if (data.ValueKind == JsonValueKind.Array && data.GetArrayLength() != cells)
+        {
+            FWDebugUtil.LogWarning(TiledValues.UnreadNote, $"the \"data\" of \"{layer}\" for {cells} cells",
+                $"{data.GetArrayLength()} entries");
+        }
     }
 
     private static BlockDescription MapToDescription(int id)
@@ -197,8 +211,9 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         }
     }
 
-    private static void ApplyOverlays(BlockSpaceGrid grid, JsonElement data)
+    private static void ApplyOverlays(BlockSpaceGrid grid, string layer, JsonElement data)
     {
+        ReportLength(layer, data, grid);
         foreach (BlockSpace cell in grid.NativeGrid)
             ApplyNegativeEffectToBlock(TileIds.MapNegativeValue(TileIdAt(data, grid, cell.X, cell.Y)), cell);
     }

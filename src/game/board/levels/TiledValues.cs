@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Grelvo.Core;
 
 namespace Grelvo.Boards;
 
@@ -9,6 +10,9 @@ namespace Grelvo.Boards;
 /// </summary>
 internal static class TiledValues
 {
+    /// <summary>What the reader could not read, and leaves out or counts as 0.</summary>
+    public const string UnreadNote = "TiledExportLevelFactory > Read as none or 0, {0}: {1}";
+
     /// <summary>A member, or an undefined element when there is none.</summary>
     public static JsonElement Member(this JsonElement node, string name) =>
         node.ValueKind == JsonValueKind.Object && node.TryGetProperty(name, out JsonElement member) ? member : default;
@@ -19,11 +23,19 @@ internal static class TiledValues
             ? member
             : throw new FormatException($"\"{name}\" is missing or is not a JSON {kind}.");
 
-    /// <summary>The members of an optional "properties" object, in file order.</summary>
-    public static IEnumerable<JsonProperty> Properties(this JsonElement node) =>
-        node.Member("properties").ValueKind is JsonValueKind.Undefined or JsonValueKind.Null
-            ? []
-            : node.Require("properties", JsonValueKind.Object).EnumerateObject();
+    /// <summary>
+    /// The members of an optional "properties" object, in file order. Any other form, such as the list that the
+    /// editor's other JSON writer makes, is logged and read as none.
+    /// </summary>
+    public static IEnumerable<JsonProperty> Properties(this JsonElement node)
+    {
+        JsonElement properties = node.Member("properties");
+        if (properties.ValueKind == JsonValueKind.Object)
+            return properties.EnumerateObject();
+        if (properties.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null))
+            FWDebugUtil.LogWarning(UnreadNote, "\"properties\" that are not an object", properties.GetRawText());
+        return [];
+    }
 
     /// <summary>The elements of an array; none for anything else.</summary>
     public static IEnumerable<JsonElement> Elements(this JsonElement node) =>
@@ -36,13 +48,32 @@ internal static class TiledValues
         _ => node.GetRawText(),
     };
 
-    public static int ReadInt(this JsonElement node) =>
-        int.TryParse(node.ReadString(), CultureInfo.InvariantCulture, out int value) ? value : 0;
+    /// <summary>A decimal whole number: digits, with a minus sign or none, and nothing else, not even a blank.</summary>
+    public static int ReadInt(this JsonElement node)
+    {
+        string? text = node.ReadString();
+        if (text == null)
+            return 0;
+        ReadOnlySpan<char> digits = text.AsSpan(text.StartsWith('-') ? 1 : 0);
+        if (!digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
+            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            return value;
 
-    public static float ReadFloat(this JsonElement node) =>
-        float.TryParse(node.ReadString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
-            ? value
-            : 0;
+        FWDebugUtil.LogWarning(UnreadNote, "a value that is not a 32-bit whole number", text);
+        return 0;
+    }
+
+    public static float ReadFloat(this JsonElement node)
+    {
+        string? text = node.ReadString();
+        if (text == null)
+            return 0;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+            return value;
+
+        FWDebugUtil.LogWarning(UnreadNote, "a value that is not a number", text);
+        return 0;
+    }
 
     public static bool ReadBoolean(this JsonElement node, string trueWord) => node.ReadString() == trueWord;
 }

@@ -43,9 +43,8 @@ public static class ShuffleManager
         {
             hasPair = Rearrange(items, cells, color);
         }
-        else if (CouldHoldPair(cells))
+        else if (CouldHoldPair(cells) && GenerateShuffled(items, grid.CurrentBoard) > 0)
         {
-            GenerateShuffled(items, grid.CurrentBoard);
             mTaskArrange = new TaskCoroutine(ShakeScreen());
         }
 
@@ -57,19 +56,27 @@ public static class ShuffleManager
     private static AbstractBlock? ShuffleableItemOf(BlockSpace cell) =>
         !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
 
-    /// <summary>If not, dealing anew would go on for ever, and keep the player from using a booster.</summary>
+    /// <summary>
+    /// If not, dealing anew would go on for ever, and keep the player from using a booster. Only items with a colour
+    /// count: balloons shuffle too, and a board of them that is dealt balloons again would be dealt anew for ever.
+    /// </summary>
     private static bool CouldHoldPair(SharedList<BlockSpace> cells)
     {
         foreach (BlockSpace cell in cells)
         {
+            if (!CanPair(cell.CurrentBlock))
+                continue;
             foreach (BlockSpace neighbour in cell.CurrentGrid.AroundWithoutCorners(cell))
             {
-                if (ShuffleableItemOf(neighbour) != null || neighbour.CurrentBlock?.CanBeMatchable() == true)
+                if (CanPair(ShuffleableItemOf(neighbour)) || neighbour.CurrentBlock is { } fixedItem
+                    && fixedItem.CanBeMatchable() && CanPair(fixedItem))
                     return true;
             }
         }
         return false;
     }
+
+    private static bool CanPair(AbstractBlock? item) => item != null && item.GetMatchType() != MatchColorType.None;
 
     /// <summary>One of the colours of which there are two items or more.</summary>
     private static MatchColorType? ChoosePairColor(SharedList<ShuffleItem> items)
@@ -148,25 +155,27 @@ public static class ShuffleManager
         }
     }
 
-    private static void GenerateShuffled(SharedList<ShuffleItem> items, Board board)
+    /// <summary>Deals every item anew from the drop groups; gives the number dealt. One that gets nothing stays.</summary>
+    private static int GenerateShuffled(SharedList<ShuffleItem> items, Board board)
     {
         if (board.CurrentLevelManager?.mCurrentBoardUi is not { } view)
-            return;
+            return 0;
 
         // The items that leave must not wake gravity.
         FallDownManager.IncreaseFillingBlocker();
+        int dealt = 0;
         foreach ((AbstractBlock old, BlockSpace cell) in items)
         {
-            old.CurrentBlockSpace = null;
-            old.ReCycledSelf();
-            if (view.CreateBlockUiForColumn(board, cell) is not { } item)
+            if (view.ReplaceWithDropForColumn(board, cell, old) is not { } item)
                 continue;
 
             item.StopShuffleAnimation();
             item.mIsFilledNewly = item.mIsFalling = true;
             item.AppendFallAnimation(cell);
+            dealt++;
         }
         FallDownManager.DecreaseFillingBlocker();
+        return dealt;
     }
 
     private static IEnumerator ShakeScreen()

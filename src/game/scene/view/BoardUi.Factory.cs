@@ -26,14 +26,29 @@ public sealed partial class BoardUi
     }
 
     /// <summary>Refills a cell with the next item that the drop groups give for its column.</summary>
-    public AbstractBlock? CreateBlockUiForColumn(Board board, BlockSpace cell)
+    public AbstractBlock? CreateBlockUiForColumn(Board board, BlockSpace cell) => DealForColumn(board, cell, null);
+
+    /// <summary>
+    /// Deals a cell the next item of its column in place of the one it holds, which is recycled only once its
+    /// replacement is certain; null, and the cell keeps its item, when the drop groups give nothing that fits.
+    /// </summary>
+    public AbstractBlock? ReplaceWithDropForColumn(Board board, BlockSpace cell, AbstractBlock old) =>
+        DealForColumn(board, cell, old);
+
+    private AbstractBlock? DealForColumn(Board board, BlockSpace cell, AbstractBlock? old)
     {
-        if (CurrentLevel?.CurrentBlockGroups?.GetItemForColumn(board, cell.X) is not { } drop)
+        if (CurrentLevel?.CurrentBlockGroups?.GetItemForColumn(board, cell.X) is not { } drop
+            || !Footprint.HasRoomToDrop(drop.mType, cell))
             return null;
 
-        bool isCreated = Footprint.HasRoomToDrop(drop.mType, cell)
-            && LevelFactory.InitBlockSpace(drop.mType, cell)
-            && CreateBlockUiInsideBlockSpaceUi(cell);
+        if (old != null)
+        {
+            if (!LevelFactory.CanDrop(drop.mType))
+                return null;
+            old.CurrentBlockSpace = null;
+            old.ReCycledSelf();
+        }
+        bool isCreated = LevelFactory.InitBlockSpace(drop.mType, cell) && CreateBlockUiInsideBlockSpaceUi(cell);
         return isCreated ? cell.CurrentBlock : null;
     }
 

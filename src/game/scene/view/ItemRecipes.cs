@@ -55,6 +55,9 @@ internal static class ItemRecipes
             (item, d) => item.SetData(d.mType, d.mLayerCount));
     }
 
+    /// <summary>Whether the type has an item, with its template named.</summary>
+    public static bool Has(BlockType type) => sRecipes.ContainsKey(type);
+
     /// <summary>A fresh item that is in no cell yet; null for a type without an item or a missing template.</summary>
     public static AbstractBlock? Create(Transform parent, BlockDescription description) =>
         sRecipes.GetValueOrDefault(description.mType)?.Invoke(parent, description);

@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Xunit.Abstractions;
+
+namespace Grelvo.Tests.Faults;
+
+/// <summary>
+/// The bot plays odd levels that still load, spending boosters and buying moves: each game comes to its end, and the
+/// board is at rest after every move, with nothing in the air.
+/// </summary>
+public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
+{
+    private const int FullCount = 10_000;
+    private const int Share = 40;
+
+    /// <summary>Levels for one process, which has a few minutes.</summary>
+    private const int Batch = 500;
+
+    /// <summary>
+    /// Levels that were once stuck or held items in the air: emptied by a deal anew, dealt balloons for ever, or read
+    /// with drops that could never enter the board.
+    /// </summary>
+    private static readonly int[] sOnceFailed = [2, 13, 56, 60, 90, 139];
+
+    private static readonly string[] sFaults = ["hangs in the air", "has not settled"];
+
+    private readonly PlaytestRun mRun = new();
+
+    public void Dispose() => mRun.Dispose();
+
+    [Fact]
+    public void LevelsThatOnceFailedComeToAnEndAtRest()
+    {
+        string folder = Path.Join(mRun.DataFolder, "once-failed");
+        foreach (int seed in sOnceFailed)
+            Generate(folder, seed, count: 1);
+
+        string[] outcomes = Play(folder, sOnceFailed.Length);
+        Assert.Contains("rejected", outcomes);
+    }
+
+    [Fact]
+    public void OddLevelsComeToAnEndAtRest()
+    {
+        int first = (FaultRun.Seed - 1) * FullCount + 1;
+        int count = FaultRun.Size(Share, FullCount);
+        List<string> outcomes = [];
+        for (int start = first; start < first + count; start += Batch)
+        {
+            string folder = Path.Join(mRun.DataFolder, $"odd{start}");
+            int size = Math.Min(Batch, first + count - start);
+            Generate(folder, start, size);
+            outcomes.AddRange(Play(folder, size));
+            Directory.Delete(folder, recursive: true);
+        }
+
+        output.WriteLine($"{count} odd levels from seed {first}: {FaultRun.Tally(outcomes)}");
+        Assert.True(outcomes.Distinct().Count() > 2, FaultRun.Tally(outcomes));
+    }
+
+    private void Generate(string folder, int first, int count) =>
+        Assert.Equal(0, mRun.Run("generate", folder, "--odd", "--first", $"{first}", "--count", $"{count}").ExitCode);
+
+    /// <summary>The outcomes, after checking that no game was stuck or crashed and none logged a board at fault.</summary>
+    private string[] Play(string folder, int games)
+    {
+        PlaytestRun.Result result = mRun.Run("levels", folder, "--boosters");
+        string[] faults = [.. result.Errors.Split('\n').Where(line => sFaults.Any(line.Contains))];
+        Assert.True(result.ExitCode == 0 && faults is [], $"Exit code {result.ExitCode}:\n{string.Join('\n', faults)}\n"
+            + result.Output);
+
+        string[] outcomes =
+        [
+            .. result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(line => $"{JsonNode.Parse(line)!["outcome"]}"),
+        ];
+        Assert.Equal(games, outcomes.Length);
+        return outcomes;
+    }
+}
