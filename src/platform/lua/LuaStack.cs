@@ -374,6 +374,12 @@ public readonly unsafe record struct LuaStack
     /// <summary>Calls the function below the arguments, and throws its error.</summary>
     public void Call(int arguments, int results) => Check(lua_pcall(mState, arguments, results, 0));
 
+    /// <summary>
+    /// Calls the function below the arguments for one result, where the function only makes a value of them. A
+    /// finalizer that fails inside it is logged and is not its error.
+    /// </summary>
+    public void CallValue(int arguments) => Check(tessar_callvalue(mState, arguments));
+
     /// <summary>The call that many levels below the running function, or null past the outermost.</summary>
     public LuaCallLevel? GetCallLevel(int level)
     {

@@ -174,6 +174,9 @@ internal static unsafe partial class Tessar
     public static partial int tessar_getfloats(nint L, int index, int reader, float* values, nuint count);
 
     [LibraryImport(Library)]
+    public static partial int tessar_callvalue(nint L, int arguments);
+
+    [LibraryImport(Library)]
     public static partial int tessar_pushnewudata(nint L, int handle, int metatable);
 
     [LibraryImport(Library)]
