@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Grelvo.Platform.Engine;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
