@@ -24,6 +24,9 @@ public readonly unsafe record struct LuaStack
     /// <summary>What the dispatcher returns to raise the value on top as an error.</summary>
     public const int Raise = -1;
 
+    /// <summary>The text of an error whose value is neither a text nor a number.</summary>
+    public const string UnknownError = "Unknown Lua Error";
+
     private const int StackFull = -1;
     private const int CollectAll = 2;
     private const int CountKilobytes = 3;
@@ -181,7 +184,7 @@ public readonly unsafe record struct LuaStack
     }
 
     /// <summary>Pops the error value of a failed load or call and gives its text.</summary>
-    public string PopError() => PopText() ?? "Unknown Lua Error";
+    public string PopError() => PopText() ?? UnknownError;
 
     // ---- Pushing ----
 
@@ -412,7 +415,7 @@ public readonly unsafe record struct LuaStack
     {
         try
         {
-            FinalizersFailed(text == null ? "Unknown Lua Error" : Encoding.UTF8.GetString(text, checked((int)size)), count);
+            FinalizersFailed(text == null ? UnknownError : Encoding.UTF8.GetString(text, checked((int)size)), count);
         }
         catch (Exception)
         {
