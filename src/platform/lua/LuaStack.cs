@@ -360,11 +360,14 @@ public readonly unsafe record struct LuaStack
 
     // ---- Running ----
 
-    /// <summary>Pushes source or compiled code as a function; on false, the error instead.</summary>
+    /// <summary>
+    /// Pushes source or compiled code as a function; on false, the error instead. A finalizer that fails while the
+    /// chunk loads is logged, and is not the chunk's error.
+    /// </summary>
     public bool Load(ReadOnlySpan<byte> chunk, string name)
     {
         fixed (byte* first = chunk)
-            return luaL_loadbuffer(mState, first, (nuint)chunk.Length, name) == 0;
+            return tessar_loadbuffer(mState, first, (nuint)chunk.Length, name) == 0;
     }
 
     /// <summary>Calls the function below the arguments. On false the error value is on top.</summary>

@@ -442,6 +442,38 @@ EXPORT int tessar_gc(lua_State *L, int what, int data)
     }
 }
 
+typedef struct Chunk
+{
+    const char *bytes;
+    size_t size;
+    const char *name;
+    int status;
+} Chunk;
+
+/*
+ * The loader raises only syntax and memory errors of its own; a run-time error there is a finalizer's, which is noted,
+ * and the chunk is loaded again. As a job it runs without the caller's message handler, which would add a traceback.
+ */
+static int load_chunk(lua_State *L, const Job *job)
+{
+    Chunk *chunk = (Chunk *)job->data;
+    for (;;)
+    {
+        chunk->status = luaL_loadbuffer(L, chunk->bytes, chunk->size, chunk->name);
+        if (chunk->status != LUA_ERRRUN || job->failures->count >= MOST_FAILURES)
+            return 1;
+        note_failure(L, job->failures);
+    }
+}
+
+/* Pushes a chunk as a function, or the error instead, and returns the status, as luaL_loadbuffer does. */
+EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const char *name)
+{
+    Chunk chunk = {bytes, size, name, 0};
+    int status = protect(L, 0, 1, (Job){load_chunk, .data = &chunk});
+    return status != 0 ? status : chunk.status;
+}
+
 /* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
 /*

@@ -102,6 +102,7 @@ public sealed class TessarTests : LuaTest
     [InlineData("touch")]
     [InlineData("hit")]
     [InlineData("text of a value")]
+    [InlineData("chunk")]
     public void AFinalizerThatFailsWhileTheProgramMakesRoomIsLoggedAndTheWorkGoesOn(string work)
     {
         LuaStack L = Stack;
@@ -163,6 +164,9 @@ public sealed class TessarTests : LuaTest
                 break;
             case "hit":
                 LuaRuntimeMgr.Push(L, new Hit(null!, Vector3.One, i));
+                break;
+            case "chunk":
+                Assert.True(L.Load("return 1"u8, "=chunk"));
                 break;
             case "text of a value":
                 LuaRuntimeMgr.Push(L, new Vector3(i, 1, 2));
