@@ -34,6 +34,26 @@ public sealed class ShippedTutorialTests : GameTest
         }
     }
 
+    [Fact]
+    public void ATutorialOpenedInTheFrameThatStartsItsLevelHighlightsItsItems()
+    {
+        Game.RunFrames();
+        int level = MBDataDialogList.Get(0)!.id;
+        Game.Lua($"Screens.ShowLevel({level})");
+        Game.RunUntilOpen("Tutorial");
+
+        Game.Lua($"""
+            Frame.Get('Tutorial'):Close()
+            BlockPuzzle.ClearBoadUi()
+            BlockPuzzle.LoadLevel({level})
+            Frame.Open('Tutorial', {level}, function() end)
+            """);
+        BlockSpace[] cells = DialogueManager.mCurrentTutorial!.mHighlightCells!.AsSpan().ToArray();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, cell => Assert.Equal(
+            DefinedSortingsExtension.GetTutorialSorting(cell.Y), cell.CurrentBlock?.GetSorting()));
+    }
+
     private static bool HasProgress(GoalUi slot) =>
         LevelManager.CurrentBoard!.CurrentBoardItemsCounter.GetUsedGoalsCount(slot.CollectGoal.AsBoardUsedGoal()) > 0;
 

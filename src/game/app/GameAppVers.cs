@@ -175,8 +175,12 @@ public static partial class GameAppVers
             return false;
 
         GameGlobal.OptIP = fastest.Split(':')[0];
+        // A route listed without a value stays without one.
         foreach ((string name, JsonNode? route) in mRouteCfg?.ToArray() ?? [])
-            mRouteCfg![name] = Complete(route.AsString, GameGlobal.OptIP);
+        {
+            if (route is not null)
+                mRouteCfg![name] = Complete(route.AsString, GameGlobal.OptIP);
+        }
         return true;
     }
 

@@ -69,7 +69,7 @@ public static class LocalSave
         }
         catch (JsonException failure)
         {
-            FWDebugUtil.LogError("Sync, BriselSave error : {0}", failure);
+            FWDebugUtil.LogError("Sync, BriselSave error : {0}", failure.Message);
             return Put(false);
         }
     }

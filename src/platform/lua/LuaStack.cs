@@ -24,6 +24,9 @@ public readonly unsafe record struct LuaStack
     /// <summary>What the dispatcher returns to raise the value on top as an error.</summary>
     public const int Raise = -1;
 
+    /// <summary>The text of an error whose value is neither a text nor a number.</summary>
+    public const string UnknownError = "Unknown Lua Error";
+
     private const int StackFull = -1;
     private const int CollectAll = 2;
     private const int CountKilobytes = 3;
@@ -181,7 +184,7 @@ public readonly unsafe record struct LuaStack
     }
 
     /// <summary>Pops the error value of a failed load or call and gives its text.</summary>
-    public string PopError() => PopText() ?? "Unknown Lua Error";
+    public string PopError() => PopText() ?? UnknownError;
 
     // ---- Pushing ----
 
@@ -357,11 +360,14 @@ public readonly unsafe record struct LuaStack
 
     // ---- Running ----
 
-    /// <summary>Pushes source or compiled code as a function; on false, the error instead.</summary>
+    /// <summary>
+    /// Pushes source or compiled code as a function; on false, the error instead. A finalizer that fails while the
+    /// chunk loads is logged, and is not the chunk's error.
+    /// </summary>
     public bool Load(ReadOnlySpan<byte> chunk, string name)
     {
         fixed (byte* first = chunk)
-            return luaL_loadbuffer(mState, first, (nuint)chunk.Length, name) == 0;
+            return tessar_loadbuffer(mState, first, (nuint)chunk.Length, name) == 0;
     }
 
     /// <summary>Calls the function below the arguments. On false the error value is on top.</summary>
@@ -373,6 +379,12 @@ public readonly unsafe record struct LuaStack
 
     /// <summary>Calls the function below the arguments, and throws its error.</summary>
     public void Call(int arguments, int results) => Check(lua_pcall(mState, arguments, results, 0));
+
+    /// <summary>
+    /// Calls the function below the arguments for one result, where the function only makes a value of them. A
+    /// finalizer that fails inside it is logged and is not its error.
+    /// </summary>
+    public void CallValue(int arguments) => Check(tessar_callvalue(mState, arguments));
 
     /// <summary>The call that many levels below the running function, or null past the outermost.</summary>
     public LuaCallLevel? GetCallLevel(int level)
@@ -406,7 +418,7 @@ public readonly unsafe record struct LuaStack
     {
         try
         {
-            FinalizersFailed(text == null ? "Unknown Lua Error" : Encoding.UTF8.GetString(text, checked((int)size)), count);
+            FinalizersFailed(text == null ? UnknownError : Encoding.UTF8.GetString(text, checked((int)size)), count);
         }
         catch (Exception)
         {

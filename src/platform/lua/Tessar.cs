@@ -114,7 +114,7 @@ internal static unsafe partial class Tessar
     public static partial int lua_pcall(nint L, int arguments, int results, int handler);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    public static partial int luaL_loadbuffer(nint L, byte* bytes, nuint size, string name);
+    public static partial int tessar_loadbuffer(nint L, byte* bytes, nuint size, string name);
 
     [LibraryImport(Library)]
     public static partial int tessar_openlibs(nint L);
@@ -172,6 +172,9 @@ internal static unsafe partial class Tessar
 
     [LibraryImport(Library)]
     public static partial int tessar_getfloats(nint L, int index, int reader, float* values, nuint count);
+
+    [LibraryImport(Library)]
+    public static partial int tessar_callvalue(nint L, int arguments);
 
     [LibraryImport(Library)]
     public static partial int tessar_pushnewudata(nint L, int handle, int metatable);

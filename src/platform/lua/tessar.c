@@ -68,6 +68,8 @@ EXPORT int tessar_running(lua_State *L)
 
 /* ---- From managed code into Lua ---- */
 
+struct Failures;
+
 typedef struct Job
 {
     int (*run)(lua_State *L, const struct Job *job);
@@ -84,6 +86,8 @@ typedef struct Job
     int done;
     /* Where its results are put aside: after the slots of the jobs that are under way below it. */
     int aside;
+    /* Where the finalizers that fail while it runs are noted. */
+    struct Failures *failures;
 } Job;
 
 enum
@@ -208,6 +212,7 @@ static int report(const Failures *failures, int status)
 static int run_noting(lua_State *L, int index, int arguments, Job *job, Failures *failures)
 {
     job->aside = nested * MOST_RESULTS;
+    job->failures = failures;
     for (;;)
     {
         int given = arguments;
@@ -437,15 +442,82 @@ EXPORT int tessar_gc(lua_State *L, int what, int data)
     }
 }
 
+typedef struct Chunk
+{
+    const char *bytes;
+    size_t size;
+    const char *name;
+    int status;
+} Chunk;
+
+/*
+ * The loader raises only syntax and memory errors of its own; a run-time error there is a finalizer's, which is noted,
+ * and the chunk is loaded again. As a job it runs without the caller's message handler, which would add a traceback.
+ */
+static int load_chunk(lua_State *L, const Job *job)
+{
+    Chunk *chunk = (Chunk *)job->data;
+    for (;;)
+    {
+        chunk->status = luaL_loadbuffer(L, chunk->bytes, chunk->size, chunk->name);
+        if (chunk->status != LUA_ERRRUN || job->failures->count >= MOST_FAILURES)
+            return 1;
+        note_failure(L, job->failures);
+    }
+}
+
+/* Pushes a chunk as a function, or the error instead, and returns the status, as luaL_loadbuffer does. */
+EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const char *name)
+{
+    Chunk chunk = {bytes, size, name, 0};
+    int status = protect(L, 0, 1, (Job){load_chunk, .data = &chunk});
+    return status != 0 ? status : chunk.status;
+}
+
 /* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
+
+/*
+ * Calls the function under its arguments on top, for that many results, where all the function does is make or read a
+ * value. The collector may run a finalizer inside it, and Lua makes a finalizer's failure the error of the function,
+ * which cannot be told from one of its own. A finalizer runs once, and the collector waits a while after one fails; so
+ * a call that fails is made once more, and when that one does not fail, the first failure was a finalizer's.
+ */
+static void call_value(lua_State *L, const Job *job, int arguments, int results)
+{
+    int function = lua_gettop(L) - arguments;
+    if (!lua_checkstack(L, arguments + 2 + results))
+        luaL_error(L, "stack overflow");
+    for (int i = 0; i <= arguments; i++)
+        lua_pushvalue(L, function + i);
+    int status = lua_pcall(L, arguments, results, 0);
+    if (status == 0 || status != LUA_ERRRUN || job->failures->count >= MOST_FAILURES)
+    {
+        for (int i = 0; i <= arguments; i++)
+            lua_remove(L, function);
+        if (status != 0)
+            lua_error(L);
+        return;
+    }
+    lua_insert(L, function);
+    if (lua_pcall(L, arguments, results, 0) != 0)
+    {
+        lua_remove(L, function);
+        lua_error(L);
+    }
+    lua_pushvalue(L, function);
+    lua_remove(L, function);
+    note_failure(L, job->failures);
+}
 
 static int construct_floats(lua_State *L, const Job *job)
 {
     const float *values = job->data;
+    if (!lua_checkstack(L, (int)job->size + 1))
+        return luaL_error(L, "stack overflow");
     lua_rawgeti(L, LUA_REGISTRYINDEX, job->first);
     for (size_t i = 0; i < job->size; i++)
         lua_pushnumber(L, values[i]);
-    lua_call(L, (int)job->size, 1);
+    call_value(L, job, (int)job->size, 1);
     return 1;
 }
 
@@ -459,7 +531,7 @@ static int read_floats(lua_State *L, const Job *job)
     float *values = (float *)job->data;
     lua_rawgeti(L, LUA_REGISTRYINDEX, job->first);
     lua_insert(L, 1);
-    lua_call(L, 1, (int)job->size);
+    call_value(L, job, 1, (int)job->size);
     for (size_t i = 0; i < job->size; i++)
         values[i] = (float)lua_tonumber(L, (int)i + 1);
     return 0;
@@ -468,6 +540,18 @@ static int read_floats(lua_State *L, const Job *job)
 EXPORT int tessar_getfloats(lua_State *L, int index, int reader, float *values, size_t count)
 {
     return protect_on(L, index, 0, 0, (Job){read_floats, .data = values, .size = count, .first = reader});
+}
+
+static int construct(lua_State *L, const Job *job)
+{
+    call_value(L, job, job->first, 1);
+    return 1;
+}
+
+/* Replaces the function under that many arguments on top, and them, by the value that it makes of them. */
+EXPORT int tessar_callvalue(lua_State *L, int arguments)
+{
+    return protect(L, arguments + 1, 1, (Job){construct, .first = arguments});
 }
 
 /* ---- Handles ---- */

@@ -64,13 +64,22 @@ public class SaveTests : LuaTest
         TakeLog(LogLevel.Warning);
     }
 
+    /// <summary>One error, with the failure's own text and not its type or stack.</summary>
+    private void AssertFailureText(string prefix)
+    {
+        string line = Assert.Single(TakeLog(LogLevel.Error));
+        Assert.StartsWith(prefix, line);
+        Assert.DoesNotContain("\n", line);
+        Assert.DoesNotContain("Exception", line);
+    }
+
     [Fact]
     public void ACopyThatCannotBeOpenedIsCoveredForByTheMainFile()
     {
         LocalSave.ClickToBlockGameSave(Text);
         using FileStream locked = File.Open(Path.Join(DataFolder, Copy), FileMode.Open); // Shared with nobody.
         Assert.Equal(Text, Reload());
-        AssertError("ReadJson error : System.IO.IOException");
+        AssertFailureText("ReadJson error : ");
     }
 
     [Fact]
@@ -85,7 +94,7 @@ public class SaveTests : LuaTest
         LocalSave.ClickToBlockGameSave("new");
         BlockGameSave.SaveUserPref(new UserPref { BaseCoefficient = 1 });
 
-        AssertError("BriselSave error : ");
+        AssertFailureText("BriselSave error : ");
         Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
         Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);
     }
@@ -132,7 +141,7 @@ public class SaveTests : LuaTest
             same(LocalSave.SyncLoadDataStream(""), false, LocalSave.SyncLoadDataStream("{"), false)
             same(select(2, LocalSave.GetBlockGameSave()), "theirs")
             """);
-        AssertError("Sync, BriselSave error : ");
+        AssertFailureText("Sync, BriselSave error : ");
         Assert.Equal("mine", Reload());
     }
 

@@ -52,7 +52,7 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
     public void TheFastestServerCompletesTheRoutes(int a, int b, int c, string? host)
     {
         Ship((Routes, """
-            {"Pro": {"patch": ":8080/patch/", "share": "HTTP://x/", "terms": "https://y/", "privacy": ""},
+            {"Pro": {"patch": ":8080/patch/", "share": "HTTP://x/", "terms": "https://y/", "privacy": "", "none": null},
              "Ping": {"3": "a:1", "2": "b:2", "1": "c:3"}}
             """));
         GameAppVers.LoadConfig();
@@ -63,7 +63,8 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
 
         Assert.Equal(host ?? "unset", GameGlobal.OptIP);
         Assert.Equal([host is null ? ":8080/patch/" : $"http://{host}:8080/patch/", "HTTP://x/", "https://y/", ""],
-            GameAppVers.mRouteCfg!.Select(route => route.Value.AsString));
+            GameAppVers.mRouteCfg!.Where(route => route.Key != "none").Select(route => route.Value.AsString));
+        Assert.Null(GameAppVers.GetRoute("none"));
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public sealed class AssetPoolTests : PackedContentTest
         Start();
 
         Assert.Null(AssetPoolSprite.GetSprite("holey", "b"));
-        Assert.Equal("GetAtlas[holey] try sprite b is not found!", TakeLog(LogLevel.Warning)[0]);
+        Assert.Equal("GetAtlas[holey] try sprite b is not found!", Assert.Single(TakeLog(LogLevel.Warning)));
     }
 
     [Fact]

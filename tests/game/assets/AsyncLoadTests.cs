@@ -198,6 +198,29 @@ public sealed class AsyncLoadTests : PackedContentTest
         Assert.All(TakeLog(LogLevel.Error), line => Assert.Contains("MaterialRef texture _MainTex is bad", line));
     }
 
+    [Fact]
+    public void AChainOfReferencesTooLongForTheStackEndsAsAMissingAsset()
+    {
+        const int links = 30_000;
+        for (int link = 0; link < links; link++)
+        {
+            AddAsset($"m{link}", $$"""
+                {"type": "MaterialRef", "m_Material": {"type": "Material"},
+                 "m_Textures": [["_MainTex", "m{{link + 1}}"]]}
+                """);
+        }
+        Start();
+
+        Assert.IsType<Material>(PkgBundleMgr.Load<Material>("m0"));
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.InRange(errors.Length, 2, 100);
+        Assert.All(errors, line => Assert.Matches(@"^MaterialRef texture _MainTex is bad : m\d+$", line));
+
+        // Nothing was marked as failed on the way: the links beyond load on their own.
+        Assert.IsType<Material>(PkgBundleMgr.Load<Material>($"m{links - 2}"));
+        TakeLog(LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("self", false)]
     [InlineData("self", true)]

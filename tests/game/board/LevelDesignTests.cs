@@ -101,7 +101,6 @@ public sealed class LevelDesignTests : LevelTest
     {
         Lua("BlockPuzzle.ClearBoadUi()");
         Screen.LoadLevel(levelNo);
-        RunFrames(); // The items come a frame after the cells.
         check(levelNo);
     });
 }

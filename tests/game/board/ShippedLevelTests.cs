@@ -39,7 +39,6 @@ public class ShippedLevelTests : LevelTest
     public void ATutorialLevelHasExactlyTheGroupThatIsTaught(int levelNo, int x, int y, string cells)
     {
         Screen.LoadLevel(levelNo);
-        RunFrames(); // The items come a frame after the cells.
         BlockSpace[] group = Board.GetMatch(Cell(x, y))!.mMatchedCells.AsSpan().ToArray();
         Assert.Equal(cells, string.Join(' ', group.Select(cell => $"{cell.X},{cell.Y}").Order()));
     }

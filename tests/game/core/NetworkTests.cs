@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Grelvo.Core;
 using Grelvo.Platform.Services;
@@ -75,6 +77,62 @@ public class NetworkTests : EngineTest
         Assert.Equal(3, TakeLog(LogLevel.Info).Count(line => line.StartsWith("HTTPRequest.Send retry ")));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AServerThatHangsUpSeesARequestFourTimesAtMostOverTlsAndKeptAlive(bool tls, bool keptAlive)
+    {
+        using X509Certificate2 certificate = LoopbackCertificate();
+        X509Certificate2? trusted = HttpTransport.ExtraRoot;
+        HttpTransport.ExtraRoot = certificate;
+        try
+        {
+            // The first request of a kept-alive connection is answered, and the connection stays open for the next.
+            using var server = new LoopbackServer(async (request, client, stop) =>
+            {
+                string path = request.Split(' ')[1];
+                if (path == "/a")
+                    await client.WriteAsync(LoopbackServer.Response(200, "a", keepAlive: keptAlive), stop);
+                else if (path == "/headers")
+                    await client.WriteAsync(LoopbackServer.Response(200, "cut", claimedLength: 9, keptAlive), stop);
+                await client.FlushAsync(stop);
+                if (path != "/a")
+                    await client.DisposeAsync();
+            }, tls ? certificate : null, keptAlive);
+
+            string[] paths = keptAlive ? ["/a", "/gone", "/a", "/headers"] : ["/gone", "/headers"];
+            foreach (string path in paths)
+                HTTPWrapMgr.CreateHTTPRequest(server.Url + path, null, path, Begin, Finish);
+            RunUntilOutside(() => mEvents.Count == paths.Length * 2);
+
+            Assert.All(mEvents.Where(line => line.Contains(' ')),
+                line => Assert.EndsWith(line.StartsWith("/a") ? "Finished 200 a" : "Error", line));
+            Assert.Equal(
+                paths.SelectMany(path => Enumerable.Repeat(path, path == "/a" ? 1 : 4)).Order(),
+                server.Requests.Select(request => request.Split(' ')[1]).Order());
+            TakeLog(LogLevel.Info);
+        }
+        finally
+        {
+            HttpTransport.ExtraRoot = trusted;
+        }
+    }
+
+    [Fact]
+    public void AServerThatIsNotTrustedIsNotAsked()
+    {
+        using X509Certificate2 certificate = LoopbackCertificate();
+        using var server = new LoopbackServer((_, _, _) => Task.CompletedTask, certificate);
+        HTTPWrapMgr.CreateHTTPRequest(server.Url + "/a", null, "/a", Begin, Finish);
+        RunUntilOutside(() => mEvents.Count == 2);
+
+        Assert.Equal(["/a", "/a Error"], mEvents);
+        Assert.Empty(server.Requests);
+        TakeLog(LogLevel.Info);
+    }
+
     [Fact]
     public void RedirectionsAreFollowedAndALoopEndsWithItsLastAnswer()
     {
@@ -86,22 +144,27 @@ public class NetworkTests : EngineTest
         Assert.Equal(2 + 51, mServer.Requests.Count);
     }
 
-    [Fact]
-    public void AnEndlessAnswerFailsWithinABoundedBuffer()
+    [Theory]
+    [InlineData(null)]
+    [InlineData((16 << 20) + 1)]
+    public void AnAnswerOverTheCapFailsWithinABoundedBufferAndIsNotAskedForAgain(int? claimedLength)
     {
-        using var endless = new LoopbackServer(async (_, client, stop) =>
+        byte[] headers = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n"
+            + (claimedLength == null ? "" : $"Content-Length: {claimedLength}\r\n") + "\r\n");
+        using var large = new LoopbackServer(async (_, client, stop) =>
         {
-            await client.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray(), stop);
+            await client.WriteAsync(headers, stop);
             while (true)
                 await client.WriteAsync(new byte[1 << 16], stop);
         });
         long before = GC.GetTotalAllocatedBytes();
-        HTTPWrapMgr.CreateHTTPRequest(endless.Url + "/endless", null, "/endless", Begin, Finish);
+        HTTPWrapMgr.CreateHTTPRequest(large.Url + "/large", null, "/large", Begin, Finish);
         RunUntilOutside(() => mEvents.Count == 2);
 
-        Assert.Equal(["/endless", "/endless Error"], mEvents);
-        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 256 << 20);
-        TakeLog(LogLevel.Info);
+        Assert.Equal(["/large", "/large Error"], mEvents);
+        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 64 << 20);
+        Assert.Single(large.Requests);
+        Assert.Empty(TakeLog(LogLevel.Info));
     }
 
     [Fact]
@@ -211,6 +274,17 @@ public class NetworkTests : EngineTest
     public void TheEchoRequestHasFixedBytes() => Assert.Equal(
         "0800255A2D000000" + string.Concat(Enumerable.Repeat("23", 24)),
         Convert.ToHexString(IcmpPacket.EchoRequest().Serialize()));
+
+    /// <summary>Trusted only where a test makes it the extra root.</summary>
+    private static X509Certificate2 LoopbackCertificate()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest("CN=loopback", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+    }
 
     private static byte[] Redirection(string path) => Encoding.ASCII.GetBytes(
         $"HTTP/1.1 302 Found\r\nLocation: {path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");

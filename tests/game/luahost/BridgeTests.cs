@@ -291,7 +291,8 @@ public sealed class BridgeTests : LuaTest
         Assert.Matches(@"(?s)^\[PCall error\]test:1: boom.*stack traceback", Assert.Single(TakeLog(LogLevel.Error)));
 
         PCall(Stack, PCallCreate(Stack, Global("FailOddly")), Put(1, 2), results: 3);
-        AssertError("[PCall error]Unknown Lua Error");
+        Assert.Matches(@"(?s)^\[PCall error\]Unknown Lua Error\nstack traceback:.*test:1:",
+            Assert.Single(TakeLog(LogLevel.Error)));
         Assert.True(Stack.Top == 3 && IsNil(1) && IsNil(3));
         Stack.SetTop(0);
 

@@ -43,18 +43,11 @@ public sealed class LevelScreenTests : LevelTest
     }
 
     [Fact]
-    public void ALevelIsBuiltOverTwoFramesAndTheScriptsHearOfItAFrameLater()
+    public void ALevelIsBuiltInTheFrameThatStartsItAndTheScriptsHearOfItAFrameLater()
     {
         BlockGlobal.CurrentLevelNo = 777;
         AddFile("quib-package/quib_0777.json", Sketch("RRBB", "GGYY").ToJson());
         Lua("BlockPuzzle.ClearBoadUi() BlockPuzzle.LoadLevel(777)");
-
-        // The cells stand, but hold no items yet, and a tap on them does nothing.
-        Assert.False(LevelManager.mIsLevelDataLoaded);
-        Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.False(cell.HasBlock()));
-        Mouse.Press(PixelOf(0, 0));
-        RunFrames();
-        Mouse.Release(PixelOf(0, 0));
 
         Assert.True(LevelManager.mIsLevelDataLoaded);
         Assert.All(Board.CurrentBlockSpaceGrid.WalkOnExistings(), cell => Assert.True(cell.HasBlock()));

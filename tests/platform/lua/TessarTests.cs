@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Lua;
 using static Grelvo.LuaHost.LuaRgsHelper;
 
@@ -95,12 +97,22 @@ public sealed class TessarTests : LuaTest
     [InlineData("room")]
     [InlineData("function")]
     [InlineData("level")]
+    [InlineData("vector")]
+    [InlineData("vector read")]
+    [InlineData("touch")]
+    [InlineData("hit")]
+    [InlineData("text of a value")]
+    [InlineData("chunk")]
     public void AFinalizerThatFailsWhileTheProgramMakesRoomIsLoggedAndTheWorkGoesOn(string work)
     {
         LuaStack L = Stack;
         using (RgsM("T"))
             FunctionX("Work", () => Work(L, work));
         SetGlobal("handle", new StringBuilder());
+        // A reader that makes garbage, as one that goes through metamethods may.
+        Lua("function readWithGarbage(value) local copy = { value.x, value.y } return copy[1], copy[2] end");
+        L.GetField(LuaStack.Globals, "readWithGarbage");
+        sReader = L.PopRef();
 
         Lua(Bombs(3000) + "bombs = nil T.Work()");
         AssertAllFailed(3000);
@@ -131,11 +143,35 @@ public sealed class TessarTests : LuaTest
         Assert.True(lines.Length > 2, string.Join('\n', lines));
     }
 
+    private static int sReader;
+
     private static void Once(LuaStack L, string work, int i)
     {
         using GuardStack guard = L.Guard();
         switch (work)
         {
+            case "vector":
+                LuaRuntimeMgr.Push(L, new Vector3(i, 1, 2));
+                break;
+            case "vector read":
+                LuaRuntimeMgr.Push(L, new Vector2(i, 1));
+                Span<float> parts = stackalloc float[2];
+                L.ToFloats(-1, sReader, parts);
+                Assert.Equal(i, parts[0]);
+                break;
+            case "touch":
+                LuaRuntimeMgr.Push(L, new Touch(i, TouchStage.Pressed, Vector2.One, Vector2.Zero));
+                break;
+            case "hit":
+                LuaRuntimeMgr.Push(L, new Hit(null!, Vector3.One, i));
+                break;
+            case "chunk":
+                Assert.True(L.Load("return 1"u8, "=chunk"));
+                break;
+            case "text of a value":
+                LuaRuntimeMgr.Push(L, new Vector3(i, 1, 2));
+                Assert.StartsWith("Vector3(", LuaRuntimeMgr.GetLuaString(L, -1));
+                break;
             case "string":
                 L.Push($"garbage {i}");
                 break;

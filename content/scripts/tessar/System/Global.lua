@@ -161,7 +161,12 @@ end
 defineRecordType("Raycast", { "collider", "point", "distance" })
 defineRecordType("Touch", { "id", "stage", "position", "delta" })
 
--- The message handler of every call from the program into a script.
+-- The message handler of every call from the program into a script. An error value that is not a text is named as
+-- unknown here, as debug.traceback would hand it back alone and the place of the error would be lost.
 function traceback(message)
+    local kind = type(message)
+    if kind ~= "string" and kind ~= "number" then
+        message = "Unknown Lua Error"
+    end
     return debug.traceback(message, 2)
 end

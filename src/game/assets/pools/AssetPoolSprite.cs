@@ -37,11 +37,10 @@ public sealed class AssetPoolSprite : Behaviour
         {
             sprite = sheet.GetSprite(spriteName);
         }
-        catch (Exception failure)
+        catch (Exception)
         {
             // The sheet's list comes with its template, as a download may have damaged it.
             FWDebugUtil.LogWarning("GetAtlas[{0}] try sprite {1} is not found!", file, spriteName);
-            FWDebugUtil.LogWarning("{0}", failure.Message);
             return null;
         }
         if (sprite is null && !string.IsNullOrEmpty(spriteName))

@@ -39,6 +39,12 @@ public static partial class PkgBundleMgr
     /// <summary>One name of the index: where it lies, and its object for as long as anyone holds that.</summary>
     public sealed class Dad3AssetInfo(string key, SourceType source)
     {
+        /// <summary>Far more than content needs: a template names a material, which names a texture.</summary>
+        private const int MostNestedReferences = 32;
+
+        /// <summary>How many entries are resolving their references, one inside the other.</summary>
+        private static int mNestedResolving;
+
         private WeakReference<object>? mHandle;
         private object? mCached;
         private bool mIsResolving;
@@ -69,6 +75,12 @@ public static partial class PkgBundleMgr
         /// While its references are loaded into it. A load of the name then comes from one of them, which leads back.
         /// </summary>
         internal bool IsResolving => mIsResolving;
+
+        /// <summary>
+        /// Whether a reference met now would be one too many: each resolves the next one inside it, and a chain
+        /// that content can make as long as it likes would run out of stack.
+        /// </summary>
+        internal static bool IsTooDeep => mNestedResolving >= MostNestedReferences;
 
         /// <summary>Whether the entry itself keeps its object alive.</summary>
         public bool cacheState
@@ -119,6 +131,7 @@ public static partial class PkgBundleMgr
                 return Fail("Asset Error : Commit null {0}");
             object? result;
             mIsResolving = true;
+            mNestedResolving++;
             try
             {
                 result = VerifyLoadObject(obj);
@@ -126,6 +139,7 @@ public static partial class PkgBundleMgr
             finally
             {
                 mIsResolving = false;
+                mNestedResolving--;
             }
             if (result is null)
                 return Fail("Asset error : Commit Verify null {0}");

@@ -65,8 +65,9 @@ public static partial class PkgBundleMgr
         if (CheckDad3AssetInfo(info, out object? known))
             return known;
 
-        // Loaded again, it would resolve its references again, and so on until the stack runs out.
-        if (info.IsResolving)
+        // Loaded again, it would resolve its references again, and so on until the stack runs out. A chain that is
+        // too long ends as a missing asset in the same way.
+        if (info.IsResolving || Dad3AssetInfo.IsTooDeep)
             return null;
         if (mUnloadUnusedAssets is not null)
             FWDebugUtil.Log("Dad3 UnloadUnusedAssets Load {0}", name);

@@ -22,8 +22,6 @@ public sealed class LevelManager : Behaviour
 
     private Routine? mBuildRoutine;
 
-    /// <summary>The view whose cells stand and whose items the build still owes, or null.</summary>
-    private BoardUi? mUnfilledView;
     private bool mIsPassFrame;
 
     public LevelManager()
@@ -107,8 +105,6 @@ public sealed class LevelManager : Behaviour
     /// <summary>Puts the special items that the player chose before the level on the board.</summary>
     public static void PopulateSelectedPreLevelItems(SharedList<GeneratedSpecialItemType> selectedPaidItems)
     {
-        // A script may ask in the frame in which it started the level; the items must be there to be replaced.
-        mInstance?.CompleteBoardUi();
         if (CurrentBoard is { } board && mInstance?.mCurrentBoardUi.OrNull() is { } view)
             PreLevelItems.CreateSelectedSpecialItems(board, view, selectedPaidItems, RunningTutorial);
     }
@@ -118,7 +114,6 @@ public sealed class LevelManager : Behaviour
     {
         BoardUi? view = mCurrentBoardUi;
         mCurrentBoardUi = null;
-        mUnfilledView = null;
 
         // The analysis would take the emptied board for one without a move.
         mIsLevelDataLoaded = false;
@@ -189,7 +184,6 @@ public sealed class LevelManager : Behaviour
         WonGameAnimationController.ResetIfLevelLoaded();
 
         mBuildRoutine?.Stop();
-        mUnfilledView = null;
         mCurrentBoardUi = CreateBoardUiObject(parent);
         if (mCurrentBoardUi != null)
             mBuildRoutine = this.X_StartBoostCoroutine("CoGenerateBoardUi", CoGenerateBoardUi(level, mCurrentBoardUi));
@@ -204,38 +198,21 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>
-    /// Builds the view over two frames behind the screen's cover, cells and then items, so that neither frame is
-    /// long. Gravity and touches wait for the whole: the level counts as loaded only once both are done. The screen
-    /// is told a frame after the whole, which may come early when a script needs it (<see cref="CompleteBoardUi"/>).
+    /// Builds the whole view, cells and their items, in the frame that starts the level: a script that starts it and
+    /// goes on in the same chunk (a tutorial, a guided tap, a pre-level item) meets the board as the player will. The
+    /// screen is told a frame later, still behind the cover.
     /// </summary>
     private IEnumerator CoGenerateBoardUi(Level level, BoardUi view)
     {
         RegisterEvents(level.CurrentBoard);
         view.InitBlockSpaceUiGrid();
-        FallDownManager.mInstance?.ResetIfLevelLoaded();
-        mUnfilledView = view;
-
-        yield return null;
-        if (CompleteBoardUi())
-            yield return null;
-        CoGenerateBoardUiCompleteFunc();
-    }
-
-    /// <summary>
-    /// Gives the view its items and borders if the build still owes them, and counts the level as loaded. A view
-    /// taken away in the meantime gets nothing, and the level it showed does not count as loaded.
-    /// </summary>
-    /// <returns>Whether this call completed the view.</returns>
-    private bool CompleteBoardUi()
-    {
-        if (mUnfilledView is not { } view)
-            return false;
-        mUnfilledView = null;
         view.FillBlockSpaceUiGrid();
         mIsLevelDataLoaded = true;
         FallDownManager.mInstance?.ResetIfLevelLoaded();
         HintManager.mInstance?.ResetIfLevelLoaded();
-        return true;
+
+        yield return null;
+        CoGenerateBoardUiCompleteFunc();
     }
 
     private static void CoGenerateBoardUiCompleteFunc() => BoardUiPuzzle.main.OrNull()?.OnGameStartTutorial();

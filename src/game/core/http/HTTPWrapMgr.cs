@@ -115,11 +115,12 @@ public sealed class HTTPWrapMgr
         return request;
     }
 
-    // Time-outs are not resent: the player has waited long enough.
+    // Time-outs are not resent: the player has waited long enough. Nor is an answer over the cap, which would only
+    // come again.
     private static void OnHTTPRequestFinished(HttpRequest request, HttpResponse? response)
     {
         int resends = request.Tag as int? ?? 0;
-        if (request.State != HttpState.Error || resends >= MaxResends)
+        if (request.State != HttpState.Error || request.Failure is AnswerTooLargeException || resends >= MaxResends)
             return;
         request.Tag = ++resends;
         request.Send();

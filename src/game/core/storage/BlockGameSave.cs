@@ -117,7 +117,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("BlockGameSave error : {0}", failure);
+            FWDebugUtil.LogError("BlockGameSave error : {0}", failure.Message);
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("BriselSave error : {0}", failure);
+            FWDebugUtil.LogError("BriselSave error : {0}", failure.Message);
             return false;
         }
     }
@@ -163,7 +163,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
         catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
         {
-            FWDebugUtil.LogError("ReadJson error : {0}", failure);
+            FWDebugUtil.LogError("ReadJson error : {0}", failure.Message);
             return null;
         }
     }

@@ -80,7 +80,7 @@ public sealed class LuaRuntimeMgr
         L.PushCopy(index);
         L.GetField(LuaStack.Globals, "tostring");
         L.Insert(-2);
-        L.Call(1, 1);
+        L.CallValue(1);
         return L.PopText();
     }
 
@@ -137,7 +137,7 @@ public sealed class LuaRuntimeMgr
         L.Push(value.Stage.ToString());
         Push(L, value.Position);
         Push(L, value.Delta);
-        L.Call(4, 1);
+        L.CallValue(4);
         return 1;
     }
 
@@ -148,7 +148,7 @@ public sealed class LuaRuntimeMgr
         LuaToAddonMgr.PushObject(value.Collider);
         Push(L, value.Point);
         L.Push(value.Distance);
-        L.Call(3, 1);
+        L.CallValue(3);
         return 1;
     }
 

@@ -10,9 +10,14 @@ public static class LuaStatic
     /// <summary>The script file reader: the bytes under a path such as "System/Main.lua", or null.</summary>
     public static Func<string, byte[]?>? Load { get; set; }
 
-    /// <summary>A message handler that adds the stack traceback to the error.</summary>
+    /// <summary>A message handler that adds the traceback to the error, named as unknown when not a text.</summary>
     public static int traceback(LuaStack L)
     {
+        if (L.TypeAt(1) is not (LuaType.String or LuaType.Number))
+        {
+            L.Push(LuaStack.UnknownError);
+            L.Replace(1);
+        }
         L.GetField(LuaStack.Globals, "debug");
         L.GetField(-1, "traceback");
         L.PushCopy(1);

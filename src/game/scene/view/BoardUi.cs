@@ -23,7 +23,7 @@ public sealed partial class BoardUi : Behaviour
 
     /// <summary>
     /// Builds the cell views of the current level, in place of any it still shows. Its items follow with
-    /// <see cref="FillBlockSpaceUiGrid"/>, which may come a frame later.
+    /// <see cref="FillBlockSpaceUiGrid"/>.
     /// </summary>
     public void InitBlockSpaceUiGrid()
     {

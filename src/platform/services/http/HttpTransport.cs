@@ -1,5 +1,7 @@
 using System.Net.Http.Headers;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Grelvo.Platform.Services;
 
@@ -14,11 +16,22 @@ public static class HttpTransport
     private const int MaxAnswerBytes = 16 << 20;
 
     // Nothing is decompressed: a byte range of a compressed body would not be a range of the file.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { ConnectCallback = ConnectAsync })
+    // A connection serves one request and is then closed. On a kept-alive one the handler sends a request again on a
+    // new connection when the server hangs up without a word, and it cannot tell a server that had the request from
+    // one that had closed the idle connection first; the callers resend on their own terms.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        ConnectCallback = ConnectAsync,
+        PlaintextStreamFilter = FilterAsync,
+        PooledConnectionLifetime = TimeSpan.Zero,
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = IsTrusted },
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaxAnswerBytes,
     };
+
+    /// <summary>A root trusted besides the system's, for servers of one's own; none by default.</summary>
+    internal static X509Certificate2? ExtraRoot { get; set; }
 
     /// <summary>
     /// Asks for a file from a byte on, and ends on a worker thread as soon as the headers are in, whatever the status.
@@ -33,7 +46,8 @@ public static class HttpTransport
     }
 
     /// <summary>
-    /// A GET, or a POST when there is a body. A connection that takes too long fails with a time-out.
+    /// A GET, or a POST when there is a body. A connection that takes too long fails with a time-out; an answer over
+    /// the cap fails with <see cref="AnswerTooLargeException"/> as soon as it is known to be.
     /// </summary>
     internal static async Task<HttpResponse> ExchangeAsync(
         Uri url, byte[]? body, TimeSpan connectTimeout, CancellationToken abort)
@@ -41,9 +55,25 @@ public static class HttpTransport
         using var message = new HttpRequestMessage(body == null ? HttpMethod.Get : HttpMethod.Post, url);
         message.Content = body == null ? null : new ByteArrayContent(body);
         message.Options.Set(ConnectTimeoutKey, connectTimeout);
-        using HttpResponseMessage answer = await Client.SendAsync(message, abort).ConfigureAwait(false);
-        return new HttpResponse(
-            (int)answer.StatusCode, await answer.Content.ReadAsByteArrayAsync(abort).ConfigureAwait(false));
+        using HttpResponseMessage answer =
+            await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, abort).ConfigureAwait(false);
+        if (answer.Content.Headers.ContentLength > MaxAnswerBytes)
+            throw new AnswerTooLargeException(MaxAnswerBytes);
+        await using Stream stream = await answer.Content.ReadAsStreamAsync(abort).ConfigureAwait(false);
+        return new HttpResponse((int)answer.StatusCode, await ReadCappedAsync(stream, abort).ConfigureAwait(false));
+    }
+
+    private static async Task<byte[]> ReadCappedAsync(Stream stream, CancellationToken abort)
+    {
+        using var bytes = new MemoryStream();
+        byte[] chunk = new byte[1 << 16];
+        while (await stream.ReadAsync(chunk, abort).ConfigureAwait(false) is > 0 and int count)
+        {
+            if (bytes.Length + count > MaxAnswerBytes)
+                throw new AnswerTooLargeException(MaxAnswerBytes);
+            bytes.Write(chunk, 0, count);
+        }
+        return bytes.ToArray();
     }
 
     // The handler has one connect time-out for all requests; connecting here gives each its own.
@@ -52,10 +82,8 @@ public static class HttpTransport
         HttpRequestOptions options = context.InitialRequestMessage.Options;
         options.TryGetValue(ConnectTimeoutKey, out TimeSpan timeout);
 
-        // The handler sends a request again on a new connection when the server hangs up without a word, however often
-        // that happens; the callers resend on their own terms. So a request connects again only after an answer, as
-        // for a redirection. An idle connection that has gone stale is still replaced: the server never saw the
-        // request on it.
+        // A request connects again only after an answer, as for a redirection: a server that hung up without one
+        // has had the request, and the callers decide whether to resend it.
         if (options.TryGetValue(LastConnectionKey, out HeardStream? last) && !last.HasHeard)
             throw new IOException("The server closed the connection without an answer.");
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
@@ -63,14 +91,34 @@ public static class HttpTransport
         {
             await socket.ConnectAsync(context.DnsEndPoint, abort).AsTask()
                 .WaitAsync(timeout, abort).ConfigureAwait(false);
-            var connection = new HeardStream(new NetworkStream(socket, ownsSocket: true));
-            options.Set(LastConnectionKey, connection);
-            return connection;
+            return new NetworkStream(socket, ownsSocket: true);
         }
         catch
         {
             socket.Dispose();
             throw;
         }
+    }
+
+    // What the server says counts once it is HTTP: over TLS its handshake is no answer.
+    private static ValueTask<Stream> FilterAsync(SocketsHttpPlaintextStreamFilterContext context, CancellationToken _)
+    {
+        var connection = new HeardStream(context.PlaintextStream);
+        context.InitialRequestMessage.Options.Set(LastConnectionKey, connection);
+        return ValueTask.FromResult<Stream>(connection);
+    }
+
+    private static bool IsTrusted(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None)
+            return true;
+        if (ExtraRoot is not { } root || certificate is not X509Certificate2 presented
+            || errors != SslPolicyErrors.RemoteCertificateChainErrors)
+            return false;
+        using var own = new X509Chain();
+        own.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+        own.ChainPolicy.CustomTrustStore.Add(root);
+        own.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        return own.Build(presented);
     }
 }
