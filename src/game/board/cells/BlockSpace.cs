@@ -82,6 +82,11 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
             if (old?.mCurrentCell == this)
                 old.CurrentBlockSpace = null;
             value?.CurrentBlockSpace = this;
+
+            // Not every way out of a cell recycles the item, and an item recycled before its cell is emptied may
+            // have woken gravity a frame too early.
+            if (value == null)
+                FallDownManager.OnCellEmptied();
         }
     }
 
