@@ -56,10 +56,10 @@ public sealed class FallDownManager : Behaviour
     }
 
     /// <summary>
-    /// Wakes gravity for a cell that has just been emptied, in whatever frame that happens. While a filling blocker
-    /// holds, the wake waits for its end, and then only for a cell that is still open.
+    /// Wakes gravity for a cell that has just been emptied or released, in whatever frame that happens. While a
+    /// filling blocker holds, the wake waits for its end, and then only for a cell that is still open.
     /// </summary>
-    public static void OnCellEmptied()
+    public static void OnCellOpened()
     {
         if (mInstance == null)
             return;
