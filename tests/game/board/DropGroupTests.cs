@@ -65,6 +65,9 @@ public class DropGroupTests : EngineTest
     {
         Assert.Equal(0, CountDrops(OneCell().Drops("61").ToLevel()));
 
+        // Beside other items, a toy or a big doll that no goal asks for is never picked either.
+        Assert.All(Take(OneCell().Drops("R 61 51").ToLevel(), 50), type => Assert.Equal(SolidColor2, type));
+
         Level alone = OneCell().With("doll1Goal", 1).Drops("61").ToLevel();
         Level mixed = OneCell().With("doll1Goal", 1).Drops("R 61").ToLevel();
         foreach (Level level in new[] { alone, mixed })

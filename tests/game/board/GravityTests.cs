@@ -98,5 +98,20 @@ public class GravityTests : LevelTest
         Assert.Equal(Cell(0, 2).mFrozenLocalPosition, blue.Transform.LocalPosition);
     }
 
+    /// <summary>This level drops nothing, so the re-deal that follows the bomb has no cube for the bottom row.</summary>
+    [Fact]
+    public void ACellThatIsEmptiedAfterTheLoopHasSettledWakesItAgain()
+    {
+        Play(new LevelSketch("R R * B", "8 B 122 R", "R 27 G B").With("maxMoves", 30).With("redcube", 1)
+            .With("mimic", 1));
+        Tap(0, 2);
+        Settle();
+        Tap(2, 2);
+        Settle();
+
+        Assert.IsType<DriftBottleItem>(Cell(0, 0).CurrentBlock);
+        Assert.Null(Cell(0, 1).CurrentBlock);
+    }
+
     private static string Column(int x) => string.Concat(Picture.Select(row => row[x]));
 }

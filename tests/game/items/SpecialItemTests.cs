@@ -54,6 +54,26 @@ public sealed class SpecialItemTests : LevelTest
         Assert.Equal(200 + 3 * 20 + 350 + 2 * 20, Board.mScore);
     }
 
+    /// <summary>
+    /// A bomb that another's blast sets off holds gravity, so the bombs that this level drops do not fall into its
+    /// square in time for its blast. They did, and two columns set each other off for ever.
+    /// </summary>
+    [Fact]
+    public void BombsThatBlastsSetOffDoNotBlastWhatDropsMeanwhile()
+    {
+        Play(new LevelSketch(
+                "Y+jail R B R+jail2 25 R", "R R+jail2 R Y R R", "34+jail B+jail B+jail2 8 191+jail 8",
+                "Y+jail B+jail2 191+jail2 B+jail Y Y+jail", "8+jail B+jail R+jail Y G+jail2 9")
+            .With("maxMoves", 30).With("magnet", 10).With("colorBalloon", 10).Drops("*"));
+
+        foreach ((int x, int y) in new[] { (4, 3), (4, 4), (2, 3) })
+        {
+            Tap(x, y);
+            Settle();
+        }
+        Assert.InRange(Board.mScore, 1, 10_000);
+    }
+
     [Fact]
     public void ARocketTurnsAfterEveryMoveButTheOneThatMadeIt()
     {

@@ -82,6 +82,11 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
             if (old?.mCurrentCell == this)
                 old.CurrentBlockSpace = null;
             value?.CurrentBlockSpace = this;
+
+            // Not every way out of a cell recycles the item, and an item recycled before its cell is emptied may
+            // have woken gravity a frame too early. A reserved cell wakes it once it is released.
+            if (value == null && CanItemFallInside())
+                FallDownManager.OnCellOpened();
         }
     }
 
@@ -120,7 +125,12 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
     /// <summary>Keeps items from falling in until the matching <see cref="AcceptsFallInside"/>.</summary>
     public void RejectsFallInside() => mCanItemsFallInside++;
 
-    public void AcceptsFallInside() => mCanItemsFallInside = Math.Max(0, mCanItemsFallInside - 1);
+    public void AcceptsFallInside()
+    {
+        mCanItemsFallInside = Math.Max(0, mCanItemsFallInside - 1);
+        if (mCanItemsFallInside == 0 && IsEmpty())
+            FallDownManager.OnCellOpened();
+    }
 
     public bool CanItemFallInside() => mCanItemsFallInside == 0;
 

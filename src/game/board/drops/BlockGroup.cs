@@ -92,9 +92,12 @@ public sealed class BlockGroup(string name = "Group")
         + board.CurrentBoardItemsCounter.GetUsedGoalsCount(toy.AsToyBoardUsedGoal())
         < board.mCurrentLevel.GetGoalCount(toy.AsToyGoal());
 
-    /// <summary>False for a goal toy of which the level has had enough.</summary>
+    /// <summary>
+    /// False for a toy of which the level has had enough, and for one that no goal asks for: a toy leaves the board by
+    /// itself once it reaches the floor, so a column that kept getting such toys would never come to rest.
+    /// </summary>
     private static bool CheckForTargetReachedToys(Board board, BlockGroupObject item) =>
-        !board.mCurrentLevel.HasGoal(item.mType.AsToyGoal()) || IsToyNeeded(board, item.mType);
+        !item.mType.IsToy() || IsToyNeeded(board, item.mType);
 
     private bool HoldsNeededToy(Board board)
     {

@@ -28,6 +28,9 @@ public sealed class FallDownManager : Behaviour
     private int mFallBlockerCounter;
     private int mFillingBlockerCounter;
 
+    /// <summary>A cell was emptied while the filling blocker held, and may still be empty when it ends.</summary>
+    private bool mIsEmptiedWhileFillingBlocked;
+
     public static FallDownManager? mInstance { get; private set; }
 
     /// <summary>True from <see cref="StartRunning"/> until the model has settled.</summary>
@@ -49,6 +52,20 @@ public sealed class FallDownManager : Behaviour
     public static void StartRunning()
     {
         if (mInstance is { mFillingBlockerCounter: 0 })
+            mInstance.mIsStarted = true;
+    }
+
+    /// <summary>
+    /// Wakes gravity for a cell that has just been emptied or released, in whatever frame that happens. While a
+    /// filling blocker holds, the wake waits for its end, and then only for a cell that is still open.
+    /// </summary>
+    public static void OnCellOpened()
+    {
+        if (mInstance == null)
+            return;
+        if (mInstance.mFillingBlockerCounter > 0)
+            mInstance.mIsEmptiedWhileFillingBlocked = true;
+        else
             mInstance.mIsStarted = true;
     }
 
@@ -77,8 +94,19 @@ public sealed class FallDownManager : Behaviour
     /// <summary>Makes <see cref="StartRunning"/> do nothing.</summary>
     public static void IncreaseFillingBlocker() => mInstance?.mFillingBlockerCounter += 1;
 
-    public static void DecreaseFillingBlocker() =>
-        mInstance?.mFillingBlockerCounter = Lowered(mInstance.mFillingBlockerCounter);
+    public static void DecreaseFillingBlocker()
+    {
+        if (mInstance is not { } manager)
+            return;
+        manager.mFillingBlockerCounter = Lowered(manager.mFillingBlockerCounter);
+        if (manager.mFillingBlockerCounter > 0 || !manager.mIsEmptiedWhileFillingBlocked)
+            return;
+
+        // Whoever held the blocker may have filled the cell again, as a re-deal does; only a hole left open wakes.
+        manager.mIsEmptiedWhileFillingBlocked = false;
+        if (Array.Exists(manager.mValidCells, IsOpen))
+            manager.mIsStarted = true;
+    }
 
     public static bool AreThereFallingsItem() => mInstance?.mFallCounter > 0;
 
@@ -97,7 +125,7 @@ public sealed class FallDownManager : Behaviour
         mFallPointY = BoardUiPuzzle.main.OrNull()?.grid?.mFallPointY ?? DefaultFallPointY;
         mFallPointY2 = mFallPointY - EntryDepth;
         mMechanicAnimation = mStatsAnimation = mFallCounter = mFallBlockerCounter = 0;
-        mIsStarted = false;
+        mIsStarted = mIsEmptiedWhileFillingBlocked = false;
     }
 
     /// <summary>Whether every goal is reached, or the won sequence has started already.</summary>

@@ -19,6 +19,9 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
     /// <summary>The announced hit is to be ignored.</summary>
     protected bool mShouldSkipExplode { get; private set; }
 
+    /// <summary>The hit to come was announced by a special item or booster, not by a neighbouring group.</summary>
+    protected bool mIsSpecialHit { get; private set; }
+
     /// <summary>The item has finished and takes no more hits.</summary>
     protected bool mIsExploded { get; set; }
 
@@ -29,7 +32,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
 
     public override bool CanExplodeDueToExplodeInNeigbour(MatchColorType color)
     {
-        mShouldSkipExplode = false;
+        mShouldSkipExplode = mIsSpecialHit = false;
         return true;
     }
 
@@ -39,6 +42,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
             && CurrentBoard?.GetMovesLeft() == mLatestTriggeredMovesLeft
             && mExplodedBySpecialItemDic.Add(specialItemId);
         mShouldSkipExplode = !counts;
+        mIsSpecialHit = true;
     }
 
     public override bool TryExplode() => ExplodeBy();
@@ -57,7 +61,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
         base.AfterPoolInit();
         mExplodedBySpecialItemDic.Clear();
         mLatestTriggeredMovesLeft = NoRound;
-        mShouldSkipExplode = mIsExploded = false;
+        mShouldSkipExplode = mIsExploded = mIsSpecialHit = false;
     }
 
     public override void OnBlockUiCreated(Level level)
@@ -79,7 +83,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
     /// <summary>Ends a hit that leaves the item on the board; always false.</summary>
     protected bool EndHitInPlace()
     {
-        mShouldSkipExplode = false;
+        mShouldSkipExplode = mIsSpecialHit = false;
         mExplodedByReason = ExplodeReason.None;
         return false;
     }

@@ -5,7 +5,10 @@ using Grelvo.Scene;
 
 namespace Grelvo.Items;
 
-/// <summary>The bomb: swells, and blows up the 3 by 3 square around it. Gravity goes on meanwhile.</summary>
+/// <summary>
+/// The bomb: swells, and blows up the 3 by 3 square around it. Gravity goes on meanwhile, unless something other than
+/// a tap set the bomb off.
+/// </summary>
 public class BombItem : SpecialItem
 {
     /// <summary>The pause between the swell and the blast.</summary>
@@ -63,6 +66,13 @@ public class BombItem : SpecialItem
 
     protected override IEnumerator CoExplodeCells()
     {
+        // Set off by another item or a booster, a bomb holds gravity like every other acting special item. With
+        // refills going on, what dropped into the squares of bombs still on their fuse was blasted in turn, so a
+        // group that drops bombs let two columns set each other off for ever.
+        bool holdsFalls = mExplodedByReason != ExplodeReason.None;
+        if (holdsFalls)
+            PauseFalls();
+
         BoardSound.Bomb.Play();
         ArrangeToFrontDecor();
         yield return Swell(1.12f, Ease.OutExpo);
@@ -75,6 +85,8 @@ public class BombItem : SpecialItem
         Blast(radius: 1);
         yield return CoroutineTool.waitForSeconds_0_1;
 
+        if (holdsFalls)
+            ResumeFalls();
         ReCycledSelf();
     }
 

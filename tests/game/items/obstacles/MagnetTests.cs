@@ -63,6 +63,21 @@ public sealed class MagnetTests : ItemTest
         AssertCollected(1, CollectGoal.ColoredMagent);
     }
 
+    /// <summary>Whoever makes a hit asks right after it whether it scores: one that peels nothing does not.</summary>
+    [Fact]
+    public void AHitThatTheLimitRefusesScoresNothing()
+    {
+        Play(Sketch("# # 191 # #", "# # # G G").With("magnet", 2));
+
+        foreach ((long id, bool scores) in new[] { (1L, true), (1L, false), (2L, true) })
+        {
+            Magnet.InformToBeExplodedBySpecialItem(id, Direction.None);
+            Board.ExplodeCell(Cell(2, 1));
+            Assert.Equal(scores, Magnet.ScoresPerHit());
+            RunFrames();
+        }
+    }
+
     [Theory]
     [InlineData("poy", "POY")]
     [InlineData("Gx", "G-Y")]

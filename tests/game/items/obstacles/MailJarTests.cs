@@ -5,12 +5,15 @@ namespace Grelvo.Tests.Items;
 
 public sealed class MailJarTests : ItemTest
 {
-    /// <summary>The jar pays 50 for a mail, and whatever touches it earns 50 more each time.</summary>
+    /// <summary>
+    /// The jar pays 50 for a mail, and a group that touches it earns 50 more each time; a special item earns nothing
+    /// for it.
+    /// </summary>
     [Theory]
     [InlineData("R R 7", "# # #", null, PairScore + 100)]
     [InlineData("# R 7", "# R R", null, 60 + 150)]
-    [InlineData("# - 7", "# # #", null, RocketScore + 100)]
-    [InlineData("# * 7", "# # #", null, BombScore + 100)]
+    [InlineData("# - 7", "# # #", null, RocketScore + 50)]
+    [InlineData("# * 7", "# # #", null, BombScore + 50)]
     [InlineData("# # 7", "# # #", "Hammer", 50)]
     [InlineData("# # 7", "# # #", "Yoyo", 50)]
     public void AHitSendsOneMailAndTheJarStays(string top, string bottom, string? booster, int score)
@@ -41,6 +44,18 @@ public sealed class MailJarTests : ItemTest
         Strike(2, 0, id: 2);
         Settle();
         AssertCollected(3, CollectGoal.Mail);
+    }
+
+    /// <summary>Each rocket sets off the next and crosses the jar; the third one's hit is refused, and scores nothing.</summary>
+    [Fact]
+    public void ThreeRocketsInAMoveSendTwoMailsAndScoreOnlyTheJarsOwnPoints()
+    {
+        Play(Sketch("- G - G - 7").With("mailbox", 9));
+
+        Move(0, 0);
+
+        Assert.Equal(3 * RocketScore + 2 * 20 + 2 * 50, Board.mScore);
+        AssertCollected(2, CollectGoal.Mail);
     }
 
     [Theory]

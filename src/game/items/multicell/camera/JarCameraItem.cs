@@ -5,8 +5,8 @@ using Grelvo.Scene;
 namespace Grelvo.Items;
 
 /// <summary>
-/// The photo jar, a camera that never leaves the board. It takes one hit a round: the first arms it, the next takes a
-/// photo. It stops for good when the level has all its photos.
+/// The photo jar, a camera that never leaves the board. It takes one hit a round, and two in the level's first: the
+/// first arms it, the next takes a photo. It stops for good when the level has all its photos.
 /// </summary>
 public sealed class JarCameraItem : HittableMultiCellItem
 {
@@ -31,6 +31,12 @@ public sealed class JarCameraItem : HittableMultiCellItem
     /// <summary>The hits that the jar may still take in this round.</summary>
     private int mBeHittedByOneMove = 1;
 
+    /// <summary>A round has begun since the jar was placed.</summary>
+    private bool mHasHadRound;
+
+    /// <summary>The latest hit took effect, and was made by a neighbouring group, for which it scores.</summary>
+    private bool mHitScores;
+
     /// <summary>The camera is armed.</summary>
     public bool mIsExplodeRecording { get; private set; }
 
@@ -44,10 +50,17 @@ public sealed class JarCameraItem : HittableMultiCellItem
 
     public override bool CanGenerateScoreOnEachTryExplode() => true;
 
+    /// <summary>
+    /// Asked right after a hit: a special item or booster scores nothing for the jar, which pays for its photos
+    /// itself, and a hit that has no effect scores for nobody.
+    /// </summary>
+    public override bool CanGenerateScoreThisTurn() => mHitScores && mLatestExplode == Clock.Frame;
+
     public override void AfterPoolInit()
     {
         base.AfterPoolInit();
         mBeHittedByOneMove = HitsBeforeFirstRound;
+        mHasHadRound = mHitScores = false;
     }
 
     public void SetData()
@@ -67,11 +80,17 @@ public sealed class JarCameraItem : HittableMultiCellItem
     public override void RoundPrepare(int movesLeft)
     {
         base.RoundPrepare(movesLeft);
-        mBeHittedByOneMove = 1;
+
+        // The first round keeps the two hits that the jar starts with, so that the first move can arm it and shoot.
+        if (mHasHadRound)
+            mBeHittedByOneMove = 1;
+        mHasHadRound = true;
     }
 
     public override bool ExplodeBy()
     {
+        bool bySpecialItem = mIsSpecialHit;
+        mHitScores = false;
         if (!TryStartHit() || CurrentBoard is not { } board)
             return EndHitInPlace();
 
@@ -84,6 +103,7 @@ public sealed class JarCameraItem : HittableMultiCellItem
         else if (!mShouldSkipExplode && mBeHittedByOneMove > 0)
         {
             mBeHittedByOneMove--;
+            mHitScores = !bySpecialItem;
             TransformToLayer();
             if (!mIsExplodeRecording)
                 TakePhoto(board);

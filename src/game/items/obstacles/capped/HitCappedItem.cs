@@ -4,7 +4,8 @@ namespace Grelvo.Items;
 
 /// <summary>
 /// An obstacle on which at most two hits take effect in a move, one from each special item or booster, and none from a
-/// special item of an earlier move. Every hit pays its score, even one that has no effect.
+/// special item of an earlier move. Only a hit that takes effect scores for whoever made it, and a special item or
+/// booster scores nothing for an item that pays its own score.
 /// </summary>
 public abstract class HitCappedItem : ObstacleItem, IExplodeAware
 {
@@ -22,6 +23,12 @@ public abstract class HitCappedItem : ObstacleItem, IExplodeAware
     /// <summary>The announced hit comes from a special item or booster, and was refused.</summary>
     private bool mShouldSkipExplode;
 
+    /// <summary>The latest hit was refused by the cap, or because its special item or booster had had its hit.</summary>
+    private bool mIsHitRefused;
+
+    /// <summary>The latest hit scores for the group, special item or booster that made it.</summary>
+    private bool mHitScores;
+
     /// <summary>The item takes no more hits.</summary>
     protected bool mIsExploded { get; set; }
 
@@ -31,6 +38,9 @@ public abstract class HitCappedItem : ObstacleItem, IExplodeAware
     public override int GetScore() => 50;
 
     public override bool CanGenerateScoreOnEachTryExplode() => true;
+
+    /// <summary>Asked right after a hit that left the item in place: whether that hit scores.</summary>
+    public override bool CanGenerateScoreThisTurn() => mHitScores && mLatestExplode == Clock.Frame;
 
     public override bool CanExplodeDueToExplodeInNeigbour(MatchColorType color)
     {
@@ -48,8 +58,14 @@ public abstract class HitCappedItem : ObstacleItem, IExplodeAware
 
     public sealed override bool TryExplode()
     {
+        // A special item or booster announces its hit, whether it is to count or not; a neighbouring group does not.
+        bool bySpecialItem = mExplodedBySpecialItem || mShouldSkipExplode;
+        mIsHitRefused = mShouldSkipExplode;
+        mHitScores = false;
         if (!mIsExploded && base.TryExplode() && TakeHit())
             return true;
+
+        mHitScores = !mIsExploded && !mIsHitRefused && !(bySpecialItem && PaysOwnScore);
 
         mExplodedBySpecialItem = mShouldSkipExplode = false;
         mExplodedByReason = ExplodeReason.None;
@@ -85,13 +101,20 @@ public abstract class HitCappedItem : ObstacleItem, IExplodeAware
         CurrentBoard?.RemoveExplodeAwake(this);
     }
 
+    /// <summary>
+    /// Whether the item raises the score itself for each hit that takes effect. Then only a neighbouring group adds
+    /// that score once more, as it does for every item that stays.
+    /// </summary>
+    protected virtual bool PaysOwnScore => false;
+
     /// <summary>Answers the first hit of a frame; true when the board is to remove the item.</summary>
     protected abstract bool TakeHit();
 
     /// <summary>Whether the hit may take effect, in which case it is counted against the cap.</summary>
     protected bool TrySpendHit()
     {
-        if (mShouldSkipExplode || mBeHittedByOneMove <= 0)
+        mIsHitRefused = mShouldSkipExplode || mBeHittedByOneMove <= 0;
+        if (mIsHitRefused)
             return false;
         mBeHittedByOneMove--;
         return true;

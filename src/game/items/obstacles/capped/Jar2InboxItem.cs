@@ -28,6 +28,8 @@ public sealed class Jar2InboxItem : HitCappedItem
 
     public override bool CanBeInsideBubble() => false;
 
+    protected override bool PaysOwnScore => true;
+
     public override void OnBlockUiCreated(Level level)
     {
         base.OnBlockUiCreated(level);
