@@ -98,7 +98,8 @@ public class GravityTests : LevelTest
         Assert.Equal(Cell(0, 2).mFrozenLocalPosition, blue.Transform.LocalPosition);
     }
 
-    /// <summary>This level drops nothing, so the re-deal that follows the bomb has no cube for the bottom row.</summary>
+    /// <summary>The bomb empties the bottom left cell a frame after its own recycling woke the loop, which had settled by
+    /// then and gone on to a re-deal; nothing drops here, so nothing else would wake it for the bottle above.</summary>
     [Fact]
     public void ACellThatIsEmptiedAfterTheLoopHasSettledWakesItAgain()
     {
@@ -109,8 +110,8 @@ public class GravityTests : LevelTest
         Tap(2, 2);
         Settle();
 
-        Assert.IsType<DriftBottleItem>(Cell(0, 0).CurrentBlock);
-        Assert.Null(Cell(0, 1).CurrentBlock);
+        for (int x = 0; x < 4; x++)
+            Assert.DoesNotMatch("[^.]\\.", Column(x));
     }
 
     private static string Column(int x) => string.Concat(Picture.Select(row => row[x]));
