@@ -30,12 +30,22 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <summary>Null when the machine has no sound, which the game does without.</summary>
     public static SdlAudio? TryOpen()
     {
-        SDL_AudioDeviceID device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
-            ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
-            : 0;
+        // The sound library of Linux prints to the standard error what SDL then reports in a line of its own.
+        SDL_AudioDeviceID device;
+        string[] complaints;
+        using (var capture = new ErrorOutputCapture())
+        {
+            device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
+                ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
+                : 0;
+            complaints = capture.Finish();
+        }
+        foreach (string line in complaints)
+            EngineLog.Info(line);
+
         if (device != 0)
             return new SdlAudio(device);
-        EngineLog.Info($"Playing without sound: {SDL_GetError()}");
+        Console.Error.WriteLine($"Playing without sound: {SDL_GetError()}");
         return null;
     }
 

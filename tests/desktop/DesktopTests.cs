@@ -33,6 +33,27 @@ public class DesktopTests
         Assert.True(File.Exists(Path.Join(window.Game.Home, "grelvo/cfg/UserPref.gd")));
     }
 
+    /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutSoundTheGameSaysSoInOneLineAndTheSoundLibraryOnlyInTheLog(bool log)
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/appload.bytes", "function Load() error('broken') end");
+        string config = Path.Join(data.DataFolder, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type plug slave.pcm \"nowhere\" }\n");
+        string[] arguments = log ? ["--data-dir", data.DataFolder, "--log"] : ["--data-dir", data.DataFolder];
+        using var game = new GameProcess(display: null, arguments, videoDriver: "offscreen",
+            environment: new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = config });
+        string[] lines = game.WaitForExit().Errors.Split('\n');
+
+        Assert.Single(lines, line => line.StartsWith("Playing without sound: ", StringComparison.Ordinal));
+        Assert.All(lines.Where(line => line.Contains("ALSA lib", StringComparison.Ordinal)),
+            line => Assert.StartsWith("[Info] ALSA lib", line));
+        Assert.Equal(log, lines.Any(line => line.Contains("Unknown PCM nowhere", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void EveryEffectAtOnceIsLoudButDoesNotClip()
     {
