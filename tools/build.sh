@@ -18,6 +18,14 @@ declare -A made=(
   [content]=artifacts/content/base.apk
 )
 
+# What each step tells the user that it is building.
+declare -A building=(
+  [code]="the code and the tests"
+  [game]="the game, compiled ahead of time"
+  [bench]="the benchmarks, compiled ahead of time"
+  [content]="the content: pictures, sounds, scripts and levels"
+)
+
 # step NAME INPUT...: runs build_NAME unless what it makes is there and its stamp is newer than every input. Folders
 # count as inputs, which catches deleted files. The stamp dates from before the step, which catches files saved while
 # it ran.
@@ -25,15 +33,30 @@ step() {
   local name=$1 stamp=artifacts/$1.stamp
   shift
   [[ -e $stamp && -e ${made[$name]} && -z $(find "$@" -newer "$stamp" -print -quit) ]] && return
+  # A step can take a minute without a word from the compiler, which would look like a hang.
+  local note=""
+  if [[ ! -e ${made[$name]} ]] && ! $first_told; then
+    note=" (the first build takes a minute or two)"
+    first_told=true
+  fi
+  echo "Building ${building[$name]}$note..." >&2
+  built=true
   rm -f "$stamp"
   touch "$stamp.new"
   # The compiler's servers outlive the build and must not inherit the lock.
   "build_$name" 8>&-
   mv "$stamp.new" "$stamp"
 }
+first_told=false
+built=false
 
-# The projects build on one another, so more build processes would cost more to start than they save.
-compile() { dotnet "$@" --configuration Release --verbosity quiet -maxCpuCount:1 -terminalLogger:off; }
+# The projects build on one another, so more build processes would cost more to start than they save. The summary
+# after the first empty line is left out: it repeats the errors and warnings, and its time is only that run's, which
+# reads as the time of the whole build.
+compile() {
+  dotnet "$@" --configuration Release --verbosity quiet -maxCpuCount:1 -terminalLogger:off -nologo \
+    | awk '/^ *$/ { summary = 1 } !summary'
+}
 
 settings=(Directory.*.props .editorconfig)
 content_tool=artifacts/bin/Grelvo.Content/release
@@ -61,8 +84,9 @@ case ${1:-} in
   --bench) step bench src tools/bench tools/playtest tools/build.sh "${settings[@]}" ;;
   --code | "") step code src tests tools/*/ Grelvo.slnx "${settings[@]}" ;;
 esac
+[[ ${1:-} == --code ]] || step content content "$content_tool"/*.dll
+! $built || echo "Built in $SECONDS s." >&2
 [[ ${1:-} != --code ]] || exit 0
-step content content "$content_tool"/*.dll
 
 # Every program looks for the archive beside itself.
 shopt -s nullglob

@@ -26,6 +26,8 @@ if [[ ${1:-} == --tests ]]; then
     [xvfb]="a display for the window tests"
     [xdotool]="clicks in the window tests"
     [x11-apps]="screenshots in the window tests"
+    [x11-utils]="reads the window's class and icon in the window tests"
+    [openbox]="a window manager for the window tests, which grabs clicks as desktops do"
     [libgl1-mesa-dri]="OpenGL without a graphics card"
     [nginx-light]="serves updates in the updater tests"
     [unzip]="checks that packages are ordinary ZIP files"

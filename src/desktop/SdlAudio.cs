@@ -35,9 +35,19 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     public static SdlAudio? TryOpen()
     {
         // The device is opened in its own format, or the one that SDL's settings ask for, and the stream converts to it.
-        SDL_AudioDeviceID device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
-            ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
-            : 0;
+        // The sound library of Linux prints to the standard error what SDL then reports in a line of its own.
+        SDL_AudioDeviceID device;
+        string[] complaints;
+        using (var capture = new ErrorOutputCapture())
+        {
+            device = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
+                ? SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null)
+                : 0;
+            complaints = capture.Finish();
+        }
+        foreach (string line in complaints)
+            EngineLog.Info(line);
+
         SDL_AudioStream* stream = null;
         if (device != 0)
         {
@@ -52,7 +62,7 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
                 return new SdlAudio(device, stream, sMixer);
         }
 
-        EngineLog.Info($"Playing without sound: {SDL_GetError()}");
+        Console.Error.WriteLine($"Playing without sound: {SDL_GetError()}");
         SDL_DestroyAudioStream(stream);
         SDL_CloseAudioDevice(device);
         sMixer = null;

@@ -1,3 +1,4 @@
+using System.Text;
 using SDL;
 using static SDL.SDL3;
 
@@ -11,13 +12,21 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>Room for the title bar, whose height is only known once the window shows.</summary>
     private const int DecorationHeight = 48;
 
+    /// <summary>The name by which a desktop groups the window and finds the program's entry; X calls it the class.</summary>
+    private const string AppId = "grelvo";
+
+    /// <summary>A built-in texture, drawn from the mascot, that the desktop shows for the window.</summary>
+    private const string IconTexture = "notrip/AppIcon";
+
     /// <param name="title">Also the name under which the desktop lists the program.</param>
     /// <param name="size">Null for as large as fits the display.</param>
     public SdlWindow(string title, (int Width, int Height)? size)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        X11ButtonFilter.Install();
         // Looking for Wayland where it cannot be prints an error. The user's own choice of driver still wins.
         if (!IsSet("WAYLAND_DISPLAY") && !IsSet("XDG_RUNTIME_DIR"))
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
@@ -30,6 +39,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         if (Handle is null)
             throw SdlException.Last("open a window");
         SDL_SetWindowMinimumSize(Handle, MinSide, MinSide);
+        SetIcon();
         Measure();
     }
 
@@ -60,7 +70,11 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>Call it once the renderer exists: making one replaces the native window, which would flicker.</summary>
-    public void Show() => SDL_ShowWindow(Handle);
+    public void Show()
+    {
+        NameForX();
+        SDL_ShowWindow(Handle);
+    }
 
     /// <summary>Reads the size and the display's rate again after a change.</summary>
     public void Measure()
@@ -79,6 +93,49 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         SDL_DestroyWindow(Handle);
         SDL_Quit();
+    }
+
+    /// <summary>Without the archive the game cannot start anyway, and says so; the window goes without an icon.</summary>
+    private void SetIcon()
+    {
+        if (BuiltinResources.Load(IconTexture) is not Texture { Width: > 0 } icon)
+            return;
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // Packed so that the bytes in memory are R, G, B, A, as a texture keeps them.
+            SDL_Surface* surface = SDL_CreateSurfaceFrom(icon.Width, icon.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888,
+                (IntPtr)pixels, icon.Width * Texture.BytesPerPixel);
+            if (surface is null)
+                return;
+            SDL_SetWindowIcon(Handle, surface);
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>
+    /// The library gives X the application's id as the class, but the program's file name as the instance, which is
+    /// the runtime's. Desktops that go by the instance would group the window with every other program of the runtime.
+    /// </summary>
+    private void NameForX()
+    {
+        SDL_PropertiesID properties = SDL_GetWindowProperties(Handle);
+        IntPtr display = SDL_GetPointerProperty(properties, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero);
+        long window = SDL_GetNumberProperty(properties, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        if (display == IntPtr.Zero || window == 0)
+            return;
+
+        fixed (byte* name = Encoding.UTF8.GetBytes(AppId + "\0"))
+        {
+            var hint = new Xlib.ClassHint { Name = name, Class = name };
+            try
+            {
+                Xlib.SetClassHint(display, (ulong)window, &hint);
+            }
+            catch (DllNotFoundException)
+            {
+                // The library reached X through another library; the class it set stays.
+            }
+        }
     }
 
     private static bool IsSet(string variable) => Environment.GetEnvironmentVariable(variable) is not null;

@@ -9,6 +9,12 @@ public class DesktopTests
     /// <summary>A point of the lobby's play button, beside its lettering.</summary>
     private static readonly Vector2 PlayButton = new(-110, -400);
 
+    private static readonly Vector2 SettingsButton = new(293, 587);
+    private static readonly Vector2 SoundSwitch = new(-87, 107);
+
+    /// <summary>A point of the settings' board, where the lobby shows grass.</summary>
+    private static readonly Vector2 SettingsBoard = new(-200, -213);
+
     /// <summary>
     /// The game and the tests share their runtime settings. One that the collector does not read is dropped without a
     /// word, and the nursery then grows to the size of the processor's cache.
@@ -31,6 +37,52 @@ public class DesktopTests
 
         Assert.Equal((0, "", ""), window.Quit());
         Assert.True(File.Exists(Path.Join(window.Game.Home, "grelvo/cfg/UserPref.gd")));
+    }
+
+    /// <summary>
+    /// A window manager grabs a press to focus the window and then hands it on, and the window heard such a press twice.
+    /// xdotool's click comes with its release at once, as a touchpad's tap does.
+    /// </summary>
+    [Fact]
+    public void UnderAWindowManagerAQuickClickIsOneClickAndTheWindowIsTheGamesOwn()
+    {
+        using var window = new GameWindow([], withWindowManager: true);
+        window.WaitForPicture("the play button", ShowsPlayButton);
+        Assert.Equal("WM_CLASS = \"grelvo\", \"grelvo\"", window.Property("-notype", "WM_CLASS"));
+        Assert.StartsWith("_NET_WM_ICON = 128, 128, ", window.Property("-notype", "32c", "_NET_WM_ICON"));
+
+        window.Click(SettingsButton);
+        window.WaitForPicture("the settings", picture => IsCream(picture, SettingsBoard));
+        string settings = Path.Join(window.Game.Home, "grelvo/cfg/JsonGameConfig.db");
+        foreach (bool expected in (bool[])[false, true, false])
+        {
+            // Long enough for the popup to have opened, and for a second toggle to have come.
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            window.Click(SoundSwitch);
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            Assert.Contains($"\"mEnableSound\":{(expected ? "true" : "false")}", File.ReadAllText(settings));
+        }
+    }
+
+    /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutSoundTheGameSaysSoInOneLineAndTheSoundLibraryOnlyInTheLog(bool log)
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/appload.bytes", "function Load() error('broken') end");
+        string config = Path.Join(data.DataFolder, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type plug slave.pcm \"nowhere\" }\n");
+        string[] arguments = log ? ["--data-dir", data.DataFolder, "--log"] : ["--data-dir", data.DataFolder];
+        using var game = new GameProcess(display: null, arguments, videoDriver: "offscreen",
+            environment: new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = config });
+        string[] lines = game.WaitForExit().Errors.Split('\n');
+
+        Assert.Single(lines, line => line.StartsWith("Playing without sound: ", StringComparison.Ordinal));
+        Assert.All(lines.Where(line => line.Contains("ALSA lib", StringComparison.Ordinal)),
+            line => Assert.StartsWith("[Info] ALSA lib", line));
+        Assert.Equal(log, lines.Any(line => line.Contains("Unknown PCM nowhere", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -108,6 +160,12 @@ public class DesktopTests
         PixelRect picture = Letterbox.Fit(width, height);
         Assert.Equal(new PixelRect(x, y, fitWidth, fitHeight), picture);
         Assert.Equal(new Vector2(0, fitHeight), Letterbox.ToViewport(picture, new Vector2(x, y)));
+    }
+
+    private static bool IsCream(Texture picture, Vector2 point)
+    {
+        Vector2 pixel = GameWindow.PixelOf(point, picture);
+        return picture.GetPixel((int)pixel.X, (int)pixel.Y) is { R: > 0.9f, G: > 0.9f, B: > 0.75f };
     }
 
     private static bool ShowsPlayButton(Texture picture)

@@ -15,7 +15,9 @@ public sealed class GameProcess : IDisposable
     /// <param name="arguments">The command line.</param>
     /// <param name="videoDriver">"offscreen" lets the game run without a display.</param>
     /// <param name="soundFile">Receives what the game plays, as 16-bit samples.</param>
-    public GameProcess(string? display, string[] arguments, string? videoDriver = null, string? soundFile = null)
+    /// <param name="environment">Variables set last, over those above.</param>
+    public GameProcess(string? display, string[] arguments, string? videoDriver = null, string? soundFile = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
         var start = new ProcessStartInfo("dotnet", [program, .. arguments])
@@ -31,6 +33,8 @@ public sealed class GameProcess : IDisposable
         start.Environment["SDL_VIDEO_DRIVER"] = videoDriver;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("XDG_RUNTIME_DIR");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         mProcess = Process.Start(start)!;
         mOutput = mProcess.StandardOutput.ReadToEndAsync();

@@ -11,16 +11,29 @@ public sealed class GameWindow : IDisposable
     private static readonly TimeSpan sPollInterval = TimeSpan.FromMilliseconds(50);
 
     private readonly Process mServer;
+    private readonly Process? mWindowManager;
     private readonly string mDisplay;
     private string mWindow = "";
 
     /// <summary>Starts the game on a screen of 1280 x 1008 and waits for its window.</summary>
-    public GameWindow(string[] arguments)
+    /// <param name="arguments">The game's command line.</param>
+    /// <param name="withWindowManager">
+    /// Whether a window manager frames the window and takes the focus on a click, as on a desktop.
+    /// </param>
+    public GameWindow(string[] arguments, bool withWindowManager = false)
     {
         // The server picks a free display number and prints it when it is ready.
         string[] serverArguments = ["-displayfd", "1", "-screen", "0", "1280x1008x24", "-nolisten", "tcp", "-noreset"];
         mServer = Process.Start(new ProcessStartInfo("Xvfb", serverArguments) { RedirectStandardOutput = true })!;
         mDisplay = ":" + mServer.StandardOutput.ReadLine();
+        if (withWindowManager)
+        {
+            var manager = new ProcessStartInfo("openbox") { RedirectStandardError = true };
+            manager.Environment["DISPLAY"] = mDisplay;
+            mWindowManager = Process.Start(manager)!;
+            mWindowManager.ErrorDataReceived += (_, _) => { };
+            mWindowManager.BeginErrorReadLine();
+        }
         Game = new GameProcess(mDisplay, arguments);
         try
         {
@@ -49,6 +62,10 @@ public sealed class GameWindow : IDisposable
         Xdotool("mousemove", "--window", mWindow, $"{pixel.X:0}", $"{pixel.Y:0}", "click", "1");
     }
 
+    /// <summary>What xprop says of one of the window's properties, as in "-notype WM_CLASS".</summary>
+    public string Property(params string[] xpropArguments) =>
+        Encoding.UTF8.GetString(Run("xprop", ["-id", mWindow, .. xpropArguments])).Trim();
+
     /// <summary>Presses a key by its X name, such as "Escape".</summary>
     public void Press(string key) => Xdotool("windowfocus", "--sync", mWindow, "key", key);
 
@@ -75,6 +92,12 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        if (mWindowManager is not null)
+        {
+            Terminate(mWindowManager.Id);
+            mWindowManager.WaitForExit();
+            mWindowManager.Dispose();
+        }
         // Killed outright, the server would leave its lock file behind.
         Terminate(mServer.Id);
         mServer.WaitForExit();

@@ -109,6 +109,21 @@ public class MainPageTests : LobbyTest
         Assert.Equal("Lobby", TopFrame);
     }
 
+    /// <summary>The second click of a double click on the level's button comes while the popup bounces open.</summary>
+    [Fact]
+    public void APopupTakesNoClickUntilItHasOpened()
+    {
+        Game.Tap("Lobby/PLAY");
+        Vector3 play = Game.Find("LevelStart/Play")!.Transform.Position;
+        for (double start = Clock.UnscaledTime; Clock.UnscaledTime - start < 0.25;)
+            Game.TapWorld(play);
+        Game.RunSeconds(0.5);
+        Assert.Equal(("LevelStart", false), (TopFrame, Game.Holds("Screens.IsChanging()")));
+
+        Game.Tap("LevelStart/Play");
+        Assert.True(Game.Holds("Screens.IsChanging()"));
+    }
+
     [Fact]
     public void ThePrivacyButtonShowsInTheEuropeanAreaAndLeadsToConsentAndPolicy()
     {

@@ -303,6 +303,33 @@ public sealed class LevelScreenTests : LevelTest
         Assert.Equal(["RR.."], Picture);
     }
 
+    [Theory]
+    [InlineData(Touch.RightMouseId)]
+    [InlineData(Touch.MiddleMouseId)]
+    public void TheMousesOtherButtonsAreKeptFromTheBoardByWidgetsAndUseTheArmedBooster(int button)
+    {
+        Play(Sketch("RRBB"));
+        Vector2 hammer = Viewport.ToPixel(Screen.mBoosterManagerUi!.HammerBoosterButton.Transform.Position.AsVector2());
+        void Click(int id, Vector2 from, Vector2 to)
+        {
+            Mouse.Add(InputEvent.Touched(id, TouchStage.Pressed, from));
+            RunFrames();
+            Mouse.Add(InputEvent.Touched(id, TouchStage.Released, to));
+            RunFrames();
+        }
+
+        // A press on a widget, such as one that covers the board, is the widget's and never a move.
+        Click(button, hammer, PixelOf(0, 0));
+        Assert.Equal(["RRBB"], Picture);
+
+        // The left button's click on the booster's button leaves that selected; this button's press on a cell clears it.
+        BlockGlobal.HammerItemCount = 1;
+        Click(Touch.MouseId, hammer, hammer);
+        Lua("BlockPuzzle.ClickToUseHammer()");
+        Click(button, PixelOf(3, 0), PixelOf(3, 0));
+        Assert.Contains("USEITEM HAMMER", Events);
+    }
+
     [Fact]
     public void InRecordingModeTheMoveWaitsForTheDrawnFinger()
     {

@@ -27,6 +27,28 @@ public class UiInputTests : EngineTest
         Assert.Null(UiInput.Current);
     }
 
+    [Theory]
+    [InlineData(Touch.RightMouseId)]
+    [InlineData(Touch.MiddleMouseId)]
+    public void TheMousesOtherButtonsHitAndSelectAsTheLeftOneDoes(int button)
+    {
+        Listen(mRoot.Button(0, 0, name: "A"));
+        Listen(mRoot.Button(200, 0, name: "B"));
+        RunFrames();
+        Step(() => Mouse.Add(InputEvent.Touched(button, TouchStage.Pressed, Pixel(0, 0))));
+        Assert.Equal("A", UiInput.Selected?.Name);
+        Step(() => Mouse.Add(InputEvent.Touched(button, TouchStage.Released, Pixel(0, 0))));
+        AssertHeard("A hover", "A select", "A press", "A release", "A click");
+
+        Mouse.Tap(Pixel(200, 0));
+        RunFrames(2);
+        mHeard.Clear();
+        Step(() => Mouse.Add(InputEvent.Touched(button, TouchStage.Pressed, Pixel(300, 0))));
+        Step(() => Mouse.Add(InputEvent.Touched(button, TouchStage.Released, Pixel(300, 0))));
+        AssertHeard("B unhover", "B deselect");
+        Assert.Null(UiInput.Selected);
+    }
+
     [Fact]
     public void ADragStaysWithThePressedObjectAndEndsBeforeTheRelease()
     {

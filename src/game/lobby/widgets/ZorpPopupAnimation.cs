@@ -8,7 +8,11 @@ using static Grelvo.LuaHost.LuaRgsHelper;
 
 namespace Grelvo.Lobby;
 
-/// <summary>Opens a popup with a bounce, a fade and a sound, and drives its animators.</summary>
+/// <summary>
+/// Opens a popup with a bounce, a fade and a sound, and drives its animators. The body takes no touches until it has
+/// bounced open: the second click of a double click on what opened it would otherwise land on whatever button of the
+/// popup happens to grow under the pointer.
+/// </summary>
 public sealed class ZorpPopupAnimation : Behaviour
 {
     public const string kDefaultOpenStateName = "Open";
@@ -33,6 +37,7 @@ public sealed class ZorpPopupAnimation : Behaviour
     private Vector3 originalScale = Vector3.One;
     private Panel? originalCanvasGroup;
     private Panel? originalFullscreen;
+    private Sequence mBounce;
 
     private static ZorpPopupAnimation? Self => GetScenelet(1)?.Get<ZorpPopupAnimation>();
 
@@ -58,9 +63,14 @@ public sealed class ZorpPopupAnimation : Behaviour
         {
             body.Scenelet.Active = true;
             (body.LocalPosition, body.LocalScale) = (originalPos, originalScale * StartScale);
-            Sequence bounce = Sequence.Create(id).WithTarget(this).WhenDone(callback);
+            SetArrived(false);
+            mBounce = Sequence.Create(id).WithTarget(this).WhenDone(() =>
+            {
+                SetArrived(true);
+                callback?.Invoke();
+            });
             foreach ((float scale, Ease ease) in sBounce)
-                bounce.Append(body.TweenScale(originalScale * scale, StepSeconds).WithEase(ease));
+                mBounce.Append(body.TweenScale(originalScale * scale, StepSeconds).WithEase(ease));
         }
 
         FadeIn(originalCanvasGroup, delay: 0, seconds: 0.1f, Ease.OutCubic);
@@ -83,6 +93,21 @@ public sealed class ZorpPopupAnimation : Behaviour
         Scenelet.GetAllInChildren(animatorsList);
         originalCanvasGroup = mTarget.OrNull()?.Get<Panel>();
         originalFullscreen = mFullscreen.OrNull()?.Get<Panel>();
+    }
+
+    /// <summary>A bounce that something else killed would leave the body untouchable for good.</summary>
+    protected override void OnUpdate()
+    {
+        if (originalCanvasGroup is { TakesTouches: false } && !mBounce.IsActive)
+            SetArrived(true);
+    }
+
+    protected override void OnDisable() => SetArrived(true);
+
+    private void SetArrived(bool arrived)
+    {
+        if (originalCanvasGroup.IsAlive())
+            originalCanvasGroup.TakesTouches = arrived;
     }
 
     private static int SCRIPT_ShowPopup(LuaStack L)

@@ -7,7 +7,7 @@ public readonly record struct Touch(int Id, TouchStage Stage, Vector2 Position, 
     /// <summary>The id of the mouse's left button; real fingers count from 0.</summary>
     public const int MouseId = -1;
 
-    /// <summary>The right button. The UI takes only the left one; the board takes all three.</summary>
+    /// <summary>The right button. The UI and the board take all three buttons alike.</summary>
     public const int RightMouseId = -2;
 
     public const int MiddleMouseId = -3;

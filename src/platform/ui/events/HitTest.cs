@@ -23,7 +23,7 @@ internal static class HitTest
             return false;
         Panel? panel = collider.Scenelet.GetInParents<Panel>();
         float alpha = (panel?.FinalAlpha ?? 1) * (collider.Scenelet.Get<Widget>()?.Alpha ?? 1);
-        return alpha > Widget.InvisibleAlpha && (panel?.Shows(worldPoint) ?? true);
+        return alpha > Widget.InvisibleAlpha && (panel is null || (panel.FinalTakesTouches && panel.Shows(worldPoint)));
     }
 
     private static bool Hides(BoxCollider one, BoxCollider other)

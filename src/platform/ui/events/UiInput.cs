@@ -54,10 +54,9 @@ public static class UiInput
         bool usesMouseButton = false;
         foreach (Touch touch in Input.Touches)
         {
-            // The mouse's other buttons press nothing here, as a phone has no such thing.
-            if (touch.IsMouse && touch.Id != Touch.MouseId)
-                continue;
-            usesMouseButton |= touch.Id == Touch.MouseId;
+            // Every button hits and selects as the left one does: the board refuses a press while anything is
+            // selected, so a button that skipped this would reach the board through whatever covers it.
+            usesMouseButton |= touch.IsMouse;
             // A cancelled touch ends where it was last seen, and drags nothing on its way out.
             Vector2 position = touch.Stage == TouchStage.Cancelled ? touch.Position - touch.Delta : touch.Position;
             Follow(Track(touch.Id, position), touch.Stage);

@@ -7,7 +7,8 @@ public sealed class UiTouch
 
     public int Id { get; }
 
-    public bool IsMouse => Id == Touch.MouseId;
+    /// <summary>Whether this is one of the mouse's buttons rather than a finger.</summary>
+    public bool IsMouse => Id is Touch.MouseId or Touch.RightMouseId or Touch.MiddleMouseId;
 
     public Vector2 Position { get; internal set; }
 

@@ -57,6 +57,13 @@ public class Panel : Behaviour, IDrawSource, IFaded
 
     public float FinalAlpha => Enabled ? Alpha * (Parent?.FinalAlpha ?? 1) : 0;
 
+    /// <summary>
+    /// Whether the colliders under it, nested panels included, can be hit. Presses go to what lies beneath meanwhile.
+    /// </summary>
+    public bool TakesTouches { get; set; } = true;
+
+    public bool FinalTakesTouches => TakesTouches && (Parent?.FinalTakesTouches ?? true);
+
     public bool Clips => Clipping != Clipping.None;
 
     /// <summary>The clip region in effect.</summary>
