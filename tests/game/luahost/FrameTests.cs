@@ -72,9 +72,10 @@ public sealed class FrameTests : LuaTest
             frame:SetFrameStrata("DIALOG")
             frame:SetFrameLevel(2)
             same(frame:GetFrameStrata(), "DIALOG", frame:GetFrameLevel(), 2)
-            local usage = 'Usage: SetFrameStrata("Strata"), one of BACKGROUND, LOW, MEDIUM, HIGH, DIALOG, TOOLTIP, FULLSCREEN'
-            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500, "NOPE" }) do
-                same(select(2, pcall(frame.SetFrameStrata, frame, name)), usage)
+            -- A wrong count is a usage error; a value that is no strata name, the program's error.
+            same(select(2, pcall(frame.SetFrameStrata, frame)), 'Usage: SetFrameStrata("Strata")')
+            for _, name in ipairs({ "Dialog", "500", " DIALOG", "LOW, HIGH", 500, "NOPE", false }) do
+                fails("[SafeCall] : exception", frame.SetFrameStrata, frame, name)
             end
             fails('Usage: SetFrameLevel("frameLevel")', frame.SetFrameLevel, frame)
             fails("invalid arguments to method: Frame:Hide", frame.Hide, 5)

@@ -13,19 +13,18 @@ public sealed class TimerTests : LuaTest
             local function timer(letter, kind, after)
                 Talvik._Internal_CreateTimer(function() log = log .. letter return after() end, letter, kind)
             end
-            timer("L", "LateUpdate", function() return true end)
+            timer("L", 1, function() return true end)
             timer("A", 0, function() return true end)
-            timer("B", "Update", function() timer("N", 0, function() end) end)
+            timer("B", 0, function() timer("N", 0, function() end) end)
             timer("C", 0, function() error("boom") end)
-            Talvik._Internal_CreateTimer(function() fixed = (fixed or 0) + 1 return false end, "F", "2")
+            Talvik._Internal_CreateTimer(function() fixed = (fixed or 0) + 1 return false end, "F", 2)
             fails("bad timer update function", Talvik._Internal_CreateTimer)
             fails("Converter : bad function", Talvik._Internal_CreateTimer, 5)
-            local usage = "Usage: _Internal_CreateTimer(function, name, kind), the kind 0 or Update, 1 or LateUpdate, 2 or FixedUpdate"
-            for _, kind in ipairs({ -1, 3, 2.5 + 1, "x", "late", "3", {}, true }) do
+            local usage = "Usage: _Internal_CreateTimer(function, name, kind), the kind 0, 1 or 2"
+            for _, kind in ipairs({ -1, 3, 2.5 + 1, "3", math.huge }) do
                 local function create() Talvik._Internal_CreateTimer(function() log = log .. "X" end, "X", kind) end
                 same(select(2, pcall(create)), usage)
             end
-            same(select(2, pcall(Talvik._Internal_CreateTimer, function() log = log .. "X" end, "X")), usage)
             """);
         RunFrames(3);
         AssertError("boom");
@@ -33,6 +32,20 @@ public sealed class TimerTests : LuaTest
         GlobalTimer.Unload();
         RunFrames();
         Lua("same(log, 'CBAL' .. 'NAL' .. 'AL', Talvik.GetUpdateTickCount(), 3, fixed, 1)");
+    }
+
+    [Fact]
+    public void AKindIsReadAsANumber()
+    {
+        // As every number argument: a numeric text is its number, and what is no number, nothing included, is 0.
+        Lua("""
+            log = ""
+            for _, timer in ipairs({ { "P", "1" }, { "Q", 1.9 }, { "X", "x" }, { "M" }, { "T", "LateUpdate" }, { "U", "Update, LateUpdate" } }) do
+                Talvik._Internal_CreateTimer(function() log = log .. timer[1] return false end, timer[1], timer[2])
+            end
+            """);
+        RunFrames();
+        Lua("same(log, 'UTMXQP')");
     }
 
     [Fact]

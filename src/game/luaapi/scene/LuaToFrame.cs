@@ -7,8 +7,6 @@ namespace Grelvo.LuaApi;
 /// <summary>The Lua class "LuaCSFrame", which a frame's script reaches as <c>self.Component</c>.</summary>
 public static class LuaToFrame
 {
-    private static readonly string StrataNames = string.Join(", ", Enum.GetNames<ZorpFrameStrata>());
-
     public static void Register()
     {
         using (RgsClass<LuaCSFrame, Component>("LuaCSFrame"))
@@ -49,11 +47,14 @@ public static class LuaToFrame
 
     private static string EventName(LuaStack L) => LuaRuntimeMgr.GetString(L, 2);
 
-    /// <summary>Only the names: the reader of members would also take "500" or "LOW, HIGH".</summary>
+    /// <summary>
+    /// Only the names: the reader of members would also take "500" or "LOW, HIGH". Any other value is the program's
+    /// error, with the value in it, as a wrong name has always been.
+    /// </summary>
     private static ZorpFrameStrata StrataNamed(string? name) =>
         Enum.GetNames<ZorpFrameStrata>().Contains(name)
             ? Enum.Parse<ZorpFrameStrata>(name!)
-            : throw new LuaError($"Usage: SetFrameStrata(\"Strata\"), one of {StrataNames}");
+            : throw new ArgumentException($"\"{name}\" is no frame strata.");
 
     /// <summary>A frame starts at 0, which has no name and lies with the background.</summary>
     private static ZorpFrameStrata StrataOf(LuaCSFrame frame) =>

@@ -84,16 +84,16 @@ public static partial class LuaToGameFunc
         return Put(value);
     }
 
-    private const string TimerUsage =
-        "Usage: _Internal_CreateTimer(function, name, kind), the kind 0 or Update, 1 or LateUpdate, 2 or FixedUpdate";
+    private const string TimerUsage = "Usage: _Internal_CreateTimer(function, name, kind), the kind 0, 1 or 2";
 
     private static void CreateTimer()
     {
         LuaFunction update = GetFunction(1) ?? throw new LuaError("bad timer update function");
 
-        // The kind is its number or its name. Any other would be kept for the whole session and never run.
-        GlobalTimer.TimerType? kind = IsType<GlobalTimer.TimerType>(3) ? Get<GlobalTimer.TimerType>(3) : null;
-        if (kind is not { } type || !Enum.IsDefined(type))
+        // The kind is read as every number is: a missing one, or a text that is no number, is 0, a per-frame timer.
+        // A number that is no kind would be kept for the whole session and never run.
+        var type = (GlobalTimer.TimerType)Get<int>(3);
+        if (!Enum.IsDefined(type))
         {
             update.Dispose();
             throw new LuaError(TimerUsage);

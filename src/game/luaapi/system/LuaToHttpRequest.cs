@@ -35,7 +35,7 @@ public static class LuaToHttpRequest
 
     private static int NetWWWRequest(LuaStack L)
     {
-        // A missing url reads as "", as other texts do: its request fails, and the script hears so in onComplete.
+        // A missing url reads as "", as other texts do. "http://" is no url, so the queue drops it without a call.
         string url = Get<string>(1) ?? "";
         bool hasScheme = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
             || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
