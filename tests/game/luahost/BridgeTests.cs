@@ -46,7 +46,9 @@ public sealed class BridgeTests : LuaTest
             same(As.is_int("12"), true, As.is_text(12), true, As.is_bytes(12), false, As.is_bool(1), false)
             same(As.is_day("friday"), false, As.is_day(99), true, As.is_any(nil), true, As.is_any(), false)
 
-            fails("[SafeCall] : exception \n", As.day, "friday")
+            fails("[SafeCall] : exception \nSystem.ArgumentException: ", As.day, "friday")
+            local _, message = pcall(As.day, "friday")
+            assert(not message:find("   at ", 1, true) and not message:find(".cs:", 1, true), message)
             fails("Converter : bad function", As.func, 5)
             fails("Converter : bad function", As.func)
             fails("bad type name : No.Such", As.type, "No.Such")

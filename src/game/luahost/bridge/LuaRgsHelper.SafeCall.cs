@@ -69,7 +69,10 @@ public static partial class LuaRgsHelper
             }
             catch (Exception exception)
             {
-                return Raise(L, exception is LuaError ? exception.Message : $"[SafeCall] : exception \n{exception}");
+                // A script hears what went wrong, not the program's stack and the paths of the machine that built it.
+                return Raise(L, exception is LuaError
+                    ? exception.Message
+                    : $"[SafeCall] : exception \n{exception.GetType()}: {exception.Message}");
             }
         }
 
