@@ -40,9 +40,10 @@ internal static class Program
         }
         catch (DataFolderException problem) when (problem.IsInUse)
         {
-            // Often a second click on the game's icon, so it is said where the player looks.
+            // Often a second click on the game's icon, so it is said where the player looks too.
+            int exitCode = Fail(CannotRun, problem.Message);
             MessageBox.Show($"Grelvo cannot start, as {problem.Message}. Close that game first.");
-            return Fail(CannotRun, problem.Message);
+            return exitCode;
         }
         catch (DataFolderException problem)
         {

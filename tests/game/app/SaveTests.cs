@@ -105,9 +105,15 @@ public class SaveTests : LuaTest
         foreach (string file in (string[])[Main, Preferences])
             Directory.CreateDirectory(Path.Join(DataFolder, file + AtomicFile.SiblingSuffix));
 
+        // The player is told as well, which the window does once.
+        List<string> reported = [];
+        void Report(string path) => reported.Add(Path.GetRelativePath(DataFolder, path));
+        DataFile.WriteFailed += Report;
         LocalSave.ClickToBlockGameSave("new");
         BlockGameSave.SaveUserPref(new UserPref { BaseCoefficient = 1 });
+        DataFile.WriteFailed -= Report;
 
+        Assert.Equal([Main, Preferences], reported);
         AssertError("BriselSave error : ");
         Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
         Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);
