@@ -34,8 +34,21 @@ internal static class Program
             return Success;
         }
 
-        if (FindDataFolderProblem(options.DataFolder) is { } folderProblem)
-            return Fail(CannotRun, $"cannot use the data folder: {folderProblem}");
+        try
+        {
+            Device.OpenDataFolder(options.DataFolder);
+        }
+        catch (DataFolderException problem) when (problem.IsInUse)
+        {
+            // Often a second click on the game's icon, so it is said where the player looks too.
+            int exitCode = Fail(CannotRun, problem.Message);
+            MessageBox.Show($"Grelvo cannot start, as {problem.Message}. Close that game first.");
+            return exitCode;
+        }
+        catch (DataFolderException problem)
+        {
+            return Fail(CannotRun, $"cannot use the data folder: {problem.Message}");
+        }
         try
         {
             Play(options);
@@ -58,6 +71,7 @@ internal static class Program
 
         Warmup.Start(GameWarmup.Jobs);
         using var window = new SdlWindow("Grelvo", options.Size);
+        SayOnceWhenAWriteFails(window);
         using SdlGraphics graphics = SdlGraphics.For(window);
         using SdlAudio? audio = SdlAudio.TryOpen();
         var input = new SdlInput(window);
@@ -92,19 +106,15 @@ internal static class Program
         MainLoop.RequestQuit();
     }
 
-    private static string? FindDataFolderProblem(string? chosen)
+    /// <summary>The log alone would leave a player thinking that the game keeps what it does not.</summary>
+    private static void SayOnceWhenAWriteFails(SdlWindow window)
     {
-        try
+        int failures = 0;
+        DataFile.WriteFailed += path =>
         {
-            if (chosen is not null)
-                Device.DataFolder = chosen;
-            Directory.CreateDirectory(Device.DataFolder);
-            return null;
-        }
-        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
-        {
-            return problem.Message;
-        }
+            if (Interlocked.Increment(ref failures) == 1)
+                MainThread.Post(() => MessageBox.Show($"The game cannot save its progress: {path} cannot be written.", window));
+        };
     }
 
     private static int Fail(int exitCode, string reason)

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Desktop;
+using Grelvo.Platform.Services;
+using Microsoft.Win32.SafeHandles;
 
 namespace Grelvo.Tests.Desktop;
 
@@ -123,7 +125,9 @@ public class DesktopTests
 
     [Theory]
     [InlineData("--fast", 2, "unknown option '--fast'")]
-    [InlineData("--data-dir /dev/null/data", 1, "cannot use the data folder")]
+    [InlineData("--data-dir /dev/null/data", 1, "cannot use the data folder: /dev/null/data cannot be made")]
+    [InlineData("--data-dir /proc", 1, "cannot use the data folder: nothing can be written in /proc")]
+    [InlineData("--data-dir /proc/nope", 1, "cannot use the data folder: /proc/nope cannot be made")]
     [InlineData("--log", 1, "no display")]
     public void WhatStopsTheGameIsToldInOneLine(string arguments, int exitCode, string reason)
     {
@@ -131,6 +135,17 @@ public class DesktopTests
         (int code, _, string errors) = game.WaitForExit();
         Assert.Contains(reason, Assert.Single(errors.TrimEnd().Split('\n')));
         Assert.Equal(exitCode, code);
+    }
+
+    [Fact]
+    public void ASecondGameOnADataFolderInUseSaysSoAndEnds()
+    {
+        using var data = new PlaytestRun();
+        using SafeFileHandle? held = FolderLock.Take(data.DataFolder, mustBeWritable: true);
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+        (int code, _, string errors) = game.WaitForExit();
+        Assert.Equal((1, $"grelvo: another game is using {data.DataFolder}"), (code, errors.Trim()));
+        Assert.Equal([Path.Join(data.DataFolder, ".lock")], Directory.GetFileSystemEntries(data.DataFolder));
     }
 
     [Fact]

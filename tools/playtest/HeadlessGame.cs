@@ -63,7 +63,8 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Starts the engine, and the game in it. No frame has run yet.</summary>
     public static HeadlessGame Start(string dataFolder, GameChoose mode = GameChoose.Develop)
     {
-        Device.DataFolder = Directory.CreateDirectory(dataFolder).FullName;
+        // A fault run plays on a disk that takes no writes.
+        Device.OpenDataFolder(dataFolder, mustBeWritable: false);
         Device.UrlHandler = _ => { };
         (SteppedTime time, ScriptedInput mouse) = (new(), new());
         MainLoop.Start(new Machine(time, mouse));

@@ -39,9 +39,9 @@ public static class DetachedSignature
         try
         {
             using ECDsa? key = Import(publicKey);
-            using FileStream file = File.OpenRead(path);
-            return key != null && new FileInfo(path + Suffix).Length <= MaxSize
-                && key.VerifyData(file, File.ReadAllBytes(path + Suffix), HashAlgorithmName.SHA256, Format);
+            using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
+            return key != null
+                && key.VerifyData(file, DataFile.ReadAllBytes(path + Suffix, MaxSize), HashAlgorithmName.SHA256, Format);
         }
         catch (Exception error) when (FileSlice.IsFileError(error))
         {

@@ -1,3 +1,4 @@
+using Grelvo.Platform.Services;
 using Microsoft.Win32.SafeHandles;
 
 namespace Grelvo.Platform.Packages;
@@ -25,7 +26,7 @@ internal sealed class FileSlice : IDisposable
         SafeFileHandle? file = null;
         try
         {
-            file = File.OpenHandle(path, share: FileShare.ReadWrite | FileShare.Delete);
+            file = DataFile.OpenHandle(path, DataFile.AnySize);
             long rest = RandomAccess.GetLength(file) - start;
             if (start >= 0 && rest >= (length ?? 0))
                 return new FileSlice(file, start, length ?? rest);

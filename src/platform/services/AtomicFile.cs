@@ -17,7 +17,11 @@ public static class AtomicFile
         where TContent : allows ref struct
     {
         string sibling = path + SiblingSuffix;
-        var stream = new FileStream(sibling, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+
+        // What a crash left there, or anything else that bears the name: a pipe opened for writing would wait for a
+        // reader, and would then be renamed over the file.
+        File.Delete(sibling);
+        var stream = new FileStream(sibling, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         try
         {
             using (stream)

@@ -46,11 +46,15 @@ public class SaveTests : LuaTest
     [InlineData("""{"Other": 7}""", Whole, Whole)]
     [InlineData("{}", Whole, Whole)]
     [InlineData("""{"LevelSave": "{\"coins\":"}""", Whole, Whole)]
+    [InlineData("""{"LevelSave": "{\"coins\":1,\"bad\":\"\\ud800\"}"}""", Whole, Whole)]
+    [InlineData("""{"LevelSave": "{\"\\udc00\":1}"}""", Whole, Whole)]
+    [InlineData("""{"LevelSave": "[\"\\ud83d\\ude00\"]"}""", Whole, "[\"\\ud83d\\ude00\"]")]
     [InlineData("neither", Whole, Whole)]
     [InlineData("""{"LevelSave": "plain words"}""", """{"LevelSave": "other words"}""", "plain words")]
     [InlineData("""{"LevelSave": "plain words"}""", """{"Other": 7}""", "plain words")]
     [InlineData("""{"Other": 7}""", """{"LevelSave": "plain words"}""", "plain words")]
     [InlineData("""{"LevelSave": 7}""", null, "")]
+    [InlineData("""{"LevelSave": "\ud800"}""", null, "")]
     public void TheCopyIsReadFirstAndMayBePlain(string copy, string? main, string expected)
     {
         if (main != null)
@@ -73,13 +77,32 @@ public class SaveTests : LuaTest
         Assert.DoesNotContain("Exception", line);
     }
 
-    [Fact]
-    public void ACopyThatCannotBeOpenedIsCoveredForByTheMainFile()
+    public static TheoryData<string, string> OddFiles()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string kind in OddFile.Kinds)
+        {
+            cases.Add(kind, Main);
+            cases.Add(kind, Copy);
+        }
+        return cases;
+    }
+
+    /// <summary>Such a copy once ran the memory out, or hung the game, before the main file was read.</summary>
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void AFileThatCannotBeReadIsLoggedAndCoveredForByTheOther(string kind, string odd)
     {
         LocalSave.ClickToBlockGameSave(Text);
-        using FileStream locked = File.Open(Path.Join(DataFolder, Copy), FileMode.Open); // Shared with nobody.
-        Assert.Equal(Text, Reload());
-        AssertFailureText("ReadJson error : ");
+        OddFile.Plant(Path.Join(DataFolder, odd), kind);
+        Assert.Equal(Text, OddFile.WithinSeconds(Reload));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Matches($"ReadJson error : .*{odd}", line));
+
+        // The next save puts a whole file in its place, where a file may stand.
+        Assert.Equal(kind != OddFile.Folder, OddFile.WithinSeconds(() => LocalSave.ClickToBlockGameSave("next")));
+        TakeLog(LogLevel.Error);
+        Assert.Equal(kind == OddFile.Folder && odd == Main ? Text : "next", OddFile.WithinSeconds(Reload));
+        TakeLog(LogLevel.Error);
     }
 
     [Fact]
@@ -91,9 +114,15 @@ public class SaveTests : LuaTest
         foreach (string file in (string[])[Main, Preferences])
             Directory.CreateDirectory(Path.Join(DataFolder, file + AtomicFile.SiblingSuffix));
 
+        // The player is told as well, which the window does once.
+        List<string> reported = [];
+        void Report(string path) => reported.Add(Path.GetRelativePath(DataFolder, path));
+        DataFile.WriteFailed += Report;
         LocalSave.ClickToBlockGameSave("new");
         BlockGameSave.SaveUserPref(new UserPref { BaseCoefficient = 1 });
+        DataFile.WriteFailed -= Report;
 
+        Assert.Equal([Main, Preferences], reported);
         AssertFailureText("BriselSave error : ");
         Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
         Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);

@@ -120,4 +120,20 @@ public class OverlayTests : LuaTest
         AssertError("bad.png");
         Assert.Equal([null, 5, null, null, null], widgets.Select(widget => widget.MainTexture?.Height));
     }
+
+    [Theory]
+    [InlineData(OddFile.Pipe)]
+    [InlineData(OddFile.Endless)]
+    [InlineData(OddFile.Sparse)]
+    public void AFileThatIsNoneToReadLeavesTheWidgetBlankWithoutAWait(string kind)
+    {
+        string odd = Path.Combine(DataFolder, "odd.png");
+        OddFile.Plant(odd, kind);
+        var widget = mRoot.Child<ZorpHttpTexture>();
+        widget.HttpUri = odd;
+
+        RunFrames(2);
+        AssertError($"[ZorpHttpTexture] failed load {odd}");
+        Assert.Null(widget.MainTexture);
+    }
 }

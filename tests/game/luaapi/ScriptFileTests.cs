@@ -22,6 +22,21 @@ public sealed class ScriptFileTests : LuaTest
         fails("param is not a text", Talvik.SaveEncryptDataText, "x", {})
         """);
 
+    /// <summary>A pipe once held the game's thread for good, and an endless file filled its memory.</summary>
+    [Theory]
+    [InlineData(OddFile.Pipe)]
+    [InlineData(OddFile.Endless)]
+    [InlineData(OddFile.Sparse)]
+    public void AFileThatIsNoneToReadFailsAtOnce(string kind)
+    {
+        OddFile.Plant(Path.Join(DataFolder, "odd"), kind);
+        Lua("""
+            fails("fail load file odd : System.IO.IOException: ", Talvik.LoadDataText, "odd")
+            fails("fail load file " .. root .. "odd : ", Talvik.LoadDataText, root .. "odd", true)
+            fails("fail load file " .. root .. "odd : ", Talvik.LoadEncryptDataText, "odd")
+            """);
+    }
+
     [Theory]
     [InlineData("DataText")]
     [InlineData("EncryptDataText")]

@@ -17,13 +17,21 @@ local function goodsOf(row)
     return goods
 end
 
-local function isGranted(order)
-    for _, granted in ipairs(Progress.Get("orders", {})) do
-        if granted == order then
+-- The orders whose records could not be deleted. The store may replay them at any start, so they are remembered for
+-- as long as their records last, however many orders come after them.
+local UNDELETED = "undeletedOrders"
+
+local function isIn(list, order)
+    for _, listed in ipairs(list) do
+        if listed == order then
             return true
         end
     end
     return false
+end
+
+local function isGranted(order)
+    return isIn(Progress.Get("orders", {}), order) or isIn(Progress.Get(UNDELETED, {}), order)
 end
 
 local function remember(order)
@@ -33,6 +41,22 @@ local function remember(order)
         table.remove(orders, 1)
     end
     Progress.Set("orders", orders)
+end
+
+-- Deletes the record, and those that could not be deleted before. What stays is remembered apart.
+local function forget(order)
+    local left = {}
+    for _, undeleted in ipairs(Progress.Get(UNDELETED, {})) do
+        if undeleted ~= order and not Talvik.DeleteBill(undeleted) then
+            table.insert(left, undeleted)
+        end
+    end
+    if not Talvik.DeleteBill(order) then
+        table.insert(left, order)
+    end
+    if #left > 0 or #Progress.Get(UNDELETED, {}) > 0 then
+        Progress.Set(UNDELETED, left)
+    end
 end
 
 -- False, with nothing granted, when the save cannot be written.
@@ -58,7 +82,7 @@ function Purchases.Grant(order, record)
         Frame.Open("Notice", "lobby.unsaved-title", "lobby.unsaved")
         return nil
     end
-    Talvik.DeleteBill(order)
+    forget(order)
     return goods
 end
 

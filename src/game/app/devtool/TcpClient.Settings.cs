@@ -13,6 +13,8 @@ public sealed partial class TcpClient
 
     private static Dictionary<string, string?>? GMConfigData;
 
+    private const long SettingsSizeLimit = DataFile.MiB;
+
     private static string ConfigPath => AssetBundleUri.m_dir_root + "gh/GMTool.json";
 
     private static Dictionary<string, string?> Settings => GMConfigData ??= ReadSettings();
@@ -49,7 +51,7 @@ public sealed partial class TcpClient
         try
         {
             return File.Exists(ConfigPath)
-                ? Json.Read<Dictionary<string, string?>>(File.ReadAllText(ConfigPath)) ?? []
+                ? Json.Read<Dictionary<string, string?>>(DataFile.ReadAllText(ConfigPath, SettingsSizeLimit)) ?? []
                 : [];
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)

@@ -14,6 +14,7 @@ public partial class iap : Behaviour
     public const string method_name = nameof(CallbackFromPlugin);
 
     private const string TestIdFile = "dev_id.txt";
+    private const long TestIdSizeLimit = DataFile.KiB;
 
     private readonly Queue<byte[]> asyncQueue = new();
 
@@ -106,9 +107,9 @@ public partial class iap : Behaviour
         string id;
         try
         {
-            id = File.ReadAllText(ze_rovuduza.GetCachePath() + TestIdFile);
+            id = DataFile.ReadAllText(ze_rovuduza.GetCachePath() + TestIdFile, TestIdSizeLimit);
         }
-        catch (IOException failure)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             FWDebugUtil.Log(failure.Message);
             id = $"PC{ze_rovuduza.GetCurTime()}";

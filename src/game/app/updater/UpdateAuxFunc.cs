@@ -16,6 +16,9 @@ public static class UpdateAuxFunc
 {
     private const int UnknownSize = -1;
 
+    /// <summary>Far above a version file or a route list.</summary>
+    private const long TextFileSizeLimit = 16 * DataFile.MiB;
+
     private static readonly (string Name, LuaCSFunction Function)[] Functions =
     [
         ("GetFileList", GetFileList),
@@ -27,7 +30,7 @@ public static class UpdateAuxFunc
         ("CopyFile", CopyFile),
         ("SetVersion", L => WithText(L, SetVersion, "setVersion parameters error.")),
         ("FireProgress", FireProgress),
-        ("ReadFile", L => PutIfAny(L, Text(L, 1) is { } path ? Try(() => File.ReadAllText(path)) : null)),
+        ("ReadFile", L => PutIfAny(L, Text(L, 1) is { } path ? Try(() => DataFile.ReadAllText(path, TextFileSizeLimit)) : null)),
         ("DeleteFile", L => WithText(L, path => Succeeds(() => File.Delete(path)))),
         ("ApplyPatch", ApplyPatch),
         ("GetNetworkType", L => Put(L, NetworkProxy.NetworkType.ToString())),
@@ -93,13 +96,13 @@ public static class UpdateAuxFunc
 
     private static string HashOf(string path)
     {
-        using FileStream file = File.OpenRead(path);
+        using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
         return Convert.ToHexStringLower(MD5.HashData(file));
     }
 
     private static void Copy(string source, string destination)
     {
-        using FileStream file = File.OpenRead(source);
+        using FileStream file = DataFile.OpenRead(source, DataFile.AnySize);
         AtomicFile.Write(destination, file.CopyTo);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Grelvo.Core;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Assets;
 
@@ -7,6 +8,9 @@ namespace Grelvo.Assets;
 // with AB prefer a developer's replacement in the "res/" folder, and only that path uses the extension.
 public static partial class PkgBundleMgr
 {
+    /// <summary>Well above the largest table or script that the game ships.</summary>
+    private const long LooseFileSizeLimit = 64 * DataFile.MiB;
+
     private static readonly Dictionary<(string Prefix, string File), string> cacheConcatTexts2 = new(100);
 
     /// <summary>The text of a file; null when it cannot be loaded.</summary>
@@ -21,7 +25,7 @@ public static partial class PkgBundleMgr
 
     /// <inheritdoc cref="LoadText"/>
     public static string? ABLoadText(string file, string extension) =>
-        FindReplacement(file, extension) is { } path ? File.ReadAllText(path) : LoadText(file);
+        LoadReplacement(file, extension) is { } bytes ? Encoding.UTF8.GetString(bytes) : LoadText(file);
 
     /// <summary>The bytes of a file without a copy. The caller tests the result's validity and disposes it.</summary>
     public static RawData LoadRaw(string file)
@@ -61,11 +65,14 @@ public static partial class PkgBundleMgr
         return null;
     }
 
-    /// <summary>A loose file as UTF-8, or null. A UTF-8 mark is dropped; that of a UTF-16 file is converted.</summary>
+    /// <summary>
+    /// A loose file as UTF-8, or null. A UTF-8 mark is dropped; that of a UTF-16 file is converted. One that cannot be
+    /// read is logged and passed over, as anything may lie in the data folder.
+    /// </summary>
     public static byte[]? LoadReplacementBytes(string dir, string file, string extension)
     {
         string path = dir + file + extension;
-        return (File.Exists(path) ? File.ReadAllBytes(path) : null) switch
+        return (File.Exists(path) ? ReadLooseFile(path) : null) switch
         {
             [0xFF, 0xFE, ..] wide => Encoding.Convert(Encoding.Unicode, Encoding.UTF8, wide),
             [0xEF, 0xBB, 0xBF, .. var unmarked] => unmarked,
@@ -122,6 +129,19 @@ public static partial class PkgBundleMgr
     {
         string? path = AssetBundleUri.mIsExistsRes ? AssetBundleUri.m_dir_res + file + extension : null;
         return File.Exists(path) ? path : null;
+    }
+
+    private static byte[]? ReadLooseFile(string path)
+    {
+        try
+        {
+            return DataFile.ReadAllBytes(path, LooseFileSizeLimit);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogError("[PkgBundleMgr] {0} is skipped: {1}", path, failure.Message);
+            return null;
+        }
     }
 
     private static byte[]? LoadReplacement(string file, string extension) =>

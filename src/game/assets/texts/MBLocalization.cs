@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Assets;
 
@@ -8,6 +9,9 @@ namespace Grelvo.Assets;
 /// </summary>
 public sealed partial class MBLocalization : Component
 {
+    /// <summary>It holds the name of one language.</summary>
+    private const long ZoneFileSizeLimit = 4 * DataFile.KiB;
+
     public const string defl10nName = "en_us";
     public const string defGUITextDir = Root + defl10nName + "/text/";
     public const string configUri = Root + "l10n-config";
@@ -116,7 +120,7 @@ public sealed partial class MBLocalization : Component
         string path = AssetBundleUri.m_dir_cfg + "l10n.db";
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : "";
+            return File.Exists(path) ? DataFile.ReadAllText(path, ZoneFileSizeLimit) : "";
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,9 @@ namespace Grelvo.Core;
 /// <summary>Reads JSON files, wraps collections as records, and indents JSON text.</summary>
 public static class JsonHelper
 {
+    /// <summary>Far above any table or setting that the game keeps as JSON.</summary>
+    private const long FileSizeLimit = 64 * DataFile.MiB;
+
     public const string INDENT_STRING = "    ";
 
     /// <summary>The array under the key "target".</summary>
@@ -66,7 +69,7 @@ public static class JsonHelper
     {
         try
         {
-            return parse(File.ReadAllText(path));
+            return parse(DataFile.ReadAllText(path, FileSizeLimit));
         }
         catch (Exception failure)
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Grelvo.Platform.Services;
@@ -11,6 +12,14 @@ namespace Grelvo.Core;
 public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 {
     private const string TextMember = "LevelSave";
+
+    /// <summary>Hundreds of times a save with every level played: anything larger is no save of ours.</summary>
+    private const long SaveSizeLimit = 16 * DataFile.MiB;
+
+    private const long UserPrefSizeLimit = 64 * DataFile.KiB;
+
+    // What the scripts' JSON reader takes. It refuses a string with half of a surrogate pair, which this one keeps.
+    private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>How much of a save a file holds: at best a text that reads as JSON, as the scripts write it.</summary>
     private enum Holding
@@ -35,6 +44,9 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// </summary>
     private (string Record, byte[] Content, FileStamp Main, FileStamp Copy)? mOnDisk;
 
+    /// <summary>While set, a load went wrong before both files were read, and neither may be written over.</summary>
+    private bool mIsLoadUnfinished;
+
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
 
     /// <summary>Reads the user's preferences, or writes new ones.</summary>
@@ -57,7 +69,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
         try
         {
-            using FileStream file = File.OpenRead(UserPrefPath);
+            using FileStream file = DataFile.OpenRead(UserPrefPath, UserPrefSizeLimit);
             return UserPref.Read(file);
         }
         catch (Exception failure)
@@ -77,6 +89,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         catch (Exception failure)
         {
             FWDebugUtil.Log("Error in SaveUserPref ex: {0}", failure);
+            DataFile.ReportWriteFailure(UserPrefPath);
         }
     }
 
@@ -88,7 +101,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     {
         // Not through AsString, whose error line would stand as the first error of a start that went well.
         if (data is JsonObject record && record[TextMember] is { } text)
-            mJsonGameSave = text.GetValueKind() == JsonValueKind.String ? text.ToString() : "";
+            mJsonGameSave = text.GetValueKind() == JsonValueKind.String ? StringOf(text) : "";
     }
 
     /// <summary>
@@ -97,12 +110,14 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// </summary>
     protected override void Load()
     {
+        mIsLoadUnfinished = true;
         try
         {
             JsonObject? copy = ReadJson(mConfigTmpUri);
             if (HoldingOf(copy) == Holding.Whole)
             {
                 DeserializeOverwrite(copy!);
+                mIsLoadUnfinished = false;
                 return;
             }
             JsonObject? main = ReadJson(mConfigUri);
@@ -114,6 +129,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             }
             if ((isMainBetter ? main : copy ?? main) is { } record)
                 DeserializeOverwrite(record);
+            mIsLoadUnfinished = false;
         }
         catch (Exception failure)
         {
@@ -131,6 +147,8 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     {
         try
         {
+            if (mIsLoadUnfinished)
+                throw new IOException("the saved game was never read whole, so it is not written over");
             string record = Serialize();
             if (IsOnDisk(record))
                 return true;
@@ -144,6 +162,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         catch (Exception failure)
         {
             FWDebugUtil.LogError("BriselSave error : {0}", failure.Message);
+            DataFile.ReportWriteFailure(mConfigUri);
             return false;
         }
     }
@@ -156,9 +175,10 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         try
         {
             // Only an object will do: a file cut off after its header byte may well read as a number.
-            if (ParsePlain(File.ReadAllText(path)) is JsonObject plain)
+            byte[] content = DataFile.ReadAllBytes(path, SaveSizeLimit);
+            if (ParsePlain(DataFile.TextOf(content)) is JsonObject plain)
                 return plain;
-            Encrypt.DecryptString(File.ReadAllBytes(path), out string text);
+            Encrypt.DecryptString(content, out string text);
             return Json.Parse(text) as JsonObject;
         }
         catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
@@ -177,12 +197,46 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         try
         {
             // An empty text is what a new game saves.
-            Json.Parse(text.GetValue<string>());
-            return Holding.Whole;
+            return IsReadByScripts(Json.Parse(text.GetValue<string>())) ? Holding.Whole : Holding.SpoiltText;
         }
-        catch (JsonException)
+        catch (Exception failure) when (failure is JsonException or InvalidOperationException)
         {
+            // The reader takes half of a surrogate pair, and its string refuses it later.
             return Holding.SpoiltText;
+        }
+    }
+
+    /// <summary>The empty text for one with half of a surrogate pair, which no JSON writer can give back.</summary>
+    private static string StringOf(JsonNode text)
+    {
+        try
+        {
+            return text.GetValue<string>();
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    private static bool IsReadByScripts(JsonNode? node) => node switch
+    {
+        JsonObject members => members.All(member => IsEncodable(member.Key) && IsReadByScripts(member.Value)),
+        JsonArray items => items.All(IsReadByScripts),
+        JsonValue value when value.GetValueKind() == JsonValueKind.String => IsEncodable(value.GetValue<string>()),
+        _ => true,
+    };
+
+    private static bool IsEncodable(string text)
+    {
+        try
+        {
+            sStrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
         }
     }
 
@@ -220,7 +274,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     {
         try
         {
-            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content);
+            return DataFile.ReadAllBytes(path, content.Length).AsSpan().SequenceEqual(content);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

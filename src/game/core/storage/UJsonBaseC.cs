@@ -6,6 +6,9 @@ namespace Grelvo.Core;
 /// <summary>A record whose public fields are kept as one JSON object in a file of the configuration folder.</summary>
 public abstract class UJsonBaseC
 {
+    /// <summary>A settings record holds a few switches.</summary>
+    private const long SizeLimit = DataFile.MiB;
+
     private readonly string mName;
     private int mGuardCount;
 
@@ -36,14 +39,20 @@ public abstract class UJsonBaseC
     protected virtual void Load() => Attempt(() =>
     {
         if (File.Exists(mConfigUri))
-            Json.Overwrite(File.ReadAllText(mConfigUri), this);
+            Json.Overwrite(DataFile.ReadAllText(mConfigUri, SizeLimit), this);
     });
 
-    protected virtual bool Save() => Attempt(() =>
+    protected virtual bool Save()
     {
-        Directory.CreateDirectory(mConfigDir);
-        UTF8.SaveText(mConfigUri, Json.Write(this));
-    });
+        bool isSaved = Attempt(() =>
+        {
+            Directory.CreateDirectory(mConfigDir);
+            UTF8.SaveText(mConfigUri, Json.Write(this));
+        });
+        if (!isSaved)
+            DataFile.ReportWriteFailure(mConfigUri);
+        return isSaved;
+    }
 
     private bool Attempt(Action work)
     {

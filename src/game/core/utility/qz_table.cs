@@ -1,10 +1,14 @@
 using System.Text;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Core;
 
 /// <summary>Reads plain tab-separated text, which knows no quotes, into columns.</summary>
 public static class qz_table
 {
+    /// <summary>Far above the largest table that the game ships.</summary>
+    private const long FileSizeLimit = 64 * DataFile.MiB;
+
     /// <summary>The bytes up to and including the next line feed; null at the end of the data.</summary>
     public static byte[]? readLine(byte[] dat, int start) => ReadThrough(dat, start, "\n"u8);
 
@@ -35,7 +39,7 @@ public static class qz_table
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return DataFile.ReadAllBytes(path, FileSizeLimit);
         }
         catch (EndOfStreamException)
         {

@@ -12,6 +12,11 @@ public static partial class ze_rovuduza
     private const string AccountFile = "user/acct.txt";
     private const int AccountsKept = 3;
 
+    /// <summary>The cache's files are small texts: records, accounts, ids.</summary>
+    private const long FileSizeLimit = 16 * DataFile.MiB;
+
+    private const long CopySizeLimit = 64 * DataFile.MiB;
+
     /// <summary>
     /// The key of the file cipher: GRELVO_FILE_KEY, or else the default. What was written under one key cannot be read
     /// under another: the purchase journal keeps such records unread, but the account file is lost to the next write.
@@ -51,7 +56,7 @@ public static partial class ze_rovuduza
         (from, to) = (GetCachePath() + from, GetCachePath() + to);
         try
         {
-            AtomicFile.Write(to, File.ReadAllBytes(from));
+            AtomicFile.Write(to, DataFile.ReadAllBytes(from, CopySizeLimit));
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -79,7 +84,7 @@ public static partial class ze_rovuduza
     {
         if (!CacheFileIsExists(name))
             return "";
-        byte[] bytes = File.ReadAllBytes(GetCachePath() + name);
+        byte[] bytes = DataFile.ReadAllBytes(GetCachePath() + name, FileSizeLimit);
         if (cipher)
             Cipher(bytes, encrypt: false);
         return BytesToStr(compress ? qz_zlib.Zip.Uncompress(bytes) : bytes);

@@ -56,10 +56,21 @@ public static partial class ze_rovuduza
         }
     }
 
-    public static void DeleteBill(string Filename)
+    /// <summary>False, with the failure logged, when the record is still stored.</summary>
+    public static bool DeleteBill(string Filename)
     {
-        if (IsPlainFileName(Filename))
+        if (!IsPlainFileName(Filename))
+            return true;
+        try
+        {
             DeleteFile(BillFolder + Filename);
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogError("DeleteBill: {0} cannot be deleted: {1}", Filename, failure.Message);
+            return false;
+        }
     }
 
     public static void WriteBill(string Filename, string text, bool compress, bool cipher)
@@ -77,7 +88,7 @@ public static partial class ze_rovuduza
 
     private static void ReplayBill(string path, string name)
     {
-        byte[] bytes = ReadBillBytes(path);
+        byte[] bytes = DataFile.ReadAllBytes(path, BillSizeLimit);
         Cipher(bytes, encrypt: false);
 
         // Under this key a record reads as its own name, whatever else the host's text holds.
@@ -98,21 +109,6 @@ public static partial class ze_rovuduza
         DeleteFile(BillFolder + name);
     }
 
-    /// <exception cref="IOException">The file is larger than a record can be, or does not end.</exception>
-    private static byte[] ReadBillBytes(string path)
-    {
-        using FileStream file = File.OpenRead(path);
-        long length = file.CanSeek ? file.Length : 0;
-        if (length > BillSizeLimit)
-            throw new IOException($"it has {length} bytes, more than a record may have ({BillSizeLimit})");
-
-        // A device or a growing file may hold more than its length says.
-        byte[] bytes = new byte[length];
-        file.ReadExactly(bytes);
-        if (file.ReadByte() >= 0)
-            throw new IOException("it holds more than its length says");
-        return bytes;
-    }
 
     private static bool IsText(ReadOnlySpan<byte> bytes) => Utf8.IsValid(bytes) && !bytes.ContainsAny(sControlBytes);
 

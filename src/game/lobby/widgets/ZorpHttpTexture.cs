@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Platform.Services;
 using Grelvo.Platform.Ui;
 
 namespace Grelvo.Lobby;
@@ -6,6 +7,9 @@ namespace Grelvo.Lobby;
 /// <summary>Shows a PNG or JPEG file from a local path. A web address is noted as remote and stays blank.</summary>
 public sealed class ZorpHttpTexture : TextureWidget
 {
+    /// <summary>Well above a picture of the largest texture.</summary>
+    private const long FileSizeLimit = 64 * DataFile.MiB;
+
     /// <summary>The widgets whose files are still to be read. The first of them to update serves them all.</summary>
     private static readonly List<ZorpHttpTexture> mCachedQueueList = [];
 
@@ -69,7 +73,7 @@ public sealed class ZorpHttpTexture : TextureWidget
 
         try
         {
-            mHTTPTexture = Texture.Decode(File.ReadAllBytes(HttpUri));
+            mHTTPTexture = Texture.Decode(DataFile.ReadAllBytes(HttpUri, FileSizeLimit));
             mState = State.Done;
         }
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)

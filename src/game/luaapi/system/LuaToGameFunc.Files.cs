@@ -11,6 +11,9 @@ public static partial class LuaToGameFunc
 {
     private const string BadFileName = "bad file name";
 
+    /// <summary>Far above what the scripts keep in a file of their own.</summary>
+    private const long ScriptFileSizeLimit = 64 * DataFile.MiB;
+
     private static byte[] sScrambleBuffer = new byte[4096];
 
     private static int LoadDataText(LuaStack L)
@@ -108,7 +111,7 @@ public static partial class LuaToGameFunc
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? DataFile.ReadAllBytes(path, ScriptFileSizeLimit) : null;
         }
         catch (Exception failure)
         {

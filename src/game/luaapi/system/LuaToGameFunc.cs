@@ -89,7 +89,7 @@ public static partial class LuaToGameFunc
             FunctionX("BuyItem", () => Bridge.BuyItem(Get<string>(1) ?? ""));
             FunctionX("Restore", () => Bridge.Restore());
             FunctionX("IsIOS", _ => Put(0));
-            FunctionX("DeleteBill", () => ze_rovuduza.DeleteBill(Get<string>(1) ?? ""));
+            FunctionX("DeleteBill", _ => Put(ze_rovuduza.DeleteBill(Get<string>(1) ?? "")));
             FunctionX("CheckBill", ze_rovuduza.CheckBill);
             FunctionX("OpenGDPR", () => HostActivity.Current?.Call("ShowGDPR"));
             FunctionX("Firebase_LogEvent", () => GoogleFirebaseMgr.LogEvent(Get<string>(1) ?? "", Get<string>(2)));

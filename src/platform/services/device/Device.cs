@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using Microsoft.Win32.SafeHandles;
 
 namespace Grelvo.Platform.Services;
 
@@ -17,6 +18,25 @@ public static class Device
             return field;
         }
         set => field = Path.GetFullPath(value);
+    }
+
+    private static SafeFileHandle? sLock;
+
+    /// <summary>
+    /// Makes the data folder, <paramref name="chosen"/> or the default, this game's own for the rest of its life: it is
+    /// made when missing and locked against a second game. A game opens it before it reads or writes anything there.
+    /// </summary>
+    /// <param name="mustBeWritable">False to play on a folder that nothing can be written in, and keep nothing.</param>
+    /// <exception cref="DataFolderException">
+    /// When it cannot be made, or written in when it must be, or another game holds it.
+    /// </exception>
+    public static void OpenDataFolder(string? chosen, bool mustBeWritable = true)
+    {
+        sLock?.Dispose();
+        sLock = null;
+        string folder = Path.GetFullPath(chosen ?? DefaultDataFolder());
+        sLock = FolderLock.Take(folder, mustBeWritable);
+        DataFolder = folder;
     }
 
     /// <summary>The version of the installed program.</summary>

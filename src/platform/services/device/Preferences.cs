@@ -8,6 +8,9 @@ public static class Preferences
 {
     private const string FileName = "preferences.json";
 
+    /// <summary>A few keys take a few hundred bytes.</summary>
+    private const long SizeLimit = DataFile.MiB;
+
     private static Dictionary<string, string> sValues = [];
     private static string? sPath;
 
@@ -42,7 +45,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path) ? Json.Read<Dictionary<string, string>>(File.ReadAllText(path)) ?? [] : [];
+            return File.Exists(path) ? Json.Read<Dictionary<string, string>>(DataFile.ReadAllText(path, SizeLimit)) ?? [] : [];
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -60,6 +63,7 @@ public static class Preferences
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Cannot write {sPath}: {failure.Message}");
+            DataFile.ReportWriteFailure(sPath!);
         }
     }
 }

@@ -7,6 +7,9 @@ public sealed class DesktopHost : IHostActivity
 {
     private const string PlainAdsKey = "consent.plain_ads";
 
+    /// <summary>Well above a picture of the largest texture.</summary>
+    private const long PictureSizeLimit = 64 * DataFile.MiB;
+
     private (string Object, string Method) mReceiver = ("", "");
 
     internal DesktopHost(IEnumerable<string> lastingProducts)
@@ -108,7 +111,7 @@ public sealed class DesktopHost : IHostActivity
             string suffix = string.Create(CultureInfo.InvariantCulture, $"-{number}{Path.GetExtension(file)}");
             copy = Path.Join(folder, Path.GetFileNameWithoutExtension(file) + suffix);
         }
-        AtomicFile.Write(copy, File.ReadAllBytes(file));
+        AtomicFile.Write(copy, DataFile.ReadAllBytes(file, PictureSizeLimit));
     }
 
     private void Answer(string message) => MainThread.Post(() => Deliver(message));

@@ -13,6 +13,9 @@ public sealed class TestStore
 {
     private const string BooksFile = "store.json";
 
+    /// <summary>Some ten thousand orders.</summary>
+    private const long BooksSizeLimit = 4 * DataFile.MiB;
+
     private readonly HashSet<string> mLastingProducts;
     private readonly Func<string, bool> mDeliver;
 
@@ -87,7 +90,7 @@ public sealed class TestStore
         string path = StandIns.PathOf(BooksFile);
         try
         {
-            if (File.Exists(path) && Json.Read<Books>(File.ReadAllText(path)) is { Unheard: { }, Owned: { } } books)
+            if (File.Exists(path) && Json.Read<Books>(DataFile.ReadAllText(path, BooksSizeLimit)) is { Unheard: { }, Owned: { } } books)
                 return books;
         }
         catch (JsonException failure)

@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Grelvo.Platform.Services;
+
+/// <summary>
+/// Reads files that anyone may have put into the data folder. Only a regular file up to a given size is opened: a named
+/// pipe would block the game's thread for good, and a sparse or endless file would fill its memory.
+/// </summary>
+public static partial class DataFile
+{
+    public const long KiB = 1024;
+    public const long MiB = 1024 * KiB;
+
+    /// <summary>For a file that is streamed or read in parts, never whole: only its kind is checked.</summary>
+    public const long AnySize = long.MaxValue;
+
+    private const int ReadOnly = 0;
+    private const int NoCTTY = 0x100;
+
+    // Opening a pipe for reading waits for a writer; with this flag it returns at once, and is then refused.
+    private const int NonBlocking = 0x800;
+    private const int CloseOnExec = 0x80000;
+
+    private const int EmptyPath = 0x1000;
+    private const uint WantType = 0x1, WantSize = 0x200;
+    private const int StatSize = 256, ModeOffset = 28, SizeOffset = 40;
+    private const int TypeBits = 0xF000, RegularType = 0x8000;
+
+    private const int NoEntry = 2, AccessDenied = 13, NotPermitted = 1, NotFolder = 20;
+
+    /// <summary>Raised with the path of a file in the data folder that could not be written, from any thread.</summary>
+    public static event Action<string>? WriteFailed;
+
+    /// <summary>Opens a regular file of at most <paramref name="limit"/> bytes for reading.</summary>
+    /// <exception cref="FileNotFoundException">When there is none.</exception>
+    /// <exception cref="IOException">When it is something else, larger, or cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">When it may not be read.</exception>
+    public static FileStream OpenRead(string path, long limit) =>
+        new(OpenHandle(path, limit), FileAccess.Read, bufferSize: 0);
+
+    /// <summary>The same as a handle, for reading at offsets.</summary>
+    public static SafeFileHandle OpenHandle(string path, long limit)
+    {
+        var handle = new SafeFileHandle(Open(path), ownsHandle: true);
+        try
+        {
+            Span<byte> status = stackalloc byte[StatSize];
+            if (Stat(handle, "", EmptyPath, WantType | WantSize, status) != 0)
+                throw ErrorOf(path, Marshal.GetLastPInvokeError());
+            if ((BitConverter.ToUInt16(status[ModeOffset..]) & TypeBits) != RegularType)
+                throw new IOException($"not a regular file: {path}");
+            if (BitConverter.ToInt64(status[SizeOffset..]) > limit)
+                throw new IOException($"larger than {limit} bytes: {path}");
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The bytes of a file, as <see cref="OpenRead"/> allows; a file that grows past the limit is refused.</summary>
+    public static byte[] ReadAllBytes(string path, long limit)
+    {
+        using FileStream file = OpenRead(path, limit);
+        var bytes = new MemoryStream((int)Math.Min(file.Length, limit));
+        var chunk = new byte[(int)Math.Min(Math.Max(limit, 1), 64 * KiB) + 1];
+        int read;
+        while ((read = file.Read(chunk)) > 0)
+        {
+            if (bytes.Length + read > limit)
+                throw new IOException($"larger than {limit} bytes: {path}");
+            bytes.Write(chunk, 0, read);
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>The text of a file: a byte order mark decides the encoding, otherwise UTF-8.</summary>
+    public static string ReadAllText(string path, long limit) => TextOf(ReadAllBytes(path, limit));
+
+    /// <summary>Bytes read as text, as <see cref="ReadAllText"/> reads them.</summary>
+    public static string TextOf(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>For whoever writes into the data folder and has logged a failure: the player is to hear of it too.</summary>
+    public static void ReportWriteFailure(string path) => WriteFailed?.Invoke(path);
+
+    private static nint Open(string path)
+    {
+        int handle = OpenFile(path, ReadOnly | NoCTTY | NonBlocking | CloseOnExec);
+        return handle >= 0 ? handle : throw ErrorOf(path, Marshal.GetLastPInvokeError());
+    }
+
+    private static Exception ErrorOf(string path, int error) => error switch
+    {
+        NoEntry => new FileNotFoundException($"cannot find {path}", path),
+        NotFolder => new DirectoryNotFoundException($"a file stands where a folder should, on the way to {path}"),
+        AccessDenied or NotPermitted => new UnauthorizedAccessException($"may not read {path}"),
+        _ => new IOException($"cannot open {path}: {Marshal.GetPInvokeErrorMessage(error)}"),
+    };
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenFile(string path, int flags);
+
+    // Its record has one layout on every Linux, unlike that of fstat.
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Stat(SafeFileHandle file, string path, int flags, uint mask, Span<byte> status);
+}

@@ -1,0 +1,8 @@
+namespace Grelvo.Platform.Services;
+
+/// <summary>The data folder cannot be used, or another game is using it.</summary>
+public sealed class DataFolderException(string message, bool isInUse = false) : IOException(message)
+{
+    /// <summary>True when it is fine but held by another game, which the player may simply close.</summary>
+    public bool IsInUse { get; } = isInUse;
+}

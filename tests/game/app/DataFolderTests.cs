@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>
+/// The data folder as the game finds it at a start: in use, or with anything in place of its files. What the game
+/// logs of those it passes over is held where each is read.
+/// </summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private const int CoinsKept = 4321;
+
+    // Every file that a start reads from the data folder, or writes beside.
+    private static readonly string[] sFiles =
+    [
+        "cfg/BlockGameSaveTmp.db", "cfg/BlockGameSave.db.writing", "cfg/UserPref.gd", "cfg/JsonGameConfig.db",
+        "cfg/l10n.db", "preferences.json", "services/store.json", "bill/11001", "update/odd.dad3",
+        "res/lua/src/appload.bytes", "gh/GMTool.json",
+    ];
+
+    private readonly PlaytestRun mRun = new();
+
+    public void Dispose() => mRun.Dispose();
+
+    [Theory]
+    [MemberData(nameof(OddFile.All), MemberType = typeof(OddFile))]
+    public void AGameStartsAndKeepsItsSaveWhateverStandsInPlaceOfItsFiles(string kind)
+    {
+        mRun.Lua($"Progress.AddCoins({CoinsKept})").AssertPassed();
+        foreach (string file in sFiles)
+            OddFile.Plant(Path.Join(mRun.DataFolder, file), kind);
+
+        PlaytestRun.Result started = mRun.Lua($"""
+            same(Progress.Coins(), Design.StartCoins() + {CoinsKept})
+            Progress.AddCoins(1)
+            """);
+        Assert.True(started.ExitCode == 0, started.Errors);
+        PlaytestRun.Result next = mRun.Lua($"Talvik.Log('coins ' .. Progress.Coins() - Design.StartCoins())");
+        Assert.True(next.ExitCode == 0, next.Errors);
+
+        // A folder in the place of a write's sibling fails the write, as a full disk would.
+        Assert.Contains($"coins {(kind == OddFile.Folder ? CoinsKept : CoinsKept + 1)}", next.Output);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheFolderEndsWithoutWritingAndThePurchaseOfTheFirstIsKept()
+    {
+        using Process first = mRun.StartLua("""
+            Task.Run(function()
+                Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+                Talvik.BuyItem("11001")
+                Task.WaitUntil(function() return Frame.Get("Reward") end)
+                Talvik.Log("bought")
+                while true do end
+            end)
+            """, "--seconds", "60");
+        using var watchdog = new Timer(_ => first.Kill(), null, PlaytestRun.Patience, Timeout.InfiniteTimeSpan);
+        try
+        {
+            string? line;
+            do
+                line = first.StandardOutput.ReadLine();
+            while (line != null && !line.EndsWith("bought", StringComparison.Ordinal));
+            if (line == null)
+                Assert.Fail(first.StandardError.ReadToEnd());
+            Dictionary<string, byte[]> before = Snapshot();
+
+            PlaytestRun.Result second = mRun.Lua("Progress.AddCoins(1)");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains($"another game is using {mRun.DataFolder}", second.Errors);
+            Assert.Equal(before, Snapshot());
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        mRun.Lua("same(Progress.Coins(), Design.StartCoins() + 200)").AssertPassed();
+    }
+
+    /// <summary>Every file but the lock, which the runtime's reader does not open while another holds it.</summary>
+    private Dictionary<string, byte[]> Snapshot() => Directory
+        .EnumerateFiles(mRun.DataFolder, "*", SearchOption.AllDirectories)
+        .Where(path => Path.GetFileName(path) != ".lock")
+        .ToDictionary(path => path, File.ReadAllBytes);
+}
