@@ -21,6 +21,7 @@ public sealed class AudioMixer : IAudioDevice
     private readonly Limiter mLimiter;
     private readonly float mRampStep;
     private int mLastId;
+    private int mVoicesMade;
 
     public AudioMixer(int sampleRate)
     {
@@ -54,7 +55,12 @@ public sealed class AudioMixer : IAudioDevice
     {
         lock (mLock)
         {
-            Voice voice = mIdle.TryPop(out Voice? idle) ? idle : new Voice();
+            if (!mIdle.TryPop(out Voice? voice))
+            {
+                voice = new Voice();
+                // Voices free themselves on the device's thread, which must find room for each of them.
+                mIdle.EnsureCapacity(++mVoicesMade);
+            }
             voice.Start(++mLastId, clip, fromSeconds, clip.SampleRate / (double)SampleRate);
             mVoices.Add(voice);
             return mLastId;

@@ -76,6 +76,22 @@ public class MixerTests
         Assert.Equal(1, muted.VoiceCount);
     }
 
+    [Fact]
+    public void VoicesThatEndInTheMixAllocateNothingOnItsThread()
+    {
+        var mixer = new AudioMixer(Rate);
+        var blip = new AudioClip(new short[Rate / 100], Rate);
+        float[] output = new float[FrameSamples];
+        for (int voices = 1; voices <= 300; voices *= 3)
+        {
+            for (int i = 0; i < voices; i++)
+                mixer.Adjust(mixer.Play(blip, 0), 1, loop: false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            mixer.Mix(output);
+            Assert.Equal((0, 0L), (mixer.VoiceCount, GC.GetAllocatedBytesForCurrentThread() - before));
+        }
+    }
+
     private static float[] Frames(AudioMixer mixer, int count)
     {
         float[] output = new float[count * FrameSamples];
