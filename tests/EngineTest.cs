@@ -101,6 +101,15 @@ public abstract class EngineTest : IDisposable
     /// <summary>Takes the errors logged so far, of which there must be exactly one, holding this text.</summary>
     protected void AssertError(string text) => Assert.Contains(text, Assert.Single(TakeLog(LogLevel.Error)));
 
+    /// <summary>One error that holds the text, with a failure's own message and not its type and stack.</summary>
+    protected void AssertErrorWithoutStack(string text)
+    {
+        string line = Assert.Single(TakeLog(LogLevel.Error));
+        Assert.Contains(text, line);
+        Assert.DoesNotContain("Exception: ", line);
+        Assert.DoesNotContain("\n   at ", line);
+    }
+
     /// <summary>Takes the errors logged so far, which must hold these texts in this order.</summary>
     protected void AssertErrors(params string[] texts) => Assert.Collection(
         TakeLog(LogLevel.Error),

@@ -99,6 +99,8 @@ enum
      * finalizer that runs as a job ends can call the program, whose jobs must not take the slots of the one below.
      */
     RESULTS_REF = 2,
+    /* The third: the message handler that tells a finalizer's failure apart, see mark_finalizer. */
+    MARKER_REF = 3,
     MOST_RESULTS = 5,
     /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
     MOST_NESTED = 128,
@@ -476,37 +478,71 @@ EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const
 
 /* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
+/* Set by mark_finalizer: whether the failure that it was last given was raised inside a finalizer. */
+static int failed_in_finalizer;
+static int probing, hooked;
+
+static void note_hook(lua_State *L, lua_Debug *record)
+{
+    hooked = 1;
+}
+
+/*
+ * The message handler of a call that only makes or reads a value; it leaves the error value as it is. While the
+ * collector runs a finalizer, Lua lets no debug hook run, and it does not restore them before the error reaches the
+ * handler. So the handler calls itself once under a call hook: when that hook does not run, the failure is a
+ * finalizer's (or that of a script's own hook, which is treated alike).
+ */
+static int mark_finalizer(lua_State *L)
+{
+    if (probing)
+        return 0;
+    lua_Hook hook = lua_gethook(L);
+    int mask = lua_gethookmask(L), count = lua_gethookcount(L);
+    probing = 1;
+    hooked = 0;
+    lua_sethook(L, note_hook, LUA_MASKCALL, 0);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, MARKER_REF);
+    lua_call(L, 0, 0);
+    lua_sethook(L, hook, mask, count);
+    failed_in_finalizer = !hooked;
+    probing = 0;
+    return 1;
+}
+
 /*
  * Calls the function under its arguments on top, for that many results, where all the function does is make or read a
- * value. The collector may run a finalizer inside it, and Lua makes a finalizer's failure the error of the function,
- * which cannot be told from one of its own. A finalizer runs once, and the collector waits a while after one fails; so
- * a call that fails is made once more, and when that one does not fail, the first failure was a finalizer's.
+ * value. The collector may run a finalizer inside it, and Lua makes a finalizer's failure the error of the function.
+ * Such a failure is noted and the call is made again: that object is done with, and the collector waits a while after
+ * a failure. The function's own error is its error at once, as running it again would repeat what it did.
  */
 static void call_value(lua_State *L, const Job *job, int arguments, int results)
 {
     int function = lua_gettop(L) - arguments;
-    if (!lua_checkstack(L, arguments + 2 + results))
+    if (!lua_checkstack(L, arguments + 3 + results))
         luaL_error(L, "stack overflow");
-    for (int i = 0; i <= arguments; i++)
-        lua_pushvalue(L, function + i);
-    int status = lua_pcall(L, arguments, results, 0);
-    if (status == 0 || status != LUA_ERRRUN || job->failures->count >= MOST_FAILURES)
+    lua_rawgeti(L, LUA_REGISTRYINDEX, MARKER_REF);
+    lua_insert(L, function);
+    for (;;)
     {
         for (int i = 0; i <= arguments; i++)
-            lua_remove(L, function);
-        if (status != 0)
+            lua_pushvalue(L, function + 1 + i);
+        failed_in_finalizer = 0;
+        int status = lua_pcall(L, arguments, results, function);
+        if (status == 0)
+        {
+            for (int i = 0; i <= arguments + 1; i++)
+                lua_remove(L, function);
+            return;
+        }
+        if (status != LUA_ERRRUN || !failed_in_finalizer || job->failures->count >= MOST_FAILURES)
+        {
+            lua_replace(L, function);
+            lua_settop(L, function);
             lua_error(L);
-        return;
+        }
+        note_failure(L, job->failures);
     }
-    lua_insert(L, function);
-    if (lua_pcall(L, arguments, results, 0) != 0)
-    {
-        lua_remove(L, function);
-        lua_error(L);
-    }
-    lua_pushvalue(L, function);
-    lua_remove(L, function);
-    note_failure(L, job->failures);
 }
 
 static int construct_floats(lua_State *L, const Job *job)
@@ -701,6 +737,8 @@ static int prepare_state(lua_State *L)
     lua_pushcfunction(L, run_job);
     luaL_ref(L, LUA_REGISTRYINDEX);
     lua_createtable(L, MOST_RESULTS * MOST_NESTED, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_pushcfunction(L, mark_finalizer);
     luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
     return 0;

@@ -143,7 +143,7 @@ public class SceneLoadTests : GameTest
         Game.RunUntilSceneLoaded();
         Assert.Equal("SCENE_LOAD_FINISHED:one", Heard);
         if (isLogged)
-            AssertError("Bad scene json file ScenesList/bad/index");
+            AssertErrorWithoutStack("Bad scene json file ScenesList/bad/index");
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public class StorageTests : EngineTest
 
         Encrypt.DecryptString([0, 0x1F, 0x00], out string damaged);
         Assert.Equal("", damaged);
-        AssertError("DecryptString Error ");
+        AssertErrorWithoutStack("DecryptString Error ");
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class StorageTests : EngineTest
         Assert.Equal(["t", "", ""], [tree["text"].AsString, tree["absent"].AsString, tree["number"].AsString]);
         AssertError("JsonData.AsString The key not a string");
         Assert.Null(JsonValue.Create(double.NaN).ToJson());
-        AssertError("JsonData.ToJson, err: ");
+        AssertErrorWithoutStack("JsonData.ToJson, err: ");
         Assert.Null(JsonHelper.Reader(SettingsFile));
         AssertFailure("JsonHelper.Reader, err: ", $"JsonHelper.Reader, file: {SettingsFile}");
     }

@@ -96,7 +96,7 @@ public sealed class ModuleHostTests : LuaTest
         Lua($"Talvik.LoadModule('b') same(b.from, '{winner}')");
         Assert.Equal(error is null, LuaToAddonMgr.GetModule("d") != null);
         if (error != null)
-            AssertError(error);
+            AssertErrorWithoutStack(error);
     }
 
     [Fact]

@@ -249,6 +249,46 @@ public sealed class TessarTests : LuaTest
         Assert.Empty(TakeLog(LogLevel.Error));
     }
 
+    /// <summary>
+    /// A script's own error in a function that makes or reads a value is its error at once: the function is not made to
+    /// run again, which would repeat what it does, and a failure of its first call only is not a finalizer's.
+    /// </summary>
+    [Theory]
+    [InlineData("text of a value", false)]
+    [InlineData("text of a value", true)]
+    [InlineData("vector read", false)]
+    [InlineData("vector read", true)]
+    public void AValueFunctionThatRaisesItselfRunsOnceAndItsErrorIsTheProgramsToo(string work, bool firstCallOnly)
+    {
+        LuaStack L = Stack;
+        Lua($$"""
+            calls = 0
+            local function count()
+                calls = calls + 1
+                if calls == 1 or not {{(firstCallOnly ? "true" : "false")}} then error("own failure") end
+            end
+            value = setmetatable({}, { __tostring = function() count() return "value" end })
+            function reader(v) count() return 1, 2 end
+            """);
+        L.GetField(LuaStack.Globals, "reader");
+        int reader = L.PopRef();
+
+        using GuardStack guard = L.Guard();
+        L.GetField(LuaStack.Globals, "value");
+        LuaError error = Assert.Throws<LuaError>(() =>
+        {
+            if (work == "text of a value")
+                LuaRuntimeMgr.GetLuaString(L, -1);
+            else
+                L.ToFloats(-1, reader, stackalloc float[2]);
+        });
+
+        Assert.Contains("own failure", error.Message);
+        L.GetField(LuaStack.Globals, "calls");
+        Assert.Equal(1, L.ToNumber(-1));
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
     [Fact]
     public void AFinalizerThatFailsInACollectionIsLoggedAndTheCollectionEnds()
     {

@@ -40,7 +40,7 @@ public static class SceneDataTool
         }
         catch (Exception failure) when (failure is JsonException or InvalidOperationException)
         {
-            FWDebugUtil.LogError("Bad scene json file {0} : {1}", file, failure);
+            FWDebugUtil.LogError("Bad scene json file {0} : {1}", file, failure.Message);
             return null;
         }
     }

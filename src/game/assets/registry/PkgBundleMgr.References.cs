@@ -78,7 +78,7 @@ public static partial class PkgBundleMgr
         }
         catch (Exception error)
         {
-            FWDebugUtil.LogError("PrefabRef error : {0}", error);
+            FWDebugUtil.LogError("PrefabRef error : {0}", error.Message);
         }
     }
 }

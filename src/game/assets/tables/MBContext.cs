@@ -64,7 +64,7 @@ public sealed unsafe partial class MBContext
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("MB err : {0}", failure);
+            FWDebugUtil.LogError("MB err : {0}", failure.Message);
         }
     }
 

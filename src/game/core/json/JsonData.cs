@@ -33,7 +33,7 @@ public static class JsonData
             }
             catch (Exception failure)
             {
-                FWDebugUtil.LogError("JsonData.ToJson, err: {0}", failure);
+                FWDebugUtil.LogError("JsonData.ToJson, err: {0}", failure.Message);
                 return null;
             }
         }

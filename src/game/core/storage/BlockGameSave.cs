@@ -74,7 +74,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
         catch (Exception failure)
         {
-            FWDebugUtil.Log("Error occured on userPref Deserialize. Fallback to backup file... \n {0}", failure);
+            FWDebugUtil.Log("Error occured on userPref Deserialize. Fallback to backup file... \n {0}", failure.Message);
             return null;
         }
     }

@@ -47,7 +47,7 @@ public static class Encrypt
         }
         catch (DecoderFallbackException failure)
         {
-            FWDebugUtil.LogError("DecryptString Error {0}.", failure);
+            FWDebugUtil.LogError("DecryptString Error {0}.", failure.Message);
         }
     }
 

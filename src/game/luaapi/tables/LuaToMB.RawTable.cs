@@ -66,7 +66,7 @@ public static unsafe partial class LuaToMB
             }
             catch (Exception failure)
             {
-                return Fail("LuaToMB.RawTable failed LoadJson : {0}\n{1}", uri, failure);
+                return Fail("LuaToMB.RawTable failed LoadJson : {0}\n{1}", uri, failure.Message);
             }
         }
 
@@ -82,7 +82,7 @@ public static unsafe partial class LuaToMB
             }
             catch (Exception failure)
             {
-                return Fail("LuaToMB.RawTable failed load table : {0}\n{1}", uri, failure);
+                return Fail("LuaToMB.RawTable failed load table : {0}\n{1}", uri, failure.Message);
             }
         }
 
@@ -95,7 +95,7 @@ public static unsafe partial class LuaToMB
             }
             catch (Exception failure)
             {
-                return Fail("LuaToMB.RawTable failed LoadConfig : {0}\n{1}", json, failure);
+                return Fail("LuaToMB.RawTable failed LoadConfig : {0}\n{1}", json, failure.Message);
             }
         }
 

@@ -28,7 +28,7 @@ public sealed unsafe class RawTable : Excel.Reader, IDisposable
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("failed load table : {0}\n{1}", uri, failure);
+            FWDebugUtil.LogError("failed load table : {0}\n{1}", uri, failure.Message);
             return false;
         }
     }
@@ -43,7 +43,7 @@ public sealed unsafe class RawTable : Excel.Reader, IDisposable
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("failed load table : {0}, {1}", fileUri, failure);
+            FWDebugUtil.LogError("failed load table : {0}, {1}", fileUri, failure.Message);
             return false;
         }
     }
