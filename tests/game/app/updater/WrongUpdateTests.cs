@@ -125,6 +125,26 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
     }
 
+    /// <summary>The state in which downloaded scripts are tried is gone before the functions they gave are due.</summary>
+    [Fact]
+    public void WhatTheTriedScriptsHandToTheProgramIsNotCalled()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Calls = """
+            Talvik.NetWWWRequest("http://127.0.0.1:1/", nil, function() Talvik.Log("request begins") end)
+            Talvik.CameraFade_StartAlphaFade(0, 0, 0, function() Talvik.Log("fade ends") end)
+
+            """;
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, Calls + UpdateSite.ShippedText("lua.dad3", Lobby))));
+
+        Update(Site.App());
+        Game.RunSeconds(2);
+        Assert.Empty(TakeLog(LogLevel.Error));
+        string[] notes = TakeLog(LogLevel.Info);
+        Assert.Equal([1, 1], new[] { "request begins", "fade ends" }.Select(text => notes.Count(line => line.EndsWith(text))));
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
