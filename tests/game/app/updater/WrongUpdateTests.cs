@@ -125,6 +125,22 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
     }
 
+    [Theory]
+    [InlineData("{", "lua/src/module")]
+    [InlineData("{}", "lua_core")]
+    public void AScriptPackageWhoseManifestDoesNotServeGivesWayToTheShippedOne(string manifest, string failure)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            ("lua/src/module", manifest)));
+
+        Update(Site.App());
+        Assert.True(Game.Holds("Frame.Get('Lobby')"));
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
+        Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
+    }
+
     /// <summary>The state in which downloaded scripts are tried is gone before the functions they gave are due.</summary>
     [Fact]
     public void WhatTheTriedScriptsHandToTheProgramIsNotCalled()
