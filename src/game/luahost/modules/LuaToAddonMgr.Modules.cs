@@ -214,6 +214,10 @@ public static partial class LuaToAddonMgr
         }
         m_L.PushRef(module.m_Ref_Module);
         m_L.SetEnvironment(-2);
+
+        // A downloaded file on trial that loops for ever would stop every start, as it would in the game's own state.
+        if (mFailedFiles is not null)
+            m_L.SetBudget();
         if (m_L.PCall(0, 0, -2))
             return;
         mFailedFiles?.Add(file);

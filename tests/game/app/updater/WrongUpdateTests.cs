@@ -31,6 +31,12 @@ public class WrongUpdateTests : UpdaterTest
         { "its updater script fails", null, "runCount = (runCount or 0) + 1 if runCount == 1 then error() end", null },
         { "its updater script fails", null, "function onDownloadFinished() return 0/0 end", null },
         { "its updater script fails", null, "function onDownloadFinished() return function() error() end end", null },
+        { "its updater script fails", null, "while true do end", null },
+        { "its updater script fails", null, "local t = {} while true do t[#t + 1] = ('x'):rep(1e5) .. #t end", null },
+        {
+            "its updater script fails", null,
+            "function onDownloadFinished() while true do pcall(function() while true do end end) end end", null
+        },
         { "its updater script fails", null, null, "version\tVersion %d" },
     };
 
@@ -105,6 +111,7 @@ public class WrongUpdateTests : UpdaterTest
     [InlineData("error('broken lobby')\n", Lobby)]
     [InlineData("if\n", Lobby)]
     [InlineData("require('Lobby.Nowhere')\n", Lobby)]
+    [InlineData("while true do pcall(function() while true do end end) end\n", Lobby)]
     public void AScriptPackageWhoseModuleFailsToLoadGivesWayToTheShippedOne(string prefix, string? failure)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
