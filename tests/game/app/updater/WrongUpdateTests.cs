@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Grelvo.App;
@@ -154,18 +155,22 @@ public class WrongUpdateTests : UpdaterTest
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         const string Calls = """
-            Talvik.NetWWWRequest("http://127.0.0.1:1/", nil, function() Talvik.Log("request begins") end)
-            Talvik.CameraFade_StartAlphaFade(0, 0, 0, function() Talvik.Log("fade ends") end)
+            local function count(name) return function() _G[name] = (_G[name] or 0) + 1 end end
+            Talvik.NetWWWRequest("http://127.0.0.1:1/", nil, count("begun"))
+            Talvik.CameraFade_StartAlphaFade(0, 0, 0, count("faded"))
 
             """;
         WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
             (Lobby, Calls + UpdateSite.ShippedText("lua.dad3", Lobby))));
 
         Update(Site.App());
-        Game.RunSeconds(2);
+        // Requests go one at a time, and the tried one, refused, is sent again first.
+        var watch = Stopwatch.StartNew();
+        while (!Game.Holds("begun and faded") && watch.Elapsed < TimeSpan.FromSeconds(30))
+            Game.RunFrames();
+        Game.RunSeconds(1);
         Assert.Empty(TakeLog(LogLevel.Error));
-        string[] notes = TakeLog(LogLevel.Info);
-        Assert.Equal([1, 1], new[] { "request begins", "fade ends" }.Select(text => notes.Count(line => line.EndsWith(text))));
+        Assert.True(Game.Holds("begun == 1 and faded == 1"), Game.Evaluate<string>("tostring(begun) .. tostring(faded)"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
