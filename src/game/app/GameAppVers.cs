@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.App;
@@ -16,6 +17,12 @@ public static partial class GameAppVers
     private const string PackageName = "vers-config.dad3";
     private const string ChineseZone = "zh_cn";
     private const int PingTimeoutMilliseconds = 3000;
+
+    /// <summary>
+    /// How long the server choice starts pings for. The game stands still meanwhile, and an update's list of servers
+    /// that do not answer would otherwise hold it up for minutes at every start.
+    /// </summary>
+    private const double PingsSeconds = 15;
     private const int NoAnswer = -1;
     private const StringComparison HttpUrlCmpInt = StringComparison.OrdinalIgnoreCase;
 
@@ -164,8 +171,10 @@ public static partial class GameAppVers
     /// <param name="ping">Gives an endpoint's milliseconds, or -1.</param>
     internal static bool ChooseServer(Func<string, int> ping)
     {
+        double end = Clock.SinceStart + PingsSeconds;
         string? fastest = mPingCfg?
             .Select(member => member.Value.AsString)
+            .TakeWhile(endpoint => Clock.SinceStart < end || IsLeftOut(endpoint))
             .Select(endpoint => (Endpoint: endpoint, Time: ping(endpoint)))
             .Where(answer => answer.Time != NoAnswer)
             .OrderBy(answer => answer.Time)
@@ -182,6 +191,12 @@ public static partial class GameAppVers
                 mRouteCfg![name] = Complete(route.AsString, GameGlobal.OptIP);
         }
         return true;
+    }
+
+    private static bool IsLeftOut(string endpoint)
+    {
+        FWDebugUtil.LogError("[GameAppVers] no more servers are tried after {0} s, from {1} on", PingsSeconds, endpoint);
+        return false;
     }
 
     // An empty route stays empty: it means that the build has none, not that the server's root is meant.

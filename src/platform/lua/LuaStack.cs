@@ -27,6 +27,15 @@ public readonly unsafe record struct LuaStack
     /// <summary>The text of an error whose value is neither a text nor a number.</summary>
     public const string UnknownError = "Unknown Lua Error";
 
+    /// <summary>
+    /// What a budget lets a call run: under a second on the desktop, and more than a hundred times what the shipped
+    /// scripts take in any call that is budgeted.
+    /// </summary>
+    public const int BudgetInstructions = 50_000_000;
+
+    /// <summary>What a budget lets a state hold.</summary>
+    public const int BudgetKilobytes = 256 * 1024;
+
     private const int StackFull = -1;
     private const int CollectAll = 2;
     private const int CountKilobytes = 3;
@@ -76,6 +85,14 @@ public readonly unsafe record struct LuaStack
 
     /// <summary>Puts "socket.core" into package.loaded.</summary>
     public void OpenSocket() => Check(tessar_opensocket(mState));
+
+    /// <summary>
+    /// Lets what runs from now on take at most <see cref="BudgetInstructions"/> instructions, and the state hold at most
+    /// <see cref="BudgetKilobytes"/>; past either a script raises, and goes on raising. Each call gives a new budget.
+    /// </summary>
+    /// <remarks>For code that nobody has vouched for, such as a downloaded script, whose endless loop would stop the
+    /// program at every start.</remarks>
+    public void SetBudget() => tessar_setbudget(mState, BudgetInstructions, BudgetKilobytes);
 
     /// <summary>Puts the member read and write of classes into the registry: Bridge_Index, Bridge_NewIndex.</summary>
     public void OpenClassDispatch() => Check(tessar_openlibs(mState));

@@ -125,6 +125,9 @@ internal static unsafe partial class Tessar
     [LibraryImport(Library)]
     public static partial int tessar_opensocket(nint L);
 
+    [LibraryImport(Library), SuppressGCTransition]
+    public static partial void tessar_setbudget(nint L, int instructions, int kilobytes);
+
     [LibraryImport(Library)]
     public static partial int tessar_pushlstring(nint L, byte* bytes, nuint size);
 

@@ -101,6 +101,10 @@ enum
     RESULTS_REF = 2,
     /* The third: the message handler that tells a finalizer's failure apart, see mark_finalizer. */
     MARKER_REF = 3,
+    /* The fourth: what is left of a budget (below), in looks; a number, so that setting it allocates nothing. */
+    BUDGET_REF = 4,
+    /* The fifth: the most memory that a budget lets the state hold, in kilobytes. */
+    MEMORY_REF = 5,
     MOST_RESULTS = 5,
     /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
     MOST_NESTED = 128,
@@ -740,6 +744,10 @@ static int prepare_state(lua_State *L)
     luaL_ref(L, LUA_REGISTRYINDEX);
     lua_pushcfunction(L, mark_finalizer);
     luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_pushnumber(L, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_pushnumber(L, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
     return 0;
 }
@@ -788,6 +796,47 @@ static int open_socket(lua_State *L, const Job *job)
 EXPORT int tessar_opensocket(lua_State *L)
 {
     return protect(L, 0, 0, (Job){open_socket});
+}
+
+/* ---- Budgets ---- */
+
+/*
+ * Code that its caller cannot vouch for, such as a downloaded script, runs on a budget of instructions and memory, as a
+ * loop that never ends would stop the program on every start. Each look at the budget, every so many instructions,
+ * spends one. Once it is spent, or the state holds more than it allows, the thread looks at every instruction and
+ * each raises, so that no function of the script's that catches the error can run on.
+ */
+enum
+{
+    BUDGET_STEP = 1000
+};
+
+static void look_at_budget(lua_State *L, lua_Debug *event)
+{
+    (void)event;
+    lua_rawgeti(L, LUA_REGISTRYINDEX, BUDGET_REF);
+    lua_Number left = lua_tonumber(L, -1) - 1;
+    lua_pop(L, 1);
+    lua_pushnumber(L, left);
+    lua_rawseti(L, LUA_REGISTRYINDEX, BUDGET_REF);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, MEMORY_REF);
+    lua_Number most = lua_tonumber(L, -1);
+    lua_pop(L, 1);
+    int is_spent = left < 0;
+    if (!is_spent && lua_gc(L, LUA_GCCOUNT, 0) <= most)
+        return;
+    lua_sethook(L, look_at_budget, LUA_MASKCOUNT, 1);
+    luaL_error(L, is_spent ? "the script runs too long" : "the script takes too much memory");
+}
+
+/* Gives what runs from now on in the state, coroutines made from now on too, that budget; nothing raises here. */
+EXPORT void tessar_setbudget(lua_State *L, int instructions, int kilobytes)
+{
+    lua_pushnumber(L, instructions / BUDGET_STEP);
+    lua_rawseti(L, LUA_REGISTRYINDEX, BUDGET_REF);
+    lua_pushnumber(L, kilobytes);
+    lua_rawseti(L, LUA_REGISTRYINDEX, MEMORY_REF);
+    lua_sethook(L, look_at_budget, LUA_MASKCOUNT, BUDGET_STEP);
 }
 
 /* Pushes the source, line, name, kind of name and kind of function of a call level; nothing past the last level. */

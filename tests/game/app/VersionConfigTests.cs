@@ -2,6 +2,7 @@ using System.Text;
 using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.Platform.Engine;
 using Grelvo.Platform.Packages;
 using Grelvo.Platform.Services;
 
@@ -65,6 +66,26 @@ public class VersionConfigTests() : ContentTest(startsOnShippedContent: false)
         Assert.Equal([host is null ? ":8080/patch/" : $"http://{host}:8080/patch/", "HTTP://x/", "https://y/", ""],
             GameAppVers.mRouteCfg!.Where(route => route.Key != "none").Select(route => route.Value.AsString));
         Assert.Null(GameAppVers.GetRoute("none"));
+    }
+
+    /// <summary>The pings that are started within their time are waited for; the others are not started.</summary>
+    [Fact]
+    public void TheServerChoiceStopsStartingPingsAfterFifteenSeconds()
+    {
+        string endpoints = string.Join(", ", Enumerable.Range(0, 100).Select(n => $"\"{n}\": \"{n}:1\""));
+        Ship((Routes, $$"""{"Pro": {}, "Ping": { {{endpoints}} } }"""));
+        GameAppVers.LoadConfig();
+        List<string> tried = [];
+
+        Assert.True(GameAppVers.ChooseServer(endpoint =>
+        {
+            tried.Add(endpoint);
+            Time.Advance(TimeSpan.FromSeconds(7));
+            return endpoint == "2:1" ? 20 : -1;
+        }));
+        Assert.Equal(["0:1", "1:1", "2:1"], tried);
+        Assert.Equal("2", GameGlobal.OptIP);
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.EndsWith("no more servers are tried after 15 s, from 3:1 on"));
     }
 
     [Fact]

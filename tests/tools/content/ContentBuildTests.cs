@@ -227,6 +227,7 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("update/clicfg.json", """{ "Dev": {} }""", "clicfg.json: the routes have no entry for the build Pro")]
     [InlineData("update/clicfg.json", """{ "Pro": "" }""", "clicfg.json: the routes have no entry for the build Pro")]
     [InlineData("update/updateScript.lua", "local t = {}\nt.x.y = 1", "updateScript.lua: the updater's main chunk fails")]
+    [InlineData("update/updateScript.lua", "while true do end", "updateScript.lua: the updater's main chunk fails")]
     public void AMistakeFailsTheBuildWithItsPlace(string file, string text, string message)
     {
         mSources[file] = text;

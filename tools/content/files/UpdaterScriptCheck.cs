@@ -31,6 +31,9 @@ internal static class UpdaterScriptCheck
         try
         {
             lua.OpenJson();
+
+            // As in the updater: a chunk that loops for ever would hold up the build, and every player's start.
+            lua.SetBudget();
             string? problem = lua.Load(Encoding.UTF8.GetBytes(StandIn), "=stand-in") && lua.PCall(0, 0)
                 ? lua.Load(script, "=") && lua.PCall(0, 0) ? null : lua.PopError()
                 : throw new InvalidOperationException(lua.PopError());

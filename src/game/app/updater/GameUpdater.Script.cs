@@ -30,6 +30,7 @@ public sealed partial class GameUpdater
         if (!PushGlobal(state, "onDialogButtonClick"))
             return;
         state.Push(functionName);
+        state.SetBudget();
         state.PCall(1, 0);
     }
 
@@ -121,6 +122,7 @@ public sealed partial class GameUpdater
         if (!PushGlobal(L, "onProgress"))
             return;
         L.Push(bytes);
+        L.SetBudget();
         L.PCall(1, 0, Handler);
     }
 
@@ -180,7 +182,12 @@ public sealed partial class GameUpdater
 
     private bool Load(byte[] chunk, string name) => L.Load(chunk, name) || Report(L.PopError());
 
-    private bool Call(int arguments, int results) => L.PCall(arguments, results, Handler) || Report(L.PopError());
+    /// <remarks>Each call has a budget: a script that came with an update may loop for ever.</remarks>
+    private bool Call(int arguments, int results)
+    {
+        L.SetBudget();
+        return L.PCall(arguments, results, Handler) || Report(L.PopError());
+    }
 
     /// <summary>
     /// Says why the run ends: all of it in the log, and without the traceback on the screen. A script that came with an

@@ -17,8 +17,17 @@ public abstract class LuaBase(int reference, LuaState state) : IDisposable
 
     protected LuaState State => state;
 
-    /// <summary>Pushes the value, or nil once disposed.</summary>
-    public void push(LuaStack L) => L.PushRef(Reference);
+    /// <summary>
+    /// False once the state is closed, as that of the downloaded scripts that are tried at the start: a service may still
+    /// hold a function that they handed it.
+    /// </summary>
+    public bool IsOfOpenState => state.L.Exists;
+
+    /// <summary>
+    /// Pushes the value, or nil once disposed or once its state is closed: its number would name another value in the
+    /// state that follows.
+    /// </summary>
+    public void push(LuaStack L) => L.PushRef(IsOfOpenState ? Reference : 0);
 
     public void Dispose()
     {

@@ -3,7 +3,8 @@ using Grelvo.Platform.Lua;
 
 namespace Grelvo.LuaHost;
 
-// Calls from the program into functions that the scripts handed over.
+// Calls from the program into functions that the scripts handed over; none into a state that is closed, as a service
+// may hold a function longer than its state lives.
 public static partial class LuaRgsHelper
 {
     /// <summary>Pushes the message handler and the function, and returns the top before them.</summary>
@@ -50,11 +51,14 @@ public static partial class LuaRgsHelper
     }
 
     /// <inheritdoc cref="PCall{T}"/>
-    public static T? RCall<T>(LuaFunction function) => PCall<T>(Stack, PCallCreate(Stack, function), 0);
+    public static T? RCall<T>(LuaFunction function) =>
+        function.IsOfOpenState ? PCall<T>(Stack, PCallCreate(Stack, function), 0) : default;
 
     /// <inheritdoc cref="PCall{T}"/>
     public static T? RCall<T>(LuaFunction function, object? first, object? second)
     {
+        if (!function.IsOfOpenState)
+            return default;
         int top = PCallCreate(Stack, function);
         LuaToAddonMgr.PushObject(first);
         LuaToAddonMgr.PushObject(second);
@@ -65,22 +69,33 @@ public static partial class LuaRgsHelper
     /// <exception cref="LuaScriptException">The function failed.</exception>
     public static void VCall(LuaFunction function)
     {
+        if (!function.IsOfOpenState)
+            return;
         int top = function.BeginPCall();
         function.PCall(top, 0);
         function.EndPCall(top);
     }
 
     /// <summary>Calls without results. A failure is logged.</summary>
-    public static void VCall<T1>(LuaFunction function, T1 first) =>
-        PCall(Stack, PCallCreate(Stack, function), Put(first));
+    public static void VCall<T1>(LuaFunction function, T1 first)
+    {
+        if (function.IsOfOpenState)
+            PCall(Stack, PCallCreate(Stack, function), Put(first));
+    }
 
     /// <inheritdoc cref="VCall{T1}"/>
-    public static void VCall<T1, T2>(LuaFunction function, T1 first, T2 second) =>
-        PCall(Stack, PCallCreate(Stack, function), Put(first, second));
+    public static void VCall<T1, T2>(LuaFunction function, T1 first, T2 second)
+    {
+        if (function.IsOfOpenState)
+            PCall(Stack, PCallCreate(Stack, function), Put(first, second));
+    }
 
     /// <inheritdoc cref="VCall{T1}"/>
-    public static void VCall<T1, T2, T3>(LuaFunction function, T1 first, T2 second, T3 third) =>
-        PCall(Stack, PCallCreate(Stack, function), Put(first, second, third));
+    public static void VCall<T1, T2, T3>(LuaFunction function, T1 first, T2 second, T3 third)
+    {
+        if (function.IsOfOpenState)
+            PCall(Stack, PCallCreate(Stack, function), Put(first, second, third));
+    }
 
     // ---- Lua functions as program callbacks. No function gives no callback, which clears the slot. ----
 

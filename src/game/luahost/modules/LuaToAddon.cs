@@ -11,13 +11,17 @@ namespace Grelvo.LuaHost;
 /// </summary>
 internal static class LuaToAddon
 {
-    private const string RootManifest = "lua/src/module";
+    public const string RootManifest = "lua/src/module";
 
     /// <summary>The modules in manifest order, up to the first manifest that cannot be read.</summary>
-    public static List<AddonStruct> ReadManifest()
+    public static List<AddonStruct> ReadManifest() => ReadManifest(out _);
+
+    /// <inheritdoc cref="ReadManifest()"/>
+    /// <param name="isWhole">Whether every manifest could be read.</param>
+    public static List<AddonStruct> ReadManifest(out bool isWhole)
     {
         List<AddonStruct> modules = [];
-        Read(RootManifest, modules, new HashSet<string>(StringComparer.OrdinalIgnoreCase));
+        isWhole = Read(RootManifest, modules, new HashSet<string>(StringComparer.OrdinalIgnoreCase));
         return modules;
     }
 

@@ -134,8 +134,16 @@ public static partial class LuaToAddonMgr
         {
             InitStep_basic();
             InjectLibToLua();
-            foreach (AddonStruct module in LuaToAddon.ReadManifest())
+            List<AddonStruct> modules = LuaToAddon.ReadManifest(out bool isWhole);
+            foreach (AddonStruct module in modules)
                 mAddons[module.m_Name] = module;
+
+            // Modules that a manifest would have listed after the one that does not read, or a missing "lua_core",
+            // fail the start as a module that does not load does.
+            if (!isWhole)
+                mFailedFiles.Add(LuaToAddon.RootManifest);
+            else if (!mAddons.ContainsKey(CoreModule))
+                mFailedFiles.Add(CoreModule);
 
             // As at the start, the globals that every other module may rely on come first.
             foreach (string name in mAddons.Keys.Order().OrderBy(name => name != CoreModule).ToArray())
@@ -206,6 +214,10 @@ public static partial class LuaToAddonMgr
         }
         m_L.PushRef(module.m_Ref_Module);
         m_L.SetEnvironment(-2);
+
+        // A downloaded file on trial that loops for ever would stop every start, as it would in the game's own state.
+        if (mFailedFiles is not null)
+            m_L.SetBudget();
         if (m_L.PCall(0, 0, -2))
             return;
         mFailedFiles?.Add(file);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Grelvo.App;
@@ -31,6 +32,12 @@ public class WrongUpdateTests : UpdaterTest
         { "its updater script fails", null, "runCount = (runCount or 0) + 1 if runCount == 1 then error() end", null },
         { "its updater script fails", null, "function onDownloadFinished() return 0/0 end", null },
         { "its updater script fails", null, "function onDownloadFinished() return function() error() end end", null },
+        { "its updater script fails", null, "while true do end", null },
+        { "its updater script fails", null, "local t = {} while true do t[#t + 1] = ('x'):rep(1e5) .. #t end", null },
+        {
+            "its updater script fails", null,
+            "function onDownloadFinished() while true do pcall(function() while true do end end) end end", null
+        },
         { "its updater script fails", null, null, "version\tVersion %d" },
     };
 
@@ -105,6 +112,7 @@ public class WrongUpdateTests : UpdaterTest
     [InlineData("error('broken lobby')\n", Lobby)]
     [InlineData("if\n", Lobby)]
     [InlineData("require('Lobby.Nowhere')\n", Lobby)]
+    [InlineData("while true do pcall(function() while true do end end) end\n", Lobby)]
     public void AScriptPackageWhoseModuleFailsToLoadGivesWayToTheShippedOne(string prefix, string? failure)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
@@ -123,6 +131,46 @@ public class WrongUpdateTests : UpdaterTest
             Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
         }
         Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
+    }
+
+    [Theory]
+    [InlineData("{", "lua/src/module")]
+    [InlineData("{}", "lua_core")]
+    public void AScriptPackageWhoseManifestDoesNotServeGivesWayToTheShippedOne(string manifest, string failure)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            ("lua/src/module", manifest)));
+
+        Update(Site.App());
+        Assert.True(Game.Holds("Frame.Get('Lobby')"));
+        string[] errors = TakeLog(LogLevel.Error);
+        Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
+        Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
+    }
+
+    /// <summary>The state in which downloaded scripts are tried is gone before the functions they gave are due.</summary>
+    [Fact]
+    public void WhatTheTriedScriptsHandToTheProgramIsNotCalled()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Calls = """
+            local function count(name) return function() _G[name] = (_G[name] or 0) + 1 end end
+            Talvik.NetWWWRequest("http://127.0.0.1:1/", nil, count("begun"))
+            Talvik.CameraFade_StartAlphaFade(0, 0, 0, count("faded"))
+
+            """;
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, Calls + UpdateSite.ShippedText("lua.dad3", Lobby))));
+
+        Update(Site.App());
+        // Requests go one at a time, and the tried one, refused, is sent again first.
+        var watch = Stopwatch.StartNew();
+        while (!Game.Holds("begun and faded") && watch.Elapsed < TimeSpan.FromSeconds(30))
+            Game.RunFrames();
+        Game.RunSeconds(1);
+        Assert.Empty(TakeLog(LogLevel.Error));
+        Assert.True(Game.Holds("begun == 1 and faded == 1"), Game.Evaluate<string>("tostring(begun) .. tostring(faded)"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
