@@ -40,6 +40,9 @@ public abstract class AbstractBlock : Behaviour
     /// <summary>The item has been dropped into the board and has not landed yet.</summary>
     public bool mIsFilledNewly { get; set; }
 
+    /// <summary>The moves performed when a refill dropped the item into the board; -1 for an item placed otherwise.</summary>
+    public int mFilledInMove { get; set; } = -1;
+
     public FallDownAnimation? CurrentFallAnimation { get; private set; }
     public ShuffleAnimation? CurrentShuffleAnimation { get; private set; }
 
@@ -140,6 +143,7 @@ public abstract class AbstractBlock : Behaviour
         mExplodedByReason = ExplodeReason.None;
         mExplodedByComingFrom = Direction.None;
         mIsFalling = mIsReCycled = mIsFilledNewly = false;
+        mFilledInMove = -1;
     }
 
     /// <summary>Called when the item has been placed; items register with the board here.</summary>

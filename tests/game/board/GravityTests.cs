@@ -98,20 +98,29 @@ public class GravityTests : LevelTest
         Assert.Equal(Cell(0, 2).mFrozenLocalPosition, blue.Transform.LocalPosition);
     }
 
-    /// <summary>The bomb empties the bottom left cell a frame after its own recycling woke the loop, which had settled by
-    /// then and gone on to a re-deal; nothing drops here, so nothing else would wake it for the bottle above.</summary>
-    [Fact]
-    public void ACellThatIsEmptiedAfterTheLoopHasSettledWakesItAgain()
+    /// <summary>
+    /// An item may leave its cell after it has been recycled, and so after the loop that its recycling woke has settled,
+    /// or while a re-deal holds refills back; either way what stands above the hole falls into it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACellThatIsEmptiedAfterTheLoopHasSettledWakesItAgain(bool isFillingBlocked)
     {
-        Play(new LevelSketch("R R * B", "8 B 122 R", "R 27 G B").With("maxMoves", 30).With("redcube", 1)
-            .With("mimic", 1));
-        Tap(0, 2);
+        Play(Sketch("B", "R"));
         Settle();
-        Tap(2, 2);
+        AbstractBlock red = Cell(0, 0).CurrentBlock!;
+
+        if (isFillingBlocked)
+            FallDownManager.IncreaseFillingBlocker();
+        red.ReCycledSelf();
+        RunFrames();
+        Cell(0, 0).CurrentBlock = null;
+        if (isFillingBlocked)
+            FallDownManager.DecreaseFillingBlocker();
         Settle();
 
-        for (int x = 0; x < 4; x++)
-            Assert.DoesNotMatch("[^.]\\.", Column(x));
+        Assert.Equal([".", "B"], Picture);
     }
 
     private static string Column(int x) => string.Concat(Picture.Select(row => row[x]));

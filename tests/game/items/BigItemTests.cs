@@ -92,8 +92,8 @@ public sealed class BigItemTests : LevelTest
     [InlineData("RR", "", "L", true, 0, 90)]
     [InlineData("RRBB", "", "LL", false, 1, 230)]
     [InlineData("", "RRBB", "RR", false, 1, 130)]
-    [InlineData("-", "-", "L", false, 1, 450)]
-    [InlineData("*", "", "HL", false, 1, 400)]
+    [InlineData("-", "-", "L", false, 1, 500)]
+    [InlineData("*", "", "HL", false, 1, 450)]
     [InlineData("", "", "HGA", true, 1, 50)]
     public void TheJarArmsAndShootsInTurn(string left, string right, string moves, bool isArmed, int photos, int score)
     {

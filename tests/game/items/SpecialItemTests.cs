@@ -74,6 +74,28 @@ public sealed class SpecialItemTests : LevelTest
         Assert.InRange(Board.mScore, 1, 10_000);
     }
 
+    /// <summary>
+    /// Gravity goes on while a bomb swells, also when another item set it off, unless a refill brought that bomb in
+    /// this move: only such a bomb holds gravity, which is what ends the chain above.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ABombThatAnotherItemSetsOffHoldsGravityOnlyWhenARefillBroughtItThisMove(bool isDropped, bool holds)
+    {
+        Play(Sketch("GBG", "B*B", "GBG"));
+        AbstractBlock bomb = Cell(1, 1).CurrentBlock!;
+        if (isDropped)
+            bomb.mFilledInMove = Board.mMovesPerformed;
+
+        bomb.mExplodedByReason = ExplodeReason.Rocket;
+        Board.ExplodeCell(Cell(1, 1));
+        RunSeconds(0.2);
+
+        Assert.Equal(holds, FallDownManager.AreFallsBlocked());
+        Settle();
+    }
+
     [Fact]
     public void ARocketTurnsAfterEveryMoveButTheOneThatMadeIt()
     {

@@ -181,6 +181,7 @@ public sealed class FallDownManager : Behaviour
             return false;
 
         item.mIsFilledNewly = true;
+        item.mFilledInMove = board.mMovesPerformed;
         item.Transform.Position = cell.mFrozenPosition with { Y = EntryHeight(cell) };
         item.AppendFallAnimation(cell);
         return true;

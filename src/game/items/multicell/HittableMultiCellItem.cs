@@ -19,9 +19,6 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
     /// <summary>The announced hit is to be ignored.</summary>
     protected bool mShouldSkipExplode { get; private set; }
 
-    /// <summary>The hit to come was announced by a special item or booster, not by a neighbouring group.</summary>
-    protected bool mIsSpecialHit { get; private set; }
-
     /// <summary>The item has finished and takes no more hits.</summary>
     protected bool mIsExploded { get; set; }
 
@@ -32,7 +29,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
 
     public override bool CanExplodeDueToExplodeInNeigbour(MatchColorType color)
     {
-        mShouldSkipExplode = mIsSpecialHit = false;
+        mShouldSkipExplode = false;
         return true;
     }
 
@@ -42,7 +39,6 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
             && CurrentBoard?.GetMovesLeft() == mLatestTriggeredMovesLeft
             && mExplodedBySpecialItemDic.Add(specialItemId);
         mShouldSkipExplode = !counts;
-        mIsSpecialHit = true;
     }
 
     public override bool TryExplode() => ExplodeBy();
@@ -61,7 +57,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
         base.AfterPoolInit();
         mExplodedBySpecialItemDic.Clear();
         mLatestTriggeredMovesLeft = NoRound;
-        mShouldSkipExplode = mIsExploded = mIsSpecialHit = false;
+        mShouldSkipExplode = mIsExploded = false;
     }
 
     public override void OnBlockUiCreated(Level level)
@@ -83,7 +79,7 @@ public abstract class HittableMultiCellItem : MultiCellItem, IExplodeAware
     /// <summary>Ends a hit that leaves the item on the board; always false.</summary>
     protected bool EndHitInPlace()
     {
-        mShouldSkipExplode = mIsSpecialHit = false;
+        mShouldSkipExplode = false;
         mExplodedByReason = ExplodeReason.None;
         return false;
     }

@@ -6,8 +6,8 @@ using Grelvo.Scene;
 namespace Grelvo.Items;
 
 /// <summary>
-/// The bomb: swells, and blows up the 3 by 3 square around it. Gravity goes on meanwhile, unless something other than
-/// a tap set the bomb off.
+/// The bomb: swells, and blows up the 3 by 3 square around it. Gravity goes on meanwhile, unless the bomb dropped in
+/// during this move and something other than a tap set it off.
 /// </summary>
 public class BombItem : SpecialItem
 {
@@ -66,10 +66,11 @@ public class BombItem : SpecialItem
 
     protected override IEnumerator CoExplodeCells()
     {
-        // Set off by another item or a booster, a bomb holds gravity like every other acting special item. With
-        // refills going on, what dropped into the squares of bombs still on their fuse was blasted in turn, so a
-        // group that drops bombs let two columns set each other off for ever.
-        bool holdsFalls = mExplodedByReason != ExplodeReason.None;
+        // With refills going on, what drops into the square of a bomb on its fuse is blasted in turn, so a group that
+        // drops bombs could let two columns set each other off for ever. A bomb that a refill brought in this move
+        // and that another item or a booster sets off holds gravity, as every other acting special item does; that
+        // ends the chain, and leaves every other bomb's fuse as it was.
+        bool holdsFalls = mExplodedByReason != ExplodeReason.None && mFilledInMove == CurrentBoard?.mMovesPerformed;
         if (holdsFalls)
             PauseFalls();
 

@@ -34,7 +34,7 @@ public sealed class JarCameraItem : HittableMultiCellItem
     /// <summary>A round has begun since the jar was placed.</summary>
     private bool mHasHadRound;
 
-    /// <summary>The latest hit took effect, and was made by a neighbouring group, for which it scores.</summary>
+    /// <summary>The latest hit took effect, and scores for whoever made it.</summary>
     private bool mHitScores;
 
     /// <summary>The camera is armed.</summary>
@@ -50,10 +50,7 @@ public sealed class JarCameraItem : HittableMultiCellItem
 
     public override bool CanGenerateScoreOnEachTryExplode() => true;
 
-    /// <summary>
-    /// Asked right after a hit: a special item or booster scores nothing for the jar, which pays for its photos
-    /// itself, and a hit that has no effect scores for nobody.
-    /// </summary>
+    /// <summary>Asked right after a hit: one that has no effect scores for nobody.</summary>
     public override bool CanGenerateScoreThisTurn() => mHitScores && mLatestExplode == Clock.Frame;
 
     public override void AfterPoolInit()
@@ -89,7 +86,6 @@ public sealed class JarCameraItem : HittableMultiCellItem
 
     public override bool ExplodeBy()
     {
-        bool bySpecialItem = mIsSpecialHit;
         mHitScores = false;
         if (!TryStartHit() || CurrentBoard is not { } board)
             return EndHitInPlace();
@@ -103,7 +99,7 @@ public sealed class JarCameraItem : HittableMultiCellItem
         else if (!mShouldSkipExplode && mBeHittedByOneMove > 0)
         {
             mBeHittedByOneMove--;
-            mHitScores = !bySpecialItem;
+            mHitScores = true;
             TransformToLayer();
             if (!mIsExplodeRecording)
                 TakePhoto(board);
