@@ -207,9 +207,9 @@ public sealed partial class Board
 
     private void RemoveItem(AbstractBlock item, BlockSpace cell)
     {
-        CollectGoal goal = item.AsCollectGoal();
+        CollectGoal goal = GoalToCollect(item.AsCollectGoal());
         bool flies = item.CanBeCollectedWithAnimation() || item.AsBlockType().IsSolidColorBlockType();
-        if (flies && CanBeCollectGoal(goal))
+        if (flies && goal != CollectGoal.None)
         {
             CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
             item.StartCollect(CurrentLevelManager?.mGoalsBoard?.GetGoalUi(goal));

@@ -116,21 +116,32 @@ public sealed partial class Board
     }
 
     /// <summary>Whether the level still needs items of this goal.</summary>
-    public bool CanBeCollectGoal(CollectGoal goal)
+    public bool CanBeCollectGoal(CollectGoal goal) => GoalToCollect(goal) != CollectGoal.None;
+
+    /// <summary>
+    /// The goal that an item of this goal counts for, or <see cref="CollectGoal.None"/> when the level needs no more of
+    /// it. An item counts for one goal only. A balloon of one colour counts for the any-colour goal while that still
+    /// needs balloons, and then for its own colour's goal, so a level that asks for both can reach both.
+    /// </summary>
+    public CollectGoal GoalToCollect(CollectGoal goal)
     {
-        if (goal.GoalIsColoredBalloon() && mCurrentLevel.HasGoal(CollectGoal.ColoredBalloon))
-            goal = CollectGoal.ColoredBalloon;
-        return goal != CollectGoal.None && CollectGoalHelper.GetLeftCountForGoal(this, goal) > 0;
+        if (goal.GoalIsColoredBalloon() && IsStillNeeded(CollectGoal.ColoredBalloon))
+            return CollectGoal.ColoredBalloon;
+        return IsStillNeeded(goal) ? goal : CollectGoal.None;
     }
 
     /// <summary>Counts one item at once, on the board and on its slot, if the level still needs the goal.</summary>
     public void CollectIfNeeded(CollectGoal goal)
     {
-        if (!CanBeCollectGoal(goal))
+        goal = GoalToCollect(goal);
+        if (goal == CollectGoal.None)
             return;
         CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
         TriggerCollectGoalInstantly(goal);
     }
+
+    private bool IsStillNeeded(CollectGoal goal) =>
+        goal != CollectGoal.None && CollectGoalHelper.GetLeftCountForGoal(this, goal) > 0;
 
     /// <summary>Asks for one more item of a goal, if the level has that goal and is still being played.</summary>
     public void RaiseGoalTarget(CollectGoal goal)

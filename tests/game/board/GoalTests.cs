@@ -24,7 +24,7 @@ public class GoalTests
         foreach (CollectGoal goal in new[] { RedBalloon, Balloon, None, OrangeBalloon, YellowBalloon })
             board.CollectIfNeeded(goal);
 
-        Assert.Equal([RedBalloon, OrangeBalloon], counted);
+        Assert.Equal([ColoredBalloon, ColoredBalloon], counted);
         Assert.True(new CollectGoalHelper(board).IsCollectGoalsReached());
     }
 

@@ -45,6 +45,25 @@ public class GoalDisplayTests : LevelTest
     }
 
     [Theory]
+    [InlineData("colorBalloon", "redBalloon")]
+    [InlineData("redBalloon", "colorBalloon")]
+    public void ABalloonThatBothBalloonGoalsAskForCountsForOneAndItsSlotFollows(string firstGoal, string secondGoal)
+    {
+        // The any-colour goal takes the first red balloon; once it is reached, the next counts for red.
+        var targets = new Dictionary<string, int> { ["colorBalloon"] = 1, ["redBalloon"] = 2 };
+        Play(Sketch("123 R R 123").With(firstGoal, targets[firstGoal]).With(secondGoal, targets[secondGoal]));
+        Tap(1, 0);
+        Settle();
+
+        Assert.Equal((1, 1), (Collected(CollectGoal.ColoredBalloon), Collected(CollectGoal.RedBalloon)));
+        Assert.All(Screen.mGoalsBoard!.mGoalUiList, slot =>
+            Assert.Equal(CollectGoalHelper.GetLeftCountForGoal(Board, slot.CollectGoal), Math.Max(slot.mCountLeft, 0)));
+        Assert.Equal((0, 1), (Shown(CollectGoal.ColoredBalloon), Shown(CollectGoal.RedBalloon)));
+
+        int Shown(CollectGoal goal) => Screen.mGoalsBoard.mGoalUiList.Single(slot => slot.CollectGoal == goal).mCountLeft;
+    }
+
+    [Theory]
     [InlineData(0.02)]
     [InlineData(0.3)]
     public void ACopyThatIsRecycledInMidFlightIsStillInItsNextUse(double flownSeconds)

@@ -90,8 +90,8 @@ public class WindBallAndRocketItem : WindBallItem, IComboSpecialItem
         }
 
         Board board = cell.CurrentGrid.CurrentBoard;
-        CollectGoal goal = item.AsGoal();
-        if (board.CanBeCollectGoal(goal))
+        CollectGoal goal = board.GoalToCollect(item.AsGoal());
+        if (goal != CollectGoal.None)
         {
             board.CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
             item.StartCollectToSpecial(board.CurrentLevelManager?.mGoalsBoard?.GetGoalUi(goal));

@@ -44,15 +44,22 @@ public sealed class GoalBoardPanel : Behaviour
         InitializeGoalUis(level);
     }
 
-    /// <summary>The slot that counts items of a goal. The any-colour balloon slot takes every colour.</summary>
+    /// <summary>
+    /// The slot that counts items of a goal: its own, or for a balloon of one colour without a slot of its own the
+    /// any-colour balloon slot. A balloon goes to the slot of the goal the board counted it for, so a level with both
+    /// goals has each slot follow its own counter.
+    /// </summary>
     public GoalUi? GetGoalUi(CollectGoal goal)
     {
+        GoalUi? anyColour = null;
         foreach (GoalUi slot in mFilledSlots)
         {
-            if (slot.CollectGoal == CollectGoal.ColoredBalloon ? goal.GoalIsColoredBalloon() : slot.CollectGoal == goal)
+            if (slot.CollectGoal == goal)
                 return slot;
+            if (slot.CollectGoal == CollectGoal.ColoredBalloon && goal.GoalIsColoredBalloon())
+                anyColour = slot;
         }
-        return null;
+        return anyColour;
     }
 
     /// <summary>The place of the slot that shows exactly this goal; 0 when none does.</summary>
