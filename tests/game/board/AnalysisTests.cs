@@ -177,6 +177,20 @@ public class AnalysisTests : LevelTest
         Assert.Equal(["???", "???"], Picture);
     }
 
+    /// <summary>A board without cubes is dealt them where the groups drop them, once a move where they deal none.</summary>
+    [Theory]
+    [InlineData("R", "RR RR")]
+    [InlineData("R+max=0 123", "?? ??")]
+    public void ABoardOfBalloonsIsDealtTheCubesThatItsGroupsDrop(string drops, string dealt)
+    {
+        Play(Sketch("123 124", "125 126").Drops(drops));
+        Settle();
+        RunSeconds(3);
+
+        Assert.False(IsShuffling);
+        Assert.Equal(dealt.Split(' '), Picture);
+    }
+
     [Fact]
     public void MovesBoughtWhenNothingCouldBePlayedAreStillDecided()
     {
