@@ -206,6 +206,31 @@ public class AnalysisTests : LevelTest
         Assert.Single(Events, Lost);
     }
 
+    /// <summary>No moves bought, after the moves ran out, is a loss again; moves bought twice both count.</summary>
+    [Fact]
+    public void MovesBoughtAfterTheMovesRanOutAreDecided()
+    {
+        Play(Sketch("RRBB", "GGYY").With("maxMoves", 1));
+        Tap(0, 0);
+        Settle();
+        RunFrames(3);
+        Assert.Single(Events, Lost);
+
+        Lua("BlockPuzzle.ContinueGame(0)");
+        RunFrames(3);
+        Assert.Equal(2, Events.Count(line => line == Lost));
+
+        Lua("BlockPuzzle.ContinueGame(2)");
+        Lua("BlockPuzzle.ContinueGame(2)");
+        RunFrames(3);
+        Assert.Equal(4, Board.GetMovesLeft());
+        Assert.False(Board.mIsGameLost);
+        Tap(2, 0);
+        Settle();
+        Assert.Equal(3, Board.GetMovesLeft());
+        Assert.Equal(2, Events.Count(line => line == Lost));
+    }
+
     [Fact]
     public void AClearedBoardIsNotAnalysed()
     {
