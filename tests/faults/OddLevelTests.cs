@@ -17,9 +17,10 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Levels that were once stuck or held items in the air: emptied by a deal anew, dealt balloons for ever, or read
-    /// with drops that could never enter the board.
+    /// with drops that could never enter the board. They are kept as files, named by their seed, since the generator
+    /// makes other levels from a seed as it grows.
     /// </summary>
-    private static readonly int[] sOnceFailed = [2, 13, 56, 60, 90, 139];
+    private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
 
     private static readonly string[] sFaults = ["hangs in the air", "has not settled"];
 
@@ -31,10 +32,12 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     public void LevelsThatOnceFailedComeToAnEndAtRest()
     {
         string folder = Path.Join(mRun.DataFolder, "once-failed");
-        foreach (int seed in sOnceFailed)
-            Generate(folder, seed, count: 1);
+        Directory.CreateDirectory(folder);
+        string[] levels = Directory.GetFiles(sOnceFailed, "*.json");
+        foreach (string level in levels)
+            File.Copy(level, Path.Join(folder, Path.GetFileName(level)));
 
-        string[] outcomes = Play(folder, sOnceFailed.Length);
+        string[] outcomes = Play(folder, levels.Length);
         Assert.Contains("rejected", outcomes);
     }
 

@@ -177,6 +177,20 @@ public class AnalysisTests : LevelTest
         Assert.Equal(["???", "???"], Picture);
     }
 
+    /// <summary>A board without cubes is dealt them where the groups drop them, once a move where they deal none.</summary>
+    [Theory]
+    [InlineData("R", "RR RR")]
+    [InlineData("R+max=0 123", "?? ??")]
+    public void ABoardOfBalloonsIsDealtTheCubesThatItsGroupsDrop(string drops, string dealt)
+    {
+        Play(Sketch("123 124", "125 126").Drops(drops));
+        Settle();
+        RunSeconds(3);
+
+        Assert.False(IsShuffling);
+        Assert.Equal(dealt.Split(' '), Picture);
+    }
+
     [Fact]
     public void MovesBoughtWhenNothingCouldBePlayedAreStillDecided()
     {
@@ -190,6 +204,31 @@ public class AnalysisTests : LevelTest
         RunFrames(3);
         Assert.True(HintManager.mInstance!.mIsEnabled);
         Assert.Single(Events, Lost);
+    }
+
+    /// <summary>No moves bought, after the moves ran out, is a loss again; moves bought twice both count.</summary>
+    [Fact]
+    public void MovesBoughtAfterTheMovesRanOutAreDecided()
+    {
+        Play(Sketch("RRBB", "GGYY").With("maxMoves", 1));
+        Tap(0, 0);
+        Settle();
+        RunFrames(3);
+        Assert.Single(Events, Lost);
+
+        Lua("BlockPuzzle.ContinueGame(0)");
+        RunFrames(3);
+        Assert.Equal(2, Events.Count(line => line == Lost));
+
+        Lua("BlockPuzzle.ContinueGame(2)");
+        Lua("BlockPuzzle.ContinueGame(2)");
+        RunFrames(3);
+        Assert.Equal(4, Board.GetMovesLeft());
+        Assert.False(Board.mIsGameLost);
+        Tap(2, 0);
+        Settle();
+        Assert.Equal(3, Board.GetMovesLeft());
+        Assert.Equal(2, Events.Count(line => line == Lost));
     }
 
     [Fact]

@@ -69,6 +69,24 @@ public class GravityTests : LevelTest
         Assert.Equal(expected, Cell(0, 0).CurrentBlock?.AsBlockType());
     }
 
+    /// <summary>
+    /// A doll drawn with its parts above the arrows, as levels draw it on the board, queues its parts too: they drop
+    /// nothing, and the doll comes in after the one on the board.
+    /// </summary>
+    [Fact]
+    public void AMultiCellItemAboveTheArrowsDropsThroughTheQueueWithItsParts()
+    {
+        Play(Sketch("52 53 R", "51 54 B", "202 202 G", "R R B", "Y Y G"));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Matches("FallArrow|: 202$", line));
+        Tap(0, 0);
+        Settle();
+
+        // Each cell of a doll holds a part of it.
+        Assert.Equal(8, Board.CurrentBlockSpaceGrid.WalkOnExistings()
+            .Count(cell => cell.CurrentBlock?.AsBlockType() == BlockType.Toy5));
+        Assert.Equal(["??R", "??B", "??G", "??B", "RRG"], Picture);
+    }
+
     [Fact]
     public void AnItemRecycledInMidFallGivesItsFallBack()
     {

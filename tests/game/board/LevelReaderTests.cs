@@ -153,6 +153,23 @@ public class LevelReaderTests : EngineTest
     public void UnplayableLayersAreRefusedWithTheReason(string layers, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read("{}", layers)).Message);
 
+    /// <summary>
+    /// A tile that picks a multi-cell item from its group, where the item has no room, is left empty: the pick differs
+    /// from one start to the next, so the level was refused on some starts. It never takes the room of a drawn item.
+    /// </summary>
+    [Theory]
+    [InlineData("""{"name": "grid", "width": 1, "height": 1, "data": [92]}""", 0, 0)]
+    [InlineData("""{"name": "grid", "width": 3, "height": 3, "data": [1, 1, 1, 92, 52, 53, 1, 51, 54]}""", 0, 1)]
+    public void APickedMultiCellItemWithoutRoomLeavesItsCellEmpty(string grid, int x, int y)
+    {
+        Level level = Read("{}", grid + """, {"name": "group3", "objects": [{"gid": 51}]}""");
+
+        BlockSpace cell = level.CurrentBoard.CurrentBlockSpaceGrid[x, y];
+        Assert.True(cell.GetIsNormal);
+        Assert.Equal(BlockType.Empty, cell.mBlockDecor.mType);
+        Assert.Equal(["TiledExportLevelFactory > Unknown block type: 92"], TakeLog(LogLevel.Error));
+    }
+
     [Fact]
     public void AGroupThatOnlyFillsTheStartMayHoldPicksFromOtherGroups()
     {

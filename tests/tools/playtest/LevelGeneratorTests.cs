@@ -1,4 +1,5 @@
 using Grelvo.Boards;
+using Grelvo.Items;
 using Grelvo.Playtest;
 
 namespace Grelvo.Tests.Tools;
@@ -40,5 +41,13 @@ public sealed class LevelGeneratorTests : EngineTest
         Assert.Contains(drops, group => group.GetGroupObjects().All(item => item.mType == BlockType.Bomb));
         Assert.Contains(drops, group => group.GetGroupObjects().All(item => item.mType is >= BlockType.YellowBalloon
             and <= BlockType.OrangeBalloon or BlockType.Balloon));
+        Assert.Contains(drops, group => group.GetGroupObjects().Any(item => item.mType is BlockType.Ice));
+        Assert.Contains(drops, group => group.GetGroupObjects()
+            .Any(item => item.mType != BlockType.Toy5 && !Footprint.Of(item.mType).IsEmpty));
+
+        BlockType[] cells = [.. levels.SelectMany(level => level.CurrentBoard.CurrentBlockSpaceGrid.WalkOnExistings())
+            .Select(cell => cell.mBlockDecor.mType)];
+        Assert.Contains(cells, Footprint.IsPlaceholder);
+        Assert.Contains(BlockType.ColoredLawnmower, cells);
     }
 }

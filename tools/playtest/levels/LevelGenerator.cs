@@ -7,8 +7,9 @@ namespace Grelvo.Playtest;
 /// <summary>
 /// Makes valid levels at random, mixing every kind of item, overlay and hole. They need not be fair. Odd levels are
 /// also loadable, but no designer would make them: tiles that are no items, no move limit, goals that nothing on the
-/// board meets, and drop groups of nothing but toys, dolls, bombs or balloons, capped in a move or in the level, and
-/// dropping only under conditions.
+/// board meets, and drop groups of nothing but toys, dolls, bombs or balloons, or of any other kind, capped in a move
+/// or in the level, and dropping only under conditions; their multi-cell items are drawn with their parts or without,
+/// and tiles pick from groups that hold such items.
 /// </summary>
 public sealed class LevelGenerator
 {
@@ -20,6 +21,9 @@ public sealed class LevelGenerator
     private const int MostGoals = 4;
     private const int FirstLawnmowerTile = 141;
     private const int TilesPerFacing = 10;
+
+    /// <summary>Sets the later draws apart from the first.</summary>
+    private const int LaterSalt = 7919;
 
     private static readonly string[] sColors = ["yellow", "red", "blue", "green", "purple", "orange"];
 
@@ -52,6 +56,26 @@ public sealed class LevelGenerator
         [35, 122, 123, 124, 125, 126, 127],
     ];
 
+    /// <summary>
+    /// Every other kind that a group may name, those that cannot fall and those that cover several cells included; the
+    /// last is a lawnmower of any colour.
+    /// </summary>
+    private static readonly int[] sOtherDrops =
+        [7, 9, 21, 27, 34, 55, 56, 57, 58, 191, 71, 181, 141, 15, 81, 28, 115, 147];
+
+    /// <summary>Picks from groups that odd levels have, which may themselves hold picks, and lawnmowers of any colour.</summary>
+    private static readonly int[] sLaterOddTiles = [90, 92, 93, 94, 95, 147, 157, 167, 177];
+
+    /// <summary>The tiles that levels draw on the further cells of a multi-cell item, in the order of its footprint.</summary>
+    private static readonly Dictionary<BlockType, int[]> sPartTiles = new()
+    {
+        [BlockType.Toy5] = [52, 53, 54],
+        [BlockType.EasterEgg] = [86, 87, 88],
+        [BlockType.SandCastleBlock] = [82, 83, 84],
+        [BlockType.JarCameraBlock] = [29, 30, 31],
+        [BlockType.DuckGenerator] = [111, 112, 113, 114, 116, 117, 118, 119],
+    };
+
     private static readonly string[] sOperators = ["<", ">", "<=", ">=", "=", "!="];
     /// <summary>None, and then a few.</summary>
     private static readonly int[] sOddMoveLimits = [0, -1, 1, 2, 3, 5, 12, 30];
@@ -63,6 +87,9 @@ public sealed class LevelGenerator
     ];
 
     private readonly Random mRandom;
+
+    /// <summary>Draws for what odd levels were given later, so that a seed still makes the level it made before.</summary>
+    private readonly Random mLater;
 
     /// <summary>The sketch's cells by column and row, row 0 at the bottom.</summary>
     private readonly string[,] mCells;
@@ -77,12 +104,16 @@ public sealed class LevelGenerator
     private readonly List<string> mDrops = [];
     private readonly HashSet<int> mLawnmowerColors = [];
 
+    /// <summary>The further cells of multi-cell items, and the tile that a level draws there.</summary>
+    private readonly List<((int X, int Y) Place, int Tile)> mParts = [];
+
     private readonly bool mIsOdd;
 
     private LevelGenerator(int seed, bool isOdd)
     {
         mIsOdd = isOdd;
         mRandom = new Random(seed);
+        mLater = new Random(seed + LaterSalt);
         mCells = new string[Between(SmallestSide, LargestSide), Between(SmallestSide, LargestSide)];
         mColors = [.. Shuffled(Enumerable.Range(0, Cubes.Length)).Take(Between(2, 5))];
         foreach ((int x, int y) in Places)
@@ -112,6 +143,8 @@ public sealed class LevelGenerator
         }
         foreach ((string mark, string goal) in Shuffled(sOverlays).Take(Between(0, 3)))
             Cover(mark, goal);
+        if (mIsOdd)
+            AddLaterOddCells();
 
         var sketch = new LevelSketch([.. Enumerable.Range(0, Height).Reverse().Select(RowText)]);
         sketch.With("maxMoves", mIsOdd ? sOddMoveLimits[mRandom.Next(sOddMoveLimits.Length)] : Between(8, 30)).With("planeHP", Between(3, 15));
@@ -139,7 +172,26 @@ public sealed class LevelGenerator
         }
         foreach ((string goal, int offered) in Shuffled(mOffers).Take(Between(1, MostGoals)))
             sketch.With(goal, Between((offered + 1) / 2, offered));
+
+        // A group of any other kind, which picks in the grid may name too.
+        if (mIsOdd && mLater.Next(3) == 0)
+        {
+            IEnumerable<string> items = Shuffled(sOtherDrops, mLater).Take(mLater.Next(1, 4)).Select(tile => $"{tile}");
+            sketch.Group("group6", string.Join(' ', items), OddGroupProperties(mLater));
+        }
         return sketch;
+    }
+
+    /// <summary>Multi-cell items drawn with their parts, as designers draw them, and picks from groups that exist.</summary>
+    private void AddLaterOddCells()
+    {
+        if (mLater.Next(2) == 0)
+        {
+            foreach (((int x, int y), int tile) in mParts)
+                mCells[x, y] = $"{tile}{mCells[x, y][1..]}";
+        }
+        foreach ((int x, int y) in Shuffled(Places.Where(IsFree), mLater).Take(mLater.Next(0, 3)))
+            Seal((x, y), $"{sLaterOddTiles[mLater.Next(sLaterOddTiles.Length)]}");
     }
 
     /// <summary>Groups of one family each; toys and dolls stay in the air when nothing lets them land.</summary>
@@ -170,29 +222,33 @@ public sealed class LevelGenerator
         return limits;
     }
 
-    private string[] OddGroupProperties()
+    private string[] OddGroupProperties() => OddGroupProperties(mRandom);
+
+    private static string[] OddGroupProperties(Random random)
     {
         List<string> properties = [];
-        if (mRandom.Next(5) > 0)
+        if (random.Next(5) > 0)
             properties.Add($"useForDrop={Pick(["yes", "yes", "yes", "Yes", "no"])}");
-        if (mRandom.Next(2) == 0)
+        if (random.Next(2) == 0)
             properties.Add($"ratio={Pick(["0", "0.001", "0.5", "1", "3"])}");
-        if (mRandom.Next(2) == 0)
+        if (random.Next(2) == 0)
             properties.Add($"generatePerTurn={Pick(["0", "1", "2", "999999"])}");
-        if (mRandom.Next(2) == 0)
+        if (random.Next(2) == 0)
             properties.Add($"dropAmount={Pick(["0", "1", "3", "12"])}");
-        for (int condition = Between(-1, 2); condition > 0; condition--)
+        for (int condition = random.Next(-1, 3); condition > 0; condition--)
         {
             string kind = Pick(["countOfMovesMade", "countOfMovesLeft", " CountOfMovesLeft"]);
-            properties.Add($"condition{condition}={kind} {Pick(sOperators)} {Between(0, 12)}");
+            properties.Add($"condition{condition}={kind} {Pick(sOperators)} {random.Next(0, 13)}");
         }
-        if (mRandom.Next(3) == 0)
+        if (random.Next(3) == 0)
             properties.Add($"conditionOperator={Pick(["and", "or", "xor"])}");
-        if (mRandom.Next(6) == 0)
-            properties.Add($"colors={string.Join(", ", Shuffled(sColors).Take(Between(1, 3)))}");
-        if (mRandom.Next(6) == 0)
+        if (random.Next(6) == 0)
+            properties.Add($"colors={string.Join(", ", Shuffled(sColors, random).Take(random.Next(1, 4)))}");
+        if (random.Next(6) == 0)
             properties.Add("order=yes");
         return [.. properties];
+
+        string Pick(string[] choices) => choices[random.Next(choices.Length)];
     }
 
     private string Pick(string[] choices) => choices[mRandom.Next(choices.Length)];
@@ -234,8 +290,11 @@ public sealed class LevelGenerator
                 continue;
 
             mCells[x, y] = tile.ToString(CultureInfo.InvariantCulture) + ColorMark(type);
-            foreach ((int X, int Y) place in covered)
-                Seal(place, "." + ColorMark(type));
+            for (int part = 0; part < covered.Length; part++)
+            {
+                Seal(covered[part], "." + ColorMark(type));
+                mParts.Add((covered[part], sPartTiles[type][part]));
+            }
             if (covered.Length > 0)
                 mSealed.Add((x, y));
             return true;
@@ -292,10 +351,12 @@ public sealed class LevelGenerator
 
     private int Between(int least, int most) => mRandom.Next(least, most + 1);
 
-    private T[] Shuffled<T>(IEnumerable<T> items)
+    private T[] Shuffled<T>(IEnumerable<T> items) => Shuffled(items, mRandom);
+
+    private static T[] Shuffled<T>(IEnumerable<T> items, Random random)
     {
         T[] shuffled = [.. items];
-        mRandom.Shuffle(shuffled);
+        random.Shuffle(shuffled);
         return shuffled;
     }
 

@@ -57,6 +57,30 @@ public sealed class BlockGroups(IEnumerable<BlockGroup> groups, Queue<BlockType>
         Array.Find(mGroupLayersValues, group => group.mDropAmount > 0 && group.ContainsBlockType(type))?.mDropAmount
         ?? 0;
 
+    /// <summary>Whether a refill may bring a cube: a group that drops holds one, or a queue does.</summary>
+    public bool MayDropCubes()
+    {
+        foreach (BlockGroup group in mGroupLayersValues)
+        {
+            if (!group.CanBeUsedForDrops)
+                continue;
+            foreach (BlockGroupObject item in group.GetGroupObjects())
+            {
+                if (item.mType.IsSolidColorBlockType())
+                    return true;
+            }
+        }
+        foreach (Queue<BlockType>? queue in mDefinedItemsByColumn)
+        {
+            foreach (BlockType queued in queue ?? [])
+            {
+                if (queued.IsSolidColorBlockType())
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The cubes among the groups' items and in the queues.</summary>
     public HashSet<BlockType> GetNormalBlockTypes() =>
     [

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Grelvo.Core;
+using Grelvo.Items;
 
 namespace Grelvo.Boards;
 
@@ -52,7 +53,8 @@ public sealed partial class TiledExportLevelFactory
     /// <summary>
     /// Refuses what a refill could pick but never place, such as a pick from a group, a pumpkin or an id that names no
     /// item: each refill that picked it would fill nothing, and some would log a line every time. Groups that do not
-    /// drop only fill the starting board, where picks from groups are resolved.
+    /// drop only fill the starting board, where picks from groups are resolved. A queue may hold the other parts of a
+    /// multi-cell item, drawn above the arrow with the item as on the board: each drops nothing, once and quietly.
     /// </summary>
     private static void RequireDroppable(OrderedDictionary<string, BlockGroup> groups, Queue<BlockType>?[] queues)
     {
@@ -66,6 +68,8 @@ public sealed partial class TiledExportLevelFactory
         {
             foreach (BlockType type in queues[x] ?? [])
             {
+                if (Footprint.IsPlaceholder(type))
+                    continue;
                 if (!type.IsGroup())
                     RequireDroppable(type, $"The queue of column {x} drops {type}");
                 else if (groups.GetValueOrDefault(BlockGroup.NameOf(type)) is { } named)

@@ -49,7 +49,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         level.CurrentBoard.CurrentBlockSpaceGrid = grid;
 
         PopulateBlockSpaceGrid(grid, tiles, groups);
-        ReserveFootprints(grid);
+        ReserveFootprints(grid, tiles);
         ApplyOverlays(grid, "bubble", GetBubbleGridLayer(layers));
         ApplyOverlays(grid, "jail", GetJailGridLayer(layers));
         ApplyOverlays(grid, "duckColor", GetDuckColorGridLayer(layers));
@@ -190,24 +190,49 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
         }
     }
 
-    /// <summary>Keeps other items out of the cells that multi-cell items cover; refuses one without room.</summary>
-    private static void ReserveFootprints(BlockSpaceGrid grid)
+    /// <summary>
+    /// Keeps other items out of the cells that multi-cell items cover, and refuses one that is drawn without room. One
+    /// that a tile G1 to G10 picked from its group is left out instead, as its cell is for other items, and the pick
+    /// differs from one start to the next: such a level was refused on some starts. Drawn items go first, so that a
+    /// pick never takes their room.
+    /// </summary>
+    private static void ReserveFootprints(BlockSpaceGrid grid, (int Id, BlockDescription Description)[][] tiles)
     {
         HashSet<BlockSpace> covered = [];
-        foreach (BlockSpace anchor in grid.WalkOnExistings())
+        foreach (bool isPicked in (ReadOnlySpan<bool>)[false, true])
         {
-            BlockType type = anchor.mBlockDecor.mType;
-            foreach ((int dx, int dy) in Footprint.Of(type))
+            foreach (BlockSpace anchor in grid.WalkOnExistings())
             {
-                if (grid.GetBlockSpace(anchor.X + dx, anchor.Y + dy) is not { GetIsNormal: true } cell
-                    || !Footprint.Of(cell.mBlockDecor.mType).IsEmpty
-                    || !covered.Add(cell))
-                {
-                    throw new FormatException($"The {type} at {anchor.X},{anchor.Y} has no room.");
-                }
-                if (!Footprint.IsPlaceholder(cell.mBlockDecor.mType))
-                    cell.mBlockDecor = new BlockDescription(BlockType.Empty);
+                (int id, BlockDescription tile) = tiles[anchor.X][anchor.Y];
+                if (tile.mType.IsGroup() == isPicked)
+                    ReserveFootprint(grid, anchor, id, isPicked, covered);
             }
+        }
+    }
+
+    private static void ReserveFootprint(
+        BlockSpaceGrid grid, BlockSpace anchor, int id, bool isPicked, HashSet<BlockSpace> covered)
+    {
+        BlockType type = anchor.mBlockDecor.mType;
+        foreach ((int dx, int dy) in Footprint.Of(type))
+        {
+            if (grid.GetBlockSpace(anchor.X + dx, anchor.Y + dy) is not { GetIsNormal: true } cell
+                || !Footprint.Of(cell.mBlockDecor.mType).IsEmpty || covered.Contains(cell))
+            {
+                if (!isPicked)
+                    throw new FormatException($"The {type} at {anchor.X},{anchor.Y} has no room.");
+                FWDebugUtil.LogError("TiledExportLevelFactory > Unknown block type: {0}", id);
+                anchor.mBlockDecor = new BlockDescription(BlockType.Empty);
+                return;
+            }
+        }
+
+        foreach ((int dx, int dy) in Footprint.Of(type))
+        {
+            BlockSpace cell = grid.GetBlockSpace(anchor.X + dx, anchor.Y + dy)!;
+            covered.Add(cell);
+            if (!Footprint.IsPlaceholder(cell.mBlockDecor.mType))
+                cell.mBlockDecor = new BlockDescription(BlockType.Empty);
         }
     }
 

@@ -14,10 +14,14 @@ public static class ShuffleManager
     private static readonly int[] mMatchTypesDic = new int[(int)MatchColorType.ArrayCount];
     private static TaskCoroutine? mTaskArrange;
 
+    /// <summary>The move in which a board without a pair of cubes was last dealt cubes; -1 for none.</summary>
+    private static int mCubeDealMove = -1;
+
     public static void ResetIfLevelLoaded()
     {
         Tween.KillAll(StringIdForHint);
         mTaskArrange?.Stop();
+        mCubeDealMove = -1;
     }
 
     /// <summary>Shuffles, unless that would spoil the board which a tutorial is about to point at.</summary>
@@ -43,7 +47,7 @@ public static class ShuffleManager
         {
             hasPair = Rearrange(items, cells, color);
         }
-        else if (CouldHoldPair(cells) && GenerateShuffled(items, grid.CurrentBoard) > 0)
+        else if (MayDealAPair(cells, grid.CurrentBoard) && GenerateShuffled(items, grid.CurrentBoard) > 0)
         {
             mTaskArrange = new TaskCoroutine(ShakeScreen());
         }
@@ -57,19 +61,34 @@ public static class ShuffleManager
         !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
 
     /// <summary>
-    /// If not, dealing anew would go on for ever, and keep the player from using a booster. Only items with a colour
-    /// count: balloons shuffle too, and a board of them that is dealt balloons again would be dealt anew for ever.
+    /// If not, dealing anew would go on for ever, and keep the player from using a booster. A pair is of two cubes, in
+    /// touching cells: cubes that are there, or cubes that the drop side may deal. The second is tried once a move, as
+    /// the groups may deal other items in it: a board of balloons whose groups drop balloons was dealt anew for ever,
+    /// while one whose groups also drop cubes must still be dealt them.
     /// </summary>
-    private static bool CouldHoldPair(SharedList<BlockSpace> cells)
+    private static bool MayDealAPair(SharedList<BlockSpace> cells, Board board)
+    {
+        if (CouldHoldPair(cells, holdsCubes: true))
+            return true;
+        if (board.mMovesPerformed == mCubeDealMove || !CouldHoldPair(cells, holdsCubes: false)
+            || board.CurrentLevelManager?.mCurrentLevel?.CurrentBlockGroups?.MayDropCubes() != true)
+            return false;
+
+        mCubeDealMove = board.mMovesPerformed;
+        return true;
+    }
+
+    /// <summary>Two touching cells that are dealt anew, or one beside a cube that stays; cubes, where they must be.</summary>
+    private static bool CouldHoldPair(SharedList<BlockSpace> cells, bool holdsCubes)
     {
         foreach (BlockSpace cell in cells)
         {
-            if (!CanPair(cell.CurrentBlock))
+            if (holdsCubes && !CanPair(cell.CurrentBlock))
                 continue;
             foreach (BlockSpace neighbour in cell.CurrentGrid.AroundWithoutCorners(cell))
             {
-                if (CanPair(ShuffleableItemOf(neighbour)) || neighbour.CurrentBlock is { } fixedItem
-                    && fixedItem.CanBeMatchable() && CanPair(fixedItem))
+                if (ShuffleableItemOf(neighbour) is { } dealt ? !holdsCubes || CanPair(dealt)
+                    : neighbour.CurrentBlock is { } fixedItem && fixedItem.CanBeMatchable() && CanPair(fixedItem))
                     return true;
             }
         }
