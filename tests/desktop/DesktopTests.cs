@@ -148,6 +148,19 @@ public class DesktopTests
         Assert.Equal([Path.Join(data.DataFolder, ".lock")], Directory.GetFileSystemEntries(data.DataFolder));
     }
 
+    [Theory]
+    [InlineData(OddFile.Folder)]
+    [InlineData(OddFile.Endless)]
+    public void ALockInTheWayIsNamedAndTheFolderNotBlamed(string kind)
+    {
+        using var data = new PlaytestRun();
+        string lockPath = Path.Join(data.DataFolder, FolderLock.FileName);
+        OddFile.Plant(lockPath, kind);
+        var refused = Assert.Throws<DataFolderException>(() => FolderLock.Take(data.DataFolder, mustBeWritable: true));
+        Assert.StartsWith($"{lockPath} cannot be opened as a lock: ", refused.Message);
+        Assert.False(refused.IsInUse);
+    }
+
     [Fact]
     public void OptionsAreRead()
     {

@@ -16,8 +16,9 @@ public static partial class DataFile
     /// <summary>For a file that is streamed or read in parts, never whole: only its kind is checked.</summary>
     public const long AnySize = long.MaxValue;
 
-    private const int ReadOnly = 0;
+    private const int ReadOnly = 0, WriteOnly = 0x1, Create = 0x40, Truncate = 0x200;
     private const int NoCTTY = 0x100;
+    private const int ReadableByAll = 0x1B6;
 
     // Opening a pipe for reading waits for a writer; with this flag it returns at once, and is then refused.
     private const int NonBlocking = 0x800;
@@ -26,7 +27,7 @@ public static partial class DataFile
     private const int EmptyPath = 0x1000;
     private const uint WantType = 0x1, WantSize = 0x200;
     private const int StatSize = 256, ModeOffset = 28, SizeOffset = 40;
-    private const int TypeBits = 0xF000, RegularType = 0x8000;
+    private const int TypeBits = 0xF000, RegularType = 0x8000, CharacterDevice = 0x2000, BlockDevice = 0x6000;
 
     private const int NoEntry = 2, AccessDenied = 13, NotPermitted = 1, NotFolder = 20;
 
@@ -43,7 +44,7 @@ public static partial class DataFile
     /// <summary>The same as a handle, for reading at offsets.</summary>
     public static SafeFileHandle OpenHandle(string path, long limit)
     {
-        var handle = new SafeFileHandle(Open(path), ownsHandle: true);
+        var handle = new SafeFileHandle(Open(path, ReadOnly), ownsHandle: true);
         try
         {
             Span<byte> status = stackalloc byte[StatSize];
@@ -54,6 +55,39 @@ public static partial class DataFile
             if (BitConverter.ToInt64(status[SizeOffset..]) > limit)
                 throw new IOException($"larger than {limit} bytes: {path}");
             return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a file that a download measures (<see cref="FileMode.OpenOrCreate"/>), replaces (<see cref="FileMode.Create"/>)
+    /// or continues (<see cref="FileMode.Append"/>), making it when missing. Nothing here waits: a pipe, a socket or a
+    /// folder in its place is refused. A device is taken as it is, and says itself when it takes no more.
+    /// </summary>
+    /// <exception cref="IOException">When it is none of those, or cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">When it may not be opened.</exception>
+    public static FileStream OpenDownload(string path, FileMode mode)
+    {
+        int flags = mode switch
+        {
+            FileMode.OpenOrCreate => ReadOnly | Create,
+            FileMode.Create => WriteOnly | Create | Truncate,
+            FileMode.Append => WriteOnly | Create,
+            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a mode of a download"),
+        };
+        var handle = new SafeFileHandle(Open(path, flags), ownsHandle: true);
+        try
+        {
+            if (TypeOf(handle, path) is not (RegularType or CharacterDevice or BlockDevice))
+                throw new IOException($"not a file to download into: {path}");
+            var file = new FileStream(handle, mode == FileMode.OpenOrCreate ? FileAccess.Read : FileAccess.Write, 0);
+            if (mode == FileMode.Append)
+                file.Seek(0, SeekOrigin.End);
+            return file;
         }
         catch
         {
@@ -91,10 +125,18 @@ public static partial class DataFile
     /// <summary>For whoever writes into the data folder and has logged a failure: the player is to hear of it too.</summary>
     public static void ReportWriteFailure(string path) => WriteFailed?.Invoke(path);
 
-    private static nint Open(string path)
+    private static nint Open(string path, int flags)
     {
-        int handle = OpenFile(path, ReadOnly | NoCTTY | NonBlocking | CloseOnExec);
+        int handle = OpenFile(path, flags | NoCTTY | NonBlocking | CloseOnExec, ReadableByAll);
         return handle >= 0 ? handle : throw ErrorOf(path, Marshal.GetLastPInvokeError());
+    }
+
+    private static int TypeOf(SafeFileHandle handle, string path)
+    {
+        Span<byte> status = stackalloc byte[StatSize];
+        if (Stat(handle, "", EmptyPath, WantType, status) != 0)
+            throw ErrorOf(path, Marshal.GetLastPInvokeError());
+        return BitConverter.ToUInt16(status[ModeOffset..]) & TypeBits;
     }
 
     private static Exception ErrorOf(string path, int error) => error switch
@@ -106,7 +148,7 @@ public static partial class DataFile
     };
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int OpenFile(string path, int flags);
+    private static partial int OpenFile(string path, int flags, int mode);
 
     // Its record has one layout on every Linux, unlike that of fstat.
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

@@ -78,6 +78,38 @@ public sealed class DataFolderTests : IDisposable
         mRun.Lua("same(Progress.Coins(), Design.StartCoins() + 200)").AssertPassed();
     }
 
+    /// <summary>Restored by another user, say, so that this one may replace the files but not read them.</summary>
+    [Fact]
+    public void ASaveThatMayNotBeReadIsNotWrittenOverByANewGame()
+    {
+        mRun.Lua($"Progress.AddCoins({CoinsKept})").AssertPassed();
+        string[] saves = [.. from name in (string[])["BlockGameSave.db", "BlockGameSaveTmp.db"]
+                             select Path.Join(mRun.DataFolder, "cfg", name)];
+        if (Environment.UserName == "root")
+        {
+            // The superuser reads any file, so the game runs as nobody, in folders that anyone may write.
+            string home = Path.GetDirectoryName(mRun.DataFolder)!;
+            ChangeMode("-R", "a+rwX", home);
+            mRun.Environment["HOME"] = home;
+            mRun.Wrapper = ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
+        }
+        ChangeMode(["a-rw", .. saves]);
+
+        PlaytestRun.Result withheld = mRun.Lua("Progress.AddCoins(1)");
+        Assert.Contains("the saved game was never read whole", withheld.Errors);
+
+        mRun.Wrapper = [];
+        ChangeMode(["u+rw", .. saves]);
+        mRun.Lua($"same(Progress.Coins(), Design.StartCoins() + {CoinsKept})").AssertPassed();
+    }
+
+    private static void ChangeMode(params string[] arguments)
+    {
+        using Process changing = Process.Start("chmod", arguments);
+        changing.WaitForExit();
+        Assert.Equal(0, changing.ExitCode);
+    }
+
     /// <summary>Every file but the lock, which the runtime's reader does not open while another holds it.</summary>
     private Dictionary<string, byte[]> Snapshot() => Directory
         .EnumerateFiles(mRun.DataFolder, "*", SearchOption.AllDirectories)

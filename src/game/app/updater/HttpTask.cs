@@ -70,9 +70,10 @@ public sealed class HttpTask : AsyncTask
 
     protected override void Release() => mAbort.Cancel();
 
+    /// <summary>A pipe in the target's place would hold the main thread here for good, and is refused.</summary>
     private static long CreateOrMeasure(string path)
     {
-        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read);
+        using FileStream file = DataFile.OpenDownload(path, FileMode.OpenOrCreate);
         return file.Length;
     }
 
@@ -145,7 +146,7 @@ public sealed class HttpTask : AsyncTask
         Stream body = response.Content.ReadAsStream();
 
         // Unbuffered, so that a full disk fails a write and not the closing.
-        var file = new FileStream(mFilepath, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        FileStream file = DataFile.OpenDownload(mFilepath, mode);
         mMakeCurrent(mCopier);
         mCopier.StartCopy(body, file, (int)file.Length, mLimit, mDeadline);
         return true;

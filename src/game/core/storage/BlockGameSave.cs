@@ -44,7 +44,10 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// </summary>
     private (string Record, byte[] Content, FileStamp Main, FileStamp Copy)? mOnDisk;
 
-    /// <summary>While set, a load went wrong before both files were read, and neither may be written over.</summary>
+    /// <summary>
+    /// While set, a load went wrong before both files were read, or found no save but in a file that it may not read, and
+    /// neither file may be written over.
+    /// </summary>
     private bool mIsLoadUnfinished;
 
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
@@ -113,23 +116,27 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         mIsLoadUnfinished = true;
         try
         {
-            JsonObject? copy = ReadJson(mConfigTmpUri);
+            bool isWithheld = false;
+            JsonObject? copy = ReadJson(mConfigTmpUri, ref isWithheld);
             if (HoldingOf(copy) == Holding.Whole)
             {
                 DeserializeOverwrite(copy!);
                 mIsLoadUnfinished = false;
                 return;
             }
-            JsonObject? main = ReadJson(mConfigUri);
+            JsonObject? main = ReadJson(mConfigUri, ref isWithheld);
             bool isMainBetter = HoldingOf(main) > HoldingOf(copy);
             if (isMainBetter && copy != null)
             {
                 FWDebugUtil.LogWarning(
                     "BlockGameSave: {0} holds no save that can be read; the main file is used", mConfigTmpUri);
             }
-            if ((isMainBetter ? main : copy ?? main) is { } record)
+            JsonObject? record = isMainBetter ? main : copy ?? main;
+            if (record != null)
                 DeserializeOverwrite(record);
-            mIsLoadUnfinished = false;
+
+            // A file that this user may not read may well hold the progress, which a new game would overwrite.
+            mIsLoadUnfinished = isWithheld && HoldingOf(record) != Holding.Whole;
         }
         catch (Exception failure)
         {
@@ -167,8 +174,11 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    /// <summary>The record in a file, plain or scrambled; null when it holds none.</summary>
-    private static JsonObject? ReadJson(string path)
+    /// <summary>
+    /// The record in a file, plain or scrambled; null when it holds none. <paramref name="isWithheld"/> is set when the
+    /// file may not be read.
+    /// </summary>
+    private static JsonObject? ReadJson(string path, ref bool isWithheld)
     {
         if (!File.Exists(path))
             return null;
@@ -184,6 +194,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
         {
             FWDebugUtil.LogError("ReadJson error : {0}", failure.Message);
+            isWithheld |= failure is UnauthorizedAccessException;
             return null;
         }
     }

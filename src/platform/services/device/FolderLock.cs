@@ -42,6 +42,10 @@ internal static partial class FolderLock
         {
             int error = Marshal.GetLastPInvokeError();
             string reason = error == NoEntry ? "" : $": {Marshal.GetPInvokeErrorMessage(error)}";
+
+            // A folder or a link in its place is no fault of the folder, and the player may simply remove it.
+            if (mustBeWritable && (Path.Exists(path) || new FileInfo(path).Exists))
+                throw new DataFolderException($"{path} cannot be opened as a lock{reason}");
             if (mustBeWritable)
                 throw new DataFolderException($"nothing can be written in {folder}{reason}");
 

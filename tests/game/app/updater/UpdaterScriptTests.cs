@@ -219,6 +219,7 @@ public class UpdaterScriptTests : UpdaterTest
             string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
         });
         File.CreateSymbolicLink(WriteFile("file", "old"u8.ToArray()) + "-on-full-disk", "/dev/full");
+        OddFile.Plant(Path.Join(DataFolder, "pipe"), OddFile.Pipe);
         Run($$"""
             local url, file = "{{server.Url}}/", v3aux.versDir .. "../file"
             local function fetch(...)
@@ -238,6 +239,7 @@ public class UpdaterScriptTests : UpdaterTest
                 assert(fetch("no url", file):find("^error ."))
                 assert(fetch(url .. "200", file .. "/below", 9):find("^error ."))
                 assert(fetch(url .. "200", file .. "-on-full-disk", 9):find("^error No space left"))
+                assert(fetch(url .. "200", v3aux.versDir .. "../pipe", 9):find("^error not a file to download into: "))
                 {{Done}}
             end)
             """);
