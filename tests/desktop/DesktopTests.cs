@@ -64,6 +64,14 @@ public class DesktopTests
             Thread.Sleep(TimeSpan.FromSeconds(1));
             Assert.Contains($"\"mEnableSound\":{(expected ? "true" : "false")}", File.ReadAllText(settings));
         }
+
+        // Two clicks that the server hears within one millisecond, as a remote desktop may send them, are two.
+        window.Click(SoundSwitch, times: 2);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        Assert.Contains("\"mEnableSound\":false", File.ReadAllText(settings));
+        window.Click(SoundSwitch);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        Assert.Contains("\"mEnableSound\":true", File.ReadAllText(settings));
     }
 
     /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
