@@ -18,6 +18,7 @@ internal static class Program
 
     private static int Main(string[] arguments)
     {
+        ErrorOutputCapture.MendStandardFiles();
         Options options;
         try
         {

@@ -6,11 +6,13 @@ using static SDL.SDL3;
 namespace Grelvo.Desktop;
 
 /// <summary>
-/// Lets one X button event through for each press and release of a mouse button. The library reads both the core
-/// events and those of the input extension, and passes on one of the two; but a press that a window manager has
-/// grabbed and then replays to the window arrives as both, so that a quick click (a touchpad's tap, a click whose
-/// release comes with its press) became a press, a release, a press and a release. The two copies of one press carry
-/// the server's time of that press, which no other press of the same button has.
+/// Lets one X button event through for each press and release of a mouse button. The library hears each press from
+/// the device itself and again through the pointer that it drives, and passes on one of the two; but a press that a
+/// window manager has grabbed and then replays to the window comes through the pointer after the device's own, so
+/// that a quick click (a touchpad's tap, a click whose release comes with its press) became a press, a release, a
+/// press and a release. The copies of one press carry the server's time of that press. Two clicks within one
+/// millisecond (of a remote desktop, or the wheel's notches of one turn) have one time too, but then come twice from
+/// each way, so what counts is how many came each way at that time.
 /// </summary>
 internal static unsafe class X11ButtonFilter
 {
@@ -22,8 +24,29 @@ internal static unsafe class X11ButtonFilter
     private const int DeviceButtonPress = 4;
     private const int DeviceButtonRelease = 5;
 
-    /// <summary>The last time seen by kind (press, release) and button; X counts buttons from 1 to 255.</summary>
-    private static readonly ulong[,] sLastTimes = new ulong[2, 256];
+    private const int ButtonCount = 256;
+
+    /// <summary>How many recent server times are kept: a replayed copy can come after the presses that followed.</summary>
+    private const int KeptTimes = 8;
+
+    private const int WayCount = 3;
+
+    /// <summary>The recent times by kind (press, release) and button; X counts buttons from 1 to 255.</summary>
+    private static readonly ulong[,,] sTimes = new ulong[2, ButtonCount, KeptTimes];
+
+    /// <summary>For each of those times, how many events came each way.</summary>
+    private static readonly int[,,,] sCounts = new int[2, ButtonCount, KeptTimes, WayCount];
+
+    /// <summary>Where the next new time goes, in turn, by kind and button.</summary>
+    private static readonly int[,] sNext = new int[2, ButtonCount];
+
+    /// <summary>The ways by which an event reaches the window.</summary>
+    internal enum Way
+    {
+        Core,
+        Device,
+        Pointer,
+    }
 
     /// <summary>Call it before the video subsystem starts. It does nothing off X.</summary>
     public static void Install()
@@ -32,16 +55,36 @@ internal static unsafe class X11ButtonFilter
             SDL_SetX11EventHook(&Filter, IntPtr.Zero);
     }
 
-    /// <summary>Whether an event of this kind, button and server time is the first of its copies.</summary>
-    internal static bool IsFirst(bool isPress, int button, ulong time)
+    /// <summary>Whether an event of this kind, button and server time, come this way, is not a copy of one before.</summary>
+    internal static bool IsFirst(bool isPress, int button, ulong time, Way way)
     {
-        if (button is <= 0 or > byte.MaxValue)
+        if (button is <= 0 or >= ButtonCount || time == 0)
             return true;
-        ref ulong last = ref sLastTimes[isPress ? 0 : 1, button];
-        if (time != 0 && last == time)
-            return false;
-        last = time;
+        int kind = isPress ? 0 : 1;
+        int slot = SlotOf(kind, button, time);
+        int count = ++sCounts[kind, button, slot, (int)way];
+        for (int other = 0; other < WayCount; other++)
+        {
+            if (other != (int)way && sCounts[kind, button, slot, other] >= count)
+                return false;
+        }
         return true;
+    }
+
+    private static int SlotOf(int kind, int button, ulong time)
+    {
+        for (int slot = 0; slot < KeptTimes; slot++)
+        {
+            if (sTimes[kind, button, slot] == time)
+                return slot;
+        }
+
+        int next = sNext[kind, button];
+        sNext[kind, button] = (next + 1) % KeptTimes;
+        sTimes[kind, button, next] = time;
+        for (int way = 0; way < WayCount; way++)
+            sCounts[kind, button, next, way] = 0;
+        return next;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -51,7 +94,7 @@ internal static unsafe class X11ButtonFilter
         if (type is ButtonPress or ButtonRelease)
         {
             var button = (XButtonEvent*)xEvent;
-            return IsFirst(type == ButtonPress, (int)button->Button, button->Time);
+            return IsFirst(type == ButtonPress, (int)button->Button, button->Time, Way.Core);
         }
 
         var cookie = (XCookie*)xEvent;
@@ -59,7 +102,9 @@ internal static unsafe class X11ButtonFilter
             || cookie->EventType is not (DeviceButtonPress or DeviceButtonRelease))
             return true;
         var device = (XDeviceEvent*)cookie->Data;
-        return IsFirst(cookie->EventType == DeviceButtonPress, device->Detail, device->Time);
+        // The pointer's events name the device that moved it as their source.
+        Way way = device->DeviceId == device->SourceId ? Way.Device : Way.Pointer;
+        return IsFirst(cookie->EventType == DeviceButtonPress, device->Detail, device->Time, way);
     }
 
     // The parts of Xlib's event structures that are read here, laid out as on a 64-bit system.
@@ -88,6 +133,8 @@ internal static unsafe class X11ButtonFilter
     private struct XDeviceEvent
     {
         [FieldOffset(40)] public ulong Time;
+        [FieldOffset(48)] public int DeviceId;
+        [FieldOffset(52)] public int SourceId;
         [FieldOffset(56)] public int Detail;
     }
 }

@@ -11,6 +11,9 @@ public class DesktopTests
     /// <summary>A point of the lobby's play button, beside its lettering.</summary>
     private static readonly Vector2 PlayButton = new(-110, -400);
 
+    /// <summary>The game's exit code where it cannot run.</summary>
+    private const int CannotRun = 1;
+
     private static readonly Vector2 SettingsButton = new(293, 587);
     private static readonly Vector2 SoundSwitch = new(-87, 107);
 
@@ -64,6 +67,14 @@ public class DesktopTests
             Thread.Sleep(TimeSpan.FromSeconds(1));
             Assert.Contains($"\"mEnableSound\":{(expected ? "true" : "false")}", File.ReadAllText(settings));
         }
+
+        // Two clicks that the server hears within one millisecond, as a remote desktop may send them, are two.
+        window.Click(SoundSwitch, times: 2);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        Assert.Contains("\"mEnableSound\":false", File.ReadAllText(settings));
+        window.Click(SoundSwitch);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        Assert.Contains("\"mEnableSound\":true", File.ReadAllText(settings));
     }
 
     /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
@@ -73,18 +84,33 @@ public class DesktopTests
     public void WithoutSoundTheGameSaysSoInOneLineAndTheSoundLibraryOnlyInTheLog(bool log)
     {
         using var data = new PlaytestRun();
-        data.WriteFile("res/lua/src/appload.bytes", "function Load() error('broken') end");
-        string config = Path.Join(data.DataFolder, "asound.conf");
-        File.WriteAllText(config, "pcm.!default { type plug slave.pcm \"nowhere\" }\n");
-        string[] arguments = log ? ["--data-dir", data.DataFolder, "--log"] : ["--data-dir", data.DataFolder];
-        using var game = new GameProcess(display: null, arguments, videoDriver: "offscreen",
-            environment: new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = config });
+        using GameProcess game = StartWithoutSound(data, log ? ["--log"] : [], withoutErrorOutput: false);
         string[] lines = game.WaitForExit().Errors.Split('\n');
 
         Assert.Single(lines, line => line.StartsWith("Playing without sound: ", StringComparison.Ordinal));
         Assert.All(lines.Where(line => line.Contains("ALSA lib", StringComparison.Ordinal)),
             line => Assert.StartsWith("[Info] ALSA lib", line));
         Assert.Equal(log, lines.Any(line => line.Contains("Unknown PCM nowhere", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The runtime's console fails on a line that it cannot write, which ended the game at its first.</summary>
+    [Fact]
+    public void WithoutAStandardErrorTheGameRunsAsWithOne()
+    {
+        using var data = new PlaytestRun();
+        using GameProcess game = StartWithoutSound(data, ["--log"], withoutErrorOutput: true);
+        Assert.Equal(CannotRun, game.WaitForExit().ExitCode);
+    }
+
+    /// <summary>The game on a sound device that cannot open and a start that fails, so that it ends by itself.</summary>
+    private static GameProcess StartWithoutSound(PlaytestRun data, string[] arguments, bool withoutErrorOutput)
+    {
+        data.WriteFile("res/lua/src/appload.bytes", "function Load() error('broken') end");
+        string config = Path.Join(data.DataFolder, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type plug slave.pcm \"nowhere\" }\n");
+        return new GameProcess(display: null, ["--data-dir", data.DataFolder, .. arguments], videoDriver: "offscreen",
+            environment: new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = config },
+            withoutErrorOutput: withoutErrorOutput);
     }
 
     [Fact]

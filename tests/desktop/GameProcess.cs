@@ -16,15 +16,15 @@ public sealed class GameProcess : IDisposable
     /// <param name="videoDriver">"offscreen" lets the game run without a display.</param>
     /// <param name="soundFile">Receives what the game plays, as 16-bit samples.</param>
     /// <param name="environment">Variables set last, over those above.</param>
+    /// <param name="withoutErrorOutput">Whether the game starts with its standard error closed, as a launcher may.</param>
     public GameProcess(string? display, string[] arguments, string? videoDriver = null, string? soundFile = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool withoutErrorOutput = false)
     {
         string program = Path.Join(AppContext.BaseDirectory, "../../Grelvo.Desktop/release/grelvo.dll");
-        var start = new ProcessStartInfo("dotnet", [program, .. arguments])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = withoutErrorOutput
+            ? new ProcessStartInfo("bash", ["-c", "exec \"$@\" 2>&-", "bash", "dotnet", program, .. arguments])
+            : new ProcessStartInfo("dotnet", [program, .. arguments]);
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = Home;
         start.Environment["SDL_AUDIO_DRIVER"] = soundFile is null ? "dummy" : "disk";

@@ -55,11 +55,12 @@ public sealed class GameWindow : IDisposable
         return new Vector2(window.Width, window.Height) / 2 + new Vector2(point.X, -point.Y) * scale;
     }
 
-    /// <summary>Clicks a point in UI units.</summary>
-    public void Click(Vector2 point)
+    /// <summary>Clicks a point in UI units, as many times as asked, at once one after another.</summary>
+    public void Click(Vector2 point, int times = 1)
     {
         Vector2 pixel = PixelOf(point, Screenshot());
-        Xdotool("mousemove", "--window", mWindow, $"{pixel.X:0}", $"{pixel.Y:0}", "click", "1");
+        Xdotool("mousemove", "--window", mWindow, $"{pixel.X:0}", $"{pixel.Y:0}",
+            "click", "--repeat", $"{times}", "--delay", "0", "1");
     }
 
     /// <summary>What xprop says of one of the window's properties, as in "-notype WM_CLASS".</summary>
