@@ -53,8 +53,10 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
         {
             // The mix is made at the device's own rate: the limiter is then the last thing that shapes it, as a
             // resampler after it would ring above its ceiling.
-            SDL_AudioSpec spec;
-            int rate = SDL_GetAudioDeviceFormat(device, &spec, null) && spec.freq > 0 ? spec.freq : UsualRate;
+            SDL_AudioSpec deviceFormat;
+            int rate = SDL_GetAudioDeviceFormat(device, &deviceFormat, null) && deviceFormat.freq > 0
+                ? deviceFormat.freq
+                : UsualRate;
             var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = rate };
             sMixer = new AudioMixer(rate);
             stream = SDL_CreateAudioStream(&format, &format);
