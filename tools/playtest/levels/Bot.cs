@@ -310,6 +310,7 @@ public sealed class Bot
             return false;
 
         (string button, Booster booster) = usable[mRandom.Next(usable.Length)];
+        BlockSpace aimBeforeArming = Chooser.Aim(booster)!;
         int owned = booster.Count();
         mGame.Tap($"Level/Boosters/{button}");
         if (BoardUiPuzzle.main!.CurrentTouchState != booster.TouchState)
@@ -318,7 +319,9 @@ public sealed class Bot
             return true;
         }
 
-        mGame.TapWorld(Chooser.Aim(booster)!.mFrozenPosition);
+        // The frames that arming takes may have moved the board, so that nothing is worth aiming at any more; the
+        // cell chosen before is then as good a target as any.
+        mGame.TapWorld((Chooser.Aim(booster) ?? aimBeforeArming).mFrozenPosition);
         Require(booster.Count() == owned - 1 || BoardCheck.IsMoving, $"The {button} was not spent.");
         return true;
     }
