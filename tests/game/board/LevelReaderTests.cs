@@ -178,18 +178,40 @@ public class LevelReaderTests : EngineTest
     }
 
     [Theory]
-    [InlineData("\" 5\"", "\" 5\"")]
-    [InlineData("\"+5\"", "+5")]
+    [InlineData("\" 5\"", 5)]
+    [InlineData("\"+5\"", 5)]
+    [InlineData("\"\\t-7 \"", -7)]
+    [InlineData("\"-0999\"", -999)]
+    public void AWholeNumberMayHaveASignAndBlanksAround(string value, int moves)
+    {
+        Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube + $$$"""
+            , {"name": "group1", "properties": {"dropAmount": {{{value}}}, "generatePerTurn": {{{value}}}},
+               "objects": [{"gid": 1, "properties": {"max": {{{value}}}, "min": {{{value}}}}}]}
+            """);
+
+        BlockGroup group = level.CurrentBlockGroups.ToList().Single();
+        BlockGroupObject item = group.GetGroupObjects().Single();
+        Assert.Equal([moves, moves, moves, moves, moves],
+            [level.MoveGoal, group.mDropAmount, group.GeneratePerTurn, item.Max, item.Min]);
+        Assert.Empty(TakeLog(LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData("\"abc\"", "abc")]
     [InlineData("1e3", "1e3")]
     [InlineData("5.0", "5.0")]
+    [InlineData("\"1.5\"", "1.5")]
+    [InlineData("\"5 5\"", "5 5")]
+    [InlineData("\"+-5\"", "+-5")]
+    [InlineData("2147483648", "2147483648")]
+    [InlineData("\"-2147483649\"", "-2147483649")]
     [InlineData("true", "true")]
     public void AValueThatIsNotAWholeNumberCountsAs0WithANote(string value, string shown)
     {
         Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube);
         Assert.Equal(0, level.MoveGoal);
         Assert.Equal(
-            [$"TiledExportLevelFactory > Read as none or 0, a value that is not a 32-bit whole number: {shown.Trim('"')}"],
+            [$"TiledExportLevelFactory > Read as none or 0, a value that is not a 32-bit whole number: {shown}"],
             TakeLog(LogLevel.Warning));
     }
 
