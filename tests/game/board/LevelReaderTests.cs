@@ -91,18 +91,25 @@ public class LevelReaderTests : EngineTest
     [InlineData("""{"maxMoves": -2147483648}""", "\"maxMoves\" -2147483648")]
     [InlineData("""{"star1": 100, "star2": 200, "star3": 2000000000}""", "\"star3\" 2000000000")]
     [InlineData("""{"star1": -100000000, "star2": 200, "star3": 300}""", "\"star1\" -100000000")]
-    public void AMoveLimitOrStarScoreBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
+    [InlineData("""{"iceGoal": "2147483647"}""", "\"iceGoal\" 2147483647 is beyond 0 to 9999")]
+    [InlineData("""{"redcube": 10000}""", "\"redcube\" 10000")]
+    [InlineData("""{"colorBalloonGoal": 5, "colorBalloon": -1}""", "\"colorBalloonGoal\" -1")]
+    public void AMoveLimitStarScoreOrTargetBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read(properties, OneCube)).Message);
 
     [Fact]
     public void GoalsKeepTheOrderInWhichTheyFirstAppear()
     {
         Level level = Read(
-            """{"iceGoal": 3, "doll1Goal": 0, "mailGoal": 1, "mailboxGoal": 2, "ice": 5, "Ice": 9, "stage": 4}""",
+            """
+            {"iceGoal": 3, "doll1Goal": 0, "mailGoal": 1, "mailboxGoal": 9999, "ice": 5, "Ice": -9, "stage": 4,
+             "egg": -1, "eggGoal": 0}
+            """,
             OneCube);
 
         Assert.Equal(
-            [(CollectGoal.Ice, 5), (CollectGoal.ToyGoal3, 0), (CollectGoal.DriftBottle, 1), (CollectGoal.Mail, 2)],
+            [(CollectGoal.Ice, 5), (CollectGoal.ToyGoal3, 0), (CollectGoal.DriftBottle, 1), (CollectGoal.Mail, 9999),
+                (CollectGoal.EasterEgg, 0)],
             level.mCollectGoalsDic.Select(goal => (goal.Key, goal.Value)));
         Assert.Equal(15, level.LawnmowerHP);
     }
