@@ -74,7 +74,8 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     /// <summary>The games, after checking that none was stuck or crashed and none logged a board at fault.</summary>
     private JsonNode[] Play(string folder, int games, bool withBoosters = true)
     {
-        PlaytestRun.Result result = mRun.Run(["levels", folder, .. withBoosters ? ["--boosters"] : Array.Empty<string>()]);
+        string[] boosters = withBoosters ? ["--boosters"] : [];
+        PlaytestRun.Result result = mRun.Run(["levels", folder, .. boosters]);
         string[] faults = [.. result.Errors.Split('\n').Where(line => sFaults.Any(line.Contains))];
         Assert.True(result.ExitCode == 0 && faults is [], $"Exit code {result.ExitCode}:\n{string.Join('\n', faults)}\n"
             + result.Output);

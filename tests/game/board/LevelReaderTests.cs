@@ -261,6 +261,30 @@ public class LevelReaderTests : EngineTest
     }
 
     [Fact]
+    public void AFlippedOrRotatedTileNamesNothingWhereverItLies()
+    {
+        uint[] flipped = [0x8000_0001, 0x4000_0001, 0x2000_0018, 0xE000_0001];
+        Level level = Read("{}", $$"""
+            {"name": "grid", "width": 5, "height": 1, "data": [{{flipped[0]}}, {{flipped[1]}}, {{flipped[2]}}, 1, 2]},
+            {"name": "jail", "width": 5, "height": 1, "data": [0, 0, 0, {{flipped[3]}}, 24]}
+            """);
+
+        BlockSpaceGrid grid = level.CurrentBoard.CurrentBlockSpaceGrid;
+        Assert.Equal([3, 4], grid.WalkOnExistings().Select(cell => cell.X));
+        Assert.Equal((0, 1), (grid[3, 0].mJailLayerCount, grid[4, 0].mJailLayerCount));
+        Assert.Equal(
+            [.. flipped.Select(id => $"TiledExportLevelFactory > Read as none or 0, a flipped or rotated tile: {id}")],
+            TakeLog(LogLevel.Warning));
+
+        foreach (uint id in flipped)
+        {
+            string group = $$"""{"name": "group2", "objects": [{"id": 3, "gid": {{id}}}]}""";
+            FormatException refusal = Assert.Throws<FormatException>(() => Read("{}", $"{OneCube}, {group}"));
+            Assert.Contains("no tile to drop", refusal.Message);
+        }
+    }
+
+    [Fact]
     public void ATileThatNoCellCanHoldIsLoggedWithItsIdAndReadingGoesOn()
     {
         Level level = Read("{}", """{"name": "grid", "width": 3, "height": 1, "data": [1, 14, 2]}""");

@@ -64,6 +64,23 @@ internal static class TiledValues
         return 0;
     }
 
+    /// <summary>
+    /// A tile id. The editor keeps a tile's flips and turns in the top three bits of its id, and no item is drawn
+    /// flipped or turned, so such a tile names nothing: it counts as 0, a hole in the grid, with a note.
+    /// </summary>
+    public static int ReadTileId(this JsonElement node)
+    {
+        const uint FlipAndTurnBits = 0xE000_0000;
+        string? text = node.ReadString();
+        if (uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint id)
+            && (id & FlipAndTurnBits) != 0)
+        {
+            FWDebugUtil.LogWarning(UnreadNote, "a flipped or rotated tile", text);
+            return 0;
+        }
+        return node.ReadInt();
+    }
+
     public static float ReadFloat(this JsonElement node)
     {
         string? text = node.ReadString();
