@@ -16,9 +16,9 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     private const int Batch = 500;
 
     /// <summary>
-    /// Levels that were once stuck, held items in the air or played on past their limit: emptied by a deal anew, dealt
-    /// anew for ever, read with drops that could never enter the board, or with a move limit written with a sign or a
-    /// blank. They are kept as files, the generated ones named by their seed, since the generator makes other levels
+    /// Levels that were once stuck, held items in the air, played on past their limit or could not be won: emptied by a
+    /// deal anew, dealt anew for ever, read with drops that could never enter the board, with a move limit written with
+    /// a sign or a blank, or asking for balloons of one colour and of any colour. They are kept as files, the generated ones named by their seed, since the generator makes other levels
     /// from a seed as it grows.
     /// </summary>
     private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
@@ -42,6 +42,9 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
 
         JsonNode[] games = Play(folder, levels.Length, withBoosters);
         Assert.Contains("rejected", games.Select(Outcome));
+
+        // Five yellow balloons meet both a goal of five yellow balloons and one of five of any colour.
+        Assert.Equal("won", Outcome(games.Single(game => $"{game["level"]}" == "balloons-both-goals")));
         if (!withBoosters)
         {
             Assert.All(games.Where(game => $"{game["level"]}".StartsWith("maxmoves-", StringComparison.Ordinal)),
