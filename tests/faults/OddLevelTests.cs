@@ -49,6 +49,10 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
         {
             Assert.All(games.Where(game => $"{game["level"]}".StartsWith("maxmoves-", StringComparison.Ordinal)),
                 game => Assert.Equal(("lost", 5), (Outcome(game), (int)game["moves"]!)));
+
+            // Its one cube can pair only with a cube in a bag of a colour that no group drops.
+            JsonNode bagged = games.Single(game => $"{game["level"]}" == "bagged-partner");
+            Assert.Equal(("no-move", 0), (Outcome(bagged), (int)bagged["moves"]!));
         }
     }
 
