@@ -167,14 +167,36 @@ public class AnalysisTests : LevelTest
     }
 
     [Fact]
-    public void ABoardThatCanOnlyBeDealtBalloonsIsDealtOnceAndComesToRest()
+    public void ABoardThatCanOnlyBeDealtBalloonsIsNotDealtAndComesToRest()
     {
         Play(Sketch("123 123 123", "1 4 2").Group("group1", "123", "useForDrop=yes"));
         Settle();
         RunSeconds(3);
 
         Assert.False(IsShuffling);
-        Assert.Equal(["???", "???"], Picture);
+        Assert.Equal(["???", "YGR"], Picture);
+    }
+
+    /// <summary>
+    /// The only cube may pair only with the cube in the bag beside it. It is dealt anew where its column may be dealt
+    /// that colour, and at most three times in a move where the groups hold the colour but do not give it.
+    /// </summary>
+    [Theory]
+    [InlineData("Y R B", 0, "RG")]
+    [InlineData("G", 1, "GG")]
+    [InlineData("Y G+max=0", 3, "YG")]
+    public void ACubeBesideOneThatStaysIsDealtAnewOnlyForAPairThatCanComeToBe(string drops, int deals, string dealt)
+    {
+        Play(Sketch("R G+openbag").Drops(drops));
+        int started = IsShuffling ? 1 : 0;
+        for (int frame = 0; frame < 10 * Clock.FramesPerSecond; frame++)
+        {
+            bool was = IsShuffling;
+            RunFrames();
+            started += IsShuffling && !was ? 1 : 0;
+        }
+
+        Assert.Equal((deals, dealt), (started, Picture[0]));
     }
 
     /// <summary>A board without cubes is dealt them where the groups drop them, once a move where they deal none.</summary>

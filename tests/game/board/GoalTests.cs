@@ -28,6 +28,56 @@ public class GoalTests
         Assert.True(new CollectGoalHelper(board).IsCollectGoalsReached());
     }
 
+    /// <summary>
+    /// A balloon of one colour counts for its colour's goal and for the any-colour goal at once, whatever the order of
+    /// the pops, and still counts for either while that one needs it.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 5, "YYYYY", "CY CY CY CY CY", 0, 0)]
+    [InlineData(2, 2, "YRY", "CY C Y", 0, 0)]
+    [InlineData(2, 2, "RYY", "C CY Y", 0, 0)]
+    [InlineData(1, 2, "RYY", "C Y Y", 0, 0)]
+    [InlineData(3, 1, "YYR", "CY C C", 0, 0)]
+    [InlineData(1, 1, "YYO", "CY - -", 0, 0)]
+    [InlineData(4, 3, "OY", "C CY", 2, 2)]
+    public void ABalloonOfOneColourCountsForBothBalloonGoals(
+        int anyColour, int yellow, string pops, string slots, int anyColourLeft, int yellowLeft)
+    {
+        Board board = LevelWith((ColoredBalloon, anyColour), (YellowBalloon, yellow)).CurrentBoard;
+        List<CollectGoal> counted = [];
+        board.OnCollectGoalInstantly += counted.Add;
+
+        List<string> shown = [];
+        foreach (char pop in pops)
+        {
+            counted.Clear();
+            board.CollectIfNeeded(pop switch { 'Y' => YellowBalloon, 'R' => RedBalloon, _ => OrangeBalloon });
+            shown.Add(counted is [] ? "-" : string.Concat(counted.Select(goal => goal == YellowBalloon ? 'Y' : 'C')));
+        }
+
+        Assert.Equal(slots, string.Join(' ', shown));
+        Assert.Equal((anyColourLeft, yellowLeft), (Left(ColoredBalloon), Left(YellowBalloon)));
+        Assert.Equal(anyColourLeft + yellowLeft == 0, new CollectGoalHelper(board).IsCollectGoalsReached());
+
+        int Left(CollectGoal goal) => CollectGoalHelper.GetLeftCountForGoal(board, goal);
+    }
+
+    [Fact]
+    public void TheAnyColourBalloonCountIsTheSumOfTheColours()
+    {
+        var counter = new BoardItemsCounter();
+        int[] counts = [1, 0, 2, 0, 0, 3];
+        for (int color = 0; color < counts.Length; color++)
+        {
+            for (int i = 0; i < counts[color]; i++)
+                counter.IncreaseGoalCount(BoardUsedGoal.YellowBalloonBlock + color);
+        }
+        for (int i = 0; i < 5; i++)
+            counter.IncreaseGoalCount(BoardUsedGoal.ColoredBalloon);
+
+        Assert.Equal(6, counter.GetUsedGoalsCount(BoardUsedGoal.ColoredBalloon));
+    }
+
     [Fact]
     public void OnlyIceOpensAgainWhenItsTargetGrows()
     {
