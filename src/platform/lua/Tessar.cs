@@ -111,7 +111,7 @@ internal static unsafe partial class Tessar
     public static partial void lua_close(nint L);
 
     [LibraryImport(Library)]
-    public static partial int lua_pcall(nint L, int arguments, int results, int handler);
+    public static partial int tessar_pcall(nint L, int arguments, int results, int handler);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int tessar_loadbuffer(nint L, byte* bytes, nuint size, string name);

@@ -105,6 +105,10 @@ enum
     BUDGET_REF = 4,
     /* The fifth: the most memory that a budget lets the state hold, in kilobytes. */
     MEMORY_REF = 5,
+    /* The sixth: a table whose slots hold the message handlers given to the program's calls into scripts. */
+    HANDLERS_REF = 6,
+    /* The seventh: the message handler that such a call runs under, see tessar_pcall. */
+    CALL_HANDLER_REF = 7,
     MOST_RESULTS = 5,
     /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
     MOST_NESTED = 128,
@@ -189,9 +193,21 @@ typedef struct Failures
     char first[REPORTED_BYTES];
 } Failures;
 
+/*
+ * While a finalizer runs, Lua sets the collector's threshold to twice the heap, and it puts the threshold back only
+ * when the finalizer returns. After one that fails, the collector would wait for the heap to double, and the next
+ * failure would double it again. Where the program goes on after such a failure, the collector goes on as a step would
+ * have left it: at the next allocation.
+ */
+static void restore_collector(lua_State *L)
+{
+    lua_gc(L, LUA_GCRESTART, 0);
+}
+
 /* Pops the error value of a failed finalizer. A string is all that can be read without allocating. */
 static void note_failure(lua_State *L, Failures *failures)
 {
+    restore_collector(L);
     if (failures->count++ == 0 && lua_type(L, -1) == LUA_TSTRING)
     {
         size_t size;
@@ -480,7 +496,7 @@ EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const
     return status != 0 ? status : chunk.status;
 }
 
-/* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
+/* ---- Telling a finalizer's failure apart ---- */
 
 /* Set by mark_finalizer: whether the failure that it was last given was raised inside a finalizer. */
 static int failed_in_finalizer;
@@ -492,15 +508,16 @@ static void note_hook(lua_State *L, lua_Debug *record)
 }
 
 /*
- * The message handler of a call that only makes or reads a value; it leaves the error value as it is. While the
- * collector runs a finalizer, Lua lets no debug hook run, and it does not restore them before the error reaches the
- * handler. So the handler calls itself once under a call hook: when that hook does not run, the failure is a
- * finalizer's (or that of a script's own hook, which is treated alike).
+ * Whether the error that a message handler is given was raised inside a finalizer. While the collector runs a
+ * finalizer, Lua lets no debug hook run, and it does not restore them before the error reaches the handler. So the
+ * handler calls a function once under a call hook: when that hook does not run, the failure is a finalizer's (or that
+ * of a script's own hook, which is treated alike).
+ *
+ * The collector is not let go on here but once the error has left: Lua steps it as the handler returns, and a step
+ * there would run the next finalizer inside the handling of this one's failure.
  */
-static int mark_finalizer(lua_State *L)
+static int raised_in_finalizer(lua_State *L)
 {
-    if (probing)
-        return 0;
     lua_Hook hook = lua_gethook(L);
     int mask = lua_gethookmask(L), count = lua_gethookcount(L);
     probing = 1;
@@ -509,10 +526,85 @@ static int mark_finalizer(lua_State *L)
     lua_rawgeti(L, LUA_REGISTRYINDEX, MARKER_REF);
     lua_call(L, 0, 0);
     lua_sethook(L, hook, mask, count);
-    failed_in_finalizer = !hooked;
     probing = 0;
+    return !hooked;
+}
+
+/*
+ * The message handler of a call that only makes or reads a value; it leaves the error value as it is. It is also the
+ * function that raised_in_finalizer calls, which returns at once.
+ */
+static int mark_finalizer(lua_State *L)
+{
+    if (probing)
+        return 0;
+    failed_in_finalizer = raised_in_finalizer(L);
     return 1;
 }
+
+/* How many of the program's calls into scripts are under way, one within the other. */
+static int calls;
+
+/* Set by handle_call_error when the call's failure was a finalizer's. */
+static int call_failed_in_finalizer;
+
+/* The message handler of the program's calls into scripts: the one that the call was given, after a look. */
+static int handle_call_error(lua_State *L)
+{
+    if (raised_in_finalizer(L))
+        call_failed_in_finalizer = 1;
+    lua_rawgeti(L, LUA_REGISTRYINDEX, HANDLERS_REF);
+    lua_rawgeti(L, -1, calls);
+    lua_remove(L, -2);
+    if (lua_isnil(L, -1))
+    {
+        lua_pop(L, 1);
+        return 1;
+    }
+    lua_insert(L, -2);
+    lua_call(L, 1, 1);
+    return 1;
+}
+
+/* Puts the value at the index, 0 for none, where handle_call_error looks for the handler of the call that is made. */
+static void set_given_handler(lua_State *L, int index)
+{
+    lua_rawgeti(L, LUA_REGISTRYINDEX, HANDLERS_REF);
+    if (index == 0)
+        lua_pushnil(L);
+    else
+        lua_pushvalue(L, index < 0 ? index - 1 : index);
+    lua_rawseti(L, -2, calls + 1);
+    lua_pop(L, 1);
+}
+
+/*
+ * lua_pcall, for the program's calls into scripts. A finalizer may fail inside the script's code, and then the script
+ * fails; the program logs that and goes on, and so does the collector.
+ */
+EXPORT int tessar_pcall(lua_State *L, int arguments, int results, int handler)
+{
+    if (calls >= MOST_NESTED)
+        return lua_pcall(L, arguments, results, handler);
+    int function = lua_gettop(L) - arguments;
+    /* In the room that every job leaves behind it; the slots are made, so nothing here allocates. */
+    set_given_handler(L, handler);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, CALL_HANDLER_REF);
+    lua_insert(L, function);
+    int outer_failed = call_failed_in_finalizer;
+    call_failed_in_finalizer = 0;
+    calls++;
+    int status = lua_pcall(L, arguments, results, function);
+    calls--;
+    if (status != 0 && call_failed_in_finalizer)
+        restore_collector(L);
+    call_failed_in_finalizer = outer_failed;
+    lua_remove(L, function);
+    set_given_handler(L, 0);
+    return status;
+}
+
+/* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
 /*
  * Calls the function under its arguments on top, for that many results, where all the function does is make or read a
@@ -747,6 +839,10 @@ static int prepare_state(lua_State *L)
     lua_pushnumber(L, 0);
     luaL_ref(L, LUA_REGISTRYINDEX);
     lua_pushnumber(L, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_createtable(L, MOST_NESTED, 0);
+    luaL_ref(L, LUA_REGISTRYINDEX);
+    lua_pushcfunction(L, handle_call_error);
     luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
     return 0;

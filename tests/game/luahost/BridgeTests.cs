@@ -112,7 +112,18 @@ public sealed class BridgeTests : LuaTest
                 same(select(2, pcall(V.Point, other)), "Vector3 expected, got " .. other.class)
             end
             fails("Vector2 expected, got Bounds", Vector2.Get, area)
+            same(select(2, pcall(Ray.Get, area)), "Ray expected, got Bounds", select(2, pcall(Bounds.Get, touch)), "Bounds expected, got Touch")
             same(V.Point(Vector2(1, 2)), Vector3(1, 2, 0), V.Point({ x = 4 }), Vector3(4, 0, 0), Vector3.Get(Vector4(1, 2, 3, 4)), 1)
+
+            -- A script's own table may have a "class" of its own, a name or a class table, and is read by its fields.
+            local Enemy = {}
+            Enemy.__index = Enemy
+            Enemy.class = Enemy
+            local named = { class = "Enemy", x = 1, y = 2, z = 3 }
+            local object = setmetatable({ x = 4, y = 5, z = 6 }, Enemy)
+            same(V.Point(named), Vector3(1, 2, 3), V.Point(object), Vector3(4, 5, 6), Vector2.Get(object), 4)
+            same(select(4, Color.Get({ class = "Paint", r = 1, g = 0.5, b = 0, a = 0.25 })), 0.25)
+            same(V.Echo(Bounds(named, object)), Bounds(1, 2, 3, 4, 5, 6), Ray.Get({ class = "Beam", origin = named, direction = object }), 1)
             collider, ray, area = hit.collider, made, Bounds(1, 2, 3, 4, 5, 6)
             """);
 

@@ -113,6 +113,8 @@ public sealed class TessarTests : LuaTest
         Lua("function readWithGarbage(value) local copy = { value.x, value.y } return copy[1], copy[2] end");
         L.GetField(LuaStack.Globals, "readWithGarbage");
         sReader = L.PopRef();
+        L.Collect();
+        mKilobytesBefore = L.KilobytesInUse();
 
         Lua(Bombs(3000) + "bombs = nil T.Work()");
         AssertAllFailed(3000);
@@ -126,22 +128,42 @@ public sealed class TessarTests : LuaTest
         Assert.Equal(0, L.Top);
     }
 
-    /// <summary>Works, and runs the finalizers that are left.</summary>
-    private static void Work(LuaStack L, string work)
+    private readonly List<string> mMetWhileWorking = [];
+    private int mKilobytesBefore, mMostKilobytes;
+
+    /// <summary>Works, noting what the state holds meanwhile, and runs the finalizers that are left.</summary>
+    private void Work(LuaStack L, string work)
     {
+        mMostKilobytes = 0;
         for (int i = 0; i < 200_000; i++)
+        {
             Once(L, work, i);
+            if (i % 1000 == 0)
+                mMostKilobytes = Math.Max(mMostKilobytes, L.KilobytesInUse());
+        }
+        mMetWhileWorking.AddRange(TakeLog(LogLevel.Error));
         L.Collect();
     }
 
-    /// <summary>Each failure is in the log, and some were met while the work made room.</summary>
+    /// <summary>
+    /// Each failure is in the log, and some were met while the work made room. The collector went on after them: each
+    /// failure used to leave it waiting for the heap to double.
+    /// </summary>
     private void AssertAllFailed(int count)
     {
-        string[] lines = TakeLog(LogLevel.Error);
-        Assert.All(lines, line => Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line));
-        Assert.Equal(count, lines.Sum(line => line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1])));
-        Assert.True(lines.Length > 2, string.Join('\n', lines));
+        string[] lines = [.. mMetWhileWorking, .. TakeLog(LogLevel.Error)];
+        Assert.Equal(count, FailuresIn(lines));
+        Assert.NotEmpty(mMetWhileWorking);
+        Assert.InRange(mMostKilobytes, mKilobytesBefore, mKilobytesBefore + 4096);
+        mMetWhileWorking.Clear();
     }
+
+    /// <summary>How many finalizers the "[LuaGC]" lines tell of.</summary>
+    private static int FailuresIn(IEnumerable<string> lines) => lines.Sum(line =>
+    {
+        Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line);
+        return line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1]);
+    });
 
     private static int sReader;
 
@@ -312,6 +334,36 @@ public sealed class TessarTests : LuaTest
             for i = 1, 1e5 do local garbage = {} end
             assert(collectgarbage("count") < before + 1000)
             """);
+    }
+
+    [Fact]
+    public void AFinalizerThatFailsInAScriptCalledByTheProgramFailsThatCallAndTheCollectorKeepsUp()
+    {
+        LuaStack L = Stack;
+        Lua("function work(i) local garbage = { {}, {}, {} } return i end");
+        L.Collect();
+        int before = L.KilobytesInUse(), most = 0;
+        Lua(Bombs(3000));
+        L.PushNil();
+        L.SetField(LuaStack.Globals, "bombs");
+
+        LuaFunction work = LuaRuntimeMgr.Instance.GetLuaFunction("work")!;
+        for (int i = 0; i < 300_000; i++)
+        {
+            VCall(work, i);
+            if (i % 1000 == 0)
+                most = Math.Max(most, L.KilobytesInUse());
+        }
+        L.Collect();
+
+        // A failure met in the script's code was the error of that call, and used to leave the collector waiting for
+        // the heap to double; one met in the program's is the program's to log.
+        Assert.InRange(most, before, before + 4096);
+        string[] lines = TakeLog(LogLevel.Error);
+        string[] calls = [.. lines.Where(line => line.StartsWith("[PCall error]"))];
+        Assert.All(calls, line => Assert.StartsWith("[PCall error]test:4: from finalizer ", line));
+        Assert.InRange(calls.Length, 1000, 3000);
+        Assert.Equal(3000, calls.Length + FailuresIn(lines.Where(line => !line.StartsWith("[PCall error]"))));
     }
 
     [Fact]
