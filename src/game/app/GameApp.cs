@@ -108,6 +108,7 @@ public sealed class GameApp : Behaviour
     protected override void OnQuit()
     {
         GameGlobal.IsAppExit = true;
+        LocalSave.SaveUnsaved();
         HTTPWrapMgr.Destroy();
         Analytics.Current?.Dispose();
     }

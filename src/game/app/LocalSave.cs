@@ -52,6 +52,15 @@ public static class LocalSave
         return Save.Flush();
     }
 
+    /// <summary>Whether the progress in memory is newer than the files, which the last save could not write.</summary>
+    public static bool IsUnsaved => mJsonGameSave?.IsUnsaved == true;
+
+    /// <summary>
+    /// Tries once more to write what a failed save left in memory only. Part of every quit, as the scripts save only
+    /// with their next change, and there may be none. False when it still cannot be written.
+    /// </summary>
+    public static bool SaveUnsaved() => !IsUnsaved || mJsonGameSave!.Flush();
+
     public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;
 
     /// <summary>The state of a new run.</summary>
