@@ -39,16 +39,16 @@ internal static class Program
         {
             Device.OpenDataFolder(options.DataFolder);
         }
-        catch (DataFolderException problem) when (problem.IsInUse)
-        {
-            // Often a second click on the game's icon, so it is said where the player looks too.
-            int exitCode = Fail(CannotRun, problem.Message);
-            MessageBox.Show($"Grelvo cannot start, as {problem.Message}. Close that game first.");
-            return exitCode;
-        }
         catch (DataFolderException problem)
         {
-            return Fail(CannotRun, $"cannot use the data folder: {problem.Message}");
+            // Often a second click on the game's icon, or an icon that names an odd folder: the player may see no
+            // console, so it is said where the player looks too.
+            int exitCode = Fail(
+                CannotRun, problem.IsInUse ? problem.Message : $"cannot use the data folder: {problem.Message}");
+            MessageBox.Show(problem.IsInUse
+                ? $"Another Grelvo is playing from the folder {NameOf(problem.Folder)}. Close that game first."
+                : $"Grelvo cannot start: it cannot keep your progress in {NameOf(problem.Folder)}.");
+            return exitCode;
         }
         try
         {
@@ -98,6 +98,13 @@ internal static class Program
                 pacer.WaitForNextFrame();
         }
         MainLoop.Quit();
+
+        // The quit has tried once more to write what an earlier save could not.
+        if (LocalSave.IsUnsaved)
+        {
+            Console.Error.WriteLine("grelvo: the latest progress could not be saved");
+            MessageBox.Show($"Your latest progress could not be saved in the folder {NameOf(Device.DataFolder)}.", window);
+        }
     }
 
     /// <summary>The first signal quits as closing the window does. A second one ends a game that hangs.</summary>
@@ -111,12 +118,18 @@ internal static class Program
     private static void SayOnceWhenAWriteFails(SdlWindow window)
     {
         int failures = 0;
-        DataFile.WriteFailed += path =>
+        DataFile.WriteFailed += _ =>
         {
             if (Interlocked.Increment(ref failures) == 1)
-                MainThread.Post(() => MessageBox.Show($"The game cannot save its progress: {path} cannot be written.", window));
+                MainThread.Post(() => MessageBox.Show(
+                    $"Your progress cannot be saved in the folder {NameOf(Device.DataFolder)}. The game plays on, and "
+                    + "tries again with each change.", window));
         };
     }
+
+    /// <summary>A folder as the player knows it: its own name, without the path to it.</summary>
+    private static string NameOf(string folder) =>
+        $"\"{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}\"";
 
     private static int Fail(int exitCode, string reason)
     {

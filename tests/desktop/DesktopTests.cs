@@ -174,6 +174,31 @@ public class DesktopTests
         Assert.Equal([Path.Join(data.DataFolder, ".lock")], Directory.GetFileSystemEntries(data.DataFolder));
     }
 
+    /// <summary>
+    /// A player who starts the game from an icon sees no standard error: a folder that cannot be used showed nothing.
+    /// The box names the folder, not the path to it, and stays within the game's smallest usual window.
+    /// </summary>
+    [Theory]
+    [InlineData("file")]
+    [InlineData("/proc")]
+    [InlineData("in use")]
+    public void ADataFolderThatCannotBeUsedIsShownInANarrowBoxAsWell(string folder)
+    {
+        using var data = new PlaytestRun();
+        using SafeFileHandle? held = folder == "in use" ? FolderLock.Take(data.DataFolder, mustBeWritable: true) : null;
+        if (folder == "file")
+            data.WriteFile("file", "");
+        string path = folder switch { "file" => Path.Join(data.DataFolder, "file"), "in use" => data.DataFolder, _ => folder };
+
+        using var box = new GameWindow(["--data-dir", path], isMessageBox: true);
+        Assert.InRange(box.Screenshot().Width, 100, 450);
+        Assert.False(box.Game.HasExited);
+        box.Press("Return");
+        (int code, _, string errors) = box.Game.WaitForExit();
+        Assert.Equal(CannotRun, code);
+        Assert.Contains(path, Assert.Single(errors.TrimEnd().Split('\n')));
+    }
+
     [Theory]
     [InlineData(OddFile.Folder)]
     [InlineData(OddFile.Endless)]
