@@ -97,6 +97,9 @@ internal static class Program
             if (!IsLoading)
                 pacer.WaitForNextFrame();
         }
+
+        // Before the scene goes, which would stop each sound at once.
+        audio?.FadeOut();
         MainLoop.Quit();
 
         // The quit has tried once more to write what an earlier save could not.
