@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Core;
@@ -12,6 +13,9 @@ internal static class Program
     private const int Success = 0;
     private const int CannotRun = 1;
     private const int BadUsage = 2;
+
+    /// <summary>A start that shows nothing for this long is shown as it is, so that the player knows it runs.</summary>
+    private static readonly TimeSpan sLongestHiddenStart = TimeSpan.FromSeconds(3);
 
     /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
     private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
@@ -86,14 +90,21 @@ internal static class Program
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        window.Show();
 
+        // The first frames load and have nothing to show: the window opens with the first picture instead of black.
         var pacer = new FramePacer();
+        var started = Stopwatch.StartNew();
+        bool isShown = false;
         while (!MainLoop.IsQuitRequested && GameAppLoad.Failure is null)
         {
             input.Pump();
             Viewport.Resize(window.Picture.Width, window.Picture.Height);
             MainLoop.RunFrame();
+            if (!isShown && (graphics.HasShownAnything || started.Elapsed > sLongestHiddenStart))
+            {
+                window.Show();
+                isShown = true;
+            }
             if (!IsLoading)
                 pacer.WaitForNextFrame();
         }
