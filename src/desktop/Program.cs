@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
@@ -114,10 +115,11 @@ internal static class Program
         MainLoop.Quit();
 
         // The quit has tried once more to write what an earlier save could not.
-        if (LocalSave.IsUnsaved)
+        if (LocalSave.IsUnsaved || AudioSettings.mJsonCfg?.IsUnsaved == true)
         {
-            Console.Error.WriteLine("grelvo: the latest progress could not be saved");
-            MessageBox.Show($"Your latest progress could not be saved in the folder {NameOf(Device.DataFolder)}.", window);
+            Console.Error.WriteLine("grelvo: the latest progress or settings could not be saved");
+            MessageBox.Show(
+                $"Your latest progress or settings could not be saved in the folder {NameOf(Device.DataFolder)}.", window);
         }
     }
 

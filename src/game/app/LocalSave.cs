@@ -55,11 +55,8 @@ public static class LocalSave
     /// <summary>Whether the progress in memory is newer than the files, which the last save could not write.</summary>
     public static bool IsUnsaved => mJsonGameSave?.IsUnsaved == true;
 
-    /// <summary>
-    /// Tries once more to write what a failed save left in memory only. Part of every quit, as the scripts save only
-    /// with their next change, and there may be none. False when it still cannot be written.
-    /// </summary>
-    public static bool SaveUnsaved() => !IsUnsaved || mJsonGameSave!.Flush();
+    /// <inheritdoc cref="UJsonBaseC.SaveUnsaved"/>
+    public static bool SaveUnsaved() => mJsonGameSave?.SaveUnsaved() ?? true;
 
     public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;
 

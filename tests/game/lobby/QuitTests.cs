@@ -41,4 +41,19 @@ public sealed class QuitTests : LobbyTest
         Assert.NotEmpty(TakeLog(LogLevel.Error));
         AssertAfterRestart($"same(Progress.Coins(), {coins + (isMendedBeforeTheQuit ? 25 : 0)})");
     }
+
+    /// <summary>The settings are written at each switch, and a switch whose write failed was lost the same way.</summary>
+    [Fact]
+    public void AQuitSavesASwitchWhoseWriteFailed()
+    {
+        string blocker = Path.Join(DataFolder, "cfg/JsonGameConfig.db" + AtomicFile.SiblingSuffix);
+        Game.RunSeconds(1);
+        Directory.CreateDirectory(blocker);
+        Lua("Talvik.Game_SetSoundEnable(false)");
+        Directory.Delete(blocker);
+        Quit();
+
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        AssertAfterRestart("same(Talvik.Game_GetSoundEnable(), false)");
+    }
 }

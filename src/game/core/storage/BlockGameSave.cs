@@ -36,9 +36,6 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>How often the record has been written and synced, each a wait for the disk.</summary>
     public static int Writes { get; private set; }
 
-    /// <summary>Set while the text in memory is newer than the files, since the last save failed.</summary>
-    public bool IsUnsaved { get; private set; }
-
     /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
 
@@ -160,7 +157,6 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             if (mIsLoadUnfinished)
                 throw new IOException("the saved game was never read whole, so it is not written over");
             string record = Serialize();
-            IsUnsaved = false;
             if (IsOnDisk(record))
                 return true;
             mOnDisk = null;
@@ -174,7 +170,6 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         {
             FWDebugUtil.LogError("BriselSave error : {0}", failure.Message);
             DataFile.ReportWriteFailure(mConfigUri);
-            IsUnsaved = true;
             return false;
         }
     }
