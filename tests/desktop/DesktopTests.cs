@@ -138,6 +138,54 @@ public class DesktopTests
         Assert.InRange(levels.Count(level => level > AudioMixer.Ceiling - 0.001f), 0, 200);
     }
 
+    /// <summary>
+    /// At a level's door the music stopped, and the level's began a fifth of a second later; closing the window cut the
+    /// stream off at about -21 dBFS. Both are heard in what the device is given.
+    /// </summary>
+    [Fact]
+    public void TheMusicGoesOnThroughALevelsDoorAndDiesAwayAtTheQuit()
+    {
+        using var data = new PlaytestRun();
+        string appload = File.ReadAllText(
+            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
+        data.WriteFile("res/lua/src/appload.bytes", appload + """
+            local load = Load
+            function Load()
+                load()
+                Task.Run(function()
+                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+                    Task.Wait(1)
+                    Screens.ShowLevel(1)
+                    Task.WaitUntil(function() return not Screens.IsChanging() end)
+                    Task.Wait(1)
+                    os.exit()
+                end)
+            end
+            """);
+        string file = Path.Join(data.DataFolder, "sound.raw");
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
+        Assert.Equal(0, game.WaitForExit().ExitCode);
+
+        short[] samples = MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray();
+        const int Millisecond = 48 * AudioMixer.Channels;
+        float[] levels =
+        [
+            .. samples.Chunk(Millisecond)
+                .Select(part => MathF.Sqrt(part.Average(sample => (float)sample * sample)) / short.MaxValue),
+        ];
+
+        // From half a second into the music to half a second before its end, no millisecond is quieter than -40 dBFS for long.
+        int start = Array.FindIndex(levels, level => level > 0.01f);
+        Assert.InRange(start, 0, levels.Length - 2000);
+        int longestHole = 0;
+        for (int at = start + 500, hole = 0; at < levels.Length - 500; at++)
+            longestHole = Math.Max(longestHole, hole = levels[at] < 0.01f ? hole + 1 : 0);
+        Assert.InRange(longestHole, 0, 20);
+
+        // The stream ends on silence.
+        Assert.All(samples[^Millisecond..], sample => Assert.InRange(sample, -30, 30));
+    }
+
     [Fact]
     public void AStartThatCannotFinishSaysWhy()
     {
