@@ -127,12 +127,7 @@ public class DesktopTests
                 end)
             end
             """);
-        string file = Path.Join(data.DataFolder, "sound.raw");
-        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
-        Assert.Equal(0, game.WaitForExit().ExitCode);
-
-        float[] levels = [.. MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray()
-            .Select(sample => MathF.Abs(sample) / short.MaxValue)];
+        float[] levels = [.. PlayUntilItQuits(data).Select(sample => MathF.Abs(sample) / short.MaxValue)];
         Assert.InRange(levels.Max(), 0.8f, AudioMixer.Ceiling + 0.001f);
         // The mix is turned down, not cut off at a lower level.
         Assert.InRange(levels.Count(level => level > AudioMixer.Ceiling - 0.001f), 0, 200);
@@ -162,11 +157,7 @@ public class DesktopTests
                 end)
             end
             """);
-        string file = Path.Join(data.DataFolder, "sound.raw");
-        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
-        Assert.Equal(0, game.WaitForExit().ExitCode);
-
-        short[] samples = MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray();
+        short[] samples = PlayUntilItQuits(data);
         const int Millisecond = 48 * AudioMixer.Channels;
         float[] levels =
         [
@@ -287,6 +278,15 @@ public class DesktopTests
         PixelRect picture = Letterbox.Fit(width, height);
         Assert.Equal(new PixelRect(x, y, fitWidth, fitHeight), picture);
         Assert.Equal(new Vector2(0, fitHeight), Letterbox.ToViewport(picture, new Vector2(x, y)));
+    }
+
+    /// <summary>Runs the game without a window until its scripts quit, and gives what it played, as 16-bit samples.</summary>
+    private static short[] PlayUntilItQuits(PlaytestRun data)
+    {
+        string file = Path.Join(data.DataFolder, "sound.raw");
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
+        Assert.Equal(0, game.WaitForExit().ExitCode);
+        return MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray();
     }
 
     private static bool IsCream(Texture picture, Vector2 point)
