@@ -20,6 +20,7 @@ public class MixerTests
         Unmute,
         ChangeOfTune,
         StartWithin,
+        FadeOut,
     }
 
     [Theory]
@@ -28,6 +29,7 @@ public class MixerTests
     [InlineData(Cut.Unmute)]
     [InlineData(Cut.ChangeOfTune)]
     [InlineData(Cut.StartWithin)]
+    [InlineData(Cut.FadeOut)]
     public void TheStreamNeverStepsFurtherThanTheSoundItself(Cut cut)
     {
         var mixer = new AudioMixer(Rate);
@@ -47,12 +49,33 @@ public class MixerTests
                 mixer.Stop(voice);
                 mixer.Adjust(mixer.Play(Tone, 1.01), 1, loop: true);
                 break;
+            case Cut.FadeOut:
+                mixer.FadeOut(0.05f);
+                break;
         }
         heard.AddRange(Frames(mixer, 6));
 
         float largest = heard.Zip(heard.Skip(AudioMixer.Channels)).Max(pair => MathF.Abs(pair.Second - pair.First));
         Assert.InRange(largest * short.MaxValue, 0, TonesStep * 1.05f);
-        Assert.Equal(cut is Cut.Stop or Cut.Mute ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+        Assert.Equal(cut is Cut.Stop or Cut.Mute or Cut.FadeOut ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+    }
+
+    /// <summary>Closing the device in mid-music was a click. The glide before it is gradual, and stays silent.</summary>
+    [Fact]
+    public void AFadeOutGlidesTheWholeMixToSilenceAndHoldsItThere()
+    {
+        var mixer = new AudioMixer(Rate);
+        mixer.Adjust(mixer.Play(Tone, 0), 1, loop: true);
+        float full = Frames(mixer, 2).Max();
+        mixer.FadeOut(0.1f);
+        float[] glide = [.. Frames(mixer, 10).Select(MathF.Abs)];
+        int half = (int)(0.05f * Rate) * AudioMixer.Channels;
+        Assert.InRange(glide.Skip(half - 200).Take(400).Max(), 0.45f * full, 0.55f * full);
+        Assert.True(mixer.IsFadedOut);
+
+        // What starts afterwards is not heard either.
+        mixer.Adjust(mixer.Play(Tone, 0.5), 1, loop: false);
+        Assert.All(Frames(mixer, 2), sample => Assert.Equal(0, sample));
     }
 
     [Fact]
