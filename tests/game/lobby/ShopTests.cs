@@ -92,6 +92,9 @@ public class ShopTests : LobbyTest
             Game.Tap(price);
             Game.Tap("Reward/Go");
             Assert.Equal((id, goods.addGold, 7 * goods.addItem), (id, Coins - coins, Items - items));
+
+            // A closing popup keeps the next drag from the list.
+            Game.RunUntil("the popup to close", () => Game.Find("Reward") is null);
         }
     }
 
