@@ -61,8 +61,9 @@ function _M:OnClose()
     BlockPuzzle.ClearBoadUi()
 end
 
+-- The back key first puts an armed booster down, as a second tap on its button does.
 function _M:OnBack()
-    if self.isReady then
+    if self.isReady and not BlockPuzzle.ClickToExitBooster() then
         Frame.Open("LevelPause", self)
     end
 end
