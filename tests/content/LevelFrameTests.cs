@@ -100,6 +100,8 @@ public sealed class LevelFrameTests : GameTest
         Game.Tap($"Boosters/{button}");
         Assert.Equal(UserTouchState.Normal, BoardUiPuzzle.main.CurrentTouchState);
         Game.Tap($"Boosters/{button}");
+        Game.Tap("Level/Pause");
+        Game.Tap("LevelPause/Resume");
         Game.Press(Key.Back);
         Assert.Equal((UserTouchState.Normal, "Level"), (BoardUiPuzzle.main.CurrentTouchState, Game.TopFrame));
         Game.Press(Key.Back);
