@@ -158,6 +158,7 @@ public class GoalDisplayTests : LevelTest
         banner.Prepare(0, goalCollected: true);
         Assert.Same(banner.CompletedFailed, row.Find<SpriteRenderer>("Goal1/Check")!.Sprite);
         Assert.Same(banner.CompletedImage, row.Find<SpriteRenderer>("Goal2/Check")!.Sprite);
+        Assert.Equal(("999", ""), (row.Find<Label>("Goal1/TEXT")!.Text, row.Find<Label>("Goal2/TEXT")!.Text));
     }
 
     [Fact]
