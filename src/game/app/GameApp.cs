@@ -108,6 +108,7 @@ public sealed class GameApp : Behaviour
     protected override void OnQuit()
     {
         GameGlobal.IsAppExit = true;
+        GameAppLoad.Quit();
         HTTPWrapMgr.Destroy();
         Analytics.Current?.Dispose();
     }

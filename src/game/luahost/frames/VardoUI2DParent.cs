@@ -54,6 +54,9 @@ public static class VardoUI2DParent
         return childsCSFrame[name] = frame;
     }
 
+    /// <summary>The frame of that name; null when there is none.</summary>
+    public static LuaCSFrame? FindFrame(string name) => childsCSFrame.GetValueOrDefault(name).OrNull();
+
     public static void DestroyCSFrame(string name)
     {
         if (childsCSFrame.TryGetValue(name, out LuaCSFrame? frame))
