@@ -51,6 +51,27 @@ public sealed class PublishedWrongUpdateTests
         }
     }
 
+    /// <summary>A release set aside is not tried again, while the updater still fetches and tries the one that mends it.</summary>
+    [Fact]
+    public void AReleaseSetAsideStaysAsideUntilANewerOneIsInstalled()
+    {
+        using var site = new UpdateSite();
+        site.Publish("1.0.1", Release("lobby"));
+        using var server = new Nginx(site.Folder);
+        string online = site.App(UpdateSite.RoutesTo($"http://127.0.0.1:{server.Port}/"));
+        using var player = new PlaytestRun();
+        player.Run("update", online);
+
+        PlaytestRun.Result aside = player.Run("update", online, "--show", "UPDATED");
+        Assert.True(aside.Output.Contains("UPDATED = nil") && aside.Errors.Contains("stays set aside"), $"{aside}");
+
+        site.Publish("1.0.2", Release("lobby-timer"));
+        player.Run("update", online);
+        PlaytestRun.Result mended = player.Run("update", online, "--show", "UPDATED");
+        Assert.True(mended.Output.Contains("Version 1.0.2") && mended.Output.Contains(LobbyShown)
+            && mended.Output.Contains("UPDATED = lobby-timer") && mended.Errors == "", $"{mended}");
+    }
+
     /// <summary>A start that never gets past the updater's screen, as the player gives up on it, is not repeated.</summary>
     [Fact]
     public void AStartKilledOnTheUpdaterScreenIsFollowedByOneThatReachesTheLobby()
