@@ -22,10 +22,11 @@ public sealed class PublishedWrongUpdateTests
     /// <summary>What each update does, and whether it is good: then its scripts leave "UPDATED" set.</summary>
     public static TheoryData<string, bool> Cases => new()
     {
-        { "routes", false }, { "script", false }, { "screen", false }, { "lobby", false }, { "lobby-open", false },
+        { "routes", false }, { "script", false }, { "screen", false },
+        { "lobby", false }, { "lobby-open", false }, { "lobby-later", false },
         { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
-        { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true }, { "core-timer", true },
-        { "core-gc", true },
+        { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
+        { "core-timer", true }, { "core-gc", true },
     };
 
     [Theory]
@@ -113,6 +114,8 @@ public sealed class PublishedWrongUpdateTests
             "lobby" => Scripts((Lobby, $"{mark}error('broken')\n{lobby}")),
             "lobby-open" => Scripts((Lobby, mark + lobby.Replace(
                 "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    error('broken')\n"))),
+            "lobby-later" => Scripts((Lobby, mark + lobby.Replace("function _M:OnOpen(result)\n",
+                "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),
