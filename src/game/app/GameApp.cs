@@ -112,6 +112,7 @@ public sealed class GameApp : Behaviour
         // The scripts save with each change, and the settings with each switch: the last may have failed.
         LocalSave.SaveUnsaved();
         AudioSettings.mJsonCfg?.SaveUnsaved();
+        GameAppLoad.Quit();
         HTTPWrapMgr.Destroy();
         Analytics.Current?.Dispose();
     }

@@ -94,6 +94,9 @@ public readonly unsafe record struct LuaStack
     /// program at every start.</remarks>
     public void SetBudget() => tessar_setbudget(mState, BudgetInstructions, BudgetKilobytes);
 
+    /// <summary>Lets what runs from now on run unbounded again, for a state that outlives the code on a budget.</summary>
+    public void ClearBudget() => tessar_clearbudget(mState);
+
     /// <summary>Puts the member read and write of classes into the registry: Bridge_Index, Bridge_NewIndex.</summary>
     public void OpenClassDispatch() => Check(tessar_openlibs(mState));
 

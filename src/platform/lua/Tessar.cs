@@ -128,6 +128,9 @@ internal static unsafe partial class Tessar
     [LibraryImport(Library), SuppressGCTransition]
     public static partial void tessar_setbudget(nint L, int instructions, int kilobytes);
 
+    [LibraryImport(Library), SuppressGCTransition]
+    public static partial void tessar_clearbudget(nint L);
+
     [LibraryImport(Library)]
     public static partial int tessar_pushlstring(nint L, byte* bytes, nuint size);
 

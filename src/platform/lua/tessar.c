@@ -935,6 +935,12 @@ EXPORT void tessar_setbudget(lua_State *L, int instructions, int kilobytes)
     lua_sethook(L, look_at_budget, LUA_MASKCOUNT, BUDGET_STEP);
 }
 
+/* Lets what runs from now on in the state run unbounded again, as before any budget. */
+EXPORT void tessar_clearbudget(lua_State *L)
+{
+    lua_sethook(L, NULL, 0, 0);
+}
+
 /* Pushes the source, line, name, kind of name and kind of function of a call level; nothing past the last level. */
 static int describe_level(lua_State *L, const Job *job)
 {

@@ -19,10 +19,14 @@ public static class UpdateFolder
     /// <summary>Whether the signature beside a file is the publisher's. Never, when no key is shipped.</summary>
     public static bool IsSigned(string path) => ReadKey() is { } key && DetachedSignature.Verifies(path, key);
 
-    /// <summary>Whether a file of the folder is there and may be used. A refusal is logged.</summary>
+    /// <summary>
+    /// Whether a file of the folder is there and may be used. A refusal is logged, except that of a release set aside,
+    /// which its probation logs once.
+    /// </summary>
     public static bool Admits(string path)
     {
-        if (!File.Exists(path))
+        // The first look at the folder in a start decides its probation, before the updater may change the folder.
+        if (Probation.IsSetAside || !File.Exists(path))
             return false;
         if (File.Exists(AssetBundleUri.m_dir_update + InstallMarker))
         {

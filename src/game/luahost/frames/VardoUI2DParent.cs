@@ -57,6 +57,9 @@ public static class VardoUI2DParent
         return childsCSFrame[name] = frame;
     }
 
+    /// <summary>The frame of that name; null when there is none.</summary>
+    public static LuaCSFrame? FindFrame(string name) => childsCSFrame.GetValueOrDefault(name).OrNull();
+
     /// <summary>
     /// Destroys the frame of that name. One that shows and has an <see cref="IFrameClosing"/> is forgotten at once and
     /// destroyed when its closing ends.
