@@ -99,6 +99,22 @@ public class LevelReaderTests : EngineTest
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read(properties, OneCube)).Message);
 
     [Fact]
+    public void EveryGoalKeyTakesATargetFrom0To9999Only()
+    {
+        foreach (string key in LevelSettings.GoalKeys)
+        {
+            Assert.Equal([0, 9999], new[] { 0, 9999 }.Select(target => Read($$"""{"{{key}}": {{target}}}""", OneCube)
+                .mCollectGoalsDic.Values.Single()));
+            foreach (int target in new[] { -1, 10000 })
+            {
+                FormatException refusal = Assert.Throws<FormatException>(
+                    () => Read($$"""{"{{key}}": "{{target}}"}""", OneCube));
+                Assert.Equal($"\"{key}\" {target} is beyond 0 to 9999.", refusal.Message);
+            }
+        }
+    }
+
+    [Fact]
     public void GoalsKeepTheOrderInWhichTheyFirstAppear()
     {
         Level level = Read(
