@@ -18,8 +18,9 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// Levels that were once stuck, held items in the air, played on past their limit or could not be won: emptied by a
     /// deal anew, dealt anew for ever, read with drops that could never enter the board, with a move limit written with
-    /// a sign or a blank, or asking for balloons of one colour and of any colour. They are kept as files, the generated ones named by their seed, since the generator makes other levels
-    /// from a seed as it grows.
+    /// a sign or a blank, asking for balloons of one colour and of any colour, or dealt anew while the bot armed a
+    /// booster, which a special item then refused. They are kept as files, the generated ones named by their seed,
+    /// since the generator makes other levels from a seed as it grows.
     /// </summary>
     private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
 

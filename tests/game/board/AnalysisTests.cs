@@ -179,15 +179,19 @@ public class AnalysisTests : LevelTest
 
     /// <summary>
     /// The only cube may pair only with the cube in the bag beside it. It is dealt anew where its column may be dealt
-    /// that colour, and at most three times in a move where the groups hold the colour but do not give it.
+    /// that colour, and at most three times in a move where the groups hold the colour but do not give it. A cube in a
+    /// closed bag or a jail makes no pair at all.
     /// </summary>
     [Theory]
-    [InlineData("Y R B", 0, "RG")]
-    [InlineData("G", 1, "GG")]
-    [InlineData("Y G+max=0", 3, "YG")]
-    public void ACubeBesideOneThatStaysIsDealtAnewOnlyForAPairThatCanComeToBe(string drops, int deals, string dealt)
+    [InlineData("G+openbag", "Y R B", 0, "RG")]
+    [InlineData("G+openbag", "G", 1, "GG")]
+    [InlineData("G+openbag", "Y G+max=0", 3, "YG")]
+    [InlineData("G+bag", "G", 0, "RG")]
+    [InlineData("G+jail", "G", 0, "RG")]
+    public void ACubeBesideOneThatStaysIsDealtAnewOnlyForAPairThatCanComeToBe(
+        string partner, string drops, int deals, string dealt)
     {
-        Play(Sketch("R G+openbag").Drops(drops));
+        Play(Sketch($"R {partner}").Drops(drops));
         int started = IsShuffling ? 1 : 0;
         for (int frame = 0; frame < 10 * Clock.FramesPerSecond; frame++)
         {

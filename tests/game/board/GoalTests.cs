@@ -62,6 +62,31 @@ public class GoalTests
         int Left(CollectGoal goal) => CollectGoalHelper.GetLeftCountForGoal(board, goal);
     }
 
+    /// <summary>
+    /// Balloons of two colours, each with a goal, beside the any-colour goal: whatever the order of the pops, every goal
+    /// is reached, and each slot is counted down exactly its target, never past it.
+    /// </summary>
+    [Theory]
+    [InlineData("YYRR")]
+    [InlineData("RYRY")]
+    [InlineData("RRRYY")]
+    [InlineData("YRRRY")]
+    [InlineData("OYYRR")]
+    [InlineData("OOOYYRR")]
+    public void BalloonsOfTwoColoursMeetTheirGoalsAndTheAnyColourGoalInAnyOrder(string pops)
+    {
+        CollectGoal[] goals = [ColoredBalloon, YellowBalloon, RedBalloon];
+        Board board = LevelWith((ColoredBalloon, 3), (YellowBalloon, 2), (RedBalloon, 2)).CurrentBoard;
+        List<CollectGoal> counted = [];
+        board.OnCollectGoalInstantly += counted.Add;
+
+        foreach (char pop in pops)
+            board.CollectIfNeeded(pop switch { 'Y' => YellowBalloon, 'R' => RedBalloon, _ => OrangeBalloon });
+
+        Assert.True(new CollectGoalHelper(board).IsCollectGoalsReached());
+        Assert.Equal([3, 2, 2], goals.Select(goal => counted.Count(slot => slot == goal)));
+    }
+
     [Fact]
     public void TheAnyColourBalloonCountIsTheSumOfTheColours()
     {

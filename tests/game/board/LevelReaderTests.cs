@@ -93,9 +93,26 @@ public class LevelReaderTests : EngineTest
     [InlineData("""{"star1": -100000000, "star2": 200, "star3": 300}""", "\"star1\" -100000000")]
     [InlineData("""{"iceGoal": "2147483647"}""", "\"iceGoal\" 2147483647 is beyond 0 to 9999")]
     [InlineData("""{"redcube": 10000}""", "\"redcube\" 10000")]
-    [InlineData("""{"colorBalloonGoal": 5, "colorBalloon": -1}""", "\"colorBalloonGoal\" -1")]
+    [InlineData("""{"colorBalloonGoal": 5, "colorBalloon": -1}""", "\"colorBalloon\" -1")]
+    [InlineData("""{"bagGoal": -1, "snowGoal": 0, "bag": 9999, "penguin": 10000}""", "\"penguin\" 10000")]
     public void AMoveLimitStarScoreOrTargetBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read(properties, OneCube)).Message);
+
+    [Fact]
+    public void EveryGoalKeyTakesATargetFrom0To9999Only()
+    {
+        foreach (string key in LevelSettings.GoalKeys)
+        {
+            Assert.Equal([0, 9999], new[] { 0, 9999 }.Select(target => Read($$"""{"{{key}}": {{target}}}""", OneCube)
+                .mCollectGoalsDic.Values.Single()));
+            foreach (int target in new[] { -1, 10000 })
+            {
+                FormatException refusal = Assert.Throws<FormatException>(
+                    () => Read($$"""{"{{key}}": "{{target}}"}""", OneCube));
+                Assert.Equal($"\"{key}\" {target} is beyond 0 to 9999.", refusal.Message);
+            }
+        }
+    }
 
     [Fact]
     public void GoalsKeepTheOrderInWhichTheyFirstAppear()
@@ -189,6 +206,7 @@ public class LevelReaderTests : EngineTest
     [InlineData("\"+5\"", 5)]
     [InlineData("\"\\t-7 \"", -7)]
     [InlineData("\"-0999\"", -999)]
+    [InlineData("-0", 0)]
     public void AWholeNumberMayHaveASignAndBlanksAround(string value, int moves)
     {
         Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube + $$$"""
@@ -210,6 +228,9 @@ public class LevelReaderTests : EngineTest
     [InlineData("\"1.5\"", "1.5")]
     [InlineData("\"5 5\"", "5 5")]
     [InlineData("\"+-5\"", "+-5")]
+    [InlineData("\"0x10\"", "0x10")]
+    [InlineData("\"\u0663\"", "\u0663")]
+    [InlineData("\"1,000\"", "1,000")]
     [InlineData("2147483648", "2147483648")]
     [InlineData("\"-2147483649\"", "-2147483649")]
     [InlineData("true", "true")]

@@ -68,6 +68,24 @@ public class GoalDisplayTests : LevelTest
         int Shown(CollectGoal goal) => Screen.mGoalsBoard!.mGoalUiList.Single(slot => slot.CollectGoal == goal).mCountLeft;
     }
 
+    /// <summary>
+    /// Balloons of two colours, each with a goal of its own, beside the any-colour goal: a yellow balloon that its own
+    /// goal no longer needs still flies to the any-colour slot, and each slot shows what the board has left.
+    /// </summary>
+    [Fact]
+    public void BalloonsOfTwoColoursAndOfAnyColourEachShowWhatIsLeft()
+    {
+        Play(Sketch("123 R R 123 122 Y Y 122").With("colorBalloon", 5).With("redBalloon", 2).With("yellowBalloon", 1));
+        Tap(1, 0);
+        Settle();
+        Tap(5, 0);
+        Settle();
+
+        CollectGoal[] goals = [CollectGoal.ColoredBalloon, CollectGoal.RedBalloon, CollectGoal.YellowBalloon];
+        Assert.Equal([1, 0, 0], goals.Select(goal => CollectGoalHelper.GetLeftCountForGoal(Board, goal)));
+        Assert.Equal([1, 0, 0], goals.Select(goal => Math.Max(Screen.mGoalsBoard!.GetGoalUi(goal)!.mCountLeft, 0)));
+    }
+
     [Theory]
     [InlineData(0.02)]
     [InlineData(0.3)]

@@ -121,15 +121,18 @@ public static class LevelSettings
         RequireSaneStar("star2", level.StarTwo);
         RequireSaneStar("star3", level.StarThree);
 
+        // The key to name is the last one that set a refused goal, as its value is the one that stands.
+        (string Key, int Target)? refused = null;
         foreach (JsonProperty property in properties.EnumerateObject())
         {
             if (mTilePropertiesDic.TryGetValue(property.Name, out CollectGoal goal)
                 && level.mCollectGoalsDic[goal] is < 0 or > MaxGoalTarget)
             {
-                throw new FormatException(
-                    $"\"{property.Name}\" {level.mCollectGoalsDic[goal]} is beyond 0 to {MaxGoalTarget}.");
+                refused = (property.Name, level.mCollectGoalsDic[goal]);
             }
         }
+        if (refused is var (key, target))
+            throw new FormatException($"\"{key}\" {target} is beyond 0 to {MaxGoalTarget}.");
     }
 
     private static void RequireSaneStar(string key, int score)
