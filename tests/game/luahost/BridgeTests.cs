@@ -301,7 +301,9 @@ public sealed class BridgeTests : LuaTest
         LuaFunction fail = Global("Fail");
 
         Assert.False(RCall<bool>(fail));
-        Assert.Matches(@"(?s)^\[PCall error\]test:1: boom.*stack traceback", Assert.Single(TakeLog(LogLevel.Error)));
+        // The traceback begins where the script raised.
+        Assert.Matches(@"^\[PCall error\]test:1: boom\nstack traceback:\n\t\[C\]: in function 'error'\n\ttest:1:",
+            Assert.Single(TakeLog(LogLevel.Error)));
 
         PCall(Stack, PCallCreate(Stack, Global("FailOddly")), Put(1, 2), results: 3);
         Assert.Matches(@"(?s)^\[PCall error\]Unknown Lua Error\nstack traceback:.*test:1:",
