@@ -124,6 +124,16 @@ public sealed class BridgeTests : LuaTest
             same(V.Point(named), Vector3(1, 2, 3), V.Point(object), Vector3(4, 5, 6), Vector2.Get(object), 4)
             same(select(4, Color.Get({ class = "Paint", r = 1, g = 0.5, b = 0, a = 0.25 })), 0.25)
             same(V.Echo(Bounds(named, object)), Bounds(1, 2, 3, 4, 5, 6), Ray.Get({ class = "Beam", origin = named, direction = object }), 1)
+
+            -- So is one whose class names no kind; one whose reading raises gives that error, and is read once.
+            for _, class in ipairs({ 5, true, Vector3, Ray }) do
+                same(V.Point({ class = class, x = 1, y = 2, z = 3 }), Vector3(1, 2, 3))
+            end
+            local reads = 0
+            local hostile = setmetatable({}, { __index = function(_, key) reads = reads + 1 error("no " .. key) end })
+            fails("no class", V.Point, hostile)
+            fails("no class", V.Echo, hostile)
+            same(reads, 2)
             collider, ray, area = hit.collider, made, Bounds(1, 2, 3, 4, 5, 6)
             """);
 
