@@ -339,26 +339,9 @@ public sealed class TessarTests : LuaTest
     [Fact]
     public void AFinalizerThatFailsInAScriptCalledByTheProgramFailsThatCallAndTheCollectorKeepsUp()
     {
-        LuaStack L = Stack;
-        Lua("function work(i) local garbage = { {}, {}, {} } return i end");
-        L.Collect();
-        int before = L.KilobytesInUse(), most = 0;
-        Lua(Bombs(3000));
-        L.PushNil();
-        L.SetField(LuaStack.Globals, "bombs");
-
-        LuaFunction work = LuaRuntimeMgr.Instance.GetLuaFunction("work")!;
-        for (int i = 0; i < 300_000; i++)
-        {
-            VCall(work, i);
-            if (i % 1000 == 0)
-                most = Math.Max(most, L.KilobytesInUse());
-        }
-        L.Collect();
-
         // A failure met in the script's code was the error of that call, and used to leave the collector waiting for
         // the heap to double; one met in the program's is the program's to log.
-        Assert.InRange(most, before, before + 4096);
+        AssertTheCollectorKeepsUpWhileWorking("local garbage = { {}, {}, {} }");
         string[] lines = TakeLog(LogLevel.Error);
         string[] calls = [.. lines.Where(line => line.StartsWith("[PCall error]"))];
         Assert.All(calls, line => Assert.StartsWith("[PCall error]test:4: from finalizer ", line));
@@ -368,7 +351,8 @@ public sealed class TessarTests : LuaTest
 
     /// <summary>
     /// A script that catches an error itself goes on as the program does, and so does the collector; inside a coroutine
-    /// a finalizer's failure ends that coroutine, as the shipped tasks run.
+    /// a finalizer's failure ends that coroutine, as the shipped tasks run. Each caught failure used to leave the
+    /// collector waiting for the heap to double: the heap reached 460 MB where the coroutines caught them.
     /// </summary>
     [Theory]
     [InlineData("pcall(garbage)")]
@@ -377,26 +361,34 @@ public sealed class TessarTests : LuaTest
     [InlineData("pcall(coroutine.wrap(garbage))")]
     public void AFinalizerThatFailsWhereAScriptCatchesItLeavesTheCollectorGoingOn(string caught)
     {
+        Lua("function garbage() local made = { {}, {}, {} } end");
+        AssertTheCollectorKeepsUpWhileWorking(caught);
+        _ = TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Has the program call a script function that does the work 300,000 times, while 3,000 finalizers fail, and asserts
+    /// that the heap stayed within 4 MB of what it was.
+    /// </summary>
+    private void AssertTheCollectorKeepsUpWhileWorking(string work)
+    {
         LuaStack L = Stack;
-        Lua($"local function garbage() local made = {{ {{}}, {{}}, {{}} }} end function work(i) {caught} return i end");
+        Lua($"function work(i) {work} return i end");
         L.Collect();
         int before = L.KilobytesInUse(), most = 0;
         Lua(Bombs(3000));
         L.PushNil();
         L.SetField(LuaStack.Globals, "bombs");
 
-        LuaFunction work = LuaRuntimeMgr.Instance.GetLuaFunction("work")!;
+        LuaFunction function = LuaRuntimeMgr.Instance.GetLuaFunction("work")!;
         for (int i = 0; i < 300_000; i++)
         {
-            VCall(work, i);
+            VCall(function, i);
             if (i % 1000 == 0)
                 most = Math.Max(most, L.KilobytesInUse());
         }
         L.Collect();
-
-        // Each caught failure used to leave the collector waiting for the heap to double: 460 MB for a coroutine.
         Assert.InRange(most, before, before + 4096);
-        _ = TakeLog(LogLevel.Error);
     }
 
     /// <summary>The scripts' own catching functions answer as Lua's do.</summary>
