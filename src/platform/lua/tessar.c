@@ -105,10 +105,6 @@ enum
     BUDGET_REF = 4,
     /* The fifth: the most memory that a budget lets the state hold, in kilobytes. */
     MEMORY_REF = 5,
-    /* The sixth: a table whose slots hold the message handlers given to the program's calls into scripts. */
-    HANDLERS_REF = 6,
-    /* The seventh: the message handler that such a call runs under, see tessar_pcall. */
-    CALL_HANDLER_REF = 7,
     MOST_RESULTS = 5,
     /* Jobs within jobs that have slots made ready; Lua's limit on nested C calls stops well short of it. */
     MOST_NESTED = 128,
@@ -496,7 +492,119 @@ EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const
     return status != 0 ? status : chunk.status;
 }
 
-/* ---- Telling a finalizer's failure apart ---- */
+/* ---- Errors that are caught and gone on from ---- */
+
+/*
+ * A finalizer that fails may do so inside any script code, and then it is the error of that code, which the program
+ * or the script itself may catch and go on from. Each place that catches an error lets the collector go on, whatever
+ * the error was: inside a coroutine there is no telling a finalizer's failure apart, a handler that tells it would show
+ * in every traceback, and after an error of the script's own the collector only steps a little sooner. It is let go on
+ * once the error has left, as Lua steps it as a message handler returns, and a step there would run the next
+ * finalizer inside the handling of this one's failure.
+ */
+static int gone_on_from(lua_State *L, int status)
+{
+    if (status != 0)
+        restore_collector(L);
+    return status;
+}
+
+/* lua_pcall, for the program's calls into scripts. */
+EXPORT int tessar_pcall(lua_State *L, int arguments, int results, int handler)
+{
+    return gone_on_from(L, lua_pcall(L, arguments, results, handler));
+}
+
+/* The scripts' pcall, as Lua's own. */
+static int script_pcall(lua_State *L)
+{
+    luaL_checkany(L, 1);
+    int status = gone_on_from(L, lua_pcall(L, lua_gettop(L) - 1, LUA_MULTRET, 0));
+    lua_pushboolean(L, status == 0);
+    lua_insert(L, 1);
+    return lua_gettop(L);
+}
+
+/* The scripts' xpcall, as Lua's own: the handler goes under the function, which is called with no arguments. */
+static int script_xpcall(lua_State *L)
+{
+    luaL_checkany(L, 2);
+    lua_settop(L, 2);
+    lua_insert(L, 1);
+    int status = gone_on_from(L, lua_pcall(L, 0, LUA_MULTRET, 1));
+    lua_pushboolean(L, status == 0);
+    lua_replace(L, 1);
+    return lua_gettop(L);
+}
+
+/* The scripts' coroutine.resume, around Lua's own, upvalue 1. Its frame is below the coroutine's, out of its traces. */
+static int script_resume(lua_State *L)
+{
+    luaL_argcheck(L, lua_type(L, 1) == LUA_TTHREAD, 1, "coroutine expected");
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, LUA_MULTRET);
+    gone_on_from(L, !lua_toboolean(L, 1));
+    return lua_gettop(L);
+}
+
+/* A function that coroutine.wrap made: Lua's own resume, upvalue 1, of the coroutine, upvalue 2, raising its error. */
+static int resume_wrapped(lua_State *L)
+{
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_pushvalue(L, lua_upvalueindex(2));
+    lua_insert(L, 1);
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, LUA_MULTRET);
+    if (lua_toboolean(L, 1))
+    {
+        lua_remove(L, 1);
+        return lua_gettop(L);
+    }
+    gone_on_from(L, 1);
+    if (lua_isstring(L, -1))
+    {
+        luaL_where(L, 1);
+        lua_insert(L, -2);
+        lua_concat(L, 2);
+    }
+    return lua_error(L);
+}
+
+/* The scripts' coroutine.wrap, with Lua's own coroutine.create and resume as upvalues 1 and 2. */
+static int script_wrap(lua_State *L)
+{
+    luaL_argcheck(L, lua_isfunction(L, 1) && !lua_iscfunction(L, 1), 1, "Lua function expected");
+    lua_settop(L, 1);
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, 1, 1);
+    lua_pushvalue(L, lua_upvalueindex(2));
+    lua_insert(L, 1);
+    lua_pushcclosure(L, resume_wrapped, 2);
+    return 1;
+}
+
+/* Puts the functions above in place of the base library's and coroutine's own, which must be open. */
+static void open_catching(lua_State *L)
+{
+    lua_pushcfunction(L, script_pcall);
+    lua_setfield(L, LUA_GLOBALSINDEX, "pcall");
+    lua_pushcfunction(L, script_xpcall);
+    lua_setfield(L, LUA_GLOBALSINDEX, "xpcall");
+    lua_getfield(L, LUA_GLOBALSINDEX, "coroutine");
+    int coroutine = lua_gettop(L);
+    lua_getfield(L, coroutine, "create");
+    lua_getfield(L, coroutine, "resume");
+    lua_pushvalue(L, -1);
+    lua_pushcclosure(L, script_resume, 1);
+    lua_setfield(L, coroutine, "resume");
+    lua_pushcclosure(L, script_wrap, 2);
+    lua_setfield(L, coroutine, "wrap");
+    lua_pop(L, 1);
+}
+
+/* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
 /* Set by mark_finalizer: whether the failure that it was last given was raised inside a finalizer. */
 static int failed_in_finalizer;
@@ -508,16 +616,15 @@ static void note_hook(lua_State *L, lua_Debug *record)
 }
 
 /*
- * Whether the error that a message handler is given was raised inside a finalizer. While the collector runs a
- * finalizer, Lua lets no debug hook run, and it does not restore them before the error reaches the handler. So the
- * handler calls a function once under a call hook: when that hook does not run, the failure is a finalizer's (or that
- * of a script's own hook, which is treated alike).
- *
- * The collector is not let go on here but once the error has left: Lua steps it as the handler returns, and a step
- * there would run the next finalizer inside the handling of this one's failure.
+ * The message handler of a call that only makes or reads a value; it leaves the error value as it is. While the
+ * collector runs a finalizer, Lua lets no debug hook run, and it does not restore them before the error reaches the
+ * handler. So the handler calls itself once under a call hook: when that hook does not run, the failure is a
+ * finalizer's (or that of a script's own hook, which is treated alike).
  */
-static int raised_in_finalizer(lua_State *L)
+static int mark_finalizer(lua_State *L)
 {
+    if (probing)
+        return 0;
     lua_Hook hook = lua_gethook(L);
     int mask = lua_gethookmask(L), count = lua_gethookcount(L);
     probing = 1;
@@ -526,85 +633,10 @@ static int raised_in_finalizer(lua_State *L)
     lua_rawgeti(L, LUA_REGISTRYINDEX, MARKER_REF);
     lua_call(L, 0, 0);
     lua_sethook(L, hook, mask, count);
+    failed_in_finalizer = !hooked;
     probing = 0;
-    return !hooked;
-}
-
-/*
- * The message handler of a call that only makes or reads a value; it leaves the error value as it is. It is also the
- * function that raised_in_finalizer calls, which returns at once.
- */
-static int mark_finalizer(lua_State *L)
-{
-    if (probing)
-        return 0;
-    failed_in_finalizer = raised_in_finalizer(L);
     return 1;
 }
-
-/* How many of the program's calls into scripts are under way, one within the other. */
-static int calls;
-
-/* Set by handle_call_error when the call's failure was a finalizer's. */
-static int call_failed_in_finalizer;
-
-/* The message handler of the program's calls into scripts: the one that the call was given, after a look. */
-static int handle_call_error(lua_State *L)
-{
-    if (raised_in_finalizer(L))
-        call_failed_in_finalizer = 1;
-    lua_rawgeti(L, LUA_REGISTRYINDEX, HANDLERS_REF);
-    lua_rawgeti(L, -1, calls);
-    lua_remove(L, -2);
-    if (lua_isnil(L, -1))
-    {
-        lua_pop(L, 1);
-        return 1;
-    }
-    lua_insert(L, -2);
-    lua_call(L, 1, 1);
-    return 1;
-}
-
-/* Puts the value at the index, 0 for none, where handle_call_error looks for the handler of the call that is made. */
-static void set_given_handler(lua_State *L, int index)
-{
-    lua_rawgeti(L, LUA_REGISTRYINDEX, HANDLERS_REF);
-    if (index == 0)
-        lua_pushnil(L);
-    else
-        lua_pushvalue(L, index < 0 ? index - 1 : index);
-    lua_rawseti(L, -2, calls + 1);
-    lua_pop(L, 1);
-}
-
-/*
- * lua_pcall, for the program's calls into scripts. A finalizer may fail inside the script's code, and then the script
- * fails; the program logs that and goes on, and so does the collector.
- */
-EXPORT int tessar_pcall(lua_State *L, int arguments, int results, int handler)
-{
-    if (calls >= MOST_NESTED)
-        return lua_pcall(L, arguments, results, handler);
-    int function = lua_gettop(L) - arguments;
-    /* In the room that every job leaves behind it; the slots are made, so nothing here allocates. */
-    set_given_handler(L, handler);
-    lua_rawgeti(L, LUA_REGISTRYINDEX, CALL_HANDLER_REF);
-    lua_insert(L, function);
-    int outer_failed = call_failed_in_finalizer;
-    call_failed_in_finalizer = 0;
-    calls++;
-    int status = lua_pcall(L, arguments, results, function);
-    calls--;
-    if (status != 0 && call_failed_in_finalizer)
-        restore_collector(L);
-    call_failed_in_finalizer = outer_failed;
-    lua_remove(L, function);
-    set_given_handler(L, 0);
-    return status;
-}
-
-/* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
 /*
  * Calls the function under its arguments on top, for that many results, where all the function does is make or read a
@@ -840,11 +872,8 @@ static int prepare_state(lua_State *L)
     luaL_ref(L, LUA_REGISTRYINDEX);
     lua_pushnumber(L, 0);
     luaL_ref(L, LUA_REGISTRYINDEX);
-    lua_createtable(L, MOST_NESTED, 0);
-    luaL_ref(L, LUA_REGISTRYINDEX);
-    lua_pushcfunction(L, handle_call_error);
-    luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
+    open_catching(L);
     return 0;
 }
 

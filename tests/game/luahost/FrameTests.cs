@@ -113,16 +113,19 @@ public sealed class FrameTests : LuaTest
         RunFrames();
         Lua("Velum.SendZorpEvent('PING') Velum.SendZorpEvent('NOBODY') same(log, 'ABC~BCD', Velum.B, nil)");
 
-        // No name is a usage error, not the event "" nor nothing at all; so is a name that is no text, or a second value.
+        // No name is a usage error, not the event "" nor nothing at all; so is a name that is no text. A value after
+        // the name is let be, and the event goes without it.
         Lua("""
             Velum.C.Component:RegisterEvent("")
             for _, call in ipairs({ function() Velum.SendZorpEvent() end, function() Velum.SendZorpEvent(nil) end,
-                function() Velum.SendZorpEvent({}) end, function() Velum.SendZorpEvent("PING", 1) end }) do
+                function() Velum.SendZorpEvent({}) end, function() Velum.SendZorpEvent(nil, "PING") end }) do
                 same(select(2, pcall(call)), 'Usage: SendZorpEvent("eventName")')
             end
             same(log, "ABC~BCD")
             Velum.SendZorpEvent("")
             same(log, "ABC~BCDC", last[1], "")
+            Velum.SendZorpEvent("PING", 1)
+            same(log, "ABC~BCDCCD", last[1], "PING", last[2], nil)
             """);
     }
 

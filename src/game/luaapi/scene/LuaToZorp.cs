@@ -63,12 +63,13 @@ public static class LuaToZorp
         return 0;
     }
 
-    /// <summary>Sends the event to the frames that listen for it. A missing name, read as "", reached those of "".</summary>
+    /// <summary>
+    /// Sends the event, with no values, to the frames that listen for it. A missing name, read as "", reached those of
+    /// "". Values after the name are let be, as Lua lets be what a function does not take.
+    /// </summary>
     private static int SendZorpEvent(LuaStack L)
     {
-        const string Usage = "Usage: SendZorpEvent(\"eventName\")";
-        luaL_argcheck(L, 1, Usage);
-        VardoUI2DParent.CallOnEvent(Get<string>(1) ?? throw new LuaError(Usage));
+        VardoUI2DParent.CallOnEvent(Get<string>(1) ?? throw new LuaError("Usage: SendZorpEvent(\"eventName\")"));
         return 0;
     }
 

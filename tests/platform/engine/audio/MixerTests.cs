@@ -99,20 +99,37 @@ public class MixerTests
         Assert.Equal(1, muted.VoiceCount);
     }
 
+    /// <summary>
+    /// The runtime may allocate on this thread for its own ends while a pass runs, as it did once, 5,208 bytes, in a
+    /// loaded run of the whole suite. What the mixer allocates, it allocates in every pass, each on a new mixer: so one
+    /// clean pass of three will do.
+    /// </summary>
     [Fact]
     public void VoicesThatEndInTheMixAllocateNothingOnItsThread()
+    {
+        List<long> passes = [];
+        while (passes.Count < 3 && !passes.Contains(0))
+            passes.Add(AllocatedWhileVoicesEnd());
+        Assert.Contains(0, passes);
+    }
+
+    /// <summary>Mixes ever more voices to their end, on a new mixer, and counts the bytes that the mixing allocated.</summary>
+    private static long AllocatedWhileVoicesEnd()
     {
         var mixer = new AudioMixer(Rate);
         var blip = new AudioClip(new short[Rate / 100], Rate);
         float[] output = new float[FrameSamples];
+        long allocated = 0;
         for (int voices = 1; voices <= 300; voices *= 3)
         {
             for (int i = 0; i < voices; i++)
                 mixer.Adjust(mixer.Play(blip, 0), 1, loop: false);
             long before = GC.GetAllocatedBytesForCurrentThread();
             mixer.Mix(output);
-            Assert.Equal((0, 0L), (mixer.VoiceCount, GC.GetAllocatedBytesForCurrentThread() - before));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, mixer.VoiceCount);
         }
+        return allocated;
     }
 
     private static float[] Frames(AudioMixer mixer, int count)
