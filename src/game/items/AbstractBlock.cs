@@ -9,7 +9,10 @@ namespace Grelvo.Items;
 /// </summary>
 public abstract class AbstractBlock : Behaviour
 {
+    private static readonly List<Renderer> sRenderers = [];
+
     private bool mCreatedByFactory;
+    private float mClipTop = float.PositiveInfinity;
     private FallDownListener? mFallListener;
 
     /// <summary>The visual root: a child that animations move, scale and rotate.</summary>
@@ -230,6 +233,18 @@ public abstract class AbstractBlock : Behaviour
     }
 
     public FallDownListener? GetFallListener() => mFallListener;
+
+    /// <summary>Shows nothing of the view above that world height; positive infinity shows all of it again.</summary>
+    public void ClipViewAbove(float height)
+    {
+        if (height.Equals(mClipTop))
+            return;
+        mClipTop = height;
+        Scenelet.GetAllInChildren(sRenderers, includeInactive: true);
+        foreach (Renderer renderer in sRenderers)
+            renderer.ClipTop = height;
+        sRenderers.Clear();
+    }
 
     /// <summary>Lets the view follow the model down to a cell.</summary>
     public void AppendFallAnimation(BlockSpace cell)

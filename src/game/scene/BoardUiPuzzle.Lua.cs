@@ -92,10 +92,13 @@ public sealed partial class BoardUiPuzzle
 
     private static void SCRIPT_ClickToItemActive() => main?.mBoosterManagerUi?.CheckAmountOfBoosterButton();
 
-    /// <summary>Disarms the armed booster, as its button would; false when none is armed.</summary>
+    /// <summary>
+    /// Disarms the armed booster, as its button would; false when none is armed, also while one is at work, which the
+    /// touch state still names until it has finished.
+    /// </summary>
     private static int SCRIPT_ClickToExitBooster(LuaStack L)
     {
-        if (main is not { CurrentTouchState: not UserTouchState.Normal, mBoosterManagerUi: { } bar })
+        if (main?.mBoosterManagerUi is not { IsArmed: true } bar)
             return Put(false);
         bar.ExitBoosterUseState();
         return Put(true);

@@ -28,6 +28,44 @@ public class GravityTests : LevelTest
         Assert.Equal(Cell(0, 0).mFrozenPosition.Y, blue.Transform.Position.Y, 0.0001);
     }
 
+    /// <summary>
+    /// A cleared column fills from above: what lies just over the board's top edge looks the same as before while the
+    /// new items pass it, and each of them shows whole once it has landed.
+    /// </summary>
+    [Fact]
+    public void NewItemsShowOnlyWithinTheBoard()
+    {
+        EnableScreenshots();
+        // Tall enough that the blast of the reds stays far below the top edge.
+        Play(Sketch("B", "B", "B", "B", "B", "B", "R", "R", "R").Drops("Y"));
+        float watched = Cell(0, 8).mFrozenPosition.Y + BoardFooter.CellWorldSize * 3 / 4;
+        Vector2 pixel = Viewport.ToPixel(Cell(0, 8).mFrozenPosition.AsVector2() with { Y = watched });
+        Color ColorAbove()
+        {
+            Texture picture = Graphics.Capture();
+            return picture.GetPixel((int)pixel.X, picture.Height - (int)pixel.Y);
+        }
+        Color before = ColorAbove();
+
+        Tap(0, 0);
+        bool hasPassed = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            RunFrames();
+            hasPassed |= Board.CurrentBlockSpaceGrid.WalkOnExistings().Any(cell =>
+                cell.CurrentBlock is { mIsFilledNewly: true } item
+                && Math.Abs(item.Transform.Position.Y - watched) < BoardFooter.CellWorldSize / 2);
+            Assert.Equal(before, ColorAbove());
+        }
+        Assert.True(hasPassed);
+
+        Settle();
+        Assert.Equal(["Y", "Y", "Y", "B", "B", "B", "B", "B", "B"], Picture);
+        var renderers = new List<Renderer>();
+        Cell(0, 8).CurrentBlock!.Scenelet.GetAllInChildren(renderers, includeInactive: true);
+        Assert.All(renderers, renderer => Assert.Equal(float.PositiveInfinity, renderer.ClipTop));
+    }
+
     [Fact]
     public void JailedItemsReservationsAndBlockersHoldAColumnUp()
     {

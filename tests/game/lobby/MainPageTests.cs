@@ -124,22 +124,35 @@ public class MainPageTests : LobbyTest
         Assert.True(Game.Holds("Screens.IsChanging()"));
     }
 
-    /// <summary>A triple click on Collect, 50 ms apart: the later clicks come while it closes, over the first level.</summary>
-    [Fact]
-    public void NoClickPassesThroughAClosingPopup()
+    /// <summary>
+    /// Triple clicks 50 ms apart on what closes a popup: the popup goes with the first, and the later ones, which come
+    /// after it has gone, reach nothing. Collect lies over the map's first level, which a click takes a moment later.
+    /// </summary>
+    [Theory]
+    [InlineData("Lobby/GIFT", "Reward", "Reward/Go", 50)]
+    [InlineData("Lobby/SETTING", "Settings", "Settings/Close", 0)]
+    [InlineData("Lobby/STARBOX", "Notice", "Notice/Go", 0)]
+    public void NoClickOnAClosedPopupReachesWhatLayUnderIt(string opener, string popup, string closer, int gain)
     {
         int coins = Coins;
-        Game.Tap("Lobby/GIFT");
+        Game.Tap(opener);
         Game.RunSeconds(0.5);
-        Vector3 collect = Game.Find("Reward/Go")!.Transform.Position;
-        for (int click = 0; click < 3; click++)
+        Vector3 button = Game.Find(closer)!.Transform.Position;
+        Game.TapWorld(button);
+        Assert.Equal(("Lobby", null, true), (TopFrame, Game.Find(popup), Game.Holds($"Velum.{popup} == nil")));
+        for (int click = 1; click < 3; click++)
         {
-            Game.TapWorld(collect);
             Game.RunFrames();
-            Assert.NotNull(Game.Find("Reward/Go"));
+            Game.TapWorld(button);
         }
         Game.RunSeconds(1);
-        Assert.Equal(("Lobby", coins + 50, null), (TopFrame, Coins, Game.Find("Reward")));
+        Assert.Equal(("Lobby", coins + gain), (TopFrame, Coins));
+
+        if (gain > 0)
+        {
+            Game.TapWorld(button);
+            Assert.Equal("LevelStart", TopFrame);
+        }
     }
 
     [Fact]

@@ -93,8 +93,8 @@ public class ShopTests : LobbyTest
             Game.Tap("Reward/Go");
             Assert.Equal((id, goods.addGold, 7 * goods.addItem), (id, Coins - coins, Items - items));
 
-            // A closing popup keeps the next drag from the list.
-            Game.RunUntil("the popup to close", () => Game.Find("Reward") is null);
+            // For a moment a closed popup keeps the next drag from the list.
+            Game.RunUntil("the popup's touches to end", () => Game.Find("FrameTouchShield") is null);
         }
     }
 

@@ -33,7 +33,8 @@ public sealed class BoosterTests : LevelTest
 
         Lua(press);
         Tap(1, 1);
-        Lua("same(BlockPuzzle.CanBeSwitchGameLevel(), false)");
+        // At work, it is no longer armed, and the back key has nothing to put down.
+        Lua("same(BlockPuzzle.CanBeSwitchGameLevel(), false, BlockPuzzle.ClickToExitBooster(), false)");
         RunUntil(() => Board.mTapIsUserInteractionEnabled);
         Settle();
 

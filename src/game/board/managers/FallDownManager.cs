@@ -183,6 +183,9 @@ public sealed class FallDownManager : Behaviour
         item.mIsFilledNewly = true;
         item.mFilledInMove = board.mMovesPerformed;
         item.Transform.Position = cell.mFrozenPosition with { Y = EntryHeight(cell) };
+        // It enters through the board's top edge, above which it would show over whatever lies between the board and
+        // the top bar.
+        item.ClipViewAbove(cell.mFrozenPosition.Y + BoardFooter.CellWorldSize / 2);
         item.AppendFallAnimation(cell);
         return true;
     }

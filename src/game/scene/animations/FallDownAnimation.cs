@@ -74,6 +74,7 @@ public sealed class FallDownAnimation : Behaviour
     /// <summary>Ends the fall, also when the item is recycled on the way.</summary>
     protected override void OnDisable()
     {
+        mCurrentBlock.ClipViewAbove(float.PositiveInfinity);
         mFallState = FallState.Destroyed;
         if (mIsFallMsgSend)
             FallDownManager.RemoveOneFall();

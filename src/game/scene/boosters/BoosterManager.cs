@@ -36,6 +36,12 @@ public sealed partial class BoosterManager : Behaviour
     }
 
     public BoosterState mCurrentState { get; private set; } = BoosterState.InGamePlay;
+
+    /// <summary>
+    /// Whether a booster waits for its cell. One that has been given its cell is at work, whatever the state says.
+    /// </summary>
+    public bool IsArmed => mCurrentState is not (BoosterState.Busy or BoosterState.InGamePlay)
+        && mBoosterInBusy is not { GetIsRunning: true };
     public LevelManager? CurrentLevelManager { get; set; }
 
     private Level? CurrentLevel => CurrentLevelManager?.mCurrentLevel;

@@ -22,6 +22,9 @@ public sealed class DrawList
     private PixelBox mScreen;
     private bool mIsGrey;
 
+    /// <summary>The piece's geometry above this pixel row is cut away; negative infinity keeps it whole.</summary>
+    private float mClipPixelY = float.NegativeInfinity;
+
     internal DrawList()
     {
     }
@@ -31,13 +34,18 @@ public sealed class DrawList
     /// <param name="layer">The <see cref="Scenelet.Layer"/> of its owner.</param>
     /// <param name="texture">Null for plain colour.</param>
     /// <param name="mode">How it is laid over what is behind it.</param>
-    public bool Begin(in DrawOrder order, int layer, Texture? texture, ShaderMode mode)
+    /// <param name="clipTop">The world height above which nothing of the piece shows.</param>
+    public bool Begin(in DrawOrder order, int layer, Texture? texture, ShaderMode mode,
+        float clipTop = float.PositiveInfinity)
     {
         bool isSeen = Viewport.SeesDepth(order.Position.Z) && (Camera.CullingMask & (1 << layer)) != 0;
         if (!isSeen || texture is { IsDestroyed: true })
             return false;
 
         mIsGrey = mode == ShaderMode.Grey;
+        mClipPixelY = float.IsPositiveInfinity(clipTop)
+            ? float.NegativeInfinity
+            : Vector2.Transform(new Vector2(0, clipTop), mWorldToPixels).Y;
         mKeys.Add(new SortKey(order.SortingLayer, order.SortingOrder, order.RenderQueue,
             -Vector3.Dot(order.Position, Camera.SortAxis), order.Tie, mPieces.Count));
         mPieces.Add(new Piece
@@ -55,6 +63,16 @@ public sealed class DrawList
     public void AddQuads(ReadOnlySpan<Vertex> vertices, in Matrix4x4 toWorld)
     {
         int corner = AddVertices(vertices, toWorld);
+        if (IsClipping)
+        {
+            for (int end = corner + vertices.Length / 4 * 4; corner < end; corner += 4)
+            {
+                AddClippedTriangle(corner, corner + 1, corner + 2);
+                AddClippedTriangle(corner, corner + 2, corner + 3);
+            }
+            return;
+        }
+
         Span<int> indices = AddIndices(vertices.Length / 4 * 6);
         for (int at = 0; at < indices.Length; at += 6, corner += 4)
         {
@@ -80,6 +98,13 @@ public sealed class DrawList
         if (indices.Length % 3 != 0 || indices.ContainsAnyExceptInRange(0, vertices.Length - 1))
             throw new ArgumentException("The indices do not make triangles of these vertices.", nameof(indices));
         int first = AddVertices(vertices, toWorld);
+        if (IsClipping)
+        {
+            for (int at = 0; at < indices.Length; at += 3)
+                AddClippedTriangle(first + indices[at], first + indices[at + 1], first + indices[at + 2]);
+            return;
+        }
+
         Span<int> added = AddIndices(indices.Length);
         for (int at = 0; at < added.Length; at++)
             added[at] = first + indices[at];
@@ -169,6 +194,56 @@ public sealed class DrawList
         Vector2 uvSize = uvMax - uvMin;
         if (uvSize.X > 0 && uvSize.Y > 0)
             picture.WantedSize = Vector2.Max(picture.WantedSize, (max - min) / uvSize);
+    }
+
+    private bool IsClipping => !float.IsNegativeInfinity(mClipPixelY);
+
+    /// <summary>
+    /// Adds the part of a triangle of the piece's vertices that lies below the clip row: the whole of it, none, or a
+    /// fan of the polygon that the row cuts from it, whose new corners share out position, texture and colour.
+    /// </summary>
+    private void AddClippedTriangle(int a, int b, int c)
+    {
+        int first = mPieces[mPieces.Count - 1].FirstVertex;
+        Span<int> corners = [a, b, c];
+        int kept = 0;
+        foreach (int corner in corners)
+            kept += IsKept(mVertices[first + corner]) ? 1 : 0;
+        if (kept == 0)
+            return;
+        if (kept == 3)
+        {
+            corners.CopyTo(AddIndices(3));
+            return;
+        }
+
+        Span<int> polygon = stackalloc int[4];
+        int count = 0;
+        for (int at = 0; at < 3; at++)
+        {
+            (int from, int to) = (corners[at], corners[(at + 1) % 3]);
+            (Vertex start, Vertex end) = (mVertices[first + from], mVertices[first + to]);
+            if (IsKept(start))
+                polygon[count++] = from;
+            if (IsKept(start) != IsKept(end))
+                polygon[count++] = AddCut(start, end);
+        }
+        for (int at = 2; at < count; at++)
+        {
+            Span<int> triangle = AddIndices(3);
+            (triangle[0], triangle[1], triangle[2]) = (polygon[0], polygon[at - 1], polygon[at]);
+        }
+    }
+
+    private bool IsKept(in Vertex vertex) => vertex.Position.Y >= mClipPixelY;
+
+    /// <returns>The index within the piece of a new vertex where the edge crosses the clip row.</returns>
+    private int AddCut(in Vertex start, in Vertex end)
+    {
+        float share = (mClipPixelY - start.Position.Y) / (end.Position.Y - start.Position.Y);
+        mVertices.Add(new Vertex(Vector2.Lerp(start.Position, end.Position, share) with { Y = mClipPixelY },
+            Vector2.Lerp(start.Uv, end.Uv, share), Color.Lerp(start.Color, end.Color, share)));
+        return mPieces[mPieces.Count - 1].VertexCount++;
     }
 
     private Span<int> AddIndices(int count)

@@ -30,6 +30,12 @@ public abstract class Renderer : Behaviour, IDrawSource, ITinted
         set => Color = Color with { A = value };
     }
 
+    /// <summary>
+    /// The world height above which nothing of it shows, as at the edge of a frame that it slides into. Positive
+    /// infinity, the default, shows it whole.
+    /// </summary>
+    public float ClipTop { get; set; } = float.PositiveInfinity;
+
     /// <summary>Adds light, whatever the material says.</summary>
     [Authored]
     public bool Additive { get; set; }
@@ -88,7 +94,7 @@ public abstract class Renderer : Behaviour, IDrawSource, ITinted
             ? null
             : sprite?.Texture ?? material?.MainTexture;
         return list.Begin(order, Scenelet.Layer, texture,
-            Additive ? ShaderMode.Additive : material?.Mode ?? ShaderMode.Normal);
+            Additive ? ShaderMode.Additive : material?.Mode ?? ShaderMode.Normal, ClipTop);
     }
 
     /// <summary>The part of that piece's texture to show.</summary>

@@ -94,6 +94,25 @@ public class DrawingTests : PictureTest
         Assert.InRange(Graphics.DrawCalls, 1, 40);
     }
 
+    /// <summary>Upright, turned a quarter and turned an eighth, where the cut runs across its triangles.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    [InlineData(45)]
+    public void AClipTopCutsWhatLiesAboveItAndLeavesTheRestAsItWas(float angle)
+    {
+        SpriteRenderer square = AddSquare(Color.White);
+        (square.Sprite, square.Transform.LocalAngles) = (Stripes(Red, Green, Blue), new Vector3(0, 0, angle));
+        AddSquare(Green, 0, 200).ClipTop = Root.ToWorld(new Vector3(0, 140, 0)).Y;
+        (int X, int Y)[] points = [.. Enumerable.Range(0, 81).Select(at => (at % 9 * 10 - 40, at / 9 * 10 - 40))];
+        Texture whole = Graphics.Capture();
+        Color Before((int X, int Y) point) => whole.GetPixel(whole.Width / 2 + point.X, whole.Height / 2 - point.Y);
+
+        square.ClipTop = Root.ToWorld(new Vector3(0, 5, 0)).Y;
+        AssertShows([.. points.Select(point => (point.X, point.Y, point.Y < 5 ? Before(point) : Color.Black)),
+            (0, 170, Color.Black), (0, 210, Color.Black)]);
+    }
+
     [Theory]
     [InlineData(Side.Left, -1, 0)]
     [InlineData(Side.Right, 1, 0)]
