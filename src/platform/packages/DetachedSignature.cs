@@ -29,8 +29,8 @@ public static class DetachedSignature
     public static void WriteSigned(string path, byte[] content, string privateKey)
     {
         using ECDsa key = Import(privateKey) ?? throw new CryptographicException("The key is not a P-256 key.");
-        AtomicFile.Write(path + Suffix, key.SignData(content, HashAlgorithmName.SHA256, Format));
-        AtomicFile.Write(path, content);
+        AtomicFile.Write(path + Suffix, key.SignData(content, HashAlgorithmName.SHA256, Format), MaxSize);
+        AtomicFile.Write(path, content, DataFile.AnySize);
     }
 
     /// <summary>False also when the file, the signature or the key cannot be read.</summary>

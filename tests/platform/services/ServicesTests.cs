@@ -9,16 +9,19 @@ namespace Grelvo.Tests.Services;
 public class ServicesTests : EngineTest
 {
     [Fact]
-    public void AWriteThatFailsHalfWayLeavesTheOldFileAndNoLitter()
+    public void AWriteThatFailsHalfWayOrWouldPassItsLimitLeavesTheOldFileAndNoLitter()
     {
         string path = Path.Join(DataFolder, "save");
-        AtomicFile.Write(path, "old"u8);
+        AtomicFile.Write(path, "old"u8, limit: 3);
 
         Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
         {
             stream.Write("ne"u8);
             throw new IOException("The disk is full.");
-        }));
+        }, limit: 3));
+        var overLimit = Assert.Throws<IOException>(() => AtomicFile.Write(path, "four"u8, limit: 3));
+        Assert.Contains("limit of 3 bytes", overLimit.Message);
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, stream => stream.Write("four"u8), limit: 3));
 
         Assert.Equal("old", File.ReadAllText(Assert.Single(Directory.GetFiles(DataFolder))));
     }

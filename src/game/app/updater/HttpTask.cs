@@ -45,7 +45,7 @@ public sealed class HttpTask : AsyncTask
         try
         {
             if (size <= 0)
-                File.Delete(path);
+                DataFile.Delete(path);
             long length = CreateOrMeasure(path);
             if (size > 0 && length >= size)
                 return;

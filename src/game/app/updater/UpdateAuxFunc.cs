@@ -31,7 +31,7 @@ public static class UpdateAuxFunc
         ("SetVersion", L => WithText(L, SetVersion, "setVersion parameters error.")),
         ("FireProgress", FireProgress),
         ("ReadFile", L => PutIfAny(L, Text(L, 1) is { } path ? Try(() => DataFile.ReadAllText(path, TextFileSizeLimit)) : null)),
-        ("DeleteFile", L => WithText(L, path => Succeeds(() => File.Delete(path)))),
+        ("DeleteFile", L => WithText(L, path => Succeeds(() => DataFile.Delete(path), ReportFileFailure))),
         ("ApplyPatch", ApplyPatch),
         ("GetNetworkType", L => Put(L, NetworkProxy.NetworkType.ToString())),
         ("SetVerInfo", L => WithText(L, text => Updater?.m_VersionLabel.Text = text)),
@@ -67,7 +67,8 @@ public static class UpdateAuxFunc
 
     private static int GetFileList(LuaStack L)
     {
-        string[] paths = (Text(L, 1) is { } folder ? Try(() => Directory.GetFiles(folder)) : null) ?? [];
+        string[] paths =
+            (Text(L, 1) is { } folder ? Try(() => DataFile.ListFiles(folder), ReportFileFailure) : null) ?? [];
         L.NewTable(paths.Length);
         for (int i = 0; i < paths.Length; i++)
         {
@@ -82,7 +83,7 @@ public static class UpdateAuxFunc
         : Refuse<string?>("getFileMD5 parameters error", null));
 
     private static int MoveFile(LuaStack L) => Put(L, Texts(L) is var (source, destination)
-        ? Succeeds(() => File.Move(source, destination, overwrite: true), failure =>
+        ? Succeeds(() => DataFile.Move(source, destination), failure =>
             FWDebugUtil.LogError("moveFile failed, {0} ({1} => {2})", failure.Message, source, destination))
         : Refuse("moveFile parameters error", false));
 
@@ -91,7 +92,7 @@ public static class UpdateAuxFunc
         : Refuse("copyFile parameters error", false));
 
     private static int ApplyPatch(LuaStack L) => Put(L, Texts(L) is var (patch, package)
-        ? File.Exists(patch) && Try(() => Patch(package, patch))
+        ? DataFile.Exists(patch) && Try(() => Patch(package, patch))
         : Refuse("applyPatch parameters error", false));
 
     private static string HashOf(string path)
@@ -103,7 +104,7 @@ public static class UpdateAuxFunc
     private static void Copy(string source, string destination)
     {
         using FileStream file = DataFile.OpenRead(source, DataFile.AnySize);
-        AtomicFile.Write(destination, file.CopyTo);
+        AtomicFile.Write(destination, file.CopyTo, DataFile.AnySize);
     }
 
     private static bool Patch(string package, string patch)
@@ -184,6 +185,8 @@ public static class UpdateAuxFunc
         action();
         return 0;
     }
+
+    private static void ReportFileFailure(Exception failure) => FWDebugUtil.LogWarning("[v3aux] {0}", failure.Message);
 
     private static T Refuse<T>(string complaint, T answer)
     {

@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.Core;
 using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Assets;
 
@@ -22,9 +23,9 @@ public static class UpdateFolder
     /// <summary>Whether a file of the folder is there and may be used. A refusal is logged.</summary>
     public static bool Admits(string path)
     {
-        if (!File.Exists(path))
+        if (!DataFile.Exists(path))
             return false;
-        if (File.Exists(AssetBundleUri.m_dir_update + InstallMarker))
+        if (DataFile.Exists(AssetBundleUri.m_dir_update + InstallMarker))
         {
             FWDebugUtil.LogWarning("[UpdateFolder] not used while an update is half installed : {0}", path);
             return false;

@@ -38,7 +38,7 @@ public abstract class UJsonBaseC
 
     protected virtual void Load() => Attempt(() =>
     {
-        if (File.Exists(mConfigUri))
+        if (DataFile.Exists(mConfigUri))
             Json.Overwrite(DataFile.ReadAllText(mConfigUri, SizeLimit), this);
     });
 
@@ -46,8 +46,8 @@ public abstract class UJsonBaseC
     {
         bool isSaved = Attempt(() =>
         {
-            Directory.CreateDirectory(mConfigDir);
-            UTF8.SaveText(mConfigUri, Json.Write(this));
+            DataFile.CreateFolder(mConfigDir);
+            UTF8.SaveText(mConfigUri, Json.Write(this), SizeLimit);
         });
         if (!isSaved)
             DataFile.ReportWriteFailure(mConfigUri);
