@@ -34,13 +34,14 @@ public static class DetachedSignature
     }
 
     /// <summary>False also when the file, the signature or the key cannot be read.</summary>
-    public static bool Verifies(string path, string publicKey)
+    /// <param name="size">The length that the file must have, when it is known; it is not read otherwise.</param>
+    public static bool Verifies(string path, string publicKey, long? size = null)
     {
         try
         {
             using ECDsa? key = Import(publicKey);
-            using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
-            return key != null
+            using FileStream file = DataFile.OpenRead(path, size ?? DataFile.AnySize);
+            return key != null && (size is null || file.Length == size)
                 && key.VerifyData(file, DataFile.ReadAllBytes(path + Suffix, MaxSize), HashAlgorithmName.SHA256, Format);
         }
         catch (Exception error) when (FileSlice.IsFileError(error))

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Grelvo.Platform.Services;
@@ -126,15 +125,7 @@ public static partial class DataFile
     private static SafeFileHandle OpenForWriting(string path, int flags)
     {
         CheckWay(path, withLast: false);
-        int opened = OpenFile(path, flags | NoFollow | NoCTTY | NonBlocking | CloseOnExec, ReadableByAll);
-        if (opened < 0)
-        {
-            int error = Marshal.GetLastPInvokeError();
-            throw error == TooManyLinks
-                ? new IOException($"a link stands where a file is written, and is not followed: {path}")
-                : ErrorOf(path, error);
-        }
-        var handle = new SafeFileHandle(opened, ownsHandle: true);
+        var handle = new SafeFileHandle(Open(path, flags | NoFollow), ownsHandle: true);
         if (TypeOf(handle, path) == RegularType)
             return handle;
         handle.Dispose();

@@ -91,7 +91,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(before, Snapshot(outside));
     }
 
-    /// <summary>A save larger than its reader takes fails, and the next start has the progress from before it.</summary>
+    /// <summary>A save larger than its reader takes fails, and the next start has the progress before it.</summary>
     [Fact]
     public void ASaveTooLargeToBeReadAgainFailsAndKeepsTheOldOne()
     {

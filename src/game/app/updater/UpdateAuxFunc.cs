@@ -43,7 +43,7 @@ public static class UpdateAuxFunc
         ("GetConfig", GetConfig),
         ("GetVersionCompare", GetVersionCompare),
         ("PingByUDPAddr", PingByUDPAddr),
-        ("IsSigned", L => Put(L, Text(L, 1) is { } path && UpdateFolder.IsSigned(path))),
+        ("IsSigned", L => Put(L, Text(L, 1) is { } path && UpdateFolder.IsSigned(path, Size(L, 2)))),
     ];
 
     private static GameUpdater? Updater => GameUpdater.mInstance;
@@ -79,7 +79,7 @@ public static class UpdateAuxFunc
     }
 
     private static int GetFileMD5(LuaStack L) => Put(L, Text(L, 1) is { } path
-        ? Try(() => HashOf(path))
+        ? Try(() => HashOf(path, Size(L, 2)), ReportFileFailure)
         : Refuse<string?>("getFileMD5 parameters error", null));
 
     private static int MoveFile(LuaStack L) => Put(L, Texts(L) is var (source, destination)
@@ -95,9 +95,17 @@ public static class UpdateAuxFunc
         ? DataFile.Exists(patch) && Try(() => Patch(package, patch))
         : Refuse("applyPatch parameters error", false));
 
-    private static string HashOf(string path)
+    /// <summary>
+    /// A file of another length than the manifest's is not read: a sparse one could take minutes. Without a length,
+    /// one larger than any download is not read either.
+    /// </summary>
+    private static string? HashOf(string path, long? size)
     {
-        using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
+        if (!DataFile.Exists(path))
+            return null;
+        using FileStream file = DataFile.OpenRead(path, size ?? int.MaxValue);
+        if (size is { } expected && file.Length != expected)
+            throw new IOException($"{file.Length} bytes where the manifest gives {expected}: {path}");
         return Convert.ToHexStringLower(MD5.HashData(file));
     }
 
@@ -166,6 +174,9 @@ public static class UpdateAuxFunc
     /// <summary>A size in bytes; -1 for none.</summary>
     private static int Count(LuaStack L, int index) =>
         Number(L, index) is { } number ? (int)Math.Clamp(number, UnknownSize, int.MaxValue) : UnknownSize;
+
+    /// <summary>A length that the script knows, such as a manifest's; none when it gives no number.</summary>
+    private static long? Size(LuaStack L, int index) => Number(L, index) is { } number ? (long)number : null;
 
     private static (string, string)? Texts(LuaStack L) =>
         Text(L, 1) is { } first && Text(L, 2) is { } second ? (first, second) : null;
