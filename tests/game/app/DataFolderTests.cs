@@ -40,8 +40,9 @@ public sealed class DataFolderTests : IDisposable
         PlaytestRun.Result started = mRun.Lua($"""
             same(Progress.Coins(), Design.StartCoins() + {CoinsKept})
             Progress.AddCoins(1)
-            """);
-        Assert.True(started.ExitCode == 0, started.Errors);
+            {ReachLobby}
+            """, "--seconds", "8");
+        Assert.True(started.Output.Contains($"in the lobby with {CoinsKept + 1}"), $"{started}");
         PlaytestRun.Result next = mRun.Lua($"Talvik.Log('coins ' .. Progress.Coins() - Design.StartCoins())");
         Assert.True(next.ExitCode == 0, next.Errors);
 

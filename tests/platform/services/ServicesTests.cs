@@ -62,6 +62,20 @@ public class ServicesTests : EngineTest
         Assert.Equal(("值", false), (Preferences.Get("kept"), Preferences.Has("dropped")));
     }
 
+    /// <summary>A file too large to be read again would forget every preference at the next start.</summary>
+    [Fact]
+    public void APreferenceTooLargeForTheFileIsNotWrittenAndTheOthersAreKept()
+    {
+        Preferences.Set("version", "1.0.1");
+        Preferences.Set("version", new string('9', (int)DataFile.MiB));
+        AssertError("limit of 1048576 bytes");
+
+        Device.DataFolder = Path.Join(DataFolder, "other");
+        Assert.False(Preferences.Has("version"));
+        Device.DataFolder = DataFolder;
+        Assert.Equal("1.0.1", Preferences.Get("version"));
+    }
+
     [Theory]
     [InlineData("pt_BR.UTF-8", Language.Portuguese)]
     [InlineData("zh_TW", Language.ChineseTraditional)]
