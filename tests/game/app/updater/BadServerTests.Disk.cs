@@ -1,4 +1,5 @@
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Content;
 using Grelvo.Core;
 using Grelvo.Platform.Services;
@@ -31,5 +32,38 @@ public partial class BadServerTests
         Assert.All(server.Requests, request => Assert.StartsWith("GET /manifest.json", request));
         Assert.All(Directory.GetFiles(AssetBundleUri.m_dir_vers, "*.dad3"),
             path => Assert.Equal(0, new FileInfo(path).Length));
+    }
+
+    /// <summary>
+    /// The updater empties the versions folder, and here an unsigned marker makes it empty the update folder too:
+    /// through a link in the place of either, nothing of what it leads to is deleted, and the game starts.
+    /// </summary>
+    [Theory]
+    [InlineData("vers")]
+    [InlineData("update")]
+    public void TheUpdaterDeletesNothingThroughALinkInThePlaceOfItsFolders(string folder)
+    {
+        Site.Publish(1);
+        using LoopbackServer server = Serve(Fault.Missing, "nothing");
+        DirectoryInfo outside = Directory.CreateTempSubdirectory("grelvo-outside-");
+        try
+        {
+            File.WriteAllText(Path.Join(outside.FullName, "kept.dad3"), "the player's");
+            File.CreateSymbolicLink(Path.Join(DataFolder, folder), outside.FullName);
+            Directory.CreateDirectory(Path.Join(DataFolder, "update"));
+            File.WriteAllText(Path.Join(DataFolder, "update", UpdateFolder.InstallMarker), "{}");
+
+            Assert.StartsWith("Version 1.0.0", Update(Site.App(UpdateSite.RoutesTo(server.Url))));
+            Assert.Equal("the player's", File.ReadAllText(Path.Join(outside.FullName, "kept.dad3")));
+            Assert.Equal(0, UpdateSite.ReleaseInUse());
+        }
+        finally
+        {
+            outside.Delete(recursive: true);
+        }
+        // The reset of a new version's first start, which deletes all downloads, fails too, and is tried again later.
+        Assert.All(TakeLog(LogLevel.Error),
+            line => Assert.Matches(@"a link stands where a folder should|^\[GameAppVers\]delete file error", line));
+        TakeLog(LogLevel.Warning);
     }
 }
