@@ -99,10 +99,10 @@ public sealed class DataFolderTests : IDisposable
         mRun.Lua("Progress.Set('mark', 'earlier')").AssertPassed();
 
         PlaytestRun.Result oversized = mRun.Lua("Progress.Set('blob', string.rep('x', 17 * 1024 * 1024))");
-        Assert.Contains("limit of 16777216 bytes", oversized.Errors);
 
         mRun.Lua("same(Progress.Get('mark', 'no'), 'earlier') same(Progress.Get('blob', 'none'), 'none')")
             .AssertPassed();
+        Assert.Contains("limit of 16777216 bytes", oversized.Errors);
     }
 
     [Fact]
