@@ -139,6 +139,7 @@ public abstract class EngineTest : IDisposable
         GameUpdater.Reset();
         GameAppVers.Reset();
         UpdateFolder.KeyOverride = null;
+        Probation.Reset();
     }
 
     private void Capture(LogLevel level, string text)

@@ -27,6 +27,13 @@ public abstract class GameTest() : ContentTest(startsOnShippedContent: false)
         base.Dispose();
     }
 
+    /// <summary>Quits as closing the window does: the quit callbacks run, and the engine stops.</summary>
+    protected void Quit()
+    {
+        mGame?.Dispose();
+        mGame = null;
+    }
+
     /// <summary>Starts the game without running a frame. Files put into the data folder before this count.</summary>
     protected HeadlessGame Launch(GameChoose mode = GameChoose.Develop)
     {

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Grelvo.App;
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
@@ -12,6 +14,9 @@ internal static class Program
     private const int Success = 0;
     private const int CannotRun = 1;
     private const int BadUsage = 2;
+
+    /// <summary>A start that shows nothing for this long is shown as it is, so that the player knows it runs.</summary>
+    private static readonly TimeSpan sLongestHiddenStart = TimeSpan.FromSeconds(3);
 
     /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
     private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
@@ -39,16 +44,16 @@ internal static class Program
         {
             Device.OpenDataFolder(options.DataFolder);
         }
-        catch (DataFolderException problem) when (problem.IsInUse)
-        {
-            // Often a second click on the game's icon, so it is said where the player looks too.
-            int exitCode = Fail(CannotRun, problem.Message);
-            MessageBox.Show($"Grelvo cannot start, as {problem.Message}. Close that game first.");
-            return exitCode;
-        }
         catch (DataFolderException problem)
         {
-            return Fail(CannotRun, $"cannot use the data folder: {problem.Message}");
+            // Often a second click on the game's icon, or an icon that names an odd folder: the player may see no
+            // console, so it is said where the player looks too.
+            int exitCode = Fail(
+                CannotRun, problem.IsInUse ? problem.Message : $"cannot use the data folder: {problem.Message}");
+            MessageBox.Show(problem.IsInUse
+                ? $"Another Grelvo is playing from the folder {NameOf(problem.Folder)}. Close that game first."
+                : $"Grelvo cannot start: it cannot keep your progress in {NameOf(problem.Folder)}.");
+            return exitCode;
         }
         try
         {
@@ -86,18 +91,36 @@ internal static class Program
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        window.Show();
 
+        // The first frames load and have nothing to show: the window opens with the first picture instead of black.
         var pacer = new FramePacer();
+        var started = Stopwatch.StartNew();
+        bool isShown = false;
         while (!MainLoop.IsQuitRequested && GameAppLoad.Failure is null)
         {
             input.Pump();
             Viewport.Resize(window.Picture.Width, window.Picture.Height);
             MainLoop.RunFrame();
+            if (!isShown && (graphics.HasShownAnything || started.Elapsed > sLongestHiddenStart))
+            {
+                window.Show();
+                isShown = true;
+            }
             if (!IsLoading)
                 pacer.WaitForNextFrame();
         }
+
+        // Before the scene goes, which would stop each sound at once.
+        audio?.FadeOut();
         MainLoop.Quit();
+
+        // The quit has tried once more to write what an earlier save could not.
+        if (LocalSave.IsUnsaved || AudioSettings.mJsonCfg?.IsUnsaved == true)
+        {
+            Console.Error.WriteLine("grelvo: the latest progress or settings could not be saved");
+            MessageBox.Show(
+                $"Your latest progress or settings could not be saved in the folder {NameOf(Device.DataFolder)}.", window);
+        }
     }
 
     /// <summary>The first signal quits as closing the window does. A second one ends a game that hangs.</summary>
@@ -111,12 +134,18 @@ internal static class Program
     private static void SayOnceWhenAWriteFails(SdlWindow window)
     {
         int failures = 0;
-        DataFile.WriteFailed += path =>
+        DataFile.WriteFailed += _ =>
         {
             if (Interlocked.Increment(ref failures) == 1)
-                MainThread.Post(() => MessageBox.Show($"The game cannot save its progress: {path} cannot be written.", window));
+                MainThread.Post(() => MessageBox.Show(
+                    $"Your progress cannot be saved in the folder {NameOf(Device.DataFolder)}. The game plays on, and "
+                    + "tries again with each change.", window));
         };
     }
+
+    /// <summary>A folder as the player knows it: its own name, without the path to it.</summary>
+    private static string NameOf(string folder) =>
+        $"\"{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}\"";
 
     private static int Fail(int exitCode, string reason)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
@@ -13,6 +14,14 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 
     /// <summary>How many blocks are mixed at a time: what SDL asks for arrives in a few of these.</summary>
     private const int ChunkBlocks = 16;
+
+    /// <summary>How long the sound takes to die away when the game closes, short beside a window closing.</summary>
+    private const float QuitFadeSeconds = 0.15f;
+
+    private const int PollMilliseconds = 5;
+
+    /// <summary>How long the game waits for that at most, should the device have stopped pulling.</summary>
+    private static readonly TimeSpan sQuitFadePatience = TimeSpan.FromSeconds(1);
 
     /// <summary>Read on the audio thread, which the mixer locks against the game's.</summary>
     private static AudioMixer? sMixer;
@@ -77,8 +86,29 @@ internal sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 
     public void Stop(int voice) => mMixer.Stop(voice);
 
+    /// <summary>
+    /// Glides what plays to silence and waits until the device has played that, so that closing it does not cut the
+    /// sound off with a click. Anything that plays afterwards is not heard.
+    /// </summary>
+    public void FadeOut()
+    {
+        if (mMixer.IsFadedOut)
+            return;
+        mMixer.FadeOut(QuitFadeSeconds);
+        var waited = Stopwatch.StartNew();
+        while (!mMixer.IsFadedOut && waited.Elapsed < sQuitFadePatience)
+            Thread.Sleep(PollMilliseconds);
+
+        // The device still holds what was mixed last, the end of the glide among it.
+        SDL_AudioSpec format;
+        int bufferFrames;
+        if (SDL_GetAudioDeviceFormat(mDevice, &format, &bufferFrames) && format.freq > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(2.0 * bufferFrames / format.freq));
+    }
+
     public void Dispose()
     {
+        FadeOut();
         // Closing the device ends the thread that pulls from the mixer.
         SDL_CloseAudioDevice(mDevice);
         SDL_DestroyAudioStream(mStream);

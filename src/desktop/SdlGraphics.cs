@@ -34,6 +34,7 @@ public sealed unsafe partial class SdlGraphics : IGraphicsDevice, IDisposable
 
     private SDL_Texture* mCapture;
     private bool mIsSynced;
+    private bool mIsDrawing;
 
     /// <summary>Captures are drawn this many times as wide and high, and then shrunk.</summary>
     private int mOversampling = 1;
@@ -105,10 +106,18 @@ public sealed unsafe partial class SdlGraphics : IGraphicsDevice, IDisposable
         SDL_Rect picture = ToSdl(mWindow.Picture);
         SDL_SetRenderViewport(mRenderer, &picture);
         Clear(byte.MaxValue);
+        mIsDrawing = true;
         return true;
     }
 
-    public void EndFrame() => SDL_RenderPresent(mRenderer);
+    public void EndFrame()
+    {
+        SDL_RenderPresent(mRenderer);
+        mIsDrawing = false;
+    }
+
+    /// <summary>Whether a picture for the window has had anything in it yet.</summary>
+    public bool HasShownAnything { get; private set; }
 
     public void BeginCapture(int width, int height, bool transparent)
     {
@@ -140,6 +149,7 @@ public sealed unsafe partial class SdlGraphics : IGraphicsDevice, IDisposable
     public void Draw(nint texture, TextureFilter filter, TextureWrap wrap, bool additive, ReadOnlySpan<Vertex> vertices,
         ReadOnlySpan<int> indices)
     {
+        HasShownAnything |= mIsDrawing;
         SDL_BlendMode blend = additive ? SDL_BlendMode.SDL_BLENDMODE_ADD : SDL_BlendMode.SDL_BLENDMODE_BLEND;
         if (texture == 0)
             SDL_SetRenderDrawBlendMode(mRenderer, blend);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Grelvo.Assets;
 
 namespace Grelvo.Tests.Scripts;
 
@@ -18,6 +19,9 @@ public class FrameKitTests : GameTest
         AddFrame(templates, "Ask", "Popup");
         AddFrame(templates, "Confirm", "Popup");
         WriteUpdate("frames.bytes", templates.ToArray());
+
+        // Screens fail here on purpose, which would set a new update aside.
+        Probation.Vouch();
         TakeNotes();
     }
 

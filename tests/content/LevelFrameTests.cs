@@ -1,6 +1,7 @@
 using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
+using Grelvo.Platform;
 using Grelvo.Playtest;
 using Grelvo.Scene;
 
@@ -98,6 +99,14 @@ public sealed class LevelFrameTests : GameTest
         Assert.NotEqual(UserTouchState.Normal, BoardUiPuzzle.main!.CurrentTouchState);
         Game.Tap($"Boosters/{button}");
         Assert.Equal(UserTouchState.Normal, BoardUiPuzzle.main.CurrentTouchState);
+        Game.Tap($"Boosters/{button}");
+        Game.Tap("Level/Pause");
+        Game.Tap("LevelPause/Resume");
+        Game.Press(Key.Back);
+        Assert.Equal((UserTouchState.Normal, "Level"), (BoardUiPuzzle.main.CurrentTouchState, Game.TopFrame));
+        Game.Press(Key.Back);
+        Assert.Equal("LevelPause", Game.TopFrame);
+        Game.Tap("LevelPause/Resume");
 
         Game.Tap($"Boosters/{button}");
         TapCell(1, 1);

@@ -1,3 +1,4 @@
+using Grelvo.LuaHost;
 using Grelvo.Platform.Services;
 
 namespace Grelvo.Tests.Scripts;
@@ -9,7 +10,9 @@ public sealed class OfferTests : GameTest
     public void AFailedPurchaseGrantsNothing()
     {
         Game.StandIns.Host.Store.Refusal = "declined";
-        Lua("coins = Progress.Coins() Velum.SendZorpEvent('IAP_STORE_BUYITEM', 11001)");
+        Lua("coins = Progress.Coins()");
+        // As the shop's buy button sends it, with the goods.
+        VardoUI2DParent.CallOnEvent("IAP_STORE_BUYITEM", 11001);
         Game.RunUntilOpen("Notice");
 
         Lua("Talvik.CheckBill() same(Progress.Coins(), coins, Frame.Get('Reward'), nil)");

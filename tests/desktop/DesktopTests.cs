@@ -127,15 +127,54 @@ public class DesktopTests
                 end)
             end
             """);
-        string file = Path.Join(data.DataFolder, "sound.raw");
-        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
-        Assert.Equal(0, game.WaitForExit().ExitCode);
-
-        float[] levels = [.. MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray()
-            .Select(sample => MathF.Abs(sample) / short.MaxValue)];
+        float[] levels = [.. PlayUntilItQuits(data).Select(sample => MathF.Abs(sample) / short.MaxValue)];
         Assert.InRange(levels.Max(), 0.8f, AudioMixer.Ceiling + 0.001f);
         // The mix is turned down, not cut off at a lower level.
         Assert.InRange(levels.Count(level => level > AudioMixer.Ceiling - 0.001f), 0, 200);
+    }
+
+    /// <summary>
+    /// At a level's door the music stopped, and the level's began a fifth of a second later; closing the window cut the
+    /// stream off at about -21 dBFS. Both are heard in what the device is given.
+    /// </summary>
+    [Fact]
+    public void TheMusicGoesOnThroughALevelsDoorAndDiesAwayAtTheQuit()
+    {
+        using var data = new PlaytestRun();
+        string appload = File.ReadAllText(
+            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
+        data.WriteFile("res/lua/src/appload.bytes", appload + """
+            local load = Load
+            function Load()
+                load()
+                Task.Run(function()
+                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+                    Task.Wait(1)
+                    Screens.ShowLevel(1)
+                    Task.WaitUntil(function() return not Screens.IsChanging() end)
+                    Task.Wait(1)
+                    os.exit()
+                end)
+            end
+            """);
+        short[] samples = PlayUntilItQuits(data);
+        const int Millisecond = 48 * AudioMixer.Channels;
+        float[] levels =
+        [
+            .. samples.Chunk(Millisecond)
+                .Select(part => MathF.Sqrt(part.Average(sample => (float)sample * sample)) / short.MaxValue),
+        ];
+
+        // From half a second into the music to half a second before its end, no millisecond is quieter than -40 dBFS for long.
+        int start = Array.FindIndex(levels, level => level > 0.01f);
+        Assert.InRange(start, 0, levels.Length - 2000);
+        int longestHole = 0;
+        for (int at = start + 500, hole = 0; at < levels.Length - 500; at++)
+            longestHole = Math.Max(longestHole, hole = levels[at] < 0.01f ? hole + 1 : 0);
+        Assert.InRange(longestHole, 0, 20);
+
+        // The stream ends on silence.
+        Assert.All(samples[^Millisecond..], sample => Assert.InRange(sample, -30, 30));
     }
 
     [Fact]
@@ -172,6 +211,31 @@ public class DesktopTests
         (int code, _, string errors) = game.WaitForExit();
         Assert.Equal((1, $"grelvo: another game is using {data.DataFolder}"), (code, errors.Trim()));
         Assert.Equal([Path.Join(data.DataFolder, ".lock")], Directory.GetFileSystemEntries(data.DataFolder));
+    }
+
+    /// <summary>
+    /// A player who starts the game from an icon sees no standard error: a folder that cannot be used showed nothing.
+    /// The box names the folder, not the path to it, and stays within the game's smallest usual window.
+    /// </summary>
+    [Theory]
+    [InlineData("file")]
+    [InlineData("/proc")]
+    [InlineData("in use")]
+    public void ADataFolderThatCannotBeUsedIsShownInANarrowBoxAsWell(string folder)
+    {
+        using var data = new PlaytestRun();
+        using SafeFileHandle? held = folder == "in use" ? FolderLock.Take(data.DataFolder, mustBeWritable: true) : null;
+        if (folder == "file")
+            data.WriteFile("file", "");
+        string path = folder switch { "file" => Path.Join(data.DataFolder, "file"), "in use" => data.DataFolder, _ => folder };
+
+        using var box = new GameWindow(["--data-dir", path], isMessageBox: true);
+        Assert.InRange(box.Screenshot().Width, 100, 450);
+        Assert.False(box.Game.HasExited);
+        box.Press("Return");
+        (int code, _, string errors) = box.Game.WaitForExit();
+        Assert.Equal(CannotRun, code);
+        Assert.Contains(path, Assert.Single(errors.TrimEnd().Split('\n')));
     }
 
     [Theory]
@@ -214,6 +278,15 @@ public class DesktopTests
         PixelRect picture = Letterbox.Fit(width, height);
         Assert.Equal(new PixelRect(x, y, fitWidth, fitHeight), picture);
         Assert.Equal(new Vector2(0, fitHeight), Letterbox.ToViewport(picture, new Vector2(x, y)));
+    }
+
+    /// <summary>Runs the game without a window until its scripts quit, and gives what it played, as 16-bit samples.</summary>
+    private static short[] PlayUntilItQuits(PlaytestRun data)
+    {
+        string file = Path.Join(data.DataFolder, "sound.raw");
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], "offscreen", file);
+        Assert.Equal(0, game.WaitForExit().ExitCode);
+        return MemoryMarshal.Cast<byte, short>(File.ReadAllBytes(file).AsSpan()).ToArray();
     }
 
     private static bool IsCream(Texture picture, Vector2 point)

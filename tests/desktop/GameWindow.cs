@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 using Grelvo.Desktop;
 
 namespace Grelvo.Tests.Desktop;
@@ -20,7 +21,8 @@ public sealed class GameWindow : IDisposable
     /// <param name="withWindowManager">
     /// Whether a window manager frames the window and takes the focus on a click, as on a desktop.
     /// </param>
-    public GameWindow(string[] arguments, bool withWindowManager = false)
+    /// <param name="isMessageBox">Whether the window to wait for is a message box, shown in place of the game's.</param>
+    public GameWindow(string[] arguments, bool withWindowManager = false, bool isMessageBox = false)
     {
         // The server picks a free display number and prints it when it is ready.
         string[] serverArguments = ["-displayfd", "1", "-screen", "0", "1280x1008x24", "-nolisten", "tcp", "-noreset"];
@@ -37,7 +39,7 @@ public sealed class GameWindow : IDisposable
         Game = new GameProcess(mDisplay, arguments);
         try
         {
-            WaitUntil("a window", () => (mWindow = Xdotool("search", "--onlyvisible", "--name", "^Grelvo$")) != "");
+            WaitUntil("a window", () => (mWindow = isMessageBox ? MessageBoxWindow() : GameWindowId()) != "");
         }
         catch
         {
@@ -133,6 +135,15 @@ public sealed class GameWindow : IDisposable
             Assert.True(waited.Elapsed < GameProcess.Patience, $"The game never showed {expected}.");
             Thread.Sleep(sPollInterval);
         }
+    }
+
+    private string GameWindowId() => Xdotool("search", "--onlyvisible", "--name", "^Grelvo$");
+
+    /// <summary>SDL names a message box in a text type that xdotool does not match.</summary>
+    private string MessageBoxWindow()
+    {
+        string tree = Encoding.UTF8.GetString(Run("xwininfo", "-root", "-tree"));
+        return Regex.Match(tree, @"^\s*(0x[0-9a-f]+) ""Grelvo"": \(\)", RegexOptions.Multiline).Groups[1].Value;
     }
 
     private void Terminate(int processId) => Run("sh", "-c", $"kill {processId}");

@@ -16,9 +16,11 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     private const int Batch = 500;
 
     /// <summary>
-    /// Levels that were once stuck or held items in the air: emptied by a deal anew, dealt balloons for ever, or read
-    /// with drops that could never enter the board. They are kept as files, named by their seed, since the generator
-    /// makes other levels from a seed as it grows.
+    /// Levels that were once stuck, held items in the air, played on past their limit or could not be won: emptied by a
+    /// deal anew, dealt anew for ever, read with drops that could never enter the board, with a move limit written with
+    /// a sign or a blank, asking for balloons of one colour and of any colour, or dealt anew while the bot armed a
+    /// booster, which a special item then refused. They are kept as files, the generated ones named by their seed,
+    /// since the generator makes other levels from a seed as it grows.
     /// </summary>
     private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
 
@@ -28,8 +30,10 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => mRun.Dispose();
 
-    [Fact]
-    public void LevelsThatOnceFailedComeToAnEndAtRest()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LevelsThatOnceFailedComeToAnEndAtRest(bool withBoosters)
     {
         string folder = Path.Join(mRun.DataFolder, "once-failed");
         Directory.CreateDirectory(folder);
@@ -37,8 +41,20 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
         foreach (string level in levels)
             File.Copy(level, Path.Join(folder, Path.GetFileName(level)));
 
-        string[] outcomes = Play(folder, levels.Length);
-        Assert.Contains("rejected", outcomes);
+        JsonNode[] games = Play(folder, levels.Length, withBoosters);
+        Assert.Contains("rejected", games.Select(Outcome));
+
+        // Five yellow balloons meet both a goal of five yellow balloons and one of five of any colour.
+        Assert.Equal("won", Outcome(games.Single(game => $"{game["level"]}" == "balloons-both-goals")));
+        if (!withBoosters)
+        {
+            Assert.All(games.Where(game => $"{game["level"]}".StartsWith("maxmoves-", StringComparison.Ordinal)),
+                game => Assert.Equal(("lost", 5), (Outcome(game), (int)game["moves"]!)));
+
+            // Its one cube can pair only with a cube in a bag of a colour that no group drops.
+            JsonNode bagged = games.Single(game => $"{game["level"]}" == "bagged-partner");
+            Assert.Equal(("no-move", 0), (Outcome(bagged), (int)bagged["moves"]!));
+        }
     }
 
     [Fact]
@@ -52,7 +68,7 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
             string folder = Path.Join(mRun.DataFolder, $"odd{start}");
             int size = Math.Min(Batch, first + count - start);
             Generate(folder, start, size);
-            outcomes.AddRange(Play(folder, size));
+            outcomes.AddRange(Play(folder, size).Select(Outcome));
             Directory.Delete(folder, recursive: true);
         }
 
@@ -63,20 +79,21 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     private void Generate(string folder, int first, int count) =>
         Assert.Equal(0, mRun.Run("generate", folder, "--odd", "--first", $"{first}", "--count", $"{count}").ExitCode);
 
-    /// <summary>The outcomes, after checking that no game was stuck or crashed and none logged a board at fault.</summary>
-    private string[] Play(string folder, int games)
+    /// <summary>The games, after checking that none was stuck or crashed and none logged a board at fault.</summary>
+    private JsonNode[] Play(string folder, int games, bool withBoosters = true)
     {
-        PlaytestRun.Result result = mRun.Run("levels", folder, "--boosters");
+        string[] boosters = withBoosters ? ["--boosters"] : [];
+        PlaytestRun.Result result = mRun.Run(["levels", folder, .. boosters]);
         string[] faults = [.. result.Errors.Split('\n').Where(line => sFaults.Any(line.Contains))];
         Assert.True(result.ExitCode == 0 && faults is [], $"Exit code {result.ExitCode}:\n{string.Join('\n', faults)}\n"
             + result.Output);
 
-        string[] outcomes =
-        [
-            .. result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Select(line => $"{JsonNode.Parse(line)!["outcome"]}"),
-        ];
-        Assert.Equal(games, outcomes.Length);
-        return outcomes;
+        JsonNode[] played = [.. result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Parse)];
+        Assert.Equal(games, played.Length);
+        return played;
     }
+
+    private static JsonNode Parse(string line) => JsonNode.Parse(line)!;
+
+    private static string Outcome(JsonNode game) => $"{game["outcome"]}";
 }

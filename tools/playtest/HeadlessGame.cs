@@ -219,9 +219,14 @@ public sealed class HeadlessGame : IDisposable
     public void Lua(string chunk, string name = "playtest") =>
         LuaRuntimeMgr.Instance.lua.DoString(Encoding.UTF8.GetBytes(chunk), "=" + name);
 
-    /// <summary>The value of a Lua expression, read as a registered function would read an argument.</summary>
+    /// <summary>
+    /// The value of a Lua expression, read as a registered function would read an argument. None while the game has no
+    /// scripts' state, as when it starts again on other content.
+    /// </summary>
     public T? Evaluate<T>(string expression)
     {
+        if (!LuaToAddonMgr.m_L.Exists)
+            return default;
         using var guard = LuaToAddonMgr.MakeGuard();
         if (!LuaToAddonMgr.LoadBuffer(Encoding.UTF8.GetBytes("return " + expression), "=expression"))
             throw new PlaytestException($"Not an expression: {expression}");

@@ -24,8 +24,9 @@ internal static class Program
               N times each), and prints a line of JSON for each
           lua FILE [--seconds N] [--shot PNG]
               runs FILE in the main Lua state once the first scene has loaded, then plays on for N seconds
-          update [APK]
-              goes through the updater to the lobby, as the application with that archive would
+          update [APK] [--show EXPRESSION] [--shot PNG]
+              goes through the updater to the lobby, as the application with that archive would, and stays until
+              a new update has proved itself; prints what the lobby shows and the value of a Lua expression
 
         Each run has a fresh data folder, unless it is given one.
         """;

@@ -1,3 +1,4 @@
+using Grelvo.Assets;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Services;
@@ -108,6 +109,10 @@ public sealed class GameApp : Behaviour
     protected override void OnQuit()
     {
         GameGlobal.IsAppExit = true;
+        // The scripts save with each change, and the settings with each switch: the last may have failed.
+        LocalSave.SaveUnsaved();
+        AudioSettings.mJsonCfg?.SaveUnsaved();
+        GameAppLoad.Quit();
         HTTPWrapMgr.Destroy();
         Analytics.Current?.Dispose();
     }

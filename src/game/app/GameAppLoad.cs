@@ -1,5 +1,6 @@
 using Grelvo.Assets;
 using Grelvo.Core;
+using Grelvo.Lobby;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Scene;
@@ -14,7 +15,14 @@ public sealed class GameAppLoad
 {
     private const string StartModule = "appload";
 
+    /// <summary>The module of the screen that shows that a start has worked.</summary>
+    private const string FirstScreen = "Lobby";
+
     private readonly List<RequestInfo> mRequestsList = new(100);
+    private const float CoverSeconds = 0.3f;
+
+    private static bool sHasShownFirstScreen;
+
     private int mRequestIndex;
     private int mInitTick;
     private LuaFunction? mTicker;
@@ -30,6 +38,7 @@ public sealed class GameAppLoad
     public static void StartLoad()
     {
         FWDebugUtil.FirstError = null;
+        Probation.Enter();
         var load = new GameAppLoad();
         load.Load();
         GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(GameAppLoad), load.LoadRoutine());
@@ -98,7 +107,7 @@ public sealed class GameAppLoad
     }
 
     /// <summary>The state of a new run.</summary>
-    internal static void Reset() => (mInstance, Failure) = (null, null);
+    internal static void Reset() => (mInstance, Failure, sHasShownFirstScreen) = (null, null, false);
 
     private IEnumerator LoadRoutine()
     {
@@ -129,7 +138,8 @@ public sealed class GameAppLoad
         }
         catch (Exception failure)
         {
-            Fail(failure.Message);
+            if (!RollBack(failure.Message))
+                Fail(failure.Message);
             throw;
         }
     }
@@ -171,16 +181,95 @@ public sealed class GameAppLoad
 
     private void Finish()
     {
+        Abandon();
+        GameGlobal.IsAppStarted = true;
+        FWDebugUtil.LogNote("GameAppLoad: total time : {0}ms", ElapsedMilliseconds);
+
+        if (FWDebugUtil.FirstError is { } error && RollBack(error))
+            return;
+
+        // After an error, and with no scene on its way, the screen would stay empty for ever.
+        if (FWDebugUtil.FirstError is { } failure && !SceneLoad.mIsLoadScene && SceneLoad.mScene0 is null)
+            Fail(failure);
+        else if (Probation.IsOnTrial)
+            GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(Probation), FollowTrial());
+    }
+
+    /// <summary>
+    /// Follows a start on probation until its first screen has been shown for a while, which proves the release, or
+    /// until an error is logged or the screen does not come, which sets the release aside.
+    /// </summary>
+    private static IEnumerator FollowTrial()
+    {
+        double waited = 0, shown = 0;
+        sHasShownFirstScreen = false;
+        while (Probation.IsOnTrial)
+        {
+            yield return null;
+            if (FWDebugUtil.FirstError is { } error)
+                RollBack(error);
+            else if (sHasShownFirstScreen |= IsFirstScreenShown())
+            {
+                if ((shown += Clock.UnscaledDelta) < Probation.ProvingSeconds)
+                    continue;
+                Probation.Prove();
+                yield break;
+            }
+            else if (!IsWaitingForPlayer() && (waited += Clock.UnscaledDelta) > Probation.FirstScreenSeconds)
+                RollBack($"the first screen is not shown after {Probation.FirstScreenSeconds} s");
+        }
+    }
+
+    /// <summary>For the end of the program: a start that has shown its first screen, and had no error, is not failed.</summary>
+    public static void Quit()
+    {
+        if (sHasShownFirstScreen && FWDebugUtil.FirstError is null)
+            Probation.Spare();
+    }
+
+    private static bool IsFirstScreenShown() => VardoUI2DParent.FindFrame(FirstScreen) is { Scenelet.IsActiveInTree: true };
+
+    /// <summary>The updater's screen lies over the first one until the player taps it away.</summary>
+    private static bool IsWaitingForPlayer() => GameUpdater.mInstance?.m_TapToContinue is { Active: true };
+
+    /// <summary>
+    /// Sets the release on probation aside and starts again, as a first start does, on the last good content. False,
+    /// and nothing done, when no release is on probation.
+    /// </summary>
+    private static bool RollBack(string why)
+    {
+        if (!Probation.Fail(why))
+            return false;
+        GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(RollBack), StartAgain());
+        return true;
+    }
+
+    /// <summary>Nothing of the release set aside may serve: not its scripts' state, nor an entry, chunk or value.</summary>
+    private static IEnumerator StartAgain()
+    {
+        CameraFade.StartAlphaFade(1, 1, 0, 0);
+        while (SceneLoad.mIsLoadScene)
+            yield return null;
+        mInstance?.Abandon();
+        yield return GameAppVers.UnloadAll();
+        LuaToAddonMgr.Reset();
+        MBLoadAux.Unload();
+        MBLocalization.Free();
+        PkgBundleMgr.Free();
+        PkgBundleMgr.ClearCacheValue();
+        HTTPWrapMgr.Create();
+        if (GameAppVers.LoadConfig())
+            StartLoad();
+        CameraFade.StartAlphaFade(1, 0, CoverSeconds, 0);
+    }
+
+    /// <summary>Lets go of the ticker and the preloads, and stops being the running start-up.</summary>
+    private void Abandon()
+    {
         SetTicker(null);
         foreach (RequestInfo posted in mRequestsList)
             posted.request?.Release();
         Unload();
-        GameGlobal.IsAppStarted = true;
-        FWDebugUtil.LogNote("GameAppLoad: total time : {0}ms", ElapsedMilliseconds);
-
-        // After an error, and with no scene on its way, the screen would stay empty for ever.
-        if (FWDebugUtil.FirstError is { } error && !SceneLoad.mIsLoadScene && SceneLoad.mScene0 is null)
-            Fail(error);
     }
 
     /// <summary>A preload: first its request, then the asset, which is kept loaded by being held here.</summary>

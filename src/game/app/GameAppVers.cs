@@ -149,6 +149,7 @@ public static partial class GameAppVers
     {
         FWDebugUtil.LogError("[GameAppVers] set aside for this start, {0} : {1}", DownloadedPath, why);
         mIsDownloadSetAside = true;
+        Probation.Fail(why);
     }
 
     /// <summary>Null when the routes have this build's entry; else what to log, and why the application stops.</summary>

@@ -207,13 +207,11 @@ public sealed partial class Board
 
     private void RemoveItem(AbstractBlock item, BlockSpace cell)
     {
-        CollectGoal goal = GoalToCollect(item.AsCollectGoal());
+        CollectGoal goal = item.AsCollectGoal();
         bool flies = item.CanBeCollectedWithAnimation() || item.AsBlockType().IsSolidColorBlockType();
-        if (flies && goal != CollectGoal.None)
-        {
-            CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
-            item.StartCollect(CurrentLevelManager?.mGoalsBoard?.GetGoalUi(goal));
-        }
+        CollectGoal slot = flies ? CountForGoal(goal) : CollectGoal.None;
+        if (slot != CollectGoal.None)
+            item.StartCollect(CurrentLevelManager?.mGoalsBoard?.GetGoalUi(slot));
         else
         {
             item.StartExplode();

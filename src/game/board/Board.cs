@@ -115,29 +115,40 @@ public sealed partial class Board
         OnRaiseScoreEvents?.Invoke(points);
     }
 
-    /// <summary>Whether the level still needs items of this goal.</summary>
-    public bool CanBeCollectGoal(CollectGoal goal) => GoalToCollect(goal) != CollectGoal.None;
+    /// <summary>
+    /// Whether the level still needs items of this goal. A balloon of one colour is needed while its colour's goal or
+    /// the any-colour goal is.
+    /// </summary>
+    public bool CanBeCollectGoal(CollectGoal goal) =>
+        IsStillNeeded(goal) || (goal.GoalIsColoredBalloon() && IsStillNeeded(CollectGoal.ColoredBalloon));
 
     /// <summary>
-    /// The goal that an item of this goal counts for, or <see cref="CollectGoal.None"/> when the level needs no more of
-    /// it. An item counts for one goal only. A balloon of one colour counts for the any-colour goal while that still
-    /// needs balloons, and then for its own colour's goal, so a level that asks for both can reach both.
+    /// Counts one item for its goal, if the level still needs it, and gives the goal of the slot that shows it;
+    /// <see cref="CollectGoal.None"/> when it was not counted. A balloon of one colour counts in its colour's counter,
+    /// which the any-colour goal adds up, so it counts for both goals. Its flight goes to its colour's slot while that
+    /// waits for it; the any-colour slot, if it waits too, counts it at once, so that each slot shows what is left.
     /// </summary>
-    public CollectGoal GoalToCollect(CollectGoal goal)
+    public CollectGoal CountForGoal(CollectGoal goal)
     {
-        if (goal.GoalIsColoredBalloon() && IsStillNeeded(CollectGoal.ColoredBalloon))
+        if (!CanBeCollectGoal(goal))
+            return CollectGoal.None;
+
+        bool forOwnGoal = IsStillNeeded(goal);
+        bool forAnyColour = goal.GoalIsColoredBalloon() && IsStillNeeded(CollectGoal.ColoredBalloon);
+        CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
+        if (!forOwnGoal)
             return CollectGoal.ColoredBalloon;
-        return IsStillNeeded(goal) ? goal : CollectGoal.None;
+        if (forAnyColour)
+            TriggerCollectGoalInstantly(CollectGoal.ColoredBalloon);
+        return goal;
     }
 
     /// <summary>Counts one item at once, on the board and on its slot, if the level still needs the goal.</summary>
     public void CollectIfNeeded(CollectGoal goal)
     {
-        goal = GoalToCollect(goal);
-        if (goal == CollectGoal.None)
-            return;
-        CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
-        TriggerCollectGoalInstantly(goal);
+        CollectGoal slot = CountForGoal(goal);
+        if (slot != CollectGoal.None)
+            TriggerCollectGoalInstantly(slot);
     }
 
     private bool IsStillNeeded(CollectGoal goal) =>

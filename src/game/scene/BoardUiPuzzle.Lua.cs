@@ -30,6 +30,7 @@ public sealed partial class BoardUiPuzzle
             FunctionX("ClickToUseYoyo", SCRIPT_ClickToUseYoyo);
             FunctionX("ClickToUsePinata", SCRIPT_ClickToUsePinata);
             FunctionX("ClickToItemActive", SCRIPT_ClickToItemActive);
+            FunctionX("ClickToExitBooster", SCRIPT_ClickToExitBooster);
             FunctionX("ClickToBombCarryPrepare", SCRIPT_ClickToBombCarryPrepare);
             FunctionX("ClickToRocketCarryPrepare", SCRIPT_ClickToRocketCarryPrepare);
             FunctionX("ClickToWindBallCarryPrepare", SCRIPT_ClickToWindBallCarryPrepare);
@@ -90,6 +91,15 @@ public sealed partial class BoardUiPuzzle
     private static int SCRIPT_ClickToUsePinata(LuaStack L) => ClickToUse(Booster.Pinata);
 
     private static void SCRIPT_ClickToItemActive() => main?.mBoosterManagerUi?.CheckAmountOfBoosterButton();
+
+    /// <summary>Disarms the armed booster, as its button would; false when none is armed.</summary>
+    private static int SCRIPT_ClickToExitBooster(LuaStack L)
+    {
+        if (main is not { CurrentTouchState: not UserTouchState.Normal, mBoosterManagerUi: { } bar })
+            return Put(false);
+        bar.ExitBoosterUseState();
+        return Put(true);
+    }
 
     private static void SCRIPT_ClickToBombCarryPrepare() => CarryPanel()?.mBombItem.Prepare(false, Get<int>(2));
 

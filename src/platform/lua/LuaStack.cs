@@ -94,6 +94,9 @@ public readonly unsafe record struct LuaStack
     /// program at every start.</remarks>
     public void SetBudget() => tessar_setbudget(mState, BudgetInstructions, BudgetKilobytes);
 
+    /// <summary>Lets what runs from now on run unbounded again, for a state that outlives the code on a budget.</summary>
+    public void ClearBudget() => tessar_clearbudget(mState);
+
     /// <summary>Puts the member read and write of classes into the registry: Bridge_Index, Bridge_NewIndex.</summary>
     public void OpenClassDispatch() => Check(tessar_openlibs(mState));
 
@@ -391,11 +394,13 @@ public readonly unsafe record struct LuaStack
     /// <param name="arguments">How many values lie above the function.</param>
     /// <param name="results">How many results to keep, or <see cref="AllResults"/>.</param>
     /// <param name="handler">The position of a message handler, or 0 for none.</param>
+    /// <remarks>A finalizer that fails inside the function is the function's error, as Lua has it; the collector
+    /// still goes on as it would have after the finalizer.</remarks>
     public bool PCall(int arguments, int results, int handler = 0) =>
-        lua_pcall(mState, arguments, results, handler) == 0;
+        tessar_pcall(mState, arguments, results, handler) == 0;
 
     /// <summary>Calls the function below the arguments, and throws its error.</summary>
-    public void Call(int arguments, int results) => Check(lua_pcall(mState, arguments, results, 0));
+    public void Call(int arguments, int results) => Check(tessar_pcall(mState, arguments, results, 0));
 
     /// <summary>
     /// Calls the function below the arguments for one result, where the function only makes a value of them. A

@@ -111,7 +111,7 @@ internal static unsafe partial class Tessar
     public static partial void lua_close(nint L);
 
     [LibraryImport(Library)]
-    public static partial int lua_pcall(nint L, int arguments, int results, int handler);
+    public static partial int tessar_pcall(nint L, int arguments, int results, int handler);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int tessar_loadbuffer(nint L, byte* bytes, nuint size, string name);
@@ -127,6 +127,9 @@ internal static unsafe partial class Tessar
 
     [LibraryImport(Library), SuppressGCTransition]
     public static partial void tessar_setbudget(nint L, int instructions, int kilobytes);
+
+    [LibraryImport(Library), SuppressGCTransition]
+    public static partial void tessar_clearbudget(nint L);
 
     [LibraryImport(Library)]
     public static partial int tessar_pushlstring(nint L, byte* bytes, nuint size);

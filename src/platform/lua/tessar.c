@@ -189,9 +189,21 @@ typedef struct Failures
     char first[REPORTED_BYTES];
 } Failures;
 
+/*
+ * While a finalizer runs, Lua sets the collector's threshold to twice the heap, and it puts the threshold back only
+ * when the finalizer returns. After one that fails, the collector would wait for the heap to double, and the next
+ * failure would double it again. Where the program goes on after such a failure, the collector goes on as a step would
+ * have left it: at the next allocation.
+ */
+static void restore_collector(lua_State *L)
+{
+    lua_gc(L, LUA_GCRESTART, 0);
+}
+
 /* Pops the error value of a failed finalizer. A string is all that can be read without allocating. */
 static void note_failure(lua_State *L, Failures *failures)
 {
+    restore_collector(L);
     if (failures->count++ == 0 && lua_type(L, -1) == LUA_TSTRING)
     {
         size_t size;
@@ -480,6 +492,118 @@ EXPORT int tessar_loadbuffer(lua_State *L, const char *bytes, size_t size, const
     return status != 0 ? status : chunk.status;
 }
 
+/* ---- Errors that are caught and gone on from ---- */
+
+/*
+ * A finalizer that fails may do so inside any script code, and then it is the error of that code, which the program
+ * or the script itself may catch and go on from. Each place that catches an error lets the collector go on, whatever
+ * the error was: inside a coroutine there is no telling a finalizer's failure apart, a handler that tells it would show
+ * in every traceback, and after an error of the script's own the collector only steps a little sooner. It is let go on
+ * once the error has left, as Lua steps it as a message handler returns, and a step there would run the next
+ * finalizer inside the handling of this one's failure.
+ */
+static int gone_on_from(lua_State *L, int status)
+{
+    if (status != 0)
+        restore_collector(L);
+    return status;
+}
+
+/* lua_pcall, for the program's calls into scripts. */
+EXPORT int tessar_pcall(lua_State *L, int arguments, int results, int handler)
+{
+    return gone_on_from(L, lua_pcall(L, arguments, results, handler));
+}
+
+/* The scripts' pcall, as Lua's own. */
+static int script_pcall(lua_State *L)
+{
+    luaL_checkany(L, 1);
+    int status = gone_on_from(L, lua_pcall(L, lua_gettop(L) - 1, LUA_MULTRET, 0));
+    lua_pushboolean(L, status == 0);
+    lua_insert(L, 1);
+    return lua_gettop(L);
+}
+
+/* The scripts' xpcall, as Lua's own: the handler goes under the function, which is called with no arguments. */
+static int script_xpcall(lua_State *L)
+{
+    luaL_checkany(L, 2);
+    lua_settop(L, 2);
+    lua_insert(L, 1);
+    int status = gone_on_from(L, lua_pcall(L, 0, LUA_MULTRET, 1));
+    lua_pushboolean(L, status == 0);
+    lua_replace(L, 1);
+    return lua_gettop(L);
+}
+
+/* The scripts' coroutine.resume, around Lua's own, upvalue 1. Its frame is below the coroutine's, out of its traces. */
+static int script_resume(lua_State *L)
+{
+    luaL_argcheck(L, lua_type(L, 1) == LUA_TTHREAD, 1, "coroutine expected");
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, LUA_MULTRET);
+    gone_on_from(L, !lua_toboolean(L, 1));
+    return lua_gettop(L);
+}
+
+/* A function that coroutine.wrap made: Lua's own resume, upvalue 1, of the coroutine, upvalue 2, raising its error. */
+static int resume_wrapped(lua_State *L)
+{
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_pushvalue(L, lua_upvalueindex(2));
+    lua_insert(L, 1);
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, LUA_MULTRET);
+    if (lua_toboolean(L, 1))
+    {
+        lua_remove(L, 1);
+        return lua_gettop(L);
+    }
+    gone_on_from(L, 1);
+    if (lua_isstring(L, -1))
+    {
+        luaL_where(L, 1);
+        lua_insert(L, -2);
+        lua_concat(L, 2);
+    }
+    return lua_error(L);
+}
+
+/* The scripts' coroutine.wrap, with Lua's own coroutine.create and resume as upvalues 1 and 2. */
+static int script_wrap(lua_State *L)
+{
+    luaL_argcheck(L, lua_isfunction(L, 1) && !lua_iscfunction(L, 1), 1, "Lua function expected");
+    lua_settop(L, 1);
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, 1, 1);
+    lua_pushvalue(L, lua_upvalueindex(2));
+    lua_insert(L, 1);
+    lua_pushcclosure(L, resume_wrapped, 2);
+    return 1;
+}
+
+/* Puts the functions above in place of the base library's and coroutine's own, which must be open. */
+static void open_catching(lua_State *L)
+{
+    lua_pushcfunction(L, script_pcall);
+    lua_setfield(L, LUA_GLOBALSINDEX, "pcall");
+    lua_pushcfunction(L, script_xpcall);
+    lua_setfield(L, LUA_GLOBALSINDEX, "xpcall");
+    lua_getfield(L, LUA_GLOBALSINDEX, "coroutine");
+    int coroutine = lua_gettop(L);
+    lua_getfield(L, coroutine, "create");
+    lua_getfield(L, coroutine, "resume");
+    lua_pushvalue(L, -1);
+    lua_pushcclosure(L, script_resume, 1);
+    lua_setfield(L, coroutine, "resume");
+    lua_pushcclosure(L, script_wrap, 2);
+    lua_setfield(L, coroutine, "wrap");
+    lua_pop(L, 1);
+}
+
 /* ---- Vectors and colours, through the scripts' own constructors and readers ---- */
 
 /* Set by mark_finalizer: whether the failure that it was last given was raised inside a finalizer. */
@@ -749,6 +873,7 @@ static int prepare_state(lua_State *L)
     lua_pushnumber(L, 0);
     luaL_ref(L, LUA_REGISTRYINDEX);
     luaL_openlibs(L);
+    open_catching(L);
     return 0;
 }
 
@@ -837,6 +962,12 @@ EXPORT void tessar_setbudget(lua_State *L, int instructions, int kilobytes)
     lua_pushnumber(L, kilobytes);
     lua_rawseti(L, LUA_REGISTRYINDEX, MEMORY_REF);
     lua_sethook(L, look_at_budget, LUA_MASKCOUNT, BUDGET_STEP);
+}
+
+/* Lets what runs from now on in the state run unbounded again, as before any budget. */
+EXPORT void tessar_clearbudget(lua_State *L)
+{
+    lua_sethook(L, NULL, 0, 0);
 }
 
 /* Pushes the source, line, name, kind of name and kind of function of a call level; nothing past the last level. */

@@ -37,6 +37,9 @@ public class SceneLoadTests : GameTest
             .AddData("Assets/Data/ScenesList/two/gui/Root.json", Root)
             .AddData("Assets/Data/ScenesList/two/independent/Node.json", "{}")
             .ToArray());
+
+        // These tests bring about failures on purpose, which would set a new update aside.
+        Probation.Vouch();
         Launch().RunUntil("the start", () => GameGlobal.IsAppStarted);
         Lua("Talvik.LoadScene('one', false, 0)");
     }

@@ -167,14 +167,40 @@ public class AnalysisTests : LevelTest
     }
 
     [Fact]
-    public void ABoardThatCanOnlyBeDealtBalloonsIsDealtOnceAndComesToRest()
+    public void ABoardThatCanOnlyBeDealtBalloonsIsNotDealtAndComesToRest()
     {
         Play(Sketch("123 123 123", "1 4 2").Group("group1", "123", "useForDrop=yes"));
         Settle();
         RunSeconds(3);
 
         Assert.False(IsShuffling);
-        Assert.Equal(["???", "???"], Picture);
+        Assert.Equal(["???", "YGR"], Picture);
+    }
+
+    /// <summary>
+    /// The only cube may pair only with the cube in the bag beside it. It is dealt anew where its column may be dealt
+    /// that colour, and at most three times in a move where the groups hold the colour but do not give it. A cube in a
+    /// closed bag or a jail makes no pair at all.
+    /// </summary>
+    [Theory]
+    [InlineData("G+openbag", "Y R B", 0, "RG")]
+    [InlineData("G+openbag", "G", 1, "GG")]
+    [InlineData("G+openbag", "Y G+max=0", 3, "YG")]
+    [InlineData("G+bag", "G", 0, "RG")]
+    [InlineData("G+jail", "G", 0, "RG")]
+    public void ACubeBesideOneThatStaysIsDealtAnewOnlyForAPairThatCanComeToBe(
+        string partner, string drops, int deals, string dealt)
+    {
+        Play(Sketch($"R {partner}").Drops(drops));
+        int started = IsShuffling ? 1 : 0;
+        for (int frame = 0; frame < 10 * Clock.FramesPerSecond; frame++)
+        {
+            bool was = IsShuffling;
+            RunFrames();
+            started += IsShuffling && !was ? 1 : 0;
+        }
+
+        Assert.Equal((deals, dealt), (started, Picture[0]));
     }
 
     /// <summary>A board without cubes is dealt them where the groups drop them, once a move where they deal none.</summary>

@@ -91,18 +91,42 @@ public class LevelReaderTests : EngineTest
     [InlineData("""{"maxMoves": -2147483648}""", "\"maxMoves\" -2147483648")]
     [InlineData("""{"star1": 100, "star2": 200, "star3": 2000000000}""", "\"star3\" 2000000000")]
     [InlineData("""{"star1": -100000000, "star2": 200, "star3": 300}""", "\"star1\" -100000000")]
-    public void AMoveLimitOrStarScoreBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
+    [InlineData("""{"iceGoal": "2147483647"}""", "\"iceGoal\" 2147483647 is beyond 0 to 9999")]
+    [InlineData("""{"redcube": 10000}""", "\"redcube\" 10000")]
+    [InlineData("""{"colorBalloonGoal": 5, "colorBalloon": -1}""", "\"colorBalloon\" -1")]
+    [InlineData("""{"bagGoal": -1, "snowGoal": 0, "bag": 9999, "penguin": 10000}""", "\"penguin\" 10000")]
+    public void AMoveLimitStarScoreOrTargetBeyondPlayIsRefusedWithTheReason(string properties, string reason) =>
         Assert.Contains(reason, Assert.Throws<FormatException>(() => Read(properties, OneCube)).Message);
+
+    [Fact]
+    public void EveryGoalKeyTakesATargetFrom0To9999Only()
+    {
+        foreach (string key in LevelSettings.GoalKeys)
+        {
+            Assert.Equal([0, 9999], new[] { 0, 9999 }.Select(target => Read($$"""{"{{key}}": {{target}}}""", OneCube)
+                .mCollectGoalsDic.Values.Single()));
+            foreach (int target in new[] { -1, 10000 })
+            {
+                FormatException refusal = Assert.Throws<FormatException>(
+                    () => Read($$"""{"{{key}}": "{{target}}"}""", OneCube));
+                Assert.Equal($"\"{key}\" {target} is beyond 0 to 9999.", refusal.Message);
+            }
+        }
+    }
 
     [Fact]
     public void GoalsKeepTheOrderInWhichTheyFirstAppear()
     {
         Level level = Read(
-            """{"iceGoal": 3, "doll1Goal": 0, "mailGoal": 1, "mailboxGoal": 2, "ice": 5, "Ice": 9, "stage": 4}""",
+            """
+            {"iceGoal": 3, "doll1Goal": 0, "mailGoal": 1, "mailboxGoal": 9999, "ice": 5, "Ice": -9, "stage": 4,
+             "egg": -1, "eggGoal": 0}
+            """,
             OneCube);
 
         Assert.Equal(
-            [(CollectGoal.Ice, 5), (CollectGoal.ToyGoal3, 0), (CollectGoal.DriftBottle, 1), (CollectGoal.Mail, 2)],
+            [(CollectGoal.Ice, 5), (CollectGoal.ToyGoal3, 0), (CollectGoal.DriftBottle, 1), (CollectGoal.Mail, 9999),
+                (CollectGoal.EasterEgg, 0)],
             level.mCollectGoalsDic.Select(goal => (goal.Key, goal.Value)));
         Assert.Equal(15, level.LawnmowerHP);
     }
@@ -178,18 +202,44 @@ public class LevelReaderTests : EngineTest
     }
 
     [Theory]
-    [InlineData("\" 5\"", "\" 5\"")]
-    [InlineData("\"+5\"", "+5")]
+    [InlineData("\" 5\"", 5)]
+    [InlineData("\"+5\"", 5)]
+    [InlineData("\"\\t-7 \"", -7)]
+    [InlineData("\"-0999\"", -999)]
+    [InlineData("-0", 0)]
+    public void AWholeNumberMayHaveASignAndBlanksAround(string value, int moves)
+    {
+        Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube + $$$"""
+            , {"name": "group1", "properties": {"dropAmount": {{{value}}}, "generatePerTurn": {{{value}}}},
+               "objects": [{"gid": 1, "properties": {"max": {{{value}}}, "min": {{{value}}}}}]}
+            """);
+
+        BlockGroup group = level.CurrentBlockGroups.ToList().Single();
+        BlockGroupObject item = group.GetGroupObjects().Single();
+        Assert.Equal([moves, moves, moves, moves, moves],
+            [level.MoveGoal, group.mDropAmount, group.GeneratePerTurn, item.Max, item.Min]);
+        Assert.Empty(TakeLog(LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData("\"abc\"", "abc")]
     [InlineData("1e3", "1e3")]
     [InlineData("5.0", "5.0")]
+    [InlineData("\"1.5\"", "1.5")]
+    [InlineData("\"5 5\"", "5 5")]
+    [InlineData("\"+-5\"", "+-5")]
+    [InlineData("\"0x10\"", "0x10")]
+    [InlineData("\"\u0663\"", "\u0663")]
+    [InlineData("\"1,000\"", "1,000")]
+    [InlineData("2147483648", "2147483648")]
+    [InlineData("\"-2147483649\"", "-2147483649")]
     [InlineData("true", "true")]
     public void AValueThatIsNotAWholeNumberCountsAs0WithANote(string value, string shown)
     {
         Level level = Read($$"""{"maxMoves": {{value}}}""", OneCube);
         Assert.Equal(0, level.MoveGoal);
         Assert.Equal(
-            [$"TiledExportLevelFactory > Read as none or 0, a value that is not a 32-bit whole number: {shown.Trim('"')}"],
+            [$"TiledExportLevelFactory > Read as none or 0, a value that is not a 32-bit whole number: {shown}"],
             TakeLog(LogLevel.Warning));
     }
 
@@ -229,6 +279,30 @@ public class LevelReaderTests : EngineTest
     {
         Level level = Read("{}", """{"name": "grid", "width": 4, "height": 1, "data": [2147483649, "2", null]}""");
         Assert.Equal([1], level.CurrentBoard.CurrentBlockSpaceGrid.WalkOnExistings().Select(cell => cell.X));
+    }
+
+    [Fact]
+    public void AFlippedOrRotatedTileNamesNothingWhereverItLies()
+    {
+        uint[] flipped = [0x8000_0001, 0x4000_0001, 0x2000_0018, 0xE000_0001];
+        Level level = Read("{}", $$"""
+            {"name": "grid", "width": 5, "height": 1, "data": [{{flipped[0]}}, {{flipped[1]}}, {{flipped[2]}}, 1, 2]},
+            {"name": "jail", "width": 5, "height": 1, "data": [0, 0, 0, {{flipped[3]}}, 24]}
+            """);
+
+        BlockSpaceGrid grid = level.CurrentBoard.CurrentBlockSpaceGrid;
+        Assert.Equal([3, 4], grid.WalkOnExistings().Select(cell => cell.X));
+        Assert.Equal((0, 1), (grid[3, 0].mJailLayerCount, grid[4, 0].mJailLayerCount));
+        Assert.Equal(
+            [.. flipped.Select(id => $"TiledExportLevelFactory > Read as none or 0, a flipped or rotated tile: {id}")],
+            TakeLog(LogLevel.Warning));
+
+        foreach (uint id in flipped)
+        {
+            string group = $$"""{"name": "group2", "objects": [{"id": 3, "gid": {{id}}}]}""";
+            FormatException refusal = Assert.Throws<FormatException>(() => Read("{}", $"{OneCube}, {group}"));
+            Assert.Contains("no tile to drop", refusal.Message);
+        }
     }
 
     [Fact]

@@ -124,6 +124,24 @@ public class MainPageTests : LobbyTest
         Assert.True(Game.Holds("Screens.IsChanging()"));
     }
 
+    /// <summary>A triple click on Collect, 50 ms apart: the later clicks come while it closes, over the first level.</summary>
+    [Fact]
+    public void NoClickPassesThroughAClosingPopup()
+    {
+        int coins = Coins;
+        Game.Tap("Lobby/GIFT");
+        Game.RunSeconds(0.5);
+        Vector3 collect = Game.Find("Reward/Go")!.Transform.Position;
+        for (int click = 0; click < 3; click++)
+        {
+            Game.TapWorld(collect);
+            Game.RunFrames();
+            Assert.NotNull(Game.Find("Reward/Go"));
+        }
+        Game.RunSeconds(1);
+        Assert.Equal(("Lobby", coins + 50, null), (TopFrame, Coins, Game.Find("Reward")));
+    }
+
     [Fact]
     public void ThePrivacyButtonShowsInTheEuropeanAreaAndLeadsToConsentAndPolicy()
     {

@@ -1,4 +1,5 @@
 using Grelvo.Assets;
+using Grelvo.Core;
 using Grelvo.Lobby;
 
 namespace Grelvo.Tests.Lobby;
@@ -91,6 +92,9 @@ public class ShopTests : LobbyTest
             Game.Tap(price);
             Game.Tap("Reward/Go");
             Assert.Equal((id, goods.addGold, 7 * goods.addItem), (id, Coins - coins, Items - items));
+
+            // A closing popup keeps the next drag from the list.
+            Game.RunUntil("the popup to close", () => Game.Find("Reward") is null);
         }
     }
 
@@ -175,6 +179,27 @@ public class ShopTests : LobbyTest
 
         Time.Advance(TimeSpan.FromSeconds(300));
         Assert.InRange(Game.Evaluate<double>("ZazivStore.WatchChestAdLastTime()"), -11, -10);
+    }
+
+    /// <summary>Both watches were stored while the clock was three years ahead.</summary>
+    [Fact]
+    public void AWatchStoredInTheFutureWaitsNoLongerThanTheCooldown()
+    {
+        Game.RunFrames();
+        UserPref pref = BlockGameSave.mCurrentUserPref!;
+        DateTime ahead = Clock.UtcNow.ToLocalTime().AddYears(3);
+        (pref.LastShopChestAdWatchedTime, pref.LastShopDiamondAdWatchedTime) = (ahead, ahead);
+        BlockGameSave.SaveUserPref(pref);
+        Game.RunSeconds(1.5);
+        Assert.Matches(@"^(5:00|4:59)$", TextOf("FREEADS/Face/Label"));
+        Game.Tap("Lobby/BONUS");
+        Assert.Matches(@"Come back in 0:0[45]\.$", TextOf("Notice/Text"));
+        Game.Tap("Notice/Go");
+
+        Time.Advance(TimeSpan.FromSeconds(300));
+        Game.RunSeconds(1.5);
+        Assert.Equal("Chest", TextOf("FREEADS/Face/Label"));
+        Assert.True(BlockGameSave.GetUserPref()!.LastShopChestAdWatchedTime < Clock.UtcNow.ToLocalTime());
     }
 
     [Fact]

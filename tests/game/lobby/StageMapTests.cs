@@ -34,6 +34,33 @@ public class StageMapTests : LobbyTest
         AssertAfterRestart($"assert(Progress.HighestLevel() == 2 and Progress.Stars(1) == {stars})");
     }
 
+    /// <summary>Level 2 is locked in a fresh game. Two taps, the second during the first refusal.</summary>
+    [Fact]
+    public void ALockedLevelRefusesWhereItStandsAndComesToRest()
+    {
+        Transform button = Game.Find("Lobby/RADIO-2")!.Transform;
+        Vector3 resting = button.LocalPosition;
+        Game.Tap("Lobby/RADIO-2");
+        Game.RunSeconds(0.1);
+        Game.Tap("Lobby/RADIO-2");
+        (float farthest, float steepest) = (0, 0);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Game.RunFrames();
+            farthest = MathF.Max(farthest, Vector3.Distance(resting, button.LocalPosition));
+            steepest = MathF.Max(steepest, MathF.Abs(Maths.Turn(0, button.LocalAngles.Z)));
+        }
+        Assert.Equal("Lobby", TopFrame);
+        Assert.Equal(0, farthest);
+        Assert.InRange(steepest, 3, 15);
+
+        Drag(new Vector2(0, 250), new Vector2(0, -250));
+        Drag(new Vector2(0, -250), new Vector2(0, 250), thenSeconds: 3);
+        Transform two = Buttons().Single(shown => LevelOf(shown) == 2).Transform;
+        Assert.Equal((resting, 0f), (two.LocalPosition, two.LocalAngles.Z));
+        Assert.All(Buttons(), shown => Assert.Equal(0, shown.Transform.LocalAngles.Z));
+    }
+
     [Fact]
     public void TheBearHopsAcrossSegmentsButStaysPutAfterAReplay()
     {

@@ -112,7 +112,28 @@ public sealed class BridgeTests : LuaTest
                 same(select(2, pcall(V.Point, other)), "Vector3 expected, got " .. other.class)
             end
             fails("Vector2 expected, got Bounds", Vector2.Get, area)
+            same(select(2, pcall(Ray.Get, area)), "Ray expected, got Bounds", select(2, pcall(Bounds.Get, touch)), "Bounds expected, got Touch")
             same(V.Point(Vector2(1, 2)), Vector3(1, 2, 0), V.Point({ x = 4 }), Vector3(4, 0, 0), Vector3.Get(Vector4(1, 2, 3, 4)), 1)
+
+            -- A script's own table may have a "class" of its own, a name or a class table, and is read by its fields.
+            local Enemy = {}
+            Enemy.__index = Enemy
+            Enemy.class = Enemy
+            local named = { class = "Enemy", x = 1, y = 2, z = 3 }
+            local object = setmetatable({ x = 4, y = 5, z = 6 }, Enemy)
+            same(V.Point(named), Vector3(1, 2, 3), V.Point(object), Vector3(4, 5, 6), Vector2.Get(object), 4)
+            same(select(4, Color.Get({ class = "Paint", r = 1, g = 0.5, b = 0, a = 0.25 })), 0.25)
+            same(V.Echo(Bounds(named, object)), Bounds(1, 2, 3, 4, 5, 6), Ray.Get({ class = "Beam", origin = named, direction = object }), 1)
+
+            -- So is one whose class names no kind; one whose reading raises gives that error, and is read once.
+            for _, class in ipairs({ 5, true, Vector3, Ray }) do
+                same(V.Point({ class = class, x = 1, y = 2, z = 3 }), Vector3(1, 2, 3))
+            end
+            local reads = 0
+            local hostile = setmetatable({}, { __index = function(_, key) reads = reads + 1 error("no " .. key) end })
+            fails("no class", V.Point, hostile)
+            fails("no class", V.Echo, hostile)
+            same(reads, 2)
             collider, ray, area = hit.collider, made, Bounds(1, 2, 3, 4, 5, 6)
             """);
 
@@ -290,7 +311,9 @@ public sealed class BridgeTests : LuaTest
         LuaFunction fail = Global("Fail");
 
         Assert.False(RCall<bool>(fail));
-        Assert.Matches(@"(?s)^\[PCall error\]test:1: boom.*stack traceback", Assert.Single(TakeLog(LogLevel.Error)));
+        // The traceback begins where the script raised.
+        Assert.Matches(@"^\[PCall error\]test:1: boom\nstack traceback:\n\t\[C\]: in function 'error'\n\ttest:1:",
+            Assert.Single(TakeLog(LogLevel.Error)));
 
         PCall(Stack, PCallCreate(Stack, Global("FailOddly")), Put(1, 2), results: 3);
         Assert.Matches(@"(?s)^\[PCall error\]Unknown Lua Error\nstack traceback:.*test:1:",

@@ -55,6 +55,13 @@ public sealed class FrameTests : LuaTest
             same(page.u_inner.GO_parent.GO_self, page, type(page.u_label), "userdata", page.u_slider, nil)
             same(page.ignored, nil, Velum.CreateFrame("B", 5), nil, Velum.GetZorpParent().GO_childCount, 1)
             fails('Usage: CreateFrame("name", "prefab")', Velum.CreateFrame, "B")
+
+            -- A name that is no text is refused, where it made a frame that no name reached; a number is its text.
+            local names = { n = 3, nil, {}, true }
+            for i = 1, names.n do
+                same(select(2, pcall(Velum.CreateFrame, names[i], template)), 'Usage: CreateFrame("name", "prefab")')
+            end
+            same(Velum.GetZorpParent().GO_childCount, 1, create(7), Velum["7"])
             """);
         Transform page = mRoot.Transform.Find("A")!;
         Assert.False(Viewport.SeesDepth(page.Position.Z));
@@ -106,14 +113,19 @@ public sealed class FrameTests : LuaTest
         RunFrames();
         Lua("Velum.SendZorpEvent('PING') Velum.SendZorpEvent('NOBODY') same(log, 'ABC~BCD', Velum.B, nil)");
 
-        // No name is no event, not the event "".
+        // No name is a usage error, not the event "" nor nothing at all; so is a name that is no text. A value after
+        // the name is let be, and the event goes without it.
         Lua("""
             Velum.C.Component:RegisterEvent("")
-            Velum.SendZorpEvent()
-            Velum.SendZorpEvent(nil)
+            for _, call in ipairs({ function() Velum.SendZorpEvent() end, function() Velum.SendZorpEvent(nil) end,
+                function() Velum.SendZorpEvent({}) end, function() Velum.SendZorpEvent(nil, "PING") end }) do
+                same(select(2, pcall(call)), 'Usage: SendZorpEvent("eventName")')
+            end
             same(log, "ABC~BCD")
             Velum.SendZorpEvent("")
             same(log, "ABC~BCDC", last[1], "")
+            Velum.SendZorpEvent("PING", 1)
+            same(log, "ABC~BCDCCD", last[1], "PING", last[2], nil)
             """);
     }
 

@@ -34,7 +34,7 @@ public class GoalDisplayTests : LevelTest
     public void CopiesForTheAnyColourSlotLeaveInAWaveFromItsSide()
     {
         Play(Sketch("RGG#####B").With("colorBalloon", 5).With("bubble", 1));
-        GoalUi slot = Screen.mGoalsBoard!.GetGoalUi(CollectGoal.RedBalloon)!;
+        GoalUi slot = Screen.mGoalsBoard!.GetGoalUi(CollectGoal.ColoredBalloon)!;
         Assert.NotSame(slot, Screen.mGoalsBoard.mGoalUiList[0]);
         slot.Transform.Position = Cell(8, 0).mFrozenPosition;
 
@@ -44,23 +44,46 @@ public class GoalDisplayTests : LevelTest
         Assert.Equal([8, 0], Copies().OrderBy(copy => copy.mReferencedCell.X).Select(copy => copy.mXDelay));
     }
 
+    /// <summary>
+    /// Two red balloons pop in one move. Each counts for the red goal and the any-colour goal alike, and every slot
+    /// shows what the board has left, whichever goal comes first in the file.
+    /// </summary>
     [Theory]
-    [InlineData("colorBalloon", "redBalloon")]
-    [InlineData("redBalloon", "colorBalloon")]
-    public void ABalloonThatBothBalloonGoalsAskForCountsForOneAndItsSlotFollows(string firstGoal, string secondGoal)
+    [InlineData("colorBalloon", 1, "redBalloon", 2, 0, 0)]
+    [InlineData("redBalloon", 2, "colorBalloon", 1, 0, 0)]
+    [InlineData("colorBalloon", 3, "redBalloon", 1, 1, 0)]
+    [InlineData("redBalloon", 3, "colorBalloon", 4, 2, 1)]
+    public void ABalloonThatBothBalloonGoalsAskForCountsForBothInTheirSlots(
+        string firstGoal, int firstTarget, string secondGoal, int secondTarget, int anyColourLeft, int redLeft)
     {
-        // The any-colour goal takes the first red balloon; once it is reached, the next counts for red.
-        var targets = new Dictionary<string, int> { ["colorBalloon"] = 1, ["redBalloon"] = 2 };
-        Play(Sketch("123 R R 123").With(firstGoal, targets[firstGoal]).With(secondGoal, targets[secondGoal]));
+        Play(Sketch("123 R R 123").With(firstGoal, firstTarget).With(secondGoal, secondTarget));
         Tap(1, 0);
         Settle();
 
-        Assert.Equal((1, 1), (Collected(CollectGoal.ColoredBalloon), Collected(CollectGoal.RedBalloon)));
+        Assert.Equal((2, 2), (Collected(CollectGoal.ColoredBalloon), Collected(CollectGoal.RedBalloon)));
+        Assert.Equal((anyColourLeft, redLeft), (Shown(CollectGoal.ColoredBalloon), Shown(CollectGoal.RedBalloon)));
         Assert.All(Screen.mGoalsBoard!.mGoalUiList, slot =>
             Assert.Equal(CollectGoalHelper.GetLeftCountForGoal(Board, slot.CollectGoal), Math.Max(slot.mCountLeft, 0)));
-        Assert.Equal((0, 1), (Shown(CollectGoal.ColoredBalloon), Shown(CollectGoal.RedBalloon)));
 
-        int Shown(CollectGoal goal) => Screen.mGoalsBoard.mGoalUiList.Single(slot => slot.CollectGoal == goal).mCountLeft;
+        int Shown(CollectGoal goal) => Screen.mGoalsBoard!.mGoalUiList.Single(slot => slot.CollectGoal == goal).mCountLeft;
+    }
+
+    /// <summary>
+    /// Balloons of two colours, each with a goal of its own, beside the any-colour goal: a yellow balloon that its own
+    /// goal no longer needs still flies to the any-colour slot, and each slot shows what the board has left.
+    /// </summary>
+    [Fact]
+    public void BalloonsOfTwoColoursAndOfAnyColourEachShowWhatIsLeft()
+    {
+        Play(Sketch("123 R R 123 122 Y Y 122").With("colorBalloon", 5).With("redBalloon", 2).With("yellowBalloon", 1));
+        Tap(1, 0);
+        Settle();
+        Tap(5, 0);
+        Settle();
+
+        CollectGoal[] goals = [CollectGoal.ColoredBalloon, CollectGoal.RedBalloon, CollectGoal.YellowBalloon];
+        Assert.Equal([1, 0, 0], goals.Select(goal => CollectGoalHelper.GetLeftCountForGoal(Board, goal)));
+        Assert.Equal([1, 0, 0], goals.Select(goal => Math.Max(Screen.mGoalsBoard!.GetGoalUi(goal)!.mCountLeft, 0)));
     }
 
     [Theory]
@@ -153,6 +176,7 @@ public class GoalDisplayTests : LevelTest
         banner.Prepare(0, goalCollected: true);
         Assert.Same(banner.CompletedFailed, row.Find<SpriteRenderer>("Goal1/Check")!.Sprite);
         Assert.Same(banner.CompletedImage, row.Find<SpriteRenderer>("Goal2/Check")!.Sprite);
+        Assert.Equal(("999", ""), (row.Find<Label>("Goal1/TEXT")!.Text, row.Find<Label>("Goal2/TEXT")!.Text));
     }
 
     [Fact]

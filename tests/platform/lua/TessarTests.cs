@@ -113,6 +113,8 @@ public sealed class TessarTests : LuaTest
         Lua("function readWithGarbage(value) local copy = { value.x, value.y } return copy[1], copy[2] end");
         L.GetField(LuaStack.Globals, "readWithGarbage");
         sReader = L.PopRef();
+        L.Collect();
+        mKilobytesBefore = L.KilobytesInUse();
 
         Lua(Bombs(3000) + "bombs = nil T.Work()");
         AssertAllFailed(3000);
@@ -126,22 +128,42 @@ public sealed class TessarTests : LuaTest
         Assert.Equal(0, L.Top);
     }
 
-    /// <summary>Works, and runs the finalizers that are left.</summary>
-    private static void Work(LuaStack L, string work)
+    private readonly List<string> mMetWhileWorking = [];
+    private int mKilobytesBefore, mMostKilobytes;
+
+    /// <summary>Works, noting what the state holds meanwhile, and runs the finalizers that are left.</summary>
+    private void Work(LuaStack L, string work)
     {
+        mMostKilobytes = 0;
         for (int i = 0; i < 200_000; i++)
+        {
             Once(L, work, i);
+            if (i % 1000 == 0)
+                mMostKilobytes = Math.Max(mMostKilobytes, L.KilobytesInUse());
+        }
+        mMetWhileWorking.AddRange(TakeLog(LogLevel.Error));
         L.Collect();
     }
 
-    /// <summary>Each failure is in the log, and some were met while the work made room.</summary>
+    /// <summary>
+    /// Each failure is in the log, and some were met while the work made room. The collector went on after them: each
+    /// failure used to leave it waiting for the heap to double.
+    /// </summary>
     private void AssertAllFailed(int count)
     {
-        string[] lines = TakeLog(LogLevel.Error);
-        Assert.All(lines, line => Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line));
-        Assert.Equal(count, lines.Sum(line => line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1])));
-        Assert.True(lines.Length > 2, string.Join('\n', lines));
+        string[] lines = [.. mMetWhileWorking, .. TakeLog(LogLevel.Error)];
+        Assert.Equal(count, FailuresIn(lines));
+        Assert.NotEmpty(mMetWhileWorking);
+        Assert.InRange(mMostKilobytes, mKilobytesBefore, mKilobytesBefore + 4096);
+        mMetWhileWorking.Clear();
     }
+
+    /// <summary>How many finalizers the "[LuaGC]" lines tell of.</summary>
+    private static int FailuresIn(IEnumerable<string> lines) => lines.Sum(line =>
+    {
+        Assert.Matches(@"^\[LuaGC\] .*from finalizer \d+$", line);
+        return line.StartsWith("[LuaGC] a finalizer") ? 1 : int.Parse(line.Split(' ')[1]);
+    });
 
     private static int sReader;
 
@@ -313,6 +335,98 @@ public sealed class TessarTests : LuaTest
             assert(collectgarbage("count") < before + 1000)
             """);
     }
+
+    [Fact]
+    public void AFinalizerThatFailsInAScriptCalledByTheProgramFailsThatCallAndTheCollectorKeepsUp()
+    {
+        // A failure met in the script's code was the error of that call, and used to leave the collector waiting for
+        // the heap to double; one met in the program's is the program's to log.
+        AssertTheCollectorKeepsUpWhileWorking("local garbage = { {}, {}, {} }");
+        string[] lines = TakeLog(LogLevel.Error);
+        string[] calls = [.. lines.Where(line => line.StartsWith("[PCall error]"))];
+        Assert.All(calls, line => Assert.StartsWith("[PCall error]test:4: from finalizer ", line));
+        Assert.InRange(calls.Length, 1000, 3000);
+        Assert.Equal(3000, calls.Length + FailuresIn(lines.Where(line => !line.StartsWith("[PCall error]"))));
+    }
+
+    /// <summary>
+    /// A script that catches an error itself goes on as the program does, and so does the collector; inside a coroutine
+    /// a finalizer's failure ends that coroutine, as the shipped tasks run. Each caught failure used to leave the
+    /// collector waiting for the heap to double: the heap reached 460 MB where the coroutines caught them.
+    /// </summary>
+    [Theory]
+    [InlineData("pcall(garbage)")]
+    [InlineData("xpcall(garbage, debug.traceback)")]
+    [InlineData("coroutine.resume(coroutine.create(garbage))")]
+    [InlineData("pcall(coroutine.wrap(garbage))")]
+    public void AFinalizerThatFailsWhereAScriptCatchesItLeavesTheCollectorGoingOn(string caught)
+    {
+        Lua("function garbage() local made = { {}, {}, {} } end");
+        AssertTheCollectorKeepsUpWhileWorking(caught);
+        _ = TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Has the program call a script function that does the work 300,000 times, while 3,000 finalizers fail, and asserts
+    /// that the heap stayed within 4 MB of what it was.
+    /// </summary>
+    private void AssertTheCollectorKeepsUpWhileWorking(string work)
+    {
+        LuaStack L = Stack;
+        Lua($"function work(i) {work} return i end");
+        L.Collect();
+        int before = L.KilobytesInUse(), most = 0;
+        Lua(Bombs(3000));
+        L.PushNil();
+        L.SetField(LuaStack.Globals, "bombs");
+
+        LuaFunction function = LuaRuntimeMgr.Instance.GetLuaFunction("work")!;
+        for (int i = 0; i < 300_000; i++)
+        {
+            VCall(function, i);
+            if (i % 1000 == 0)
+                most = Math.Max(most, L.KilobytesInUse());
+        }
+        L.Collect();
+        Assert.InRange(most, before, before + 4096);
+    }
+
+    /// <summary>The scripts' own catching functions answer as Lua's do.</summary>
+    [Fact]
+    public void TheScriptsCatchAsLuaDoes() => Lua("""
+        local function list(...) return { n = select("#", ...), ... } end
+        local function is(got, ...)
+            local wanted = list(...)
+            same(got.n, wanted.n)
+            for i = 1, wanted.n do same(got[i], wanted[i]) end
+        end
+        local raised = {}
+        is(list(pcall(function(...) return ... end, 1, nil, 3)), true, 1, nil, 3)
+        is(list(pcall(error, raised)), false, raised)
+        is(list(pcall(pcall)), false, "bad argument #1 to '?' (value expected)")
+        is(list(xpcall(function() error("x") end, function(m) return "handled " .. m end)), false, "handled test:11: x")
+        is(list(xpcall(function() return 1, 2 end, print)), true, 1, 2)
+        is(list(pcall(xpcall, print)), false, "bad argument #2 to '?' (value expected)")
+        is(list(pcall(coroutine.resume, 5)), false, "bad argument #1 to '?' (coroutine expected)")
+
+        local co = coroutine.create(function(a) local b = coroutine.yield(a + 1) error("co " .. b) end)
+        is(list(coroutine.resume(co, 1)), true, 2)
+        is(list(coroutine.resume(co, 2)), false, "test:16: co 2")
+        is(list(coroutine.resume(co)), false, "cannot resume dead coroutine")
+
+        -- A wrapped coroutine's error is raised where it is called, with that place in front.
+        local wrapped = coroutine.wrap(function(a) local b = coroutine.yield(a, "y") error("w " .. b) end)
+        is(list(wrapped(1)), 1, "y")
+        is(list(pcall(function() return wrapped(2) end)), false, "test:24: test:22: w 2")
+        is(list(pcall(wrapped)), false, "cannot resume dead coroutine")
+        is(list(pcall(coroutine.wrap(function() error(raised) end))), false, raised)
+        is(list(pcall(coroutine.wrap, pcall)), false, "bad argument #1 to '?' (Lua function expected)")
+        local outer = coroutine.wrap(function()
+            local inner = coroutine.wrap(function() coroutine.yield(1) return 2 end)
+            return inner(), inner()
+        end)
+        is(list(outer()), 1, 2)
+        """);
 
     [Fact]
     public void MisuseIsAnErrorAndNotACrash()

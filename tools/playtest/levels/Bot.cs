@@ -322,8 +322,15 @@ public sealed class Bot
         // The frames that arming takes may have moved the board, so that nothing is worth aiming at any more; the
         // cell chosen before is then as good a target as any.
         mGame.TapWorld((Chooser.Aim(booster) ?? aimBeforeArming).mFrozenPosition);
-        Require(booster.Count() == owned - 1 || BoardCheck.IsMoving, $"The {button} was not spent.");
-        return true;
+        if (booster.Count() == owned - 1)
+            return true;
+
+        // The cell's item refused it, as a special item that has come there does, and it stays armed, taking every
+        // later tap on the board. A person sees it armed and taps its button again.
+        Require(BoardUiPuzzle.main!.CurrentTouchState == booster.TouchState, $"The {button} was not spent.");
+        mGame.Tap($"Level/Boosters/{button}");
+        Require(BoardUiPuzzle.main!.CurrentTouchState == UserTouchState.Normal, $"The {button} cannot be put down.");
+        return BoardCheck.IsMoving;
     }
 
     private void Leave(Outcome outcome)

@@ -161,9 +161,6 @@ public sealed class LevelGenerator
         if (mIsOdd)
             AddOddGroups(sketch);
 
-        // The goal for balloons of any colour takes them all, and leaves none for a goal of one colour.
-        if (mOffers.ContainsKey("colorBalloon"))
-            Array.ForEach(sColors, color => mOffers.Remove(color + "Balloon"));
         mOffers[sColors[RandomColor()] + "cube"] = Between(20, 90);
         if (mIsOdd)
         {

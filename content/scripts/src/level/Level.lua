@@ -49,7 +49,7 @@ function _M:OnOpen(level)
     self.isFirstWin = not Progress.IsWon(level)
 
     self:SetText("Top/Moves/TITLE", "level.moves")
-    self:Button("Boosters/Pause", self.OnBack)
+    self:Button("Boosters/Pause", self.Pause)
     for name, booster in pairs(BOOSTERS) do
         self:Find("Boosters/" .. name):GO_SetScript("OnClick", function() self:ArmBooster(booster) end)
     end
@@ -61,9 +61,16 @@ function _M:OnClose()
     BlockPuzzle.ClearBoadUi()
 end
 
-function _M:OnBack()
+function _M:Pause()
     if self.isReady then
         Frame.Open("LevelPause", self)
+    end
+end
+
+-- The back key first puts an armed booster down, as a second tap on its button does.
+function _M:OnBack()
+    if not BlockPuzzle.ClickToExitBooster() then
+        self:Pause()
     end
 end
 

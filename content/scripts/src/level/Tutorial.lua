@@ -12,8 +12,9 @@ function _M:OnOpen(level, onDone)
     Storyteller.LoadDialogue(Design.Row("dialog_list", level).DialogGraph)
 end
 
+-- The guided moves arm boosters themselves, which the back key must leave alone here.
 function _M:OnBack()
-    Frame.Get("Level"):OnBack()
+    Frame.Get("Level"):Pause()
 end
 
 function Events:DIALOGUE_NEXT_SENTENCE(title, sentence)

@@ -4,7 +4,8 @@ Popup.Define(_M)
 
 function _M:OnOpen()
     self:SetTitle("lobby.quit-title")
-    self:SetText("Body/Text", "lobby.quit-about")
+    -- Said only once it holds: a save that failed earlier is tried again first.
+    self:SetText("Body/Text", Progress.Save() and "lobby.quit-about" or "lobby.quit-unsaved")
     self:Button("Body/Leave", function() os.exit() end, "lobby.quit")
     self:Button("Body/Stay", self.Close, "lobby.stay")
 end

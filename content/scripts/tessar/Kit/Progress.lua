@@ -109,6 +109,12 @@ function Progress.Commit(changes)
     return true
 end
 
+-- Tries again to write what a failed save left in memory only. False when it still cannot be written.
+function Progress.Save()
+    assert(openBatches == 0, "a save cannot be part of another change")
+    return write()
+end
+
 -- Coins
 
 function Progress.Coins()

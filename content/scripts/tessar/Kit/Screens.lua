@@ -9,6 +9,9 @@ local Screens = {}
 -- A new screen lays itself out over its first frames.
 local SETTLING_FRAMES = 4
 
+-- Sounds load in the background, so a slow disk only makes a sound late, and keeps no screen waiting for long.
+local SOUND_PATIENCE_SECONDS = 2
+
 local isChanging = false
 
 local function fade(from, to)
@@ -20,14 +23,23 @@ end
 -- tools/bench times the start-up by these notes.
 local function change(screen, music, argument)
     Talvik.LogNote("[Screens] leaving for {0}", screen)
+    local sounds = Sound.OfScreen(music)
+    Sound.Load(sounds)
     fade(0, 1)
+
+    -- The screen's sounds load behind the cover, and its music starts in a frame of its own: opening a screen takes
+    -- long, and the old music, which stops at once, would leave a hole until the new one starts after it.
+    local deadline = Timer.Now() + SOUND_PATIENCE_SECONDS
+    Task.WaitUntil(function() return Sound.Load(sounds) or Timer.Now() > deadline end)
+    Sound.PlayMusic(music)
+    Task.WaitFrames(1)
+
     Talvik.LogNote("[Screens] opening {0}", screen)
     Frame.CloseAll()
     Task.WaitFrames(1) -- The old frames are gone only then, and there must never be two level screens.
 
     -- A screen that fails to open is logged, and must not leave the player in the dark.
     Talvik.PCall(Frame.Open, screen, argument)
-    Sound.PlayMusic(music)
     Task.WaitFrames(SETTLING_FRAMES)
     Talvik.LogNote("[Screens] showing {0}", screen)
     fade(1, 0)

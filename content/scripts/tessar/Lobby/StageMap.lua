@@ -105,7 +105,7 @@ function StageMap:FillButton(button, level)
             Frame.Open("LevelStart", level)
         else
             Sound.Play(Sound.REFUSAL)
-            button:GO_TweenZorpShakePunch()
+            button:GO_TweenZorpShakeOnce()
         end
     end)
 end

@@ -1,13 +1,27 @@
 -- The value types that the program and the scripts pass to each other. The program makes a value with New, takes one
 -- apart with Get, and tells what a table is by its "class". This runs first, before any module of the program exists.
 
--- The first field of each value type, by class name.
-local firstFields = {}
+-- The kinds of value defined here, by class name: the first field of each, or false for a kind without one of its
+-- own. A reader refuses these kinds only; a script's own table may have a "class" of its own and still be read.
+local kinds = {}
+
+-- Raises unless `value` is a table that the reader of `name` takes: one of a kind defined here other than `name` is
+-- refused, unless it begins with the same field `first` (a Vector4 read as a Vector3).
+local function refuseOtherKind(name, value, first)
+    if type(value) ~= "table" then
+        error(name .. " expected, got " .. type(value), 0)
+    end
+    local kind = value.class
+    local kindFirst = kinds[kind]
+    if kindFirst ~= nil and kind ~= name and kindFirst ~= first then
+        error(name .. " expected, got " .. kind, 0)
+    end
+end
 
 -- Defines a global class whose values have these numeric fields. They start at 0 unless `defaults` says otherwise.
 local function defineValueType(name, fields, defaults)
     local class = { class = name }
-    firstFields[name] = fields[1]
+    kinds[name] = fields[1]
     class.__index = class
     defaults = defaults or {}
     local a, b, c, d = unpack(fields)
@@ -20,15 +34,9 @@ local function defineValueType(name, fields, defaults)
     end
 
     -- A plain table serves, and so does a value of another size (a Vector2 where a Vector3 is read). A value of
-    -- another kind, such as a Ray, has none of these fields and would read as all zeros.
+    -- another kind defined here, such as a Ray, has none of these fields and would read as all zeros.
     function class.Get(value)
-        if type(value) ~= "table" then
-            error(name .. " expected, got " .. type(value), 0)
-        end
-        local kind = value.class
-        if kind ~= nil and kind ~= name and firstFields[kind] ~= a then
-            error(name .. " expected, got " .. tostring(kind), 0)
-        end
+        refuseOtherKind(name, value, a)
         return value[a], value[b], c and value[c], d and value[d]
     end
 
@@ -74,6 +82,7 @@ defineValueType("Color", { "r", "g", "b", "a" }, { a = 1 })
 -- program passes them; Get gives the six numbers back.
 local function definePairType(name, first, second, normalise)
     local class = { class = name }
+    kinds[name] = false
     class.__index = class
 
     function class.New(a, b, c, d, e, f)
@@ -87,9 +96,7 @@ local function definePairType(name, first, second, normalise)
     end
 
     function class.Get(value)
-        if type(value) ~= "table" then
-            error(name .. " expected, got " .. type(value), 0)
-        end
+        refuseOtherKind(name, value)
         local x, y, z = Vector3.Get(value[first])
         return x, y, z, Vector3.Get(value[second])
     end
@@ -145,6 +152,7 @@ end
 -- "Cancelled"; its position and delta are in screen pixels.
 local function defineRecordType(name, fields)
     local class = { class = name }
+    kinds[name] = false
     class.__index = class
 
     function class.New(...)

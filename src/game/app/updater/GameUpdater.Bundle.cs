@@ -102,6 +102,7 @@ public sealed partial class GameUpdater
     private static GameUpdater? ShowShippedScreen(string why)
     {
         FWDebugUtil.LogError("[GameUpdateBundle]{0}", why);
+        Probation.Fail(why);
         mBundleUpdater?.Unload(destroyAssets: true);
         (mBundleUpdater, sBundledScript, extraScript, sIsBundleDownloaded) = (null, null, null, false);
         return OpenShippedBundle() is { } shipped ? ShowScreen(shipped) : null;

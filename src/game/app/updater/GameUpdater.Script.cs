@@ -14,6 +14,18 @@ public sealed partial class GameUpdater
     private const int StartGame = 0;
     private const int RunAgain = 1;
 
+    /// <summary>
+    /// How many answers in a row the script may give, functions or 1, with no task running in between. A script that
+    /// goes on waiting for nothing would hold the player on this screen for ever.
+    /// </summary>
+    private const int IdleAnswersLimit = 20;
+
+    /// <summary>How long the runs of one start may take in all. Each download has bounds of its own besides.</summary>
+    private const double RunsSeconds = 600;
+
+    private int mIdleAnswers;
+    private double mRunsEnd = double.NaN;
+
     private LuaState? m_luaState;
 
     /// <summary>The task that the script is waiting for.</summary>
@@ -80,6 +92,8 @@ public sealed partial class GameUpdater
     private IEnumerator doUpdate()
     {
         yield return null;
+        if (double.IsNaN(mRunsEnd))
+            mRunsEnd = Clock.SinceStart + RunsSeconds;
         using (var copier = new StreamCopyHelper())
         {
             do
@@ -87,8 +101,9 @@ public sealed partial class GameUpdater
                 if (!Call(0, 0))
                     yield break;
                 yield return waitForFixedUpdate;
+                bool isIdle = asynTask is not { IsRunning: true };
                 yield return PollTask(copier);
-                if (!AskWhatFollows())
+                if (!AskWhatFollows() || IsStuck(isIdle))
                     yield break;
             }
             while (L.TypeAt(-1) == LuaType.Function);
@@ -102,6 +117,26 @@ public sealed partial class GameUpdater
             this.X_StartBoostCoroutine(nameof(Waiting2Retry), Waiting2Retry());
         else
             Report($"onDownloadFinished answered {DescribeTop()}, which is neither a function, 0 nor 1");
+    }
+
+    /// <summary>Ends the updater as failed once it waits for nothing or runs too long, and starts the game.</summary>
+    private bool IsStuck(bool isIdle)
+    {
+        mIdleAnswers = isIdle ? mIdleAnswers + 1 : 0;
+        string? why = mIdleAnswers > IdleAnswersLimit
+            ? $"the script has answered {IdleAnswersLimit} times with no task running"
+            : Clock.SinceStart > mRunsEnd ? $"the updater has run for {RunsSeconds} s" : null;
+        if (why is null)
+            return false;
+        mIdleAnswers = 0;
+        mRunsEnd = Clock.SinceStart + RunsSeconds;
+        asynTask?.finished();
+        asynTask = null;
+        bool isDownloaded = IsScriptDownloaded;
+        Report(why);
+        if (!isDownloaded)
+            this.X_StartBoostCoroutine(nameof(Waiting2Game), Waiting2Game());
+        return true;
     }
 
     private IEnumerator PollTask(StreamCopyHelper copier)
@@ -143,6 +178,7 @@ public sealed partial class GameUpdater
     /// <summary>For the rest of this start; the next start tries the downloaded scripts again, or their repair.</summary>
     private void GiveWayToShippedScripts()
     {
+        Probation.Fail("its updater script fails");
         if (sIsBundleDownloaded && (sBundledScript ?? extraScript) is not null)
         {
             FWDebugUtil.LogError("[GameUpdater] set aside for this start, the scripts of {0} : they fail",

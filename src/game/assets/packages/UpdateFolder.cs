@@ -22,10 +22,14 @@ public static class UpdateFolder
     public static bool IsSigned(string path, long? size = null) =>
         ReadKey() is { } key && DetachedSignature.Verifies(path, key, size);
 
-    /// <summary>Whether a file of the folder is there and may be used. A refusal is logged.</summary>
+    /// <summary>
+    /// Whether a file of the folder is there and may be used. A refusal is logged, except that of a release set aside,
+    /// which its probation logs once.
+    /// </summary>
     public static bool Admits(string path)
     {
-        if (!DataFile.Exists(path))
+        // The first look at the folder in a start decides its probation, before the updater may change the folder.
+        if (Probation.IsSetAside || !DataFile.Exists(path))
             return false;
         if (DataFile.Exists(AssetBundleUri.m_dir_update + InstallMarker))
         {

@@ -72,6 +72,13 @@ public sealed class AudioSourceMgr : Behaviour
         return node.index;
     }
 
+    /// <summary>
+    /// Starts loading the clip of a row of the sound table, so that it plays at once when it is asked for. True once it
+    /// is there, and for one that never will be: a missing row or file, or a clip that failed before.
+    /// </summary>
+    public static bool LoadSound(int id) =>
+        Ready is null || FindRow(id) is not { } row || LoadClip(row.path) is not { IsAsync: true };
+
     /// <summary>Stops a sound. It fades out only when it was started with a fade.</summary>
     public static void StopSound(uint index, float fadeLength = 0)
     {

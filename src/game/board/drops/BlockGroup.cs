@@ -39,6 +39,9 @@ public sealed class BlockGroup(string name = "Group")
 
     public bool mHasMinValue { get; set; }
 
+    /// <summary>The colours of the group's cubes, one bit for each <see cref="Items.MatchColorType"/>.</summary>
+    public int CubeColors { get; private set; }
+
     public IReadOnlyList<BlockGroupObject> GetGroupObjects() => mGroupObjects;
 
     public void Add(BlockGroupObject item)
@@ -47,6 +50,7 @@ public sealed class BlockGroup(string name = "Group")
         mWeights.Add(item.mWeight);
         mGroupObjectsCreatedThisTurn.Add(0);
         mIsOnlyConsistOfToys &= item.mType.IsToy();
+        CubeColors |= BlockGroups.CubeColorOf(item.mType);
     }
 
     public void PushDropCondition(IGroupCondition? condition)

@@ -9,6 +9,9 @@ public sealed class BlockGroups(IEnumerable<BlockGroup> groups, Queue<BlockType>
     private readonly BlockGroup[] mGroupLayersValues = [.. groups];
     private readonly Queue<BlockType>?[] mDefinedItemsByColumn = columnQueues;
 
+    /// <summary>The first group that each of the picks <see cref="BlockType.Group1"/> and on names; null for none.</summary>
+    private readonly BlockGroup?[] mPickedGroups = FindPickedGroups(groups);
+
     // The candidates of one pick.
     private readonly List<BlockGroup> mDropableGroups = [];
     private readonly List<int> mDropableGroupsWeights = [];
@@ -57,28 +60,28 @@ public sealed class BlockGroups(IEnumerable<BlockGroup> groups, Queue<BlockType>
         Array.Find(mGroupLayersValues, group => group.mDropAmount > 0 && group.ContainsBlockType(type))?.mDropAmount
         ?? 0;
 
-    /// <summary>Whether a refill may bring a cube: a group that drops holds one, or a queue does.</summary>
-    public bool MayDropCubes()
+    /// <summary>The bit of a cube's colour in a set of colours; none for any other type.</summary>
+    public static int CubeColorOf(BlockType type) => type.IsSolidColorBlockType() ? 1 << (int)type.AsMatchType() : 0;
+
+    /// <summary>
+    /// The colours of the cubes that a refill of the column may bring now, one bit for each colour: those in its
+    /// queue, which comes first, with those of the groups that the queue picks from, and those of the groups that may
+    /// drop into the column now.
+    /// </summary>
+    public int GetCubeColorsForColumn(Board board, int colNo)
     {
+        int colors = 0;
+        if (colNo < mDefinedItemsByColumn.Length && mDefinedItemsByColumn[colNo] is { } queue)
+        {
+            foreach (BlockType queued in queue)
+                colors |= queued.IsGroup() ? GroupPickedBy(queued)?.CubeColors ?? 0 : CubeColorOf(queued);
+        }
         foreach (BlockGroup group in mGroupLayersValues)
         {
-            if (!group.CanBeUsedForDrops)
-                continue;
-            foreach (BlockGroupObject item in group.GetGroupObjects())
-            {
-                if (item.mType.IsSolidColorBlockType())
-                    return true;
-            }
+            if (group.CanDropFrom(board, colNo))
+                colors |= group.CubeColors;
         }
-        foreach (Queue<BlockType>? queue in mDefinedItemsByColumn)
-        {
-            foreach (BlockType queued in queue ?? [])
-            {
-                if (queued.IsSolidColorBlockType())
-                    return true;
-            }
-        }
-        return false;
+        return colors;
     }
 
     /// <summary>The cubes among the groups' items and in the queues.</summary>
@@ -89,10 +92,20 @@ public sealed class BlockGroups(IEnumerable<BlockGroup> groups, Queue<BlockType>
             .Where(type => type.IsSolidColorBlockType()),
     ];
 
+    private static BlockGroup?[] FindPickedGroups(IEnumerable<BlockGroup> groups)
+    {
+        var picked = new BlockGroup?[BlockType.Group10 - BlockType.Group1 + 1];
+        for (int i = 0; i < picked.Length; i++)
+            picked[i] = groups.FirstOrDefault(group => group.IsBlockGroup(BlockType.Group1 + i));
+        return picked;
+    }
+
+    private BlockGroup? GroupPickedBy(BlockType placeholder) => mPickedGroups[placeholder - BlockType.Group1];
+
     private BlockGroupObject? GetNextDefinedItemForColumn(Board board, Queue<BlockType> queue)
     {
         BlockType type = queue.Dequeue();
-        return type.IsGroup() && Array.Find(mGroupLayersValues, group => group.IsBlockGroup(type)) is { } named
+        return type.IsGroup() && GroupPickedBy(type) is { } named
             ? named.GetRandomItem(board)
             : new BlockGroupObject(type, QueueGroupName, Min: int.MinValue);
     }

@@ -11,8 +11,17 @@ public sealed class BoardItemsCounter
     public void IncreaseGoalCount(BoardUsedGoal index) => mUsedGoalsOnGrid[(int)index]++;
 
     /// <summary>
-    /// The any-colour balloon goal has a counter of its own too: the balloons it counts are not in their colour's
-    /// counter, so none counts for two goals.
+    /// A counter; the any-colour balloon goal's is the sum of the six balloon colours', so a balloon of one colour counts
+    /// for its colour's goal and for the any-colour goal alike.
     /// </summary>
-    public int GetUsedGoalsCount(BoardUsedGoal index) => mUsedGoalsOnGrid[(int)index];
+    public int GetUsedGoalsCount(BoardUsedGoal index)
+    {
+        if (index != BoardUsedGoal.ColoredBalloon)
+            return mUsedGoalsOnGrid[(int)index];
+
+        int sum = 0;
+        for (BoardUsedGoal color = BoardUsedGoal.YellowBalloonBlock; color <= BoardUsedGoal.OrangeBalloonBlock; color++)
+            sum += mUsedGoalsOnGrid[(int)color];
+        return sum;
+    }
 }

@@ -20,6 +20,12 @@ public static class LevelSettings
     public const int MaxMoveGoal = 999;
     private const int MaxStarScore = 99_999_999;
 
+    /// <summary>
+    /// The most that a goal may ask for at the start. A slot below zero would count up while nothing was left, and a
+    /// target near the top of the range would wrap round as spreading ice raises it, and count as reached.
+    /// </summary>
+    public const int MaxGoalTarget = 9_999;
+
     private static readonly (CollectGoal Goal, string[] Keys)[] sGoalKeys =
     [
         // The first four dolls are numbered like their tiles, which is not like the toy types.
@@ -114,6 +120,19 @@ public static class LevelSettings
         RequireSaneStar("star1", level.StarOne);
         RequireSaneStar("star2", level.StarTwo);
         RequireSaneStar("star3", level.StarThree);
+
+        // The key to name is the last one that set a refused goal, as its value is the one that stands.
+        (string Key, int Target)? refused = null;
+        foreach (JsonProperty property in properties.EnumerateObject())
+        {
+            if (mTilePropertiesDic.TryGetValue(property.Name, out CollectGoal goal)
+                && level.mCollectGoalsDic[goal] is < 0 or > MaxGoalTarget)
+            {
+                refused = (property.Name, level.mCollectGoalsDic[goal]);
+            }
+        }
+        if (refused is var (key, target))
+            throw new FormatException($"\"{key}\" {target} is beyond 0 to {MaxGoalTarget}.");
     }
 
     private static void RequireSaneStar(string key, int score)

@@ -176,7 +176,7 @@ public sealed partial class TiledExportLevelFactory
     {
         BlockGroupObject item = common with
         {
-            mType = MapValue(node.Member("gid").ReadInt()),
+            mType = MapValue(node.Member("gid").ReadTileId()),
             YPositionInTileSet = node.Member("y").ReadInt(),
         };
 

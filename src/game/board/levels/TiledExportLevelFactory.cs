@@ -101,7 +101,7 @@ public sealed partial class TiledExportLevelFactory : LevelFactory
     private static int TileIdAt(JsonElement data, BlockSpaceGrid grid, int x, int y)
     {
         int index = x + grid.XLength * (grid.YLength - 1 - y);
-        return data.ValueKind == JsonValueKind.Array && index < data.GetArrayLength() ? data[index].ReadInt() : 0;
+        return data.ValueKind == JsonValueKind.Array && index < data.GetArrayLength() ? data[index].ReadTileId() : 0;
     }
 
     /// <summary>Missing entries count as 0 and extra ones are not read, which a designer would want to know.</summary>

@@ -48,19 +48,37 @@ internal static class TiledValues
         _ => node.GetRawText(),
     };
 
-    /// <summary>A decimal whole number: digits, with a minus sign or none, and nothing else, not even a blank.</summary>
+    /// <summary>
+    /// A 32-bit decimal whole number, with a sign or none, and blanks around it or none. A fraction, a number out of
+    /// range or a word counts as 0, with a note.
+    /// </summary>
     public static int ReadInt(this JsonElement node)
     {
         string? text = node.ReadString();
         if (text == null)
             return 0;
-        ReadOnlySpan<char> digits = text.AsSpan(text.StartsWith('-') ? 1 : 0);
-        if (!digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
-            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
             return value;
 
         FWDebugUtil.LogWarning(UnreadNote, "a value that is not a 32-bit whole number", text);
         return 0;
+    }
+
+    /// <summary>
+    /// A tile id. The editor keeps a tile's flips and turns in the top three bits of its id, and no item is drawn
+    /// flipped or turned, so such a tile names nothing: it counts as 0, a hole in the grid, with a note.
+    /// </summary>
+    public static int ReadTileId(this JsonElement node)
+    {
+        const uint FlipAndTurnBits = 0xE000_0000;
+        string? text = node.ReadString();
+        if (uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint id)
+            && (id & FlipAndTurnBits) != 0)
+        {
+            FWDebugUtil.LogWarning(UnreadNote, "a flipped or rotated tile", text);
+            return 0;
+        }
+        return node.ReadInt();
     }
 
     public static float ReadFloat(this JsonElement node)

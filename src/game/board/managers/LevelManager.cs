@@ -71,10 +71,7 @@ public sealed class LevelManager : Behaviour
         mInstance.Init();
     }
 
-    /// <summary>
-    /// Starts a level. Its view is complete a frame later, or sooner when a script needs it, and the screen is told a
-    /// frame after that.
-    /// </summary>
+    /// <summary>Starts a level. Its view is complete as this returns, and the screen is told a frame later.</summary>
     public static void CreateLevel(Scenelet boardUiParent, Level currentLevel)
     {
         if (mInstance == null)

@@ -14,14 +14,24 @@ public static class ShuffleManager
     private static readonly int[] mMatchTypesDic = new int[(int)MatchColorType.ArrayCount];
     private static TaskCoroutine? mTaskArrange;
 
-    /// <summary>The move in which a board without a pair of cubes was last dealt cubes; -1 for none.</summary>
-    private static int mCubeDealMove = -1;
+    /// <summary>
+    /// The most times that a board is dealt anew in one move. A deal may still leave no pair, as the drop side draws at
+    /// random and may give other items; without a limit a board whose drop side could not give the pair at all, for a
+    /// reason that no deal changes, was dealt anew for ever.
+    /// </summary>
+    private const int MostDealsInAMove = 3;
+
+    /// <summary>The move in which the board was last dealt anew; -1 for none.</summary>
+    private static int mDealMove = -1;
+
+    private static int mDealsInMove;
 
     public static void ResetIfLevelLoaded()
     {
         Tween.KillAll(StringIdForHint);
         mTaskArrange?.Stop();
-        mCubeDealMove = -1;
+        mDealMove = -1;
+        mDealsInMove = 0;
     }
 
     /// <summary>Shuffles, unless that would spoil the board which a tutorial is about to point at.</summary>
@@ -47,8 +57,10 @@ public static class ShuffleManager
         {
             hasPair = Rearrange(items, cells, color);
         }
-        else if (MayDealAPair(cells, grid.CurrentBoard) && GenerateShuffled(items, grid.CurrentBoard) > 0)
+        else if (IsDealLeft(grid.CurrentBoard) && MayDealAPair(cells, grid.CurrentBoard)
+            && GenerateShuffled(items, grid.CurrentBoard) > 0)
         {
+            CountDeal(grid.CurrentBoard);
             mTaskArrange = new TaskCoroutine(ShakeScreen());
         }
 
@@ -60,42 +72,43 @@ public static class ShuffleManager
     private static AbstractBlock? ShuffleableItemOf(BlockSpace cell) =>
         !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
 
+    private static bool IsDealLeft(Board board) => board.mMovesPerformed != mDealMove || mDealsInMove < MostDealsInAMove;
+
+    private static void CountDeal(Board board)
+    {
+        if (board.mMovesPerformed != mDealMove)
+            (mDealMove, mDealsInMove) = (board.mMovesPerformed, 0);
+        mDealsInMove++;
+    }
+
     /// <summary>
-    /// If not, dealing anew would go on for ever, and keep the player from using a booster. A pair is of two cubes, in
-    /// touching cells: cubes that are there, or cubes that the drop side may deal. The second is tried once a move, as
-    /// the groups may deal other items in it: a board of balloons whose groups drop balloons was dealt anew for ever,
-    /// while one whose groups also drop cubes must still be dealt them.
+    /// Whether dealing anew could give the board a pair of touching cubes of one colour: two cells that are both dealt
+    /// cubes that their columns may give alike, or one dealt a cube of the colour of a matchable item beside it that
+    /// stays. If not, dealing anew would go on for ever, and keep the player from using a booster: as on a board of
+    /// balloons whose groups drop balloons, or one whose only cube stands beside a cube in a bag of a colour that no
+    /// group drops.
     /// </summary>
     private static bool MayDealAPair(SharedList<BlockSpace> cells, Board board)
     {
-        if (CouldHoldPair(cells, holdsCubes: true))
-            return true;
-        if (board.mMovesPerformed == mCubeDealMove || !CouldHoldPair(cells, holdsCubes: false)
-            || board.CurrentLevelManager?.mCurrentLevel?.CurrentBlockGroups?.MayDropCubes() != true)
-            return false;
+        BlockSpaceGrid grid = board.CurrentBlockSpaceGrid;
+        Span<int> dealtByColumn = stackalloc int[grid.XLength];
+        for (int x = 0; x < dealtByColumn.Length; x++)
+            dealtByColumn[x] = board.mCurrentLevel.CurrentBlockGroups.GetCubeColorsForColumn(board, x);
 
-        mCubeDealMove = board.mMovesPerformed;
-        return true;
-    }
-
-    /// <summary>Two touching cells that are dealt anew, or one beside a cube that stays; cubes, where they must be.</summary>
-    private static bool CouldHoldPair(SharedList<BlockSpace> cells, bool holdsCubes)
-    {
         foreach (BlockSpace cell in cells)
         {
-            if (holdsCubes && !CanPair(cell.CurrentBlock))
-                continue;
-            foreach (BlockSpace neighbour in cell.CurrentGrid.AroundWithoutCorners(cell))
+            foreach (BlockSpace neighbour in grid.AroundWithoutCorners(cell))
             {
-                if (ShuffleableItemOf(neighbour) is { } dealt ? !holdsCubes || CanPair(dealt)
-                    : neighbour.CurrentBlock is { } fixedItem && fixedItem.CanBeMatchable() && CanPair(fixedItem))
+                int partner = ShuffleableItemOf(neighbour) != null ? dealtByColumn[neighbour.X]
+                    : neighbour.CurrentBlock is { } fixedItem && fixedItem.CanBeMatchable()
+                        ? BlockGroups.CubeColorOf(fixedItem.GetMatchType().AsSolidColor())
+                        : 0;
+                if ((dealtByColumn[cell.X] & partner) != 0)
                     return true;
             }
         }
         return false;
     }
-
-    private static bool CanPair(AbstractBlock? item) => item != null && item.GetMatchType() != MatchColorType.None;
 
     /// <summary>One of the colours of which there are two items or more.</summary>
     private static MatchColorType? ChoosePairColor(SharedList<ShuffleItem> items)

@@ -33,8 +33,18 @@ public abstract class UJsonBaseC
             Load();
     }
 
+    /// <summary>Set while the record in memory is newer than its file, as its last write failed.</summary>
+    [JsonIgnore]
+    public bool IsUnsaved { get; private set; }
+
     /// <summary>True when the record is on disk now. A failure is logged.</summary>
-    public bool Flush() => mGuardCount <= 0 && Save();
+    public bool Flush() => mGuardCount <= 0 && Write();
+
+    /// <summary>
+    /// Tries once more to write what a failed write left in memory only: the owner writes with its next change, and
+    /// there may be none before the game ends. False when it still cannot be written.
+    /// </summary>
+    public bool SaveUnsaved() => !IsUnsaved || Flush();
 
     protected virtual void Load() => Attempt(() =>
     {
@@ -52,6 +62,12 @@ public abstract class UJsonBaseC
         if (!isSaved)
             DataFile.ReportWriteFailure(mConfigUri);
         return isSaved;
+    }
+
+    private bool Write()
+    {
+        IsUnsaved = !Save();
+        return !IsUnsaved;
     }
 
     private bool Attempt(Action work)
@@ -83,7 +99,7 @@ public abstract class UJsonBaseC
         public void Dispose()
         {
             if (--mObjBase.mGuardCount <= 0)
-                mObjBase.Save();
+                mObjBase.Write();
         }
     }
 }

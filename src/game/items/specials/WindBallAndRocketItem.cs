@@ -90,15 +90,10 @@ public class WindBallAndRocketItem : WindBallItem, IComboSpecialItem
         }
 
         Board board = cell.CurrentGrid.CurrentBoard;
-        CollectGoal goal = board.GoalToCollect(item.AsGoal());
-        if (goal != CollectGoal.None)
-        {
-            board.CurrentBoardItemsCounter.IncreaseGoalCount(goal.AsBoardUsedGoal());
-            item.StartCollectToSpecial(board.CurrentLevelManager?.mGoalsBoard?.GetGoalUi(goal));
-        }
+        CollectGoal slot = board.CountForGoal(item.AsGoal());
+        if (slot != CollectGoal.None)
+            item.StartCollectToSpecial(board.CurrentLevelManager?.mGoalsBoard?.GetGoalUi(slot));
         else
-        {
             item.ReCycledSelf();
-        }
     }
 }

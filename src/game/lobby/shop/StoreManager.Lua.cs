@@ -25,12 +25,12 @@ public sealed partial class StoreManager
         using (RgsM(libName))
         {
             FunctionX("ApplyLanguage", () => Self?.ApplyLanguage());
-            FunctionX("WatchChestAdLastTime",
-                _ => Put(SecondsLeft(ChestCooldownDefine, pref => pref.LastShopChestAdWatchedTime)));
-            FunctionX("WatchDiamondAdLastTime",
-                _ => Put(SecondsLeft(DiamondCooldownDefine, pref => pref.LastShopDiamondAdWatchedTime)));
-            FunctionX("WriteChestAdLastTime", () => Save(pref => pref.LastShopChestAdWatchedTime = Now));
-            FunctionX("WriteDiamondAdLastTime", () => Save(pref => pref.LastShopDiamondAdWatchedTime = Now));
+            FunctionX("WatchChestAdLastTime", _ => Put(SecondsLeft(ChestCooldownDefine,
+                pref => pref.LastShopChestAdWatchedTime, WriteChestAdLastTime)));
+            FunctionX("WatchDiamondAdLastTime", _ => Put(SecondsLeft(DiamondCooldownDefine,
+                pref => pref.LastShopDiamondAdWatchedTime, WriteDiamondAdLastTime)));
+            FunctionX("WriteChestAdLastTime", WriteChestAdLastTime);
+            FunctionX("WriteDiamondAdLastTime", WriteDiamondAdLastTime);
             FunctionX("GetBuyItem", _ => Put(Self?.FindItem(Get<int>(2))?.Scenelet));
             FunctionX("CoinFlyingMove", SCRIPT_CoinFlyingMove);
             FunctionX("BoosterRandomItem", SCRIPT_BoosterRandomItem);
@@ -41,14 +41,28 @@ public sealed partial class StoreManager
         }
     }
 
-    /// <summary>Of the wait after an advertisement; negative once that is over.</summary>
-    private static double SecondsLeft(int cooldownDefine, Func<UserPref, DateTime> watchedAt)
+    /// <summary>
+    /// Of the wait after an advertisement; negative once that is over. A watch stored while the clock was ahead lies
+    /// in the future, and would lock the offer until the clock caught up, years perhaps: such a watch counts as made
+    /// now, and is stored so, and the wait then runs its length once.
+    /// </summary>
+    private static double SecondsLeft(int cooldownDefine, Func<UserPref, DateTime> watchedAt, Action restart)
     {
         if (BlockGameSave.mCurrentUserPref is not { } pref)
             return 0;
         int cooldown = AssetBundleUri.m_app_sign == "Dev" ? DevelopmentCooldown : GameDefine.GetInt(cooldownDefine);
-        return cooldown + (watchedAt(pref) - Now).TotalSeconds;
+        double sinceWatched = (Now - watchedAt(pref)).TotalSeconds;
+        if (sinceWatched < 0)
+        {
+            restart();
+            sinceWatched = 0;
+        }
+        return cooldown - sinceWatched;
     }
+
+    private static void WriteChestAdLastTime() => Save(pref => pref.LastShopChestAdWatchedTime = Now);
+
+    private static void WriteDiamondAdLastTime() => Save(pref => pref.LastShopDiamondAdWatchedTime = Now);
 
     private static void Save(Action<UserPref> change)
     {

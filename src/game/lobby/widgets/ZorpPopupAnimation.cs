@@ -9,11 +9,12 @@ using static Grelvo.LuaHost.LuaRgsHelper;
 namespace Grelvo.Lobby;
 
 /// <summary>
-/// Opens a popup with a bounce, a fade and a sound, and drives its animators. The body takes no touches until it has
-/// bounced open: the second click of a double click on what opened it would otherwise land on whatever button of the
-/// popup happens to grow under the pointer.
+/// Opens a popup with a bounce, a fade and a sound, closes it with a shrink and a fade, and drives its animators. The
+/// body takes no touches until it has bounced open, nor once it closes: the later clicks of a quick double or triple
+/// click would otherwise land on whatever button of the popup happens to grow under the pointer, or go on acting on a
+/// popup that has closed. The popup itself takes them meanwhile, so that none reaches what lies under it.
 /// </summary>
-public sealed class ZorpPopupAnimation : Behaviour
+public sealed class ZorpPopupAnimation : Behaviour, IFrameClosing
 {
     public const string kDefaultOpenStateName = "Open";
     public const string kDefaultCloseStateName = "Close";
@@ -22,6 +23,8 @@ public sealed class ZorpPopupAnimation : Behaviour
     private const int UsualSoundId = 661;
     private const float StartScale = 0.92f;
     private const float StepSeconds = 0.1f;
+    private const float CloseSeconds = 0.2f;
+    private const float EndScale = 0.9f;
 
     private static readonly (float Scale, Ease Ease)[] sBounce =
         [(1.2f, Ease.InSine), (0.96f, Ease.Linear), (1, Ease.OutSine)];
@@ -38,6 +41,10 @@ public sealed class ZorpPopupAnimation : Behaviour
     private Panel? originalCanvasGroup;
     private Panel? originalFullscreen;
     private Sequence mBounce;
+    private Sequence mClosing;
+
+    /// <summary>Set while the popup closes.</summary>
+    private Action? mDestroy;
 
     private static ZorpPopupAnimation? Self => GetScenelet(1)?.Get<ZorpPopupAnimation>();
 
@@ -55,6 +62,8 @@ public sealed class ZorpPopupAnimation : Behaviour
     /// </summary>
     public void ShowPopup(Action? callback, int efxSoundId)
     {
+        if (mDestroy is not null)
+            return;
         string id = InstanceId.X_IntToString();
         Tween.KillAll(id);
         AudioSourceMgr.PlaySound(efxSoundId, mode: AudioSourceMgr.PlayMode.Frame);
@@ -78,6 +87,28 @@ public sealed class ZorpPopupAnimation : Behaviour
     }
 
     /// <summary>
+    /// Shrinks the body and fades the popup out, in unscaled time, as a paused game closes its pause menu. False when the
+    /// popup is not active, which then goes at once.
+    /// </summary>
+    public bool PlayClosing(Action destroy)
+    {
+        if (!Scenelet.IsActiveInTree)
+            return false;
+        string id = InstanceId.X_IntToString();
+        Tween.KillAll(id);
+        SetArrived(false);
+        mDestroy = destroy;
+
+        // Easing in, the popup is still plain to see, and to touch, in the last frame before it goes.
+        mClosing = Sequence.Create(id).WithTarget(this).Unscaled().WhenDone(FinishClosing);
+        if (mTarget.OrNull()?.Transform is { } body)
+            mClosing.Insert(0, body.TweenScale(originalScale * EndScale, CloseSeconds).WithEase(Ease.InQuad));
+        if (Scenelet.Get<Panel>() is { } panel)
+            mClosing.Insert(0, panel.TweenFade(0, CloseSeconds).WithEase(Ease.InQuad));
+        return true;
+    }
+
+    /// <summary>
     /// Sets a trigger on the animators that know it, withdrawing a pending opening or closing on all.
     /// </summary>
     public void PopupAnimatorState(string triggerName)
@@ -95,14 +126,33 @@ public sealed class ZorpPopupAnimation : Behaviour
         originalFullscreen = mFullscreen.OrNull()?.Get<Panel>();
     }
 
-    /// <summary>A bounce that something else killed would leave the body untouchable for good.</summary>
+    /// <summary>
+    /// A bounce that something else killed would leave the body untouchable for good, and a closing the popup in the
+    /// way of every touch.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (originalCanvasGroup is { TakesTouches: false } && !mBounce.IsActive)
+        if (mDestroy is not null)
+        {
+            if (!mClosing.IsActive)
+                FinishClosing();
+        }
+        else if (originalCanvasGroup is { TakesTouches: false } && !mBounce.IsActive)
             SetArrived(true);
     }
 
-    protected override void OnDisable() => SetArrived(true);
+    protected override void OnDisable()
+    {
+        SetArrived(true);
+        FinishClosing();
+    }
+
+    private void FinishClosing()
+    {
+        Action? destroy = mDestroy;
+        mDestroy = null;
+        destroy?.Invoke();
+    }
 
     private void SetArrived(bool arrived)
     {

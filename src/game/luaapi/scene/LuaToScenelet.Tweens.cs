@@ -34,6 +34,7 @@ public static partial class LuaToScenelet
         FunctionX("GO_TweenZorpPopScale", GO_TweenZorpPopScale);
         FunctionX("GO_TweenZorpShakePunch", WhileAlive((self, _) => UiTweenPresets.DoShakePunch(self)));
         FunctionX("GO_TweenZorpShakeSwing", WhileAlive((self, _) => UiTweenPresets.DoShakeRoundZAxis(self)));
+        FunctionX("GO_TweenZorpShakeOnce", WhileAlive((self, _) => UiTweenPresets.DoShakeOnce(self)));
         FunctionX("GO_TweenZorpPudding", WhileAlive(GO_TweenZorpPudding));
     }
 

@@ -21,12 +21,7 @@ public static class LuaToZorp
             FunctionX("CreateFrame", CreateFrame);
             FunctionX("DestroyFrame", DestroyFrame);
             FunctionX("GetZorpParent", _ => Put(VardoUI2DParent.ParentCanvas));
-            FunctionX("SendZorpEvent", () =>
-            {
-                // No name is no event. Read as "", it reached the frames that had listened for "".
-                if (Get<string>(1) is { } name)
-                    VardoUI2DParent.CallOnEvent(name);
-            });
+            FunctionX("SendZorpEvent", SendZorpEvent);
             FunctionX("PushFrameStack", () =>
             {
                 if (Get<string>(1) is { Length: > 0 } name)
@@ -44,8 +39,10 @@ public static class LuaToZorp
 
     private static int CreateFrame(LuaStack L)
     {
-        luaL_argcheck(L, 2, "Usage: CreateFrame(\"name\", \"prefab\")");
-        string name = Get<string>(1) ?? "";
+        const string Usage = "Usage: CreateFrame(\"name\", \"prefab\")";
+        luaL_argcheck(L, 2, Usage);
+        // A name that is no text would make a frame that no name reaches.
+        string name = Get<string>(1) ?? throw new LuaError(Usage);
         if (GetScenelet(2) is not { } template || VardoUI2DParent.GetOrCreateFrame(name, template) is not { } frame)
             return PutNil();
         if (name.Length > 0)
@@ -64,6 +61,16 @@ public static class LuaToZorp
         luaL_argcheck(L, 1, "Usage: DestroyFrame(\"frameName\")");
         if (Get<string>(1) is { } name)
             VardoUI2DParent.DestroyCSFrame(name);
+        return 0;
+    }
+
+    /// <summary>
+    /// Sends the event, with no values, to the frames that listen for it. A missing name, read as "", reached those of
+    /// "". Values after the name are let be, as Lua lets be what a function does not take.
+    /// </summary>
+    private static int SendZorpEvent(LuaStack L)
+    {
+        VardoUI2DParent.CallOnEvent(Get<string>(1) ?? throw new LuaError("Usage: SendZorpEvent(\"eventName\")"));
         return 0;
     }
 

@@ -58,6 +58,7 @@ public static partial class LuaToAddonMgr
         mBaseState = runtime.lua;
         m_L = mBaseState.L;
         runtime.OpenLibraries();
+        StartBudget();
         using (new TinyPerf("Tessar start"))
             runtime.Start();
     }
@@ -70,6 +71,7 @@ public static partial class LuaToAddonMgr
         LuaRuntimeMgr.Instance.Close();
         mBaseState = null;
         m_L = default;
+        sIsOnBudget = false;
         Weak.Reset();
         LuaRgsHelper.Reset();
     }

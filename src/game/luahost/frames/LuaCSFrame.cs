@@ -32,6 +32,7 @@ public sealed class LuaCSFrame : LuaToVariables
     /// <summary>Shows the frame, that many world units behind the camera's plane.</summary>
     public void BringToFront(float value)
     {
+        VardoUI2DParent.EndClosings();
         PlaceAtDepth(value);
         BACKGROUND = false;
         FadeOutTime = int.MaxValue;

@@ -16,6 +16,9 @@ public static class VardoUI2DParent
     // A list is replaced, never changed, so a dispatch keeps the listeners that it started with.
     private static readonly Dictionary<string, LuaCSFrame[]> eventsCSFrame = new(10);
 
+    /// <summary>Frames that play their closing, forgotten already, until they are destroyed.</summary>
+    private static readonly List<LuaCSFrame> closingCSFrame = new(4);
+
     /// <summary>The UI root of the current scene, or null between scenes.</summary>
     public static Scenelet? ParentCanvas { get; internal set; }
 
@@ -54,10 +57,33 @@ public static class VardoUI2DParent
         return childsCSFrame[name] = frame;
     }
 
+    /// <summary>The frame of that name; null when there is none.</summary>
+    public static LuaCSFrame? FindFrame(string name) => childsCSFrame.GetValueOrDefault(name).OrNull();
+
+    /// <summary>
+    /// Destroys the frame of that name. One that shows and has an <see cref="IFrameClosing"/> is forgotten at once and
+    /// destroyed when its closing ends.
+    /// </summary>
     public static void DestroyCSFrame(string name)
     {
-        if (childsCSFrame.TryGetValue(name, out LuaCSFrame? frame))
-            Destroy(frame);
+        if (!childsCSFrame.TryGetValue(name, out LuaCSFrame? frame))
+            return;
+        if (frame.IsAlive() && !frame.BACKGROUND && frame.Scenelet.Get<IFrameClosing>() is { } closing)
+        {
+            Forget(frame);
+            closingCSFrame.Add(frame);
+            if (closing.PlayClosing(() => EndClosing(frame)))
+                return;
+            closingCSFrame.Remove(frame);
+        }
+        Destroy(frame);
+    }
+
+    /// <summary>Ends the closings under way, as a frame that shows now could lie at the depth of one of them.</summary>
+    public static void EndClosings()
+    {
+        while (closingCSFrame.Count > 0)
+            EndClosing(closingCSFrame[^1]);
     }
 
     /// <summary>Destroys the frame that has been hidden longest, once that is more than 15 seconds.</summary>
@@ -78,6 +104,7 @@ public static class VardoUI2DParent
     {
         childsCSFrame.Clear();
         eventsCSFrame.Clear();
+        closingCSFrame.Clear();
     }
 
     /// <summary>A copy of the template at the parent's origin, on the parent's layer.</summary>
@@ -140,5 +167,11 @@ public static class VardoUI2DParent
     {
         Forget(frame);
         VardoUITools.DestroyScenelet(frame.Scenelet);
+    }
+
+    private static void EndClosing(LuaCSFrame frame)
+    {
+        if (closingCSFrame.Remove(frame))
+            Destroy(frame);
     }
 }

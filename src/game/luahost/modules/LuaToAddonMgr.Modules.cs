@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Grelvo.Assets;
 using Grelvo.Core;
@@ -13,14 +12,11 @@ public static partial class LuaToAddonMgr
     private const string ChunkExtension = ".bytes";
     private const string SourceFolder = "lua/src/";
     private const string StartScriptFolder = "lua/tessar/";
-    private const string ScriptFolder = "lua/";
 
     private static readonly Dictionary<string, AddonStruct> mAddons = [];
     private static int mRefAddonIndex;
     private static int m_ref_G_metatable;
-
-    /// <summary>The files that failed to load or run, while they are being counted.</summary>
-    private static List<string>? mFailedFiles;
+    private static bool sIsOnBudget;
 
     /// <summary>Hook: the program's Lua modules, in the order in which they register.</summary>
     public static IReadOnlyList<Action> ProgramModules { get; set; } = [];
@@ -40,10 +36,10 @@ public static partial class LuaToAddonMgr
     {
         if (mBaseState != null || GameGlobal.AppHost is not { } app || IsBrowsing?.Invoke() == true)
             return;
-        SetAsideFailingDownloads();
         InitStep_basic();
         InjectLibToLua();
         LoadCoreModule(app.Scenelet);
+        EndBudget();
     }
 
     /// <summary>The manifest's record of a module, loaded or not; null for a name that it does not list.</summary>
@@ -105,8 +101,11 @@ public static partial class LuaToAddonMgr
         return false;
     }
 
-    /// <summary>Returns the host to how it is before <see cref="Init"/>. The game itself never does this.</summary>
-    internal static void Reset()
+    /// <summary>
+    /// Returns the host to how it is before <see cref="Init"/>, as when a start gives up an update: handles that outlive
+    /// the state push nil.
+    /// </summary>
+    public static void Reset()
     {
         CloseState();
         mAddons.Clear();
@@ -118,49 +117,23 @@ public static partial class LuaToAddonMgr
     }
 
     /// <summary>
-    /// Loads every module of downloaded scripts once, in a state that is then thrown away. When one fails to load or
-    /// to run, the downloads are set aside for this run and the shipped scripts serve: the publisher's mistake would
-    /// otherwise keep the player from the lobby on every start, offline too.
+    /// Puts the start code of an update on probation on a budget, unless it is on one already: a loop in it would
+    /// otherwise hang every start until the player gave up. True when this call set it. The game's own code, and an
+    /// update's once it is proved, run as long as they need.
     /// </summary>
-    private static void SetAsideFailingDownloads()
+    private static bool StartBudget()
     {
-        string[] downloads = PkgBundleMgr.DownloadedPackagesOf(ScriptFolder);
-        if (downloads.Length == 0)
-            return;
+        if (sIsOnBudget || !Probation.IsOnTrial)
+            return false;
+        m_L.SetBudget();
+        return sIsOnBudget = true;
+    }
 
-        long start = Stopwatch.GetTimestamp();
-        mFailedFiles = [];
-        try
-        {
-            InitStep_basic();
-            InjectLibToLua();
-            List<AddonStruct> modules = LuaToAddon.ReadManifest(out bool isWhole);
-            foreach (AddonStruct module in modules)
-                mAddons[module.m_Name] = module;
-
-            // Modules that a manifest would have listed after the one that does not read, or a missing "lua_core",
-            // fail the start as a module that does not load does.
-            if (!isWhole)
-                mFailedFiles.Add(LuaToAddon.RootManifest);
-            else if (!mAddons.ContainsKey(CoreModule))
-                mFailedFiles.Add(CoreModule);
-
-            // As at the start, the globals that every other module may rely on come first.
-            foreach (string name in mAddons.Keys.Order().OrderBy(name => name != CoreModule).ToArray())
-                GetModule(name);
-        }
-        finally
-        {
-            Reset();
-        }
-
-        (List<string> failed, mFailedFiles) = (mFailedFiles, null);
-        FWDebugUtil.LogNote("[LuaToAdodnMgr] downloaded scripts tried in {0:0} ms",
-            Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        if (failed.Count == 0)
-            return;
-        FWDebugUtil.LogError("[LuaToAdodnMgr] downloaded scripts fail to load : {0}", string.Join(", ", failed));
-        Array.ForEach(downloads, PkgBundleMgr.SetAside);
+    private static void EndBudget()
+    {
+        if (sIsOnBudget && m_L.Exists)
+            m_L.ClearBudget();
+        sIsOnBudget = false;
     }
 
     private static void InitStep_basic()
@@ -185,7 +158,7 @@ public static partial class LuaToAddonMgr
     {
         foreach (AddonStruct module in LuaToAddon.ReadManifest())
             mAddons[module.m_Name] = module;
-        app.Add<GlobalTimer>();
+        app.GetOrAdd<GlobalTimer>();
         if (GetModule(CoreModule) is null)
             FWDebugUtil.LogError("failed load " + CoreModule);
     }
@@ -208,19 +181,17 @@ public static partial class LuaToAddonMgr
         LuaRuntimeMgr.PushTraceBack(m_L);
         if (!LoadRawFile(file, ChunkExtension))
         {
-            mFailedFiles?.Add(file);
             FWDebugUtil.LogError("[LuaToAdodnMgr] failed load file {0} in module {1}", file, module.m_Name);
             return;
         }
         m_L.PushRef(module.m_Ref_Module);
         m_L.SetEnvironment(-2);
-
-        // A downloaded file on trial that loops for ever would stop every start, as it would in the game's own state.
-        if (mFailedFiles is not null)
-            m_L.SetBudget();
-        if (m_L.PCall(0, 0, -2))
+        bool isOwnBudget = StartBudget();
+        bool hasRun = m_L.PCall(0, 0, -2);
+        if (isOwnBudget)
+            EndBudget();
+        if (hasRun)
             return;
-        mFailedFiles?.Add(file);
         FWDebugUtil.LogError("[LuaToAdodnMgr] failed call file {0} in module {1}, err :\n{2}",
             file, module.m_Name, m_L.PopError());
     }

@@ -60,8 +60,10 @@ public sealed class GoalBoardBanner : Behaviour
         slot.Scenelet.Get<SpriteRenderer>()?.Sprite = GoalHelper.GetGoalSprite(goal);
         if (goalCollected)
         {
-            bool isShort = CollectGoalHelper.GetLeftCountForGoal(level.CurrentBoard, goal) > 0;
-            slot.Find<SpriteRenderer>("Check")?.Sprite = isShort ? CompletedFailed : CompletedImage;
+            // A player who has run out of moves is told how far off a goal was, not only that it was missed.
+            int left = CollectGoalHelper.GetLeftCountForGoal(level.CurrentBoard, goal);
+            slot.Find<SpriteRenderer>("Check")?.Sprite = left > 0 ? CompletedFailed : CompletedImage;
+            slot.Find<Label>("TEXT")?.Text = left > 0 ? left.X_IntToString() : "";
         }
         else
         {

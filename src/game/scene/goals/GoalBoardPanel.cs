@@ -45,21 +45,17 @@ public sealed class GoalBoardPanel : Behaviour
     }
 
     /// <summary>
-    /// The slot that counts items of a goal: its own, or for a balloon of one colour without a slot of its own the
-    /// any-colour balloon slot. A balloon goes to the slot of the goal the board counted it for, so a level with both
-    /// goals has each slot follow its own counter.
+    /// The slot that shows a goal; none when the goal has no slot. The board names the goal whose slot a balloon of
+    /// one colour goes to: its colour's, or the any-colour one.
     /// </summary>
     public GoalUi? GetGoalUi(CollectGoal goal)
     {
-        GoalUi? anyColour = null;
         foreach (GoalUi slot in mFilledSlots)
         {
             if (slot.CollectGoal == goal)
                 return slot;
-            if (slot.CollectGoal == CollectGoal.ColoredBalloon && goal.GoalIsColoredBalloon())
-                anyColour = slot;
         }
-        return anyColour;
+        return null;
     }
 
     /// <summary>The place of the slot that shows exactly this goal; 0 when none does.</summary>

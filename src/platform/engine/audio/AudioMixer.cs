@@ -23,6 +23,11 @@ public sealed class AudioMixer : IAudioDevice
     private int mLastId;
     private int mVoicesMade;
 
+    /// <summary>The share of the mix that is let through: 1 until a fade to silence, which takes it to 0 for good.</summary>
+    private float mOutputGain = 1;
+
+    private float mOutputStep;
+
     public AudioMixer(int sampleRate)
     {
         SampleRate = sampleRate;
@@ -40,6 +45,16 @@ public sealed class AudioMixer : IAudioDevice
 
     /// <summary>Frames that voices have added to the mix, counted voice by voice: what the mixing has cost.</summary>
     public long VoiceFrames { get; private set; }
+
+    /// <summary>True once a fade to silence has ended: from then on the mix is silence.</summary>
+    public bool IsFadedOut
+    {
+        get
+        {
+            lock (mLock)
+                return mOutputGain == 0;
+        }
+    }
 
     /// <summary>Voices that are mixed or moved on, those that are fading out included.</summary>
     public int VoiceCount
@@ -86,6 +101,16 @@ public sealed class AudioMixer : IAudioDevice
             Find(voice)?.IsStopping = true;
     }
 
+    /// <summary>
+    /// Glides the whole mix to silence over that many seconds and holds it there, so that the device can close without a
+    /// click in mid-sound.
+    /// </summary>
+    public void FadeOut(float seconds)
+    {
+        lock (mLock)
+            mOutputStep = Math.Max(mOutputStep, 1 / (Math.Max(seconds, RampSeconds) * SampleRate));
+    }
+
     /// <summary>Fills the next stretch of the stream.</summary>
     /// <param name="output">Whole blocks of frames, with their channels interleaved.</param>
     public void Mix(Span<float> output)
@@ -109,7 +134,19 @@ public sealed class AudioMixer : IAudioDevice
                         Free(index);
                 }
                 mLimiter.Process(block);
+                if (mOutputStep > 0)
+                    FadeBlock(block);
             }
+        }
+    }
+
+    private void FadeBlock(Span<float> block)
+    {
+        for (int frame = 0; frame < block.Length; frame += Channels)
+        {
+            mOutputGain = MathF.Max(0, mOutputGain - mOutputStep);
+            for (int channel = 0; channel < Channels; channel++)
+                block[frame + channel] *= mOutputGain;
         }
     }
 

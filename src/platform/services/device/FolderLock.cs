@@ -26,14 +26,14 @@ internal static partial class FolderLock
     public static SafeFileHandle? Take(string folder, bool mustBeWritable)
     {
         if (File.Exists(folder))
-            throw new DataFolderException($"{folder} is a file");
+            throw new DataFolderException($"{folder} is a file", folder);
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"{folder} cannot be made");
+            throw new DataFolderException($"{folder} cannot be made", folder);
         }
 
         string path = Path.Join(folder, FileName);
@@ -45,9 +45,9 @@ internal static partial class FolderLock
 
             // A folder or a link in its place is no fault of the folder, and the player may simply remove it.
             if (mustBeWritable && (Path.Exists(path) || new FileInfo(path).Exists))
-                throw new DataFolderException($"{path} cannot be opened as a lock{reason}");
+                throw new DataFolderException($"{path} cannot be opened as a lock{reason}", folder);
             if (mustBeWritable)
-                throw new DataFolderException($"nothing can be written in {folder}{reason}");
+                throw new DataFolderException($"nothing can be written in {folder}{reason}", folder);
 
             // A lock is taken on a file that may only be read as well.
             handle = OpenFile(path, ReadOnly | NoFollow | CloseOnExec, 0);
@@ -60,8 +60,9 @@ internal static partial class FolderLock
         int lockError = Marshal.GetLastPInvokeError();
         file.Dispose();
         throw lockError == WouldWait
-            ? new DataFolderException($"another game is using {folder}", isInUse: true)
-            : new DataFolderException($"{folder} cannot be locked: {Marshal.GetPInvokeErrorMessage(lockError)}");
+            ? new DataFolderException($"another game is using {folder}", folder, isInUse: true)
+            : new DataFolderException(
+                $"{folder} cannot be locked: {Marshal.GetPInvokeErrorMessage(lockError)}", folder);
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

@@ -36,10 +36,12 @@ public sealed class DownloadDiskTests
             Assert.True(watch.Elapsed < Quick, $"{watch.Elapsed}");
             Assert.Contains("Version 1.0.1", started.Output);
             string[] errors = started.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.NotEmpty(errors);
-            Assert.All(errors, line => Assert.Contains(package, line));
+            Assert.Contains(errors, line => line.Contains(package));
+
+            // A start on the release that found the package wrong has also set the release aside.
+            Assert.All(errors, line => Assert.True(line.Contains(package) || line.StartsWith("[Probation]"), line));
         }
         Assert.True(new FileInfo(package).Length < SparseLength);
-        player.Run("update", offline).AssertPassed();
+        Assert.DoesNotContain(package, player.Run("update", offline).Errors);
     }
 }

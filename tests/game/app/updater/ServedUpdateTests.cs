@@ -148,6 +148,9 @@ public class ServedUpdateTests(ServedUpdateTests.World world) : UpdaterTest, ICl
                 string url = $"http://127.0.0.1:{Server.Port}/";
                 (OnlineApp, OfflineApp) = (mSite.App(UpdateSite.RoutesTo(url)), mSite.App());
                 FirstRelease.Run("update", OnlineApp).AssertPassed();
+
+                // A start that begins on the release proves it, before the next one is tried.
+                FirstRelease.Run("update", OfflineApp).AssertPassed();
                 mSite.Publish(2);
 
                 string Doomed(string route) => mSite.App(UpdateSite.RoutesTo(route), script => $"{script}\n{Doom}");

@@ -38,9 +38,10 @@ public class SignatureTests : UpdaterTest
 
         Update(Site.App(hasKey: flaw != "no key"));
         Assert.False(PkgBundleMgr.Exists("planted"));
+        // An update that logs errors as it starts is set aside as well, where it has signatures to know it by.
         Assert.Equal(
             names.Select(name => $"[UpdateFolder] not used, {complaint} : {AssetBundleUri.m_dir_update}{name}"),
-            TakeLog(LogLevel.Error).Distinct());
+            TakeLog(LogLevel.Error).Distinct().Where(line => !line.StartsWith("[Probation] the update", StringComparison.Ordinal)));
     }
 
     [Fact]

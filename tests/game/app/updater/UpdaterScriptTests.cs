@@ -326,7 +326,7 @@ public class UpdaterScriptTests : UpdaterTest
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         WriteUpdate("game_update.bytes", new BundleWriter().ToArray());
         Start(Site.App()).PassUpdater();
-        AssertError("load update object failed, the shipped one serves.");
+        AssertErrors("load update object failed, the shipped one serves.", "[Probation] the update");
         Assert.Null(GameAppLoad.Failure);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Grelvo.App;
@@ -107,70 +106,69 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Contains(errors, line => line.Contains("set aside for this start, the scripts of"));
     }
 
+    /// <summary>
+    /// A package of scripts on probation that fails as the game starts is set aside in the same start: the scripts'
+    /// state is made again on the shipped copy, and no entry of the package serves any more, this start or the next.
+    /// </summary>
     [Theory]
-    [InlineData("", null)]
-    [InlineData("error('broken lobby')\n", Lobby)]
-    [InlineData("if\n", Lobby)]
-    [InlineData("require('Lobby.Nowhere')\n", Lobby)]
-    [InlineData("while true do pcall(function() while true do end end) end\n", Lobby)]
-    public void AScriptPackageWhoseModuleFailsToLoadGivesWayToTheShippedOne(string prefix, string? failure)
+    [InlineData("", false)]
+    [InlineData("error('broken lobby')\n", true)]
+    [InlineData("if\n", true)]
+    [InlineData("require('Lobby.Nowhere')\n", true)]
+    [InlineData("while true do pcall(function() while true do end end) end\n", true)]
+    public void AScriptPackageWhoseModuleFailsGivesWayToTheShippedOneInTheSameStart(string prefix, bool fails)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
-            (Lobby, prefix + UpdateSite.ShippedText("lua.dad3", Lobby)),
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, "_G.Updated = true\n" + prefix + UpdateSite.ShippedText("lua.dad3", Lobby)),
             ("lua/src/lobby/Added", "Added = 1")));
 
         Update(Site.App());
-        Assert.True(Game.Holds("Frame.Get('Lobby')"));
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
+        Assert.Equal(!fails, Game.Holds("Updated == true"));
+        Assert.Equal(!fails, PkgBundleMgr.Exists("lua/src/lobby/Added"));
         string[] errors = TakeLog(LogLevel.Error);
-        if (failure is null)
-            Assert.Empty(errors);
+        if (fails)
+            Assert.Contains(errors, line => line.Contains("[Probation] the update") && line.Contains("is set aside"));
         else
-        {
-            Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
-            Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
-        }
-        Assert.Equal(failure is null, PkgBundleMgr.Exists("lua/src/lobby/Added"));
+            Assert.Empty(errors);
+        Assert.Equal(fails ? Probation.Standing.Aside : Probation.Standing.Good, Probation.Current);
     }
 
     [Theory]
-    [InlineData("{", "lua/src/module")]
-    [InlineData("{}", "lua_core")]
-    public void AScriptPackageWhoseManifestDoesNotServeGivesWayToTheShippedOne(string manifest, string failure)
+    [InlineData("{")]
+    [InlineData("{}")]
+    public void AScriptPackageWhoseManifestDoesNotServeGivesWayToTheShippedOne(string manifest)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        string package = WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
-            ("lua/src/module", manifest)));
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, ("lua/src/module", manifest)));
 
         Update(Site.App());
-        Assert.True(Game.Holds("Frame.Get('Lobby')"));
-        string[] errors = TakeLog(LogLevel.Error);
-        Assert.Contains(errors, line => line.EndsWith($"downloaded scripts fail to load : {failure}"));
-        Assert.EndsWith($"set aside for this run : {package}", errors[^1]);
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil"));
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Probation.IsSetAside);
     }
 
-    /// <summary>The state in which downloaded scripts are tried is gone before the functions they gave are due.</summary>
+    /// <summary>The state that a failed update ran in is gone before the functions that it handed out are due.</summary>
     [Fact]
-    public void WhatTheTriedScriptsHandToTheProgramIsNotCalled()
+    public void WhatTheScriptsOfAFailedUpdateHandToTheProgramIsNotCalled()
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         const string Calls = """
             local function count(name) return function() _G[name] = (_G[name] or 0) + 1 end end
             Talvik.NetWWWRequest("http://127.0.0.1:1/", nil, count("begun"))
             Talvik.CameraFade_StartAlphaFade(0, 0, 0, count("faded"))
+            error("broken lobby")
 
             """;
         WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
             (Lobby, Calls + UpdateSite.ShippedText("lua.dad3", Lobby))));
 
         Update(Site.App());
-        // Requests go one at a time, and the tried one, refused, is sent again first.
-        var watch = Stopwatch.StartNew();
-        while (!Game.Holds("begun and faded") && watch.Elapsed < TimeSpan.FromSeconds(30))
-            Game.RunFrames();
-        Game.RunSeconds(1);
-        Assert.Empty(TakeLog(LogLevel.Error));
-        Assert.True(Game.Holds("begun == 1 and faded == 1"), Game.Evaluate<string>("tostring(begun) .. tostring(faded)"));
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and begun == nil and faded == nil"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);

@@ -168,7 +168,7 @@ public sealed class ObstacleHitTests : ItemTest
         Move(0, 2);
 
         Assert.Equal(2, Collected(ColoredBalloon));
-        Assert.Equal(3, LevelManager.mInstance!.mGoalsBoard!.GetGoalUi(RedBalloon)!.mCountLeft);
+        Assert.Equal(3, LevelManager.mInstance!.mGoalsBoard!.GetGoalUi(ColoredBalloon)!.mCountLeft);
     }
 
     [Fact]

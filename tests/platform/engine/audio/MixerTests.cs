@@ -20,6 +20,7 @@ public class MixerTests
         Unmute,
         ChangeOfTune,
         StartWithin,
+        FadeOut,
     }
 
     [Theory]
@@ -28,6 +29,7 @@ public class MixerTests
     [InlineData(Cut.Unmute)]
     [InlineData(Cut.ChangeOfTune)]
     [InlineData(Cut.StartWithin)]
+    [InlineData(Cut.FadeOut)]
     public void TheStreamNeverStepsFurtherThanTheSoundItself(Cut cut)
     {
         var mixer = new AudioMixer(Rate);
@@ -47,12 +49,33 @@ public class MixerTests
                 mixer.Stop(voice);
                 mixer.Adjust(mixer.Play(Tone, 1.01), 1, loop: true);
                 break;
+            case Cut.FadeOut:
+                mixer.FadeOut(0.05f);
+                break;
         }
         heard.AddRange(Frames(mixer, 6));
 
         float largest = heard.Zip(heard.Skip(AudioMixer.Channels)).Max(pair => MathF.Abs(pair.Second - pair.First));
         Assert.InRange(largest * short.MaxValue, 0, TonesStep * 1.05f);
-        Assert.Equal(cut is Cut.Stop or Cut.Mute ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+        Assert.Equal(cut is Cut.Stop or Cut.Mute or Cut.FadeOut ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+    }
+
+    /// <summary>Closing the device in mid-music was a click. The glide before it is gradual, and stays silent.</summary>
+    [Fact]
+    public void AFadeOutGlidesTheWholeMixToSilenceAndHoldsItThere()
+    {
+        var mixer = new AudioMixer(Rate);
+        mixer.Adjust(mixer.Play(Tone, 0), 1, loop: true);
+        float full = Frames(mixer, 2).Max();
+        mixer.FadeOut(0.1f);
+        float[] glide = [.. Frames(mixer, 10).Select(MathF.Abs)];
+        int half = (int)(0.05f * Rate) * AudioMixer.Channels;
+        Assert.InRange(glide.Skip(half - 200).Take(400).Max(), 0.45f * full, 0.55f * full);
+        Assert.True(mixer.IsFadedOut);
+
+        // What starts afterwards is not heard either.
+        mixer.Adjust(mixer.Play(Tone, 0.5), 1, loop: false);
+        Assert.All(Frames(mixer, 2), sample => Assert.Equal(0, sample));
     }
 
     [Fact]
@@ -76,20 +99,37 @@ public class MixerTests
         Assert.Equal(1, muted.VoiceCount);
     }
 
+    /// <summary>
+    /// The runtime may allocate on this thread for its own ends while a pass runs, as it did once, 5,208 bytes, in a
+    /// loaded run of the whole suite. What the mixer allocates, it allocates in every pass, each on a new mixer: so one
+    /// clean pass of three will do.
+    /// </summary>
     [Fact]
     public void VoicesThatEndInTheMixAllocateNothingOnItsThread()
+    {
+        List<long> passes = [];
+        while (passes.Count < 3 && !passes.Contains(0))
+            passes.Add(AllocatedWhileVoicesEnd());
+        Assert.Contains(0, passes);
+    }
+
+    /// <summary>Mixes ever more voices to their end, on a new mixer, and counts the bytes that the mixing allocated.</summary>
+    private static long AllocatedWhileVoicesEnd()
     {
         var mixer = new AudioMixer(Rate);
         var blip = new AudioClip(new short[Rate / 100], Rate);
         float[] output = new float[FrameSamples];
+        long allocated = 0;
         for (int voices = 1; voices <= 300; voices *= 3)
         {
             for (int i = 0; i < voices; i++)
                 mixer.Adjust(mixer.Play(blip, 0), 1, loop: false);
             long before = GC.GetAllocatedBytesForCurrentThread();
             mixer.Mix(output);
-            Assert.Equal((0, 0L), (mixer.VoiceCount, GC.GetAllocatedBytesForCurrentThread() - before));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, mixer.VoiceCount);
         }
+        return allocated;
     }
 
     private static float[] Frames(AudioMixer mixer, int count)

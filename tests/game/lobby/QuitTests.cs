@@ -1,0 +1,59 @@
+using Grelvo.App;
+using Grelvo.Platform;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Tests.Lobby;
+
+public sealed class QuitTests : LobbyTest
+{
+    private const string Saved = "Your progress is saved.\nSee you soon!";
+    private const string Unsaved = "Your latest progress cannot be saved.\nQuit all the same?";
+
+    /// <summary>
+    /// Coins collected while the save could not be written were lost at the quit, under a popup that said they were
+    /// saved. Where the folder takes writes again before the popup opens, the popup's own try saves them; where only
+    /// before the quit, the quit does; where never, both say so.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, Saved)]
+    [InlineData(false, true, Unsaved)]
+    [InlineData(false, false, Unsaved)]
+    public void AQuitSavesWhatAFailedSaveLeftUnwrittenAndSaysWhereItCannot(
+        bool isMendedBeforeThePopup, bool isMendedBeforeTheQuit, string said)
+    {
+        int coins = Coins;
+        string blocker = Path.Join(DataFolder, "cfg/BlockGameSave.db" + AtomicFile.SiblingSuffix);
+        Directory.CreateDirectory(blocker);
+        Lua("Progress.AddCoins(25)");
+        if (isMendedBeforeThePopup)
+            Directory.Delete(blocker);
+
+        Game.Press(Key.Back);
+        Game.RunUntilOpen("Quit");
+        Assert.Equal(said, TextOf("Quit/Body/Text"));
+        if (isMendedBeforeTheQuit && !isMendedBeforeThePopup)
+            Directory.Delete(blocker);
+        Game.Tap("Quit/Leave");
+        Assert.True(MainLoop.IsQuitRequested);
+        Quit();
+
+        Assert.Equal(!isMendedBeforeTheQuit, LocalSave.IsUnsaved);
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        AssertAfterRestart($"same(Progress.Coins(), {coins + (isMendedBeforeTheQuit ? 25 : 0)})");
+    }
+
+    /// <summary>The settings are written at each switch, and a switch whose write failed was lost the same way.</summary>
+    [Fact]
+    public void AQuitSavesASwitchWhoseWriteFailed()
+    {
+        string blocker = Path.Join(DataFolder, "cfg/JsonGameConfig.db" + AtomicFile.SiblingSuffix);
+        Game.RunSeconds(1);
+        Directory.CreateDirectory(blocker);
+        Lua("Talvik.Game_SetSoundEnable(false)");
+        Directory.Delete(blocker);
+        Quit();
+
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        AssertAfterRestart("same(Talvik.Game_GetSoundEnable(), false)");
+    }
+}
