@@ -123,7 +123,7 @@ end
 
 local function downloadListed(item)
     download(item.file, item.size)
-    if v3aux.GetFileMD5(STAGE .. item.file) ~= item.md5 then
+    if v3aux.GetFileMD5(STAGE .. item.file, item.size) ~= item.md5 then
         v3aux.DeleteFile(STAGE .. item.file)
         check(false, "damaged")
     end
@@ -131,9 +131,10 @@ local function downloadListed(item)
     showProgress(bytesDone)
 end
 
-local function checkSignature(file)
+-- With a size, a file of another length is refused before it is read.
+local function checkSignature(file, size)
     download(file .. SIGNATURE)
-    check(v3aux.IsSigned(STAGE .. file), "unsigned")
+    check(v3aux.IsSigned(STAGE .. file, size), "unsigned")
 end
 
 local function findPatch(file)
@@ -150,7 +151,7 @@ local function stagePatched(file, patch)
     local copy = STAGE .. "patching.tmp"
     downloadListed(patch)
     return v3aux.CopyFile(INSTALLED .. file.name, copy) and v3aux.ApplyPatch(STAGE .. patch.file, copy)
-        and v3aux.GetFileMD5(copy) == file.md5 and v3aux.MoveFile(copy, STAGE .. file.file)
+        and v3aux.GetFileMD5(copy, file.size) == file.md5 and v3aux.MoveFile(copy, STAGE .. file.file)
 end
 
 local function stage(files)
@@ -165,7 +166,7 @@ local function stage(files)
             bytesInAll = bytesInAll + file.size
             downloadListed(file)
         end
-        checkSignature(file.file)
+        checkSignature(file.file, file.size)
     end
 end
 
@@ -208,7 +209,7 @@ local function findMissing(manifest)
     local missing = {}
     for _, file in ipairs(manifest.files) do
         local path = INSTALLED .. file.name
-        if v3aux.GetFileMD5(path) == file.md5 and v3aux.IsSigned(path) then
+        if v3aux.GetFileMD5(path, file.size) == file.md5 and v3aux.IsSigned(path, file.size) then
             -- The remains of an old download must not be moved over it.
             v3aux.DeleteFile(STAGE .. file.file)
             v3aux.DeleteFile(STAGE .. file.file .. SIGNATURE)

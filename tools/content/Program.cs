@@ -68,7 +68,7 @@ internal static class Program
         var cache = new BuildCache(Path.Combine(Output, "cache"));
         if (new ContentBuild(Sources, cache, problems).Run() is not { } archive)
             return;
-        AtomicFile.Write(Path.Combine(Output, AppArchive.FileName), archive);
+        AtomicFile.Write(Path.Combine(Output, AppArchive.FileName), archive, DataFile.AnySize);
         cache.Prune();
     }
 
@@ -122,7 +122,7 @@ internal static class Program
     {
         List<Drawing> drawings = new ArtLibrary(Path.Combine(Sources, "art")).ReadAll(problems);
         var sheet = new TilesetSheet(Path.Combine(Sources, "levels", "tileset.json"), drawings);
-        AtomicFile.Write(Path.Combine(Output, "tileset.png"), sheet.Render());
+        AtomicFile.Write(Path.Combine(Output, "tileset.png"), sheet.Render(), DataFile.AnySize);
     }
 
     /// <summary>A pattern matches a whole name, its last parts, or a folder that it lies in.</summary>

@@ -32,23 +32,22 @@ public static partial class GameAppVers
         Preferences.Set(mPrefsAppVer, AssetBundleUri.appVersion);
     }
 
-    public static void CheckVerifyVersDir()
-    {
-        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
-        AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
-    }
+    public static void CheckVerifyVersDir() =>
+        AssetBundleUri.TryVerifyDirs(AssetBundleUri.m_dir_update, AssetBundleUri.m_dir_vers);
 
     /// <summary>Deletes the files directly in the update folder, and in the versions folder if asked.</summary>
     public static bool deleteUpdateFiles(bool deleteVerDir)
     {
         try
         {
-            CheckVerifyVersDir();
-            Array.ForEach(Directory.GetFiles(AssetBundleUri.m_dir_update, "*.bytes"), Delete);
-            Array.ForEach(Directory.GetFiles(AssetBundleUri.m_dir_update, "*.dad3"), Delete);
-            Array.ForEach(Directory.GetFiles(AssetBundleUri.m_dir_update), DeleteIfPossible);
+            // Unlike at a plain start, a folder that cannot be made fails the reset, which the next start repeats.
+            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
+            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
+            Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update, "*.bytes"), Delete);
+            Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update, "*.dad3"), Delete);
+            Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update), DeleteIfPossible);
             if (deleteVerDir)
-                Array.ForEach(Directory.GetFiles(AssetBundleUri.m_dir_vers), Delete);
+                Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_vers), Delete);
             return true;
         }
         catch (Exception failure)
@@ -62,7 +61,7 @@ public static partial class GameAppVers
     private static void Delete(string path)
     {
         FWDebugUtil.LogNote("[GameAppVers]delete file path, {0}", path);
-        File.Delete(path);
+        DataFile.Delete(path);
     }
 
     /// <summary>For files that are never loaded, and so do no harm by staying.</summary>

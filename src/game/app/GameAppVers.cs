@@ -241,7 +241,7 @@ public static partial class GameAppVers
         }
     }
 
-    private static string WhyNoConfig() => File.Exists(AssetBundleUri.dataPath)
+    private static string WhyNoConfig() => DataFile.Exists(AssetBundleUri.dataPath)
         ? $"{AssetBundleUri.dataPath} has no readable {PackageName}"
         : $"{AssetBundleUri.dataPath} is missing";
 

@@ -29,18 +29,19 @@ public static class DetachedSignature
     public static void WriteSigned(string path, byte[] content, string privateKey)
     {
         using ECDsa key = Import(privateKey) ?? throw new CryptographicException("The key is not a P-256 key.");
-        AtomicFile.Write(path + Suffix, key.SignData(content, HashAlgorithmName.SHA256, Format));
-        AtomicFile.Write(path, content);
+        AtomicFile.Write(path + Suffix, key.SignData(content, HashAlgorithmName.SHA256, Format), MaxSize);
+        AtomicFile.Write(path, content, DataFile.AnySize);
     }
 
     /// <summary>False also when the file, the signature or the key cannot be read.</summary>
-    public static bool Verifies(string path, string publicKey)
+    /// <param name="size">The length that the file must have, when it is known; it is not read otherwise.</param>
+    public static bool Verifies(string path, string publicKey, long? size = null)
     {
         try
         {
             using ECDsa? key = Import(publicKey);
-            using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
-            return key != null
+            using FileStream file = DataFile.OpenRead(path, size ?? DataFile.AnySize);
+            return key != null && (size is null || file.Length == size)
                 && key.VerifyData(file, DataFile.ReadAllBytes(path + Suffix, MaxSize), HashAlgorithmName.SHA256, Format);
         }
         catch (Exception error) when (FileSlice.IsFileError(error))

@@ -82,7 +82,10 @@ internal sealed class FileSlice : IDisposable
     {
         try
         {
+            // Of the file that is open, not of whatever bears its name now.
+#pragma warning disable RS0030
             return new Stamp(RandomAccess.GetLength(mFile), File.GetLastWriteTimeUtc(mFile).Ticks);
+#pragma warning restore RS0030
         }
         catch (Exception error) when (IsFileError(error))
         {

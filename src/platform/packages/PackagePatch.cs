@@ -66,7 +66,7 @@ public static class PackagePatch
     {
         try
         {
-            AtomicFile.Write(path, content);
+            AtomicFile.Write(path, content, DataFile.AnySize);
             return true;
         }
         catch (Exception error) when (FileSlice.IsFileError(error))

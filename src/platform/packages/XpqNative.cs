@@ -148,7 +148,7 @@ public static unsafe class XpqNative
     private static nint OpenForUpdate(byte* path)
     {
         string file = Text(path);
-        using PackageReader? package = File.Exists(file) ? PackageReader.Open(file) : null;
+        using PackageReader? package = Services.DataFile.Exists(file) ? PackageReader.Open(file) : null;
         if (package is null)
             return 0;
         nint handle = Interlocked.Increment(ref sLastHandle);

@@ -66,7 +66,8 @@ public static partial class DataFile
     /// <summary>
     /// Opens a file that a download measures (<see cref="FileMode.OpenOrCreate"/>), replaces (<see cref="FileMode.Create"/>)
     /// or continues (<see cref="FileMode.Append"/>), making it when missing. Nothing here waits: a pipe, a socket or a
-    /// folder in its place is refused. A device is taken as it is, and says itself when it takes no more.
+    /// folder in its place is refused, and so is a link, there or on the way, which could lead anywhere. A device is
+    /// taken as it is, and says itself when it takes no more.
     /// </summary>
     /// <exception cref="IOException">When it is none of those, or cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">When it may not be opened.</exception>
@@ -79,7 +80,8 @@ public static partial class DataFile
             FileMode.Append => WriteOnly | Create,
             _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a mode of a download"),
         };
-        var handle = new SafeFileHandle(Open(path, flags), ownsHandle: true);
+        CheckWay(path, withLast: false);
+        var handle = new SafeFileHandle(Open(path, flags | NoFollow), ownsHandle: true);
         try
         {
             if (TypeOf(handle, path) is not (RegularType or CharacterDevice or BlockDevice))
@@ -141,6 +143,7 @@ public static partial class DataFile
 
     private static Exception ErrorOf(string path, int error) => error switch
     {
+        TooManyLinks => new IOException($"a link stands where a file should, and is not followed: {path}"),
         NoEntry => new FileNotFoundException($"cannot find {path}", path),
         NotFolder => new DirectoryNotFoundException($"a file stands where a folder should, on the way to {path}"),
         AccessDenied or NotPermitted => new UnauthorizedAccessException($"may not read {path}"),

@@ -7,6 +7,9 @@ namespace Grelvo.Platform.Services;
 /// <summary>Reads XML property lists. A dictionary keeps the order of its entries.</summary>
 public static class PropertyList
 {
+    /// <summary>Far above a sheet's description.</summary>
+    private const long SizeLimit = 16 * DataFile.MiB;
+
     /// <summary>
     /// The root value: an ordered dictionary, a list, a text, a 64-bit integer, a double or a boolean.
     /// A file that cannot be read or parsed throws.
@@ -14,7 +17,7 @@ public static class PropertyList
     public static object Load(string path)
     {
         // These files name a document type on the web, which is neither fetched nor obeyed.
-        using FileStream file = File.OpenRead(path);
+        using FileStream file = DataFile.OpenRead(path, SizeLimit);
         using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore });
         return Read(XElement.Load(reader));
     }

@@ -10,13 +10,20 @@ public sealed class DataFolderTests : IDisposable
 {
     private const int CoinsKept = 4321;
 
-    // Every file that a start reads from the data folder, or writes beside.
+    // Every file that a start reads from the data folder, writes beside or appends to.
     private static readonly string[] sFiles =
     [
         "cfg/BlockGameSaveTmp.db", "cfg/BlockGameSave.db.writing", "cfg/UserPref.gd", "cfg/JsonGameConfig.db",
         "cfg/l10n.db", "preferences.json", "services/store.json", "bill/11001", "update/odd.dad3",
-        "res/lua/src/appload.bytes", "gh/GMTool.json",
+        "res/lua/src/appload.bytes", "gh/GMTool.json", "services/social.jsonl", "services/analytics.jsonl",
     ];
+
+    private const string ReachLobby = """
+        Task.Run(function()
+            Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+            Talvik.Log("in the lobby with " .. Progress.Coins() - Design.StartCoins())
+        end)
+        """;
 
     private readonly PlaytestRun mRun = new();
 
@@ -33,13 +40,69 @@ public sealed class DataFolderTests : IDisposable
         PlaytestRun.Result started = mRun.Lua($"""
             same(Progress.Coins(), Design.StartCoins() + {CoinsKept})
             Progress.AddCoins(1)
-            """);
-        Assert.True(started.ExitCode == 0, started.Errors);
+            {ReachLobby}
+            """, "--seconds", "8");
+        Assert.True(started.Output.Contains($"in the lobby with {CoinsKept + 1}"), $"{started}");
         PlaytestRun.Result next = mRun.Lua($"Talvik.Log('coins ' .. Progress.Coins() - Design.StartCoins())");
         Assert.True(next.ExitCode == 0, next.Errors);
 
         // A folder in the place of a write's sibling fails the write, as a full disk would.
         Assert.Contains($"coins {(kind == OddFile.Folder ? CoinsKept : CoinsKept + 1)}", next.Output);
+    }
+
+    /// <summary>
+    /// Links where the game appends, where it empties a folder at every start, and where the purchase journal deletes
+    /// what it cannot read: the game starts, and all that they lead to keeps its bytes.
+    /// </summary>
+    [Fact]
+    public void NothingOutsideTheFolderIsWrittenOrDeletedThroughALinkInIt()
+    {
+        mRun.Lua($"Progress.AddCoins({CoinsKept})").AssertPassed();
+        string outside = Path.Join(Path.GetDirectoryName(mRun.DataFolder)!, "outside");
+        (string Name, string Text)[] planted =
+        [
+            ("victim.txt", "the player's own\n"), ("versions/1.0.0.0/kept.txt", "a release"),
+            ("versions/notes.txt", "notes"), ("journal/stranger", "not a record"),
+        ];
+        foreach ((string name, string text) in planted)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Join(outside, name))!);
+            File.WriteAllText(Path.Join(outside, name), text);
+        }
+        Dictionary<string, byte[]> before = Snapshot(outside);
+        (string Link, string Target)[] links =
+        [
+            ("services/social.jsonl", "victim.txt"), ("services/analytics.jsonl", "victim.txt"),
+            ("vers", "versions"), ("bill", "journal"),
+        ];
+        foreach ((string link, string target) in links)
+        {
+            string path = Path.Join(mRun.DataFolder, link);
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+            File.Delete(path);
+            File.CreateSymbolicLink(path, Path.Join(outside, target));
+        }
+
+        for (int start = 0; start < 2; start++)
+        {
+            PlaytestRun.Result started = mRun.Lua(ReachLobby, "--seconds", "8");
+            Assert.True(started.Output.Contains($"in the lobby with {CoinsKept}"), $"{started}");
+        }
+        Assert.Equal(before, Snapshot(outside));
+    }
+
+    /// <summary>A save larger than its reader takes fails, and the next start has the progress before it.</summary>
+    [Fact]
+    public void ASaveTooLargeToBeReadAgainFailsAndKeepsTheOldOne()
+    {
+        mRun.Lua("Progress.Set('mark', 'earlier')").AssertPassed();
+
+        PlaytestRun.Result oversized = mRun.Lua("Progress.Set('blob', string.rep('x', 17 * 1024 * 1024))");
+
+        mRun.Lua("same(Progress.Get('mark', 'no'), 'earlier') same(Progress.Get('blob', 'none'), 'none')")
+            .AssertPassed();
+        Assert.Contains("limit of 16777216 bytes", oversized.Errors);
     }
 
     [Fact]
@@ -111,8 +174,10 @@ public sealed class DataFolderTests : IDisposable
     }
 
     /// <summary>Every file but the lock, which the runtime's reader does not open while another holds it.</summary>
-    private Dictionary<string, byte[]> Snapshot() => Directory
-        .EnumerateFiles(mRun.DataFolder, "*", SearchOption.AllDirectories)
+    private Dictionary<string, byte[]> Snapshot() => Snapshot(mRun.DataFolder);
+
+    private static Dictionary<string, byte[]> Snapshot(string folder) => Directory
+        .EnumerateFiles(folder, "*", SearchOption.AllDirectories)
         .Where(path => Path.GetFileName(path) != ".lock")
         .ToDictionary(path => path, File.ReadAllBytes);
 }

@@ -23,7 +23,8 @@ public sealed class RegistryTests : PackedContentTest
         WriteUpdate("3.dad3", new PackageWriter().Add("c", Utf8("sorted later")).ToArray());
         Start();
 
-        Assert.Matches(@"(?s)init assets error.*1\.bytes.*1\.dad3", Assert.Single(TakeLog(LogLevel.Error)));
+        // Neither ends where its own directory says, so neither is read to check its signature.
+        Assert.Equal(["1.bytes", "1.dad3"], [.. TakeLog(LogLevel.Error).Select(line => Path.GetFileName(line))]);
         Assert.Equal("updated", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
         Assert.Equal("built-in bundle", PkgBundleMgr.Load<Template>("B")?.Root.Tag);
         Assert.Equal("updated", PkgBundleMgr.LoadText("c"));
@@ -58,8 +59,11 @@ public sealed class RegistryTests : PackedContentTest
             .ToArray(), damage));
         Start();
 
-        Assert.Matches(@"(?s)init assets error.*fail ab : .*update/main\.bytes.*fail dad3 : .*update/main\.dad3",
-            Assert.Single(TakeLog(LogLevel.Error)));
+        // What is cut is refused before it is read whole, what is changed when it fails to open.
+        string errors = string.Join('\n', TakeLog(LogLevel.Error));
+        Assert.Matches(damage == "cut"
+            ? @"not used, as it does not end where its directory says : .*update/main\.bytes\n.*update/main\.dad3$"
+            : @"(?s)^init assets error.*fail ab : .*update/main\.bytes.*fail dad3 : .*update/main\.dad3", errors);
         Assert.Equal("built-in", PkgBundleMgr.Load<Template>("a")?.Root.Tag);
         Assert.Equal("built-in", PkgBundleMgr.LoadText("c"));
         Assert.False(PkgBundleMgr.Exists("noise"));

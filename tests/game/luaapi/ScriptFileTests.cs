@@ -37,15 +37,21 @@ public sealed class ScriptFileTests : LuaTest
             """);
     }
 
+    /// <summary>A save larger than any load takes fails as one on a full disk does.</summary>
     [Theory]
-    [InlineData("DataText")]
-    [InlineData("EncryptDataText")]
-    public void AFailedSaveLeavesTheEarlierContent(string kind)
+    [InlineData("DataText", false)]
+    [InlineData("EncryptDataText", false)]
+    [InlineData("DataText", true)]
+    [InlineData("EncryptDataText", true)]
+    public void AFailedSaveLeavesTheEarlierContent(string kind, bool isTooLarge)
     {
         Lua($"Talvik.Save{kind}('notes', 'old')");
-        Directory.CreateDirectory(Path.Join(DataFolder, "notes" + AtomicFile.SiblingSuffix));
+        if (!isTooLarge)
+            Directory.CreateDirectory(Path.Join(DataFolder, "notes" + AtomicFile.SiblingSuffix));
         Lua($"""
-            fails("fail save file " .. root .. "notes : ", Talvik.Save{kind}, "notes", "new")
+            local new = {(isTooLarge ? "('x'):rep(64 * 1024 * 1024 + 1)" : "'new'")}
+            fails("fail save file " .. root .. "notes : ", Talvik.Save{kind}, "notes", new)
+            {(isTooLarge ? $"fails('limit of 67108864 bytes', Talvik.Save{kind}, 'notes', new)" : "")}
             same(Talvik.Load{kind}("notes"), "old")
             """);
     }

@@ -48,7 +48,7 @@ public sealed class DataFileTests : IDisposable
         OddFile.Plant(path + AtomicFile.SiblingSuffix, kind);
         OddFile.WithinSeconds(() =>
         {
-            AtomicFile.Write(path, "new"u8);
+            AtomicFile.Write(path, "new"u8, Limit);
             return true;
         });
         Assert.Equal("new", File.ReadAllText(path));

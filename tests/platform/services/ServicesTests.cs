@@ -9,16 +9,19 @@ namespace Grelvo.Tests.Services;
 public class ServicesTests : EngineTest
 {
     [Fact]
-    public void AWriteThatFailsHalfWayLeavesTheOldFileAndNoLitter()
+    public void AWriteThatFailsHalfWayOrWouldPassItsLimitLeavesTheOldFileAndNoLitter()
     {
         string path = Path.Join(DataFolder, "save");
-        AtomicFile.Write(path, "old"u8);
+        AtomicFile.Write(path, "old"u8, limit: 3);
 
         Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
         {
             stream.Write("ne"u8);
             throw new IOException("The disk is full.");
-        }));
+        }, limit: 3));
+        var overLimit = Assert.Throws<IOException>(() => AtomicFile.Write(path, "four"u8, limit: 3));
+        Assert.Contains("limit of 3 bytes", overLimit.Message);
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, stream => stream.Write("four"u8), limit: 3));
 
         Assert.Equal("old", File.ReadAllText(Assert.Single(Directory.GetFiles(DataFolder))));
     }
@@ -57,6 +60,20 @@ public class ServicesTests : EngineTest
 
         Device.DataFolder = DataFolder;
         Assert.Equal(("值", false), (Preferences.Get("kept"), Preferences.Has("dropped")));
+    }
+
+    /// <summary>A file too large to be read again would forget every preference at the next start.</summary>
+    [Fact]
+    public void APreferenceTooLargeForTheFileIsNotWrittenAndTheOthersAreKept()
+    {
+        Preferences.Set("version", "1.0.1");
+        Preferences.Set("version", new string('9', (int)DataFile.MiB));
+        AssertError("limit of 1048576 bytes");
+
+        Device.DataFolder = Path.Join(DataFolder, "other");
+        Assert.False(Preferences.Has("version"));
+        Device.DataFolder = DataFolder;
+        Assert.Equal("1.0.1", Preferences.Get("version"));
     }
 
     [Theory]

@@ -103,7 +103,7 @@ internal sealed class UpdateWriter(string folder, string privateKey)
                 continue;
             string md5 = Md5Of(patch);
             string patchFile = NameOnServer(Path.ChangeExtension(name, ".patch"), md5);
-            AtomicFile.Write(Path.Join(folder, patchFile), patch);
+            AtomicFile.Write(Path.Join(folder, patchFile), patch, DataFile.AnySize);
             yield return new UpdateManifest.Patch(Md5Of(File.ReadAllBytes(earlier)), patchFile, patch.Length, md5);
         }
     }

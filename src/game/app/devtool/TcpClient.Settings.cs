@@ -32,7 +32,7 @@ public sealed partial class TcpClient
         else
             Settings[name] = value;
         AssetBundleUri.VerifyFileDir(ConfigPath);
-        AtomicFile.Write(ConfigPath, Encoding.UTF8.GetBytes(Json.Write(Settings)));
+        AtomicFile.Write(ConfigPath, Encoding.UTF8.GetBytes(Json.Write(Settings)), SettingsSizeLimit);
     }
 
     public static string? LoadIP() => LoadConfig(AddressKey);
@@ -50,7 +50,7 @@ public sealed partial class TcpClient
     {
         try
         {
-            return File.Exists(ConfigPath)
+            return DataFile.Exists(ConfigPath)
                 ? Json.Read<Dictionary<string, string?>>(DataFile.ReadAllText(ConfigPath, SettingsSizeLimit)) ?? []
                 : [];
         }

@@ -113,7 +113,7 @@ public partial class iap : Behaviour
         {
             FWDebugUtil.Log(failure.Message);
             id = $"PC{ze_rovuduza.GetCurTime()}";
-            ze_rovuduza.WriteFile(TestIdFile, id, compress: false, cipher: false);
+            ze_rovuduza.WriteFile(TestIdFile, id, compress: false, cipher: false, TestIdSizeLimit);
         }
         FWDebugUtil.Log("GenTstUUID:{0}", id);
         FWDebugUtil.Log("in API start, device_id:{0}", id);

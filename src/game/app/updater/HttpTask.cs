@@ -21,6 +21,12 @@ public sealed class HttpTask : AsyncTask
         mDeadline = Environment.TickCount64 + (long)AllowanceFor(limit - length).TotalMilliseconds;
     }
 
+    /// <summary>
+    /// What a download leaves free on the disk: the saves that follow it need room, and a disk that a download has
+    /// filled would fail each of them at every start.
+    /// </summary>
+    internal const long SpareSpace = DataFile.MiB;
+
     /// <summary>How long a server may stay silent, before its answer or within it.</summary>
     internal static TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(15);
 
@@ -45,10 +51,12 @@ public sealed class HttpTask : AsyncTask
         try
         {
             if (size <= 0)
-                File.Delete(path);
+                DataFile.Delete(path);
             long length = CreateOrMeasure(path);
             if (size > 0 && length >= size)
                 return;
+            if (size > 0)
+                MakeSureOfSpace(path, size - length);
 
             var address = new Uri(url);
             int most = size > 0 ? size : limit > 0 ? limit : int.MaxValue;
@@ -60,6 +68,17 @@ public sealed class HttpTask : AsyncTask
         {
             copier.fireError(failure.Message);
         }
+    }
+
+    /// <summary>Refuses a download that the disk has no room for, before a byte of it is fetched.</summary>
+    private static void MakeSureOfSpace(string path, long bytesLeft)
+    {
+        long free = DataFile.FreeSpace(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (free - bytesLeft >= SpareSpace)
+            return;
+        string refusal = $"Not downloaded, as {bytesLeft} bytes are left to fetch and {free} are free: {path}";
+        FWDebugUtil.LogWarning("[HttpTask]{0}", refusal);
+        throw new IOException(refusal);
     }
 
     private static TimeSpan AllowanceFor(long bytes) => Deadline + TimeSpan.FromSeconds((double)bytes / SlowestRate);
@@ -130,6 +149,20 @@ public sealed class HttpTask : AsyncTask
         }
     }
 
+    /// <summary>A download that a full disk stopped is not kept to resume: it would keep the disk full.</summary>
+    private static void RemovePartial(string path)
+    {
+        try
+        {
+            DataFile.Delete(path);
+            FWDebugUtil.LogWarning("[HttpTask]removed, as the disk is full : {0}", path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogError("[HttpTask]{0}", failure.Message);
+        }
+    }
+
     private bool ContinuesFile(HttpResponseMessage response) =>
         response.Content.Headers.ContentRange is { Unit: "bytes", From: long from }
         && from == CreateOrMeasure(mFilepath);
@@ -148,7 +181,7 @@ public sealed class HttpTask : AsyncTask
         // Unbuffered, so that a full disk fails a write and not the closing.
         FileStream file = DataFile.OpenDownload(mFilepath, mode);
         mMakeCurrent(mCopier);
-        mCopier.StartCopy(body, file, (int)file.Length, mLimit, mDeadline);
+        mCopier.StartCopy(body, file, (int)file.Length, mLimit, mDeadline, () => RemovePartial(mFilepath));
         return true;
     }
 }

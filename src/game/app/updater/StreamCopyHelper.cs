@@ -8,7 +8,11 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
     /// <summary>Why a download that kept going ended all the same.</summary>
     internal const string TooSlow = "The download takes too long.";
 
+    // What a write answers when the disk is full.
+    private const int NoSpace = 28;
+
     private CancellationTokenSource? mAbort;
+    private Action? mOnFullDisk;
     private Stream? mOutStream;
     private volatile int mCount;
     private int mLimit;
@@ -30,13 +34,16 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
     /// <summary>Takes over both streams, and closes them when the copy ends in any way.</summary>
     /// <param name="limit">The most bytes that the file may come to; the copy fails rather than go past it.</param>
     /// <param name="deadline">The tick of <see cref="Environment.TickCount64"/> by which the copy must be done.</param>
-    public void StartCopy(Stream ins, Stream os, int curCount, int limit = int.MaxValue, long deadline = long.MaxValue)
+    /// <param name="onFullDisk">Called when the disk has no room for the next bytes, once the file is closed.</param>
+    public void StartCopy(
+        Stream ins, Stream os, int curCount, int limit = int.MaxValue, long deadline = long.MaxValue,
+        Action? onFullDisk = null)
     {
         var abort = new CancellationTokenSource();
         lock (Gate)
         {
             Release();
-            (mAbort, mOutStream, mCount, mLimit) = (abort, os, curCount, limit);
+            (mAbort, mOutStream, mCount, mLimit, mOnFullDisk) = (abort, os, curCount, limit, onFullDisk);
             (IsRunning, hasError, errstr) = (true, false, "");
         }
         Task.Run(() => CopyAsync(ins, os, abort, deadline));
@@ -108,7 +115,10 @@ public sealed class StreamCopyHelper : AsyncTask, IDisposable
         }
         catch (IOException failure)
         {
+            Action? onFullDisk = mOnFullDisk;
             fireError(failure.Message);
+            if (failure.HResult == NoSpace)
+                onFullDisk?.Invoke();
         }
     }
 

@@ -31,7 +31,7 @@ public static class UpdateAuxFunc
         ("SetVersion", L => WithText(L, SetVersion, "setVersion parameters error.")),
         ("FireProgress", FireProgress),
         ("ReadFile", L => PutIfAny(L, Text(L, 1) is { } path ? Try(() => DataFile.ReadAllText(path, TextFileSizeLimit)) : null)),
-        ("DeleteFile", L => WithText(L, path => Succeeds(() => File.Delete(path)))),
+        ("DeleteFile", L => WithText(L, path => Succeeds(() => DataFile.Delete(path), ReportFileFailure))),
         ("ApplyPatch", ApplyPatch),
         ("GetNetworkType", L => Put(L, NetworkProxy.NetworkType.ToString())),
         ("SetVerInfo", L => WithText(L, text => Updater?.m_VersionLabel.Text = text)),
@@ -43,7 +43,7 @@ public static class UpdateAuxFunc
         ("GetConfig", GetConfig),
         ("GetVersionCompare", GetVersionCompare),
         ("PingByUDPAddr", PingByUDPAddr),
-        ("IsSigned", L => Put(L, Text(L, 1) is { } path && UpdateFolder.IsSigned(path))),
+        ("IsSigned", L => Put(L, Text(L, 1) is { } path && UpdateFolder.IsSigned(path, Size(L, 2)))),
     ];
 
     private static GameUpdater? Updater => GameUpdater.mInstance;
@@ -67,7 +67,8 @@ public static class UpdateAuxFunc
 
     private static int GetFileList(LuaStack L)
     {
-        string[] paths = (Text(L, 1) is { } folder ? Try(() => Directory.GetFiles(folder)) : null) ?? [];
+        string[] paths =
+            (Text(L, 1) is { } folder ? Try(() => DataFile.ListFiles(folder), ReportFileFailure) : null) ?? [];
         L.NewTable(paths.Length);
         for (int i = 0; i < paths.Length; i++)
         {
@@ -78,11 +79,11 @@ public static class UpdateAuxFunc
     }
 
     private static int GetFileMD5(LuaStack L) => Put(L, Text(L, 1) is { } path
-        ? Try(() => HashOf(path))
+        ? Try(() => HashOf(path, Size(L, 2)), ReportFileFailure)
         : Refuse<string?>("getFileMD5 parameters error", null));
 
     private static int MoveFile(LuaStack L) => Put(L, Texts(L) is var (source, destination)
-        ? Succeeds(() => File.Move(source, destination, overwrite: true), failure =>
+        ? Succeeds(() => DataFile.Move(source, destination), failure =>
             FWDebugUtil.LogError("moveFile failed, {0} ({1} => {2})", failure.Message, source, destination))
         : Refuse("moveFile parameters error", false));
 
@@ -91,19 +92,27 @@ public static class UpdateAuxFunc
         : Refuse("copyFile parameters error", false));
 
     private static int ApplyPatch(LuaStack L) => Put(L, Texts(L) is var (patch, package)
-        ? File.Exists(patch) && Try(() => Patch(package, patch))
+        ? DataFile.Exists(patch) && Try(() => Patch(package, patch))
         : Refuse("applyPatch parameters error", false));
 
-    private static string HashOf(string path)
+    /// <summary>
+    /// A file of another length than the manifest's is not read: a sparse one could take minutes. Without a length,
+    /// one larger than any download is not read either.
+    /// </summary>
+    private static string? HashOf(string path, long? size)
     {
-        using FileStream file = DataFile.OpenRead(path, DataFile.AnySize);
+        if (!DataFile.Exists(path))
+            return null;
+        using FileStream file = DataFile.OpenRead(path, size ?? int.MaxValue);
+        if (size is { } expected && file.Length != expected)
+            throw new IOException($"{file.Length} bytes where the manifest gives {expected}: {path}");
         return Convert.ToHexStringLower(MD5.HashData(file));
     }
 
     private static void Copy(string source, string destination)
     {
         using FileStream file = DataFile.OpenRead(source, DataFile.AnySize);
-        AtomicFile.Write(destination, file.CopyTo);
+        AtomicFile.Write(destination, file.CopyTo, DataFile.AnySize);
     }
 
     private static bool Patch(string package, string patch)
@@ -166,6 +175,9 @@ public static class UpdateAuxFunc
     private static int Count(LuaStack L, int index) =>
         Number(L, index) is { } number ? (int)Math.Clamp(number, UnknownSize, int.MaxValue) : UnknownSize;
 
+    /// <summary>A length that the script knows, such as a manifest's; none when it gives no number.</summary>
+    private static long? Size(LuaStack L, int index) => Number(L, index) is { } number ? (long)number : null;
+
     private static (string, string)? Texts(LuaStack L) =>
         Text(L, 1) is { } first && Text(L, 2) is { } second ? (first, second) : null;
 
@@ -184,6 +196,8 @@ public static class UpdateAuxFunc
         action();
         return 0;
     }
+
+    private static void ReportFileFailure(Exception failure) => FWDebugUtil.LogWarning("[v3aux] {0}", failure.Message);
 
     private static T Refuse<T>(string complaint, T answer)
     {

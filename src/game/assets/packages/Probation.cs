@@ -211,9 +211,9 @@ public static class Probation
     private static string Fingerprint()
     {
         string folder = AssetBundleUri.m_dir_update;
-        if (!Directory.Exists(folder) || File.Exists(folder + UpdateFolder.InstallMarker))
+        if (!DataFile.FolderExists(folder) || DataFile.Exists(folder + UpdateFolder.InstallMarker))
             return Shipped;
-        string[] signatures = [.. Directory.GetFiles(folder, "*" + SignatureSuffix).Order(StringComparer.Ordinal)];
+        string[] signatures = [.. DataFile.ListFiles(folder, "*" + SignatureSuffix).Order(StringComparer.Ordinal)];
         if (signatures.Length == 0)
             return Shipped;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -253,7 +253,7 @@ public static class Probation
     {
         try
         {
-            return File.Exists(RecordPath) && Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit))
+            return DataFile.Exists(RecordPath) && Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit))
                 is JsonObject record ? record : [];
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
@@ -267,7 +267,7 @@ public static class Probation
     {
         try
         {
-            AtomicFile.Write(RecordPath, Encoding.UTF8.GetBytes(Json.Write(record, indented: true)));
+            AtomicFile.Write(RecordPath, Encoding.UTF8.GetBytes(Json.Write(record, indented: true)), RecordSizeLimit);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.Core;
 using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Assets;
 
@@ -17,7 +18,9 @@ public static class UpdateFolder
     internal static string? KeyOverride { get; set; }
 
     /// <summary>Whether the signature beside a file is the publisher's. Never, when no key is shipped.</summary>
-    public static bool IsSigned(string path) => ReadKey() is { } key && DetachedSignature.Verifies(path, key);
+    /// <param name="size">The length that a manifest gives the file: one of another length is not read.</param>
+    public static bool IsSigned(string path, long? size = null) =>
+        ReadKey() is { } key && DetachedSignature.Verifies(path, key, size);
 
     /// <summary>
     /// Whether a file of the folder is there and may be used. A refusal is logged, except that of a release set aside,
@@ -26,11 +29,16 @@ public static class UpdateFolder
     public static bool Admits(string path)
     {
         // The first look at the folder in a start decides its probation, before the updater may change the folder.
-        if (Probation.IsSetAside || !File.Exists(path))
+        if (Probation.IsSetAside || !DataFile.Exists(path))
             return false;
-        if (File.Exists(AssetBundleUri.m_dir_update + InstallMarker))
+        if (DataFile.Exists(AssetBundleUri.m_dir_update + InstallMarker))
         {
             FWDebugUtil.LogWarning("[UpdateFolder] not used while an update is half installed : {0}", path);
+            return false;
+        }
+        if (!EndsWhereDeclared(path))
+        {
+            FWDebugUtil.LogError("[UpdateFolder] not used, as it does not end where its directory says : {0}", path);
             return false;
         }
         if (IsSigned(path))
@@ -43,6 +51,20 @@ public static class UpdateFolder
     /// <summary>The public key that an application archive ships; null when it has none.</summary>
     public static string? KeyIn(PackageReader? archive) =>
         archive?.Find(KeyEntry) is { } entry && archive.Read(entry) is { } pem ? Encoding.UTF8.GetString(pem) : null;
+
+    /// <summary>
+    /// Whether a package or bundle is as long as its own directory says. Anything else, such as a sparse tail of many
+    /// gigabytes, is refused before the signature check would read all of it at every start.
+    /// </summary>
+    private static bool EndsWhereDeclared(string path)
+    {
+        if (!path.EndsWith(".dad3", StringComparison.OrdinalIgnoreCase))
+            return Bundle.FillsFile(path);
+
+        // A package's end record must reach exactly to the end of the file.
+        using PackageReader? package = PackageReader.Open(path);
+        return package != null;
+    }
 
     private static string? ReadKey()
     {

@@ -1,6 +1,7 @@
 using System.Text;
 using Grelvo.Core;
 using Grelvo.Platform.Packages;
+using Grelvo.Platform.Services;
 
 namespace Grelvo.Assets;
 
@@ -142,19 +143,8 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
-    private static void CreateFolders()
-    {
-        try
-        {
-            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
-            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
-            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_cache);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            FWDebugUtil.LogWarning("[PkgBundleMgr] can't create folder : {0}", error.Message);
-        }
-    }
+    private static void CreateFolders() =>
+        AssetBundleUri.TryVerifyDirs(AssetBundleUri.m_dir_update, AssetBundleUri.m_dir_vers, AssetBundleUri.m_dir_cache);
 
     private static void IndexBundles(Dictionary<string, Dad3AssetInfo> index, Dad3ContextStruct context)
     {
@@ -238,10 +228,8 @@ public static partial class PkgBundleMgr
 
     /// <summary>Those that may be used. Sorted, or the file system would decide which container wins a name.</summary>
     private static IEnumerable<string> UpdateFiles(string pattern) =>
-        Directory.Exists(AssetBundleUri.m_dir_update)
-            ? Directory.GetFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal)
-                .Where(path => !ignoreBundles.Contains(Path.GetFileName(path), NameOrder) && UpdateFolder.Admits(path))
-            : [];
+        DataFile.ListFiles(AssetBundleUri.m_dir_update, pattern).Order(StringComparer.Ordinal)
+            .Where(path => !ignoreBundles.Contains(Path.GetFileName(path), NameOrder) && UpdateFolder.Admits(path));
 
     private static string[] IndexLines(string resource) =>
         LoadBuiltInText(resource)?.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries) ?? [];

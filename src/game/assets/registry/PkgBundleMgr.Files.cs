@@ -9,7 +9,7 @@ namespace Grelvo.Assets;
 public static partial class PkgBundleMgr
 {
     /// <summary>Well above the largest table or script that the game ships.</summary>
-    private const long LooseFileSizeLimit = 64 * DataFile.MiB;
+    internal const long LooseFileSizeLimit = 64 * DataFile.MiB;
 
     private static readonly Dictionary<(string Prefix, string File), string> cacheConcatTexts2 = new(100);
 
@@ -72,7 +72,7 @@ public static partial class PkgBundleMgr
     public static byte[]? LoadReplacementBytes(string dir, string file, string extension)
     {
         string path = dir + file + extension;
-        return (File.Exists(path) ? ReadLooseFile(path) : null) switch
+        return (DataFile.Exists(path) ? ReadLooseFile(path) : null) switch
         {
             [0xFF, 0xFE, ..] wide => Encoding.Convert(Encoding.Unicode, Encoding.UTF8, wide),
             [0xEF, 0xBB, 0xBF, .. var unmarked] => unmarked,
@@ -82,7 +82,9 @@ public static partial class PkgBundleMgr
 
     /// <summary>When a file's replacement was last written; the earliest time when it has none.</summary>
     public static DateTime GetFileTime(string file, string extension) =>
-        FindReplacement(file, extension) is { } path ? File.GetLastWriteTime(path) : DateTime.MinValue;
+        FindReplacement(file, extension) is { } path && DataFile.StatusOf(path) is var (written, _)
+            ? written.ToLocalTime()
+            : DateTime.MinValue;
 
     /// <summary>The lines of UTF-8 bytes, without the empty ones. CR, LF and CR LF each end a line.</summary>
     public static string[] ABLoadLines(byte[]? bytes)
@@ -128,7 +130,7 @@ public static partial class PkgBundleMgr
     private static string? FindReplacement(string file, string extension)
     {
         string? path = AssetBundleUri.mIsExistsRes ? AssetBundleUri.m_dir_res + file + extension : null;
-        return File.Exists(path) ? path : null;
+        return DataFile.Exists(path) ? path : null;
     }
 
     private static byte[]? ReadLooseFile(string path)

@@ -122,6 +122,8 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>With nothing indexed, the names of the loose files in the data folder beside the program.</summary>
+    // Files that came with the program, which is not written to.
+#pragma warning disable RS0030
     private static IEnumerable<string> DevelopmentFiles(string prefix)
     {
         var folder = new DirectoryInfo(Path.Join(Path.GetDirectoryName(AssetBundleUri.dataPath), "Data", prefix));
@@ -133,4 +135,5 @@ public static partial class PkgBundleMgr
         return own.Concat(folder.EnumerateDirectories().OrderBy(inner => inner.Name, NameOrder)
             .SelectMany(inner => DevelopmentFiles(prefix + inner.Name + '/')));
     }
+#pragma warning restore RS0030
 }

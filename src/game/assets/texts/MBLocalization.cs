@@ -120,7 +120,7 @@ public sealed partial class MBLocalization : Component
         string path = AssetBundleUri.m_dir_cfg + "l10n.db";
         try
         {
-            return File.Exists(path) ? DataFile.ReadAllText(path, ZoneFileSizeLimit) : "";
+            return DataFile.Exists(path) ? DataFile.ReadAllText(path, ZoneFileSizeLimit) : "";
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

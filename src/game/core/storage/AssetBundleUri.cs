@@ -81,8 +81,27 @@ public static class AssetBundleUri
     /// <summary>Creates the folder and those above it.</summary>
     public static bool VerifyDir(string dir)
     {
-        Directory.CreateDirectory(dir);
+        DataFile.CreateFolder(dir);
         return true;
+    }
+
+    /// <summary>
+    /// Creates each folder that can be made: a full or read-only disk, or a link where a folder should be, must not
+    /// keep the others from being made, nor the game from starting. A failure is logged.
+    /// </summary>
+    public static void TryVerifyDirs(params ReadOnlySpan<string> dirs)
+    {
+        foreach (string dir in dirs)
+        {
+            try
+            {
+                VerifyDir(dir);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                FWDebugUtil.LogWarning("[AssetBundleUri] can't create folder : {0}", error.Message);
+            }
+        }
     }
 
     /// <summary>Creates the folder that a file is to lie in.</summary>
@@ -101,12 +120,13 @@ public static class AssetBundleUri
         m_dir_res = m_dir_root + "res/";
         m_dir_cache = m_dir_root + "CACHE/";
         m_dir_cfg = m_dir_root + "cfg/";
-        mIsExistsRes = Directory.Exists(m_dir_res);
+        mIsExistsRes = DataFile.FolderExists(m_dir_res);
         mIsWarnEnable = false;
     }
 
     private static bool UsesDeveloperUpdates() =>
-        Environment.GetEnvironmentVariable(DeveloperUpdateSwitch) == "1" && Directory.Exists(DeveloperUpdateFolder);
+        Environment.GetEnvironmentVariable(DeveloperUpdateSwitch) == "1"
+        && DataFile.FolderExists(DeveloperUpdateFolder);
 
     private static string FirstClientVersion(string version) =>
         version.Split('.') is [string major, string minor, string third, string last]

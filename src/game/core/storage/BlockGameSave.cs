@@ -65,7 +65,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>The stored preferences; null when the file is missing or damaged.</summary>
     public static UserPref? GetUserPref()
     {
-        if (!File.Exists(UserPrefPath))
+        if (!DataFile.Exists(UserPrefPath))
         {
             FWDebugUtil.Log("UserPref File not found..");
             return null;
@@ -86,8 +86,8 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     {
         try
         {
-            Directory.CreateDirectory(mConfigDir);
-            AtomicFile.Write(UserPrefPath, pref.Write);
+            DataFile.CreateFolder(mConfigDir);
+            AtomicFile.Write(UserPrefPath, pref.Write, UserPrefSizeLimit);
         }
         catch (Exception failure)
         {
@@ -160,7 +160,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             if (IsOnDisk(record))
                 return true;
             mOnDisk = null;
-            Directory.CreateDirectory(mConfigDir);
+            DataFile.CreateFolder(mConfigDir);
             byte[] content = SaveEncrypt2Text(record);
             Writes++;
             mOnDisk = (record, content, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
@@ -180,7 +180,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// </summary>
     private static JsonObject? ReadJson(string path, ref bool isWithheld)
     {
-        if (!File.Exists(path))
+        if (!DataFile.Exists(path))
             return null;
         try
         {
@@ -267,8 +267,8 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     {
         byte header = Encrypt.EncryptString(text, out byte[] body);
         byte[] content = [header, .. body];
-        AtomicFile.Write(mConfigUri, content);
-        AtomicFile.Write(mConfigTmpUri, content);
+        AtomicFile.Write(mConfigUri, content, SaveSizeLimit);
+        AtomicFile.Write(mConfigTmpUri, content, SaveSizeLimit);
         return content;
     }
 
@@ -297,6 +297,6 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     private readonly record struct FileStamp(DateTime Written, long Length)
     {
         public static FileStamp Of(string path) =>
-            new FileInfo(path) is { Exists: true } file ? new(file.LastWriteTimeUtc, file.Length) : default;
+            DataFile.StatusOf(path) is var (written, length) ? new(written, length) : default;
     }
 }

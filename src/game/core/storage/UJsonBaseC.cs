@@ -48,7 +48,7 @@ public abstract class UJsonBaseC
 
     protected virtual void Load() => Attempt(() =>
     {
-        if (File.Exists(mConfigUri))
+        if (DataFile.Exists(mConfigUri))
             Json.Overwrite(DataFile.ReadAllText(mConfigUri, SizeLimit), this);
     });
 
@@ -56,8 +56,8 @@ public abstract class UJsonBaseC
     {
         bool isSaved = Attempt(() =>
         {
-            Directory.CreateDirectory(mConfigDir);
-            UTF8.SaveText(mConfigUri, Json.Write(this));
+            DataFile.CreateFolder(mConfigDir);
+            UTF8.SaveText(mConfigUri, Json.Write(this), SizeLimit);
         });
         if (!isSaved)
             DataFile.ReportWriteFailure(mConfigUri);

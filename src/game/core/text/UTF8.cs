@@ -104,10 +104,10 @@ public static unsafe class UTF8
     }
 
     /// <summary>Replaces a file with the text, without a byte-order mark. A failure leaves the old file.</summary>
-    public static void SaveText(string uri, string text)
+    public static void SaveText(string uri, string text, long limit)
     {
         byte[] bytes = new byte[text.Length * MaxBytesPerUnit];
-        AtomicFile.Write(uri, bytes.AsSpan(0, Convert(bytes, text)));
+        AtomicFile.Write(uri, bytes.AsSpan(0, Convert(bytes, text)), limit);
     }
 
     /// <summary>The number of bytes before the first zero.</summary>

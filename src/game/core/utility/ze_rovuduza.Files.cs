@@ -15,8 +15,6 @@ public static partial class ze_rovuduza
     /// <summary>The cache's files are small texts: records, accounts, ids.</summary>
     private const long FileSizeLimit = 16 * DataFile.MiB;
 
-    private const long CopySizeLimit = 64 * DataFile.MiB;
-
     /// <summary>
     /// The key of the file cipher: GRELVO_FILE_KEY, or else the default. What was written under one key cannot be read
     /// under another: the purchase journal keeps such records unread, but the account file is lost to the next write.
@@ -35,7 +33,7 @@ public static partial class ze_rovuduza
     {
         try
         {
-            Directory.CreateDirectory(path);
+            DataFile.CreateFolder(path);
             return path;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
@@ -49,14 +47,14 @@ public static partial class ze_rovuduza
 
     public static void EnsureLangPath(string n) => EnsureExistsPath(GetCachePath() + n);
 
-    public static bool CacheFileIsExists(string name) => File.Exists(GetCachePath() + name);
+    public static bool CacheFileIsExists(string name) => DataFile.Exists(GetCachePath() + name);
 
     public static bool CopyCacheFile(string from, string to)
     {
         (from, to) = (GetCachePath() + from, GetCachePath() + to);
         try
         {
-            AtomicFile.Write(to, DataFile.ReadAllBytes(from, CopySizeLimit));
+            AtomicFile.Write(to, DataFile.ReadAllBytes(from, FileSizeLimit), FileSizeLimit);
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -66,17 +64,17 @@ public static partial class ze_rovuduza
         }
     }
 
-    public static void WriteAllBytes(string name, ReadOnlySpan<byte> bytes) =>
-        AtomicFile.Write(GetCachePath() + name, bytes);
+    public static void WriteAllBytes(string name, ReadOnlySpan<byte> bytes, long limit = FileSizeLimit) =>
+        AtomicFile.Write(GetCachePath() + name, bytes, limit);
 
     /// <summary>Writes a text, compressed first and enciphered second when asked.</summary>
-    public static void WriteFile(string name, string text, bool compress, bool cipher)
+    public static void WriteFile(string name, string text, bool compress, bool cipher, long limit = FileSizeLimit)
     {
         if ((compress ? Compress(StrToBytes(text)) : StrToBytes(text)) is not { } bytes)
             return;
         if (cipher)
             Cipher(bytes, encrypt: true);
-        WriteAllBytes(name, bytes);
+        WriteAllBytes(name, bytes, limit);
     }
 
     /// <summary>The empty text for a file that is missing or does not inflate.</summary>
@@ -93,7 +91,7 @@ public static partial class ze_rovuduza
     public static void DeleteFile(string name)
     {
         if (CacheFileIsExists(name))
-            File.Delete(GetCachePath() + name);
+            DataFile.Delete(GetCachePath() + name);
     }
 
     /// <summary>Enciphers or deciphers in place, always with the built-in tables and the key as it is set.</summary>

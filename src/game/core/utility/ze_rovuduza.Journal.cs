@@ -11,7 +11,7 @@ public static partial class ze_rovuduza
     private const string BillFolder = "bill/";
 
     /// <summary>Far above what a store sends, and little enough to read at the start without a pause.</summary>
-    private const int BillSizeLimit = 1 << 20;
+    private const long BillSizeLimit = DataFile.MiB;
 
     // Bytes that text seldom holds. Under another key nearly every record deciphers to some of them.
     private static readonly SearchValues<byte> sControlBytes = SearchValues.Create(
@@ -36,7 +36,7 @@ public static partial class ze_rovuduza
     {
         if (EnsureExistsPath(GetCachePath() + BillFolder) is not { } folder)
             return;
-        foreach (string path in Directory.GetFiles(folder))
+        foreach (string path in DataFile.ListFiles(folder))
         {
             string name = Path.GetFileName(path);
             FWDebugUtil.Log(name);
@@ -76,7 +76,7 @@ public static partial class ze_rovuduza
     public static void WriteBill(string Filename, string text, bool compress, bool cipher)
     {
         EnsureBillPath();
-        WriteFile(BillFolder + Filename, text, compress, cipher);
+        WriteFile(BillFolder + Filename, text, compress, cipher, BillSizeLimit);
     }
 
     public static string ReadBill(string Filename, bool compress, bool cipher) =>

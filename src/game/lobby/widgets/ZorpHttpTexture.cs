@@ -8,7 +8,7 @@ namespace Grelvo.Lobby;
 public sealed class ZorpHttpTexture : TextureWidget
 {
     /// <summary>Well above a picture of the largest texture.</summary>
-    private const long FileSizeLimit = 64 * DataFile.MiB;
+    public const long FileSizeLimit = 64 * DataFile.MiB;
 
     /// <summary>The widgets whose files are still to be read. The first of them to update serves them all.</summary>
     private static readonly List<ZorpHttpTexture> mCachedQueueList = [];
@@ -68,7 +68,7 @@ public sealed class ZorpHttpTexture : TextureWidget
     private void ReadFile()
     {
         mState = State.Async;
-        if (mIsHTTP || !File.Exists(HttpUri))
+        if (mIsHTTP || !DataFile.Exists(HttpUri))
             return;
 
         try

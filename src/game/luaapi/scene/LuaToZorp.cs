@@ -1,4 +1,5 @@
 using Grelvo.Core;
+using Grelvo.Lobby;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Lua;
 using Grelvo.Platform.Services;
@@ -96,7 +97,8 @@ public static class LuaToZorp
         {
             AssetBundleUri.VerifyFileDir(path);
             bool jpeg = path.EndsWith("jpg", StringComparison.OrdinalIgnoreCase);
-            AtomicFile.Write(path, jpeg ? picture.EncodeJpeg(JpegQuality) : picture.EncodePng());
+            byte[] encoded = jpeg ? picture.EncodeJpeg(JpegQuality) : picture.EncodePng();
+            AtomicFile.Write(path, encoded, ZorpHttpTexture.FileSizeLimit);
             return Put(picture.Width, picture.Height);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -41,7 +41,7 @@ public static partial class LuaToGameFunc
     private static int DeleteFile(LuaStack L)
     {
         string path = ToPath(RequireName(1, BadFileName), Get<bool>(2));
-        return Put(File.Exists(path) && Attempt(() => File.Delete(path)));
+        return Put(DataFile.Exists(path) && Attempt(() => DataFile.Delete(path)));
     }
 
     private static int DeleteFileByType(LuaStack L)
@@ -51,12 +51,12 @@ public static partial class LuaToGameFunc
         return Put(Attempt(() =>
         {
             AssetBundleUri.VerifyDir(folder);
-            foreach (string file in Directory.GetFiles(folder))
+            foreach (string file in DataFile.ListFiles(folder))
             {
                 if (!file.EndsWith(suffix, StringComparison.Ordinal))
                     continue;
                 FWDebugUtil.Log("DeleteFileByType:{0}", file);
-                File.Delete(file);
+                DataFile.Delete(file);
             }
         }));
     }
@@ -97,7 +97,7 @@ public static partial class LuaToGameFunc
         try
         {
             AssetBundleUri.VerifyFileDir(path);
-            AtomicFile.Write(path, bytes);
+            AtomicFile.Write(path, bytes, ScriptFileSizeLimit);
         }
         catch (Exception failure)
         {
@@ -111,7 +111,7 @@ public static partial class LuaToGameFunc
     {
         try
         {
-            return File.Exists(path) ? DataFile.ReadAllBytes(path, ScriptFileSizeLimit) : null;
+            return DataFile.Exists(path) ? DataFile.ReadAllBytes(path, ScriptFileSizeLimit) : null;
         }
         catch (Exception failure)
         {

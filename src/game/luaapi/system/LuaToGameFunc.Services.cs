@@ -24,7 +24,7 @@ public static partial class LuaToGameFunc
     {
         if (Get<string>(1) is not { Length: > 0 } file)
             throw new LuaError("bad file name ");
-        if (!File.Exists(file))
+        if (!DataFile.Exists(file))
             return Put(false);
         AssetBundleUri.SaveImg2Gallery(file);
         return Put(true);

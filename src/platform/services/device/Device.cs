@@ -13,12 +13,15 @@ public static class Device
     {
         get
         {
-            field ??= DefaultDataFolder();
-            Directory.CreateDirectory(field);
-            return field;
+            ChosenDataFolder ??= DefaultDataFolder();
+            Directory.CreateDirectory(ChosenDataFolder);
+            return ChosenDataFolder;
         }
-        set => field = Path.GetFullPath(value);
+        set => ChosenDataFolder = Path.GetFullPath(value);
     }
+
+    /// <summary>The data folder once it is known, without making it.</summary>
+    internal static string? ChosenDataFolder { get; private set; }
 
     private static SafeFileHandle? sLock;
 

@@ -45,7 +45,9 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path) ? Json.Read<Dictionary<string, string>>(DataFile.ReadAllText(path, SizeLimit)) ?? [] : [];
+            return DataFile.Exists(path)
+                ? Json.Read<Dictionary<string, string>>(DataFile.ReadAllText(path, SizeLimit)) ?? []
+                : [];
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -58,7 +60,7 @@ public static class Preferences
     {
         try
         {
-            AtomicFile.Write(sPath!, Encoding.UTF8.GetBytes(Json.Write(sValues, indented: true)));
+            AtomicFile.Write(sPath!, Encoding.UTF8.GetBytes(Json.Write(sValues, indented: true)), SizeLimit);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -104,14 +104,15 @@ public sealed class DesktopHost : IHostActivity
     /// <summary>Copies a picture to "services/gallery/", under a name that no earlier one has.</summary>
     private static void SaveIntoGallery(string file)
     {
-        string folder = Directory.CreateDirectory(StandIns.PathOf("gallery")).FullName;
+        string folder = StandIns.PathOf("gallery");
+        DataFile.CreateFolder(folder);
         string copy = Path.Join(folder, Path.GetFileName(file));
-        for (int number = 2; File.Exists(copy); number++)
+        for (int number = 2; DataFile.Exists(copy); number++)
         {
             string suffix = string.Create(CultureInfo.InvariantCulture, $"-{number}{Path.GetExtension(file)}");
             copy = Path.Join(folder, Path.GetFileNameWithoutExtension(file) + suffix);
         }
-        AtomicFile.Write(copy, DataFile.ReadAllBytes(file, PictureSizeLimit));
+        AtomicFile.Write(copy, DataFile.ReadAllBytes(file, PictureSizeLimit), PictureSizeLimit);
     }
 
     private void Answer(string message) => MainThread.Post(() => Deliver(message));

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Grelvo.Platform.Services;
@@ -8,6 +9,12 @@ namespace Grelvo.Platform.Services;
 /// </summary>
 public sealed class StandIns
 {
+    /// <summary>
+    /// How large a file of lines may grow. Nothing reads them back in the game, but whoever does should not meet a
+    /// file that fills the disk.
+    /// </summary>
+    public const long JournalSizeLimit = 64 * DataFile.MiB;
+
     private StandIns(IEnumerable<string> lastingProducts) => Host = new DesktopHost(lastingProducts);
 
     public DesktopHost Host { get; }
@@ -28,8 +35,12 @@ public sealed class StandIns
     }
 
     /// <summary>Where a stand-in keeps the file of that name. Its folder exists afterwards.</summary>
-    internal static string PathOf(string name) =>
-        Path.Join(Directory.CreateDirectory(Path.Join(Device.DataFolder, "services")).FullName, name);
+    internal static string PathOf(string name)
+    {
+        string folder = Path.Join(Device.DataFolder, "services");
+        DataFile.CreateFolder(folder);
+        return Path.Join(folder, name);
+    }
 
     /// <summary>Adds a line of JSON to a file. A record that cannot be kept is no reason to disturb the game.</summary>
     internal static void AppendEntry(string file, string eventName, JsonObject details)
@@ -38,7 +49,7 @@ public sealed class StandIns
         details.Insert(0, "time", Clock.UtcNow.ToString("O"));
         try
         {
-            File.AppendAllText(PathOf(file), Json.Write(details) + "\n");
+            DataFile.Append(PathOf(file), Encoding.UTF8.GetBytes(Json.Write(details) + "\n"), JournalSizeLimit);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -90,7 +90,8 @@ public sealed class TestStore
         string path = StandIns.PathOf(BooksFile);
         try
         {
-            if (File.Exists(path) && Json.Read<Books>(DataFile.ReadAllText(path, BooksSizeLimit)) is { Unheard: { }, Owned: { } } books)
+            if (DataFile.Exists(path)
+                && Json.Read<Books>(DataFile.ReadAllText(path, BooksSizeLimit)) is { Unheard: { }, Owned: { } } books)
                 return books;
         }
         catch (JsonException failure)
@@ -101,7 +102,8 @@ public sealed class TestStore
     }
 
     private static void Write(Books books) =>
-        AtomicFile.Write(StandIns.PathOf(BooksFile), Encoding.UTF8.GetBytes(Json.Write(books, indented: true)));
+        AtomicFile.Write(
+            StandIns.PathOf(BooksFile), Encoding.UTF8.GetBytes(Json.Write(books, indented: true)), BooksSizeLimit);
 
     internal sealed class Books
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Grelvo.App;
 using Grelvo.Core;
@@ -218,7 +219,12 @@ public class UpdaterScriptTests : UpdaterTest
             "/moved" => Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: /200\r\nConnection: close\r\n\r\n"),
             string status => LoopbackServer.Response(int.Parse(status[1..]), "new"),
         });
-        File.CreateSymbolicLink(WriteFile("file", "old"u8.ToArray()) + "-on-full-disk", "/dev/full");
+        string target = WriteFile("file", "old"u8.ToArray());
+        File.CreateSymbolicLink(target + "-linked", target);
+
+        // A device that answers every write as a full disk does.
+        using (Process made = Process.Start("mknod", [target + "-on-full-disk", "c", "1", "7"]))
+            made.WaitForExit();
         OddFile.Plant(Path.Join(DataFolder, "pipe"), OddFile.Pipe);
         Run($$"""
             local url, file = "{{server.Url}}/", v3aux.versDir .. "../file"
@@ -239,6 +245,7 @@ public class UpdaterScriptTests : UpdaterTest
                 assert(fetch("no url", file):find("^error ."))
                 assert(fetch(url .. "200", file .. "/below", 9):find("^error ."))
                 assert(fetch(url .. "200", file .. "-on-full-disk", 9):find("^error No space left"))
+                assert(fetch(url .. "200", file .. "-linked", 9):find("^error a link stands where a file should.*|$"))
                 assert(fetch(url .. "200", v3aux.versDir .. "../pipe", 9):find("^error not a file to download into: "))
                 {{Done}}
             end)
@@ -247,6 +254,7 @@ public class UpdaterScriptTests : UpdaterTest
         AssertErrors("[HttpTask]http error:(NotFound)Status : http://127.0.0.1:",
             "[HttpTask]http error:(PartialContent)Status", "[StreamCopy]got error, ");
         Assert.Equal(("done", 9), (Screen.m_PromptTitle.Text, server.Requests.Count));
+        Assert.False(Path.Exists(target + "-on-full-disk"), "A download that the disk stopped is kept.");
         string redirected = server.Requests.SkipWhile(request => !request.StartsWith("GET /moved")).ElementAt(1);
         Assert.Matches("^GET /200 (.|\n)*Range: bytes=0-\n", redirected);
     }

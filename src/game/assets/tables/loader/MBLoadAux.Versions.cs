@@ -36,7 +36,7 @@ public sealed partial class MBLoadAux
         byte[] stored = [.. new byte[VersionHeaderSize], .. data];
         Rotate(stored.AsSpan(VersionHeaderSize), VersionRotation);
         AssetBundleUri.VerifyFileDir(path);
-        AtomicFile.Write(path, stored);
+        AtomicFile.Write(path, stored, PkgBundleMgr.LooseFileSizeLimit);
 
         SetVerAssetMD5(file, data);
         if (mFileToTable.TryGetValue(file, out TableDef? table) && !mVerDirtyTables.Contains(table))
@@ -90,27 +90,27 @@ public sealed partial class MBLoadAux
     private static void ScanVersionFolders()
     {
         mVerUpdateNames.Clear();
-        if (!Directory.Exists(AssetBundleUri.m_dir_vers))
-            return;
-        foreach (string folder in Directory.GetDirectories(AssetBundleUri.m_dir_vers))
+        foreach (string folder in DataFile.ListFolders(AssetBundleUri.m_dir_vers))
         {
             try
             {
                 if (Path.GetFileName(folder) == AssetBundleUri.currentVersion)
                     ListVersionFiles(folder);
                 else
-                    Directory.Delete(folder, recursive: true);
+                    DataFile.DeleteFolder(folder);
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
-                // A folder that cannot be touched now is tried again at the next start.
+                // A folder that cannot be touched now is tried again at the next start. One reached through a link
+                // may be anything of the player's, and is left alone.
+                FWDebugUtil.LogWarning("[MBLoadAux] version folder left as it is : {0}", failure.Message);
             }
         }
     }
 
     private static void ListVersionFiles(string folder)
     {
-        foreach (string path in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        foreach (string path in DataFile.ListFiles(folder, withSubfolders: true))
             mVerUpdateNames[Path.GetRelativePath(folder, path).Replace('\\', '/')] = path;
     }
 }

@@ -52,6 +52,13 @@ public sealed class Bundle
         return bundle;
     }
 
+    /// <summary>Whether a file holds one whole bundle and nothing after it, which its directory alone tells.</summary>
+    public static bool FillsFile(string path)
+    {
+        using FileSlice? file = FileSlice.Open(path);
+        return file != null && BundleDirectory.Read(file) is { } directory && directory.End == file.Length;
+    }
+
     public static BundleOpening OpenLater(string path, long offset = 0) =>
         new(new Lazy<Bundle?>(() => Open(path, offset)));
 

@@ -10,6 +10,9 @@ namespace Grelvo.Platform.Engine;
 /// </summary>
 internal sealed record BundleDirectory(bool IsSelfContained, BundleDirectory.Entry[] Entries)
 {
+    /// <summary>Where the last asset ends, counted from the start of the bundle.</summary>
+    public long End { get; private init; }
+
     private const int HeaderSize = 12;
 
     private static ReadOnlySpan<byte> Signature => "GRB1"u8;
@@ -36,7 +39,7 @@ internal sealed record BundleDirectory(bool IsSelfContained, BundleDirectory.Ent
                 entries.Add(entry);
                 offset += entry.Length;
             }
-            return new BundleDirectory(isSelfContained, [.. entries]);
+            return new BundleDirectory(isSelfContained, [.. entries]) { End = offset };
         }
         catch (Exception error) when (error is IOException or FormatException)
         {
