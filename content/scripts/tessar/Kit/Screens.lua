@@ -9,9 +9,6 @@ local Screens = {}
 -- A new screen lays itself out over its first frames.
 local SETTLING_FRAMES = 4
 
--- Sounds load in the background, so a slow disk only makes a sound late, and keeps no screen waiting for long.
-local SOUND_PATIENCE_SECONDS = 2
-
 local isChanging = false
 
 local function fade(from, to)
@@ -23,14 +20,10 @@ end
 -- tools/bench times the start-up by these notes.
 local function change(screen, music, argument)
     Talvik.LogNote("[Screens] leaving for {0}", screen)
-    local sounds = Sound.OfScreen(music)
-    Sound.Load(sounds)
     fade(0, 1)
 
-    -- The screen's sounds load behind the cover, and its music starts in a frame of its own: opening a screen takes
-    -- long, and the old music, which stops at once, would leave a hole until the new one starts after it.
-    local deadline = Timer.Now() + SOUND_PATIENCE_SECONDS
-    Task.WaitUntil(function() return Sound.Load(sounds) or Timer.Now() > deadline end)
+    -- The music changes behind the cover in a frame of its own: opening a screen takes long, and the old music, which
+    -- stops at once, would leave a hole until the new one starts after it.
     Sound.PlayMusic(music)
     Task.WaitFrames(1)
 
