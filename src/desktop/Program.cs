@@ -18,6 +18,9 @@ internal static class Program
     /// <summary>A start that shows nothing for this long is shown as it is, so that the player knows it runs.</summary>
     private static readonly TimeSpan sLongestHiddenStart = TimeSpan.FromSeconds(3);
 
+    /// <summary>Set on the main thread while the game ends in order, and read on the thread of a signal.</summary>
+    private static volatile bool sIsEnding;
+
     /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
     private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
 
@@ -110,9 +113,12 @@ internal static class Program
                 pacer.WaitForNextFrame();
         }
 
-        // Before the scene goes, which would stop each sound at once.
+        // Before the scene goes, which would stop each sound at once. A signal now would end the game before the
+        // quit writes what a failed save left in memory only, and the two take a moment at most.
+        sIsEnding = true;
         audio?.FadeOut();
         MainLoop.Quit();
+        sIsEnding = false;
 
         // The quit has tried once more to write what an earlier save could not.
         if (LocalSave.IsUnsaved || AudioSettings.mJsonCfg?.IsUnsaved == true)
@@ -123,10 +129,13 @@ internal static class Program
         }
     }
 
-    /// <summary>The first signal quits as closing the window does. A second one ends a game that hangs.</summary>
+    /// <summary>
+    /// The first signal quits as closing the window does. A second one ends a game that hangs, but not while the quit
+    /// is under way.
+    /// </summary>
     private static void QuitOnSignal(PosixSignalContext signal)
     {
-        signal.Cancel = !MainLoop.IsQuitRequested;
+        signal.Cancel = !MainLoop.IsQuitRequested || sIsEnding;
         MainLoop.RequestQuit();
     }
 

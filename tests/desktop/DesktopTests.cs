@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Desktop;
@@ -176,6 +177,52 @@ public class DesktopTests
         // The stream ends on silence.
         Assert.All(samples[^Millisecond..], sample => Assert.InRange(sample, -30, 30));
     }
+
+    /// <summary>
+    /// A desktop that closes the window and then sends a signal, or a second signal, came while the sound died away,
+    /// and ended the game before the quit wrote what a failed save had left in memory only.
+    /// </summary>
+    [Fact]
+    public void ASignalDuringTheQuitLetsTheQuitSaveFirst()
+    {
+        using var data = new PlaytestRun();
+        string save = Path.Join(data.DataFolder, "cfg/BlockGameSave.db");
+        Directory.CreateDirectory(save + AtomicFile.SiblingSuffix);
+        string appload = File.ReadAllText(
+            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
+        data.WriteFile("res/lua/src/appload.bytes", appload + """
+            local load = Load
+            function Load()
+                load()
+                Task.Run(function()
+                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+                    Progress.AddCoins(25)
+                end)
+            end
+            """);
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+
+        // The coins are not saved.
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(Path.Join(data.DataFolder, "cfg/UserPref.gd")) && waited.Elapsed < GameProcess.Patience)
+            Thread.Sleep(50);
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        Assert.False(File.Exists(save));
+
+        Directory.Delete(save + AtomicFile.SiblingSuffix);
+        // The second comes while the sound dies away.
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Thread.Sleep(20);
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        (int code, _, string errors) = game.WaitForExit();
+        Assert.True(File.Exists(save), errors);
+        Assert.Equal(0, code);
+    }
+
+    private const int Terminate = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int process, int signal);
 
     [Fact]
     public void AStartThatCannotFinishSaysWhy()
