@@ -16,6 +16,7 @@ public class DesktopTests
     private const int CannotRun = 1;
 
     private static readonly Vector2 SettingsButton = new(293, 587);
+    private static readonly Vector2 QuitPopupStay = new(121, -181);
     private static readonly Vector2 SoundSwitch = new(-87, 107);
 
     /// <summary>A point of the settings' board, where the lobby shows grass.</summary>
@@ -76,6 +77,27 @@ public class DesktopTests
         window.Click(SoundSwitch);
         Thread.Sleep(TimeSpan.FromSeconds(1));
         Assert.Contains("\"mEnableSound\":true", File.ReadAllText(settings));
+    }
+
+    /// <summary>
+    /// A message box takes the keyboard's focus, and with no window manager nothing gives it back when the box is closed
+    /// with a key: then every click on the game was lost, here on the quit popup that a failed save raises the box over.
+    /// </summary>
+    [Fact]
+    public void AfterAMessageBoxClosedWithAKeyTheGameStillTakesClicks()
+    {
+        using var data = new PlaytestRun();
+        Directory.CreateDirectory(Path.Join(data.DataFolder, "cfg/BlockGameSave.db" + AtomicFile.SiblingSuffix));
+        using var window = new GameWindow(["--data-dir", data.DataFolder]);
+        window.WaitForPicture("the play button", ShowsPlayButton);
+
+        window.Press("Escape");
+        window.PressInMessageBox("Return");
+        window.WaitForPicture("the quit popup", picture => !ShowsPlayButton(picture));
+        // Long enough for the popup to have opened, as it takes no touch before.
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        window.Click(QuitPopupStay);
+        window.WaitForPicture("the lobby again", ShowsPlayButton);
     }
 
     /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
