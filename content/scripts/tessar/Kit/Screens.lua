@@ -17,9 +17,27 @@ local function fade(from, to)
     Task.WaitUntil(function() return isDone end)
 end
 
+-- A screen that lies in a band above the new one, such as the loading screen, hides it while it is built, and then the
+-- black cover only crosses from the one to the other instead of standing for as long as the new screen takes to build.
+local function changeUnder(cover, screen, music, argument)
+    Talvik.LogNote("[Screens] opening {0}", screen)
+    Talvik.PCall(Frame.Open, screen, argument)
+    Task.WaitFrames(SETTLING_FRAMES)
+    fade(0, 1)
+    Sound.PlayMusic(music)
+    cover:Close()
+    Task.WaitFrames(1)
+end
+
 -- tools/bench times the start-up by these notes.
-local function change(screen, music, argument)
+local function change(screen, music, argument, cover)
     Talvik.LogNote("[Screens] leaving for {0}", screen)
+    if cover and cover.isOpen then
+        changeUnder(cover, screen, music, argument)
+        Talvik.LogNote("[Screens] showing {0}", screen)
+        fade(1, 0)
+        return
+    end
     fade(0, 1)
 
     -- The music changes behind the cover in a frame of its own: opening a screen takes long, and the old music, which
@@ -42,7 +60,7 @@ end
 local wanted
 
 local function show(...)
-    wanted = { ... }
+    wanted = { n = select("#", ...), ... }
     if isChanging then
         return
     end
@@ -51,7 +69,7 @@ local function show(...)
         while wanted do
             local destination = wanted
             wanted = nil
-            change(unpack(destination))
+            change(unpack(destination, 1, destination.n))
         end
         isChanging = false
     end)
@@ -60,6 +78,11 @@ end
 -- Opens the module "Lobby" with the result of the level just left, if any: { level, won, stars, newStars }.
 function Screens.ShowLobby(result)
     show("Lobby", Sound.LOBBY_MUSIC, result)
+end
+
+-- Opens the module "Lobby" under a frame that lies above it, which closes once the lobby has laid itself out.
+function Screens.ShowLobbyUnder(cover)
+    show("Lobby", Sound.LOBBY_MUSIC, nil, cover)
 end
 
 -- For the moment in which the updater has darkened the screen, and will light it again.
