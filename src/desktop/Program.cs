@@ -18,8 +18,14 @@ internal static class Program
     /// <summary>A start that shows nothing for this long is shown as it is, so that the player knows it runs.</summary>
     private static readonly TimeSpan sLongestHiddenStart = TimeSpan.FromSeconds(3);
 
+    /// <summary>A game that has not begun to end this long after a signal asked it to is taken to hang.</summary>
+    private static readonly TimeSpan sSignalPatience = TimeSpan.FromSeconds(2);
+
     /// <summary>Set on the main thread while the game ends in order, and read on the thread of a signal.</summary>
     private static volatile bool sIsEnding;
+
+    /// <summary>When the first signal came, as a timestamp of the stopwatch; 0 before.</summary>
+    private static long sFirstSignal;
 
     /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
     private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
@@ -130,12 +136,14 @@ internal static class Program
     }
 
     /// <summary>
-    /// The first signal quits as closing the window does. A second one ends a game that hangs, but not while the quit
-    /// is under way.
+    /// The first signal quits as closing the window does. A later one ends a game that hangs, but not one that is still
+    /// finishing its frame or ending in order, which would lose what the quit writes.
     /// </summary>
     private static void QuitOnSignal(PosixSignalContext signal)
     {
-        signal.Cancel = !MainLoop.IsQuitRequested || sIsEnding;
+        Interlocked.CompareExchange(ref sFirstSignal, Stopwatch.GetTimestamp(), 0);
+        bool isHanging = !sIsEnding && Stopwatch.GetElapsedTime(Interlocked.Read(ref sFirstSignal)) > sSignalPatience;
+        signal.Cancel = !isHanging;
         MainLoop.RequestQuit();
     }
 

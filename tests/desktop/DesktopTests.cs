@@ -201,8 +201,8 @@ public class DesktopTests
     }
 
     /// <summary>
-    /// A desktop that closes the window and then sends a signal, or a second signal, came while the sound died away,
-    /// and ended the game before the quit wrote what a failed save had left in memory only.
+    /// A desktop that closes the window and then sends a signal, or a second signal, came while the frame ended or the
+    /// sound died away, and ended the game before the quit wrote what a failed save had left in memory only.
     /// </summary>
     [Fact]
     public void ASignalDuringTheQuitLetsTheQuitSaveFirst()
@@ -219,6 +219,7 @@ public class DesktopTests
                 Task.Run(function()
                     Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
                     Progress.AddCoins(25)
+                    Talvik.SaveDataText("coins-added", "")
                 end)
             end
             """);
@@ -226,19 +227,46 @@ public class DesktopTests
 
         // The coins are not saved.
         var waited = Stopwatch.StartNew();
-        while (!File.Exists(Path.Join(data.DataFolder, "cfg/UserPref.gd")) && waited.Elapsed < GameProcess.Patience)
+        while (!Directory.EnumerateFiles(data.DataFolder, "coins-added", SearchOption.AllDirectories).Any())
+        {
+            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, "The game never added the coins.");
             Thread.Sleep(50);
-        Thread.Sleep(TimeSpan.FromSeconds(2));
+        }
         Assert.False(File.Exists(save));
 
         Directory.Delete(save + AtomicFile.SiblingSuffix);
-        // The second comes while the sound dies away.
+        // The second comes while the last frame ends or the sound dies away.
         Assert.Equal(0, Signal(game.Id, Terminate));
         Thread.Sleep(20);
         Assert.Equal(0, Signal(game.Id, Terminate));
         (int code, _, string errors) = game.WaitForExit();
         Assert.True(File.Exists(save), errors);
         Assert.Equal(0, code);
+    }
+
+    [Fact]
+    public void ASecondSignalEndsAGameThatHangs()
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/appload.bytes", """
+            function Load()
+                Talvik.SaveDataText("hanging", "")
+                while true do end
+            end
+            """);
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+        var waited = Stopwatch.StartNew();
+        while (!Directory.EnumerateFiles(data.DataFolder, "hanging", SearchOption.AllDirectories).Any())
+        {
+            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, "The game never began to hang.");
+            Thread.Sleep(50);
+        }
+
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        Assert.False(game.HasExited);
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Assert.NotEqual(0, game.WaitForExit().ExitCode);
     }
 
     private const int Terminate = 15;
