@@ -160,9 +160,12 @@ internal static class Program
         };
     }
 
-    /// <summary>A folder as the player knows it: its own name, without the path to it.</summary>
-    private static string NameOf(string folder) =>
-        $"\"{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}\"";
+    /// <summary>A folder as the player knows it: its own name, without the path to it. The root has only its path.</summary>
+    internal static string NameOf(string folder)
+    {
+        string path = Path.TrimEndingDirectorySeparator(folder);
+        return $"\"{(Path.GetFileName(path) is { Length: > 0 } name ? name : path)}\"";
+    }
 
     private static int Fail(int exitCode, string reason)
     {

@@ -348,6 +348,25 @@ public class DesktopTests
         Assert.False(refused.IsInUse);
     }
 
+    /// <summary>The boxes name the folder as the player knows it; the root has no name but its path.</summary>
+    [Theory]
+    [InlineData("/home/ann/.local/share/grelvo", "\"grelvo\"")]
+    [InlineData("/media/stick/my games/", "\"my games\"")]
+    [InlineData("/", "\"/\"")]
+    public void AFolderIsNamedByItsOwnName(string folder, string name) => Assert.Equal(name, Program.NameOf(folder));
+
+    /// <summary>SDL breaks no line, and the box grows as wide as its longest.</summary>
+    [Fact]
+    public void AMessageBreaksBetweenWordsWithinItsLines()
+    {
+        string sentence = "Your progress cannot be saved in the folder \"a-folder-whose-name-is-longer-than-a-line\". The "
+            + "game plays on.";
+        string[] lines = MessageBox.Wrap(sentence).Split('\n');
+        Assert.Equal(sentence, string.Join(' ', lines));
+        Assert.All(lines, line => Assert.True(line.Length <= MessageBox.LineLength || !line.Contains(' '), line));
+        Assert.Contains("\"a-folder-whose-name-is-longer-than-a-line\".", lines);
+    }
+
     [Fact]
     public void OptionsAreRead()
     {
