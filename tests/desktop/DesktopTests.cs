@@ -164,21 +164,12 @@ public class DesktopTests
     public void TheMusicGoesOnThroughALevelsDoorAndDiesAwayAtTheQuit()
     {
         using var data = new PlaytestRun();
-        string appload = File.ReadAllText(
-            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
-        data.WriteFile("res/lua/src/appload.bytes", appload + """
-            local load = Load
-            function Load()
-                load()
-                Task.Run(function()
-                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
-                    Task.Wait(1)
-                    Screens.ShowLevel(1)
-                    Task.WaitUntil(function() return not Screens.IsChanging() end)
-                    Task.Wait(1)
-                    os.exit()
-                end)
-            end
+        RunInTheLobby(data, """
+            Task.Wait(1)
+            Screens.ShowLevel(1)
+            Task.WaitUntil(function() return not Screens.IsChanging() end)
+            Task.Wait(1)
+            os.exit()
             """);
         short[] samples = PlayUntilItQuits(data);
         const int Millisecond = 48 * AudioMixer.Channels;
@@ -210,28 +201,14 @@ public class DesktopTests
         using var data = new PlaytestRun();
         string save = Path.Join(data.DataFolder, "cfg/BlockGameSave.db");
         Directory.CreateDirectory(save + AtomicFile.SiblingSuffix);
-        string appload = File.ReadAllText(
-            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
-        data.WriteFile("res/lua/src/appload.bytes", appload + """
-            local load = Load
-            function Load()
-                load()
-                Task.Run(function()
-                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
-                    Progress.AddCoins(25)
-                    Talvik.SaveDataText("coins-added", "")
-                end)
-            end
+        RunInTheLobby(data, """
+            Progress.AddCoins(25)
+            Talvik.SaveDataText("coins-added", "")
             """);
         using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
 
         // The coins are not saved.
-        var waited = Stopwatch.StartNew();
-        while (!Directory.EnumerateFiles(data.DataFolder, "coins-added", SearchOption.AllDirectories).Any())
-        {
-            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, "The game never added the coins.");
-            Thread.Sleep(50);
-        }
+        WaitForNote(game, data, "coins-added");
         Assert.False(File.Exists(save));
 
         Directory.Delete(save + AtomicFile.SiblingSuffix);
@@ -255,12 +232,7 @@ public class DesktopTests
             end
             """);
         using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
-        var waited = Stopwatch.StartNew();
-        while (!Directory.EnumerateFiles(data.DataFolder, "hanging", SearchOption.AllDirectories).Any())
-        {
-            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, "The game never began to hang.");
-            Thread.Sleep(50);
-        }
+        WaitForNote(game, data, "hanging");
 
         Assert.Equal(0, Signal(game.Id, Terminate));
         Thread.Sleep(TimeSpan.FromSeconds(3));
@@ -270,6 +242,35 @@ public class DesktopTests
     }
 
     private const int Terminate = 15;
+
+    /// <summary>Has the shipped start-up run a chunk as a task once the lobby is there.</summary>
+    private static void RunInTheLobby(PlaytestRun data, string chunk)
+    {
+        string appload = File.ReadAllText(
+            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
+        data.WriteFile("res/lua/src/appload.bytes", appload + $$"""
+
+            local load = Load
+            function Load()
+                load()
+                Task.Run(function()
+                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+            {{chunk}}
+                end)
+            end
+            """);
+    }
+
+    /// <summary>Waits for a script of the game to leave a file of that name in the data folder.</summary>
+    private static void WaitForNote(GameProcess game, PlaytestRun data, string name)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!Directory.EnumerateFiles(data.DataFolder, name, SearchOption.AllDirectories).Any())
+        {
+            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, $"The game never wrote {name}.");
+            Thread.Sleep(50);
+        }
+    }
 
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Signal(int process, int signal);
