@@ -18,6 +18,15 @@ internal static class Program
     /// <summary>A start that shows nothing for this long is shown as it is, so that the player knows it runs.</summary>
     private static readonly TimeSpan sLongestHiddenStart = TimeSpan.FromSeconds(3);
 
+    /// <summary>A game that has not begun to end this long after a signal asked it to is taken to hang.</summary>
+    private static readonly TimeSpan sSignalPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>Set on the main thread while the game ends in order, and read on the thread of a signal.</summary>
+    private static volatile bool sIsEnding;
+
+    /// <summary>When the first signal came, as a timestamp of the stopwatch; 0 before.</summary>
+    private static long sFirstSignal;
+
     /// <summary>Loading takes a step a frame, so waiting between its frames would only make it longer.</summary>
     private static bool IsLoading => GameAppLoad.mInstance != null || SceneLoad.GetIsLoading;
 
@@ -110,9 +119,12 @@ internal static class Program
                 pacer.WaitForNextFrame();
         }
 
-        // Before the scene goes, which would stop each sound at once.
+        // Before the scene goes, which would stop each sound at once. A signal now would end the game before the
+        // quit writes what a failed save left in memory only, and the two take a moment at most.
+        sIsEnding = true;
         audio?.FadeOut();
         MainLoop.Quit();
+        sIsEnding = false;
 
         // The quit has tried once more to write what an earlier save could not.
         if (LocalSave.IsUnsaved || AudioSettings.mJsonCfg?.IsUnsaved == true)
@@ -123,10 +135,15 @@ internal static class Program
         }
     }
 
-    /// <summary>The first signal quits as closing the window does. A second one ends a game that hangs.</summary>
+    /// <summary>
+    /// The first signal quits as closing the window does. A later one ends a game that hangs, but not one that is still
+    /// finishing its frame or ending in order, which would lose what the quit writes.
+    /// </summary>
     private static void QuitOnSignal(PosixSignalContext signal)
     {
-        signal.Cancel = !MainLoop.IsQuitRequested;
+        Interlocked.CompareExchange(ref sFirstSignal, Stopwatch.GetTimestamp(), 0);
+        bool isHanging = !sIsEnding && Stopwatch.GetElapsedTime(Interlocked.Read(ref sFirstSignal)) > sSignalPatience;
+        signal.Cancel = !isHanging;
         MainLoop.RequestQuit();
     }
 
@@ -143,9 +160,12 @@ internal static class Program
         };
     }
 
-    /// <summary>A folder as the player knows it: its own name, without the path to it.</summary>
-    private static string NameOf(string folder) =>
-        $"\"{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}\"";
+    /// <summary>A folder as the player knows it: its own name, without the path to it. The root has only its path.</summary>
+    internal static string NameOf(string folder)
+    {
+        string path = Path.TrimEndingDirectorySeparator(folder);
+        return $"\"{(Path.GetFileName(path) is { Length: > 0 } name ? name : path)}\"";
+    }
 
     private static int Fail(int exitCode, string reason)
     {

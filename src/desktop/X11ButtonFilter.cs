@@ -101,6 +101,12 @@ internal static unsafe class X11ButtonFilter
         if (type != GenericEvent || cookie->Data is null
             || cookie->EventType is not (DeviceButtonPress or DeviceButtonRelease))
             return true;
+
+        // Without the keyboard's focus the library takes a press only through the pointer and passes over the
+        // device's copy, so the pointer's must not be dropped as a copy of that. A message box closed with a key
+        // leaves the window so when no window manager hands the focus back, and every click was lost.
+        if (SDL_GetKeyboardFocus() is null)
+            return true;
         var device = (XDeviceEvent*)cookie->Data;
         // The pointer's events name the device that moved it as their source.
         Way way = device->DeviceId == device->SourceId ? Way.Device : Way.Pointer;

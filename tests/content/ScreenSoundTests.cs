@@ -35,16 +35,21 @@ public sealed class ScreenSoundTests : GameTest
 
     /// <summary>
     /// Clips loaded only when first played, about ten a frame, so that the first sounds of a screen came frames late.
+    /// They stay loaded past the pool's idle expiry and an unload of what nothing holds.
     /// </summary>
     [Fact]
-    public void EverySoundOfAScreenPlaysInTheFrameThatAsksForItTheFirstTime()
+    public void EverySoundPlaysInTheFrameThatAsksForItTheFirstTimeAndLaterToo()
     {
-        Game.Lua("Screens.ShowLevel(1)", "test");
-        Game.RunUntil("the level", () => !Game.Evaluate<bool>("Screens.IsChanging()"));
+        Game.RunUntil("the lobby", () => Game.Find("Lobby") is not null && !Game.Evaluate<bool>("Screens.IsChanging()"));
+        Game.RunSeconds(150);
+        PkgBundleMgr.UnloadUnusedAssets();
+        Game.RunUntil("the unload", () => !PkgBundleMgr.UnloadUnusedAssetsPosted);
         Game.Lua("""
             ids = {}
-            for _, id in ipairs(Sound.OfScreen(Sound.LEVEL_MUSIC)) do
-                if id ~= Sound.LEVEL_MUSIC then ids[id] = Talvik.Game_PlaySound(id) end
+            for _, row in ipairs(Design.Table("sound_list")) do
+                if row.id ~= Sound.LOBBY_MUSIC and row.id ~= Sound.LEVEL_MUSIC then
+                    ids[row.id] = Talvik.Game_PlaySound(row.id)
+                end
             end
             """, "test");
         Game.RunFrames();
@@ -58,7 +63,7 @@ public sealed class ScreenSoundTests : GameTest
             end)()
             """)!;
         Assert.Equal("", late);
-        Assert.True(Game.Evaluate<int>("#Sound.OfScreen(Sound.LEVEL_MUSIC)") > 80);
+        Assert.True(Game.Evaluate<int>("#Design.Table('sound_list')") > 80);
     }
 
     private static string[] MusicPlaying() =>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Desktop;
@@ -15,6 +16,7 @@ public class DesktopTests
     private const int CannotRun = 1;
 
     private static readonly Vector2 SettingsButton = new(293, 587);
+    private static readonly Vector2 QuitPopupStay = new(121, -181);
     private static readonly Vector2 SoundSwitch = new(-87, 107);
 
     /// <summary>A point of the settings' board, where the lobby shows grass.</summary>
@@ -75,6 +77,27 @@ public class DesktopTests
         window.Click(SoundSwitch);
         Thread.Sleep(TimeSpan.FromSeconds(1));
         Assert.Contains("\"mEnableSound\":true", File.ReadAllText(settings));
+    }
+
+    /// <summary>
+    /// A message box takes the keyboard's focus, and with no window manager nothing gives it back when the box is closed
+    /// with a key: then every click on the game was lost, here on the quit popup that a failed save raises the box over.
+    /// </summary>
+    [Fact]
+    public void AfterAMessageBoxClosedWithAKeyTheGameStillTakesClicks()
+    {
+        using var data = new PlaytestRun();
+        Directory.CreateDirectory(Path.Join(data.DataFolder, "cfg/BlockGameSave.db" + AtomicFile.SiblingSuffix));
+        using var window = new GameWindow(["--data-dir", data.DataFolder]);
+        window.WaitForPicture("the play button", ShowsPlayButton);
+
+        window.Press("Escape");
+        window.PressInMessageBox("Return");
+        window.WaitForPicture("the quit popup", picture => !ShowsPlayButton(picture));
+        // Long enough for the popup to have opened, as it takes no touch before.
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        window.Click(QuitPopupStay);
+        window.WaitForPicture("the lobby again", ShowsPlayButton);
     }
 
     /// <summary>The sound library complains on the standard error of a machine without a sound card.</summary>
@@ -141,21 +164,12 @@ public class DesktopTests
     public void TheMusicGoesOnThroughALevelsDoorAndDiesAwayAtTheQuit()
     {
         using var data = new PlaytestRun();
-        string appload = File.ReadAllText(
-            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
-        data.WriteFile("res/lua/src/appload.bytes", appload + """
-            local load = Load
-            function Load()
-                load()
-                Task.Run(function()
-                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
-                    Task.Wait(1)
-                    Screens.ShowLevel(1)
-                    Task.WaitUntil(function() return not Screens.IsChanging() end)
-                    Task.Wait(1)
-                    os.exit()
-                end)
-            end
+        RunInTheLobby(data, """
+            Task.Wait(1)
+            Screens.ShowLevel(1)
+            Task.WaitUntil(function() return not Screens.IsChanging() end)
+            Task.Wait(1)
+            os.exit()
             """);
         short[] samples = PlayUntilItQuits(data);
         const int Millisecond = 48 * AudioMixer.Channels;
@@ -176,6 +190,90 @@ public class DesktopTests
         // The stream ends on silence.
         Assert.All(samples[^Millisecond..], sample => Assert.InRange(sample, -30, 30));
     }
+
+    /// <summary>
+    /// A desktop that closes the window and then sends a signal, or a second signal, came while the frame ended or the
+    /// sound died away, and ended the game before the quit wrote what a failed save had left in memory only.
+    /// </summary>
+    [Fact]
+    public void ASignalDuringTheQuitLetsTheQuitSaveFirst()
+    {
+        using var data = new PlaytestRun();
+        string save = Path.Join(data.DataFolder, "cfg/BlockGameSave.db");
+        Directory.CreateDirectory(save + AtomicFile.SiblingSuffix);
+        RunInTheLobby(data, """
+            Progress.AddCoins(25)
+            Talvik.SaveDataText("coins-added", "")
+            """);
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+
+        // The coins are not saved.
+        WaitForNote(game, data, "coins-added");
+        Assert.False(File.Exists(save));
+
+        Directory.Delete(save + AtomicFile.SiblingSuffix);
+        // The second comes while the last frame ends or the sound dies away.
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Thread.Sleep(20);
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        (int code, _, string errors) = game.WaitForExit();
+        Assert.True(File.Exists(save), errors);
+        Assert.Equal(0, code);
+    }
+
+    [Fact]
+    public void ASecondSignalEndsAGameThatHangs()
+    {
+        using var data = new PlaytestRun();
+        data.WriteFile("res/lua/src/appload.bytes", """
+            function Load()
+                Talvik.SaveDataText("hanging", "")
+                while true do end
+            end
+            """);
+        using var game = new GameProcess(display: null, ["--data-dir", data.DataFolder], videoDriver: "offscreen");
+        WaitForNote(game, data, "hanging");
+
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        Assert.False(game.HasExited);
+        Assert.Equal(0, Signal(game.Id, Terminate));
+        Assert.NotEqual(0, game.WaitForExit().ExitCode);
+    }
+
+    private const int Terminate = 15;
+
+    /// <summary>Has the shipped start-up run a chunk as a task once the lobby is there.</summary>
+    private static void RunInTheLobby(PlaytestRun data, string chunk)
+    {
+        string appload = File.ReadAllText(
+            Path.Join(AppContext.BaseDirectory, "../../../../content/scripts/src/appload.lua"));
+        data.WriteFile("res/lua/src/appload.bytes", appload + $$"""
+
+            local load = Load
+            function Load()
+                load()
+                Task.Run(function()
+                    Task.WaitUntil(function() return Frame.Get("Lobby") and not Screens.IsChanging() end)
+            {{chunk}}
+                end)
+            end
+            """);
+    }
+
+    /// <summary>Waits for a script of the game to leave a file of that name in the data folder.</summary>
+    private static void WaitForNote(GameProcess game, PlaytestRun data, string name)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!Directory.EnumerateFiles(data.DataFolder, name, SearchOption.AllDirectories).Any())
+        {
+            Assert.True(waited.Elapsed < GameProcess.Patience && !game.HasExited, $"The game never wrote {name}.");
+            Thread.Sleep(50);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int process, int signal);
 
     [Fact]
     public void AStartThatCannotFinishSaysWhy()
@@ -249,6 +347,25 @@ public class DesktopTests
         var refused = Assert.Throws<DataFolderException>(() => FolderLock.Take(data.DataFolder, mustBeWritable: true));
         Assert.StartsWith($"{lockPath} cannot be opened as a lock: ", refused.Message);
         Assert.False(refused.IsInUse);
+    }
+
+    /// <summary>The boxes name the folder as the player knows it; the root has no name but its path.</summary>
+    [Theory]
+    [InlineData("/home/ann/.local/share/grelvo", "\"grelvo\"")]
+    [InlineData("/media/stick/my games/", "\"my games\"")]
+    [InlineData("/", "\"/\"")]
+    public void AFolderIsNamedByItsOwnName(string folder, string name) => Assert.Equal(name, Program.NameOf(folder));
+
+    /// <summary>SDL breaks no line, and the box grows as wide as its longest.</summary>
+    [Fact]
+    public void AMessageBreaksBetweenWordsWithinItsLines()
+    {
+        string sentence = "Your progress cannot be saved in the folder \"a-folder-whose-name-is-longer-than-a-line\". The "
+            + "game plays on.";
+        string[] lines = MessageBox.Wrap(sentence).Split('\n');
+        Assert.Equal(sentence, string.Join(' ', lines));
+        Assert.All(lines, line => Assert.True(line.Length <= MessageBox.LineLength || !line.Contains(' '), line));
+        Assert.Contains("\"a-folder-whose-name-is-longer-than-a-line\".", lines);
     }
 
     [Fact]

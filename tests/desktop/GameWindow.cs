@@ -72,6 +72,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>Presses a key by its X name, such as "Escape".</summary>
     public void Press(string key) => Xdotool("windowfocus", "--sync", mWindow, "key", key);
 
+    /// <summary>Presses a key in the message box that the game shows over its window.</summary>
+    public void PressInMessageBox(string key)
+    {
+        string box = "";
+        WaitUntil("a message box", () => (box = MessageBoxWindow()) != "");
+        Xdotool("windowfocus", "--sync", box, "key", key);
+    }
+
     public void Resize(int width, int height) => Xdotool("windowsize", "--sync", mWindow, $"{width}", $"{height}");
 
     /// <summary>What the X server shows in the window, bars included.</summary>

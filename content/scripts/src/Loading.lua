@@ -46,6 +46,6 @@ function _M:OnOpen()
             bar.value = place / #ASSETS
         end
         Task.WaitUntil(isUncovered)
-        Screens.ShowLobby()
+        Screens.ShowLobbyUnder(self)
     end)
 end

@@ -20,7 +20,7 @@ public sealed class ApiSurfaceTests : LuaTest
         StrIsIP AdMobInstall AdMobReset AdMobRequestRewardBasedVideo AdMobRequestInterstitial AdMobRequestBanner
         AdMobCloseBanner AdMobShowRewardBasedVideo AdMobShowInterstitial AdMobShowBanner AdMobSetStatus
         AdMobClearReward AdMobGetInstance AdMobStatic NetWWWRequest NetStopWWWRequest NetGetPing Game_PlaySound
-        Game_LoadSound Game_StopSound Game_PlayMusic Game_StopMusic Game_SetMuteMusic Game_IsSoundPlaying Game_SetSoundEnable
+        Game_StopSound Game_PlayMusic Game_StopMusic Game_SetMuteMusic Game_IsSoundPlaying Game_SetSoundEnable
         Game_SetMusicEnable Game_GetSoundEnable Game_GetMusicEnable Game_GetMusicVolume Game_GetSoundVolume
         Game_SetMusicVolume Game_SetSoundVolume Game_EncryptString Game_iOSSaveImg2Photo BuyItem Restore IsIOS
         DeleteBill CheckBill OpenGDPR Firebase_LogEvent FirebaseEventLevelUp

@@ -9,9 +9,6 @@ local Screens = {}
 -- A new screen lays itself out over its first frames.
 local SETTLING_FRAMES = 4
 
--- Sounds load in the background, so a slow disk only makes a sound late, and keeps no screen waiting for long.
-local SOUND_PATIENCE_SECONDS = 2
-
 local isChanging = false
 
 local function fade(from, to)
@@ -20,17 +17,31 @@ local function fade(from, to)
     Task.WaitUntil(function() return isDone end)
 end
 
+-- A screen that lies in a band above the new one, such as the loading screen, hides it while it is built, and then the
+-- black cover only crosses from the one to the other instead of standing for as long as the new screen takes to build.
+local function changeUnder(cover, screen, music, argument)
+    Talvik.LogNote("[Screens] opening {0}", screen)
+    Talvik.PCall(Frame.Open, screen, argument)
+    Task.WaitFrames(SETTLING_FRAMES)
+    fade(0, 1)
+    Sound.PlayMusic(music)
+    cover:Close()
+    Task.WaitFrames(1)
+end
+
 -- tools/bench times the start-up by these notes.
-local function change(screen, music, argument)
+local function change(screen, music, argument, cover)
     Talvik.LogNote("[Screens] leaving for {0}", screen)
-    local sounds = Sound.OfScreen(music)
-    Sound.Load(sounds)
+    if cover and cover.isOpen then
+        changeUnder(cover, screen, music, argument)
+        Talvik.LogNote("[Screens] showing {0}", screen)
+        fade(1, 0)
+        return
+    end
     fade(0, 1)
 
-    -- The screen's sounds load behind the cover, and its music starts in a frame of its own: opening a screen takes
-    -- long, and the old music, which stops at once, would leave a hole until the new one starts after it.
-    local deadline = Timer.Now() + SOUND_PATIENCE_SECONDS
-    Task.WaitUntil(function() return Sound.Load(sounds) or Timer.Now() > deadline end)
+    -- The music changes behind the cover in a frame of its own: opening a screen takes long, and the old music, which
+    -- stops at once, would leave a hole until the new one starts after it.
     Sound.PlayMusic(music)
     Task.WaitFrames(1)
 
@@ -49,7 +60,7 @@ end
 local wanted
 
 local function show(...)
-    wanted = { ... }
+    wanted = { n = select("#", ...), ... }
     if isChanging then
         return
     end
@@ -58,7 +69,7 @@ local function show(...)
         while wanted do
             local destination = wanted
             wanted = nil
-            change(unpack(destination))
+            change(unpack(destination, 1, destination.n))
         end
         isChanging = false
     end)
@@ -67,6 +78,11 @@ end
 -- Opens the module "Lobby" with the result of the level just left, if any: { level, won, stars, newStars }.
 function Screens.ShowLobby(result)
     show("Lobby", Sound.LOBBY_MUSIC, result)
+end
+
+-- Opens the module "Lobby" under a frame that lies above it, which closes once the lobby has laid itself out.
+function Screens.ShowLobbyUnder(cover)
+    show("Lobby", Sound.LOBBY_MUSIC, nil, cover)
 end
 
 -- For the moment in which the updater has darkened the screen, and will light it again.

@@ -18,6 +18,18 @@ public sealed class AudioSourceMgr : Behaviour
     private readonly List<YetPlayMusicInfo> mYetPlayMusic = [];
     private readonly Dictionary<int, int> mSoundForFrameFlagsDic = [];
 
+    /// <summary>
+    /// The clips of the sound table on their way in, loaded while the game starts so that no sound comes late the
+    /// first time it is played. Null before that begins, and empty once all are in.
+    /// </summary>
+    private List<AssetPool.Cache>? mPreloading;
+
+    /// <summary>
+    /// Held for the whole run: the pool lets go of a clip that has not played for a while, and a clip that nothing
+    /// holds is freed with the next unload, to load again over frames when it is next played.
+    /// </summary>
+    private readonly List<Asset> mResidentClips = [];
+
     /// <summary>How a sound id may repeat.</summary>
     public enum PlayMode
     {
@@ -71,13 +83,6 @@ public sealed class AudioSourceMgr : Behaviour
         node.Apply(isEnabled: true, AudioSettings.GetSoundVolume());
         return node.index;
     }
-
-    /// <summary>
-    /// Starts loading the clip of a row of the sound table, so that it plays at once when it is asked for. True once it
-    /// is there, and for one that never will be: a missing row or file, or a clip that failed before.
-    /// </summary>
-    public static bool LoadSound(int id) =>
-        Ready is null || FindRow(id) is not { } row || LoadClip(row.path) is not { IsAsync: true };
 
     /// <summary>Stops a sound. It fades out only when it was started with a fade.</summary>
     public static void StopSound(uint index, float fadeLength = 0)
@@ -160,6 +165,8 @@ public sealed class AudioSourceMgr : Behaviour
     {
         try
         {
+            if (mPreloading is not { Count: 0 })
+                Preload();
             Step(mCurrSoundsList, AudioSettings.GetSoundVolume());
             Step(mCurrMusicsList, AudioSettings.GetMusicVolume());
         }
@@ -170,6 +177,35 @@ public sealed class AudioSourceMgr : Behaviour
     }
 
     protected override void OnDestroy() => mInstance = null;
+
+    /// <summary>
+    /// Starts every clip of the sound table loading once the table and the pools are there, and takes each into the
+    /// resident clips when it is in. A clip that fails is left to fail again when it is played.
+    /// </summary>
+    private void Preload()
+    {
+        if (mPreloading is null)
+        {
+            if (Ready is null || AssetPoolManager.mSoundsPool is null)
+                return;
+            mPreloading = new List<AssetPool.Cache>(MBDataSoundList.Count());
+            for (int i = 0; i < MBDataSoundList.Count(); i++)
+            {
+                if (LoadClip(MBDataSoundList.Get(i)!.path) is { } clip)
+                    mPreloading.Add(clip);
+            }
+        }
+
+        for (int i = mPreloading.Count - 1; i >= 0; i--)
+        {
+            AssetPool.Cache clip = mPreloading[i];
+            if (clip.IsAsync)
+                continue;
+            if (clip.asset is { } loaded)
+                mResidentClips.Add(loaded);
+            mPreloading.RemoveAt(i);
+        }
+    }
 
     /// <summary>The clip's place in the sound pool, or null where it failed before or no package has the file.</summary>
     private static AssetPool.Cache? LoadClip(string filename) =>

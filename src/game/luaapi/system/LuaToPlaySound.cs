@@ -16,7 +16,6 @@ public static class LuaToPlaySound
     public static void AddFunctions()
     {
         FunctionX("Game_PlaySound", L => Put(PlaySound(L)));
-        FunctionX("Game_LoadSound", L => Put(AudioSourceMgr.LoadSound(Get<int>(1))));
         FunctionX("Game_StopSound", () => AudioSourceMgr.StopSound(PlayId));
         FunctionX("Game_PlayMusic", L => Put(GameGlobal.SwitchMusic > 0 ? PlayMusic(L) : 0));
         FunctionX("Game_StopMusic", () => AudioSourceMgr.StopMusic(PlayId));
