@@ -133,6 +133,7 @@ public abstract class EngineTest : IDisposable
         AudioSettings.mJsonCfg = null;
         BlockGameSave.instance = null;
         BlockGameSave.mCurrentUserPref = null;
+        UnsavedMark.Reset();
         LocalSave.Reset();
         SceneLoad.Reset();
         GameAppLoad.Reset();

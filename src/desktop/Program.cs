@@ -127,7 +127,7 @@ internal static class Program
         sIsEnding = false;
 
         // The quit has tried once more to write what an earlier save could not.
-        if (LocalSave.IsUnsaved || AudioSettings.mJsonCfg?.IsUnsaved == true)
+        if (UnsavedMark.IsAnySet)
         {
             Console.Error.WriteLine("grelvo: the latest progress or settings could not be saved");
             MessageBox.Show(

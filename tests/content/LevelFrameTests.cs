@@ -2,6 +2,8 @@ using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform;
+using Grelvo.Platform.Engine;
+using Grelvo.Platform.Ui;
 using Grelvo.Playtest;
 using Grelvo.Scene;
 
@@ -69,6 +71,30 @@ public sealed class LevelFrameTests : GameTest
         Game.Tap("LevelLost/Retry");
         AwaitStart();
         Assert.Equal((50, 1, 0), (Coins, Board.GetMovesLeft(), Board.mScore));
+    }
+
+    /// <summary>
+    /// A missed goal's count hung below the goals' well, and the goal's cross lay over its digits. The cross is taken
+    /// as the sprite's whole square, margins and all, so that it is clear of the count whatever its drawing.
+    /// </summary>
+    [Fact]
+    public void TheCountOfAMissedGoalLiesInsideTheWellAndBelowTheCross()
+    {
+        Enter(Hopeless());
+        Lose();
+        Game.RunSeconds(1);
+
+        Rect well = Widget.MeasureBounds(Game.Find("LevelLost/Body/GoalsWell")!.Transform, null);
+        Transform goal = Game.Find("LevelLost/Body/Goals/Row/Goal1")!.Transform;
+        Label count = goal.Find<Label>("TEXT")!;
+        Rect digits = Widget.MeasureBounds(count.Transform, null);
+        SpriteRenderer cross = goal.Find<SpriteRenderer>("Check")!;
+        Vector3 crossSize = new Vector3(cross.Sprite!.Size, 1) * cross.Transform.WorldScale;
+        float crossBottom = cross.Transform.Position.Y - crossSize.Y / 2;
+
+        Assert.Equal("9", count.Text);
+        Assert.True(well.Union(digits) == well, $"The count {digits} spills out of the well {well}.");
+        Assert.True(digits.Max.Y <= crossBottom, $"The count {digits} reaches the cross, whose bottom is {crossBottom}.");
     }
 
     [Fact]

@@ -110,8 +110,7 @@ public sealed class GameApp : Behaviour
     {
         GameGlobal.IsAppExit = true;
         // The scripts save with each change, and the settings with each switch: the last may have failed.
-        LocalSave.SaveUnsaved();
-        AudioSettings.mJsonCfg?.SaveUnsaved();
+        UnsavedMark.SaveAllUnsaved();
         GameAppLoad.Quit();
         HTTPWrapMgr.Destroy();
         Analytics.Current?.Dispose();

@@ -55,9 +55,6 @@ public static class LocalSave
     /// <summary>Whether the progress in memory is newer than the files, which the last save could not write.</summary>
     public static bool IsUnsaved => mJsonGameSave?.IsUnsaved == true;
 
-    /// <inheritdoc cref="UJsonBaseC.SaveUnsaved"/>
-    public static bool SaveUnsaved() => mJsonGameSave?.SaveUnsaved() ?? true;
-
     public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;
 
     /// <summary>The state of a new run.</summary>

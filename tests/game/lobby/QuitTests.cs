@@ -1,4 +1,5 @@
 using Grelvo.App;
+using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
 
@@ -55,5 +56,25 @@ public sealed class QuitTests : LobbyTest
 
         Assert.NotEmpty(TakeLog(LogLevel.Error));
         AssertAfterRestart("same(Talvik.Game_GetSoundEnable(), false)");
+    }
+
+    /// <summary>The user's preferences keep their own file, and a watch whose write failed was lost at the quit too.</summary>
+    [Fact]
+    public void AQuitSavesAnAdvertisementWatchWhoseWriteFailed()
+    {
+        string file = Path.Join(DataFolder, "cfg/UserPref.gd");
+        string blocker = file + AtomicFile.SiblingSuffix;
+        Game.RunSeconds(1);
+        byte[] before = File.ReadAllBytes(file);
+        Directory.CreateDirectory(blocker);
+        Lua("ZazivStore.WriteChestAdLastTime()");
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Directory.Delete(blocker);
+        Quit();
+
+        // Else the window's last word would be that the settings could not be saved.
+        Assert.False(UnsavedMark.IsAnySet);
+        // The chest waits its cooldown from the watch; the first start's record had it ready long since.
+        AssertAfterRestart("same(ZazivStore.WatchChestAdLastTime() > 0, true)");
     }
 }

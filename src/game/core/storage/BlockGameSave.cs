@@ -50,6 +50,9 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// </summary>
     private bool mIsLoadUnfinished;
 
+    /// <summary>A retry writes the preferences in use, which are those that every save is given.</summary>
+    private static readonly UnsavedMark sUserPrefUnsaved = new(() => mCurrentUserPref is not { } pref || SaveUserPref(pref));
+
     private static string UserPrefPath => mConfigDir + "UserPref.gd";
 
     /// <summary>Reads the user's preferences, or writes new ones.</summary>
@@ -82,19 +85,8 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    public static void SaveUserPref(UserPref pref)
-    {
-        try
-        {
-            DataFile.CreateFolder(mConfigDir);
-            AtomicFile.Write(UserPrefPath, pref.Write, UserPrefSizeLimit);
-        }
-        catch (Exception failure)
-        {
-            FWDebugUtil.Log("Error in SaveUserPref ex: {0}", failure);
-            DataFile.ReportWriteFailure(UserPrefPath);
-        }
-    }
+    /// <summary>False when the preferences cannot be written; the quit tries them once more.</summary>
+    public static bool SaveUserPref(UserPref pref) => sUserPrefUnsaved.Note(WriteUserPref(pref));
 
     /// <summary>The record as plain JSON.</summary>
     public string Serialize() => Json.Write(new JsonObject { [TextMember] = mJsonGameSave });
@@ -196,6 +188,22 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             FWDebugUtil.LogError("ReadJson error : {0}", failure.Message);
             isWithheld |= failure is UnauthorizedAccessException;
             return null;
+        }
+    }
+
+    private static bool WriteUserPref(UserPref pref)
+    {
+        try
+        {
+            DataFile.CreateFolder(mConfigDir);
+            AtomicFile.Write(UserPrefPath, pref.Write, UserPrefSizeLimit);
+            return true;
+        }
+        catch (Exception failure)
+        {
+            FWDebugUtil.Log("Error in SaveUserPref ex: {0}", failure);
+            DataFile.ReportWriteFailure(UserPrefPath);
+            return false;
         }
     }
 

@@ -10,10 +10,15 @@ public abstract class UJsonBaseC
     private const long SizeLimit = DataFile.MiB;
 
     private readonly string mName;
+    private readonly UnsavedMark mUnsaved;
     private int mGuardCount;
 
     /// <param name="name">The file's name. The default is the class's, without the namespace, which may change.</param>
-    protected UJsonBaseC(string? name = null) => mName = string.IsNullOrEmpty(name) ? GetType().Name : name;
+    protected UJsonBaseC(string? name = null)
+    {
+        mName = string.IsNullOrEmpty(name) ? GetType().Name : name;
+        mUnsaved = new UnsavedMark(Flush);
+    }
 
     /// <summary>Holds off reading and writing until it is disposed; the last guard to go saves.</summary>
     [JsonIgnore]
@@ -33,18 +38,12 @@ public abstract class UJsonBaseC
             Load();
     }
 
-    /// <summary>Set while the record in memory is newer than its file, as its last write failed.</summary>
+    /// <inheritdoc cref="UnsavedMark"/>
     [JsonIgnore]
-    public bool IsUnsaved { get; private set; }
+    public bool IsUnsaved => mUnsaved.IsSet;
 
     /// <summary>True when the record is on disk now. A failure is logged.</summary>
     public bool Flush() => mGuardCount <= 0 && Write();
-
-    /// <summary>
-    /// Tries once more to write what a failed write left in memory only: the owner writes with its next change, and
-    /// there may be none before the game ends. False when it still cannot be written.
-    /// </summary>
-    public bool SaveUnsaved() => !IsUnsaved || Flush();
 
     protected virtual void Load() => Attempt(() =>
     {
@@ -64,11 +63,7 @@ public abstract class UJsonBaseC
         return isSaved;
     }
 
-    private bool Write()
-    {
-        IsUnsaved = !Save();
-        return !IsUnsaved;
-    }
+    private bool Write() => mUnsaved.Note(Save());
 
     private bool Attempt(Action work)
     {
