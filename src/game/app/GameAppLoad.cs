@@ -252,6 +252,8 @@ public sealed class GameAppLoad
             yield return null;
         mInstance?.Abandon();
         yield return GameAppVers.UnloadAll();
+        DropSharedServices();
+        yield return CoroutineTool.WaitForUnloadUnusedAssets();
         LuaToAddonMgr.Reset();
         MBLoadAux.Unload();
         MBLocalization.Free();
@@ -261,6 +263,19 @@ public sealed class GameAppLoad
         if (GameAppVers.LoadConfig())
             StartLoad();
         CameraFade.StartAlphaFade(1, 0, CoverSeconds, 0);
+    }
+
+    /// <summary>
+    /// Takes down the services that scenes share, and with them what they keep of the content that served: pooled
+    /// templates and their copies, textures, sheets, clips and the sounds that play. The start that follows makes them
+    /// afresh, as a first start does.
+    /// </summary>
+    private static void DropSharedServices()
+    {
+        Behaviour?[] services = [PrefabManager.mInstance, AssetPoolManager.mInstance, AssetPoolSprite.mInstance,
+            SceneletPool.Instance, AudioSourceMgr.mInstance, DialogueManager.SelfInstance];
+        foreach (Behaviour? service in services)
+            service?.Scenelet.DestroyNow();
     }
 
     /// <summary>Lets go of the ticker and the preloads, and stops being the running start-up.</summary>

@@ -171,6 +171,30 @@ public class WrongUpdateTests : UpdaterTest
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and begun == nil and faded == nil"));
     }
 
+    /// <summary>
+    /// What the pools hold of a release that fails after its lobby has opened is dropped as the start goes back to the
+    /// shipped content: the lobby draws the shipped picture again, not the one that the release brought.
+    /// </summary>
+    [Fact]
+    public void NothingThatTheReleaseSetAsideLeftInThePoolsServesAfterTheStartGoesBack()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Picture = "addons/textures/PRAISE-Star-Gray";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Lobby, UpdateSite.ShippedText(
+            "lua.dad3", Lobby).Replace("function _M:OnOpen(result)\n",
+            "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))));
+        WriteUpdate(UpdateSite.Bundle, new BundleWriter()
+            .AddTexture($"Assets/Data/{Picture}.texture", 1, 1, [255, 0, 0, 255]).ToArray());
+
+        Update(Site.App());
+        Assert.Equal(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
+        Assert.NotEqual(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
