@@ -227,7 +227,9 @@ public sealed class GameAppLoad
             Probation.Spare();
     }
 
-    private static bool IsFirstScreenShown() => VardoUI2DParent.FindFrame(FirstScreen) is { Scenelet.IsActiveInTree: true };
+    // A hidden frame stays active, so its being there shows nothing.
+    private static bool IsFirstScreenShown() =>
+        VardoUI2DParent.FindFrame(FirstScreen) is { BACKGROUND: false, Scenelet.IsActiveInTree: true };
 
     /// <summary>The updater's screen lies over the first one until the player taps it away.</summary>
     private static bool IsWaitingForPlayer() => GameUpdater.mInstance?.m_TapToContinue is { Active: true };

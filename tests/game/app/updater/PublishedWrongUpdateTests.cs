@@ -23,7 +23,7 @@ public sealed class PublishedWrongUpdateTests
     public static TheoryData<string, bool> Cases => new()
     {
         { "routes", false }, { "script", false }, { "screen", false },
-        { "lobby", false }, { "lobby-open", false }, { "lobby-later", false },
+        { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true },
@@ -116,6 +116,7 @@ public sealed class PublishedWrongUpdateTests
                 "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    error('broken')\n"))),
             "lobby-later" => Scripts((Lobby, mark + lobby.Replace("function _M:OnOpen(result)\n",
                 "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))),
+            "lobby-hidden" => Scripts((Lobby, $"{mark}{lobby}\nfunction _M:Present() end\n")),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),

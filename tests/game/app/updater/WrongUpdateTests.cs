@@ -4,6 +4,7 @@ using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.Platform.Engine;
 using Grelvo.Platform.Services;
+using Grelvo.Playtest;
 
 namespace Grelvo.Tests.App;
 
@@ -193,6 +194,24 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
         Assert.NotEqual(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+    }
+
+    /// <summary>
+    /// A lobby whose module loads, and whose frame is made but never shown, does not prove its release: the frame is
+    /// there, hidden, all along.
+    /// </summary>
+    [Fact]
+    public void ALobbyThatIsNeverShownDoesNotProveItsRelease()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, UpdateSite.ShippedText("lua.dad3", Lobby) + "\nfunction _M:Present() end\n")));
+
+        // The lobby that opens is the shipped one, once the release's has had its time.
+        Start(Site.App()).PassUpdater(lobbySeconds: Probation.FirstScreenSeconds + HeadlessGame.PatienceSeconds);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
