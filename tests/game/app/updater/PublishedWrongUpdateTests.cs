@@ -15,6 +15,10 @@ public sealed class PublishedWrongUpdateTests
     private const string Core = "lua/src/lua_core";
     private const string Main = "lua/tessar/System/Main";
     private const string LobbyShown = "shows Lobby | map True";
+
+    /// <summary>Ten million instructions at each resume, made as its script loads.</summary>
+    private const string Spin =
+        "local Spin = coroutine.wrap(function() while true do for _ = 1, 1e7 do end coroutine.yield() end end)";
     private const string ScreenWithoutBar = """
         {"UiRoot": {}, "Label": {}, "GameUpdater": {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": "."}}
         """;
@@ -26,7 +30,7 @@ public sealed class PublishedWrongUpdateTests
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
-        { "core-timer", true }, { "core-gc", true },
+        { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
     };
 
     [Theory]
@@ -123,6 +127,7 @@ public sealed class PublishedWrongUpdateTests
             "lobby-tick" => Scripts((Lobby, $"{mark}Talvik.GetUpdateTickCount()\n{lobby}")),
             "lobby-design" => Scripts((Lobby, $"{mark}local STORE_ROWS = Design.Table('store_list')\n{lobby}")),
             "core-timer" => Scripts((Core, $"{core}\nTimer.Every(60, function() end)\n{mark}")),
+            "core-coroutine" => Scripts((Core, $"{core}\n{Spin}\nTimer.Every(0.5, function() Spin() end)\n{mark}")),
             _ => Scripts((Core, $"{core}\nTalvik.LuaGcSet('trigger', 2000)\n{mark}")),
         };
     }

@@ -214,6 +214,29 @@ public class WrongUpdateTests : UpdaterTest
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
     }
 
+    /// <summary>
+    /// The start of scripts on probation runs on a budget, and what it leaves behind does not: a coroutine made as
+    /// "lua_core" loads runs, once it is proved, as long as the game's own would.
+    /// </summary>
+    [Fact]
+    public void ACoroutineMadeOnTheBudgetOfAStartRunsWithoutItLater()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Core = "lua/src/lua_core";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Core,
+            UpdateSite.ShippedText("lua.dad3", Core) + """
+
+            _G.Spin = coroutine.wrap(function() while true do for _ = 1, 1e7 do end coroutine.yield() end end)
+            """)));
+
+        Update(Site.App());
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Game.Lua("for _ = 1, 10 do Spin() end");
+
+        Assert.Empty(TakeLog(LogLevel.Error));
+        Assert.Equal(Probation.Standing.Good, Probation.Current);
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
