@@ -139,8 +139,10 @@ public sealed class HeadlessGame : IDisposable
     public void RunUntilOpen(string module, double limitSeconds = PatienceSeconds)
     {
         RunUntilSceneLoaded();
-        RunUntil($"the frame {module}", () => Holds($"Frame.Get('{module}') and not Screens.IsChanging()"),
-            limitSeconds);
+        // Scripts that have lost their own globals are waited out too, as the game may start again on others.
+        string isOpen =
+            $"select(2, pcall(function() return Frame.Get('{module}') and not Screens.IsChanging() end)) == true";
+        RunUntil($"the frame {module}", () => Holds(isOpen), limitSeconds);
     }
 
     /// <summary>Waits for the updater, taps its screen away, and runs up to the lobby.</summary>

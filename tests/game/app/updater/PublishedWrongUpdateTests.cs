@@ -28,6 +28,7 @@ public sealed class PublishedWrongUpdateTests
     {
         { "routes", false }, { "script", false }, { "screen", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
+        { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
@@ -121,6 +122,8 @@ public sealed class PublishedWrongUpdateTests
             "lobby-later" => Scripts((Lobby, mark + lobby.Replace("function _M:OnOpen(result)\n",
                 "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))),
             "lobby-hidden" => Scripts((Lobby, $"{mark}{lobby}\nfunction _M:Present() end\n")),
+            "lobby-globals" => Scripts((Lobby, $"{mark}_G.Timer, _G.Frame = nil, nil\n{lobby}")),
+            "lobby-memory" => Scripts((Lobby, $"{mark}local t = {{}} for i = 1, 4e7 do t[i] = i end\n{lobby}")),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),

@@ -237,6 +237,26 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Equal(Probation.Standing.Good, Probation.Current);
     }
 
+    /// <summary>A level that the player opens before the release is proved, and that raises, sends the start back too.</summary>
+    [Fact]
+    public void ALevelThatRaisesBeforeTheReleaseIsProvedSendsTheStartBack()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Level = "lua/src/level/Level";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Level, UpdateSite.ShippedText(
+            "lua.dad3", Level).Replace("function _M:OnOpen(level)\n", "function _M:OnOpen(level)\n    error('level')\n"))));
+
+        Update(Site.App());
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Game.RunUntilOpen("Lobby");
+
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunUntilOpen("Level");
+        Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
