@@ -26,7 +26,7 @@ public sealed class PublishedWrongUpdateTests
     /// <summary>What each update does, and whether it is good: then its scripts leave "UPDATED" set.</summary>
     public static TheoryData<string, bool> Cases => new()
     {
-        { "routes", false }, { "script", false }, { "screen", false },
+        { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
@@ -112,6 +112,8 @@ public sealed class PublishedWrongUpdateTests
             "script" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
                 script: $"{UpdateSite.ShippedScript}\nif runCount == 1 then error('broken') end")),
             "screen" => ("game_update.bytes", new BundleWriter().AddData("GameUpdater.prefab", ScreenWithoutBar).ToArray()),
+            "texts" => ("l10n-stable.dad3", UpdateSite.PackageWith("l10n-stable.dad3", store: false,
+                ("l10n-stable/en_us/text/lobby", "\u0000\u00ff\tdamaged\nno tab\n"))),
             "updater-function" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
                 script: "function onDownloadFinished() return function() end end")),
             "updater-again" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
