@@ -120,7 +120,11 @@ public sealed class GameAppLoad
         RunStep(StartScripts);
         yield return null;
 
+        // The start script's function and its ticker are start code as much as the files that define them.
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         LuaToAddonMgr.Call(StartModule, "Load");
+        if (isOwnBudget)
+            LuaToAddonMgr.EndBudget();
         yield return null;
 
         PkgBundleWorker.EnableWork2(true);
@@ -166,6 +170,7 @@ public sealed class GameAppLoad
     {
         LuaStack L = LuaToAddonMgr.m_L;
         using GuardStack guard = L.Guard();
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         try
         {
             int top = ticker.BeginPCall();
@@ -176,6 +181,11 @@ public sealed class GameAppLoad
         {
             FWDebugUtil.LogError("[GameAppLoad] error {0}", failure.Message);
             return true;
+        }
+        finally
+        {
+            if (isOwnBudget)
+                LuaToAddonMgr.EndBudget();
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class PublishedWrongUpdateTests
     private const string Lobby = "lua/src/lobby/Lobby";
     private const string Core = "lua/src/lua_core";
     private const string Main = "lua/tessar/System/Main";
+    private const string AppLoad = "lua/src/appload";
     private const string LobbyShown = "shows Lobby | map True";
 
     /// <summary>Ten million instructions at each resume, made as its script loads.</summary>
@@ -29,7 +30,7 @@ public sealed class PublishedWrongUpdateTests
         { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "lobby-globals", false }, { "lobby-memory", false },
-        { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
+        { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false }, { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
     };
@@ -105,6 +106,7 @@ public sealed class PublishedWrongUpdateTests
     private static (string File, byte[] Content) Release(string update)
     {
         string lobby = UpdateSite.ShippedText("lua.dad3", Lobby), core = UpdateSite.ShippedText("lua.dad3", Core);
+        string appload = UpdateSite.ShippedText("lua.dad3", AppLoad);
         string mark = $"_G.UPDATED = '{update}'\n";
         return update switch
         {
@@ -126,6 +128,10 @@ public sealed class PublishedWrongUpdateTests
             "lobby-hidden" => Scripts((Lobby, $"{mark}{lobby}\nfunction _M:Present() end\n")),
             "lobby-globals" => Scripts((Lobby, $"{mark}_G.Timer, _G.Frame = nil, nil\n{lobby}")),
             "lobby-memory" => Scripts((Lobby, $"{mark}local t = {{}} for i = 1, 4e7 do t[i] = i end\n{lobby}")),
+            "appload-loop" => Scripts((AppLoad, mark + appload.Replace(
+                "function Load()\n", "function Load()\n    while true do end\n"))),
+            "ticker-loop" => Scripts((AppLoad, mark + appload.Replace(
+                "Talvik.AppLoad_SetTicker(function()\n", "Talvik.AppLoad_SetTicker(function()\n        while true do end\n"))),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),
