@@ -28,6 +28,7 @@ public sealed class PublishedWrongUpdateTests
     public static TheoryData<string, bool> Cases => new()
     {
         { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
+        { "bundle-damaged", false }, { "lobby-template", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false }, { "updater-function", false }, { "updater-again", false },
@@ -114,6 +115,10 @@ public sealed class PublishedWrongUpdateTests
             "script" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
                 script: $"{UpdateSite.ShippedScript}\nif runCount == 1 then error('broken') end")),
             "screen" => ("game_update.bytes", new BundleWriter().AddData("GameUpdater.prefab", ScreenWithoutBar).ToArray()),
+            "bundle-damaged" => (UpdateSite.Bundle, [.. new BundleWriter().AddText("Assets/Data/x.txt", "x").ToArray()
+                .Take(40), .. new byte[4000]]),
+            "lobby-template" => (UpdateSite.Bundle, new BundleWriter().AddData("Assets/Data/addons/frames/Lobby.data",
+                """{"Panel": {}, "LuaCSFrame": {"m_addon": "Lobby"}}""").ToArray()),
             "texts" => ("l10n-stable.dad3", UpdateSite.PackageWith("l10n-stable.dad3", store: false,
                 ("l10n-stable/en_us/text/lobby", "\u0000\u00ff\tdamaged\nno tab\n"))),
             "updater-function" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
