@@ -191,7 +191,7 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Equal(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
         Game.RunSeconds(Probation.ProvingSeconds + 1);
 
-        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside") && line.EndsWith(": later"));
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
         Assert.NotEqual(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
     }
