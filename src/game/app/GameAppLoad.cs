@@ -269,7 +269,7 @@ public sealed class GameAppLoad
         LuaToAddonMgr.Reset();
         MBLoadAux.Unload();
         MBLocalization.Free();
-        PkgBundleMgr.Free();
+        PkgBundleMgr.Free(destroyDownloaded: true);
         PkgBundleMgr.ClearCacheValue();
         HTTPWrapMgr.Create();
         if (GameAppVers.LoadConfig())

@@ -40,7 +40,11 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>Closes every container and forgets every name. Loaded objects stay with those who hold them.</summary>
-    public static void Free()
+    /// <param name="destroyDownloaded">
+    /// Destroys what was loaded from the update folder's bundles instead, as when that content is set aside: whoever
+    /// keeps such an object then finds it gone, and loads it again from what serves now.
+    /// </param>
+    public static void Free(bool destroyDownloaded = false)
     {
         if (!mForceInit1st)
             return;
@@ -48,7 +52,7 @@ public static partial class PkgBundleMgr
         try
         {
             FWDebugUtil.Log("[PkgBundleMgr]free start");
-            DoFree();
+            DoFree(destroyDownloaded);
             FWDebugUtil.Log("[PkgBundleMgr]free done");
         }
         catch (Exception error)
@@ -170,7 +174,7 @@ public static partial class PkgBundleMgr
             // A second bundle of the name is the one that the first replaces. It only stands in for the first's
             // assets that do not load.
             bool isReplaced = !opened.Add(name);
-            var info = new AssetBundleInfo(name, path, bundle);
+            var info = new AssetBundleInfo(name, path, bundle, isDownloaded);
             LoadBundle(index, info.mAssetNames, mAssetBundleInfos.Length, isReplaced);
             mAssetBundleInfos = [.. mAssetBundleInfos, info];
             context.sbLog.Append(isReplaced ? "\nload replaced ab : " : "\nload ab : ").Append(info.fileUri);
@@ -252,7 +256,7 @@ public static partial class PkgBundleMgr
         return last >= 0 && path[last] == '.' ? path.Length - last : 0;
     }
 
-    private static void DoFree()
+    private static void DoFree(bool destroyDownloaded)
     {
         // First, as the loader threads read the package table and requests name entries of this index.
         PkgBundleWorker.Reset();
@@ -262,7 +266,7 @@ public static partial class PkgBundleMgr
         foreach (PackageInfo package in mPackageInfos)
             package.Close();
         foreach (AssetBundleInfo bundle in mAssetBundleInfos)
-            bundle.Unload();
+            bundle.Unload(destroyDownloaded && bundle.IsDownloaded);
         PkgFunctions.releaseAllPkg();
 
         mPkgAssetInfosDic = null;

@@ -174,7 +174,8 @@ public class WrongUpdateTests : UpdaterTest
 
     /// <summary>
     /// What the pools hold of a release that fails after its lobby has opened is dropped as the start goes back to the
-    /// shipped content: the lobby draws the shipped picture again, not the one that the release brought.
+    /// shipped content: the lobby draws the shipped picture again, not the one that the release brought, and what
+    /// was loaded from the release's bundles is destroyed.
     /// </summary>
     [Fact]
     public void NothingThatTheReleaseSetAsideLeftInThePoolsServesAfterTheStartGoesBack()
@@ -189,11 +190,15 @@ public class WrongUpdateTests : UpdaterTest
 
         Update(Site.App());
         Assert.Equal(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+        Texture kept = PkgBundleMgr.Load<Texture>(Picture)!;
         Game.RunSeconds(Probation.ProvingSeconds + 1);
 
         Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside") && line.EndsWith(": later"));
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
         Assert.NotEqual(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+
+        // As the sprite caches of the board do, whoever kept it finds it gone, and so loads it again.
+        Assert.False(kept.IsAlive());
     }
 
     /// <summary>
