@@ -139,10 +139,21 @@ public sealed class HeadlessGame : IDisposable
     public void RunUntilOpen(string module, double limitSeconds = PatienceSeconds)
     {
         RunUntilSceneLoaded();
-        // Scripts that have lost their own globals are waited out too, as the game may start again on others.
-        string isOpen =
-            $"select(2, pcall(function() return Frame.Get('{module}') and not Screens.IsChanging() end)) == true";
-        RunUntil($"the frame {module}", () => Holds(isOpen), limitSeconds);
+        RunUntil($"the frame {module}", IsOpen, limitSeconds);
+
+        // Scripts that fail to answer, having lost their own globals or run out of their budget, are waited out too,
+        // as the game may start again on others.
+        bool IsOpen()
+        {
+            try
+            {
+                return Holds($"Frame.Get('{module}') and not Screens.IsChanging()");
+            }
+            catch (PlaytestException)
+            {
+                return false;
+            }
+        }
     }
 
     /// <summary>Waits for the updater, taps its screen away, and runs up to the lobby.</summary>

@@ -213,9 +213,14 @@ public sealed class GameAppLoad
     {
         double waited = 0, shown = 0;
         sHasShownFirstScreen = false;
+
+        // Until then each frame's scripts run on a budget, so that a loop in the first screen's OnOpen, or in what it
+        // sets going, sends this start back instead of hanging it.
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         while (Probation.IsOnTrial)
         {
             yield return null;
+            LuaToAddonMgr.RenewBudget();
             if (FWDebugUtil.FirstError is { } error)
                 RollBack(error);
             else if (sHasShownFirstScreen |= IsFirstScreenShown())
@@ -223,11 +228,13 @@ public sealed class GameAppLoad
                 if ((shown += Clock.UnscaledDelta) < Probation.ProvingSeconds)
                     continue;
                 Probation.Prove();
-                yield break;
+                break;
             }
             else if (!IsWaitingForPlayer() && (waited += Clock.UnscaledDelta) > Probation.FirstScreenSeconds)
                 RollBack($"the first screen is not shown after {Probation.FirstScreenSeconds} s");
         }
+        if (isOwnBudget)
+            LuaToAddonMgr.EndBudget();
     }
 
     /// <summary>For the end of the program: a start that has shown its first screen, and had no error, is not failed.</summary>

@@ -129,6 +129,13 @@ public static partial class LuaToAddonMgr
         return sIsOnBudget = true;
     }
 
+    /// <summary>Gives code that runs on a budget a whole one again, as each frame of a start on probation begins.</summary>
+    internal static void RenewBudget()
+    {
+        if (sIsOnBudget && m_L.Exists)
+            m_L.SetBudget();
+    }
+
     /// <summary>Ends the budget that <see cref="StartBudget"/> set.</summary>
     internal static void EndBudget()
     {

@@ -30,6 +30,7 @@ public sealed class PublishedWrongUpdateTests
         { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
         { "bundle-damaged", false }, { "lobby-template", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
+        { "lobby-open-loop", false },
         { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false }, { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
@@ -128,6 +129,8 @@ public sealed class PublishedWrongUpdateTests
             "lobby" => Scripts((Lobby, $"{mark}error('broken')\n{lobby}")),
             "lobby-open" => Scripts((Lobby, mark + lobby.Replace(
                 "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    error('broken')\n"))),
+            "lobby-open-loop" => Scripts((Lobby, mark + lobby.Replace(
+                "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    while true do end\n"))),
             "lobby-later" => Scripts((Lobby, mark + lobby.Replace("function _M:OnOpen(result)\n",
                 "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))),
             "lobby-hidden" => Scripts((Lobby, $"{mark}{lobby}\nfunction _M:Present() end\n")),
