@@ -30,9 +30,9 @@ public sealed class PublishedWrongUpdateTests
         { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
         { "bundle-damaged", false }, { "lobby-template", false },
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
-        { "lobby-open-loop", false },
-        { "lobby-globals", false }, { "lobby-memory", false },
-        { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false }, { "updater-function", false }, { "updater-again", false },
+        { "lobby-open-loop", false }, { "lobby-globals", false }, { "lobby-memory", false },
+        { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false },
+        { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
     };
