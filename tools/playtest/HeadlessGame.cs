@@ -17,7 +17,8 @@ namespace Grelvo.Playtest;
 /// </remarks>
 public sealed class HeadlessGame : IDisposable
 {
-    private const double PatienceSeconds = 30;
+    /// <summary>How long, in game time, a wait for something that the game is to show lasts by default.</summary>
+    public const double PatienceSeconds = 30;
     private const string TapPrompt = "GameUpdater/TapToContinue";
 
     private static readonly TimeSpan UpdatePatience = TimeSpan.FromMinutes(1);
@@ -135,15 +136,30 @@ public sealed class HeadlessGame : IDisposable
         RunUntil("a scene", () => SceneLoad.mScene0 != null && !SceneLoad.GetIsLoading);
 
     /// <summary>Runs until the frame of that module is open, and no change of screens is under way.</summary>
-    public void RunUntilOpen(string module)
+    public void RunUntilOpen(string module, double limitSeconds = PatienceSeconds)
     {
         RunUntilSceneLoaded();
-        RunUntil($"the frame {module}", () => Holds($"Frame.Get('{module}') and not Screens.IsChanging()"));
+        RunUntil($"the frame {module}", IsOpen, limitSeconds);
+
+        // Scripts that fail to answer, having lost their own globals or run out of their budget, are waited out too,
+        // as the game may start again on others.
+        bool IsOpen()
+        {
+            try
+            {
+                return Holds($"Frame.Get('{module}') and not Screens.IsChanging()");
+            }
+            catch (PlaytestException)
+            {
+                return false;
+            }
+        }
     }
 
     /// <summary>Waits for the updater, taps its screen away, and runs up to the lobby.</summary>
     /// <param name="watch">Shown the screen after every frame.</param>
-    public void PassUpdater(Action<GameUpdater>? watch = null)
+    /// <param name="lobbySeconds">How long the lobby may take to open once the screen is tapped away.</param>
+    public void PassUpdater(Action<GameUpdater>? watch = null, double lobbySeconds = PatienceSeconds)
     {
         // Servers take real time, however fast the frames go.
         var waited = Stopwatch.StartNew();
@@ -153,7 +169,7 @@ public sealed class HeadlessGame : IDisposable
                 throw new PlaytestException(string.Join('\n', ["The updater does not finish.", .. Errors]));
         }
         Tap(TapPrompt);
-        RunUntilOpen("Lobby");
+        RunUntilOpen("Lobby", lobbySeconds);
 
         bool IsReady()
         {

@@ -22,7 +22,7 @@ internal static class UpdateCommand
             string line = $"{screen.m_VersionLabel.Text} | {screen.m_PromptTitle.Text}";
             if (line != shown)
                 Console.WriteLine(shown = line);
-        });
+        }, lobbySeconds: Probation.FirstScreenSeconds + HeadlessGame.PatienceSeconds);
         // Long enough for a start on a new update to prove it.
         game.RunSeconds(Probation.ProvingSeconds + 1);
         Console.WriteLine($"shows {game.TopFrame} | map {game.Holds(LobbyWithMap)}");

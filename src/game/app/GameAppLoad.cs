@@ -120,7 +120,11 @@ public sealed class GameAppLoad
         RunStep(StartScripts);
         yield return null;
 
+        // The start script's function and its ticker are start code as much as the files that define them.
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         LuaToAddonMgr.Call(StartModule, "Load");
+        if (isOwnBudget)
+            LuaToAddonMgr.EndBudget();
         yield return null;
 
         PkgBundleWorker.EnableWork2(true);
@@ -166,6 +170,7 @@ public sealed class GameAppLoad
     {
         LuaStack L = LuaToAddonMgr.m_L;
         using GuardStack guard = L.Guard();
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         try
         {
             int top = ticker.BeginPCall();
@@ -176,6 +181,11 @@ public sealed class GameAppLoad
         {
             FWDebugUtil.LogError("[GameAppLoad] error {0}", failure.Message);
             return true;
+        }
+        finally
+        {
+            if (isOwnBudget)
+                LuaToAddonMgr.EndBudget();
         }
     }
 
@@ -203,9 +213,14 @@ public sealed class GameAppLoad
     {
         double waited = 0, shown = 0;
         sHasShownFirstScreen = false;
+
+        // Until then each frame's scripts run on a budget, so that a loop in the first screen's OnOpen, or in what it
+        // sets going, sends this start back instead of hanging it.
+        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         while (Probation.IsOnTrial)
         {
             yield return null;
+            LuaToAddonMgr.RenewBudget();
             if (FWDebugUtil.FirstError is { } error)
                 RollBack(error);
             else if (sHasShownFirstScreen |= IsFirstScreenShown())
@@ -213,11 +228,13 @@ public sealed class GameAppLoad
                 if ((shown += Clock.UnscaledDelta) < Probation.ProvingSeconds)
                     continue;
                 Probation.Prove();
-                yield break;
+                break;
             }
             else if (!IsWaitingForPlayer() && (waited += Clock.UnscaledDelta) > Probation.FirstScreenSeconds)
                 RollBack($"the first screen is not shown after {Probation.FirstScreenSeconds} s");
         }
+        if (isOwnBudget)
+            LuaToAddonMgr.EndBudget();
     }
 
     /// <summary>For the end of the program: a start that has shown its first screen, and had no error, is not failed.</summary>
@@ -227,7 +244,9 @@ public sealed class GameAppLoad
             Probation.Spare();
     }
 
-    private static bool IsFirstScreenShown() => VardoUI2DParent.FindFrame(FirstScreen) is { Scenelet.IsActiveInTree: true };
+    // A hidden frame stays active, so its being there shows nothing.
+    private static bool IsFirstScreenShown() =>
+        VardoUI2DParent.FindFrame(FirstScreen) is { BACKGROUND: false, Scenelet.IsActiveInTree: true };
 
     /// <summary>The updater's screen lies over the first one until the player taps it away.</summary>
     private static bool IsWaitingForPlayer() => GameUpdater.mInstance?.m_TapToContinue is { Active: true };
@@ -252,15 +271,30 @@ public sealed class GameAppLoad
             yield return null;
         mInstance?.Abandon();
         yield return GameAppVers.UnloadAll();
+        DropSharedServices();
+        yield return CoroutineTool.WaitForUnloadUnusedAssets();
         LuaToAddonMgr.Reset();
         MBLoadAux.Unload();
         MBLocalization.Free();
-        PkgBundleMgr.Free();
+        PkgBundleMgr.Free(destroyDownloaded: true);
         PkgBundleMgr.ClearCacheValue();
         HTTPWrapMgr.Create();
         if (GameAppVers.LoadConfig())
             StartLoad();
         CameraFade.StartAlphaFade(1, 0, CoverSeconds, 0);
+    }
+
+    /// <summary>
+    /// Takes down the services that scenes share, and with them what they keep of the content that served: pooled
+    /// templates and their copies, textures, sheets, clips and the sounds that play. The start that follows makes them
+    /// afresh, as a first start does.
+    /// </summary>
+    private static void DropSharedServices()
+    {
+        Behaviour?[] services = [PrefabManager.mInstance, AssetPoolManager.mInstance, AssetPoolSprite.mInstance,
+            SceneletPool.Instance, AudioSourceMgr.mInstance, DialogueManager.SelfInstance];
+        foreach (Behaviour? service in services)
+            service?.Scenelet.DestroyNow();
     }
 
     /// <summary>Lets go of the ticker and the preloads, and stops being the running start-up.</summary>

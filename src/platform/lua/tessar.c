@@ -8,6 +8,7 @@
  * "Can raise" includes every call that allocates an object, since an allocation may step the collector and the
  * collector runs the scripts' finalizers.
  */
+#include <math.h>
 #include <stdint.h>
 #include <stdio.h>
 #include <string.h>
@@ -964,9 +965,17 @@ EXPORT void tessar_setbudget(lua_State *L, int instructions, int kilobytes)
     lua_sethook(L, look_at_budget, LUA_MASKCOUNT, BUDGET_STEP);
 }
 
-/* Lets what runs from now on in the state run unbounded again, as before any budget. */
+/*
+ * Lets what runs from now on in the state run unbounded again, as before any budget. A coroutine made under the budget
+ * keeps the hook that it was made with, so the budget itself is made endless too: such a coroutine may well be resumed
+ * for as long as the game runs.
+ */
 EXPORT void tessar_clearbudget(lua_State *L)
 {
+    lua_pushnumber(L, HUGE_VAL);
+    lua_rawseti(L, LUA_REGISTRYINDEX, BUDGET_REF);
+    lua_pushnumber(L, HUGE_VAL);
+    lua_rawseti(L, LUA_REGISTRYINDEX, MEMORY_REF);
     lua_sethook(L, NULL, 0, 0);
 }
 

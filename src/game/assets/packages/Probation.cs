@@ -34,6 +34,7 @@ public static class Probation
     private const long RecordSizeLimit = 64 * DataFile.KiB;
     private const long SignatureSizeLimit = 64 * DataFile.KiB;
     private const string SignatureSuffix = ".sig";
+    private const string TracebackHeading = "stack traceback:";
 
     // The record's members.
     private const string GoodKey = "good", TrialKey = "trial", AsideKey = "aside";
@@ -240,7 +241,8 @@ public static class Probation
 
     /// <summary>An error's text and what it names, without the traceback: logged errors put the file on a line of its own.</summary>
     private static string FirstLinesOf(string why) =>
-        string.Join(' ', why.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Take(2));
+        string.Join(' ', why.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .TakeWhile(line => !line.StartsWith(TracebackHeading, StringComparison.Ordinal)).Take(2));
 
     private static bool Flag(JsonObject record, string key) =>
         record[key] is JsonValue value && value.TryGetValue(out bool flag) && flag;

@@ -41,7 +41,11 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>Closes every container and forgets every name. Loaded objects stay with those who hold them.</summary>
-    public static void Free()
+    /// <param name="destroyDownloaded">
+    /// Destroys what was loaded from the update folder's bundles instead, as when that content is set aside: whoever
+    /// keeps such an object then finds it gone, and loads it again from what serves now.
+    /// </param>
+    public static void Free(bool destroyDownloaded = false)
     {
         if (!mForceInit1st)
             return;
@@ -49,7 +53,7 @@ public static partial class PkgBundleMgr
         try
         {
             FWDebugUtil.Log("[PkgBundleMgr]free start");
-            DoFree();
+            DoFree(destroyDownloaded);
             FWDebugUtil.Log("[PkgBundleMgr]free done");
         }
         catch (Exception error)
@@ -160,7 +164,7 @@ public static partial class PkgBundleMgr
             // A second bundle of the name is the one that the first replaces. It only stands in for the first's
             // assets that do not load.
             bool isReplaced = !opened.Add(name);
-            var info = new AssetBundleInfo(name, path, bundle);
+            var info = new AssetBundleInfo(name, path, bundle, isDownloaded);
             LoadBundle(index, info.mAssetNames, mAssetBundleInfos.Length, isReplaced);
             mAssetBundleInfos = [.. mAssetBundleInfos, info];
             context.sbLog.Append(isReplaced ? "\nload replaced ab : " : "\nload ab : ").Append(info.fileUri);
@@ -240,7 +244,7 @@ public static partial class PkgBundleMgr
         return last >= 0 && path[last] == '.' ? path.Length - last : 0;
     }
 
-    private static void DoFree()
+    private static void DoFree(bool destroyDownloaded)
     {
         // First, as the loader threads read the package table and requests name entries of this index.
         PkgBundleWorker.Reset();
@@ -250,7 +254,7 @@ public static partial class PkgBundleMgr
         foreach (PackageInfo package in mPackageInfos)
             package.Close();
         foreach (AssetBundleInfo bundle in mAssetBundleInfos)
-            bundle.Unload();
+            bundle.Unload(destroyDownloaded && bundle.IsDownloaded);
         PkgFunctions.releaseAllPkg();
 
         mPkgAssetInfosDic = null;

@@ -222,21 +222,24 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>One row of the bundle table.</summary>
-    private sealed class AssetBundleInfo(string file, string path, Bundle opened)
+    private sealed class AssetBundleInfo(string file, string path, Bundle opened, bool isDownloaded)
     {
         public string name { get; } = file;
 
         public string fileUri { get; } = path;
+
+        /// <summary>Whether it lies in the update folder.</summary>
+        public bool IsDownloaded { get; } = isDownloaded;
 
         /// <summary>Null once it has been unloaded.</summary>
         public Bundle? bundle { get; private set; } = opened;
 
         public string[] mAssetNames { get; } = opened.AssetPaths;
 
-        /// <summary>Closes the bundle. What has been loaded from it stays.</summary>
-        public void Unload()
+        /// <summary>Closes the bundle. What has been loaded from it stays, unless it is destroyed too.</summary>
+        public void Unload(bool destroyAssets = false)
         {
-            bundle?.Unload(destroyAssets: false);
+            bundle?.Unload(destroyAssets);
             bundle = null;
         }
     }

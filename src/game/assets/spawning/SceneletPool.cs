@@ -9,6 +9,9 @@ public sealed class SceneletPool : Behaviour
 
     private readonly Queue<Scenelet> mObjects = [];
 
+    /// <summary>The pool, once it exists.</summary>
+    public static SceneletPool? Instance => sInstance;
+
     public static void Init() => sInstance ??= new Scenelet(nameof(SceneletPool)).Add<SceneletPool>();
 
     /// <summary>An active root object of that name.</summary>

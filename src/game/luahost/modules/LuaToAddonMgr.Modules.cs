@@ -121,7 +121,7 @@ public static partial class LuaToAddonMgr
     /// otherwise hang every start until the player gave up. True when this call set it. The game's own code, and an
     /// update's once it is proved, run as long as they need.
     /// </summary>
-    private static bool StartBudget()
+    internal static bool StartBudget()
     {
         if (sIsOnBudget || !Probation.IsOnTrial)
             return false;
@@ -129,7 +129,15 @@ public static partial class LuaToAddonMgr
         return sIsOnBudget = true;
     }
 
-    private static void EndBudget()
+    /// <summary>Gives code that runs on a budget a whole one again, as each frame of a start on probation begins.</summary>
+    internal static void RenewBudget()
+    {
+        if (sIsOnBudget && m_L.Exists)
+            m_L.SetBudget();
+    }
+
+    /// <summary>Ends the budget that <see cref="StartBudget"/> set.</summary>
+    internal static void EndBudget()
     {
         if (sIsOnBudget && m_L.Exists)
             m_L.ClearBudget();

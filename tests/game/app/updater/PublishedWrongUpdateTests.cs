@@ -14,7 +14,12 @@ public sealed class PublishedWrongUpdateTests
     private const string Lobby = "lua/src/lobby/Lobby";
     private const string Core = "lua/src/lua_core";
     private const string Main = "lua/tessar/System/Main";
+    private const string AppLoad = "lua/src/appload";
     private const string LobbyShown = "shows Lobby | map True";
+
+    /// <summary>Ten million instructions at each resume, made as its script loads.</summary>
+    private const string Spin =
+        "local Spin = coroutine.wrap(function() while true do for _ = 1, 1e7 do end coroutine.yield() end end)";
     private const string ScreenWithoutBar = """
         {"UiRoot": {}, "Label": {}, "GameUpdater": {"m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": "."}}
         """;
@@ -22,11 +27,14 @@ public sealed class PublishedWrongUpdateTests
     /// <summary>What each update does, and whether it is good: then its scripts leave "UPDATED" set.</summary>
     public static TheoryData<string, bool> Cases => new()
     {
-        { "routes", false }, { "script", false }, { "screen", false },
-        { "lobby", false }, { "lobby-open", false }, { "lobby-later", false },
-        { "main", false }, { "main-loop", false }, { "updater-function", false }, { "updater-again", false },
+        { "routes", false }, { "script", false }, { "screen", false }, { "texts", false },
+        { "bundle-damaged", false }, { "lobby-template", false },
+        { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
+        { "lobby-open-loop", false }, { "lobby-globals", false }, { "lobby-memory", false },
+        { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false },
+        { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
-        { "core-timer", true }, { "core-gc", true },
+        { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
     };
 
     [Theory]
@@ -100,6 +108,7 @@ public sealed class PublishedWrongUpdateTests
     private static (string File, byte[] Content) Release(string update)
     {
         string lobby = UpdateSite.ShippedText("lua.dad3", Lobby), core = UpdateSite.ShippedText("lua.dad3", Core);
+        string appload = UpdateSite.ShippedText("lua.dad3", AppLoad);
         string mark = $"_G.UPDATED = '{update}'\n";
         return update switch
         {
@@ -107,6 +116,12 @@ public sealed class PublishedWrongUpdateTests
             "script" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
                 script: $"{UpdateSite.ShippedScript}\nif runCount == 1 then error('broken') end")),
             "screen" => ("game_update.bytes", new BundleWriter().AddData("GameUpdater.prefab", ScreenWithoutBar).ToArray()),
+            "bundle-damaged" => (UpdateSite.Bundle, [.. new BundleWriter().AddText("Assets/Data/x.txt", "x").ToArray()
+                .Take(40), .. new byte[4000]]),
+            "lobby-template" => (UpdateSite.Bundle, new BundleWriter().AddData("Assets/Data/addons/frames/Lobby.data",
+                """{"Panel": {}, "LuaCSFrame": {"m_addon": "Lobby"}}""").ToArray()),
+            "texts" => ("l10n-stable.dad3", UpdateSite.PackageWith("l10n-stable.dad3", store: false,
+                ("l10n-stable/en_us/text/lobby", "\u0000\u00ff\tdamaged\nno tab\n"))),
             "updater-function" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
                 script: "function onDownloadFinished() return function() end end")),
             "updater-again" => ("vers-config.dad3", UpdateSite.VersionPackageWith(
@@ -114,14 +129,24 @@ public sealed class PublishedWrongUpdateTests
             "lobby" => Scripts((Lobby, $"{mark}error('broken')\n{lobby}")),
             "lobby-open" => Scripts((Lobby, mark + lobby.Replace(
                 "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    error('broken')\n"))),
+            "lobby-open-loop" => Scripts((Lobby, mark + lobby.Replace(
+                "function _M:OnOpen(result)\n", "function _M:OnOpen(result)\n    while true do end\n"))),
             "lobby-later" => Scripts((Lobby, mark + lobby.Replace("function _M:OnOpen(result)\n",
                 "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))),
+            "lobby-hidden" => Scripts((Lobby, $"{mark}{lobby}\nfunction _M:Present() end\n")),
+            "lobby-globals" => Scripts((Lobby, $"{mark}_G.Timer, _G.Frame = nil, nil\n{lobby}")),
+            "lobby-memory" => Scripts((Lobby, $"{mark}local t = {{}} for i = 1, 4e7 do t[i] = i end\n{lobby}")),
+            "appload-loop" => Scripts((AppLoad, mark + appload.Replace(
+                "function Load()\n", "function Load()\n    while true do end\n"))),
+            "ticker-loop" => Scripts((AppLoad, mark + appload.Replace(
+                "Talvik.AppLoad_SetTicker(function()\n", "Talvik.AppLoad_SetTicker(function()\n        while true do end\n"))),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),
             "lobby-tick" => Scripts((Lobby, $"{mark}Talvik.GetUpdateTickCount()\n{lobby}")),
             "lobby-design" => Scripts((Lobby, $"{mark}local STORE_ROWS = Design.Table('store_list')\n{lobby}")),
             "core-timer" => Scripts((Core, $"{core}\nTimer.Every(60, function() end)\n{mark}")),
+            "core-coroutine" => Scripts((Core, $"{core}\n{Spin}\nTimer.Every(0.5, function() Spin() end)\n{mark}")),
             _ => Scripts((Core, $"{core}\nTalvik.LuaGcSet('trigger', 2000)\n{mark}")),
         };
     }

@@ -4,6 +4,7 @@ using Grelvo.App;
 using Grelvo.Assets;
 using Grelvo.Platform.Engine;
 using Grelvo.Platform.Services;
+using Grelvo.Playtest;
 
 namespace Grelvo.Tests.App;
 
@@ -169,6 +170,96 @@ public class WrongUpdateTests : UpdaterTest
         Game.RunSeconds(Probation.ProvingSeconds + 1);
         Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
         Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and begun == nil and faded == nil"));
+    }
+
+    /// <summary>
+    /// What the pools hold of a release that fails after its lobby has opened is dropped as the start goes back to the
+    /// shipped content: the lobby draws the shipped picture again, not the one that the release brought, and what
+    /// was loaded from the release's bundles is destroyed.
+    /// </summary>
+    [Fact]
+    public void NothingThatTheReleaseSetAsideLeftInThePoolsServesAfterTheStartGoesBack()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Picture = "addons/textures/PRAISE-Star-Gray";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Lobby, UpdateSite.ShippedText(
+            "lua.dad3", Lobby).Replace("function _M:OnOpen(result)\n",
+            "function _M:OnOpen(result)\n    Timer.After(1, function() error('later') end)\n"))));
+        WriteUpdate(UpdateSite.Bundle, new BundleWriter()
+            .AddTexture($"Assets/Data/{Picture}.texture", 1, 1, [255, 0, 0, 255]).ToArray());
+
+        Update(Site.App());
+        Assert.Equal(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+        Texture kept = PkgBundleMgr.Load<Texture>(Picture)!;
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside") && line.EndsWith(": later"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
+        Assert.NotEqual(1, AssetPoolManager.mTexturesPool!.LoadAsset<Texture>(Picture)!.Width);
+
+        // As the sprite caches of the board do, whoever kept it finds it gone, and so loads it again.
+        Assert.False(kept.IsAlive());
+    }
+
+    /// <summary>
+    /// A lobby whose module loads, and whose frame is made but never shown, does not prove its release: the frame is
+    /// there, hidden, all along.
+    /// </summary>
+    [Fact]
+    public void ALobbyThatIsNeverShownDoesNotProveItsRelease()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, UpdateSite.ShippedText("lua.dad3", Lobby) + "\nfunction _M:Present() end\n")));
+
+        // The lobby that opens is the shipped one, once the release's has had its time.
+        Start(Site.App()).PassUpdater(lobbySeconds: Probation.FirstScreenSeconds + HeadlessGame.PatienceSeconds);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil"));
+    }
+
+    /// <summary>
+    /// The start of scripts on probation runs on a budget, and what it leaves behind does not: a coroutine made as
+    /// "lua_core" loads runs, once it is proved, as long as the game's own would.
+    /// </summary>
+    [Fact]
+    public void ACoroutineMadeOnTheBudgetOfAStartRunsWithoutItLater()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Core = "lua/src/lua_core";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Core,
+            UpdateSite.ShippedText("lua.dad3", Core) + """
+
+            _G.Spin = coroutine.wrap(function() while true do for _ = 1, 1e7 do end coroutine.yield() end end)
+            """)));
+
+        Update(Site.App());
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Game.Lua("for _ = 1, 10 do Spin() end");
+
+        Assert.Empty(TakeLog(LogLevel.Error));
+        Assert.Equal(Probation.Standing.Good, Probation.Current);
+    }
+
+    /// <summary>A level that the player opens before the release is proved, and that raises, sends the start back too.</summary>
+    [Fact]
+    public void ALevelThatRaisesBeforeTheReleaseIsProvedSendsTheStartBack()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Level = "lua/src/level/Level";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false, (Level, UpdateSite.ShippedText(
+            "lua.dad3", Level).Replace("function _M:OnOpen(level)\n", "function _M:OnOpen(level)\n    error('level')\n"))));
+
+        Update(Site.App());
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Game.RunUntilOpen("Lobby");
+
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunUntilOpen("Level");
+        Assert.Empty(TakeLog(LogLevel.Error));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
