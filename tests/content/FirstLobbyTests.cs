@@ -1,36 +1,61 @@
 using Grelvo.Core;
-using Grelvo.Lobby;
+using Grelvo.Platform.Engine;
 using Grelvo.Playtest;
 
 namespace Grelvo.Tests.Scripts;
 
 public sealed class FirstLobbyTests : GameTest
 {
+    /// <summary>The frame of the loading screen, which the program opens.</summary>
+    private const string LoadingFrame = "Backstage.glue";
+
+    /// <summary>Darker than this, a pixel reads as black.</summary>
+    private const int DarkestLit = 24;
+
     /// <summary>
-    /// From the loading screen the black cover stood for as long as the lobby took to build, half a second of a black
-    /// window right after the start. The lobby is built under the loading screen, and the cover only crosses over.
+    /// The window opens with the first picture that has anything in it. From the loading screen the black cover rose
+    /// over everything before the lobby came, and the loading screen is up only a few frames: a black window for half
+    /// a second after the start. The lobby is built under the loading screen, which fades away from over it.
     /// </summary>
     [Fact]
-    public void TheFirstLobbyIsBuiltUnderTheLoadingScreenAndTheCoverOnlyCrossesOver()
+    public void FromTheFirstPictureToTheLobbyNoFrameIsBlack()
     {
+        // A small picture keeps the frame by frame captures quick.
+        Viewport.Resize(Viewport.DesignWidth / 4, Viewport.DesignHeight / 4);
         HeadlessGame game = Launch();
-        int coveredFrames = 0;
-        bool? wasLobbyOpenUnderTheCover = null;
+        var blackFrames = new List<int>();
+        int pictures = 0;
+        bool? wasLobbyOpenUnderTheLoadingScreen = null;
         game.RunUntil("the lobby", () =>
         {
-            if (!GameGlobal.IsAppStarted)
-                return false;
-            if (CameraFade.IsCovering)
-            {
-                coveredFrames++;
-                wasLobbyOpenUnderTheCover ??= game.Holds("Frame.Get('Lobby') ~= nil");
-            }
-            return game.Holds("Frame.Get('Lobby') and not Screens.IsChanging()");
+            Texture picture = game.Capture();
+            if (pictures > 0 || Graphics.DrawCalls > 0)
+                pictures++;
+            if (pictures > 0 && IsBlack(picture))
+                blackFrames.Add(pictures);
+            if (game.Holds($"Frame.Get('{LoadingFrame}') ~= nil and Frame.Get('Lobby') ~= nil"))
+                wasLobbyOpenUnderTheLoadingScreen = true;
+            return GameGlobal.IsAppStarted && game.Holds("Frame.Get('Lobby') and not Screens.IsChanging()");
         });
 
-        Assert.True(wasLobbyOpenUnderTheCover);
-        Assert.InRange(coveredFrames, 1, 2);
+        Assert.True(pictures > 1, "nothing was drawn before the lobby");
+        Assert.Empty(blackFrames);
+        Assert.True(wasLobbyOpenUnderTheLoadingScreen);
+        Assert.False(IsBlack(game.Capture()));
         Assert.Equal("Lobby", game.TopFrame);
-        Assert.Null(game.Find("Loading"));
+        Assert.False(game.Holds($"Frame.Get('{LoadingFrame}') ~= nil"));
+    }
+
+    /// <summary>Whether all but a sliver of the picture is black.</summary>
+    private static bool IsBlack(Texture picture)
+    {
+        ReadOnlySpan<byte> pixels = picture.Pixels;
+        int dark = 0;
+        for (int at = 0; at < pixels.Length; at += Texture.BytesPerPixel)
+        {
+            if (Math.Max(pixels[at], Math.Max(pixels[at + 1], pixels[at + 2])) < DarkestLit)
+                dark++;
+        }
+        return dark * 100 >= pixels.Length / Texture.BytesPerPixel * 95;
     }
 }

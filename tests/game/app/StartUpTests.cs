@@ -107,6 +107,8 @@ public class StartUpTests : GameTest
         Assert.NotNull(Game.Find("GUI/Root/Lobby"));
         Assert.NotEmpty(BlockGlobal.GetLevelContent(BlockGlobal.CountOfPackage));
         Assert.Empty(BlockGlobal.GetLevelContent(BlockGlobal.CountOfPackage + 1));
+        // The scene's load goes on after the first lobby has come, and restores the frame rate as it ends.
+        Game.RunUntil("the end of the scene's load", () => !PkgBundleMgr.mForceSync);
         Assert.Equal(GameGlobal.FPS, GameApp.GetFPS());
         Lua("""
             BlockGlobal.LoadPackage("ten", 10)

@@ -17,16 +17,21 @@ local function fade(from, to)
     Task.WaitUntil(function() return isDone end)
 end
 
--- A screen that lies in a band above the new one, such as the loading screen, hides it while it is built, and then the
--- black cover only crosses from the one to the other instead of standing for as long as the new screen takes to build.
+-- How long a screen that lies above the new one takes to fade away from over it.
+local UNCOVER_SECONDS = 0.3
+
+-- A screen that lies in a band above the new one, such as the loading screen, hides it while it is built, and then
+-- fades away from over it. The black cover would stand between the two, which at the start is all that a player
+-- sees of the game until the lobby comes, as the loading screen is up only for a few frames.
 local function changeUnder(cover, screen, music, argument)
     Talvik.LogNote("[Screens] opening {0}", screen)
     Talvik.PCall(Frame.Open, screen, argument)
     Task.WaitFrames(SETTLING_FRAMES)
-    fade(0, 1)
+    Talvik.LogNote("[Screens] showing {0}", screen)
     Sound.PlayMusic(music)
+    cover.scenelet:GO_TweenZorpFade(1, 0, UNCOVER_SECONDS, "Linear")
+    Task.Wait(UNCOVER_SECONDS)
     cover:Close()
-    Task.WaitFrames(1)
 end
 
 -- tools/bench times the start-up by these notes.
@@ -34,8 +39,6 @@ local function change(screen, music, argument, cover)
     Talvik.LogNote("[Screens] leaving for {0}", screen)
     if cover and cover.isOpen then
         changeUnder(cover, screen, music, argument)
-        Talvik.LogNote("[Screens] showing {0}", screen)
-        fade(1, 0)
         return
     end
     fade(0, 1)
