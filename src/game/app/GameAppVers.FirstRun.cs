@@ -47,7 +47,8 @@ public static partial class GameAppVers
             {
                 if (DataFile.IsLink(folder))
                 {
-                    FWDebugUtil.LogWarning("[GameAppVers] a link in the place of a download folder removed : {0}", folder);
+                    FWDebugUtil.LogWarning(
+                        "[GameAppVers] a link in the place of a download folder removed : {0}", folder);
                     DataFile.DeleteFolder(folder);
                 }
                 AssetBundleUri.VerifyDir(folder);

@@ -99,7 +99,8 @@ public class WrongUpdateTests : UpdaterTest
                 Directory.Move(linked, moved);
             Directory.CreateDirectory(moved);
             File.WriteAllText(Path.Join(moved, "kept.txt"), "the player's");
-            Dictionary<string, byte[]> before = Directory.GetFiles(moved).ToDictionary(file => file, File.ReadAllBytes);
+            Dictionary<string, byte[]> before =
+                Directory.GetFiles(moved).ToDictionary(file => file, File.ReadAllBytes);
             Directory.CreateSymbolicLink(linked, moved);
 
             Update(Site.App());
@@ -107,7 +108,8 @@ public class WrongUpdateTests : UpdaterTest
             Assert.Equal(before, Directory.GetFiles(moved).ToDictionary(file => file, File.ReadAllBytes));
             Assert.False(new DirectoryInfo(linked).LinkTarget != null || File.Exists(path));
             Assert.Equal(Device.Version, Preferences.Get(GameAppVers.mPrefsAppVer));
-            Assert.Contains(TakeLog(LogLevel.Warning), line => line.Contains("a link in the place of a download folder"));
+            Assert.Contains(
+                TakeLog(LogLevel.Warning), line => line.Contains("a link in the place of a download folder"));
         }
         finally
         {
