@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using NetArchTest.Rules;
 
 namespace Grelvo.Tests;
@@ -35,6 +36,41 @@ public class ArchitectureTests
             }
         }
     }
+
+    /// <summary>
+    /// The build bans the file system's classes outside the gate to the data folder; a call of the system's own file
+    /// functions would pass by both. The lock opens its file itself, and the desktop opens the null device.
+    /// </summary>
+    [Fact]
+    public void OnlyTheGateCallsTheSystemsFileFunctions()
+    {
+        string[] touchingFiles =
+        [
+            "open", "openat", "creat", "fopen", "truncate", "unlink", "unlinkat", "remove", "rename", "renameat",
+            "renameat2", "mkdir", "mkdirat", "rmdir", "symlink", "link",
+        ];
+        string[] allowed = ["DataFile", "FolderLock", "ErrorOutputCapture"];
+        Assembly[] assemblies = [Game, typeof(EngineObject).Assembly, Assembly.Load("grelvo")];
+        string[] callers =
+        [
+            .. from assembly in assemblies
+               from type in assembly.GetTypes()
+               from method in type.GetMethods(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public |
+                   BindingFlags.DeclaredOnly)
+               let import = method.GetCustomAttribute<DllImportAttribute>()
+               where import != null && touchingFiles.Contains(import.EntryPoint ?? method.Name)
+               let owner = OutermostOf(type).Name
+               where !allowed.Contains(owner)
+               select $"{owner}: {import.EntryPoint}",
+        ];
+        Assert.Empty(callers);
+        Assert.NotEmpty(
+            from method in typeof(Platform.Services.DataFile).GetMethods(BindingFlags.Static | BindingFlags.NonPublic)
+            where method.GetCustomAttribute<DllImportAttribute>()?.EntryPoint == "open"
+            select method);
+    }
+
+    private static Type OutermostOf(Type type) => type.DeclaringType is { } outer ? OutermostOf(outer) : type;
 
     [Fact]
     public void OnlyTheDesktopNamesSdl()

@@ -41,8 +41,18 @@ public static partial class GameAppVers
         try
         {
             // Unlike at a plain start, a folder that cannot be made fails the reset, which the next start repeats.
-            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_update);
-            AssetBundleUri.VerifyDir(AssetBundleUri.m_dir_vers);
+            // Nothing is deleted through a link in the place of either, so it would keep the downloads of the last
+            // application serving for good: the link goes, and what it leads to stays.
+            foreach (string folder in (string[])[AssetBundleUri.m_dir_update, AssetBundleUri.m_dir_vers])
+            {
+                if (DataFile.IsLink(folder))
+                {
+                    FWDebugUtil.LogWarning(
+                        "[GameAppVers] a link in the place of a download folder removed : {0}", folder);
+                    DataFile.DeleteFolder(folder);
+                }
+                AssetBundleUri.VerifyDir(folder);
+            }
             Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update, "*.bytes"), Delete);
             Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update, "*.dad3"), Delete);
             Array.ForEach(DataFile.ListFiles(AssetBundleUri.m_dir_update), DeleteIfPossible);

@@ -83,6 +83,7 @@ public static partial class DataFile
     /// <exception cref="IOException">When a folder on the way is a link, or something cannot be removed.</exception>
     public static void DeleteFolder(string path)
     {
+        path = Path.TrimEndingDirectorySeparator(path);
         CheckWay(path, withLast: false);
         if (IsLink(path))
             File.Delete(path);
@@ -155,7 +156,9 @@ public static partial class DataFile
         }
     }
 
-    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+    /// <summary>Whether a link stands at the path itself. A final "/" would have the system look through it.</summary>
+    public static bool IsLink(string path) =>
+        new FileInfo(Path.TrimEndingDirectorySeparator(path)).LinkTarget != null;
 
     private static void DeleteTree(string folder)
     {

@@ -16,6 +16,7 @@ public sealed class DataFolderTests : IDisposable
         "cfg/BlockGameSaveTmp.db", "cfg/BlockGameSave.db.writing", "cfg/UserPref.gd", "cfg/JsonGameConfig.db",
         "cfg/l10n.db", "preferences.json", "services/store.json", "bill/11001", "update/odd.dad3",
         "res/lua/src/appload.bytes", "gh/GMTool.json", "services/social.jsonl", "services/analytics.jsonl",
+        "probation.json", "preferences.json.writing", "vers/1.0.0.0/odd.bytes",
     ];
 
     private const string ReachLobby = """
@@ -90,6 +91,31 @@ public sealed class DataFolderTests : IDisposable
             Assert.True(started.Output.Contains($"in the lobby with {CoinsKept}"), $"{started}");
         }
         Assert.Equal(before, Snapshot(outside));
+    }
+
+    /// <summary>
+    /// Links that lead within the folder are not gone through either: the game empties the folders of downloads, and
+    /// through such a link that would reach the saved game. The game starts, and the progress before them stays.
+    /// </summary>
+    [Theory]
+    [InlineData("cfg", "cfg-real")]
+    [InlineData("vers", ".")]
+    [InlineData("update", ".")]
+    public void ALinkWithinTheFolderLosesNoProgress(string link, string target)
+    {
+        mRun.Lua($"Progress.AddCoins({CoinsKept})").AssertPassed();
+        string path = Path.Join(mRun.DataFolder, link);
+        if (target != ".")
+            Directory.Move(path, Path.Join(mRun.DataFolder, target));
+        else if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+        Directory.CreateSymbolicLink(path, target);
+
+        for (int start = 0; start < 2; start++)
+        {
+            PlaytestRun.Result started = mRun.Lua(ReachLobby, "--seconds", "8");
+            Assert.True(started.Output.Contains($"in the lobby with {CoinsKept}"), $"{started}");
+        }
     }
 
     /// <summary>A save larger than its reader takes fails, and the next start has the progress before it.</summary>

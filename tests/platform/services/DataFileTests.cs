@@ -55,5 +55,22 @@ public sealed class DataFileTests : IDisposable
         Assert.False(Path.Exists(path + AtomicFile.SiblingSuffix));
     }
 
+    /// <summary>Folders are named with a final "/" throughout the game, which the system resolves a link by.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("/")]
+    public void AFolderThatIsALinkIsRemovedAsALinkHoweverItIsNamed(string ending)
+    {
+        Directory.CreateDirectory(PathOf("elsewhere/inner"));
+        File.WriteAllText(PathOf("elsewhere/inner/kept"), "kept");
+        Directory.CreateSymbolicLink(PathOf("vers"), PathOf("elsewhere"));
+
+        Assert.True(DataFile.IsLink(PathOf("vers") + ending));
+        DataFile.DeleteFolder(PathOf("vers") + ending);
+
+        Assert.False(Path.Exists(PathOf("vers")));
+        Assert.Equal("kept", File.ReadAllText(PathOf("elsewhere/inner/kept")));
+    }
+
     public void Dispose() => mFolder.Delete(recursive: true);
 }

@@ -70,10 +70,18 @@ public class ServicesTests : EngineTest
         Preferences.Set("version", new string('9', (int)DataFile.MiB));
         AssertError("limit of 1048576 bytes");
 
+        // Refused in this run too, so that the changes after it are written.
+        Assert.Equal("1.0.1", Preferences.Get("version"));
+        Preferences.Set("later", "kept");
+        Preferences.Set("blob", new string('9', (int)DataFile.MiB));
+        AssertError("limit of 1048576 bytes");
+        Assert.False(Preferences.Has("blob"));
+
         Device.DataFolder = Path.Join(DataFolder, "other");
         Assert.False(Preferences.Has("version"));
         Device.DataFolder = DataFolder;
-        Assert.Equal("1.0.1", Preferences.Get("version"));
+        Assert.Equal(
+            ("1.0.1", "kept", false), (Preferences.Get("version"), Preferences.Get("later"), Preferences.Has("blob")));
     }
 
     [Theory]

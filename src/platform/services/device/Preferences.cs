@@ -29,10 +29,20 @@ public static class Preferences
 
     public static string Get(string key, string fallback = "") => Values.GetValueOrDefault(key) ?? fallback;
 
+    /// <summary>
+    /// A value that would take the file past its limit is refused and forgotten: kept, it would fail every later
+    /// change of this run as well, and serve this run only.
+    /// </summary>
     public static void Set(string key, string value)
     {
-        Values[key] = value;
-        Save();
+        bool had = Values.TryGetValue(key, out string? old);
+        sValues[key] = value;
+        if (Save() || !IsOverLimit())
+            return;
+        if (had)
+            sValues[key] = old!;
+        else
+            sValues.Remove(key);
     }
 
     public static void Delete(string key)
@@ -56,16 +66,22 @@ public static class Preferences
         }
     }
 
-    private static void Save()
+    private static byte[] Content() => Encoding.UTF8.GetBytes(Json.Write(sValues, indented: true));
+
+    private static bool IsOverLimit() => Content().Length > SizeLimit;
+
+    private static bool Save()
     {
         try
         {
-            AtomicFile.Write(sPath!, Encoding.UTF8.GetBytes(Json.Write(sValues, indented: true)), SizeLimit);
+            AtomicFile.Write(sPath!, Content(), SizeLimit);
+            return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Cannot write {sPath}: {failure.Message}");
             DataFile.ReportWriteFailure(sPath!);
+            return false;
         }
     }
 }

@@ -43,6 +43,8 @@ public partial class BadServerTests
     [InlineData("update")]
     public void TheUpdaterDeletesNothingThroughALinkInThePlaceOfItsFolders(string folder)
     {
+        // Not the first start of this application, whose reset would remove the link instead.
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         Site.Publish(1);
         using LoopbackServer server = Serve(Fault.Missing, "nothing");
         DirectoryInfo outside = Directory.CreateTempSubdirectory("grelvo-outside-");
@@ -61,9 +63,7 @@ public partial class BadServerTests
         {
             outside.Delete(recursive: true);
         }
-        // The reset of a new version's first start, which deletes all downloads, fails too, and is tried again later.
-        Assert.All(TakeLog(LogLevel.Error),
-            line => Assert.Matches(@"a link stands where a folder should|^\[GameAppVers\]delete file error", line));
+        Assert.All(TakeLog(LogLevel.Error), line => Assert.Matches("a link stands where a folder should", line));
         TakeLog(LogLevel.Warning);
     }
 }

@@ -80,6 +80,44 @@ public class WrongUpdateTests : UpdaterTest
         Assert.False(File.Exists(path));
     }
 
+    /// <summary>
+    /// Moved to another disk with a link, say: the link goes, what it leads to keeps its bytes, the downloads that it
+    /// held serve no more, and the next start does not try again.
+    /// </summary>
+    [Theory]
+    [InlineData("update")]
+    [InlineData("vers")]
+    public void TheFirstStartOfANewApplicationRemovesALinkInThePlaceOfADownloadFolder(string folder)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, "0.9");
+        string path = WriteUpdate("vers-config.dad3", UpdateSite.VersionPackageWith("""{"Other": {}}"""));
+        DirectoryInfo outside = Directory.CreateTempSubdirectory("grelvo-moved-");
+        try
+        {
+            string moved = Path.Join(outside.FullName, folder);
+            string linked = Path.Join(DataFolder, folder);
+            if (Directory.Exists(linked))
+                Directory.Move(linked, moved);
+            Directory.CreateDirectory(moved);
+            File.WriteAllText(Path.Join(moved, "kept.txt"), "the player's");
+            Dictionary<string, byte[]> before =
+                Directory.GetFiles(moved).ToDictionary(file => file, File.ReadAllBytes);
+            Directory.CreateSymbolicLink(linked, moved);
+
+            Update(Site.App());
+
+            Assert.Equal(before, Directory.GetFiles(moved).ToDictionary(file => file, File.ReadAllBytes));
+            Assert.False(new DirectoryInfo(linked).LinkTarget != null || File.Exists(path));
+            Assert.Equal(Device.Version, Preferences.Get(GameAppVers.mPrefsAppVer));
+            Assert.Contains(
+                TakeLog(LogLevel.Warning), line => line.Contains("a link in the place of a download folder"));
+        }
+        finally
+        {
+            outside.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{"m_ProgressBar": null}""", "lacks m_ProgressBar")]
     [InlineData("""{"m_VersionLabel": null, "m_PromptTitle": null}""", "lacks m_VersionLabel, m_PromptTitle")]
