@@ -23,7 +23,7 @@ public static class LocalSave
     {
         using (RgsM(libName))
         {
-            FunctionX("SetGameSaveToJson", _ => Put(ClickToBlockGameSave(Get<string>(1) ?? "")));
+            FunctionX("SetGameSaveToJson", SetGameSaveToJson);
             FunctionX("GetBlockGameSave",
                 _ => Save.mJsonGameSave is { Length: > 0 } text ? Put(true, text) : Put(false));
             FunctionX("GetUpLoadStream", _ => Put(Save.Serialize()));
@@ -43,6 +43,21 @@ public static class LocalSave
             BlockGameSave.OnGameStart();
         }
         LevelManager.CreateInstance();
+    }
+
+    /// <summary>
+    /// Answers whether the save text was written and, for one larger than a save may be, why not. Such a text is not
+    /// taken: the progress in memory stays what was last given, as no later try could write it either.
+    /// </summary>
+    private static int SetGameSaveToJson(LuaStack L)
+    {
+        string text = Get<string>(1) ?? "";
+        if (BlockGameSave.Fits(text))
+            return Put(ClickToBlockGameSave(text));
+        string problem =
+            $"the progress is not saved, as it would be larger than its limit of {BlockGameSave.SaveSizeLimit} bytes";
+        FWDebugUtil.LogError("BlockGameSave error : {0}", problem);
+        return Put(false, problem);
     }
 
     /// <summary>Sets the save text and writes it at once; false when it cannot be written.</summary>

@@ -118,17 +118,28 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    /// <summary>A save larger than its reader takes fails, and the next start has the progress before it.</summary>
+    /// <summary>A save larger than its reader takes fails and is taken back: the next start has all but that change.</summary>
     [Fact]
     public void ASaveTooLargeToBeReadAgainFailsAndKeepsTheOldOne()
     {
         mRun.Lua("Progress.Set('mark', 'earlier')").AssertPassed();
 
-        PlaytestRun.Result oversized = mRun.Lua("Progress.Set('blob', string.rep('x', 17 * 1024 * 1024))");
-
-        mRun.Lua("same(Progress.Get('mark', 'no'), 'earlier') same(Progress.Get('blob', 'none'), 'none')")
-            .AssertPassed();
+        // The refused value is taken back at once, so the changes after it in the same run are saved.
+        PlaytestRun.Result oversized = mRun.Lua("""
+            local taken, problem = pcall(Progress.Set, 'blob', string.rep('x', 17 * 1024 * 1024))
+            assert(not taken and problem:find('limit of 16777216 bytes', 1, true), tostring(problem))
+            same(Progress.Get('blob', 'none'), 'none')
+            Progress.AddCoins(5)
+            Progress.Set('mark', 'later')
+            """);
+        Assert.Equal(0, oversized.ExitCode);
         Assert.Contains("limit of 16777216 bytes", oversized.Errors);
+
+        mRun.Lua("""
+            same(Progress.Get('mark', 'no'), 'later')
+            same(Progress.Get('blob', 'none'), 'none')
+            same(Progress.Coins(), Design.StartCoins() + 5)
+            """).AssertPassed();
     }
 
     [Fact]

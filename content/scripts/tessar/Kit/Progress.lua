@@ -70,10 +70,16 @@ local function write()
     return LocalSave.SetGameSaveToJson(json.encode(current()))
 end
 
--- A change that cannot be written stays in memory, and is saved with the next that can.
-local function save()
+-- A change that cannot be written stays in memory, and is saved with the next that can. One that makes the progress
+-- larger than a save may be could never be written, and would hold back every later change with it: given the state
+-- before it, it is taken back and raises.
+local function save(before)
     if openBatches == 0 then
-        write()
+        local written, tooLarge = write()
+        if not written and tooLarge and before then
+            state = json.decode(before)
+            error(tooLarge, 0)
+        end
         Velum.SendZorpEvent("PROGRESS_CHANGED")
     end
 end
@@ -93,8 +99,7 @@ end
 
 -- Makes several changes one write, so that a crash keeps all of them or none. An error takes all of them back.
 function Progress.Together(changes)
-    batch(changes)
-    save()
+    save(batch(changes))
 end
 
 -- The same for changes that must not hold unless they are on disk: false, with all taken back, when the write fails.

@@ -14,7 +14,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     private const string TextMember = "LevelSave";
 
     /// <summary>Hundreds of times a save with every level played: anything larger is no save of ours.</summary>
-    private const long SaveSizeLimit = 16 * DataFile.MiB;
+    public const long SaveSizeLimit = 16 * DataFile.MiB;
 
     private const long UserPrefSizeLimit = 64 * DataFile.KiB;
 
@@ -38,6 +38,9 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 
     /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
+
+    /// <summary>Whether the scripts' save text fits in the files: one more byte than its UTF-8 goes to the cipher.</summary>
+    public static bool Fits(string text) => 1 + Encoding.UTF8.GetByteCount(text) <= SaveSizeLimit;
 
     /// <summary>
     /// The record that this object last wrote to both files whole, the bytes written, and how the files looked then.
