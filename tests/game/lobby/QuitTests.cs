@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Grelvo.App;
-using Grelvo.Core;
 using Grelvo.Platform;
 using Grelvo.Platform.Services;
 
@@ -77,4 +77,31 @@ public sealed class QuitTests : LobbyTest
         // The chest waits its cooldown from the watch; the first start's record had it ready long since.
         AssertAfterRestart("same(ZazivStore.WatchChestAdLastTime() > 0, true)");
     }
+
+    /// <summary>The platform's preferences keep a file of their own, and a consent whose write failed was lost too.</summary>
+    [Fact]
+    public void AQuitSavesAConsentWhoseWriteFailed()
+    {
+        const string consent = "consent.plain_ads";
+        string file = Path.Join(DataFolder, "preferences.json");
+        string blocker = file + AtomicFile.SiblingSuffix;
+        Game.RunSeconds(1);
+        Directory.CreateDirectory(blocker);
+        Lua("Talvik.OpenGDPR()");
+        Game.RunUntil("the consent card", () => Game.Find("HostCard") != null);
+        Game.Tap("HostCard/No");
+        Assert.False(ReadPreferences(file).ContainsKey(consent));
+        Directory.Delete(blocker);
+        Quit();
+
+        Assert.False(UnsavedMark.IsAnySet);
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        Assert.Equal("1", ReadPreferences(file)[consent]);
+        using PlaytestRun run = CopyOfTheSaves();
+        run.Lua("").AssertPassed();
+        Assert.Equal("1", ReadPreferences(Path.Join(run.DataFolder, "preferences.json"))[consent]);
+    }
+
+    private static Dictionary<string, string> ReadPreferences(string file) =>
+        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))!;
 }

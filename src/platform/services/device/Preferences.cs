@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Grelvo.Platform.Services;
 
-/// <summary>A few texts by key, kept in one file of the data folder. Every change is on disk at once.</summary>
+/// <summary>
+/// A few texts by key, kept in one file of the data folder. Every change is on disk at once, or marked for the quit to
+/// write.
+/// </summary>
 public static class Preferences
 {
     private const string FileName = "preferences.json";
@@ -13,6 +16,9 @@ public static class Preferences
 
     private static Dictionary<string, string> sValues = [];
     private static string? sPath;
+
+    /// <summary>Set while the values in memory are newer than the file; a retry writes them as they are then.</summary>
+    private static readonly UnsavedMark sUnsaved = new(Save);
 
     private static Dictionary<string, string> Values
     {
@@ -70,7 +76,9 @@ public static class Preferences
 
     private static bool IsOverLimit() => Content().Length > SizeLimit;
 
-    private static bool Save()
+    private static bool Save() => sUnsaved.Note(Write());
+
+    private static bool Write()
     {
         try
         {

@@ -1,9 +1,9 @@
-namespace Grelvo.Core;
+namespace Grelvo.Platform.Services;
 
 /// <summary>
 /// Set on a stored record while the record in memory is newer than its file, as its last write failed. The owner
-/// writes with its next change, and there may be none before the game ends, so the quit tries every marked record
-/// once more.
+/// writes with its next change, and there may be none before the program ends, so the quit tries every marked
+/// record once more.
 /// </summary>
 /// <param name="retry">Writes the record as it is now; false when it cannot.</param>
 public sealed class UnsavedMark(Func<bool> retry)
