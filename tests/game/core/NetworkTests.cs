@@ -144,6 +144,8 @@ public class NetworkTests : EngineTest
         Assert.Equal(2 + 51, mServer.Requests.Count);
     }
 
+    private const long MostBufferedForAnAnswer = 64 << 20;
+
     [Theory]
     [InlineData(null)]
     [InlineData((16 << 20) + 1)]
@@ -151,20 +153,29 @@ public class NetworkTests : EngineTest
     {
         byte[] headers = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n"
             + (claimedLength == null ? "" : $"Content-Length: {claimedLength}\r\n") + "\r\n");
-        using var large = new LoopbackServer(async (_, client, stop) =>
+        byte[] chunk = new byte[1 << 16];
+        // The count is of the whole process, where tests of other collections may be allocating meanwhile: one request
+        // of three within the bound shows the buffer bounded, as an unbounded one overshoots in every request.
+        long fewest = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && fewest > MostBufferedForAnAnswer; attempt++)
         {
-            await client.WriteAsync(headers, stop);
-            while (true)
-                await client.WriteAsync(new byte[1 << 16], stop);
-        });
-        long before = GC.GetTotalAllocatedBytes();
-        HTTPWrapMgr.CreateHTTPRequest(large.Url + "/large", null, "/large", Begin, Finish);
-        RunUntilOutside(() => mEvents.Count == 2);
+            using var large = new LoopbackServer(async (_, client, stop) =>
+            {
+                await client.WriteAsync(headers, stop);
+                while (true)
+                    await client.WriteAsync(chunk, stop);
+            });
+            mEvents.Clear();
+            long before = GC.GetTotalAllocatedBytes();
+            HTTPWrapMgr.CreateHTTPRequest(large.Url + "/large", null, "/large", Begin, Finish);
+            RunUntilOutside(() => mEvents.Count == 2);
+            fewest = Math.Min(fewest, GC.GetTotalAllocatedBytes() - before);
 
-        Assert.Equal(["/large", "/large Error"], mEvents);
-        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 64 << 20);
-        Assert.Single(large.Requests);
-        Assert.Empty(TakeLog(LogLevel.Info));
+            Assert.Equal(["/large", "/large Error"], mEvents);
+            Assert.Single(large.Requests);
+            Assert.Empty(TakeLog(LogLevel.Info));
+        }
+        Assert.InRange(fewest, 0, MostBufferedForAnAnswer);
     }
 
     [Fact]
