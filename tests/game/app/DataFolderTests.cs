@@ -118,15 +118,20 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    /// <summary>A save larger than its reader takes fails and is taken back: the next start has all but that change.</summary>
-    [Fact]
-    public void ASaveTooLargeToBeReadAgainFailsAndKeepsTheOldOne()
+    /// <summary>
+    /// A save larger than its reader takes fails and is taken back: the next start has all but that change. The quotes
+    /// make a save text under the limit whose record, which escapes each of them once more, is over it.
+    /// </summary>
+    [Theory]
+    [InlineData("string.rep('x', 17 * 1024 * 1024)")]
+    [InlineData("string.rep('\"', 5 * 1024 * 1024)")]
+    public void ASaveTooLargeToBeReadAgainFailsAndKeepsTheOldOne(string blob)
     {
         mRun.Lua("Progress.Set('mark', 'earlier')").AssertPassed();
 
         // The refused value is taken back at once, so the changes after it in the same run are saved.
-        PlaytestRun.Result oversized = mRun.Lua("""
-            local taken, problem = pcall(Progress.Set, 'blob', string.rep('x', 17 * 1024 * 1024))
+        PlaytestRun.Result oversized = mRun.Lua($$"""
+            local taken, problem = pcall(Progress.Set, 'blob', {{blob}})
             assert(not taken and problem:find('limit of 16777216 bytes', 1, true), tostring(problem))
             same(Progress.Get('blob', 'none'), 'none')
             Progress.AddCoins(5)

@@ -39,8 +39,11 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// <summary>The scripts' text. The program only looks whether it reads as JSON, to choose between files.</summary>
     public string mJsonGameSave { get; set; } = "";
 
-    /// <summary>Whether the scripts' save text fits in the files: one more byte than its UTF-8 goes to the cipher.</summary>
-    public static bool Fits(string text) => 1 + Encoding.UTF8.GetByteCount(text) <= SaveSizeLimit;
+    /// <summary>
+    /// Whether the scripts' save text fits in the files. What is written is its record, in which every quote and
+    /// backslash of the text is escaped, and one more byte than the record's UTF-8 goes to the cipher.
+    /// </summary>
+    public static bool Fits(string text) => 1 + Encoding.UTF8.GetByteCount(RecordOf(text)) <= SaveSizeLimit;
 
     /// <summary>
     /// The record that this object last wrote to both files whole, the bytes written, and how the files looked then.
@@ -92,7 +95,7 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     public static bool SaveUserPref(UserPref pref) => sUserPrefUnsaved.Note(WriteUserPref(pref));
 
     /// <summary>The record as plain JSON.</summary>
-    public string Serialize() => Json.Write(new JsonObject { [TextMember] = mJsonGameSave });
+    public string Serialize() => RecordOf(mJsonGameSave);
 
     /// <summary>Takes the text of a record. One without a text changes nothing; any other value reads as empty.</summary>
     public void DeserializeOverwrite(JsonNode data)
@@ -193,6 +196,8 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             return null;
         }
     }
+
+    private static string RecordOf(string text) => Json.Write(new JsonObject { [TextMember] = text });
 
     private static bool WriteUserPref(UserPref pref)
     {
