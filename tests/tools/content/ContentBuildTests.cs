@@ -164,6 +164,18 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("tables/sound_list.txt", "id\tpath\n1\t\"\n\"\n1\tping", "sound_list.txt:4: ids are positive")]
     [InlineData("tables/sound_list.txt", "id\tpath\n1\tpong", "sound_list.txt:2: there is no sound \"pong\"")]
     [InlineData("tables/a.txt", "id\tcost:int[]\n1\t2#x", "a.txt:2: \"2#x\" is no int[]")]
+    [InlineData("tables/store_list.txt", "id:int\taddGold:int\n11001\tlots",
+        "store_list.txt:2: \"lots\" is no int, as column 2, \"addGold\", needs")]
+    [InlineData("tables/a.txt", "id\tat:int\tat:int\n1\t2\t5#x", "a.txt:2: \"5#x\" is no int, as column 3, \"at\", needs")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t 5", "a.txt:2: \" 5\" is no int")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t4294967296", "a.txt:2: \"4294967296\" is no int")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t1.5", "a.txt:2: \"1.5\" is no int")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t1,5", "a.txt:2: \"1,5\" is no float, as column 2, \"rate\"")]
+    [InlineData("tables/a.txt", "id\trate:float[]\n1\t1#NaN", "a.txt:2: \"1#NaN\" is no float[]")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t1e39", "a.txt:2: \"1e39\" is no float")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t0x10", "a.txt:2: \"0x10\" is no float")]
+    [InlineData("tables/store_list.txt", "id\taddGold\n1\t200",
+        "store_list.txt:1: the program reads the column \"addGold\" as int, so its title is \"addGold:int\"")]
     [InlineData("tables/a.txt", "id\n1", "a.txt:1: the table is not listed")]
     [InlineData("texts/en_us/ui.txt", "a\tA\na\tB", "ui.txt:2: the key \"a\" is given twice")]
     [InlineData("scenes/a.json", """{ "GUI": ["Root"] }""", "a.json:1:11: there is no template")]

@@ -53,7 +53,8 @@ internal static class SmallSources
             """,
         ["scripts/src/ui/shop.lua"] = "return 1",
         ["tables/index_list.txt"] = "file\tuse\nsound_list\tx\n",
-        ["tables/sound_list.txt"] = "id\tpath\t#note\tat:int\tat:int\n1\tping\t\"two\nlines\"\t1\t2\n2\thum\n",
+        ["tables/sound_list.txt"] =
+            "id\tpath\t#note\tat:int\tat:int\tgain:float\n1\tping\t\"two\nlines\"\t1\t-2\t.5\n2\thum\t\t\t+7\t1e3\n",
         ["texts/en_us/ui.txt"] = "play\tPlay\n",
         ["update/clicfg.json"] = """{ "Pro": {}, }""",
     };
