@@ -13,6 +13,10 @@ internal static class Program
     private const string Sources = "content";
     private const string Output = "artifacts/content";
 
+    // A release is built apart from the game that is built to play, with a cache of its own: a publisher who plays
+    // after publishing plays what a plain build makes, not the release, and least of all one that players set aside.
+    private const string ReleaseOutput = "artifacts/release";
+
     private const string Usage = """
         usage: tools/content.sh COMMAND
           build                   makes artifacts/content/base.apk
@@ -24,7 +28,8 @@ internal static class Program
           tileset                 draws artifacts/content/tileset.png, which the level editor shows
           keys PRIVATE.pem        makes the key pair for updates; the public half is content/update/key.pem
           publish VERSION FOLDER --shipped APK --key PRIVATE.pem [--app VERSION]
-                                  builds, and writes what differs from the shipped archive as a signed update
+                                  builds into artifacts/release, and writes what differs from the shipped
+                                  archive as a signed update; artifacts/content is left as it was
         """;
 
     private static int Main(string[] args)
@@ -63,12 +68,15 @@ internal static class Program
         return problems.Any ? 1 : 0;
     }
 
-    private static void Build(Problems problems)
+    private static void Build(Problems problems) => Build(Output, problems);
+
+    /// <summary>Writes the archive into the folder given, and nothing outside it.</summary>
+    private static void Build(string output, Problems problems)
     {
-        var cache = new BuildCache(Path.Combine(Output, "cache"));
+        var cache = new BuildCache(Path.Combine(output, "cache"));
         if (new ContentBuild(Sources, cache, problems).Run() is not { } archive)
             return;
-        AtomicFile.Write(Path.Combine(Output, AppArchive.FileName), archive, DataFile.AnySize);
+        AtomicFile.Write(Path.Combine(output, AppArchive.FileName), archive, DataFile.AnySize);
         cache.Prune();
     }
 
@@ -79,11 +87,14 @@ internal static class Program
         string app = TakeOption(options, "--app") ?? Device.Version;
         if (options is [string unknown, ..])
             throw new ContentException(new Place(unknown), "there is no such option");
+        string release = Path.Combine(ReleaseOutput, AppArchive.FileName);
+        if (Path.GetFullPath(shipped) == Path.GetFullPath(release))
+            throw new ContentException(new Place(shipped), "the release is built here; keep the shipped archive apart");
 
-        Build(problems);
+        Build(ReleaseOutput, problems);
         if (problems.Any)
             return;
-        UpdateManifest update = writer.Write(shipped, Path.Combine(Output, AppArchive.FileName), app, version);
+        UpdateManifest update = writer.Write(shipped, release, app, version);
         foreach (UpdateManifest.Entry file in update.Files)
             Console.WriteLine($"{file.Name}: {file.Size} bytes; patches: {file.Patches.Length}");
         foreach (string name in writer.LeftOut)

@@ -9,56 +9,7 @@ namespace Grelvo.Tests.Content;
 /// <summary>Builds a small set of sources, and loads the result as the game does.</summary>
 public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: false)
 {
-    private readonly Dictionary<string, string> mSources = new()
-    {
-        ["art/palette.json"] = """
-            { "colors": { "ink": "#102030" },
-              "variants": { "hue": { "red": { "main": "#ff0000" }, "blue": { "main": "#0000ff" } } } }
-            """,
-        ["art/defs.svg"] = """<svg><linearGradient id="paint"><stop stop-color="{{main}}"/></linearGradient></svg>""",
-        ["art/toys/deep/@_tile.svg"] = """
-            <svg viewBox="0 0 8 8" data-variants="hue" data-pivot="0 1" data-border="2 0 0 4">
-              <rect width="4" height="8" fill="url(#paint)"/>
-            </svg>
-            """,
-        ["art/textures/png/Pair.svg"] = """
-            <svg viewBox="0 0 16 8" data-scale="1">
-              <use href="toys/deep/@_tile.svg" data-variant="red"/>
-              <use href="toys/deep/@_tile.svg" x="8" data-variant="blue"/>
-            </svg>
-            """,
-        ["templates/Game/_Toy.json"] = """
-            { "params": { "order": 1, "lit": false },
-              "SpriteRenderer": { "Sprite": "toys/${@:lower}_tile", "SortingOrder": "${order}", "Color": "{{ink}}" },
-              "/Body": { "/Eye": { "position": [1, 2], "scale": 3 }, "/Tail": {} },
-              "/Lamp": { "if": "${lit}" } }
-            """,
-        ["templates/Game/@Toy.json"] = """
-            { "each": { "Red": { "order": 5, "lit": true }, "Blue": {} }, "extends": "_Toy",
-              "/Body/Eye": { "scale": 4 }, "/Body/Tail": null, "/Leg@": { "each": 2, "layer": "${@}" } }
-            """,
-        ["templates/Box.json"] =
-            """{ "/Inner": { "include": "Game/RedToy", "with": { "order": 9 }, "active": false } }""",
-        ["templates/SpritesList/blink.json"] = """{ "type": "SpriteClip", "Frames": ["toys/*_tile", null] }""",
-        ["templates/Late.json"] = """{ "PrefabRef": { "m_ObjData": [] } }""",
-        ["templates/GameUpdater.json"] = $$"""{ "SpriteRenderer": { "Sprite": "toys/red_tile" }, {{Screen}} }""",
-        ["sounds/ping.json"] = """{ "role": "ui", "voices": { "a": { "notes": "A4", "step": 1, "release": 0 } } }""",
-        ["sounds/hum.json"] = """
-            { "role": "music", "tempo": 120, "loop": 2, "reverb": 0.5, "voices": {
-              "a": { "wave": "saw", "notes": "C3+E3 - G3'", "lowpass": [900, 300], "release": 1 },
-              "b": { "wave": "noise", "notes": ". x", "decay": 0.05, "volume": 0.1 } } }
-            """,
-        ["scripts/src/ui/shop.lua"] = "return 1",
-        ["tables/index_list.txt"] = "file\tuse\nsound_list\tx\n",
-        ["tables/sound_list.txt"] = "id\tpath\t#note\tat:int\tat:int\n1\tping\t\"two\nlines\"\t1\t2\n2\thum\n",
-        ["texts/en_us/ui.txt"] = "play\tPlay\n",
-        ["update/clicfg.json"] = """{ "Pro": {}, }""",
-    };
-
-    private const string Screen = """
-        "UiRoot": {}, "Label": {}, "/Bar": { "ProgressBar": {} },
-        "GameUpdater": { "m_VersionLabel": ".", "m_ProgressText": ".", "m_PromptTitle": ".", "m_ProgressBar": "Bar" }
-        """;
+    private readonly Dictionary<string, string> mSources = SmallSources.Make();
 
     private string[] mProblems = [];
 
@@ -213,6 +164,18 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("tables/sound_list.txt", "id\tpath\n1\t\"\n\"\n1\tping", "sound_list.txt:4: ids are positive")]
     [InlineData("tables/sound_list.txt", "id\tpath\n1\tpong", "sound_list.txt:2: there is no sound \"pong\"")]
     [InlineData("tables/a.txt", "id\tcost:int[]\n1\t2#x", "a.txt:2: \"2#x\" is no int[]")]
+    [InlineData("tables/store_list.txt", "id:int\taddGold:int\n11001\tlots",
+        "store_list.txt:2: \"lots\" is no int, as column 2, \"addGold\", needs")]
+    [InlineData("tables/a.txt", "id\tat:int\tat:int\n1\t2\t5#x", "a.txt:2: \"5#x\" is no int, as column 3, \"at\", needs")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t 5", "a.txt:2: \" 5\" is no int")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t4294967296", "a.txt:2: \"4294967296\" is no int")]
+    [InlineData("tables/a.txt", "id\tgold:int\n1\t1.5", "a.txt:2: \"1.5\" is no int")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t1,5", "a.txt:2: \"1,5\" is no float, as column 2, \"rate\"")]
+    [InlineData("tables/a.txt", "id\trate:float[]\n1\t1#NaN", "a.txt:2: \"1#NaN\" is no float[]")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t1e39", "a.txt:2: \"1e39\" is no float")]
+    [InlineData("tables/a.txt", "id\trate:float\n1\t0x10", "a.txt:2: \"0x10\" is no float")]
+    [InlineData("tables/store_list.txt", "id\taddGold\n1\t200",
+        "store_list.txt:1: the program reads the column \"addGold\" as int, so its title is \"addGold:int\"")]
     [InlineData("tables/a.txt", "id\n1", "a.txt:1: the table is not listed")]
     [InlineData("texts/en_us/ui.txt", "a\tA\na\tB", "ui.txt:2: the key \"a\" is given twice")]
     [InlineData("scenes/a.json", """{ "GUI": ["Root"] }""", "a.json:1:11: there is no template")]
@@ -248,12 +211,7 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     private byte[]? Build(string folderName)
     {
         string folder = Path.Combine(DataFolder, folderName);
-        foreach ((string file, string text) in mSources)
-        {
-            string path = Path.Combine(folder, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
-        }
+        SmallSources.Write(folder, mSources);
         var problems = new Problems();
         byte[]? archive = new ContentBuild(folder, new BuildCache(Path.Combine(folder, "cache")), problems).Run();
         mProblems = [.. problems.Messages];

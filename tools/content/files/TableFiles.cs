@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Grelvo.Assets;
 
 namespace Grelvo.Content;
 
 /// <summary>Ships the design tables. A table's title line, of "name:type" cells, becomes its descriptor.</summary>
-internal sealed class TableFiles(Shipment shipment, Problems problems)
+internal sealed partial class TableFiles(Shipment shipment, Problems problems)
 {
     private const string Root = "mb/";
     private const string Index = "index_list";
@@ -34,6 +36,7 @@ internal sealed class TableFiles(Shipment shipment, Problems problems)
         if (TableRow.ReadAll(file) is not [{ Place.Line: 1 } title, .. var rows])
             throw new ContentException(file.Place, "a table begins with its title line");
         var table = new Table(title, [.. title.Cells.Select(cell => ReadColumn(cell, title))], rows);
+        CheckProgramTypes(file.Name, table);
         CheckRows(table);
         mTables[file.Name] = table;
         shipment.AddFile(Root + file.Name, file.ReadUtf8(), file.Place);
@@ -57,10 +60,11 @@ internal sealed class TableFiles(Shipment shipment, Problems problems)
         {
             if (row.Cells.Length > table.Columns.Length)
                 throw row.Error($"the row has {row.Cells.Length} cells, but the title {table.Columns.Length}");
-            foreach ((Column column, string cell) in table.Columns.Zip(row.Cells))
+            // An empty cell is 0, or no values, to both of the game's readers, and the shipped tables rely on that.
+            foreach ((int position, (Column column, string cell)) in table.Columns.Zip(row.Cells).Index())
             {
                 if (cell != "" && !(column.Type.EndsWith("[]") ? cell.Split('#') : [cell]).All(column.Accepts))
-                    throw row.Error($"\"{cell}\" is no {column.Type}, as the column \"{column.Name}\" needs");
+                    throw row.Error($"\"{cell}\" is no {column.Type}, as column {position + 1}, \"{column.Name}\", needs");
             }
             if (idColumn < 0)
                 continue;
@@ -69,6 +73,37 @@ internal sealed class TableFiles(Shipment shipment, Problems problems)
             lastId = id;
         }
     }
+
+    /// <summary>
+    /// The program reads its own tables by the fields of its row classes, and the scripts by the title, so the two must
+    /// agree: a number column titled as text would otherwise pass any word to the program.
+    /// </summary>
+    private static void CheckProgramTypes(string name, Table table)
+    {
+        if (MBInfoMgr.Find(name) is not { } info)
+            return;
+        foreach (Column column in table.Columns.Where(column => !column.IsNote))
+        {
+            if (info.mType.GetField(column.Name) is { } field && TypeOf(field.FieldType) is { } type
+                && type != column.Type)
+            {
+                throw table.Title.Error(
+                    $"the program reads the column \"{column.Name}\" as {type}, so its title is \"{column.Name}:{type}\"");
+            }
+        }
+    }
+
+    /// <summary>A column's type for a field's; an array of arrays is an array spread over columns of one name.</summary>
+    private static string? TypeOf(Type field) => field switch
+    {
+        _ when field == typeof(int) => "int",
+        _ when field == typeof(float) => "float",
+        _ when field == typeof(string) => "string",
+        { IsArray: true } when field.GetElementType()! is var element => element.IsArray
+            ? TypeOf(element)
+            : TypeOf(element) is { } single ? single + "[]" : null,
+        _ => null,
+    };
 
     private static byte[] Describe(string name, Column[] columns)
     {
@@ -107,15 +142,24 @@ internal sealed class TableFiles(Shipment shipment, Problems problems)
         }
     }
 
-    private sealed record Column(string Name, string Type, bool IsNote = false)
+    private sealed partial record Column(string Name, string Type, bool IsNote = false)
     {
+        /// <summary>A value that both of the game's readers take as it stands.</summary>
+        /// <remarks>
+        /// They read a number up to the first stranger, or as 0, so a word, a space or a second sign would ship as a
+        /// number that nobody wrote. The program's own reader also takes four letters in an int column as a code, and
+        /// the scripts' reader as 0; no table of ours uses one, and a word of four letters is much likelier a mistake.
+        /// </remarks>
         public bool Accepts(string value) => Type.TrimEnd('[', ']') switch
         {
-            "int" => int.TryParse(value, NumberStyles.AllowLeadingSign, null, out _)
-                || (value.Length == 4 && char.IsLetter(value[0])),
-            "float" => float.TryParse(value, NumberStyles.Float, null, out _),
+            "int" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _),
+            "float" => Decimal().IsMatch(value)
+                && float.IsFinite(float.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture)),
             _ => true,
         };
+
+        [GeneratedRegex(@"\A[+-]?(?:[0-9]+\.?[0-9]*|\.[0-9]+)(?:[eE][+-]?[0-9]+)?\z")]
+        private static partial Regex Decimal();
     }
 
     private sealed record Table(TableRow Title, Column[] Columns, List<TableRow> Rows)
