@@ -92,11 +92,15 @@ public static class SaveSnapshot
     /// <summary>
     /// For a release set aside: puts the saved game back as the snapshot holds it, files and memory, and the purchase
     /// records that the release deleted back into the journal, then drops the snapshot. The scripts that run now may no
-    /// longer save. A snapshot that cannot be put back whole stays, to be put back at the next start.
+    /// longer save, where the trial ran in this run. A snapshot that cannot be put back whole stays, to be put back at
+    /// the next start.
     /// </summary>
     public static void PutBack()
     {
-        (sIsOpen, sIsUnkept, sHeldScripts) = (false, false, sScriptsStarted);
+        // Only a trial of this run has scripts running that may not save: at a later start, none of its have run.
+        if (sIsOpen || sIsUnkept)
+            sHeldScripts = sScriptsStarted;
+        (sIsOpen, sIsUnkept) = (false, false);
         JsonObject? record = null;
         try
         {
