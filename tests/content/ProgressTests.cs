@@ -55,4 +55,20 @@ public class ProgressTests : GameTest
             same(reread().Coins(), Design.StartCoins() + 1, reread().Get("unreadableSave"), text)
         end
         """);
+
+    /// <summary>
+    /// A save in a shape that this version does not know, as a release set aside may leave one: what it cannot read is
+    /// saved again as it stood, and only what it reads changes.
+    /// </summary>
+    [Fact]
+    public void WhatCannotBeReadIsSavedAgainAsItStood() => Lua(Reread + """
+        LocalSave.SetGameSaveToJson('{"wallet": {"gold": 4331}, "coins": {"gold": 12}, "items": {"29999": 4},'
+            .. '"lastWon": 3, "unread": {"lastWon": "x"}}')
+        reread().AddCoins(1)
+        local progress = reread()
+        same(progress.Coins(), Design.StartCoins() + 1, progress.HighestLevel(), 4)
+        local _, text = LocalSave.GetBlockGameSave()
+        local saved = json.decode(text)
+        same(saved.wallet.gold, 4331, saved.unread.coins.gold, 12, saved.unread.lastWon, "x", saved.items["29999"], 4)
+        """);
 }

@@ -21,6 +21,7 @@ public static class LocalSave
 
     public static void Register()
     {
+        SaveSnapshot.OnScriptsStart();
         using (RgsM(libName))
         {
             FunctionX("SetGameSaveToJson", SetGameSaveToJson);
@@ -60,9 +61,18 @@ public static class LocalSave
         return Put(false, problem);
     }
 
-    /// <summary>Sets the save text and writes it at once; false when it cannot be written.</summary>
+    /// <summary>
+    /// Sets the save text and writes it at once; false when it cannot be written. The scripts of a release set aside
+    /// write nothing, nor does a trial whose saved game could not be kept: to them that is a full disk.
+    /// </summary>
     public static bool ClickToBlockGameSave(string text)
     {
+        if (SaveSnapshot.HoldsWrites)
+        {
+            FWDebugUtil.LogWarning("[LocalSave] the progress is not saved: the update that is on probation or set " +
+                "aside may not change the saved game now");
+            return false;
+        }
         Save.mJsonGameSave = text;
         return Save.Flush();
     }
@@ -73,7 +83,11 @@ public static class LocalSave
     public static void DoSyncGameProgress() => mArchiveIsLoaded |= mJsonGameSave != null;
 
     /// <summary>The state of a new run.</summary>
-    internal static void Reset() => (mJsonGameSave, mArchiveIsLoaded) = (null, false);
+    internal static void Reset()
+    {
+        (mJsonGameSave, mArchiveIsLoaded) = (null, false);
+        SaveSnapshot.Reset();
+    }
 
     /// <summary>Takes a downloaded record into memory. It reaches the files with the next save.</summary>
     private static int SyncLoadDataStream(LuaStack L)

@@ -13,7 +13,10 @@ local LARGEST_COUNT = 999999999
 local state
 local openBatches = 0
 
--- Reading. Whatever is damaged or missing starts afresh, and the rest is kept.
+-- Reading. Whatever is damaged or missing starts afresh, and the rest is kept. So is what this version cannot read:
+-- a member that it does not know, or one that holds what it does not take (say a release set aside kept the coins in a
+-- table), goes back into every save as it stood, under its own name or under "unread", so that nothing is reset and
+-- then saved over the player's progress.
 
 local function count(value, fallback, most)
     local isCount = type(value) == "number" and value >= 0
@@ -37,6 +40,22 @@ local function readSaved()
     return { values = { unreadableSave = text } }
 end
 
+-- The members that this version knows, and the type that it reads them as.
+local SHAPES = { coins = "number", lastWon = "number", items = "table", chosen = "table", stars = "table",
+    values = "table" }
+
+local function keepUnread(saved, loaded)
+    local unread = tableOr(saved.unread)
+    for key, value in pairs(saved) do
+        if type(key) == "string" and not SHAPES[key] and key ~= "unread" then
+            loaded[key] = value
+        elseif SHAPES[key] and type(value) ~= SHAPES[key] and unread[key] == nil then
+            unread[key] = value
+        end
+    end
+    loaded.unread = next(unread) and unread or nil
+end
+
 -- JSON keys are texts, so items and levels are kept under their numbers as texts.
 local function load()
     local saved = readSaved()
@@ -48,6 +67,12 @@ local function load()
         stars = {},
         values = tableOr(saved.values),
     }
+    keepUnread(saved, loaded)
+
+    -- Items of a later version keep their counts.
+    for key, value in pairs(tableOr(saved.items)) do
+        loaded.items[tostring(key)] = value
+    end
     for _, group in ipairs({ Item.BOOSTERS, Item.PRE_LEVEL }) do
         for _, item in ipairs(group) do
             local key = tostring(item)

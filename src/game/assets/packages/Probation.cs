@@ -112,6 +112,7 @@ public static class Probation
         record[AsideKey] = sRelease;
         record.Remove(TrialKey);
         Save(record);
+        SaveSnapshot.PutBack();
         Current = Standing.Aside;
         FWDebugUtil.LogError("[Probation] the update {0} is set aside, the last good content serves : {1}",
             Text(record, VersionKey), FirstLinesOf(why));
@@ -132,6 +133,7 @@ public static class Probation
         {
             record[GoodKey] = sRelease;
             record.Remove(TrialKey);
+            SaveSnapshot.Drop();
             Current = Standing.Good;
             FWDebugUtil.LogNote("[Probation] the update {0} has proved itself", Text(record, VersionKey));
         }
@@ -173,6 +175,7 @@ public static class Probation
             Current = Standing.Good;
         else if (release == Text(record, AsideKey))
         {
+            SaveSnapshot.PutBack();
             Current = Standing.Aside;
             FWDebugUtil.LogWarning("[Probation] the update {0} stays set aside until a newer one is installed",
                 Text(record, VersionKey));
@@ -182,6 +185,7 @@ public static class Probation
             record[AsideKey] = release;
             record.Remove(TrialKey);
             Save(record);
+            SaveSnapshot.PutBack();
             Current = Standing.Aside;
             FWDebugUtil.LogError("[Probation] the last start on the update {0} did not prove it: it is set aside, the " +
                 "last good content serves", Text(record, VersionKey));
@@ -201,6 +205,7 @@ public static class Probation
         if (release != Text(record, AsideKey))
             record.Remove(AsideKey);
         Save(record);
+        SaveSnapshot.Take(Text(record, GoodKey));
         Current = Standing.Trial;
         FWDebugUtil.LogNote("[Probation] the update {0} is on probation", Text(record, VersionKey));
     }

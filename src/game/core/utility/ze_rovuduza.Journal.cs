@@ -8,7 +8,7 @@ namespace Grelvo.Core;
 // A record is four fields between single spaces. The second names it; the fourth may hold more spaces.
 public static partial class ze_rovuduza
 {
-    private const string BillFolder = "bill/";
+    internal const string BillFolder = "bill/";
 
     /// <summary>Far above what a store sends, and little enough to read at the start without a pause.</summary>
     private const long BillSizeLimit = DataFile.MiB;
@@ -61,6 +61,8 @@ public static partial class ze_rovuduza
     {
         if (!IsPlainFileName(Filename))
             return true;
+        if (!SaveSnapshot.KeepDeletedBill(Filename))
+            return false;
         try
         {
             DeleteFile(BillFolder + Filename);

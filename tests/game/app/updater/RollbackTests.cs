@@ -1,0 +1,163 @@
+using System.Text.Json.Nodes;
+using Grelvo.App;
+using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.Platform.Services;
+
+namespace Grelvo.Tests.App;
+
+/// <summary>
+/// A release set aside takes back what it did to the saved game, and keeps what the player bought meanwhile: the
+/// progress that the shipped scripts show after the rollback is the player's, with each purchase in it once.
+/// </summary>
+public sealed class RollbackTests : UpdaterTest
+{
+    private const string Lobby = "lua/src/lobby/Lobby";
+    private const string Progress = "lua/tessar/Kit/Progress";
+    private const string OnOpen = "function _M:OnOpen(result)\n";
+
+    /// <summary>The player's progress before the release: coins, levels, stars and items.</summary>
+    public const string PlayersSave = """
+        {"coins": 4331, "lastWon": 7, "stars": {"1": 3, "2": 2, "7": 1}, "items": {"21004": 9}, "values": {"orders": []}}
+        """;
+
+    /// <summary>What the player has after a rollback: the save above, and once the goods of 11008.</summary>
+    public const string PlayersProgress = "Progress.Coins() == 4331 + 700 and Progress.HighestLevel() == 8 " +
+        "and Progress.TotalStars() == 6 and Progress.ItemCount(Item.HAMMER) == 9 + 2";
+
+    /// <summary>Buys in its lobby, and keeps the coins under wallet.gold in place of coins.</summary>
+    public const string Buys = "    Timer.After(0.5, function() Talvik.BuyItem('11008') end)\n";
+
+    /// <summary>Raises 3 s after its lobby opens, well after its purchase has been granted and saved.</summary>
+    public const string FailsLater = "    Timer.After(3, function() error('later') end)\n";
+
+    private static readonly string[] sSaveFiles = ["cfg/BlockGameSave.db", "cfg/BlockGameSaveTmp.db"];
+
+    /// <summary>
+    /// A release whose scripts keep the coins in a new shape, and save it as its lobby opens, with more in its lobby.
+    /// </summary>
+    public static byte[] WalletRelease(string lobbyOpens)
+    {
+        string progress = UpdateSite.ShippedText("lua.dad3", Progress)
+            .Replace("coins = count(saved.coins, Design.StartCoins()),",
+                "coins = count(tableOr(saved.wallet).gold or saved.coins, Design.StartCoins()),")
+            .Replace("return LocalSave.SetGameSaveToJson(json.encode(current()))", """
+                local shaped = {}
+                    for key, value in pairs(current()) do shaped[key] = value end
+                    shaped.wallet, shaped.coins = { gold = shaped.coins }, nil
+                    return LocalSave.SetGameSaveToJson(json.encode(shaped))
+                """);
+        string lobby = UpdateSite.ShippedText("lua.dad3", Lobby)
+            .Replace(OnOpen, OnOpen + "    Progress.AddCoins(0)\n" + lobbyOpens);
+        Assert.Contains("shaped.wallet", progress);
+        return UpdateSite.PackageWith("lua.dad3", store: false, (Progress, progress), (Lobby, lobby));
+    }
+
+    /// <summary>
+    /// Set aside in the start that runs it: the shipped scripts that serve next show the player's progress, with the
+    /// purchase made on the release in it once, and the files hold it so.
+    /// </summary>
+    [Fact]
+    public void ARollbackKeepsTheProgressThatThePlayerHadAndWhatTheyBought()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+
+        Update(Site.App());
+        Game.RunSeconds(2);
+        Assert.Contains("wallet", Saved());
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Assert.True(Probation.IsSetAside);
+        Game.RunUntilOpen("Lobby");
+        AssertPlayersProgress();
+        Assert.False(Directory.Exists(Path.Join(DataFolder, "cfg/rollback")));
+        Assert.DoesNotContain("wallet", SavedOnDisk());
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Where the snapshot cannot be written, the release still runs, but may neither save nor delete a purchase record:
+    /// the files stay as they were, and the shipped scripts grant the purchase once the release is set aside.
+    /// </summary>
+    [Fact]
+    public void ATrialWhoseSaveCannotBeKeptChangesNoFile()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteFile("cfg/rollback", [1]);
+        Dictionary<string, byte[]> before = SaveFiles();
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+
+        Update(Site.App());
+        Game.RunSeconds(2);
+        Assert.True(Probation.IsOnTrial);
+        Assert.Equal(before, SaveFiles());
+        Assert.Single(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Game.RunUntilOpen("Lobby");
+        AssertPlayersProgress();
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// A rollback that cannot write the saved game back keeps the snapshot, and the shipped scripts, which meanwhile
+    /// show the start coins, do not save them over the player's; the next start's try puts it back.
+    /// </summary>
+    [Fact]
+    public void ASnapshotThatCannotBePutBackStaysForTheNextTry()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteUpdate("lua.dad3", WalletRelease(FailsLater));
+        Update(Site.App());
+        Game.RunSeconds(2);
+
+        // A folder where the main file goes, which no rename can replace.
+        string main = Path.Join(DataFolder, "cfg/BlockGameSave.db");
+        File.Delete(main);
+        Directory.CreateDirectory(main);
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Game.RunUntilOpen("Lobby");
+        Assert.True(Probation.IsSetAside && Directory.Exists(Path.Join(DataFolder, "cfg/rollback")));
+        Game.Lua("Progress.AddCoins(1)");
+        Assert.Contains("\"gold\":4331", SavedOnDisk("cfg/BlockGameSaveTmp.db"));
+
+        Directory.Delete(main);
+        SaveSnapshot.PutBack();
+        Assert.False(Directory.Exists(Path.Join(DataFolder, "cfg/rollback")));
+        Assert.Equal(PlayersSave, SavedOnDisk());
+        TakeLog(LogLevel.Error);
+    }
+
+    private void AssertPlayersProgress()
+    {
+        Assert.True(Game.TryRunUntil(() => Game.Holds(PlayersProgress), 5), $"{Saved()}");
+        Game.RunSeconds(1);
+        Assert.True(Game.Holds(PlayersProgress), Saved());
+        Assert.Empty(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+    }
+
+    private void WriteSave(string progress)
+    {
+        byte[] record = System.Text.Encoding.UTF8.GetBytes(Json.Write(new JsonObject { ["LevelSave"] = progress }));
+        foreach (string file in sSaveFiles)
+            WriteFile(file, record);
+    }
+
+    private string Saved() => BlockGameSave.GetInstance().mJsonGameSave;
+
+    /// <summary>The save text that a file holds, as a new start would read it.</summary>
+    private string SavedOnDisk(string file = "cfg/BlockGameSave.db")
+    {
+        byte[] content = File.ReadAllBytes(Path.Join(DataFolder, file));
+        string record = System.Text.Encoding.UTF8.GetString(content);
+        if (!record.StartsWith('{'))
+            Encrypt.DecryptString(content, out record);
+        return JsonNode.Parse(record)!["LevelSave"]!.GetValue<string>();
+    }
+
+    private Dictionary<string, byte[]> SaveFiles() =>
+        sSaveFiles.ToDictionary(file => file, file => File.ReadAllBytes(Path.Join(DataFolder, file)));
+}
