@@ -9,11 +9,13 @@ public sealed class UnsavedPurchaseTests : GameTest
 
     private int CoinsBought => Game.Evaluate<int>("Progress.Coins() - Design.StartCoins()");
 
+    /// <summary>One save file that cannot be written is covered for by the other, which the purchase reaches.</summary>
     [Theory]
-    [InlineData(0, Save)]
-    [InlineData(0, SaveCopy)]
+    [InlineData(200, Save)]
+    [InlineData(200, SaveCopy)]
     [InlineData(200, Journal)]
-    [InlineData(0, Save, Journal)]
+    [InlineData(0, Save, SaveCopy)]
+    [InlineData(0, Save, SaveCopy, Journal)]
     public void ThePurchaseIsKeptAndGrantedOnceWhenWritingWorksAgain(int coinsAtOnce, params string[] blocked)
     {
         Game.RunFrames();

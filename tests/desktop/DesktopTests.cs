@@ -87,7 +87,8 @@ public class DesktopTests
     public void AfterAMessageBoxClosedWithAKeyTheGameStillTakesClicks()
     {
         using var data = new PlaytestRun();
-        Directory.CreateDirectory(Path.Join(data.DataFolder, "cfg/BlockGameSave.db" + AtomicFile.SiblingSuffix));
+        foreach (string file in (string[])["cfg/BlockGameSave.db", "cfg/BlockGameSaveTmp.db"])
+            Directory.CreateDirectory(Path.Join(data.DataFolder, file + AtomicFile.SiblingSuffix));
         using var window = new GameWindow(["--data-dir", data.DataFolder]);
         window.WaitForPicture("the play button", ShowsPlayButton);
 
@@ -200,7 +201,9 @@ public class DesktopTests
     {
         using var data = new PlaytestRun();
         string save = Path.Join(data.DataFolder, "cfg/BlockGameSave.db");
-        Directory.CreateDirectory(save + AtomicFile.SiblingSuffix);
+        string copy = Path.Join(data.DataFolder, "cfg/BlockGameSaveTmp.db");
+        string[] blocked = [save + AtomicFile.SiblingSuffix, copy + AtomicFile.SiblingSuffix];
+        Array.ForEach(blocked, folder => Directory.CreateDirectory(folder));
         RunInTheLobby(data, """
             Progress.AddCoins(25)
             Talvik.SaveDataText("coins-added", "")
@@ -211,7 +214,7 @@ public class DesktopTests
         WaitForNote(game, data, "coins-added");
         Assert.False(File.Exists(save));
 
-        Directory.Delete(save + AtomicFile.SiblingSuffix);
+        Array.ForEach(blocked, folder => Directory.Delete(folder));
         // The second comes while the last frame ends or the sound dies away.
         Assert.Equal(0, Signal(game.Id, Terminate));
         Thread.Sleep(20);

@@ -13,6 +13,9 @@ internal static unsafe partial class Tessar
     public static partial int lua_gettop(nint L);
 
     [LibraryImport(Library), SuppressGCTransition]
+    public static partial int tessar_filenumbers(Services.FileNumbers* numbers, nuint size);
+
+    [LibraryImport(Library), SuppressGCTransition]
     public static partial void lua_settop(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]

@@ -8,10 +8,17 @@
  * "Can raise" includes every call that allocates an object, since an allocation may step the collector and the
  * collector runs the scripts' finalizers.
  */
+/* For statx and the open flags beyond plain C. */
+#define _GNU_SOURCE
+
+#include <errno.h>
+#include <fcntl.h>
 #include <math.h>
+#include <stddef.h>
 #include <stdint.h>
 #include <stdio.h>
 #include <string.h>
+#include <sys/stat.h>
 
 #include <lauxlib.h>
 #include <lua.h>
@@ -997,4 +1004,57 @@ static int describe_level(lua_State *L, const Job *job)
 EXPORT int tessar_pushlevel(lua_State *L, int level)
 {
     return protect(L, 0, 5, (Job){describe_level, .first = level, .allocates_only = 1});
+}
+
+/* ---- The machine's numbers for files ---- */
+
+/*
+ * The data folder's guard opens and examines files through the C library itself. Several of its numbers differ between
+ * machines (O_NOFOLLOW is 0x20000 on x86-64 and 0x8000 on arm64, where 0x20000 means O_LARGEFILE), so they come from
+ * the headers that this file is compiled against. The managed mirror reads them in this order.
+ */
+typedef struct
+{
+    int32_t read_only, write_only, read_write, create, truncate, exclusive, append, no_follow, no_ctty, non_blocking,
+        close_on_exec;
+    int32_t empty_path, want_type, want_size, status_size, mode_offset, size_offset;
+    int32_t type_bits, regular, character_device, block_device;
+    int32_t no_entry, access_denied, not_permitted, not_folder, too_many_links, would_wait;
+} FileNumbers;
+
+/* Fills the numbers; -1 when the caller's record has another size, so that a mismatch cannot pass unseen. */
+EXPORT int tessar_filenumbers(FileNumbers *numbers, size_t size)
+{
+    if (size != sizeof(FileNumbers))
+        return -1;
+    *numbers = (FileNumbers){
+        .read_only = O_RDONLY,
+        .write_only = O_WRONLY,
+        .read_write = O_RDWR,
+        .create = O_CREAT,
+        .truncate = O_TRUNC,
+        .exclusive = O_EXCL,
+        .append = O_APPEND,
+        .no_follow = O_NOFOLLOW,
+        .no_ctty = O_NOCTTY,
+        .non_blocking = O_NONBLOCK,
+        .close_on_exec = O_CLOEXEC,
+        .empty_path = AT_EMPTY_PATH,
+        .want_type = STATX_TYPE,
+        .want_size = STATX_SIZE,
+        .status_size = sizeof(struct statx),
+        .mode_offset = offsetof(struct statx, stx_mode),
+        .size_offset = offsetof(struct statx, stx_size),
+        .type_bits = S_IFMT,
+        .regular = S_IFREG,
+        .character_device = S_IFCHR,
+        .block_device = S_IFBLK,
+        .no_entry = ENOENT,
+        .access_denied = EACCES,
+        .not_permitted = EPERM,
+        .not_folder = ENOTDIR,
+        .too_many_links = ELOOP,
+        .would_wait = EWOULDBLOCK,
+    };
+    return 0;
 }

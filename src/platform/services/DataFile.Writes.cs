@@ -12,11 +12,6 @@ namespace Grelvo.Platform.Services;
 /// </summary>
 public static partial class DataFile
 {
-    private const int Exclusive = 0x80, AppendOnly = 0x400, NoFollow = 0x20000;
-
-    // What opening a link with no-follow answers.
-    private const int TooManyLinks = 40;
-
     /// <summary>In place of the file system's answer on free space, for whoever tries what a full disk does.</summary>
     internal static Func<string, long>? FreeSpaceOverride { get; set; }
 
@@ -108,7 +103,7 @@ public static partial class DataFile
     /// </exception>
     public static void Append(string path, ReadOnlySpan<byte> bytes, long limit)
     {
-        using SafeFileHandle file = OpenForWriting(path, WriteOnly | Create | AppendOnly);
+        using SafeFileHandle file = OpenForWriting(path, Sys.WriteOnly | Sys.Create | Sys.AppendOnly);
         long length = RandomAccess.GetLength(file);
         if (length + bytes.Length > limit)
             throw OverLimit(path, limit);
@@ -117,7 +112,7 @@ public static partial class DataFile
 
     /// <summary>Makes a new regular file to write, where nothing may stand: a link there is not followed.</summary>
     internal static FileStream CreateNew(string path) =>
-        new(OpenForWriting(path, WriteOnly | Create | Exclusive), FileAccess.Write, bufferSize: 4096);
+        new(OpenForWriting(path, Sys.WriteOnly | Sys.Create | Sys.Exclusive), FileAccess.Write, bufferSize: 4096);
 
     /// <summary>The failure of a write that would make a file larger than its readers take.</summary>
     internal static IOException OverLimit(string path, long limit) =>
@@ -126,8 +121,8 @@ public static partial class DataFile
     private static SafeFileHandle OpenForWriting(string path, int flags)
     {
         CheckWay(path, withLast: false);
-        var handle = new SafeFileHandle(Open(path, flags | NoFollow), ownsHandle: true);
-        if (TypeOf(handle, path) == RegularType)
+        var handle = new SafeFileHandle(Open(path, flags | Sys.NoFollow), ownsHandle: true);
+        if (TypeOf(handle, path) == Sys.RegularType)
             return handle;
         handle.Dispose();
         throw new IOException($"not a regular file, so not written: {path}");

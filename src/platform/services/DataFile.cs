@@ -16,20 +16,10 @@ public static partial class DataFile
     /// <summary>For a file that is streamed or read in parts, never whole: only its kind is checked.</summary>
     public const long AnySize = long.MaxValue;
 
-    private const int ReadOnly = 0, WriteOnly = 0x1, Create = 0x40, Truncate = 0x200;
-    private const int NoCTTY = 0x100;
+    // Read and write for all, less what the user's mask takes away: the same on every machine.
     private const int ReadableByAll = 0x1B6;
 
-    // Opening a pipe for reading waits for a writer; with this flag it returns at once, and is then refused.
-    private const int NonBlocking = 0x800;
-    private const int CloseOnExec = 0x80000;
-
-    private const int EmptyPath = 0x1000;
-    private const uint WantType = 0x1, WantSize = 0x200;
-    private const int StatSize = 256, ModeOffset = 28, SizeOffset = 40;
-    private const int TypeBits = 0xF000, RegularType = 0x8000, CharacterDevice = 0x2000, BlockDevice = 0x6000;
-
-    private const int NoEntry = 2, AccessDenied = 13, NotPermitted = 1, NotFolder = 20;
+    private static ref readonly FileNumbers Sys => ref FileNumbers.Machine;
 
     /// <summary>Raised with the path of a file in the data folder that could not be written, from any thread.</summary>
     public static event Action<string>? WriteFailed;
@@ -44,15 +34,15 @@ public static partial class DataFile
     /// <summary>The same as a handle, for reading at offsets.</summary>
     public static SafeFileHandle OpenHandle(string path, long limit)
     {
-        var handle = new SafeFileHandle(Open(path, ReadOnly), ownsHandle: true);
+        var handle = new SafeFileHandle(Open(path, Sys.ReadOnly), ownsHandle: true);
         try
         {
-            Span<byte> status = stackalloc byte[StatSize];
-            if (Stat(handle, "", EmptyPath, WantType | WantSize, status) != 0)
+            Span<byte> status = stackalloc byte[Sys.StatusSize];
+            if (Stat(handle, "", Sys.EmptyPath, Sys.WantType | Sys.WantSize, status) != 0)
                 throw ErrorOf(path, Marshal.GetLastPInvokeError());
-            if ((BitConverter.ToUInt16(status[ModeOffset..]) & TypeBits) != RegularType)
+            if ((BitConverter.ToUInt16(status[Sys.ModeOffset..]) & Sys.TypeBits) != Sys.RegularType)
                 throw new IOException($"not a regular file: {path}");
-            if (BitConverter.ToInt64(status[SizeOffset..]) > limit)
+            if (BitConverter.ToInt64(status[Sys.SizeOffset..]) > limit)
                 throw new IOException($"larger than {limit} bytes: {path}");
             return handle;
         }
@@ -75,16 +65,17 @@ public static partial class DataFile
     {
         int flags = mode switch
         {
-            FileMode.OpenOrCreate => ReadOnly | Create,
-            FileMode.Create => WriteOnly | Create | Truncate,
-            FileMode.Append => WriteOnly | Create,
+            FileMode.OpenOrCreate => Sys.ReadOnly | Sys.Create,
+            FileMode.Create => Sys.WriteOnly | Sys.Create | Sys.Truncate,
+            FileMode.Append => Sys.WriteOnly | Sys.Create,
             _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a mode of a download"),
         };
         CheckWay(path, withLast: false);
-        var handle = new SafeFileHandle(Open(path, flags | NoFollow), ownsHandle: true);
+        var handle = new SafeFileHandle(Open(path, flags | Sys.NoFollow), ownsHandle: true);
         try
         {
-            if (TypeOf(handle, path) is not (RegularType or CharacterDevice or BlockDevice))
+            int type = TypeOf(handle, path);
+            if (type != Sys.RegularType && type != Sys.CharacterDevice && type != Sys.BlockDevice)
                 throw new IOException($"not a file to download into: {path}");
             var file = new FileStream(handle, mode == FileMode.OpenOrCreate ? FileAccess.Read : FileAccess.Write, 0);
             if (mode == FileMode.Append)
@@ -129,31 +120,37 @@ public static partial class DataFile
 
     private static nint Open(string path, int flags)
     {
-        int handle = OpenFile(path, flags | NoCTTY | NonBlocking | CloseOnExec, ReadableByAll);
+        // Opening a pipe for reading waits for a writer; non-blocking, it returns at once, and is then refused.
+        int handle = OpenFile(path, flags | Sys.NoCTTY | Sys.NonBlocking | Sys.CloseOnExec, ReadableByAll);
         return handle >= 0 ? handle : throw ErrorOf(path, Marshal.GetLastPInvokeError());
     }
 
     private static int TypeOf(SafeFileHandle handle, string path)
     {
-        Span<byte> status = stackalloc byte[StatSize];
-        if (Stat(handle, "", EmptyPath, WantType, status) != 0)
+        Span<byte> status = stackalloc byte[Sys.StatusSize];
+        if (Stat(handle, "", Sys.EmptyPath, Sys.WantType, status) != 0)
             throw ErrorOf(path, Marshal.GetLastPInvokeError());
-        return BitConverter.ToUInt16(status[ModeOffset..]) & TypeBits;
+        return BitConverter.ToUInt16(status[Sys.ModeOffset..]) & Sys.TypeBits;
     }
 
-    private static Exception ErrorOf(string path, int error) => error switch
+    private static Exception ErrorOf(string path, int error)
     {
-        TooManyLinks => new IOException($"a link stands where a file should, and is not followed: {path}"),
-        NoEntry => new FileNotFoundException($"cannot find {path}", path),
-        NotFolder => new DirectoryNotFoundException($"a file stands where a folder should, on the way to {path}"),
-        AccessDenied or NotPermitted => new UnauthorizedAccessException($"may not read {path}"),
-        _ => new IOException($"cannot open {path}: {Marshal.GetPInvokeErrorMessage(error)}"),
-    };
+        // What opening a link with no-follow answers.
+        if (error == Sys.TooManyLinks)
+            return new IOException($"a link stands where a file should, and is not followed: {path}");
+        if (error == Sys.NoEntry)
+            return new FileNotFoundException($"cannot find {path}", path);
+        if (error == Sys.NotFolder)
+            return new DirectoryNotFoundException($"a file stands where a folder should, on the way to {path}");
+        if (error == Sys.AccessDenied || error == Sys.NotPermitted)
+            return new UnauthorizedAccessException($"may not read {path}");
+        return new IOException($"cannot open {path}: {Marshal.GetPInvokeErrorMessage(error)}");
+    }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenFile(string path, int flags, int mode);
 
     // Its record has one layout on every Linux, unlike that of fstat.
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(SafeFileHandle file, string path, int flags, uint mask, Span<byte> status);
+    private static partial int Stat(SafeFileHandle file, string path, int flags, int mask, Span<byte> status);
 }

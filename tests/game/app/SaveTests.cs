@@ -13,6 +13,7 @@ public class SaveTests : LuaTest
     private const string Text = "a\0\"é\n{}";
     private const string WholeText = """{"coins":5}""";
     private const string Whole = """{"LevelSave":"{\"coins\":5}"}""";
+    private const string Counted = """{"LevelSave":"{\"coins\":5}","SaveCount":2}""";
 
     [Theory]
     [InlineData(Main)]
@@ -55,6 +56,17 @@ public class SaveTests : LuaTest
     [InlineData("""{"Other": 7}""", """{"LevelSave": "plain words"}""", "plain words")]
     [InlineData("""{"LevelSave": 7}""", null, "")]
     [InlineData("""{"LevelSave": "\ud800"}""", null, "")]
+    // A whole save written later wins, and the copy when neither is later, or neither count is one.
+    [InlineData("""{"LevelSave": "[\"copy\"]", "SaveCount": 1}""", Counted, WholeText)]
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", Counted, WholeText)]
+    [InlineData("""{"LevelSave": "[\"copy\"]", "SaveCount": 9}""", Counted, "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "[\"copy\"]", "SaveCount": 2}""", Counted, "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", """{"LevelSave": "1", "SaveCount": "2"}""", "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", """{"LevelSave": "1", "SaveCount": 2.5}""", "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", """{"LevelSave": "1", "SaveCount": -2}""", "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "[\"copy\"]"}""", """{"LevelSave": "1", "SaveCount": 1e99}""", "[\"copy\"]")]
+    [InlineData("""{"LevelSave": "{\"coins\":", "SaveCount": 1}""", Counted, WholeText)]
+    [InlineData("""{"LevelSave": "[\"copy\"]", "SaveCount": 1}""", """{"LevelSave": 7, "SaveCount": 9}""", "[\"copy\"]")]
     public void TheCopyIsReadFirstAndMayBePlain(string copy, string? main, string expected)
     {
         if (main != null)
@@ -98,34 +110,57 @@ public class SaveTests : LuaTest
         Assert.Equal(Text, OddFile.WithinSeconds(Reload));
         Assert.All(TakeLog(LogLevel.Error), line => Assert.Matches($"ReadJson error : .*{odd}", line));
 
-        // The next save puts a whole file in its place, where a file may stand.
-        Assert.Equal(kind != OddFile.Folder, OddFile.WithinSeconds(() => LocalSave.ClickToBlockGameSave("next")));
+        // The next save puts a whole file in its place, where a file may stand, and is kept by the other where not.
+        Assert.True(OddFile.WithinSeconds(() => LocalSave.ClickToBlockGameSave("next")));
         TakeLog(LogLevel.Error);
-        Assert.Equal(kind == OddFile.Folder && odd == Main ? Text : "next", OddFile.WithinSeconds(Reload));
+        Assert.Equal("next", OddFile.WithinSeconds(Reload));
         TakeLog(LogLevel.Error);
     }
 
-    [Fact]
-    public void AWriteThatFailsLeavesTheFilesWholeAndTheTextInMemory()
+    /// <summary>
+    /// A file that cannot be written keeps its old bytes, and the other is written all the same: with the main file
+    /// blocked, the copy was never tried and every save of the run was lost. The next start takes the newer save,
+    /// also from a game started since, and the copy when it is the one left behind.
+    /// </summary>
+    [Theory]
+    [InlineData(Main)]
+    [InlineData(Copy)]
+    [InlineData(Main, Copy)]
+    public void AWriteThatFailsLeavesItsFileWholeAndTheOtherIsWrittenAllTheSame(params string[] blocked)
     {
         LocalSave.ClickToBlockGameSave("old");
         BlockGameSave.OnGameStart();
-        byte[][] before = [Read(Main), Read(Copy), Read(Preferences)];
-        foreach (string file in (string[])[Main, Preferences])
+        var before = new[] { Main, Copy, Preferences }.ToDictionary(file => file, Read);
+        foreach (string file in (string[])[.. blocked, Preferences])
             Directory.CreateDirectory(Path.Join(DataFolder, file + AtomicFile.SiblingSuffix));
 
         // The player is told as well, which the window does once.
         List<string> reported = [];
         void Report(string path) => reported.Add(Path.GetRelativePath(DataFolder, path));
         DataFile.WriteFailed += Report;
-        LocalSave.ClickToBlockGameSave("new");
+        var restarted = new BlockGameSave();
+        restarted.Read();
+        restarted.mJsonGameSave = "new";
+        bool isSaved = restarted.Flush();
         BlockGameSave.SaveUserPref(new UserPref { BaseCoefficient = 1 });
         DataFile.WriteFailed -= Report;
 
-        Assert.Equal([Main, Preferences], reported);
+        bool isBothBlocked = blocked.Length == 2;
+        Assert.Equal(!isBothBlocked, isSaved);
+        Assert.Equal([isBothBlocked ? Main : blocked[0], Preferences], reported);
         AssertFailureText("BriselSave error : ");
-        Assert.Equal("new", BlockGameSave.instance.mJsonGameSave);
-        Assert.Equal(before, [Read(Main), Read(Copy), Read(Preferences)]);
+        Assert.Equal("new", restarted.mJsonGameSave);
+        Assert.Equal(before[Preferences], Read(Preferences));
+        foreach (string file in (string[])[Main, Copy])
+            Assert.Equal(blocked.Contains(file), Read(file).SequenceEqual(before[file]));
+        Assert.Equal(isBothBlocked ? "old" : "new", Reload());
+
+        // Once the way is clear, the next save makes both whole again, even with nothing changed.
+        foreach (string file in blocked)
+            Directory.Delete(Path.Join(DataFolder, file + AtomicFile.SiblingSuffix));
+        Assert.True(restarted.Flush());
+        Assert.Equal(Read(Main), Read(Copy));
+        Assert.Equal("new", Reload());
     }
 
     [Fact]

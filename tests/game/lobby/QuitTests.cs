@@ -23,17 +23,20 @@ public sealed class QuitTests : LobbyTest
         bool isMendedBeforeThePopup, bool isMendedBeforeTheQuit, string said)
     {
         int coins = Coins;
-        string blocker = Path.Join(DataFolder, "cfg/BlockGameSave.db" + AtomicFile.SiblingSuffix);
-        Directory.CreateDirectory(blocker);
+        // Both files of the save, as either alone covers for the other.
+        string[] blockers = [.. new[] { "cfg/BlockGameSave.db", "cfg/BlockGameSaveTmp.db" }
+            .Select(file => Path.Join(DataFolder, file + AtomicFile.SiblingSuffix))];
+        void Unblock() => Array.ForEach(blockers, blocker => Directory.Delete(blocker));
+        Array.ForEach(blockers, blocker => Directory.CreateDirectory(blocker));
         Lua("Progress.AddCoins(25)");
         if (isMendedBeforeThePopup)
-            Directory.Delete(blocker);
+            Unblock();
 
         Game.Press(Key.Back);
         Game.RunUntilOpen("Quit");
         Assert.Equal(said, TextOf("Quit/Body/Text"));
         if (isMendedBeforeTheQuit && !isMendedBeforeThePopup)
-            Directory.Delete(blocker);
+            Unblock();
         Game.Tap("Quit/Leave");
         Assert.True(MainLoop.IsQuitRequested);
         Quit();

@@ -22,6 +22,63 @@ public sealed class ScriptFileTests : LuaTest
         fails("param is not a text", Talvik.SaveEncryptDataText, "x", {})
         """);
 
+    /// <summary>
+    /// A relative name once wrote, made folders and deleted wherever its ".." led. Now it stays in the data folder, or
+    /// raises as an empty name does; a full path, asked for as one, still goes where it says.
+    /// </summary>
+    [Fact]
+    public void ARelativeNameThatLeadsOutOfTheDataFolderIsRefusedAndTheFileThereKept()
+    {
+        string outside = Directory.CreateTempSubdirectory("grelvo-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Join(outside, "kept.txt"), "mine");
+            Directory.CreateSymbolicLink(Path.Join(DataFolder, "link"), outside);
+            SetGlobal("out", Path.GetRelativePath(DataFolder, outside));
+            SetGlobal("outside", outside + "/");
+            Lua("""
+                for _, name in ipairs { out .. "/kept.txt", "a/../" .. out .. "/kept.txt", "../new.txt", "a/../../b" } do
+                    fails("bad file name", Talvik.SaveDataText, name, "x")
+                    fails("bad file name", Talvik.SaveEncryptDataText, name, "x")
+                    fails("bad file name ", Talvik.LoadDataText, name)
+                    fails("bad file name", Talvik.LoadEncryptDataText, name)
+                    fails("bad file name", Talvik.DeleteFile, name)
+                    fails("bad directory name", Talvik.DeleteFileByType, name, ".txt")
+                    same(Talvik.IsFileExists(name), false, Talvik.IsDir(name), false)
+                end
+                fails("bad directory name", Talvik.DeleteFileByType, out, ".txt")
+                fails("bad file name", Talvik.SaveDataText, "a\0/../../x", "x")
+
+                -- Whatever the name does on the way, where it ends counts.
+                same(Talvik.SaveDataText("a/../b/./c", "in"), true, Talvik.LoadDataText("b/c"), "in")
+                same(Talvik.SaveDataText("/kept.txt", "in"), true, Talvik.LoadDataText("kept.txt"), "in")
+
+                -- A link on the way out is read through, but nothing is written or deleted through it.
+                same(Talvik.LoadDataText("link/kept.txt"), "mine")
+                same(Talvik.SaveDataText("link/../via.txt", "in"), true, Talvik.LoadDataText("via.txt"), "in")
+                fails("fail save file ", Talvik.SaveDataText, "link/kept.txt", "x")
+                fails("fail save file ", Talvik.SaveEncryptDataText, "link/new.txt", "x")
+                same(Talvik.DeleteFile("link/kept.txt"), false, Talvik.DeleteFileByType("link", ".txt"), false)
+
+                same(Talvik.SaveDataText(outside .. "given.txt", "asked", true), true)
+                same(Talvik.LoadDataText(outside .. "given.txt", true), "asked")
+                """);
+            // The two deletions through the link, logged and answered false.
+            string[] refused = TakeLog(LogLevel.Error);
+            Assert.Equal(2, refused.Length);
+            Assert.All(refused, line => Assert.Contains("link stands where a folder should", line));
+            Assert.Equal("mine", File.ReadAllText(Path.Join(outside, "kept.txt")));
+            Assert.Equal(["given.txt", "kept.txt"], Directory.GetFiles(outside).Select(Path.GetFileName).Order());
+            Assert.False(Path.Exists(Path.Join(Path.GetDirectoryName(DataFolder), "new.txt")));
+            Assert.False(Path.Exists(Path.Join(Path.GetDirectoryName(DataFolder), "b")));
+            Assert.False(Path.Exists(Path.Join(Path.GetDirectoryName(outside), "via.txt")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     /// <summary>A pipe once held the game's thread for good, and an endless file filled its memory.</summary>
     [Theory]
     [InlineData(OddFile.Pipe)]

@@ -7,11 +7,15 @@ namespace Grelvo.Core;
 
 /// <summary>
 /// The saved game: the scripts' text as the record {"LevelSave": text}, scrambled and kept in two files, so that either
-/// covers for the other. The user's preferences lie beside them.
+/// covers for the other. Each file is written whatever became of the other, and its record also counts the saves, so
+/// that a start can tell the newer of two whole files. The user's preferences lie beside them.
 /// </summary>
 public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 {
     private const string TextMember = "LevelSave";
+
+    // Files written before the saves were counted lack it, and count as none; their readers pass over it.
+    private const string CountMember = "SaveCount";
 
     /// <summary>Hundreds of times a save with every level played: anything larger is no save of ours.</summary>
     public const long SaveSizeLimit = 16 * DataFile.MiB;
@@ -41,9 +45,11 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
 
     /// <summary>
     /// Whether the scripts' save text fits in the files. What is written is its record, in which every quote and
-    /// backslash of the text is escaped, and one more byte than the record's UTF-8 goes to the cipher.
+    /// backslash of the text is escaped, with the largest count that it may carry, and one more byte than the record's
+    /// UTF-8 goes to the cipher.
     /// </summary>
-    public static bool Fits(string text) => 1 + Encoding.UTF8.GetByteCount(RecordOf(text)) <= SaveSizeLimit;
+    public static bool Fits(string text) =>
+        1 + Encoding.UTF8.GetByteCount(StoredRecordOf(text, long.MaxValue)) <= SaveSizeLimit;
 
     /// <summary>
     /// The record that this object last wrote to both files whole, the bytes written, and how the files looked then.
@@ -55,6 +61,9 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     /// neither file may be written over.
     /// </summary>
     private bool mIsLoadUnfinished;
+
+    /// <summary>The highest count of saves that either file held at the load, or that this object last wrote.</summary>
+    private long mSaveCount;
 
     /// <summary>A retry writes the preferences in use, which are those that every save is given.</summary>
     private static readonly UnsavedMark sUserPrefUnsaved = new(() => mCurrentUserPref is not { } pref || SaveUserPref(pref));
@@ -106,8 +115,10 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     }
 
     /// <summary>
-    /// Reads the copy first. A copy that has lost its text, or holds a spoilt one, would start the progress afresh and
-    /// the next save would overwrite the main file with that, so then the main file is read, and the better one wins.
+    /// Reads both files and takes the better save: a whole one over a spoilt one, as a copy that has lost its text
+    /// would start the progress afresh and the next save would overwrite the main file with that; then the one written
+    /// later, as a write may have failed or been cut off between the two; then the copy, as before the saves were
+    /// counted.
     /// </summary>
     protected override void Load()
     {
@@ -116,18 +127,21 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         {
             bool isWithheld = false;
             JsonObject? copy = ReadJson(mConfigTmpUri, ref isWithheld);
-            if (HoldingOf(copy) == Holding.Whole)
-            {
-                DeserializeOverwrite(copy!);
-                mIsLoadUnfinished = false;
-                return;
-            }
             JsonObject? main = ReadJson(mConfigUri, ref isWithheld);
-            bool isMainBetter = HoldingOf(main) > HoldingOf(copy);
+            mSaveCount = Math.Max(mSaveCount, Math.Max(CountOf(copy), CountOf(main)));
+            bool isMainBetter = (HoldingOf(main), CountOf(main)).CompareTo((HoldingOf(copy), CountOf(copy))) > 0;
             if (isMainBetter && copy != null)
             {
-                FWDebugUtil.LogWarning(
-                    "BlockGameSave: {0} holds no save that can be read; the main file is used", mConfigTmpUri);
+                if (HoldingOf(main) > HoldingOf(copy))
+                {
+                    FWDebugUtil.LogWarning(
+                        "BlockGameSave: {0} holds no save that can be read; the main file is used", mConfigTmpUri);
+                }
+                else
+                {
+                    FWDebugUtil.Log(
+                        "BlockGameSave: {0} holds an older save than {1}, which is used", mConfigTmpUri, mConfigUri);
+                }
             }
             JsonObject? record = isMainBetter ? main : copy ?? main;
             if (record != null)
@@ -143,10 +157,13 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     }
 
     /// <summary>
-    /// Writes both files and syncs them, so that the record is on disk on return. A record that is already there, as
-    /// the last save left it, is not written again: the scripts save after every change, also one that changes nothing.
-    /// Files that have gone or changed since are written anew. Time and length alone do not tell: a restore puts the
-    /// time back, and a coarse clock gives a second writer the same time, so both files are also read and compared.
+    /// Writes both files and syncs them, so that the record is on disk on return, in one of them at least: each is
+    /// written whatever became of the other, as something in the main file's place would otherwise fail every save of
+    /// the run. A file that fails is logged and reported, and the next save writes both again.
+    /// A record that is already in both, as the last save left it, is not written again: the scripts save after every
+    /// change, also one that changes nothing. Files that have gone or changed since are written anew. Time and length
+    /// alone do not tell: a restore puts the time back, and a coarse clock gives a second writer the same time, so both
+    /// files are also read and compared.
     /// </summary>
     protected override bool Save()
     {
@@ -159,9 +176,12 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
                 return true;
             mOnDisk = null;
             DataFile.CreateFolder(mConfigDir);
-            byte[] content = SaveEncrypt2Text(record);
+            long count = mSaveCount == long.MaxValue ? mSaveCount : mSaveCount + 1;
+            (byte[] content, bool isWhole) = SaveEncrypt2Text(StoredRecordOf(mJsonGameSave, count));
+            mSaveCount = count;
             Writes++;
-            mOnDisk = (record, content, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
+            if (isWhole)
+                mOnDisk = (record, content, FileStamp.Of(mConfigUri), FileStamp.Of(mConfigTmpUri));
             return true;
         }
         catch (Exception failure)
@@ -198,6 +218,14 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     }
 
     private static string RecordOf(string text) => Json.Write(new JsonObject { [TextMember] = text });
+
+    private static string StoredRecordOf(string text, long count) =>
+        Json.Write(new JsonObject { [TextMember] = text, [CountMember] = count });
+
+    /// <summary>How many saves had been written when this record was; 0 for none, or for a count that is no count.</summary>
+    private static long CountOf(JsonObject? record) =>
+        record?[CountMember] is JsonValue count && count.GetValueKind() == JsonValueKind.Number
+        && count.TryGetValue(out long saves) && saves > 0 ? saves : 0;
 
     private static bool WriteUserPref(UserPref pref)
     {
@@ -279,13 +307,38 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
         }
     }
 
-    private byte[] SaveEncrypt2Text(string text)
+    /// <summary>
+    /// Writes the main file and the copy, each whatever became of the other. A file that fails is logged and reported;
+    /// when both fail, that is thrown. Whole when both were written.
+    /// </summary>
+    private (byte[] Content, bool IsWhole) SaveEncrypt2Text(string text)
     {
         byte header = Encrypt.EncryptString(text, out byte[] body);
         byte[] content = [header, .. body];
-        AtomicFile.Write(mConfigUri, content, SaveSizeLimit);
-        AtomicFile.Write(mConfigTmpUri, content, SaveSizeLimit);
-        return content;
+        Exception? mainFailure = TryWrite(mConfigUri, content);
+        Exception? copyFailure = TryWrite(mConfigTmpUri, content);
+        if (mainFailure != null && copyFailure != null)
+            throw new IOException($"{mainFailure.Message}; {copyFailure.Message}", mainFailure);
+        if ((mainFailure ?? copyFailure) is { } failure)
+        {
+            string path = mainFailure != null ? mConfigUri : mConfigTmpUri;
+            FWDebugUtil.LogError("BriselSave error : {0}", failure.Message);
+            DataFile.ReportWriteFailure(path);
+        }
+        return (content, mainFailure == null && copyFailure == null);
+    }
+
+    private static Exception? TryWrite(string path, byte[] content)
+    {
+        try
+        {
+            AtomicFile.Write(path, content, SaveSizeLimit);
+            return null;
+        }
+        catch (Exception failure)
+        {
+            return failure;
+        }
     }
 
     private bool IsOnDisk(string record) =>

@@ -19,12 +19,13 @@ public static partial class LuaToGameFunc
     private static int LoadDataText(LuaStack L)
     {
         string name = RequireName(1, BadFileName + " ");
-        return Load(ToPath(name, Get<bool>(2)), shownAs: name) is { } bytes ? PutBytes(bytes) : Put(false);
+        string path = ToPath(name, Get<bool>(2), BadFileName + " ");
+        return Load(path, shownAs: name) is { } bytes ? PutBytes(bytes) : Put(false);
     }
 
     private static int LoadEncryptDataText(LuaStack L)
     {
-        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2));
+        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2), BadFileName);
         Encrypt.DecryptString(Load(path, shownAs: path) ?? [], out string text);
         return text == "" ? Put(false) : Put(text);
     }
@@ -40,13 +41,14 @@ public static partial class LuaToGameFunc
 
     private static int DeleteFile(LuaStack L)
     {
-        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2));
+        string path = ToPath(RequireName(1, BadFileName), Get<bool>(2), BadFileName);
         return Put(DataFile.Exists(path) && Attempt(() => DataFile.Delete(path)));
     }
 
     private static int DeleteFileByType(LuaStack L)
     {
-        string folder = ToPath(RequireName(1, "bad directory name"), Get<bool>(3));
+        const string BadFolderName = "bad directory name";
+        string folder = ToPath(RequireName(1, BadFolderName), Get<bool>(3), BadFolderName);
         string suffix = RequireName(2, "bad file type");
         return Put(Attempt(() =>
         {
@@ -79,17 +81,47 @@ public static partial class LuaToGameFunc
     private static int PutForName(Func<string, bool> answer) =>
         Put(Get<string>(1) is { Length: > 0 } name && answer(name));
 
+    /// <summary>Whether a relative name's file lies in the data folder; none leaves it for a question either.</summary>
+    private static int PutForRelativeName(Func<string, bool> answer) =>
+        PutForName(name => IsInDataFolder(name, out string path) && answer(path));
+
     private static string RequireName(int position, string error) =>
         Get<string>(position) is { Length: > 0 } name ? name : throw new LuaError(error);
 
-    private static string ToPath(string name, bool isAbsolute = false) =>
-        isAbsolute ? name : AssetBundleUri.m_dir_root + name;
+    /// <summary>
+    /// The path of a name: a full path when <paramref name="isAbsolute"/>, else one in the data folder. A relative name
+    /// that leads out of it, as "../x" or "a/../../x" do, raises <paramref name="error"/>: it would let a script write or
+    /// delete anywhere the player may. A link on the way is the data folder's own guard's to refuse.
+    /// </summary>
+    private static string ToPath(string name, bool isAbsolute, string error)
+    {
+        if (isAbsolute)
+            return name;
+        return IsInDataFolder(name, out string path) ? path : throw new LuaError(error);
+    }
+
+    /// <summary>
+    /// The path is the name's with every "." and ".." taken out, as the check sees it: the system would go through
+    /// a folder to reach its "..", and a link there would lead out.
+    /// </summary>
+    private static bool IsInDataFolder(string name, out string path)
+    {
+        path = "";
+
+        // The system would take the path only up to a zero byte.
+        if (name.Contains('\0', StringComparison.Ordinal))
+            return false;
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(AssetBundleUri.m_dir_root));
+        path = Path.GetFullPath(AssetBundleUri.m_dir_root + name);
+        string full = Path.TrimEndingDirectorySeparator(path);
+        return full == root || full.StartsWith(root + "/", StringComparison.Ordinal);
+    }
 
     /// <summary>Checks the name and the text that a save takes.</summary>
     private static string GetSavePath(bool isAbsolute)
     {
         string name = RequireName(1, BadFileName);
-        return IsType<string>(2) ? ToPath(name, isAbsolute) : throw new LuaError("param is not a text");
+        return IsType<string>(2) ? ToPath(name, isAbsolute, BadFileName) : throw new LuaError("param is not a text");
     }
 
     private static int Save(string path, ReadOnlySpan<byte> bytes)

@@ -11,10 +11,12 @@ internal static partial class FolderLock
 {
     public const string FileName = ".lock";
 
-    private const int ReadOnly = 0, ReadWrite = 0x2, Create = 0x40, NoFollow = 0x20000, CloseOnExec = 0x80000;
     private const int OwnerMayReadAndWrite = 0x180;
+
+    // Those of flock, which are the same on every machine; the flags of open are not.
     private const int Exclusive = 2, DoNotWait = 4;
-    private const int NoEntry = 2, WouldWait = 11;
+
+    private static ref readonly FileNumbers Sys => ref FileNumbers.Machine;
 
     /// <summary>
     /// Makes the folder when it is missing, and locks it. Null for a folder that nothing can be written in and that
@@ -37,11 +39,11 @@ internal static partial class FolderLock
         }
 
         string path = Path.Join(folder, FileName);
-        int handle = OpenFile(path, ReadWrite | Create | NoFollow | CloseOnExec, OwnerMayReadAndWrite);
+        int handle = OpenFile(path, Sys.ReadWrite | Sys.Create | Sys.NoFollow | Sys.CloseOnExec, OwnerMayReadAndWrite);
         if (handle < 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            string reason = error == NoEntry ? "" : $": {Marshal.GetPInvokeErrorMessage(error)}";
+            string reason = error == Sys.NoEntry ? "" : $": {Marshal.GetPInvokeErrorMessage(error)}";
 
             // A folder or a link in its place is no fault of the folder, and the player may simply remove it.
             if (mustBeWritable && (Path.Exists(path) || new FileInfo(path).Exists))
@@ -50,7 +52,7 @@ internal static partial class FolderLock
                 throw new DataFolderException($"nothing can be written in {folder}{reason}", folder);
 
             // A lock is taken on a file that may only be read as well.
-            handle = OpenFile(path, ReadOnly | NoFollow | CloseOnExec, 0);
+            handle = OpenFile(path, Sys.ReadOnly | Sys.NoFollow | Sys.CloseOnExec, 0);
             if (handle < 0)
                 return null;
         }
@@ -59,7 +61,7 @@ internal static partial class FolderLock
             return file;
         int lockError = Marshal.GetLastPInvokeError();
         file.Dispose();
-        throw lockError == WouldWait
+        throw lockError == Sys.WouldWait
             ? new DataFolderException($"another game is using {folder}", folder, isInUse: true)
             : new DataFolderException(
                 $"{folder} cannot be locked: {Marshal.GetPInvokeErrorMessage(lockError)}", folder);
