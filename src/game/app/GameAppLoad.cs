@@ -37,7 +37,7 @@ public sealed class GameAppLoad
 
     public static void StartLoad()
     {
-        FWDebugUtil.FirstError = null;
+        FWDebugUtil.FirstError = FWDebugUtil.FirstFault = null;
         Probation.Enter();
         var load = new GameAppLoad();
         load.Load();
@@ -117,21 +117,27 @@ public sealed class GameAppLoad
         RunStep(StartServices);
         yield return null;
 
+        // On probation the scripts run on a budget from the first of them on, each frame afresh, until the release is
+        // proved: a timer or frame step that the start scripts set going fires while the ticker still waits.
         RunStep(StartScripts);
         yield return null;
+        LuaToAddonMgr.RenewBudget();
 
-        // The start script's function and its ticker are start code as much as the files that define them.
-        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         LuaToAddonMgr.Call(StartModule, "Load");
-        if (isOwnBudget)
-            LuaToAddonMgr.EndBudget();
         yield return null;
+        LuaToAddonMgr.RenewBudget();
 
         PkgBundleWorker.EnableWork2(true);
-        while (mTicker != null && !CallTicker(mTicker))
+        while (mTicker != null && !HasReleaseFailed() && !CallTicker(mTicker))
+        {
             yield return null;
+            LuaToAddonMgr.RenewBudget();
+        }
         Finish();
     }
+
+    /// <summary>A release on probation that has shown a fault of its own is not let load further.</summary>
+    private static bool HasReleaseFailed() => Probation.IsOnTrial && FWDebugUtil.FirstFault is not null;
 
     /// <summary>A failure ends the whole start-up, and is logged by the routine's wrapper.</summary>
     private static void RunStep(Action step)
@@ -170,7 +176,6 @@ public sealed class GameAppLoad
     {
         LuaStack L = LuaToAddonMgr.m_L;
         using GuardStack guard = L.Guard();
-        bool isOwnBudget = LuaToAddonMgr.StartBudget();
         try
         {
             int top = ticker.BeginPCall();
@@ -179,13 +184,8 @@ public sealed class GameAppLoad
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogError("[GameAppLoad] error {0}", failure.Message);
+            FWDebugUtil.LogFault("[GameAppLoad] error {0}", failure.Message);
             return true;
-        }
-        finally
-        {
-            if (isOwnBudget)
-                LuaToAddonMgr.EndBudget();
         }
     }
 
@@ -195,34 +195,39 @@ public sealed class GameAppLoad
         GameGlobal.IsAppStarted = true;
         FWDebugUtil.LogNote("GameAppLoad: total time : {0}ms", ElapsedMilliseconds);
 
-        if (FWDebugUtil.FirstError is { } error && RollBack(error))
+        if (FWDebugUtil.FirstFault is { } fault && RollBack(fault))
             return;
 
         // After an error, and with no scene on its way, the screen would stay empty for ever.
         if (FWDebugUtil.FirstError is { } failure && !SceneLoad.mIsLoadScene && SceneLoad.mScene0 is null)
             Fail(failure);
         else if (Probation.IsOnTrial)
+        {
             GameGlobal.RoutineHost.X_StartBoostCoroutine(nameof(Probation), FollowTrial());
+            return;
+        }
+        LuaToAddonMgr.EndBudget();
     }
 
     /// <summary>
     /// Follows a start on probation until its first screen has been shown for a while, which proves the release, or
-    /// until an error is logged or the screen does not come, which sets the release aside.
+    /// until the release shows a fault of its own or the screen does not come, which sets the release aside. What the
+    /// machine does (a save that the disk refuses, no network, no sound device) counts neither way.
     /// </summary>
     private static IEnumerator FollowTrial()
     {
         double waited = 0, shown = 0;
         sHasShownFirstScreen = false;
 
-        // Until then each frame's scripts run on a budget, so that a loop in the first screen's OnOpen, or in what it
-        // sets going, sends this start back instead of hanging it.
-        bool isOwnBudget = LuaToAddonMgr.StartBudget();
+        // Until then each frame's scripts stay on the budget that the start put them on, so that a loop in the first
+        // screen's OnOpen, or in what it sets going, sends this start back instead of hanging it.
+        LuaToAddonMgr.StartBudget();
         while (Probation.IsOnTrial)
         {
             yield return null;
             LuaToAddonMgr.RenewBudget();
-            if (FWDebugUtil.FirstError is { } error)
-                RollBack(error);
+            if (FWDebugUtil.FirstFault is { } fault)
+                RollBack(fault);
             else if (sHasShownFirstScreen |= IsFirstScreenShown())
             {
                 if ((shown += Clock.UnscaledDelta) < Probation.ProvingSeconds)
@@ -233,14 +238,16 @@ public sealed class GameAppLoad
             else if (!IsWaitingForPlayer() && (waited += Clock.UnscaledDelta) > Probation.FirstScreenSeconds)
                 RollBack($"the first screen is not shown after {Probation.FirstScreenSeconds} s");
         }
-        if (isOwnBudget)
+
+        // A release set aside keeps its budget, spent or not, until its state is closed for the start again.
+        if (!Probation.IsSetAside)
             LuaToAddonMgr.EndBudget();
     }
 
-    /// <summary>For the end of the program: a start that has shown its first screen, and had no error, is not failed.</summary>
+    /// <summary>For the end of the program: a start that has shown its first screen, and had no fault, is not failed.</summary>
     public static void Quit()
     {
-        if (sHasShownFirstScreen && FWDebugUtil.FirstError is null)
+        if (sHasShownFirstScreen && FWDebugUtil.FirstFault is null)
             Probation.Spare();
     }
 

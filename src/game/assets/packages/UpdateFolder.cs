@@ -38,12 +38,12 @@ public static class UpdateFolder
         }
         if (!EndsWhereDeclared(path))
         {
-            FWDebugUtil.LogError("[UpdateFolder] not used, as it does not end where its directory says : {0}", path);
+            FWDebugUtil.LogFault("[UpdateFolder] not used, as it does not end where its directory says : {0}", path);
             return false;
         }
         if (IsSigned(path))
             return true;
-        FWDebugUtil.LogError("[UpdateFolder] not used, {0} : {1}",
+        FWDebugUtil.LogFault("[UpdateFolder] not used, {0} : {1}",
             ReadKey() is null ? "no update key is shipped" : "bad or missing signature", path);
         return false;
     }

@@ -61,7 +61,7 @@ public sealed class AssetPool_SpriteAnim(AssetPoolManager owner) : AssetPoolX<Sp
         string uri = Folder + clipname;
         if (PkgBundleMgr.Exists(uri))
             return uri;
-        FWDebugUtil.LogError("没有找到动画, {0}目录=>{1}", clipname, uri);
+        FWDebugUtil.LogFault("没有找到动画, {0}目录=>{1}", clipname, uri);
         return null;
     }
 

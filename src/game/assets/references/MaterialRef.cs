@@ -14,7 +14,7 @@ public sealed class MaterialRef : Asset
     {
         if (!m_Material.IsAlive())
         {
-            FWDebugUtil.LogError("bad MaterialRef.mMaterial : {0} ", name);
+            FWDebugUtil.LogFault("bad MaterialRef.mMaterial : {0} ", name);
             return null;
         }
 
@@ -23,7 +23,7 @@ public sealed class MaterialRef : Asset
             if (PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
                 m_Material.SetTexture(slot.mKey, texture);
             else
-                FWDebugUtil.LogError("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
+                FWDebugUtil.LogFault("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
         }
         return m_Material;
     }

@@ -67,7 +67,7 @@ public sealed class PrefabRef : Component
             if (PkgBundleMgr.Load<Asset>(record.FullName) is { } asset)
                 LoadData(record.m_Obj, record.m_Type, asset, record.FullName);
             else
-                FWDebugUtil.LogError("PrefabRef {0}: bad asset {1}", Name, record.FullName);
+                FWDebugUtil.LogFault("PrefabRef {0}: bad asset {1}", Name, record.FullName);
         }
         Destroy();
     }

@@ -143,7 +143,7 @@ public static partial class PkgBundleMgr
         if (context.sbLog.Length > 0)
             FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
-            FWDebugUtil.LogError($"init assets error : {context.sbError}");
+            FWDebugUtil.LogFault($"init assets error : {context.sbError}");
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>

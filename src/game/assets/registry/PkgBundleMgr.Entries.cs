@@ -190,7 +190,7 @@ public static partial class PkgBundleMgr
         private object? Fail(string message)
         {
             MarkFail();
-            FWDebugUtil.LogError(message, name);
+            FWDebugUtil.LogFault(message, name);
             return null;
         }
     }

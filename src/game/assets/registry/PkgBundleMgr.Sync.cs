@@ -99,7 +99,7 @@ public static partial class PkgBundleMgr
         mPkgAssetInfosDic![info.name] = next;
         if (info.cacheState)
             next.cacheState = true;
-        FWDebugUtil.LogError("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
+        FWDebugUtil.LogFault("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
             info.name, ContainerOf(info), ContainerOf(next));
         return next;
     }
@@ -149,7 +149,7 @@ public static partial class PkgBundleMgr
         AssetBundleInfo container = mAssetBundleInfos[info.mSourceData];
         Asset? asset = container.bundle?.Load(container.mAssetNames[info.mFileData]);
         if (asset is null)
-            FWDebugUtil.LogError("LoadSync error : AssetBundle.LoadAsset failed : {0}", info.name);
+            FWDebugUtil.LogFault("LoadSync error : AssetBundle.LoadAsset failed : {0}", info.name);
         return asset;
     }
 
@@ -199,7 +199,7 @@ public static partial class PkgBundleMgr
         PackageInfo package = PackageOf(info);
         if (BundleOffset(info) is not { } offset)
         {
-            FWDebugUtil.LogError(
+            FWDebugUtil.LogFault(
                 "PkgBundleMgr error : LoadPackage, getRawFileInfo failed, "
                 + "name={0}, dad3 uri={1}, dad3 offset={2}, file data={3}",
                 info.name, package.fileUri, package.offset, info.mFileData);
@@ -230,7 +230,7 @@ public static partial class PkgBundleMgr
             return bundle;
         }
 
-        FWDebugUtil.LogError(
+        FWDebugUtil.LogFault(
             "AssetBundle.LoadFromFile failed, name={0}, dad3 uri={1}, dad3 offset={2}, file data={3}, found req={4}",
             info.name, package.fileUri, package.offset, info.mFileData, active is not null);
         return null;

@@ -166,7 +166,7 @@ public class PrefabPool
         cache.asset = PkgBundleMgr.Load<Template>(cache.file);
         cache.mIsState = cache.asset is null ? CacheState.Fail : CacheState.Done;
         if (cache.asset is null)
-            FWDebugUtil.LogError("[PrefabPool] failed load asset {0}", cache.file);
+            FWDebugUtil.LogFault("[PrefabPool] failed load asset {0}", cache.file);
         return cache.asset is not null;
     }
 

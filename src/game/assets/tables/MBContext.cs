@@ -34,7 +34,7 @@ public sealed unsafe partial class MBContext
         if (mRawTable.LoadJson(MBLoader.DescriptorFolder + uri, MBLoader.TextFolder))
             return true;
         mRawTable.Dispose();
-        FWDebugUtil.LogError("MB : failed load table, {0}", uri);
+        FWDebugUtil.LogFault("MB : failed load table, {0}", uri);
         return false;
     }
 
@@ -84,7 +84,7 @@ public sealed unsafe partial class MBContext
             int id = cell == null ? 0 : ParseInt(cell->Span);
             if (id <= last)
             {
-                FWDebugUtil.LogError("MB : the ids of {0} do not ascend, {1} comes after {2}", name, id, last);
+                FWDebugUtil.LogFault("MB : the ids of {0} do not ascend, {1} comes after {2}", name, id, last);
                 return false;
             }
             last = id;

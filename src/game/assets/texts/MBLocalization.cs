@@ -164,7 +164,7 @@ public sealed partial class MBLocalization : Component
         var parser = new TextParser();
         if (!parser.LoadText(defGUITextDir + name))
         {
-            FWDebugUtil.LogError("failed load gui text file {0}", defGUITextDir + name);
+            FWDebugUtil.LogFault("failed load gui text file {0}", defGUITextDir + name);
             return new FileInfo(name, null);
         }
         if (mbTextDir != defGUITextDir)

@@ -12,6 +12,14 @@ public static class FWDebugUtil
     /// <summary>The first error line since this was cleared, kept even when no one is listening.</summary>
     public static string? FirstError { get; set; }
 
+    /// <summary>
+    /// The first fault of the content that runs since this was cleared: a script that raised or ran out of its budget,
+    /// a file of a package or bundle that does not read or fails its check. Unlike <see cref="FirstError"/> it takes in
+    /// nothing that the machine did, such as a save that the disk refused, the network or a sound device, so it is the
+    /// evidence against a release on trial.
+    /// </summary>
+    public static string? FirstFault { get; set; }
+
     public static void Log(string message, params ReadOnlySpan<object?> args) => Write(LOG_TYPE.Note, message, args);
 
     public static void LogNote(string message, params ReadOnlySpan<object?> args) => Log(message, args);
@@ -21,6 +29,19 @@ public static class FWDebugUtil
 
     public static void LogError(string message, params ReadOnlySpan<object?> args) =>
         Write(LOG_TYPE.Error, message, args);
+
+    /// <summary>Logs an error of the content that runs, which also counts as a fault of it: see <see cref="FirstFault"/>.</summary>
+    public static void LogFault(string message, params ReadOnlySpan<object?> args)
+    {
+        if (FirstFault != null)
+        {
+            LogError(message, args);
+            return;
+        }
+        string line = Format(message, args);
+        FirstFault = line;
+        LogError(line);
+    }
 
     /// <summary>Logs a failure as an error, under a line of context when there is one.</summary>
     public static void Exception(Exception exception, string? context = null)

@@ -35,7 +35,7 @@ public static partial class LuaToGameFunc
         }
         if (L.PCall(0, LuaStack.AllResults, handler))
             return L.Top - handler;
-        FWDebugUtil.LogError("[CallLuaFile] failed call file {0}, err {1}", file, L.PopError());
+        FWDebugUtil.LogFault("[CallLuaFile] failed call file {0}, err {1}", file, L.PopError());
         return 0;
     }
 
@@ -48,7 +48,7 @@ public static partial class LuaToGameFunc
         L.Insert(1);
         bool succeeded = L.PCall(L.Top - 2, LuaStack.AllResults, handler: 1);
         if (!succeeded)
-            FWDebugUtil.LogError("[PCall] failed : {0}", L.ToText(-1) ?? "");
+            FWDebugUtil.LogFault("[PCall] failed : {0}", L.ToText(-1) ?? "");
         L.Reserve(1);
         L.Push(succeeded);
         L.Replace(1);

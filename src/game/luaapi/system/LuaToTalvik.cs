@@ -154,7 +154,7 @@ public static class LuaToTalvik
     {
         if (L.PCall(arguments, LuaStack.AllResults))
             return true;
-        FWDebugUtil.LogError("[PCall error]{0}", L.PopError());
+        FWDebugUtil.LogFault("[PCall error]{0}", L.PopError());
         return false;
     }
 

@@ -26,7 +26,7 @@ public static partial class LuaRgsHelper
         L.Reserve(results);
         for (int i = 0; i < results; i++)
             L.PushNil();
-        FWDebugUtil.LogError("[PCall error]{0}", error);
+        FWDebugUtil.LogFault("[PCall error]{0}", error);
     }
 
     /// <summary>Calls without results and restores the top. A failure is logged.</summary>

@@ -103,7 +103,7 @@ internal sealed class ConverterE<T> : Converter<T> where T : struct, Enum
         }
         catch (Exception exception) when (exception is ArgumentException or OverflowException)
         {
-            FWDebugUtil.LogError("ConverterE : {0}", exception.Message);
+            FWDebugUtil.LogFault("ConverterE : {0}", exception.Message);
             return default;
         }
     }

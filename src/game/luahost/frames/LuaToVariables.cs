@@ -28,7 +28,7 @@ public class LuaToVariables : Behaviour
         m_ref_IsInit = true;
         mLuaModule = GetModule(m_addon);
         if (mLuaModule is null)
-            FWDebugUtil.LogError("failed init module [{0}] by [{1}]", m_addon, Name);
+            FWDebugUtil.LogFault("failed init module [{0}] by [{1}]", m_addon, Name);
         else
             ToLua();
     }
@@ -61,7 +61,7 @@ public class LuaToVariables : Behaviour
             return;
         if (mLuaModule is null)
         {
-            FWDebugUtil.LogError("failed OnDestroy module [{0}] by [{1}]", m_addon, Name);
+            FWDebugUtil.LogFault("failed OnDestroy module [{0}] by [{1}]", m_addon, Name);
             return;
         }
         CallModuleFunction(mLuaModule, m_ref_self, m_ref_OnDestroy);

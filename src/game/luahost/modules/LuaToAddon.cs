@@ -49,7 +49,7 @@ internal static class LuaToAddon
         }
         catch (Exception exception) when (exception is JsonException or InvalidOperationException or ArgumentException)
         {
-            FWDebugUtil.LogError("bad addon json file {0} : {1}", path, exception.Message);
+            FWDebugUtil.LogFault("bad addon json file {0} : {1}", path, exception.Message);
             return false;
         }
     }

@@ -42,14 +42,14 @@ public static partial class LuaToAddonMgr
     {
         if (GetModule(module) is not { } loaded)
         {
-            FWDebugUtil.LogError("Call check : failed get module {0}", module);
+            FWDebugUtil.LogFault("Call check : failed get module {0}", module);
             return false;
         }
         m_L.PushRef(loaded.m_Ref_Module);
         m_L.Push(function);
         if (PrepareCall())
             return true;
-        FWDebugUtil.LogError("Call check : bad function {0} in module {1}", function, module);
+        FWDebugUtil.LogFault("Call check : bad function {0} in module {1}", function, module);
         return false;
     }
 
@@ -83,7 +83,7 @@ public static partial class LuaToAddonMgr
         catch (Exception exception)
         {
             m_L.SetTop(below);
-            FWDebugUtil.LogError("failed call lua function with exception : {0}\ntraceback :\n{1}",
+            FWDebugUtil.LogFault("failed call lua function with exception : {0}\ntraceback :\n{1}",
                 exception, GetTraceback());
             return false;
         }
@@ -101,7 +101,7 @@ public static partial class LuaToAddonMgr
         }
         string error = m_L.PopError();
         m_L.SetTop(handler - 1);
-        FWDebugUtil.LogError("failed call lua function : {0}", error);
+        FWDebugUtil.LogFault("failed call lua function : {0}", error);
         return false;
     }
 
@@ -109,9 +109,9 @@ public static partial class LuaToAddonMgr
     public static void LogFailedFinalizers(string first, int count)
     {
         if (count == 1)
-            FWDebugUtil.LogError("[LuaGC] a finalizer failed : {0}", first);
+            FWDebugUtil.LogFault("[LuaGC] a finalizer failed : {0}", first);
         else
-            FWDebugUtil.LogError("[LuaGC] {0} finalizers failed, the first : {1}", count, first);
+            FWDebugUtil.LogFault("[LuaGC] {0} finalizers failed, the first : {1}", count, first);
     }
 
     /// <summary>The innermost script calls under way, one to a line.</summary>

@@ -39,7 +39,6 @@ public static partial class LuaToAddonMgr
         InitStep_basic();
         InjectLibToLua();
         LoadCoreModule(app.Scenelet);
-        EndBudget();
     }
 
     /// <summary>The manifest's record of a module, loaded or not; null for a name that it does not list.</summary>
@@ -84,7 +83,7 @@ public static partial class LuaToAddonMgr
         using RawData data = PkgBundleMgr.ABLoadRaw(file, extension);
         if (data.byteCount < 0)
         {
-            FWDebugUtil.LogError("PkgBundleMgr.ABLoadRaw : failed open file {0}", file);
+            FWDebugUtil.LogFault("PkgBundleMgr.ABLoadRaw : failed open file {0}", file);
             return false;
         }
         string shortName = file.Length > SourceFolder.Length ? file[SourceFolder.Length..] : file;
@@ -97,7 +96,7 @@ public static partial class LuaToAddonMgr
         ReadOnlySpan<byte> mark = Encoding.UTF8.Preamble;
         if (m_L.Load(chunk.StartsWith(mark) ? chunk[mark.Length..] : chunk, name))
             return true;
-        FWDebugUtil.LogError("LuaToAddonMgr.LoadBuffer : failed load file {0}, err :\n{1}", name, m_L.PopError());
+        FWDebugUtil.LogFault("LuaToAddonMgr.LoadBuffer : failed load file {0}, err :\n{1}", name, m_L.PopError());
         return false;
     }
 
@@ -117,9 +116,10 @@ public static partial class LuaToAddonMgr
     }
 
     /// <summary>
-    /// Puts the start code of an update on probation on a budget, unless it is on one already: a loop in it would
-    /// otherwise hang every start until the player gave up. True when this call set it. The game's own code, and an
-    /// update's once it is proved, run as long as they need.
+    /// Puts the scripts of a start on probation on a budget, unless they are on one already: a loop in them would
+    /// otherwise hang every start until the player gave up. The state starts on it, and the start keeps it on until the
+    /// release is proved. True when this call set it. The game's own code, and an update's once it is proved, run as
+    /// long as they need.
     /// </summary>
     internal static bool StartBudget()
     {
@@ -168,7 +168,7 @@ public static partial class LuaToAddonMgr
             mAddons[module.m_Name] = module;
         app.GetOrAdd<GlobalTimer>();
         if (GetModule(CoreModule) is null)
-            FWDebugUtil.LogError("failed load " + CoreModule);
+            FWDebugUtil.LogFault("failed load " + CoreModule);
     }
 
     private static byte[]? ReadLuaFile(string name) =>
@@ -189,7 +189,7 @@ public static partial class LuaToAddonMgr
         LuaRuntimeMgr.PushTraceBack(m_L);
         if (!LoadRawFile(file, ChunkExtension))
         {
-            FWDebugUtil.LogError("[LuaToAdodnMgr] failed load file {0} in module {1}", file, module.m_Name);
+            FWDebugUtil.LogFault("[LuaToAdodnMgr] failed load file {0} in module {1}", file, module.m_Name);
             return;
         }
         m_L.PushRef(module.m_Ref_Module);
@@ -200,7 +200,7 @@ public static partial class LuaToAddonMgr
             EndBudget();
         if (hasRun)
             return;
-        FWDebugUtil.LogError("[LuaToAdodnMgr] failed call file {0} in module {1}, err :\n{2}",
+        FWDebugUtil.LogFault("[LuaToAdodnMgr] failed call file {0} in module {1}, err :\n{2}",
             file, module.m_Name, m_L.PopError());
     }
 }

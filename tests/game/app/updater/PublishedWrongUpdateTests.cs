@@ -32,6 +32,7 @@ public sealed class PublishedWrongUpdateTests
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "lobby-open-loop", false }, { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false },
+        { "core-timer-loop", false },
         { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
@@ -146,6 +147,7 @@ public sealed class PublishedWrongUpdateTests
             "lobby-tick" => Scripts((Lobby, $"{mark}Talvik.GetUpdateTickCount()\n{lobby}")),
             "lobby-design" => Scripts((Lobby, $"{mark}local STORE_ROWS = Design.Table('store_list')\n{lobby}")),
             "core-timer" => Scripts((Core, $"{core}\nTimer.Every(60, function() end)\n{mark}")),
+            "core-timer-loop" => Scripts((Core, $"{core}\n{mark}Timer.After(0.05, function() while true do end end)\n")),
             "core-coroutine" => Scripts((Core, $"{core}\n{Spin}\nTimer.Every(0.5, function() Spin() end)\n{mark}")),
             _ => Scripts((Core, $"{core}\nTalvik.LuaGcSet('trigger', 2000)\n{mark}")),
         };

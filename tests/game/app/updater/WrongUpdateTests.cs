@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Grelvo.App;
 using Grelvo.Assets;
+using Grelvo.Core;
 using Grelvo.Platform.Engine;
 using Grelvo.Platform.Services;
 using Grelvo.Playtest;
@@ -298,6 +299,76 @@ public class WrongUpdateTests : UpdaterTest
         Game.Lua("Screens.ShowLevel(1)");
         Game.RunUntilOpen("Level");
         Assert.Empty(TakeLog(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// What the start scripts of a release set going runs on the budget too, while the loading screen still waits for
+    /// the ticker: a loop in it sends the same start back to the shipped content instead of freezing it.
+    /// </summary>
+    [Theory]
+    [InlineData("Timer.After(0.05, function() while true do end end)")]
+    [InlineData("Timer.EachFrame(function() while true do end end)")]
+    [InlineData("Timer.EachFixedStep(function() error('stepped') end)")]
+    public void AStartScriptThatSetsALoopGoingGivesWayInTheSameStart(string ending)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        const string Core = "lua/src/lua_core";
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Core, $"{UpdateSite.ShippedText("lua.dad3", Core)}\n_G.Updated = true\n{ending}\n")));
+
+        Update(Site.App());
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil and Frame.Get('Lobby').map ~= nil and Updated == nil"));
+        Assert.True(Probation.IsSetAside);
+    }
+
+    /// <summary>
+    /// The lobby shown and the player gone within the proving time: that start counts neither way, so the next tries
+    /// the release again. One that ends before the lobby is shown counts against it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AQuitBeforeTheReleaseIsProvedCountsOnlyWhenTheLobbyWasNotShown(bool isLobbyShown)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, "_G.Updated = true\n" + UpdateSite.ShippedText("lua.dad3", Lobby))));
+        if (isLobbyShown)
+        {
+            Update(Site.App());
+            Game.RunSeconds(1);
+        }
+        else
+            Start(Site.App()).RunUntil("the scripts", () => GameGlobal.IsAppStarted);
+        Assert.True(Probation.IsOnTrial);
+        Quit();
+        Assert.Empty(TakeLog(LogLevel.Error));
+
+        // The next start reads the record afresh.
+        Probation.Reset();
+        Assert.Equal(isLobbyShown ? Probation.Standing.Trial : Probation.Standing.Aside, Probation.Current);
+        Assert.Equal(isLobbyShown, !TakeLog(LogLevel.Error).Any(line => line.Contains("did not prove it")));
+    }
+
+    /// <summary>A level that the player opens before the proving time is over leaves the lobby shown all the same.</summary>
+    [Fact]
+    public void ALevelOpenedBeforeTheReleaseIsProvedStillProvesIt()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, "_G.Updated = true\n" + UpdateSite.ShippedText("lua.dad3", Lobby))));
+
+        Update(Site.App());
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunUntilOpen("Level");
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Empty(TakeLog(LogLevel.Error));
+        Assert.Equal(Probation.Standing.Good, Probation.Current);
+        Assert.True(Game.Holds("Updated == true"));
     }
 
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);

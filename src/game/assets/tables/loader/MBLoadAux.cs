@@ -62,7 +62,7 @@ public sealed partial class MBLoadAux
         {
             if (!ReadIndex())
             {
-                FWDebugUtil.LogError("[MBLoadAux] failed load index_list");
+                FWDebugUtil.LogFault("[MBLoadAux] failed load index_list");
                 yield break;
             }
             VerifyPost();
@@ -201,7 +201,7 @@ public sealed partial class MBLoadAux
         }
         catch (Exception failure)
         {
-            FWDebugUtil.Exception(failure, $"[MBLoadAux] failed load table : {table.Def.name}");
+            FWDebugUtil.LogFault("[MBLoadAux] failed load table : {0}\n{1}", table.Def.name, failure);
             table.CloseFiles();
         }
     }
@@ -294,7 +294,7 @@ public sealed partial class MBLoadAux
 
         private void Skip(string reason, params ReadOnlySpan<object?> args)
         {
-            FWDebugUtil.LogError(reason, args);
+            FWDebugUtil.LogFault(reason, args);
             CloseFiles();
         }
     }
