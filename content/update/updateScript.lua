@@ -21,6 +21,10 @@ local INSTALL_MARKER = INSTALLED .. "installing.json"
 runCount = (runCount or 0) + 1
 version = version or v3aux.currentVer
 
+-- What the version line names: the content that serves, which is the shipped one while the game has set the installed
+-- release aside, until this script installs another.
+shown = shown or v3aux.servedVer or version
+
 local function text(key, ...)
     return v3aux.GetLocaleText("update." .. key):format(...)
 end
@@ -197,6 +201,7 @@ local function finishInstalling()
     deleteAllBut(STAGE, {})
 
     version = manifest.version
+    shown = version
     v3aux.SetVersion(version)
 
     -- The signature goes last, so that the marker is never left without it.
@@ -267,7 +272,7 @@ local function conclude(problem)
         v3aux.FireProgress(text("retrying"), KEEP_BAR)
         return RUN_AGAIN
     end
-    v3aux.SetVerInfo(problem and text("notUpdated", version, problem) or text("version", version))
+    v3aux.SetVerInfo(problem and text("notUpdated", shown, problem) or text("version", shown))
     v3aux.FireProgress(text("starting"), KEEP_BAR)
     return START_GAME
 end
@@ -283,5 +288,5 @@ function onDownloadFinished(hasError)
     return function() end
 end
 
-v3aux.SetVerInfo(text("version", version))
+v3aux.SetVerInfo(text("version", shown))
 v3aux.FireProgress(text("searching"), KEEP_BAR)

@@ -286,6 +286,7 @@ public sealed class GameAppLoad
         PkgBundleMgr.Free(destroyDownloaded: true);
         PkgBundleMgr.ClearCacheValue();
         HTTPWrapMgr.Create();
+        ScriptedValues.Reset();
         if (GameAppVers.LoadConfig())
             StartLoad();
         CameraFade.StartAlphaFade(1, 0, CoverSeconds, 0);

@@ -47,6 +47,12 @@ public static class GameDefine
         SuggestTimeSpin = GetInt(SuggestTimeId);
     }
 
+    /// <summary>
+    /// Forgets what the scripts set, as a new run has it before any script runs. The defines come back with the next
+    /// load of the tables.
+    /// </summary>
+    public static void ResetScriptValues() => (dragForce, CountOfPackage, CountOfLevelPerStage) = (0, 0, 0);
+
     public static int GetInt(int id) => ToInt(MBDataDefine.Find(id)?.value);
 
     public static float GetFloat(int id) => ToFloat(MBDataDefine.Find(id)?.value);

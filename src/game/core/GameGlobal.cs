@@ -58,13 +58,20 @@ public static class GameGlobal
     /// <summary>The values of a new run.</summary>
     internal static void Reset()
     {
-        FPS = 60;
+        ResetScriptValues();
         IsAppStarted = IsAppExit = false;
-        IsEEA = NoADS = TestADS = 0;
-        OptIP = Environment.GetEnvironmentVariable("GRELVO_UPDATE_HOST") ?? "";
-        SwitchMusic = 1;
+        IsEEA = 0;
         IsEnableAtlasAutoUnload = true;
         StartTick = Clock.Tick;
         mGmFlagDict.Clear();
+    }
+
+    /// <summary>The values of those that the scripts set, as a new run has them before any script runs.</summary>
+    public static void ResetScriptValues()
+    {
+        FPS = 60;
+        NoADS = TestADS = 0;
+        OptIP = Environment.GetEnvironmentVariable("GRELVO_UPDATE_HOST") ?? "";
+        SwitchMusic = 1;
     }
 }

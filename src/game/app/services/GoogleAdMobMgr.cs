@@ -11,4 +11,14 @@ public sealed class GoogleAdMobMgr : Component
         mInstance ??= new Scenelet(nameof(GoogleAdMobMgr), GameGlobal.AppHost?.Transform).Add<GoogleAdMobMgr>();
 
     public static Scenelet? GetScenelet() => mInstance?.Scenelet;
+
+    /// <summary>
+    /// Drops the object, and with it the ids, statuses and callback that the scripts gave its component. The next
+    /// start makes it afresh.
+    /// </summary>
+    public static void Drop()
+    {
+        mInstance?.Scenelet.DestroyNow();
+        mInstance = null;
+    }
 }

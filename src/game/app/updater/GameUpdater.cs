@@ -24,6 +24,10 @@ public sealed partial class GameUpdater : Behaviour
     private const string JapanesePrompt = "をタップして続行します";
     private const string ChinesePrompt = "点击开始";
 
+    /// <summary>The text of the version line, and the place in it of the version, as the updater's script uses it.</summary>
+    private const string VersionTextId = "update.version";
+    private const string VersionMark = "%s";
+
     private const float ScriptShare = 0.5f;
     private const int BarSteps = 10;
     private const float RocketGrowSeconds = 0.32f;
@@ -79,6 +83,10 @@ public sealed partial class GameUpdater : Behaviour
             m_ProgressBar.Value = percent * ScriptShare;
         m_PromptTitle.Text = text;
     }
+
+    /// <summary>Names the version in the version line, in the words of the updater's texts.</summary>
+    public void ShowVersion(string version) =>
+        m_VersionLabel.Text = GameAppVers.GetLocaleText(VersionTextId).Replace(VersionMark, version);
 
     protected override void OnCreate()
     {

@@ -57,6 +57,7 @@ public static class UpdateAuxFunc
 
         SetField(L, "appVer", AssetBundleUri.appVersion);
         SetField(L, "currentVer", AssetBundleUri.currentVersion);
+        SetField(L, "servedVer", ScriptedValues.ServedVersion);
         SetField(L, "updateDir", AssetBundleUri.m_dir_update);
         SetField(L, "versDir", AssetBundleUri.m_dir_vers);
         SetField(L, "platform", AssetBundleUri.m_app_platform);

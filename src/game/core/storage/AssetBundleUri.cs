@@ -66,12 +66,15 @@ public static class AssetBundleUri
             string version = Preferences.Get(ClientVersionKey);
             if (version != "")
                 return version;
-            version = FirstClientVersion(appVersion);
+            version = shippedVersion;
             Preferences.Set(ClientVersionKey, version);
             FWDebugUtil.Log("初始化版本号, {0}", version);
             return version;
         }
     }
+
+    /// <summary>The version of the content that ships with the application, which serves when nothing else may.</summary>
+    public static string shippedVersion => FirstClientVersion(appVersion);
 
     public static string GetPersistentDataPath() => Device.DataFolder;
 

@@ -12,6 +12,9 @@ public sealed class GlobalTimer : Behaviour
         FixedUpdate,
     }
 
+    private const int DefaultGCTrigger = 1000;
+    private const int DefaultGCStep = 64;
+
     private readonly List<LuaRgsTimer> mTimerUpdaters = new(8);
     private int timerTickerSeed;
     private bool unloaded;
@@ -27,9 +30,9 @@ public sealed class GlobalTimer : Behaviour
     public int tickFixedUpdate { get; private set; }
 
     /// <summary>The collector is stepped while its last cycle lies more weak pushes back than this.</summary>
-    public int luaGCTrigger { get; set => field = Math.Clamp(value, 100, 10000); } = 1000;
+    public int luaGCTrigger { get; set => field = Math.Clamp(value, 100, 10000); } = DefaultGCTrigger;
 
-    public int luaGCStep { get; set => field = Math.Clamp(value, 2, 4096); } = 64;
+    public int luaGCStep { get; set => field = Math.Clamp(value, 2, 4096); } = DefaultGCStep;
 
     public bool luaGCLogEnable { get; set; }
 
@@ -47,6 +50,14 @@ public sealed class GlobalTimer : Behaviour
     }
 
     public static void Resume() => instance?.unloaded = false;
+
+    /// <summary>Takes the collector's settings back to those of a new run, whatever the scripts made of them.</summary>
+    public static void ResetCollector()
+    {
+        if (instance is not { } driver)
+            return;
+        (driver.luaGCTrigger, driver.luaGCStep, driver.luaGCLogEnable) = (DefaultGCTrigger, DefaultGCStep, false);
+    }
 
     protected override void OnUpdate()
     {

@@ -35,6 +35,9 @@ public sealed class DialogueManager : Behaviour
     /// <summary>The running level's scripted tutorial, if it has one.</summary>
     public static TutorialBase? mCurrentTutorial { get; set; }
 
+    /// <summary>The dialogue that runs, if any.</summary>
+    internal DialogueGraph? StoryGraph => mStoryGraph;
+
     private static DialogueTrigger? CurrentNode => SelfInstance?.mStoryGraph?.mCurrent;
 
     public static void CreateInstance() => SelfInstance ??=
@@ -74,6 +77,9 @@ public sealed class DialogueManager : Behaviour
             ? (GraphFolder + row.DialogGraph, PkgBundleMgr.Load<DialogueGraph>(GraphFolder + row.DialogGraph))
             : null;
     }
+
+    /// <summary>Drops the preloaded dialogue, which belongs to the content that read it.</summary>
+    public static void ForgetPreload() => sPreloaded = null;
 
     public static TutorialBase? GetTutorialForLevel() => Tutorials.Create(BlockGlobal.CurrentLevelNo);
 

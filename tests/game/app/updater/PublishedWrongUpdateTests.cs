@@ -54,7 +54,9 @@ public sealed class PublishedWrongUpdateTests
         {
             PlaytestRun.Result later = player.Run("update", app, "--show", "UPDATED");
             string where = $"{update}, {(app == online ? "online" : "offline")}:\n{later}";
-            Assert.True(later.Output.Contains("Version 1.0.1") && later.Output.Contains(LobbyShown), where);
+            // The version line names what serves: the shipped content while the release is set aside.
+            string served = isGood ? "Version 1.0.1" : "Version 1.0.0";
+            Assert.True(later.Output.Contains(served) && later.Output.Contains(LobbyShown), where);
             Assert.True(later.Output.Contains(isGood ? $"UPDATED = {update}" : "UPDATED = nil"), where);
             if (isGood)
                 Assert.True(later.Errors == "", where);
