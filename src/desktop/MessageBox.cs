@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using SDL;
 using static SDL.SDL3;
@@ -17,24 +18,57 @@ internal static unsafe class MessageBox
     public static bool Show(string text, SdlWindow? over = null) => SDL_ShowSimpleMessageBox(
         SDL_MessageBoxFlags.SDL_MESSAGEBOX_WARNING, "Grelvo", Wrap(text), over is null ? null : over.Handle);
 
-    /// <summary>Breaks a text into lines between words. A word longer than a line stands on a line of its own.</summary>
+    /// <summary>
+    /// Breaks a text into lines between words, and keeps its own line breaks. A word longer than a line, such as a
+    /// folder's name, starts a line and is cut where each line is full: whole, it would push the box, and its button,
+    /// off the screen.
+    /// </summary>
     internal static string Wrap(string text)
     {
-        var lines = new StringBuilder();
-        int lineStart = 0;
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var lines = new StringBuilder(text.Length + text.Length / LineLength);
+        int lineLength = 0;
+        string[] paragraphs = text.Split('\n');
+        for (int i = 0; i < paragraphs.Length; i++)
         {
-            if (lines.Length > lineStart && lines.Length - lineStart + 1 + word.Length > LineLength)
-            {
-                lines.Append('\n');
-                lineStart = lines.Length;
-            }
-            else if (lines.Length > lineStart)
-            {
-                lines.Append(' ');
-            }
-            lines.Append(word);
+            if (i > 0)
+                BreakLine();
+            foreach (string word in paragraphs[i].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                AddWord(word);
         }
         return lines.ToString();
+
+        void AddWord(string word)
+        {
+            // Counted as the player sees characters, so that an accent or a pair of surrogates is never cut in two.
+            int length = new StringInfo(word).LengthInTextElements;
+            if (lineLength > 0 && lineLength + 1 + length > LineLength)
+                BreakLine();
+            else if (lineLength > 0)
+                Append(" ", 1);
+
+            if (length <= LineLength)
+            {
+                Append(word, length);
+                return;
+            }
+            for (TextElementEnumerator character = StringInfo.GetTextElementEnumerator(word); character.MoveNext();)
+            {
+                if (lineLength == LineLength)
+                    BreakLine();
+                Append(character.GetTextElement(), 1);
+            }
+        }
+
+        void Append(string part, int length)
+        {
+            lines.Append(part);
+            lineLength += length;
+        }
+
+        void BreakLine()
+        {
+            lines.Append('\n');
+            lineLength = 0;
+        }
     }
 }

@@ -49,6 +49,33 @@ public sealed class LevelFrameTests : GameTest
         Lua($"same(Progress.IsWon({LevelNo}), true, Frame.Get('LevelWon'), nil)");
     }
 
+    /// <summary>
+    /// The back key opened the pause menu over the celebration, and the won popup that took its place could show the
+    /// stars and score of the moment and then jump. The key now waits for the result, which comes once and whole.
+    /// </summary>
+    [Fact]
+    public void TheBackKeyDuringTheLeftoverMovesOpensNothingAndTheResultComesWhole()
+    {
+        Enter(OneMoveWin());
+        TapCell(0, 0);
+        Game.RunUntil("the leftover moves", () => Board.mIsGameWon && Board.GetMovesLeft() < 2);
+        Game.Press(Key.Back);
+        Game.RunUntil("the result", () =>
+        {
+            Assert.Equal("Level", Game.TopFrame);
+            Game.Press(Key.Back);
+            return Game.Holds("Frame.Get('LevelWon') ~= nil");
+        });
+
+        (int score, int stars) = (Board.mScore, Game.Evaluate<int>("Frame.Get('Level').stars"));
+        Assert.Equal(("LevelWon", 2, 0), (Game.TopFrame, stars, Board.GetMovesLeft()));
+        Game.RunSeconds(3);
+        Assert.Equal((score, stars, 2), (Board.mScore, Game.Evaluate<int>("Frame.Get('Level').stars"), Board.StarsWon));
+        Game.Press(Key.Back);
+        Game.RunUntilOpen("Lobby");
+        Lua($"same(Progress.Stars({LevelNo}), 2)");
+    }
+
     [Fact]
     public void ALostLevelGoesOnForCoinsOrAVideoAndCanBeTriedAgain()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Grelvo.App;
 using Grelvo.Desktop;
@@ -316,22 +317,31 @@ public class DesktopTests
 
     /// <summary>
     /// A player who starts the game from an icon sees no standard error: a folder that cannot be used showed nothing.
-    /// The box names the folder, not the path to it, and stays within the game's smallest usual window.
+    /// The box names the folder, not the path to it, and stays within the game's smallest usual window, also with a
+    /// name as long as a file system allows: whole on one line, one of 172 characters pushed the text off a screen 1280
+    /// wide, and one of 250 the box's button too.
     /// </summary>
     [Theory]
     [InlineData("file")]
     [InlineData("/proc")]
     [InlineData("in use")]
-    public void ADataFolderThatCannotBeUsedIsShownInANarrowBoxAsWell(string folder)
+    [InlineData("file", 172)]
+    [InlineData("file", 250)]
+    [InlineData("file", 250, true)]
+    public void ADataFolderThatCannotBeUsedIsShownInANarrowBoxAsWell(string folder, int nameLength = 4, bool spaced = false)
     {
+        const int SmallScreenHeight = 720;
         using var data = new PlaytestRun();
         using SafeFileHandle? held = folder == "in use" ? FolderLock.Take(data.DataFolder, mustBeWritable: true) : null;
+        string name = LongName(nameLength, spaced);
         if (folder == "file")
-            data.WriteFile("file", "");
-        string path = folder switch { "file" => Path.Join(data.DataFolder, "file"), "in use" => data.DataFolder, _ => folder };
+            data.WriteFile(name, "");
+        string path = folder switch { "file" => Path.Join(data.DataFolder, name), "in use" => data.DataFolder, _ => folder };
 
         using var box = new GameWindow(["--data-dir", path], isMessageBox: true);
-        Assert.InRange(box.Screenshot().Width, 100, 450);
+        var shown = box.Screenshot();
+        Assert.InRange(shown.Width, 100, 450);
+        Assert.InRange(shown.Height, 50, SmallScreenHeight);
         Assert.False(box.Game.HasExited);
         box.Press("Return");
         (int code, _, string errors) = box.Game.WaitForExit();
@@ -359,17 +369,33 @@ public class DesktopTests
     [InlineData("/", "\"/\"")]
     public void AFolderIsNamedByItsOwnName(string folder, string name) => Assert.Equal(name, Program.NameOf(folder));
 
-    /// <summary>SDL breaks no line, and the box grows as wide as its longest.</summary>
-    [Fact]
-    public void AMessageBreaksBetweenWordsWithinItsLines()
+    /// <summary>
+    /// SDL breaks no line, and the box grows as wide as its longest. Words stay whole where they fit; a longer one is
+    /// cut, between characters as the player sees them, and nothing of the text is lost.
+    /// </summary>
+    [Theory]
+    [InlineData("Your progress cannot be saved in the folder \"a-folder-whose-name-is-longer-than-a-line\". The game plays on.")]
+    [InlineData("In \"" + "\u00e9t\u00e9 \ud83c\udfb2" + "\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2"
+        + "\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2\ud83c\udfb2e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301"
+        + "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301\".")]
+    [InlineData("Two lines\nof which the second has a-name-that-is-much-longer-than-a-whole-line-of-the-box.")]
+    public void AMessageBreaksBetweenWordsWithinItsLinesAndCutsOnlyAWordLongerThanALine(string sentence)
     {
-        string sentence = "Your progress cannot be saved in the folder \"a-folder-whose-name-is-longer-than-a-line\". The "
-            + "game plays on.";
         string[] lines = MessageBox.Wrap(sentence).Split('\n');
-        Assert.Equal(sentence, string.Join(' ', lines));
-        Assert.All(lines, line => Assert.True(line.Length <= MessageBox.LineLength || !line.Contains(' '), line));
-        Assert.Contains("\"a-folder-whose-name-is-longer-than-a-line\".", lines);
+        Assert.All(lines, line => Assert.InRange(new StringInfo(line).LengthInTextElements, 1, MessageBox.LineLength));
+        Assert.All(lines, line => Assert.Equal(line.Trim(), line));
+        Assert.All(lines, line => Assert.False(
+            char.IsLowSurrogate(line[0]) || CharUnicodeInfo.GetUnicodeCategory(line[0]) == UnicodeCategory.NonSpacingMark,
+            line));
+        Assert.Equal(sentence.Replace(" ", "").Replace("\n", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.All(
+            sentence.Split(' ', '\n').Where(word => new StringInfo(word).LengthInTextElements <= MessageBox.LineLength),
+            word => Assert.Contains(lines, line => line.Split(' ').Contains(word)));
     }
+
+    /// <summary>A folder's name of that many characters, in words of nine letters or as one word.</summary>
+    private static string LongName(int length, bool spaced) => string.Concat(
+        Enumerable.Range(0, length).Select(i => spaced && i % 10 == 9 ? ' ' : (char)('a' + i % 26)));
 
     [Fact]
     public void OptionsAreRead()

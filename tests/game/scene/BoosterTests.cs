@@ -1,5 +1,6 @@
 using Grelvo.Assets;
 using Grelvo.Boards;
+using Grelvo.Items;
 using Grelvo.Platform.Ui;
 using Grelvo.Scene;
 
@@ -60,6 +61,30 @@ public sealed class BoosterTests : LevelTest
         string[] marks = ["Locked", "UN", "RoundPlus"];
         Assert.Equal(mark, marks.SingleOrDefault(name => button.Find<Widget>(name)!.IsActiveAndEnabled));
         Assert.Equal(mark == null, Events.Contains("USEITEM HAMMER"));
+    }
+
+    /// <summary>
+    /// The hammer's show goes on for most of a second after its strike, and the column above the cell waited for all
+    /// of it. It falls at once; the board still takes no tap until the hammer has gone.
+    /// </summary>
+    [Fact]
+    public void TheColumnAboveTheHammersCellFallsAsSoonAsItStrikes()
+    {
+        const int FramesToStartFalling = 3;
+        Play(Sketch(Rows));
+        AbstractBlock struck = Cell(1, 0).CurrentBlock!, above = Cell(1, 1).CurrentBlock!;
+
+        UseBooster("Hammer", 1, 0);
+        RunUntil(() => Cell(1, 0).CurrentBlock != struck);
+        int strikeFrame = Clock.Frame;
+        RunUntil(() => above.mIsFalling, limitSeconds: 2);
+
+        Assert.InRange(Clock.Frame - strikeFrame, 0, FramesToStartFalling);
+        Assert.NotNull(Screen.Scenelet.GetInChildren<BoosterActor>());
+        Assert.False(Board.mTapIsUserInteractionEnabled);
+        Settle();
+        Assert.Equal(["R.G##", "GBB##", "BRRYY"], Picture);
+        Assert.Equal(UserTouchState.Normal, Screen.CurrentTouchState);
     }
 
     [Fact]

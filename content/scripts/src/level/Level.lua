@@ -67,8 +67,12 @@ function _M:Pause()
     end
 end
 
--- The back key first puts an armed booster down, as a second tap on its button does.
+-- The back key first puts an armed booster down, as a second tap on its button does. Once the level is won it opens
+-- nothing: the leftover moves are still paying out, and the result comes with all of them.
 function _M:OnBack()
+    if self.isWon then
+        return
+    end
     if not BlockPuzzle.ClickToExitBooster() then
         self:Pause()
     end

@@ -58,9 +58,10 @@ public sealed partial class BoosterManager
         }
     }
 
-    private IEnumerator RoutineOf(BoosterButton button, BlockSpace cell) => button.Booster.State switch
+    /// <param name="hitsLanded">Lets the board fall before the routine ends; the routine's end does it otherwise.</param>
+    private IEnumerator RoutineOf(BoosterButton button, BlockSpace cell, Action hitsLanded) => button.Booster.State switch
     {
-        BoosterState.InHammer => UseHammer(cell, button.Position),
+        BoosterState.InHammer => UseHammer(cell, button.Position, hitsLanded),
         BoosterState.InYoyoAnvil => UseYoyoAnvil(cell),
         BoosterState.InRayGun => UseRayGun(cell),
         _ => UsePinataYoyo(cell),
@@ -76,13 +77,18 @@ public sealed partial class BoosterManager
         return actor;
     }
 
-    private IEnumerator UseHammer(BlockSpace cell, Vector3 from)
+    /// <summary>The hammer's one hit is all it does: what stood above the cell falls at once, not as the hammer goes.</summary>
+    private IEnumerator UseHammer(BlockSpace cell, Vector3 from, Action hitsLanded)
     {
         if (SpawnActor<Hammer2DBooster>("Game/Hammer2DItem", from) is not { } hammer)
             yield break;
 
-        IEnumerator strike = hammer.PlayIn(
-            cell.mFrozenPosition, ExplodeLater(cell, Direction.None, hammer.mIdForBoosterItem, ExplodeReason.Hammer));
+        Action hit = ExplodeLater(cell, Direction.None, hammer.mIdForBoosterItem, ExplodeReason.Hammer);
+        IEnumerator strike = hammer.PlayIn(cell.mFrozenPosition, () =>
+        {
+            hit();
+            hitsLanded();
+        });
         while (strike.MoveNext())
             yield return strike.Current;
         yield return CoroutineTool.waitForSeconds_0_12;

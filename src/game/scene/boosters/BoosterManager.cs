@@ -188,13 +188,19 @@ public sealed partial class BoosterManager : Behaviour
         button.SelectedStateOfBoosterButton(false);
         mBoosterInBusy?.Stop();
 
-        bool holdsFalls = false;
+        bool hasStarted = false, holdsFalls = false, holdsShow = false;
         board.IncreaseBlockerCount();
         mBoosterInBusy = new TaskCoroutine(CoUse());
         mBoosterInBusy.OnFinishedEvents += (_, _) =>
         {
-            if (holdsFalls && board == CurrentLevel?.CurrentBoard)
-                EndBoosterUse(board);
+            if (hasStarted && board == CurrentLevel?.CurrentBoard)
+            {
+                ReleaseFalls();
+                if (holdsShow)
+                    FallDownManager.DecreaseMechanicAnimation();
+                if (!IsDestroyed)
+                    ExitBoosterUseState();
+            }
             board.DecreaseBlockerCount();
         };
 
@@ -208,27 +214,40 @@ public sealed partial class BoosterManager : Behaviour
 
             mCurrentState = BoosterState.Busy;
             FallDownManager.IncreaseWaitFallBlocker();
-            holdsFalls = true;
+            hasStarted = holdsFalls = true;
             if (button.Booster == Booster.Anvil)
                 BoardSound.Anvil.Play();
             yield return null;
 
             board.TriggerBoosterByMovesLeft();
-            for (IEnumerator steps = RoutineOf(button, cell); steps.MoveNext();)
+            for (IEnumerator steps = RoutineOf(button, cell, LetTheBoardFall); steps.MoveNext();)
                 yield return steps.Current;
+        }
+
+        // Once its last hit has landed, the board may fall and fill while the actor still finishes its show. The show
+        // counts as the board's own animation until then, so that nothing takes the board for settled and at rest, nor
+        // starts the won sequence under it.
+        void LetTheBoardFall()
+        {
+            if (!holdsFalls || board != CurrentLevel?.CurrentBoard)
+                return;
+            FallDownManager.IncreaseMechanicAnimation();
+            holdsShow = true;
+            ReleaseFalls();
+        }
+
+        void ReleaseFalls()
+        {
+            if (!holdsFalls || board != CurrentLevel?.CurrentBoard)
+                return;
+            holdsFalls = false;
+            CurrentLevelManager?.IceSpreadAnimationController.ResetExplodeCounter();
+            board.ExplodeEnded();
+            FallDownManager.DecreaseWaitFallBlocker();
+            FallDownManager.StartRunning();
         }
     }
 
     private static bool CanStartOn(Booster booster, AbstractBlock item) =>
         booster == Booster.Pinata ? item.AsBlockType().IsSolidColorBlockType() : booster.Accepts(item);
-
-    private void EndBoosterUse(Board board)
-    {
-        CurrentLevelManager?.IceSpreadAnimationController.ResetExplodeCounter();
-        board.ExplodeEnded();
-        FallDownManager.DecreaseWaitFallBlocker();
-        FallDownManager.StartRunning();
-        if (!IsDestroyed)
-            ExitBoosterUseState();
-    }
 }
