@@ -31,6 +31,16 @@ public abstract class ContentTest : EngineTest
         base.Dispose();
     }
 
+    /// <summary>Whether a row of the sound table plays now; if <paramref name="heard"/>, only where it is not muted.</summary>
+    protected static bool IsPlaying(int soundId, bool heard = false)
+    {
+        List<AudioSource> sources = [];
+        AudioSourceMgr.mInstance!.Scenelet.GetAllInChildren(sources);
+        string name = MBDataSoundList.Find(soundId)!.path;
+        return sources.Any(source => source.IsPlaying && (!heard || source is { Mute: false, Volume: > 0 })
+            && source.Clip!.Name.Split('/')[^1] == name);
+    }
+
     /// <summary>Writes a file below the data folder.</summary>
     protected string WriteFile(string name, byte[] content)
     {

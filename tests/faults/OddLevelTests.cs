@@ -18,9 +18,9 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// Levels that were once stuck, held items in the air, played on past their limit or could not be won: emptied by a
     /// deal anew, dealt anew for ever, read with drops that could never enter the board, with a move limit written with
-    /// a sign or a blank, asking for balloons of one colour and of any colour, or dealt anew while the bot armed a
-    /// booster, which a special item then refused. They are kept as files, the generated ones named by their seed,
-    /// since the generator makes other levels from a seed as it grows.
+    /// a sign or a blank, asking for balloons of one colour and of any colour, dealt anew while the bot armed a
+    /// booster, which a special item then refused, or shuffled with a cube into a closed bag. They are kept as files,
+    /// the generated ones named by their seed, since the generator makes other levels from a seed as it grows.
     /// </summary>
     private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
 
@@ -54,6 +54,10 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
             // Its one cube can pair only with a cube in a bag of a colour that no group drops.
             JsonNode bagged = games.Single(game => $"{game["level"]}" == "bagged-partner");
             Assert.Equal(("no-move", 0), (Outcome(bagged), (int)bagged["moves"]!));
+
+            // Its balloon in a closed bag stays where it is, and the shuffle pairs the two cubes beside the free one.
+            JsonNode closed = games.Single(game => $"{game["level"]}" == "balloon-in-a-closed-bag");
+            Assert.Equal(("won", 1), (Outcome(closed), (int)closed["moves"]!));
         }
     }
 

@@ -1,4 +1,5 @@
 using Grelvo.Assets;
+using Grelvo.Content;
 using Xunit.Abstractions;
 
 namespace Grelvo.Tests.Assets;
@@ -15,6 +16,9 @@ public sealed class SoundMixTests(ITestOutputHelper output) : ContentTest
     ];
 
     private readonly AudioMixer mMixer = new(Rate);
+
+    /// <summary>The lowest gain of the limiter seen at the end of a mix.</summary>
+    private float mLowest = 1;
 
     [Theory]
     [InlineData(false)]
@@ -42,6 +46,30 @@ public sealed class SoundMixTests(ITestOutputHelper output) : ContentTest
             + $"of the effects' {longest:0.00} s; the peak {20 * Math.Log10(peak):0.00} dBFS");
         Assert.InRange(peak, 0.5f, AudioMixer.Ceiling);
         Assert.InRange(ducked, 0, longest);
+    }
+
+    /// <summary>
+    /// A minute of play as the device hears it: the taps' clicks and the board's answers over the music, at the pace of a
+    /// quick player. Each fits by itself, and their sum reached above -0.5 dB between the samples, many times a minute.
+    /// </summary>
+    [Fact]
+    public void AMinuteOfClicksOverTheMusicStaysUnderOneDecibelBelowFullScaleBetweenTheSamples()
+    {
+        string[] answers = ["pop-tap", "pop-tap", "pop-cube", "pop-tap", "crack-crate", "chime-goal"];
+        var random = new Random(7);
+        Play("music-level", loop: true);
+        List<float> heard = [];
+        for (double time = 0; time < 60; time += 1 / 60.0)
+        {
+            if (random.Next(12) == 0)
+                Play(answers[random.Next(answers.Length)], loop: false);
+            heard.AddRange(Mix(1 / 60.0));
+        }
+
+        double[] peaks = [.. Enumerable.Range(0, AudioMixer.Channels).Select(channel => new Loudness(
+            [.. heard.Where((_, index) => index % AudioMixer.Channels == channel)], Rate, isLoop: false).TruePeak)];
+        output.WriteLine($"true peak {peaks.Max():0.00} dB; the limiter at its lowest {20 * Math.Log10(mLowest):0.0} dB");
+        Assert.InRange(peaks.Max(), -2, -1);
     }
 
     [Fact]
@@ -83,6 +111,7 @@ public sealed class SoundMixTests(ITestOutputHelper output) : ContentTest
     {
         float[] stream = new float[(int)Math.Ceiling(seconds * Rate / 64) * 64 * AudioMixer.Channels];
         mMixer.Mix(stream);
+        mLowest = Math.Min(mLowest, mMixer.LimiterGain);
         return stream;
     }
 }

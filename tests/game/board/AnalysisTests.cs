@@ -110,6 +110,28 @@ public class AnalysisTests : LevelTest
         Assert.DoesNotContain(Lost, Events);
     }
 
+    /// <summary>
+    /// A closed bag holds its item in as a jail does. The balloon in it was counted for the pair, and a cube moved into
+    /// the bag in its place left most boards without a move at their first.
+    /// </summary>
+    [Theory]
+    [InlineData("bag")]
+    [InlineData("jail")]
+    public void AnItemUnderACoverStaysAndThePairFormsOutsideIt(string cover)
+    {
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            BlockRandom.RandomSeedInit(seed);
+            Play(Sketch($"R 35+{cover} R 35"));
+            AbstractBlock covered = Cell(1, 0).CurrentBlock!;
+            Settle();
+
+            Assert.Equal(("??RR", covered), (Picture[0], Cell(1, 0).CurrentBlock));
+            Tap(3, 0);
+            Assert.Equal(1, Board.mMovesPerformed);
+        }
+    }
+
     [Fact]
     public void ARunningTutorialKeepsItsBoardUnshuffled()
     {

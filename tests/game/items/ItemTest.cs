@@ -13,14 +13,6 @@ public abstract class ItemTest : LevelTest
     protected static string? SpriteAt(int x, int y) =>
         (Cell(x, y).CurrentBlock as SpriteBaseItem)?.CurrentSpriteRenderer.Sprite?.Name.Split('/')[^1];
 
-    protected static bool IsPlaying(int soundId)
-    {
-        List<AudioSource> sources = [];
-        AudioSourceMgr.mInstance!.Scenelet.GetAllInChildren(sources);
-        string name = MBDataSoundList.Find(soundId)!.path;
-        return sources.Any(source => source.IsPlaying && source.Clip!.Name.Split('/')[^1] == name);
-    }
-
     /// <summary>Hits a cell as a special item with this id does, and lets a frame pass.</summary>
     protected void Strike(int x, int y, long id = 1000, ExplodeReason reason = ExplodeReason.None)
     {

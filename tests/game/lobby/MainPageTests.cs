@@ -203,6 +203,25 @@ public class MainPageTests : LobbyTest
         AssertAfterRestart("assert(not Talvik.Game_GetSoundEnable() and Talvik.Game_GetMusicEnable())");
     }
 
+    /// <summary>
+    /// A button clicks before it acts, so the sound switch's own click was refused as it turned sound on. It clicks once
+    /// sound is on, and stays silent as it turns sound off.
+    /// </summary>
+    [Fact]
+    public void TheSoundSwitchClicksAsItTurnsSoundOnAndNotAsItTurnsItOff()
+    {
+        const int Click = 501;
+        Game.Tap("Lobby/SETTING");
+        Game.RunSeconds(1);
+        Game.Tap("Settings/Sound");
+        Assert.False(IsPlaying(Click, heard: true));
+
+        Game.RunSeconds(1);
+        Game.Tap("Settings/Sound");
+        Assert.True(IsPlaying(Click, heard: true));
+        Assert.True(Game.Evaluate<bool>("Talvik.Game_GetSoundEnable()"));
+    }
+
     private void AssertSelected(int page, string view)
     {
         Assert.Equal(page, ModuleMediator.mCurrentPage);

@@ -120,6 +120,9 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
     public bool HasJail() => mJailLayerCount > 0;
 
+    /// <summary>Whether a closed bag holds the item in: it can neither leave the cell nor be matched.</summary>
+    public bool HasClosedBag() => mBinaryBagCount == BagClosed;
+
     public bool CanItemFallFromThisCell() => CurrentBlock?.CanFall() ?? true;
 
     /// <summary>Keeps items from falling in until the matching <see cref="AcceptsFallInside"/>.</summary>

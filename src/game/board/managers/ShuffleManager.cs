@@ -69,8 +69,13 @@ public static class ShuffleManager
         return hasPair;
     }
 
+    /// <summary>
+    /// The item that a shuffle may move out of the cell, and move another into. A closed bag holds its item as a jail
+    /// does: a balloon in one, which may be shuffled by itself, was counted for the pair, and a cube moved into the
+    /// bag in its place made no move.
+    /// </summary>
     private static AbstractBlock? ShuffleableItemOf(BlockSpace cell) =>
-        !cell.HasJail() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
+        !cell.HasJail() && !cell.HasClosedBag() && cell.HasBlock() && cell.CurrentBlock.CanBeShuffled() ? cell.CurrentBlock : null;
 
     private static bool IsDealLeft(Board board) => board.mMovesPerformed != mDealMove || mDealsInMove < MostDealsInAMove;
 

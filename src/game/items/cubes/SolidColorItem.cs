@@ -30,7 +30,7 @@ public sealed class SolidColorItem : SpriteBaseItem, IExplodeAware
     public BlockAnimationController? mBlockAnimator { get; private set; }
 
     private bool IsInBag => CurrentBlockSpace is { mBinaryBagCount: > 0 };
-    private bool IsInClosedBag => CurrentBlockSpace is { mBinaryBagCount: BlockSpace.BagClosed };
+    private bool IsInClosedBag => CurrentBlockSpace?.HasClosedBag() ?? false;
     private bool IsJailed => CurrentBlockSpace?.HasJail() ?? false;
 
     public override BlockType AsBlockType() => mCubeBlockType;

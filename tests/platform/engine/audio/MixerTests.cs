@@ -1,3 +1,5 @@
+using Grelvo.Content;
+
 namespace Grelvo.Tests.Engine;
 
 public class MixerTests
@@ -58,6 +60,49 @@ public class MixerTests
         float largest = heard.Zip(heard.Skip(AudioMixer.Channels)).Max(pair => MathF.Abs(pair.Second - pair.First));
         Assert.InRange(largest * short.MaxValue, 0, TonesStep * 1.05f);
         Assert.Equal(cut is Cut.Stop or Cut.Mute or Cut.FadeOut ? 0 : 30000 / (float)short.MaxValue, heard.TakeLast(400).Max(), 0.05f);
+    }
+
+    public enum Wave
+    {
+        /// <summary>A tone at a quarter of the rate, sampled half way between its crests: 3 dB above its samples.</summary>
+        Quarter,
+
+        /// <summary>Bright clicks over a low tune, each of which fits, as does the tune, while their sum does not.</summary>
+        ClicksOverATune,
+    }
+
+    /// <summary>The wave between the samples counts, as the converter draws it; and the mix is turned down no further.</summary>
+    [Theory]
+    [InlineData(Wave.Quarter)]
+    [InlineData(Wave.ClicksOverATune)]
+    public void TheWaveStaysUnderTheCeilingBetweenTheSamplesToo(Wave wave)
+    {
+        var mixer = new AudioMixer(Rate);
+        List<float> heard = [];
+        if (wave == Wave.Quarter)
+        {
+            AudioClip quarter = new([.. Enumerable.Range(0, Rate).Select(i =>
+                (short)(0.85 * short.MaxValue * Math.Sqrt(2) * Math.Sin(Math.Tau * i / 4 + Math.PI / 4)))], Rate);
+            mixer.Adjust(mixer.Play(quarter, 0), 1, loop: false);
+        }
+        else
+        {
+            AudioClip tune = new([.. Enumerable.Range(0, Rate).Select(i =>
+                (short)(0.6 * short.MaxValue * Math.Sin(Math.Tau * 220 * i / Rate)))], Rate);
+            AudioClip click = new([.. Enumerable.Range(0, Rate / 50).Select(i =>
+                (short)(0.55 * short.MaxValue * Math.Exp(-i / (Rate / 500.0)) * Math.Sin(Math.Tau * 7100 * i / Rate)))], Rate);
+            mixer.Adjust(mixer.Play(tune, 0), 1, loop: true);
+            for (int i = 0; i < 40; i++)
+            {
+                mixer.Adjust(mixer.Play(click, 0), 1, loop: false);
+                heard.AddRange(Frames(mixer, 1 + i % 3));
+            }
+        }
+
+        heard.AddRange(Frames(mixer, 30));
+        float[] left = [.. heard.Where((_, index) => index % AudioMixer.Channels == 0)];
+        double truePeak = new Loudness(left, Rate, isLoop: false).TruePeak;
+        Assert.InRange(truePeak, -1.5, -1);
     }
 
     /// <summary>Closing the device in mid-music was a click. The glide before it is gradual, and stays silent.</summary>
