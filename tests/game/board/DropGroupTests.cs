@@ -78,6 +78,31 @@ public class DropGroupTests : EngineTest
         }
     }
 
+    [Fact]
+    public void ToysOnTheBoardCountTowardsTheirGoalFromTheirCellUntilTheyLeaveIt()
+    {
+        // Tile 63 is the toy of the first doll goal.
+        Board board = BareItem.Populate(new LevelSketch("63 63 . R").With("doll3Goal", 3).Drops("63"));
+        BlockSpaceGrid grid = board.CurrentBlockSpaceGrid;
+        Level level = board.mCurrentLevel;
+        Assert.Equal((2, Toy1), (grid.CountSpecificToyOnBoard(Toy1), Take(level, 1)[0]));
+
+        // A fall, and a toy that takes the place of a cube, leave the count as it was until a third toy comes in.
+        grid[2, 0].CurrentBlock = grid[1, 0].CurrentBlock;
+        grid[3, 0].CurrentBlock = grid[0, 0].CurrentBlock;
+        Assert.Equal(2, grid.CountSpecificToyOnBoard(Toy1));
+        BareItem.Populate(new LevelSketch("63")).CurrentBlockSpaceGrid[0, 0].CurrentBlock!.CurrentBlockSpace = grid[0, 0];
+        Assert.Equal((3, 0), (grid.CountSpecificToyOnBoard(Toy1), CountDrops(level)));
+
+        // A toy collected is counted by its goal instead; one that leaves uncounted makes room for another.
+        board.CollectIfNeeded(CollectGoal.ToyGoal1);
+        grid[0, 0].CurrentBlock = null;
+        Assert.Equal((2, 0), (grid.CountSpecificToyOnBoard(Toy1), CountDrops(level)));
+        grid[3, 0].CurrentBlock!.CurrentBlockSpace = null;
+        Assert.Equal((1, Toy1), (grid.CountSpecificToyOnBoard(Toy1), Take(level, 1)[0]));
+        Assert.Equal(0, grid.CountSpecificToyOnBoard(SolidColor2));
+    }
+
     [Theory]
     [InlineData("and", "countOfMovesMade>1", " COUNTOFMOVESLEFT >= 2 ", "..xx..")]
     [InlineData("or", "countofmovesmade = 0", "countofmovesleft<2", "x...xx")]

@@ -38,6 +38,10 @@ public sealed class LevelDesignTests : LevelTest
         // What never leaves would keep the cells below it empty for good.
         Assert.All(Items.Where(IsEndless), item => Assert.True(item.mCurrentCell!.GetIsFloor));
 
+        // A toy that comes to rest on it is never rescued, and the drops count it as dealt all the same.
+        if (Level.CurrentBlockGroups.ToList().Any(DropsToys))
+            Assert.DoesNotContain(Items, IsEndless);
+
         Assert.InRange(Level.mCollectGoalsDic.Count, 1, GoalHelper.SlotCount);
         Assert.All(Level.mCollectGoalsDic, goal => Assert.InRange(goal.Value, 1, SupplyOf(goal.Key)));
 
@@ -81,6 +85,9 @@ public sealed class LevelDesignTests : LevelTest
             && type != typeof(SolidColorItem) && !type.IsSubclassOf(typeof(SpecialItem)));
 
     private static bool IsEndless(AbstractBlock item) => item is Jar2InboxItem or JarCameraItem;
+
+    private static bool DropsToys(BlockGroup group) =>
+        group.CanBeUsedForDrops && group.GetGroupObjects().Any(item => item.mType.IsToy());
 
     private static int SupplyOf(CollectGoal goal)
     {

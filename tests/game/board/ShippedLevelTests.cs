@@ -1,4 +1,5 @@
 using Grelvo.Boards;
+using Grelvo.Items;
 using Grelvo.Scene;
 
 namespace Grelvo.Tests.Boards;
@@ -41,6 +42,34 @@ public class ShippedLevelTests : LevelTest
         Screen.LoadLevel(levelNo);
         BlockSpace[] group = Board.GetMatch(Cell(x, y))!.mMatchedCells.AsSpan().ToArray();
         Assert.Equal(cells, string.Join(' ', group.Select(cell => $"{cell.X},{cell.Y}").Order()));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheToyLevelIsDealtNoMoreToysThanItsGoalAsksFor(int seed)
+    {
+        const int Goal = 5;
+        BlockRandom.RandomSeedInit(seed);
+        Screen.LoadLevel(6);
+        RunUntil(() => Board.mTapIsUserInteractionEnabled);
+        Settle();
+
+        // Toys drop in while the board and the goal's slot together hold fewer than the goal, and never beyond.
+        int mostDealt = 0;
+        while (Board.GetMovesLeft() > 0 && !Board.IsWinningOrWon)
+        {
+            BlockSpace tapped = Board.CurrentBlockSpaceGrid.WalkOnExistings()
+                .MaxBy(cell => Board.GetMatch(cell)?.mMatchedCells.Count ?? 0)!;
+            Tap(tapped.X, tapped.Y);
+            Settle();
+
+            int onBoard = Board.CurrentBlockSpaceGrid.WalkOnExistings().Count(cell => cell.CurrentBlock is PuppetToyItem);
+            Assert.Equal(onBoard, Board.CurrentBlockSpaceGrid.CountSpecificToyOnBoard(BlockType.Toy1));
+            mostDealt = Math.Max(mostDealt, onBoard + Collected(CollectGoal.ToyGoal1));
+            Assert.InRange(mostDealt, 0, Goal);
+        }
+        Assert.Equal(Goal, mostDealt);
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public sealed class BigDollTests : LevelTest
 
         Assert.Equal((name, left), (name, string.Join('/', Picture)));
         Assert.Equal((rescued, 40), (Collected(CollectGoal.ToyGoal5), Board.mScore));
+        Assert.Equal(1 - rescued, Board.CurrentBlockSpaceGrid.CountSpecificToyOnBoard(BlockType.Toy5));
     }
 
     [Fact]

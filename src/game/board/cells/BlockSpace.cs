@@ -79,6 +79,7 @@ public sealed class BlockSpace(int x, int y, BlockSpaceGrid grid) : IEquatable<B
 
             AbstractBlock? old = mBlockObject;
             mBlockObject = value;
+            CurrentGrid.CountToys(old, value);
             if (old?.mCurrentCell == this)
                 old.CurrentBlockSpace = null;
             value?.CurrentBlockSpace = this;

@@ -1,3 +1,5 @@
+using Grelvo.Items;
+
 namespace Grelvo.Boards;
 
 /// <summary>The cells of one board. Its walks include the holes: callers test a cell's type.</summary>
@@ -8,7 +10,11 @@ public sealed class BlockSpaceGrid(Board board, int columns, int rows)
 
     private readonly List<BlockSpace> mExistingSpaces = [];
 
-    /// <summary>Never raised, so toys on the board do not limit toy drops: level files set their own caps.</summary>
+    /// <summary>
+    /// The toys in the cells, by type: a toy counts from the moment a cell takes it, at the level's start or as it drops
+    /// in, until it leaves the board. The drop rules add it to the toys collected, so that a level is dealt no more toys
+    /// than its goal asks for.
+    /// </summary>
     private readonly int[] mToysCount = new int[BlockType.Toy8 - BlockType.Toy1 + 1];
 
     public Board CurrentBoard { get; } = board;
@@ -89,4 +95,24 @@ public sealed class BlockSpaceGrid(Board board, int columns, int rows)
     public int Count(Func<BlockSpace, bool> test) => NativeGrid.Cast<BlockSpace>().Count(test);
 
     public int CountSpecificToyOnBoard(BlockType type) => type.IsToy() ? mToysCount[type - BlockType.Toy1] : 0;
+
+    /// <summary>
+    /// Follows one cell's change of item. Every way onto the board and off it, a fall from cell to cell included, is a
+    /// change of some cell's item, so this is the one place that counts toys.
+    /// </summary>
+    internal void CountToys(AbstractBlock? left, AbstractBlock? entered)
+    {
+        CountToy(left, -1);
+        CountToy(entered, 1);
+    }
+
+    private void CountToy(AbstractBlock? item, int change)
+    {
+        // The parts of a big doll answer with the doll's type, but the doll is one toy, in the cell of its master.
+        if (item is null or PlaceholderItem || !item.AsBlockType().IsToy())
+            return;
+        BlockType type = item.AsBlockType();
+        ref int count = ref mToysCount[type - BlockType.Toy1];
+        count = Math.Max(0, count + change);
+    }
 }
