@@ -13,6 +13,7 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
     private const string Index = "index_list";
     private const string SoundTable = "sound_list";
     private const string DefineTable = "define";
+    private const string CurveTable = "curve_list";
 
     private static readonly string[] Types = ["int", "float", "string", "int[]", "float[]", "string[]"];
 
@@ -41,6 +42,8 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
         CheckRows(table);
         if (file.Name == DefineTable)
             CheckDefines(table);
+        if (file.Name == CurveTable)
+            CheckCurves(table);
         mTables[file.Name] = table;
         shipment.AddFile(Root + file.Name, file.ReadUtf8(), file.Place);
         shipment.AddFile($"{Root}json/{file.Name}", Describe(file.Name, table.Columns), file.Place);
@@ -111,6 +114,23 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
                 && !wholeNumber.Accepts(value))
             {
                 throw row.Error($"\"{value}\" is no int, as the program reads the value of {id} as one");
+            }
+        }
+    }
+
+    /// <summary>A key that is not four numbers would fail the flight that first uses its curve.</summary>
+    private static void CheckCurves(Table table)
+    {
+        int valuesColumn = Position(table, "Values");
+        foreach (TableRow row in table.Rows.Where(row => row[valuesColumn] != ""))
+        {
+            foreach (string key in row[valuesColumn].Split('#'))
+            {
+                if (key.Split(',') is not { Length: >= 4 } parts || !parts[..4].All(part => float.TryParse(
+                    part, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out _)))
+                {
+                    throw row.Error($"the key \"{key}\" is not four numbers: time,value,in-tangent,out-tangent");
+                }
             }
         }
     }
