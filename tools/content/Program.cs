@@ -88,7 +88,7 @@ internal static class Program
         if (options is [string unknown, ..])
             throw new ContentException(new Place(unknown), "there is no such option");
         string release = Path.Combine(ReleaseOutput, AppArchive.FileName);
-        if (Path.GetFullPath(shipped) == Path.GetFullPath(release))
+        if (Resolved(shipped) == Resolved(release))
             throw new ContentException(new Place(shipped), "the release is built here; keep the shipped archive apart");
 
         Build(ReleaseOutput, problems);
@@ -99,6 +99,25 @@ internal static class Program
             Console.WriteLine($"{file.Name}: {file.Size} bytes; patches: {file.Patches.Length}");
         foreach (string name in writer.LeftOut)
             Console.WriteLine($"{name} has changed too, but no update can carry it");
+    }
+
+    /// <summary>
+    /// The path with each link along it followed, so that a link to the release, or a path through a link to its
+    /// folder, reads as the release: building the release would replace what such a link shows.
+    /// </summary>
+    private static string Resolved(string path)
+    {
+        string full = Path.GetFullPath(path), resolved = Path.GetPathRoot(full)!;
+        string[] parts = full[resolved.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        foreach (string part in parts)
+        {
+            string next = Path.Join(resolved, part);
+            var info = new FileInfo(next);
+            resolved = info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target
+                ? Resolved(target.FullName)
+                : next;
+        }
+        return resolved;
     }
 
     private static DataNode Find(string folder, string name, Problems problems) =>

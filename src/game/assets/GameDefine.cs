@@ -14,6 +14,10 @@ public static class GameDefine
     private const int DragForceId = 506;
     private const int SuggestTimeId = 540;
 
+    /// <summary>The rows that the program reads as one whole number, where anything else reads as 0.</summary>
+    public static IReadOnlyList<int> WholeNumberIds { get; } =
+        [CoinsInitId, CoinsDailyId, CoinsAdsId, TapOffsetId, DragForceId, SuggestTimeId];
+
     public static float[] clickSize { get; private set; } = [];
 
     public static int CoinsInit { get; private set; }

@@ -166,6 +166,11 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
     [InlineData("tables/a.txt", "id\tcost:int[]\n1\t2#x", "a.txt:2: \"2#x\" is no int[]")]
     [InlineData("tables/store_list.txt", "id:int\taddGold:int\n11001\tlots",
         "store_list.txt:2: \"lots\" is no int, as column 2, \"addGold\", needs")]
+    [InlineData("tables/define.txt", "id\tvalue\n501\t68*68\n502\tlots",
+        "define.txt:3: \"lots\" is no int, as the program reads the value of 502 as one")]
+    [InlineData("tables/curve_list.txt", "id\tValues:string[]\n1\t0,0,0,0#1,one,1,1",
+        "curve_list.txt:2: the key \"1,one,1,1\" is not four numbers")]
+    [InlineData("tables/curve_list.txt", "id\tValues:string[]\n1\t0,0,0", "the key \"0,0,0\" is not four numbers")]
     [InlineData("tables/a.txt", "id\tat:int\tat:int\n1\t2\t5#x", "a.txt:2: \"5#x\" is no int, as column 3, \"at\", needs")]
     [InlineData("tables/a.txt", "id\tgold:int\n1\t 5", "a.txt:2: \" 5\" is no int")]
     [InlineData("tables/a.txt", "id\tgold:int\n1\t4294967296", "a.txt:2: \"4294967296\" is no int")]

@@ -52,15 +52,24 @@ public sealed class PublishTests : IDisposable
         string Text(string entry) => Encoding.UTF8.GetString(release.Read(release.Find(entry)!)!);
     }
 
-    [Fact]
-    public void TheReleaseIsNotBuiltOverTheShippedArchive()
+    // The archive named, a link to it, and a path through a link to its folder.
+    [Theory]
+    [InlineData("artifacts/release/base.apk", null, null)]
+    [InlineData("shipped.apk", "shipped.apk", "artifacts/release/base.apk")]
+    [InlineData("builds/base.apk", "builds", "artifacts/release")]
+    public void TheReleaseIsNotBuiltOverTheShippedArchive(string shipped, string? link, string? target)
     {
         string release = Path.Join(mRoot.FullName, "artifacts", "release", AppArchive.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(release)!);
         File.WriteAllText(release, "shipped");
+        if (link is not null)
+        {
+            string at = Path.Join(mRoot.FullName, link), to = Path.Join(mRoot.FullName, target);
+            _ = Directory.Exists(to) ? Directory.CreateSymbolicLink(at, to) : File.CreateSymbolicLink(at, to);
+        }
         File.WriteAllText(Path.Join(mRoot.FullName, "private.pem"), ContentTest.Publisher.PrivateKey);
 
-        (int exitCode, string errors) = Run("publish", "1.0.1", "site", "--shipped", release, "--key", "private.pem");
+        (int exitCode, string errors) = Run("publish", "1.0.1", "site", "--shipped", shipped, "--key", "private.pem");
         Assert.True(exitCode == 1 && errors.Contains("the release is built here"), errors);
         Assert.Equal("shipped", File.ReadAllText(release));
     }

@@ -12,6 +12,8 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
     private const string Root = "mb/";
     private const string Index = "index_list";
     private const string SoundTable = "sound_list";
+    private const string DefineTable = "define";
+    private const string CurveTable = "curve_list";
 
     private static readonly string[] Types = ["int", "float", "string", "int[]", "float[]", "string[]"];
 
@@ -38,6 +40,10 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
         var table = new Table(title, [.. title.Cells.Select(cell => ReadColumn(cell, title))], rows);
         CheckProgramTypes(file.Name, table);
         CheckRows(table);
+        if (file.Name == DefineTable)
+            CheckDefines(table);
+        if (file.Name == CurveTable)
+            CheckCurves(table);
         mTables[file.Name] = table;
         shipment.AddFile(Root + file.Name, file.ReadUtf8(), file.Place);
         shipment.AddFile($"{Root}json/{file.Name}", Describe(file.Name, table.Columns), file.Place);
@@ -92,6 +98,45 @@ internal sealed partial class TableFiles(Shipment shipment, Problems problems)
             }
         }
     }
+
+    /// <summary>
+    /// The constants are text, as some hold several numbers, but those that the program reads as one whole number would
+    /// read as 0 with a word in them: the coins of a new player, say.
+    /// </summary>
+    private static void CheckDefines(Table table)
+    {
+        var wholeNumber = new Column("value", "int");
+        (int idColumn, int valueColumn) = (Position(table, "id"), Position(table, "value"));
+        foreach (TableRow row in table.Rows)
+        {
+            if (int.TryParse(row[idColumn], CultureInfo.InvariantCulture, out int id)
+                && GameDefine.WholeNumberIds.Contains(id) && row[valueColumn] is not "" and var value
+                && !wholeNumber.Accepts(value))
+            {
+                throw row.Error($"\"{value}\" is no int, as the program reads the value of {id} as one");
+            }
+        }
+    }
+
+    /// <summary>A key that is not four numbers would fail the flight that first uses its curve.</summary>
+    private static void CheckCurves(Table table)
+    {
+        int valuesColumn = Position(table, "Values");
+        foreach (TableRow row in table.Rows.Where(row => row[valuesColumn] != ""))
+        {
+            foreach (string key in row[valuesColumn].Split('#'))
+            {
+                if (key.Split(',') is not { Length: >= 4 } parts || !parts[..4].All(part => float.TryParse(
+                    part, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out _)))
+                {
+                    throw row.Error($"the key \"{key}\" is not four numbers: time,value,in-tangent,out-tangent");
+                }
+            }
+        }
+    }
+
+    private static int Position(Table table, string name) =>
+        Array.FindIndex(table.Columns, column => column.Name == name && !column.IsNote);
 
     /// <summary>A column's type for a field's; an array of arrays is an array spread over columns of one name.</summary>
     private static string? TypeOf(Type field) => field switch
