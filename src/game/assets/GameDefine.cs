@@ -14,9 +14,15 @@ public static class GameDefine
     private const int DragForceId = 506;
     private const int SuggestTimeId = 540;
 
+    /// <summary>The row of the seconds between two advertisements for coins in the shop; the idle suggestion reads it too.</summary>
+    public const int DiamondAdCooldownId = SuggestTimeId;
+
+    /// <summary>The row of the seconds between two advertisements for the shop's chest.</summary>
+    public const int ChestAdCooldownId = 541;
+
     /// <summary>The rows that the program reads as one whole number, where anything else reads as 0.</summary>
     public static IReadOnlyList<int> WholeNumberIds { get; } =
-        [CoinsInitId, CoinsDailyId, CoinsAdsId, TapOffsetId, DragForceId, SuggestTimeId];
+        [CoinsInitId, CoinsDailyId, CoinsAdsId, TapOffsetId, DragForceId, SuggestTimeId, ChestAdCooldownId];
 
     public static float[] clickSize { get; private set; } = [];
 

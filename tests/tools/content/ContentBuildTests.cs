@@ -168,6 +168,8 @@ public sealed class ContentBuildTests() : ContentTest(startsOnShippedContent: fa
         "store_list.txt:2: \"lots\" is no int, as column 2, \"addGold\", needs")]
     [InlineData("tables/define.txt", "id\tvalue\n501\t68*68\n502\tlots",
         "define.txt:3: \"lots\" is no int, as the program reads the value of 502 as one")]
+    [InlineData("tables/define.txt", "id\tvalue\n541\t30s",
+        "define.txt:2: \"30s\" is no int, as the program reads the value of 541 as one")]
     [InlineData("tables/curve_list.txt", "id\tValues:string[]\n1\t0,0,0,0#1,one,1,1",
         "curve_list.txt:2: the key \"1,one,1,1\" is not four numbers")]
     [InlineData("tables/curve_list.txt", "id\tValues:string[]\n1\t0,0,0", "the key \"0,0,0\" is not four numbers")]

@@ -12,8 +12,6 @@ namespace Grelvo.Lobby;
 public sealed partial class StoreManager
 {
     private const string libName = "ZazivStore";
-    private const int ChestCooldownDefine = 541;
-    private const int DiamondCooldownDefine = 540;
     private const int DevelopmentCooldown = 10;
 
     private static StoreManager? Self => GetComponent<StoreManager>(1);
@@ -25,9 +23,9 @@ public sealed partial class StoreManager
         using (RgsM(libName))
         {
             FunctionX("ApplyLanguage", () => Self?.ApplyLanguage());
-            FunctionX("WatchChestAdLastTime", _ => Put(SecondsLeft(ChestCooldownDefine,
+            FunctionX("WatchChestAdLastTime", _ => Put(SecondsLeft(GameDefine.ChestAdCooldownId,
                 pref => pref.LastShopChestAdWatchedTime, WriteChestAdLastTime)));
-            FunctionX("WatchDiamondAdLastTime", _ => Put(SecondsLeft(DiamondCooldownDefine,
+            FunctionX("WatchDiamondAdLastTime", _ => Put(SecondsLeft(GameDefine.DiamondAdCooldownId,
                 pref => pref.LastShopDiamondAdWatchedTime, WriteDiamondAdLastTime)));
             FunctionX("WriteChestAdLastTime", WriteChestAdLastTime);
             FunctionX("WriteDiamondAdLastTime", WriteDiamondAdLastTime);
