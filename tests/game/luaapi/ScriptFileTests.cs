@@ -79,6 +79,36 @@ public sealed class ScriptFileTests : LuaTest
         }
     }
 
+    /// <summary>
+    /// A name that comes back to the data folder itself names no file in it: a save would put its new file beside the
+    /// folder, and delete whatever stood there under that name.
+    /// </summary>
+    [Fact]
+    public void ANameOfTheDataFolderItselfIsNoFile()
+    {
+        string beside = DataFolder.TrimEnd('/') + AtomicFile.SiblingSuffix;
+        File.WriteAllText(beside, "mine");
+        try
+        {
+            Lua("""
+                for _, name in ipairs { ".", "a/..", "./", "a/../." } do
+                    fails("bad file name", Talvik.SaveDataText, name, "x")
+                    fails("bad file name", Talvik.SaveEncryptDataText, name, "x")
+                    fails("bad file name ", Talvik.LoadDataText, name)
+                    fails("bad file name", Talvik.LoadEncryptDataText, name)
+                    fails("bad file name", Talvik.DeleteFile, name)
+                    same(Talvik.IsFileExists(name), false, Talvik.IsDir(name), true)
+                    same(Talvik.DeleteFileByType(name, ".none"), true)
+                end
+                """);
+            Assert.Equal("mine", File.ReadAllText(beside));
+        }
+        finally
+        {
+            File.Delete(beside);
+        }
+    }
+
     /// <summary>A pipe once held the game's thread for good, and an endless file filled its memory.</summary>
     [Theory]
     [InlineData(OddFile.Pipe)]

@@ -48,7 +48,7 @@ public static partial class LuaToGameFunc
     private static int DeleteFileByType(LuaStack L)
     {
         const string BadFolderName = "bad directory name";
-        string folder = ToPath(RequireName(1, BadFolderName), Get<bool>(3), BadFolderName);
+        string folder = ToPath(RequireName(1, BadFolderName), Get<bool>(3), BadFolderName, isFolder: true);
         string suffix = RequireName(2, "bad file type");
         return Put(Attempt(() =>
         {
@@ -82,8 +82,8 @@ public static partial class LuaToGameFunc
         Put(Get<string>(1) is { Length: > 0 } name && answer(name));
 
     /// <summary>Whether a relative name's file lies in the data folder; none leaves it for a question either.</summary>
-    private static int PutForRelativeName(Func<string, bool> answer) =>
-        PutForName(name => IsInDataFolder(name, out string path) && answer(path));
+    private static int PutForRelativeName(Func<string, bool> answer, bool isFolder) =>
+        PutForName(name => IsInDataFolder(name, isFolder, out string path) && answer(path));
 
     private static string RequireName(int position, string error) =>
         Get<string>(position) is { Length: > 0 } name ? name : throw new LuaError(error);
@@ -93,18 +93,19 @@ public static partial class LuaToGameFunc
     /// that leads out of it, as "../x" or "a/../../x" do, raises <paramref name="error"/>: it would let a script write or
     /// delete anywhere the player may. A link on the way is the data folder's own guard's to refuse.
     /// </summary>
-    private static string ToPath(string name, bool isAbsolute, string error)
+    private static string ToPath(string name, bool isAbsolute, string error, bool isFolder = false)
     {
         if (isAbsolute)
             return name;
-        return IsInDataFolder(name, out string path) ? path : throw new LuaError(error);
+        return IsInDataFolder(name, isFolder, out string path) ? path : throw new LuaError(error);
     }
 
     /// <summary>
     /// The path is the name's with every "." and ".." taken out, as the check sees it: the system would go through
-    /// a folder to reach its "..", and a link there would lead out.
+    /// a folder to reach its "..", and a link there would lead out. Only a folder may be the data folder itself: as a
+    /// file, ".", or "a/..", would be written beside it, over whatever bears its name there.
     /// </summary>
-    private static bool IsInDataFolder(string name, out string path)
+    private static bool IsInDataFolder(string name, bool isFolder, out string path)
     {
         path = "";
 
@@ -114,7 +115,7 @@ public static partial class LuaToGameFunc
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(AssetBundleUri.m_dir_root));
         path = Path.GetFullPath(AssetBundleUri.m_dir_root + name);
         string full = Path.TrimEndingDirectorySeparator(path);
-        return full == root || full.StartsWith(root + "/", StringComparison.Ordinal);
+        return (isFolder && full == root) || full.StartsWith(root + "/", StringComparison.Ordinal);
     }
 
     /// <summary>Checks the name and the text that a save takes.</summary>

@@ -33,8 +33,8 @@ public static partial class LuaToGameFunc
             FunctionX("LuaGcSet", LuaGcSet);
             FunctionX("OpenUrl", OpenUrl);
 
-            FunctionX("IsDir", _ => PutForRelativeName(DataFile.FolderExists));
-            FunctionX("IsFileExists", _ => PutForRelativeName(DataFile.Exists));
+            FunctionX("IsDir", _ => PutForRelativeName(DataFile.FolderExists, isFolder: true));
+            FunctionX("IsFileExists", _ => PutForRelativeName(DataFile.Exists, isFolder: false));
             FunctionX("VerifyFileDir", _ => PutForName(AssetBundleUri.VerifyFileDir));
             FunctionX("VerifyDir", _ => PutForName(AssetBundleUri.VerifyDir));
             FunctionX("SaveDataText", L => Save(GetSavePath(isAbsolute: Get<bool>(3)), L.ToBytes(2)));
