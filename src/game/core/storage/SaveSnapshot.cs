@@ -204,14 +204,20 @@ public static class SaveSnapshot
         save.Read();
     }
 
-    /// <summary>Null when there is no whole snapshot.</summary>
+    /// <summary>
+    /// Null when there is no whole snapshot. A record that names no base and no list of files is not one of ours: taken
+    /// as a snapshot of no save at all, it would put a new game back over the player's.
+    /// </summary>
     private static JsonObject? ReadRecord()
     {
         if (!DataFile.Exists(RecordPath))
             return null;
         try
         {
-            return Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit)) as JsonObject;
+            return Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit)) is JsonObject record
+                && TextOf(record[BaseKey]) is not null && record[FilesKey] is JsonArray
+                ? record
+                : null;
         }
         catch (JsonException failure)
         {

@@ -167,6 +167,44 @@ public sealed class RollbackTests : UpdaterTest
         TakeLog(LogLevel.Error);
     }
 
+    /// <summary>
+    /// Whatever lies where the snapshot goes, a link to a folder outside or a pipe, the rollback gives the player's
+    /// progress back, without a hang, and leaves what lies outside as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("cfg/rollback", "link")]
+    [InlineData("cfg/rollback", OddFile.Pipe)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Pipe)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Endless)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Sparse)]
+    [InlineData("cfg/rollback/bill", OddFile.Endless)]
+    public void WhatLiesWhereTheSnapshotGoesDoesNotStopTheRollback(string place, string odd)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        string outside = Directory.CreateTempSubdirectory().FullName, kept = Path.Join(outside, "snapshot.json");
+        File.WriteAllText(kept, "{}");
+        string path = Path.Join(DataFolder, place);
+        if (odd == "link")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.CreateSymbolicLink(path, outside);
+        }
+        else
+            OddFile.Plant(path, odd);
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+
+        Update(Site.App());
+        Game.RunSeconds(2 + Probation.ProvingSeconds);
+        Assert.True(Probation.IsSetAside);
+        Game.RunUntilOpen("Lobby");
+        AssertPlayersProgress();
+        Assert.Equal("{}", File.ReadAllText(kept));
+        Assert.Single(Directory.GetFiles(outside));
+        Directory.Delete(outside, recursive: true);
+        TakeLog(LogLevel.Error);
+    }
+
     private void AssertPlayersProgress()
     {
         Assert.True(Game.TryRunUntil(() => Game.Holds(PlayersProgress), 5), $"{Saved()}");
