@@ -193,6 +193,28 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
     }
 
     /// <summary>
+    /// Puts back a save that was kept aside as the two files held it: the better of the two, in memory and written over
+    /// both files with a count above any that they hold now, so that a start takes it over the saves that it replaces
+    /// even where only one file could be written. False when neither file could be written. A kept file that holds no
+    /// record gives none: the kept save is then the other's, or a new game's.
+    /// </summary>
+    public bool PutBack(byte[]? keptMain, byte[]? keptCopy)
+    {
+        JsonObject? main = RecordIn(keptMain), copy = RecordIn(keptCopy);
+        JsonObject? kept = (HoldingOf(main), CountOf(main)).CompareTo((HoldingOf(copy), CountOf(copy))) > 0
+            ? main
+            : copy ?? main;
+        bool isWithheld = false;
+        mSaveCount = Math.Max(mSaveCount,
+            Math.Max(CountOf(ReadJson(mConfigUri, ref isWithheld)), CountOf(ReadJson(mConfigTmpUri, ref isWithheld))));
+        mJsonGameSave = "";
+        if (kept != null)
+            DeserializeOverwrite(kept);
+        (mOnDisk, mIsLoadUnfinished) = (null, false);
+        return Flush();
+    }
+
+    /// <summary>
     /// The record in a file, plain or scrambled; null when it holds none. <paramref name="isWithheld"/> is set when the
     /// file may not be read.
     /// </summary>
@@ -202,17 +224,35 @@ public sealed class BlockGameSave() : UJsonBase<BlockGameSave>("BlockGameSave")
             return null;
         try
         {
-            // Only an object will do: a file cut off after its header byte may well read as a number.
-            byte[] content = DataFile.ReadAllBytes(path, SaveSizeLimit);
-            if (ParsePlain(DataFile.TextOf(content)) is JsonObject plain)
-                return plain;
-            Encrypt.DecryptString(content, out string text);
-            return Json.Parse(text) as JsonObject;
+            return ParseRecord(DataFile.ReadAllBytes(path, SaveSizeLimit));
         }
         catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
         {
             FWDebugUtil.LogError("ReadJson error : {0}", failure.Message);
             isWithheld |= failure is UnauthorizedAccessException;
+            return null;
+        }
+    }
+
+    // Only an object will do: a file cut off after its header byte may well read as a number.
+    private static JsonObject? ParseRecord(byte[] content)
+    {
+        if (ParsePlain(DataFile.TextOf(content)) is JsonObject plain)
+            return plain;
+        Encrypt.DecryptString(content, out string text);
+        return Json.Parse(text) as JsonObject;
+    }
+
+    private static JsonObject? RecordIn(byte[]? content)
+    {
+        if (content is null)
+            return null;
+        try
+        {
+            return ParseRecord(content);
+        }
+        catch (JsonException)
+        {
             return null;
         }
     }

@@ -93,7 +93,8 @@ public static class SaveSnapshot
     /// For a release set aside: puts the saved game back as the snapshot holds it, files and memory, and the purchase
     /// records that the release deleted back into the journal, then drops the snapshot. The scripts that run now may no
     /// longer save, where the trial ran in this run. A snapshot that cannot be put back whole stays, to be put back at
-    /// the next start.
+    /// the next start, and meanwhile keeps the purchase records that the scripts delete, as during the trial: the save
+    /// that they grant them into goes when it is put back.
     /// </summary>
     public static void PutBack()
     {
@@ -102,35 +103,32 @@ public static class SaveSnapshot
             sHeldScripts = sScriptsStarted;
         (sIsOpen, sIsUnkept) = (false, false);
         JsonObject? record = null;
+        bool isInMemory = false;
         try
         {
             if ((record = ReadRecord()) is null)
                 return;
             HashSet<string?> kept = [.. record[FilesKey] is JsonArray files ? files.Select(TextOf) : []];
-            foreach (string name in sSaveFiles)
-            {
-                string path = AssetBundleUri.m_dir_cfg + name;
-                if (kept.Contains(name))
-                {
-                    DataFile.CreateFolder(AssetBundleUri.m_dir_cfg);
-                    AtomicFile.Write(path, DataFile.ReadAllBytes(Folder + name, BlockGameSave.SaveSizeLimit),
-                        BlockGameSave.SaveSizeLimit);
-                }
-                else
-                    DataFile.Delete(path);
-            }
+            byte[]?[] saves = [.. sSaveFiles.Select(name =>
+                kept.Contains(name) ? DataFile.ReadAllBytes(Folder + name, BlockGameSave.SaveSizeLimit) : null)];
+
+            // Written as a new save, whose count outweighs the release's saves in a file that cannot be written now.
+            isInMemory = true;
+            if (!BlockGameSave.GetInstance().PutBack(saves[0], saves[1]))
+                throw new IOException("neither file of the saved game can be written");
             ReturnBills();
             DataFile.DeleteFolder(Folder);
             FWDebugUtil.LogNote("[SaveSnapshot] the saved game is as it was before the update on probation");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
+            sIsOpen = true;
             FWDebugUtil.LogError("[SaveSnapshot] the saved game of {0} cannot be put back yet : {1}", Folder,
                 failure.Message);
         }
         finally
         {
-            if (record is not null)
+            if (record is not null && !isInMemory)
                 Reload();
         }
     }
@@ -206,14 +204,20 @@ public static class SaveSnapshot
         save.Read();
     }
 
-    /// <summary>Null when there is no whole snapshot.</summary>
+    /// <summary>
+    /// Null when there is no whole snapshot. A record that names no base and no list of files is not one of ours: taken
+    /// as a snapshot of no save at all, it would put a new game back over the player's.
+    /// </summary>
     private static JsonObject? ReadRecord()
     {
         if (!DataFile.Exists(RecordPath))
             return null;
         try
         {
-            return Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit)) as JsonObject;
+            return Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit)) is JsonObject record
+                && TextOf(record[BaseKey]) is not null && record[FilesKey] is JsonArray
+                ? record
+                : null;
         }
         catch (JsonException failure)
         {

@@ -102,8 +102,9 @@ public sealed class RollbackTests : UpdaterTest
     }
 
     /// <summary>
-    /// A rollback that cannot write the saved game back keeps the snapshot, and the shipped scripts, which meanwhile
-    /// show the start coins, do not save them over the player's; the next start's try puts it back.
+    /// A rollback that can write neither file keeps the snapshot for the next start's try, and meanwhile the shipped
+    /// scripts show the player's progress; what they sell the player once the disk has room again is not lost when the
+    /// next try puts the snapshot back: its record goes back into the journal, to be granted again into it.
     /// </summary>
     [Fact]
     public void ASnapshotThatCannotBePutBackStaysForTheNextTry()
@@ -114,20 +115,93 @@ public sealed class RollbackTests : UpdaterTest
         Update(Site.App());
         Game.RunSeconds(2);
 
-        // A folder where the main file goes, which no rename can replace.
-        string main = Path.Join(DataFolder, "cfg/BlockGameSave.db");
-        File.Delete(main);
-        Directory.CreateDirectory(main);
+        string[] blocked = [.. sSaveFiles.Select(file => Path.Join(DataFolder, file + AtomicFile.SiblingSuffix))];
+        foreach (string folder in blocked)
+            Directory.CreateDirectory(folder);
         Game.RunSeconds(Probation.ProvingSeconds);
         Game.RunUntilOpen("Lobby");
         Assert.True(Probation.IsSetAside && Directory.Exists(Path.Join(DataFolder, "cfg/rollback")));
-        Game.Lua("Progress.AddCoins(1)");
-        Assert.Contains("\"gold\":4331", SavedOnDisk("cfg/BlockGameSaveTmp.db"));
+        Assert.True(Game.Holds("Progress.Coins() == 4331 and Progress.HighestLevel() == 8"), Saved());
 
-        Directory.Delete(main);
+        // The disk has room again, and the shipped scripts save what they sell.
+        foreach (string folder in blocked)
+            Directory.Delete(folder);
+        Game.Lua("Talvik.BuyItem('11008')");
+        Assert.True(Game.TryRunUntil(() => Game.Holds("Progress.Coins() == 4331 + 700"), 5), Saved());
+        Assert.Empty(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+
         SaveSnapshot.PutBack();
         Assert.False(Directory.Exists(Path.Join(DataFolder, "cfg/rollback")));
         Assert.Equal(PlayersSave, SavedOnDisk());
+        Assert.Single(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// A rollback that can write only one of the two files: the one it wrote wins over the release's saves in the other,
+    /// in this start and at the next.
+    /// </summary>
+    [Theory]
+    [InlineData("cfg/BlockGameSave.db")]
+    [InlineData("cfg/BlockGameSaveTmp.db")]
+    public void ARollbackThatWritesOneFileOutweighsTheReleasesSaves(string blocked)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+        Update(Site.App());
+        Game.RunSeconds(2);
+
+        // Something in the place where the file is written first, so that the release's save stays in it.
+        Directory.CreateDirectory(Path.Join(DataFolder, blocked + AtomicFile.SiblingSuffix));
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Assert.True(Probation.IsSetAside);
+        Game.RunUntilOpen("Lobby");
+        AssertPlayersProgress();
+
+
+        // What a new start reads: the newer of the two files.
+        var start = new BlockGameSave();
+        start.Read();
+        Assert.Equal(4331 + 700, JsonNode.Parse(start.mJsonGameSave)!["coins"]!.GetValue<int>());
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Whatever lies where the snapshot goes, a link to a folder outside or a pipe, the rollback gives the player's
+    /// progress back, without a hang, and leaves what lies outside as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("cfg/rollback", "link")]
+    [InlineData("cfg/rollback", OddFile.Pipe)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Pipe)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Endless)]
+    [InlineData("cfg/rollback/snapshot.json", OddFile.Sparse)]
+    [InlineData("cfg/rollback/bill", OddFile.Endless)]
+    public void WhatLiesWhereTheSnapshotGoesDoesNotStopTheRollback(string place, string odd)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        string outside = Directory.CreateTempSubdirectory().FullName, kept = Path.Join(outside, "snapshot.json");
+        File.WriteAllText(kept, "{}");
+        string path = Path.Join(DataFolder, place);
+        if (odd == "link")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.CreateSymbolicLink(path, outside);
+        }
+        else
+            OddFile.Plant(path, odd);
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+
+        Update(Site.App());
+        Game.RunSeconds(2 + Probation.ProvingSeconds);
+        Assert.True(Probation.IsSetAside);
+        Game.RunUntilOpen("Lobby");
+        AssertPlayersProgress();
+        Assert.Equal("{}", File.ReadAllText(kept));
+        Assert.Single(Directory.GetFiles(outside));
+        Directory.Delete(outside, recursive: true);
         TakeLog(LogLevel.Error);
     }
 
