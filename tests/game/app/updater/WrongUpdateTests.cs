@@ -393,6 +393,23 @@ public class WrongUpdateTests : UpdaterTest
         Assert.Equal(isProved, Game.Holds("Frame.Get('Lobby') ~= nil and Updated == true"));
     }
 
+    /// <summary>A level of the release that does not build, opened before the release is proved, sets it aside.</summary>
+    [Fact]
+    public void ALevelOfTheReleaseThatDoesNotBuildSetsItAside()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate(UpdateSite.Levels, UpdateSite.PackageWith(UpdateSite.Levels, store: false,
+            ("quib-package/quib_0001", "{\"layers\": 7}")));
+
+        Update(Site.App());
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.Equal(Probation.Standing.Aside, Probation.Current);
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil"));
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
