@@ -23,6 +23,9 @@ public sealed class GameAppLoad
 
     private static bool sHasShownFirstScreen;
 
+    /// <summary>How long a start on probation has waited for its first screen, from the first of its scripts on.</summary>
+    private static double sWaitedSeconds;
+
     private int mRequestIndex;
     private int mInitTick;
     private LuaFunction? mTicker;
@@ -107,7 +110,7 @@ public sealed class GameAppLoad
     }
 
     /// <summary>The state of a new run.</summary>
-    internal static void Reset() => (mInstance, Failure, sHasShownFirstScreen) = (null, null, false);
+    internal static void Reset() => (mInstance, Failure, sHasShownFirstScreen, sWaitedSeconds) = (null, null, false, 0);
 
     private IEnumerator LoadRoutine()
     {
@@ -119,22 +122,44 @@ public sealed class GameAppLoad
 
         // On probation the scripts run on a budget from the first of them on, each frame afresh, until the release is
         // proved: a timer or frame step that the start scripts set going fires while the ticker still waits.
+        // The first screen is waited for from here too: a ticker that never says it is done would hold the loading
+        // screen for ever.
+        sWaitedSeconds = 0;
         RunStep(StartScripts);
         yield return null;
-        LuaToAddonMgr.RenewBudget();
+        if (!NextFrameOnTrial())
+            yield break;
 
         LuaToAddonMgr.Call(StartModule, "Load");
         yield return null;
-        LuaToAddonMgr.RenewBudget();
+        if (!NextFrameOnTrial())
+            yield break;
 
         PkgBundleWorker.EnableWork2(true);
         while (mTicker != null && !HasReleaseFailed() && !CallTicker(mTicker))
         {
             yield return null;
-            LuaToAddonMgr.RenewBudget();
+            if (!NextFrameOnTrial())
+                yield break;
         }
         Finish();
     }
+
+    /// <summary>
+    /// Renews the scripts' budget for the frame, and counts it against the first screen. False once the screen is late,
+    /// as the release is set aside then and the start begins again on the last good content.
+    /// </summary>
+    private static bool NextFrameOnTrial()
+    {
+        LuaToAddonMgr.RenewBudget();
+        return !IsFirstScreenLate() || !RollBack(LateFirstScreen);
+    }
+
+    private static string LateFirstScreen => $"the first screen is not shown after {Probation.FirstScreenSeconds} s";
+
+    /// <summary>Counts a frame in which the first screen has not come, unless the updater waits for the player's tap.</summary>
+    private static bool IsFirstScreenLate() => Probation.IsOnTrial && !IsWaitingForPlayer()
+        && (sWaitedSeconds += Clock.UnscaledDelta) > Probation.FirstScreenSeconds;
 
     /// <summary>A release on probation that has shown a fault of its own is not let load further.</summary>
     private static bool HasReleaseFailed() => Probation.IsOnTrial && FWDebugUtil.FirstFault is not null;
@@ -216,7 +241,7 @@ public sealed class GameAppLoad
     /// </summary>
     private static IEnumerator FollowTrial()
     {
-        double waited = 0, shown = 0;
+        double shown = 0;
         sHasShownFirstScreen = false;
 
         // Until then each frame's scripts stay on the budget that the start put them on, so that a loop in the first
@@ -235,8 +260,8 @@ public sealed class GameAppLoad
                 Probation.Prove();
                 break;
             }
-            else if (!IsWaitingForPlayer() && (waited += Clock.UnscaledDelta) > Probation.FirstScreenSeconds)
-                RollBack($"the first screen is not shown after {Probation.FirstScreenSeconds} s");
+            else if (IsFirstScreenLate())
+                RollBack(LateFirstScreen);
         }
 
         // A release set aside keeps its budget, spent or not, until its state is closed for the start again.

@@ -77,7 +77,7 @@ public static class BlockGlobal
             string reason = exception is FormatException or JsonException or FileNotFoundException
                 ? exception.Message
                 : exception.ToString();
-            FWDebugUtil.LogError("Package Exception, {0}", $"{GetLevelName(levelNo)}: {reason}");
+            FWDebugUtil.LogFault("Package Exception, {0}", $"{GetLevelName(levelNo)}: {reason}");
             return null;
         }
     }

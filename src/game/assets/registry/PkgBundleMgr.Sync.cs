@@ -256,7 +256,7 @@ public static partial class PkgBundleMgr
         }
         catch (Exception error)
         {
-            FWDebugUtil.LogError("LoadTexture error : {0}", error.Message);
+            FWDebugUtil.LogFault("LoadTexture error : {0}", error.Message);
             return null;
         }
     }

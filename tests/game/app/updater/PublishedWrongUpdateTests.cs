@@ -32,7 +32,7 @@ public sealed class PublishedWrongUpdateTests
         { "lobby", false }, { "lobby-open", false }, { "lobby-later", false }, { "lobby-hidden", false },
         { "lobby-open-loop", false }, { "lobby-globals", false }, { "lobby-memory", false },
         { "main", false }, { "main-loop", false }, { "appload-loop", false }, { "ticker-loop", false },
-        { "core-timer-loop", false },
+        { "core-timer-loop", false }, { "ticker-waits", false },
         { "updater-function", false }, { "updater-again", false },
         { "lobby-timer", true }, { "lobby-tick", true }, { "lobby-design", true },
         { "core-timer", true }, { "core-gc", true }, { "core-coroutine", true },
@@ -143,6 +143,8 @@ public sealed class PublishedWrongUpdateTests
                 "function Load()\n", "function Load()\n    while true do end\n"))),
             "ticker-loop" => Scripts((AppLoad, mark + appload.Replace(
                 "Talvik.AppLoad_SetTicker(function()\n", "Talvik.AppLoad_SetTicker(function()\n        while true do end\n"))),
+            "ticker-waits" => Scripts((AppLoad, mark + appload.Replace(
+                "Talvik.AppLoad_SetTicker(function()\n", "Talvik.AppLoad_SetTicker(function()\n        if true then return false end\n"))),
             "main" => Scripts((Main, $"{mark}error('broken')")),
             "main-loop" => Scripts((Main, $"{mark}while true do end")),
             "lobby-timer" => Scripts((Lobby, $"{mark}Timer.After(5, function() end)\n{lobby}")),

@@ -371,6 +371,45 @@ public class WrongUpdateTests : UpdaterTest
         Assert.True(Game.Holds("Updated == true"));
     }
 
+    /// <summary>
+    /// An error that the release's script catches with pcall, or reports itself, is handled by it; one that the host
+    /// catches for it and logs is a script of the release that raised.
+    /// </summary>
+    [Theory]
+    [InlineData("pcall(error, 'caught')", true)]
+    [InlineData("Talvik.LogError('reported')", true)]
+    [InlineData("Talvik.PCall(error, 'raised')", false)]
+    public void OnlyAnErrorThatTheScriptLeavesToTheHostCountsAgainstTheRelease(string call, bool isProved)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, $"_G.Updated = true\nTimer.After(1, function() {call} end)\n" + UpdateSite.ShippedText("lua.dad3", Lobby))));
+
+        Update(Site.App());
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        TakeLog(LogLevel.Error);
+        Assert.Equal(isProved ? Probation.Standing.Good : Probation.Standing.Aside, Probation.Current);
+        Assert.Equal(isProved, Game.Holds("Frame.Get('Lobby') ~= nil and Updated == true"));
+    }
+
+    /// <summary>A level of the release that does not build, opened before the release is proved, sets it aside.</summary>
+    [Fact]
+    public void ALevelOfTheReleaseThatDoesNotBuildSetsItAside()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteUpdate(UpdateSite.Levels, UpdateSite.PackageWith(UpdateSite.Levels, store: false,
+            ("quib-package/quib_0001", "{\"layers\": 7}")));
+
+        Update(Site.App());
+        Game.Lua("Screens.ShowLevel(1)");
+        Game.RunSeconds(Probation.ProvingSeconds + 1);
+
+        Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
+        Assert.Equal(Probation.Standing.Aside, Probation.Current);
+        Assert.True(Game.Holds("Frame.Get('Lobby') ~= nil"));
+    }
+
     private static string ShippedScriptInUse() => Encoding.UTF8.GetString(GameAppVers.UpdateScript!);
 
     /// <summary>The small screen without the members named.</summary>
