@@ -105,6 +105,35 @@ public class MixerTests
         Assert.InRange(truePeak, -1.5, -1);
     }
 
+    /// <summary>
+    /// Three voices at full scale at once, three times what the stream can hold: the mix stays under the ceiling between
+    /// the samples, whatever the wave, and once they have ended the limiter lets the mix through whole again.
+    /// </summary>
+    [Theory]
+    [InlineData("steady")]
+    [InlineData("one sample")]
+    [InlineData("square")]
+    [InlineData("a quarter of the rate")]
+    public void ThreeVoicesAtFullScaleStayUnderTheCeilingAndLetGoAfter(string wave)
+    {
+        Func<int, double> shape = wave switch
+        {
+            "steady" => _ => 1,
+            "one sample" => i => i == 1000 ? 1 : 0,
+            "square" => i => i / 40 % 2 == 0 ? 1 : -1,
+            _ => i => Math.Sin(Math.Tau * i / 4 + Math.PI / 4),
+        };
+        AudioClip loud = new([.. Enumerable.Range(0, Rate / 2).Select(i => (short)(short.MaxValue * shape(i)))], Rate);
+        var mixer = new AudioMixer(Rate);
+        for (int voice = 0; voice < 3; voice++)
+            mixer.Adjust(mixer.Play(loud, 0), 1, loop: false);
+
+        float[] heard = Frames(mixer, 60);
+        float[] left = [.. heard.Where((_, index) => index % AudioMixer.Channels == 0)];
+        Assert.InRange(new Loudness(left, Rate, isLoop: false).TruePeak, -1.2, -1);
+        Assert.InRange(mixer.LimiterGain, 0.99f, 1);
+    }
+
     /// <summary>Closing the device in mid-music was a click. The glide before it is gradual, and stays silent.</summary>
     [Fact]
     public void AFadeOutGlidesTheWholeMixToSilenceAndHoldsItThere()
