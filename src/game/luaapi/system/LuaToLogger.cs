@@ -17,7 +17,8 @@ public static class LuaToLogger
     {
         FunctionX("Log", () => FWDebugUtil.Log(Compose()));
         FunctionX("LogNote", () => FWDebugUtil.LogNote(Compose()));
-        FunctionX("LogError", () => FWDebugUtil.LogError(Compose()));
+        // A script that reports an error of its own tells of the content that runs, as a script that raises does.
+        FunctionX("LogError", () => FWDebugUtil.LogFault(Compose()));
         FunctionX("LogWarning", () => FWDebugUtil.LogWarning(Compose()));
         FunctionX("LogPerf", LogPerf);
     }

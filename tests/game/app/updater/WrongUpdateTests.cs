@@ -372,14 +372,15 @@ public class WrongUpdateTests : UpdaterTest
     }
 
     /// <summary>
-    /// An error that the release's script catches with pcall, or reports itself, is handled by it; one that the host
-    /// catches for it and logs is a script of the release that raised.
+    /// An error that the release's script catches with pcall is handled by it; one that the host catches for it and
+    /// logs is a script of the release that raised, and one that it reports itself as an error tells of it as well.
     /// </summary>
     [Theory]
     [InlineData("pcall(error, 'caught')", true)]
-    [InlineData("Talvik.LogError('reported')", true)]
+    [InlineData("Talvik.LogWarning('warned')", true)]
+    [InlineData("Talvik.LogError('reported')", false)]
     [InlineData("Talvik.PCall(error, 'raised')", false)]
-    public void OnlyAnErrorThatTheScriptLeavesToTheHostCountsAgainstTheRelease(string call, bool isProved)
+    public void OnlyAnErrorThatTheReleaseMeetsCountsAgainstIt(string call, bool isProved)
     {
         Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
         WriteUpdate("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
