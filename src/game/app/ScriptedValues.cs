@@ -1,4 +1,5 @@
 using Grelvo.Assets;
+using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Scene;
@@ -6,10 +7,11 @@ using Grelvo.Scene;
 namespace Grelvo.App;
 
 /// <summary>
-/// What the scripts set in the program beyond their own state, through the system table: its switches, the frame
-/// rate, the server address, the drag force, the collector's settings, the advertisements' ids and callback, and the
-/// dialogue read ahead for a level. A release that is set aside must leave none of it behind, so a start that gives one
-/// up takes it all back to what a new run has before any script runs; the content that serves then sets its own.
+/// What the scripts set in the program beyond their own state, through the system table and the board's: its
+/// switches, the frame rate, the server address, the drag force, the level and booster counts, the collector's
+/// settings, the advertisements' ids and callback, and the dialogue read ahead for a level. A release that is set aside
+/// must leave none of it behind, so a start that gives one up takes it all back to what a new run has before any script
+/// runs; the content that serves then sets its own.
 /// </summary>
 /// <remarks>
 /// The player's sound and music settings stay, as the player chose them and they are kept in the player's settings
@@ -28,6 +30,7 @@ public static class ScriptedValues
         GameGlobal.ResetScriptValues();
         GameApp.LoadFPS();
         GameDefine.ResetScriptValues();
+        BlockGlobal.ResetScriptValues();
         GlobalTimer.ResetCollector();
         GoogleAdMobMgr.Drop();
         DialogueManager.ForgetPreload();

@@ -41,6 +41,13 @@ public static class BlockGlobal
         }
     }
 
+    /// <summary>Forgets what the scripts set, as a new run has it before any script runs.</summary>
+    public static void ResetScriptValues()
+    {
+        (HammerItemCount, RayGunItemCount, PinataItemCount, YoyoItemCount) = (0, 0, 0, 0);
+        (CurrentLevelNo, mPackageName, CountOfPackage) = (1, "", 0);
+    }
+
     public static bool IsValidLevel(int levelNo) =>
         (levelNo >= 1 && levelNo <= CountOfPackage) || (levelNo == 0 && CountOfPackage == 0);
 

@@ -13,11 +13,12 @@ public sealed class GoogleAdMobMgr : Component
     public static Scenelet? GetScenelet() => mInstance?.Scenelet;
 
     /// <summary>
-    /// Drops the object, and with it the ids, statuses and callback that the scripts gave its component. The next
-    /// start makes it afresh.
+    /// Drops the object, and with it the ids, statuses and callback that the scripts gave its component, and the banner
+    /// that they had shown. The next start makes it afresh.
     /// </summary>
     public static void Drop()
     {
+        mInstance?.Scenelet.Get<GoogleMobileAdsComponent>()?.CloseShownBanner();
         mInstance?.Scenelet.DestroyNow();
         mInstance = null;
     }

@@ -91,6 +91,13 @@ public sealed class GoogleMobileAdsComponent : Behaviour
     /// <summary>The banner counts as showing until the host reports that it has closed.</summary>
     public void CloseBanner() => CallHost("AdmobCloseBanner");
 
+    /// <summary>Asks the host to take down a banner that was asked to show, as whoever asked for it is going.</summary>
+    public void CloseShownBanner()
+    {
+        if (mShowingBanner)
+            CloseBanner();
+    }
+
     /// <summary>Acts on a report of the host; false when its event is unknown.</summary>
     internal bool TryHandle(string kind, HostMessage report) => kind switch
     {

@@ -1,5 +1,6 @@
 using Grelvo.App;
 using Grelvo.Assets;
+using Grelvo.Boards;
 using Grelvo.Core;
 using Grelvo.LuaHost;
 using Grelvo.Platform.Engine;
@@ -34,6 +35,13 @@ public sealed class SetAsideReleaseTests : UpdaterTest
         ("LuaGcSet", "Talvik.LuaGcSet('trigger', 9000) Talvik.LuaGcSet('step', 4000) Talvik.LuaGcSet('log', 1)"),
         ("AdMobReset", "Talvik.AdMobReset('release-app', 'release-banner', 'release-inters', 'release-reward', 0)"),
         ("AdMobSetStatus", "Talvik.AdMobInstall(function() end) Talvik.AdMobSetStatus(0, 2)"),
+        ("SetHammerItemCount", "BlockGlobal.SetHammerItemCount(41)"),
+        ("SetRayGunItemCount", "BlockGlobal.SetRayGunItemCount(42)"),
+        ("SetYoyoItemCount", "BlockGlobal.SetYoyoItemCount(43)"),
+        ("SetPinataItemCount", "BlockGlobal.SetPinataItemCount(44)"),
+        ("SetCurrentLevel", "BlockGlobal.SetCurrentLevel(37)"),
+        ("SetCountOfPackage", "MainMediator.SetCountOfPackage(99)"),
+        ("SetCountOfPkgLevel", "MainMediator.SetCountOfPkgLevel(99)"),
     ];
 
     /// <summary>Those that stay, and why: the player's settings, the developer's, and the start-up's own steps.</summary>
@@ -43,6 +51,7 @@ public sealed class SetAsideReleaseTests : UpdaterTest
         "Game_SetMuteMusic", // of a music that plays, which the start that goes back stops
         "SetGMConfig", // the developer tool's settings file
         "AppLoad_SetTicker", "AppLoad_SetStarted", // the start-up's own, which the start that follows makes anew
+        "SetEEA", // a page's, which goes with the page
     ];
 
     [Fact]
@@ -57,7 +66,7 @@ public sealed class SetAsideReleaseTests : UpdaterTest
         string[] setters = Game.Evaluate<string>("""
             (function()
                 local names = {}
-                for _, module in ipairs { Talvik, Talvik.CONST } do
+                for _, module in ipairs { Talvik, Talvik.CONST, BlockGlobal, MainMediator } do
                     for name in pairs(module) do
                         if type(name) == "string" and (name:find("Set") or name:find("Reset")) then names[#names + 1] = name end
                     end
@@ -76,12 +85,18 @@ public sealed class SetAsideReleaseTests : UpdaterTest
         Assert.NotEqual(before, ProgramValues());
         DialogueGraph graphOfTheRelease = PreloadedGraph()!;
 
+        // The shipped content shows no banner, so one that shows is the release's.
+        Game.Lua("Talvik.AdMobRequestBanner()");
+        Game.RunUntil("the release's banner", IsBannerShown);
+
         Game.Lua("Timer.After(0, function() error('the release fails') end)");
         Game.RunSeconds(Probation.ProvingSeconds + 1);
         Assert.Contains(TakeLog(LogLevel.Error), line => line.Contains("is set aside"));
         Game.RunUntilOpen("Lobby");
 
         Assert.Equal(before, ProgramValues());
+        Game.RunFrames();
+        Assert.False(IsBannerShown());
         Assert.True(DialogueManager.LoadGraph(DialogueUri()));
         Assert.NotSame(graphOfTheRelease, DialogueManager.SelfInstance!.StoryGraph);
     }
@@ -114,11 +129,17 @@ public sealed class SetAsideReleaseTests : UpdaterTest
         return string.Join(", ", (object?[])[
             GameGlobal.NoADS, GameGlobal.TestADS, GameGlobal.FPS, GameApp.GetFPS(), GameApp.mSaveFPS,
             GameGlobal.OptIP, GameGlobal.SwitchMusic, GameDefine.dragForce,
+            GameDefine.CountOfPackage, GameDefine.CountOfLevelPerStage, BlockGlobal.CurrentLevelNo,
+            BlockGlobal.HammerItemCount, BlockGlobal.RayGunItemCount, BlockGlobal.YoyoItemCount, BlockGlobal.PinataItemCount,
             MBLocalization.GetInstance()?.zoneName,
             driver.luaGCTrigger, driver.luaGCStep, driver.luaGCLogEnable,
             ads?.appId, ads?.bannerId, ads?.intersId, ads?.rewardId, ads?.onStatusChanged is null,
         ]);
     }
+
+    /// <summary>The host's banner is the one card that shows the advertisement's text and no title.</summary>
+    private bool IsBannerShown() =>
+        Game.Find(nameof(HostCard))?.Get<HostCard>() is { Title: null, Text.Text: "Test advertisement" };
 
     private static string DialogueUri() => "addons/dialogs/" + MBDataDialogList.Find(1)!.DialogGraph;
 
