@@ -5,7 +5,7 @@ namespace Grelvo.Tests.Faults;
 
 /// <summary>
 /// The bot plays odd levels that still load, spending boosters and buying moves: each game comes to its end, and the
-/// board is at rest after every move, with nothing in the air.
+/// board is at rest after every move, with nothing in the air and each toy on it counted for the drops.
 /// </summary>
 public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class OddLevelTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private static readonly string sOnceFailed = Path.Join(AppContext.BaseDirectory, "faults", "odd-levels");
 
-    private static readonly string[] sFaults = ["hangs in the air", "has not settled"];
+    private static readonly string[] sFaults = ["hangs in the air", "has not settled", "stand on it"];
 
     private readonly PlaytestRun mRun = new();
 

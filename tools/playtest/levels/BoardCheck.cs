@@ -36,7 +36,8 @@ public static class BoardCheck
     public static IEnumerable<string> Disagreements(Board board) =>
         CellsOf(board).Select(cell => FaultOf(cell, board)).OfType<string>()
             .Concat(ItemsWithoutCell())
-            .Concat(WrongSlots(board));
+            .Concat(WrongSlots(board))
+            .Concat(MiscountedToys(board));
 
     private static IReadOnlyList<BlockSpace> CellsOf(Board board) => board.CurrentBlockSpaceGrid.WalkOnExistings();
 
@@ -64,6 +65,15 @@ public static class BoardCheck
         from child in Manager.mCurrentBoardUi!.BlockContainer.Transform.Children.ToArray()
         where child.Scenelet.Active && child.Scenelet.Get<AbstractBlock>() is { mCurrentCell: null }
         select $"{child.Name} is shown but has no cell.";
+
+    /// <summary>The drops read the board's count of each toy, which only the cells keep.</summary>
+    private static IEnumerable<string> MiscountedToys(Board board) =>
+        from toy in Enum.GetValues<BlockType>().Where(BlockTypeExtension.IsToy)
+        let standing = CellsOf(board).Count(cell => cell.CurrentBlock is { } item and not PlaceholderItem
+            && item.AsBlockType() == toy)
+        let counted = board.CurrentBlockSpaceGrid.CountSpecificToyOnBoard(toy)
+        where standing != counted
+        select $"The board counts {counted} of {toy}, but {standing} stand on it.";
 
     private static IEnumerable<string> WrongSlots(Board board) =>
         from slot in Manager.mGoalsBoard!.mGoalUiList
