@@ -65,4 +65,40 @@ public sealed class PublishedTrialSaveTests : IDisposable
             Assert.False(Directory.Exists(Path.Join(mPlayer.DataFolder, "cfg/rollback")), failure);
         }
     }
+
+    /// <summary>
+    /// Two releases that buy and fail, one after the other, and then a good one: each rollback keeps what was bought on
+    /// its release, and the good release reads the player's progress with both purchases in it, at every later start.
+    /// </summary>
+    [Fact]
+    public void TwoFailedReleasesInARowLoseNothingOfWhatTheGoodOneAfterThemServes()
+    {
+        string record = Json.Write(new JsonObject { ["LevelSave"] = RollbackTests.PlayersSave });
+        mPlayer.WriteFile("cfg/BlockGameSave.db", record);
+        mPlayer.WriteFile("cfg/BlockGameSaveTmp.db", record);
+        using var server = new Nginx(mSite.Folder);
+        string online = mSite.App(UpdateSite.RoutesTo($"http://127.0.0.1:{server.Port}/")), offline = mSite.App();
+        string twice = RollbackTests.PlayersProgress.Replace("700", "1400").Replace("+ 2", "+ 4");
+
+        foreach (string version in (string[])["1.0.1", "1.0.2"])
+        {
+            // Each its own package: the same files again would be the same update, which stays set aside.
+            mSite.Publish(version, ("lua.dad3",
+                RollbackTests.WalletRelease($"{RollbackTests.Buys}{RollbackTests.FailsLater}    -- {version}\n")));
+            PlaytestRun.Result failed = mPlayer.Run("update", online);
+            Assert.True(failed.Output.Contains($"Version {version}") && failed.Errors.Contains("is set aside"),
+                $"{version}:\n{failed}");
+        }
+        mSite.Publish("1.0.3", ("lua.dad3", RollbackTests.WalletRelease("")));
+        PlaytestRun.Result installs = mPlayer.Run("update", online, "--show", twice);
+        Assert.True(installs.Output.Contains($"{twice} = true"), $"{installs}");
+        foreach (string app in (string[])[offline, online])
+        {
+            PlaytestRun.Result good = mPlayer.Run("update", app, "--show", twice);
+            Assert.True(good.Output.Contains("Version 1.0.3") && good.Output.Contains($"{twice} = true")
+                && !good.Errors.Contains("set aside"), $"{good}");
+            Assert.Empty(Directory.GetFiles(Path.Join(mPlayer.DataFolder, "bill")));
+            Assert.False(Directory.Exists(Path.Join(mPlayer.DataFolder, "cfg/rollback")));
+        }
+    }
 }
