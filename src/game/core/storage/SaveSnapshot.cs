@@ -49,6 +49,17 @@ public static class SaveSnapshot
 
     private static string Folder => AssetBundleUri.m_dir_cfg + FolderName;
 
+    /// <summary>
+    /// Whether a full path is the snapshot's folder or lies in it. Only the game writes there: scripts that could
+    /// change or delete the copy would choose what a rollback of their own release puts back.
+    /// </summary>
+    public static bool Holds(string path)
+    {
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder));
+        string full = Path.TrimEndingDirectorySeparator(path);
+        return full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal);
+    }
+
     private static string RecordPath => Folder + RecordName;
 
     private static string BillCopies => Folder + BillsName;

@@ -91,13 +91,17 @@ public static partial class LuaToGameFunc
     /// <summary>
     /// The path of a name: a full path when <paramref name="isAbsolute"/>, else one in the data folder. A relative name
     /// that leads out of it, as "../x" or "a/../../x" do, raises <paramref name="error"/>: it would let a script write or
-    /// delete anywhere the player may. A link on the way is the data folder's own guard's to refuse.
+    /// delete anywhere the player may. So does a name of the saved game kept for a rollback, however it is written. A
+    /// link on the way is the data folder's own guard's to refuse.
     /// </summary>
     private static string ToPath(string name, bool isAbsolute, string error, bool isFolder = false)
     {
-        if (isAbsolute)
-            return name;
-        return IsInDataFolder(name, isFolder, out string path) ? path : throw new LuaError(error);
+        string path = name;
+        if (!isAbsolute && !IsInDataFolder(name, isFolder, out path))
+            throw new LuaError(error);
+        return name.Contains('\0', StringComparison.Ordinal) || !SaveSnapshot.Holds(Path.GetFullPath(path))
+            ? path
+            : throw new LuaError(error);
     }
 
     /// <summary>
