@@ -26,10 +26,10 @@ internal sealed record MemberModel(string Name, string Type, bool IsField, Reach
         switch (member)
         {
             case IFieldSymbol field when !field.IsReadOnly && !field.IsConst && AuthoredType.IsNameable(field.Type):
-            {
-                Reach reach = ReachOf(field);
-                return new MemberModel(field.Name, TypeName(field.Type), IsField: true, reach, reach);
-            }
+                {
+                    Reach reach = ReachOf(field);
+                    return new MemberModel(field.Name, TypeName(field.Type), IsField: true, reach, reach);
+                }
             case IPropertySymbol { GetMethod: { } getter, SetMethod: { } setter } property
                 when AuthoredType.IsNameable(property.Type):
                 // An init accessor cannot be called after construction by name, but its accessor can be.

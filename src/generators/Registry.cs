@@ -38,8 +38,10 @@ internal static class Registry
             code.Append($"            \"{name}\",\n");
         code.Append("        ]);\n");
 
-        foreach (AuthoredType type in types.Where(type => type.Constructor is not null || type is
-            { IsReachable: true, Declares: true }))
+        static bool IsWritten(AuthoredType type) =>
+            type.Constructor is not null || type is { IsReachable: true, Declares: true };
+
+        foreach (AuthoredType type in types.Where(IsWritten))
         {
             code.Append('\n');
             if (type is { IsReachable: true, Declares: true })
