@@ -109,6 +109,38 @@ public sealed class ScriptFileTests : LuaTest
         }
     }
 
+    /// <summary>
+    /// A script could once delete a purchase that was not yet granted, or rewrite the saved game kept for a rollback
+    /// and the standing of its own update, so that a failed update chose what its rollback put back.
+    /// </summary>
+    [Fact]
+    public void TheGamesOwnRecordsAreNoScriptsToTouch()
+    {
+        string[] records = ["cfg/rollback/snapshot.json", "bill/11008_1", "probation.json"];
+        foreach (string record in records)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Join(DataFolder, record))!);
+            File.WriteAllText(Path.Join(DataFolder, record), "mine");
+        }
+        Lua("""
+            for _, name in ipairs { "cfg/rollback/snapshot.json", "cfg/rollback/new", "cfg/../bill/11008_1", "bill/new",
+                    "probation.json", "./probation.json", root .. "bill/11008_1", root .. "probation.json" } do
+                local absolute = name:sub(1, 1) == "/"
+                fails("bad file name", Talvik.SaveDataText, name, "x", absolute)
+                if not absolute then
+                    fails("bad file name", Talvik.SaveEncryptDataText, name, "x")
+                end
+                fails("bad file name ", Talvik.LoadDataText, name, absolute)
+                fails("bad file name", Talvik.DeleteFile, name, absolute)
+            end
+            fails("bad directory name", Talvik.DeleteFileByType, "bill", "")
+            fails("bad directory name", Talvik.DeleteFileByType, "cfg/rollback", ".json")
+            same(Talvik.SaveDataText("cfg/billing", "in"), true, Talvik.SaveDataText("probation.json.txt", "in"), true)
+            """);
+        Assert.All(records, record => Assert.Equal("mine", File.ReadAllText(Path.Join(DataFolder, record))));
+        Assert.Equal(["11008_1"], Directory.GetFiles(Path.Join(DataFolder, "bill")).Select(Path.GetFileName));
+    }
+
     /// <summary>A pipe once held the game's thread for good, and an endless file filled its memory.</summary>
     [Theory]
     [InlineData(OddFile.Pipe)]

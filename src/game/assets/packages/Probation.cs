@@ -74,7 +74,8 @@ public static class Probation
     /// <summary>Whether the start runs a release on probation, which an error sets aside.</summary>
     public static bool IsOnTrial => Current == Standing.Trial;
 
-    private static string RecordPath => AssetBundleUri.m_dir_root + RecordName;
+    /// <summary>Where the record lies. Only the game writes it: a release that could would vouch for itself.</summary>
+    public static string RecordPath => AssetBundleUri.m_dir_root + RecordName;
 
     /// <summary>
     /// Looks again at the update folder, which the updater may have changed since the start began. A release that it

@@ -91,17 +91,33 @@ public static partial class LuaToGameFunc
     /// <summary>
     /// The path of a name: a full path when <paramref name="isAbsolute"/>, else one in the data folder. A relative name
     /// that leads out of it, as "../x" or "a/../../x" do, raises <paramref name="error"/>: it would let a script write or
-    /// delete anywhere the player may. So does a name of the saved game kept for a rollback, however it is written. A
-    /// link on the way is the data folder's own guard's to refuse.
+    /// delete anywhere the player may. So does a name of the game's own records, however it is written. A link on the
+    /// way is the data folder's own guard's to refuse.
     /// </summary>
     private static string ToPath(string name, bool isAbsolute, string error, bool isFolder = false)
     {
         string path = name;
         if (!isAbsolute && !IsInDataFolder(name, isFolder, out path))
             throw new LuaError(error);
-        return name.Contains('\0', StringComparison.Ordinal) || !SaveSnapshot.Holds(Path.GetFullPath(path))
+        return name.Contains('\0', StringComparison.Ordinal) || !IsTheGamesOwn(Path.GetFullPath(path))
             ? path
             : throw new LuaError(error);
+    }
+
+    /// <summary>
+    /// The records by which the game undoes an update that fails: the saved game kept for a rollback, the purchases
+    /// not yet granted, and the standing of the update. A script of the update that could change them would choose
+    /// what its own rollback puts back, or lose a purchase with it, or vouch for itself.
+    /// </summary>
+    private static bool IsTheGamesOwn(string path) =>
+        SaveSnapshot.Holds(path) || IsAt(path, ze_rovuduza.GetCachePath() + ze_rovuduza.BillFolder)
+        || IsAt(path, Probation.RecordPath);
+
+    private static bool IsAt(string path, string place)
+    {
+        string full = Path.TrimEndingDirectorySeparator(path);
+        string held = Path.TrimEndingDirectorySeparator(Path.GetFullPath(place));
+        return full == held || full.StartsWith(held + "/", StringComparison.Ordinal);
     }
 
     /// <summary>
