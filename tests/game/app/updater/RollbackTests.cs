@@ -207,6 +207,32 @@ public sealed class RollbackTests : UpdaterTest
         Assert.DoesNotContain(TakeLog(LogLevel.Error), line => line.Contains("cannot be put back"));
     }
 
+    /// <summary>
+    /// A release that proves itself where its proof cannot be recorded, as the disk refuses probation.json then, or the
+    /// game is killed before it is: the next start finds the trial unproven and sets the release aside, and its
+    /// snapshot must still be there to give the player's progress back, with the purchase made on it to grant again.
+    /// </summary>
+    [Fact]
+    public void AProofThatIsNotRecordedKeepsTheSnapshot()
+    {
+        StartOnWalletRelease(Buys);
+        Assert.Contains("wallet", Saved());
+
+        string blocker = Path.Join(DataFolder, "probation.json" + AtomicFile.SiblingSuffix);
+        Directory.CreateDirectory(blocker);
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Quit();
+        Directory.Delete(blocker);
+        TakeLog(LogLevel.Error);
+
+        // The next start reads the record as the disk holds it.
+        Probation.Reset();
+        Assert.True(Probation.IsSetAside);
+        Assert.Equal(PlayersSave, SavedOnDisk());
+        Assert.Single(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+        TakeLog(LogLevel.Error);
+    }
+
     /// <summary>Starts on the wallet release over the player's save, and runs its lobby for 2 s.</summary>
     private void StartOnWalletRelease(string lobbyOpens)
     {
