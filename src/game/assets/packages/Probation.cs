@@ -130,15 +130,19 @@ public static class Probation
             return;
         JsonObject record = Record;
         record[UnprovenKey] = false;
-        if (Flag(record, BegunKey))
+        if (!Flag(record, BegunKey))
         {
-            record[GoodKey] = sRelease;
-            record.Remove(TrialKey);
-            SaveSnapshot.Drop();
-            Current = Standing.Good;
-            FWDebugUtil.LogNote("[Probation] the update {0} has proved itself", Text(record, VersionKey));
+            Save(record);
+            return;
         }
-        Save(record);
+        record[GoodKey] = sRelease;
+        record.Remove(TrialKey);
+        Current = Standing.Good;
+        FWDebugUtil.LogNote("[Probation] the update {0} has proved itself", Text(record, VersionKey));
+
+        // Until the proof is on disk, the next start finds the trial unproven and puts the snapshot back.
+        if (Save(record))
+            SaveSnapshot.Drop();
     }
 
     /// <summary>
@@ -271,16 +275,19 @@ public static class Probation
         }
     }
 
-    private static void Save(JsonObject record)
+    /// <summary>False, with the failure logged and reported, when the record is not on disk.</summary>
+    private static bool Save(JsonObject record)
     {
         try
         {
             AtomicFile.Write(RecordPath, Encoding.UTF8.GetBytes(Json.Write(record, indented: true)), RecordSizeLimit);
+            return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             FWDebugUtil.LogError("[Probation] cannot write {0} : {1}", RecordPath, failure.Message);
             DataFile.ReportWriteFailure(RecordPath);
+            return false;
         }
     }
 }

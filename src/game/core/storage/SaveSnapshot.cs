@@ -77,7 +77,7 @@ public static class SaveSnapshot
         {
             if (ReadRecord() is { } kept && Text(kept, BaseKey) == lastGood)
                 return;
-            DataFile.DeleteFolder(Folder);
+            Remove();
             DataFile.CreateFolder(BillCopies);
             var files = new JsonArray();
             foreach (string name in sSaveFiles)
@@ -128,7 +128,7 @@ public static class SaveSnapshot
             if (!BlockGameSave.GetInstance().PutBack(saves[0], saves[1]))
                 throw new IOException("neither file of the saved game can be written");
             ReturnBills();
-            DataFile.DeleteFolder(Folder);
+            Remove();
             FWDebugUtil.LogNote("[SaveSnapshot] the saved game is as it was before the update on probation");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -150,7 +150,7 @@ public static class SaveSnapshot
         (sIsOpen, sIsUnkept) = (false, false);
         try
         {
-            DataFile.DeleteFolder(Folder);
+            Remove();
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -207,6 +207,18 @@ public static class SaveSnapshot
         }
     }
 
+    /// <summary>
+    /// The record first: a kill while the rest goes leaves files without one, which is no snapshot, rather than a
+    /// record that names files that have gone.
+    /// </summary>
+    private static void Remove()
+    {
+        // A link in the folder's place goes as a link, with nothing removed through it.
+        if (!DataFile.IsLink(Folder) && DataFile.Exists(RecordPath))
+            DataFile.Delete(RecordPath);
+        DataFile.DeleteFolder(Folder);
+    }
+
     /// <summary>The saved game in memory is what the files hold now, for the scripts that read it next.</summary>
     private static void Reload()
     {
@@ -217,7 +229,9 @@ public static class SaveSnapshot
 
     /// <summary>
     /// Null when there is no whole snapshot. A record that names no base and no list of files is not one of ours: taken
-    /// as a snapshot of no save at all, it would put a new game back over the player's.
+    /// as a snapshot of no save at all, it would put a new game back over the player's. Nor is one that names a file that
+    /// is not there, as a removal cut off may leave it: it would hold up every rollback after it, and the trial that
+    /// finds it would keep it in place of its own.
     /// </summary>
     private static JsonObject? ReadRecord()
     {
@@ -226,7 +240,8 @@ public static class SaveSnapshot
         try
         {
             return Json.Parse(DataFile.ReadAllText(RecordPath, RecordSizeLimit)) is JsonObject record
-                && TextOf(record[BaseKey]) is not null && record[FilesKey] is JsonArray
+                && TextOf(record[BaseKey]) is not null && record[FilesKey] is JsonArray files
+                && files.All(name => TextOf(name) is { } file && DataFile.Exists(Folder + file))
                 ? record
                 : null;
         }

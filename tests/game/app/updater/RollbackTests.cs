@@ -60,12 +60,7 @@ public sealed class RollbackTests : UpdaterTest
     [Fact]
     public void ARollbackKeepsTheProgressThatThePlayerHadAndWhatTheyBought()
     {
-        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        WriteSave(PlayersSave);
-        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
-
-        Update(Site.App());
-        Game.RunSeconds(2);
+        StartOnWalletRelease(Buys + FailsLater);
         Assert.Contains("wallet", Saved());
         Game.RunSeconds(Probation.ProvingSeconds);
         Assert.True(Probation.IsSetAside);
@@ -109,11 +104,7 @@ public sealed class RollbackTests : UpdaterTest
     [Fact]
     public void ASnapshotThatCannotBePutBackStaysForTheNextTry()
     {
-        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        WriteSave(PlayersSave);
-        WriteUpdate("lua.dad3", WalletRelease(FailsLater));
-        Update(Site.App());
-        Game.RunSeconds(2);
+        StartOnWalletRelease(FailsLater);
 
         string[] blocked = [.. sSaveFiles.Select(file => Path.Join(DataFolder, file + AtomicFile.SiblingSuffix))];
         foreach (string folder in blocked)
@@ -146,11 +137,7 @@ public sealed class RollbackTests : UpdaterTest
     [InlineData("cfg/BlockGameSaveTmp.db")]
     public void ARollbackThatWritesOneFileOutweighsTheReleasesSaves(string blocked)
     {
-        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
-        WriteSave(PlayersSave);
-        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
-        Update(Site.App());
-        Game.RunSeconds(2);
+        StartOnWalletRelease(Buys + FailsLater);
 
         // Something in the place where the file is written first, so that the release's save stays in it.
         Directory.CreateDirectory(Path.Join(DataFolder, blocked + AtomicFile.SiblingSuffix));
@@ -194,15 +181,75 @@ public sealed class RollbackTests : UpdaterTest
             OddFile.Plant(path, odd);
         WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
 
+        AssertATrialThatFailsGivesThePlayersProgressBack();
+        Assert.Equal("{}", File.ReadAllText(kept));
+        Assert.Single(Directory.GetFiles(outside));
+        Directory.Delete(outside, recursive: true);
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// A rollback killed as it removes its snapshot may leave the record with one of the files that it names gone. That
+    /// is no snapshot: the next trial takes its own, and setting it aside gives the player's progress back, not the
+    /// release's save nor the older one that the leftover holds.
+    /// </summary>
+    [Fact]
+    public void ASnapshotLeftHalfRemovedGivesWayToTheNextTrials()
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteFile("cfg/rollback/snapshot.json",
+            """{"base": "", "files": ["BlockGameSave.db", "BlockGameSaveTmp.db"]}"""u8.ToArray());
+        WriteFile("cfg/rollback/BlockGameSaveTmp.db", RecordOf("""{"coins": 100}"""));
+        WriteUpdate("lua.dad3", WalletRelease(Buys + FailsLater));
+
+        AssertATrialThatFailsGivesThePlayersProgressBack();
+        Assert.DoesNotContain(TakeLog(LogLevel.Error), line => line.Contains("cannot be put back"));
+    }
+
+    /// <summary>
+    /// A release that proves itself where its proof cannot be recorded, as the disk refuses probation.json then, or the
+    /// game is killed before it is: the next start finds the trial unproven and sets the release aside, and its
+    /// snapshot must still be there to give the player's progress back, with the purchase made on it to grant again.
+    /// </summary>
+    [Fact]
+    public void AProofThatIsNotRecordedKeepsTheSnapshot()
+    {
+        StartOnWalletRelease(Buys);
+        Assert.Contains("wallet", Saved());
+
+        string blocker = Path.Join(DataFolder, "probation.json" + AtomicFile.SiblingSuffix);
+        Directory.CreateDirectory(blocker);
+        Game.RunSeconds(Probation.ProvingSeconds);
+        Quit();
+        Directory.Delete(blocker);
+        TakeLog(LogLevel.Error);
+
+        // The next start reads the record as the disk holds it.
+        Probation.Reset();
+        Assert.True(Probation.IsSetAside);
+        Assert.Equal(PlayersSave, SavedOnDisk());
+        Assert.Single(Directory.GetFiles(Path.Join(DataFolder, "bill")));
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>Starts on the wallet release over the player's save, and runs its lobby for 2 s.</summary>
+    private void StartOnWalletRelease(string lobbyOpens)
+    {
+        Preferences.Set(GameAppVers.mPrefsAppVer, Device.Version);
+        WriteSave(PlayersSave);
+        WriteUpdate("lua.dad3", WalletRelease(lobbyOpens));
+        Update(Site.App());
+        Game.RunSeconds(2);
+    }
+
+    private void AssertATrialThatFailsGivesThePlayersProgressBack()
+    {
         Update(Site.App());
         Game.RunSeconds(2 + Probation.ProvingSeconds);
         Assert.True(Probation.IsSetAside);
         Game.RunUntilOpen("Lobby");
         AssertPlayersProgress();
-        Assert.Equal("{}", File.ReadAllText(kept));
-        Assert.Single(Directory.GetFiles(outside));
-        Directory.Delete(outside, recursive: true);
-        TakeLog(LogLevel.Error);
     }
 
     private void AssertPlayersProgress()
@@ -215,10 +262,12 @@ public sealed class RollbackTests : UpdaterTest
 
     private void WriteSave(string progress)
     {
-        byte[] record = System.Text.Encoding.UTF8.GetBytes(Json.Write(new JsonObject { ["LevelSave"] = progress }));
         foreach (string file in sSaveFiles)
-            WriteFile(file, record);
+            WriteFile(file, RecordOf(progress));
     }
+
+    private static byte[] RecordOf(string progress) =>
+        System.Text.Encoding.UTF8.GetBytes(Json.Write(new JsonObject { ["LevelSave"] = progress }));
 
     private string Saved() => BlockGameSave.GetInstance().mJsonGameSave;
 
