@@ -143,7 +143,9 @@ public static partial class PkgBundleMgr
         if (context.sbLog.Length > 0)
             FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
-            FWDebugUtil.LogFault($"init assets error : {context.sbError}");
+            FWDebugUtil.LogError($"init assets error : {context.sbError}");
+        if (context.sbFault.Length > 0)
+            FWDebugUtil.LogFault($"init assets error : {context.sbFault}");
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
@@ -157,7 +159,7 @@ public static partial class PkgBundleMgr
         {
             if (mAssetBundleInfos.Length == MaxContainers || OpenBundle(path, isDownloaded) is not { } bundle)
             {
-                context.sbError.Append("\nfail ab : ").Append(path);
+                context.Failures(isDownloaded).Append("\nfail ab : ").Append(path);
                 continue;
             }
 
@@ -211,16 +213,19 @@ public static partial class PkgBundleMgr
         string archive = AssetBundleUri.dataPath;
         PkgFunctions.initPkgSystem(archive);
         foreach (string path in UpdateFiles("*.dad3"))
-            Add(OpenWholePkg(path), $"\nload dad3 : {path}", $"fail dad3 : {path}");
+            Add(OpenWholePkg(path), $"\nload dad3 : {path}", $"\nfail dad3 : {path}", isDownloaded: true);
         foreach (string line in IndexLines("dad3_idx"))
-            Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}");
+        {
+            Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}",
+                isDownloaded: false);
+        }
 
-        void Add(PackageInfo? package, string success, string failure)
+        void Add(PackageInfo? package, string success, string failure, bool isDownloaded)
         {
             if (package is null || mPackageInfos.Length == MaxContainers)
             {
                 package?.Close();
-                context.sbError.Append(failure);
+                context.Failures(isDownloaded).Append(failure);
                 return;
             }
 
@@ -272,6 +277,12 @@ public static partial class PkgBundleMgr
     {
         public StringBuilder sbLog { get; } = new(4000);
 
+        /// <summary>Containers that ship and do not open: the machine's doing, as the shipped content is good.</summary>
         public StringBuilder sbError { get; } = new(4000);
+
+        /// <summary>Containers of the release that do not open, which count against it.</summary>
+        public StringBuilder sbFault { get; } = new(4000);
+
+        public StringBuilder Failures(bool isDownloaded) => isDownloaded ? sbFault : sbError;
     }
 }
