@@ -143,9 +143,7 @@ public static partial class PkgBundleMgr
         if (context.sbLog.Length > 0)
             FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
-            FWDebugUtil.LogError($"init assets error : {context.sbError}");
-        if (context.sbFault.Length > 0)
-            FWDebugUtil.LogFault($"init assets error : {context.sbFault}");
+            FWDebugUtil.LogFaultIf(context.HasReleaseFailed, $"init assets error : {context.sbError}");
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
@@ -273,16 +271,22 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>What one build of the index has to report.</summary>
-    private readonly struct Dad3ContextStruct()
+    private sealed class Dad3ContextStruct
     {
         public StringBuilder sbLog { get; } = new(4000);
 
-        /// <summary>Containers that ship and do not open: the machine's doing, as the shipped content is good.</summary>
         public StringBuilder sbError { get; } = new(4000);
 
-        /// <summary>Containers of the release that do not open, which count against it.</summary>
-        public StringBuilder sbFault { get; } = new(4000);
+        /// <summary>
+        /// Whether a container of the release failed, which counts against it. One that ships and fails is the
+        /// machine's doing, as the shipped content is good.
+        /// </summary>
+        public bool HasReleaseFailed { get; private set; }
 
-        public StringBuilder Failures(bool isDownloaded) => isDownloaded ? sbFault : sbError;
+        public StringBuilder Failures(bool isDownloaded)
+        {
+            HasReleaseFailed |= isDownloaded;
+            return sbError;
+        }
     }
 }
