@@ -123,6 +123,7 @@ public abstract class EngineTest : IDisposable
         (HostActivity.Current, Analytics.Current, Social.Current) = (null, null, null);
         TcpClient.Reset();
         FWDebugUtil.EnableLog = true;
+        FWDebugUtil.FirstError = FWDebugUtil.FirstFault = null;
         AssetBundleUri.Locate();
         GameGlobal.Reset();
         GameAppLogic.Reset();

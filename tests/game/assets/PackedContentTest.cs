@@ -42,9 +42,10 @@ public abstract class PackedContentTest() : ContentTest(startsOnShippedContent: 
 
     protected void AddPicture(string name) => AddAsset(name, PackedAsset.OfTexture(1, 1, [9, 9, 9, 255]));
 
-    protected void Start()
+    /// <param name="packageIndex">The packages that the archive lists, of which it holds only main.dad3.</param>
+    protected void Start(string packageIndex = "main.dad3")
     {
-        BuiltIn.AddText("Assets/Data/ab_idx.txt", "main.bytes").AddText("Assets/Data/dad3_idx.txt", "main.dad3");
+        BuiltIn.AddText("Assets/Data/ab_idx.txt", "main.bytes").AddText("Assets/Data/dad3_idx.txt", packageIndex);
         byte[] archive = new PackageWriter()
             .Add(AppArchive.AssetsFolder + BuiltinResources.FileName, BuiltIn.ToArray(), store: true)
             .Add(AppArchive.AssetsFolder + "main.bytes", MainBundle.ToArray(), store: true)

@@ -225,6 +225,41 @@ public sealed class RegistryTests : PackedContentTest
         AssertErrors("damaged package entry : torn in ", AppArchive.FileName, "Commit null torn");
     }
 
+    /// <summary>
+    /// Only a file that an update brought counts against it: a damaged shipped entry or a replacement in res/ that does
+    /// not read is logged as an error of the machine, and the shipped copy serves.
+    /// </summary>
+    [Theory]
+    [InlineData("shipped entry", false)]
+    [InlineData("shipped package", false)]
+    [InlineData("replacement", false)]
+    [InlineData("update entry", true)]
+    [InlineData("update package", true)]
+    public void AFileCountsAgainstTheUpdateOnlyWhereTheUpdateBroughtIt(string damaged, bool counts)
+    {
+        MainPackage.Add("torn", Utf8("once whole"), store: true);
+        MainPackage.Add("kept", Utf8("shipped"));
+        if (damaged == "update entry")
+            WriteUpdate("u.dad3", new PackageWriter().Add("torn", Utf8("new whole"), store: true).ToArray());
+        if (damaged == "update package")
+            WriteUpdate("u.dad3", new PackageWriter().Add("kept", Utf8("new")).ToArray()[..^4]);
+        if (damaged == "replacement")
+        {
+            using FileStream huge = File.Create(WriteFile("res/kept.txt", []));
+            huge.SetLength(PkgBundleMgr.LooseFileSizeLimit + 1);
+        }
+        Start(damaged == "shipped package" ? "main.dad3\nmissing.dad3" : "main.dad3");
+        string torn = damaged == "update entry" ? Path.Join(DataFolder, "update", "u.dad3") : AppArchive.Path;
+        byte[] bytes = File.ReadAllBytes(torn);
+        bytes[bytes.AsSpan().IndexOf("whole"u8)] ^= 1;
+        File.WriteAllBytes(torn, bytes);
+
+        Assert.Equal(damaged == "update entry" ? "once whole" : null, PkgBundleMgr.LoadText("torn"));
+        Assert.Equal("shipped", Encoding.UTF8.GetString(PkgBundleMgr.ABLoadBytes("kept", ".txt")!));
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        Assert.True(counts == FWDebugUtil.FirstFault is not null, FWDebugUtil.FirstFault);
+    }
+
     [Fact]
     public void TheBuiltInContentIsIndexedThoughNoFolderCanBeMade()
     {

@@ -48,6 +48,20 @@ public static class UpdateFolder
         return false;
     }
 
+    /// <summary>
+    /// Whether a file lies in the update folder: one of the release's, of which a fault counts against it. The shipped
+    /// content, the player's replacements and the data folder's own files lie elsewhere.
+    /// </summary>
+    public static bool Holds(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || AssetBundleUri.m_dir_update == "")
+            return false;
+        string folder = Path.GetFullPath(AssetBundleUri.m_dir_update);
+        if (!Path.EndsInDirectorySeparator(folder))
+            folder += Path.DirectorySeparatorChar;
+        return Path.GetFullPath(path).StartsWith(folder, StringComparison.Ordinal);
+    }
+
     /// <summary>The public key that an application archive ships; null when it has none.</summary>
     public static string? KeyIn(PackageReader? archive) =>
         archive?.Find(KeyEntry) is { } entry && archive.Read(entry) is { } pem ? Encoding.UTF8.GetString(pem) : null;

@@ -121,7 +121,7 @@ public abstract class AssetPool
                 return false;
             if (CommitAsset(this, asset.OrNull() ?? PkgBundleMgr.Load(fileUri, pool.mAssetType) as Asset))
                 return true;
-            FWDebugUtil.LogFault("[AssetPool] failed load asset {0}", fileUri);
+            FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(fileUri), "[AssetPool] failed load asset {0}", fileUri);
             return false;
         }
 

@@ -23,7 +23,10 @@ public sealed class MaterialRef : Asset
             if (PkgBundleMgr.Load<Texture>(slot.mValue) is { } texture)
                 m_Material.SetTexture(slot.mKey, texture);
             else
-                FWDebugUtil.LogFault("MaterialRef texture {0} is bad : {1}", slot.mKey, name);
+            {
+                FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(slot.mValue), "MaterialRef texture {0} is bad : {1}",
+                    slot.mKey, name);
+            }
         }
         return m_Material;
     }

@@ -67,7 +67,10 @@ public sealed class PrefabRef : Component
             if (PkgBundleMgr.Load<Asset>(record.FullName) is { } asset)
                 LoadData(record.m_Obj, record.m_Type, asset, record.FullName);
             else
-                FWDebugUtil.LogFault("PrefabRef {0}: bad asset {1}", Name, record.FullName);
+            {
+                FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(record.FullName), "PrefabRef {0}: bad asset {1}",
+                    Name, record.FullName);
+            }
         }
         Destroy();
     }

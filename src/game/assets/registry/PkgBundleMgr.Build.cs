@@ -143,7 +143,7 @@ public static partial class PkgBundleMgr
         if (context.sbLog.Length > 0)
             FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
-            FWDebugUtil.LogFault($"init assets error : {context.sbError}");
+            FWDebugUtil.LogFaultIf(context.HasReleaseFailed, $"init assets error : {context.sbError}");
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
@@ -157,7 +157,7 @@ public static partial class PkgBundleMgr
         {
             if (mAssetBundleInfos.Length == MaxContainers || OpenBundle(path, isDownloaded) is not { } bundle)
             {
-                context.sbError.Append("\nfail ab : ").Append(path);
+                context.Failures(isDownloaded).Append("\nfail ab : ").Append(path);
                 continue;
             }
 
@@ -211,16 +211,19 @@ public static partial class PkgBundleMgr
         string archive = AssetBundleUri.dataPath;
         PkgFunctions.initPkgSystem(archive);
         foreach (string path in UpdateFiles("*.dad3"))
-            Add(OpenWholePkg(path), $"\nload dad3 : {path}", $"fail dad3 : {path}");
+            Add(OpenWholePkg(path), $"\nload dad3 : {path}", $"\nfail dad3 : {path}", isDownloaded: true);
         foreach (string line in IndexLines("dad3_idx"))
-            Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}");
+        {
+            Add(OpenPkgInAssets(line), $"\nload inner dad3 : {line}@{archive}", $"\nfail inner dad3 : {line}",
+                isDownloaded: false);
+        }
 
-        void Add(PackageInfo? package, string success, string failure)
+        void Add(PackageInfo? package, string success, string failure, bool isDownloaded)
         {
             if (package is null || mPackageInfos.Length == MaxContainers)
             {
                 package?.Close();
-                context.sbError.Append(failure);
+                context.Failures(isDownloaded).Append(failure);
                 return;
             }
 
@@ -268,10 +271,22 @@ public static partial class PkgBundleMgr
     }
 
     /// <summary>What one build of the index has to report.</summary>
-    private readonly struct Dad3ContextStruct()
+    private sealed class Dad3ContextStruct
     {
         public StringBuilder sbLog { get; } = new(4000);
 
         public StringBuilder sbError { get; } = new(4000);
+
+        /// <summary>
+        /// Whether a container of the release failed, which counts against it. One that ships and fails is the
+        /// machine's doing, as the shipped content is good.
+        /// </summary>
+        public bool HasReleaseFailed { get; private set; }
+
+        public StringBuilder Failures(bool isDownloaded)
+        {
+            HasReleaseFailed |= isDownloaded;
+            return sbError;
+        }
     }
 }

@@ -190,7 +190,7 @@ public static partial class PkgBundleMgr
         private object? Fail(string message)
         {
             MarkFail();
-            FWDebugUtil.LogFault(message, name);
+            FWDebugUtil.LogFaultIf(CountsAgainstRelease(this), message, name);
             return null;
         }
     }

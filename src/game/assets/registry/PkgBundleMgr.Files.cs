@@ -123,7 +123,8 @@ public static partial class PkgBundleMgr
         RawData content = package.Read(info.mFileData);
         if (content.valid)
             return content;
-        FWDebugUtil.LogFault("[PkgBundleMgr] damaged package entry : {0} in {1}", info.name, package.fileUri);
+        FWDebugUtil.LogFaultIf(UpdateFolder.Holds(package.fileUri), "[PkgBundleMgr] damaged package entry : {0} in {1}",
+            info.name, package.fileUri);
         return FallBack(info) is { } next ? LoadPackageRaw(next) : content;
     }
 
@@ -141,7 +142,7 @@ public static partial class PkgBundleMgr
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            FWDebugUtil.LogFault("[PkgBundleMgr] {0} is skipped: {1}", path, failure.Message);
+            FWDebugUtil.LogFaultIf(UpdateFolder.Holds(path), "[PkgBundleMgr] {0} is skipped: {1}", path, failure.Message);
             return null;
         }
     }

@@ -76,7 +76,7 @@ public static partial class PkgBundleMgr
         public override void OnMain()
         {
             if (mSize >= 0)
-                mObjResult = LoadTexture(Entry.name, rawPtr, mSize);
+                mObjResult = LoadTexture(Entry, rawPtr, mSize);
         }
 
         private protected override void OnDispose() => PutRequest(this);

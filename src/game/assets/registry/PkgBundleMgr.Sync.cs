@@ -99,7 +99,7 @@ public static partial class PkgBundleMgr
         mPkgAssetInfosDic![info.name] = next;
         if (info.cacheState)
             next.cacheState = true;
-        FWDebugUtil.LogFault("[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
+        FWDebugUtil.LogFaultIf(CountsAgainstRelease(info), "[PkgBundleMgr] {0} does not load from {1}, the copy in {2} serves",
             info.name, ContainerOf(info), ContainerOf(next));
         return next;
     }
@@ -115,6 +115,19 @@ public static partial class PkgBundleMgr
         }
         return false;
     }
+
+    /// <summary>
+    /// Whether a name that does not load counts against the release: the release serves it, or nothing that ships has
+    /// it, so that only the release can have asked for it. A shipped file that does not load is the machine's doing.
+    /// </summary>
+    public static bool CountsAgainstRelease(string? name) => Find(name) is not { } info || CountsAgainstRelease(info);
+
+    /// <summary>
+    /// Whether an entry that does not load counts against the release: it comes from a container of the release, in
+    /// the update folder, or from none, as one that no container indexes is a name that nothing ships.
+    /// </summary>
+    private static bool CountsAgainstRelease(Dad3AssetInfo info) =>
+        info.mSourceType == SourceType.Resources || UpdateFolder.Holds(ContainerOf(info));
 
     private static string ContainerOf(Dad3AssetInfo info) => info.mSourceType switch
     {
@@ -149,7 +162,7 @@ public static partial class PkgBundleMgr
         AssetBundleInfo container = mAssetBundleInfos[info.mSourceData];
         Asset? asset = container.bundle?.Load(container.mAssetNames[info.mFileData]);
         if (asset is null)
-            FWDebugUtil.LogFault("LoadSync error : AssetBundle.LoadAsset failed : {0}", info.name);
+            FWDebugUtil.LogFaultIf(container.IsDownloaded, "LoadSync error : AssetBundle.LoadAsset failed : {0}", info.name);
         return asset;
     }
 
@@ -172,7 +185,7 @@ public static partial class PkgBundleMgr
             case Dad3FileType.Texture2D:
                 ABStackWrap.foo = "LoadPackage.Texture2D";
                 using (RawData content = PackageOf(info).Read(info.mFileData))
-                    return LoadTexture(info.name, content.raw, content.byteCount);
+                    return LoadTexture(info, content.raw, content.byteCount);
             case Dad3FileType.Raw:
                 ABStackWrap.foo = "LoadPackage.Raw";
                 int size = LoadPackageRawAsync(info, out nint buffer);
@@ -199,7 +212,7 @@ public static partial class PkgBundleMgr
         PackageInfo package = PackageOf(info);
         if (BundleOffset(info) is not { } offset)
         {
-            FWDebugUtil.LogFault(
+            FWDebugUtil.LogFaultIf(UpdateFolder.Holds(package.fileUri),
                 "PkgBundleMgr error : LoadPackage, getRawFileInfo failed, "
                 + "name={0}, dad3 uri={1}, dad3 offset={2}, file data={3}",
                 info.name, package.fileUri, package.offset, info.mFileData);
@@ -230,13 +243,13 @@ public static partial class PkgBundleMgr
             return bundle;
         }
 
-        FWDebugUtil.LogFault(
+        FWDebugUtil.LogFaultIf(UpdateFolder.Holds(package.fileUri),
             "AssetBundle.LoadFromFile failed, name={0}, dad3 uri={1}, dad3 offset={2}, file data={3}, found req={4}",
             info.name, package.fileUri, package.offset, info.mFileData, active is not null);
         return null;
     }
 
-    private static unsafe Texture? LoadTexture(string file, nint data, int size)
+    private static unsafe Texture? LoadTexture(Dad3AssetInfo info, nint data, int size)
     {
         if (size < TextureHeaderSize)
             return null;
@@ -249,14 +262,14 @@ public static partial class PkgBundleMgr
 
             // The engine draws without mip levels: of a chain, only the first is read.
             var texture = Texture.FromPixels(width, height, entry[TextureHeaderSize..], (PixelFormat)entry[4]);
-            (texture.Name, texture.Filter, texture.Wrap) = (file, (TextureFilter)entry[6], (TextureWrap)entry[7]);
+            (texture.Name, texture.Filter, texture.Wrap) = (info.name, (TextureFilter)entry[6], (TextureWrap)entry[7]);
             if (width * height >= BigTexturePixels)
-                FWDebugUtil.LogNote("Big Texture {0}x{1}, rawSize={2}, {3}", width, height, size, file);
+                FWDebugUtil.LogNote("Big Texture {0}x{1}, rawSize={2}, {3}", width, height, size, info.name);
             return texture;
         }
         catch (Exception error)
         {
-            FWDebugUtil.LogFault("LoadTexture error : {0}", error.Message);
+            FWDebugUtil.LogFaultIf(CountsAgainstRelease(info), "LoadTexture error : {0}", error.Message);
             return null;
         }
     }

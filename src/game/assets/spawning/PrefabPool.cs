@@ -166,7 +166,10 @@ public class PrefabPool
         cache.asset = PkgBundleMgr.Load<Template>(cache.file);
         cache.mIsState = cache.asset is null ? CacheState.Fail : CacheState.Done;
         if (cache.asset is null)
-            FWDebugUtil.LogFault("[PrefabPool] failed load asset {0}", cache.file);
+        {
+            FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(cache.file), "[PrefabPool] failed load asset {0}",
+                cache.file);
+        }
         return cache.asset is not null;
     }
 

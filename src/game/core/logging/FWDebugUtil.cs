@@ -43,6 +43,18 @@ public static class FWDebugUtil
         LogError(line);
     }
 
+    /// <summary>
+    /// Logs an error of a file, which counts as a fault of the content that runs only where that content brought the
+    /// file. The rest, such as a damaged file that ships or one of the player's, is the machine's doing.
+    /// </summary>
+    public static void LogFaultIf(bool isContents, string message, params ReadOnlySpan<object?> args)
+    {
+        if (isContents)
+            LogFault(message, args);
+        else
+            LogError(message, args);
+    }
+
     /// <summary>Logs a failure as an error, under a line of context when there is one.</summary>
     public static void Exception(Exception exception, string? context = null)
     {

@@ -83,7 +83,8 @@ public static partial class LuaToAddonMgr
         using RawData data = PkgBundleMgr.ABLoadRaw(file, extension);
         if (data.byteCount < 0)
         {
-            FWDebugUtil.LogFault("PkgBundleMgr.ABLoadRaw : failed open file {0}", file);
+            FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(file),
+                "PkgBundleMgr.ABLoadRaw : failed open file {0}", file);
             return false;
         }
         string shortName = file.Length > SourceFolder.Length ? file[SourceFolder.Length..] : file;
