@@ -155,6 +155,19 @@ public static partial class DataFile
     public static bool IsLink(string path) =>
         new FileInfo(Path.TrimEndingDirectorySeparator(path)).LinkTarget != null;
 
+    /// <summary>What the link at the path says, as it is written; null where there is none, or it cannot be read.</summary>
+    public static string? LinkTarget(string path)
+    {
+        try
+        {
+            return new FileInfo(Path.TrimEndingDirectorySeparator(path)).LinkTarget;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static void DeleteTree(string folder)
     {
         foreach (string entry in Directory.EnumerateFileSystemEntries(folder))

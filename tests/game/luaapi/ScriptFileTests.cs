@@ -141,6 +141,33 @@ public sealed class ScriptFileTests : LuaTest
         Assert.Equal(["11008_1"], Directory.GetFiles(Path.Join(DataFolder, "bill")).Select(Path.GetFileName));
     }
 
+    /// <summary>
+    /// The records were once in reach of a removal by type in the data folder itself, and of any name that went to them
+    /// through a link, as the system's own /proc/self/root is one.
+    /// </summary>
+    [Theory]
+    [InlineData("Talvik.DeleteFileByType('.', '.json')")]
+    [InlineData("Talvik.DeleteFileByType(root, 'n.json', true)")]
+    [InlineData("Talvik.SaveDataText('/proc/self/root' .. root .. 'probation.json', 'x', true)")]
+    [InlineData("Talvik.DeleteFile('/proc/self/root' .. root .. 'bill/../bill/11008_1', true)")]
+    [InlineData("Talvik.DeleteFile('d/../bill/11008_1')")]
+    [InlineData("Talvik.SaveDataText('to-root/probation.json', 'x')")]
+    [InlineData("Talvik.SaveDataText(root .. 'probation.json\\0x', 'x', true)")]
+    public void TheRecordsStayHoweverTheyAreReached(string call)
+    {
+        Directory.CreateDirectory(Path.Join(DataFolder, "bill"));
+        Directory.CreateDirectory(Path.Join(DataFolder, "d"));
+        File.CreateSymbolicLink(Path.Join(DataFolder, "to-root"), DataFolder);
+        File.WriteAllText(Path.Join(DataFolder, "bill/11008_1"), "mine");
+        File.WriteAllText(Path.Join(DataFolder, "probation.json"), "mine");
+        File.WriteAllText(Path.Join(DataFolder, "other.json"), "x");
+        Lua($"pcall(function() {call} end)");
+        Assert.Equal("mine", File.ReadAllText(Path.Join(DataFolder, "probation.json")));
+        Assert.Equal("mine", File.ReadAllText(Path.Join(DataFolder, "bill/11008_1")));
+        if (call.Contains("'.json'", StringComparison.Ordinal))
+            Assert.False(File.Exists(Path.Join(DataFolder, "other.json")));
+    }
+
     /// <summary>A pipe once held the game's thread for good, and an endless file filled its memory.</summary>
     [Theory]
     [InlineData(OddFile.Pipe)]

@@ -140,8 +140,10 @@ public static class Probation
         Current = Standing.Good;
         FWDebugUtil.LogNote("[Probation] the update {0} has proved itself", Text(record, VersionKey));
 
-        // Until the proof is on disk, the next start finds the trial unproven and puts the snapshot back.
-        if (Save(record))
+        // Until the proof is on disk, the next start finds the trial unproven and puts the snapshot back. A disk that
+        // takes no write may still let the record go: the next start then tries the release again, as a new one, and
+        // a release that proved itself is not set aside for what the disk did.
+        if (Save(record) || Forget())
             SaveSnapshot.Drop();
     }
 
@@ -272,6 +274,21 @@ public static class Probation
         {
             FWDebugUtil.LogWarning("[Probation] cannot read {0} : {1}", RecordPath, failure.Message);
             return [];
+        }
+    }
+
+    /// <summary>Removes the record, so that no trial stands in it. False, with the failure logged, when it stays.</summary>
+    private static bool Forget()
+    {
+        try
+        {
+            DataFile.Delete(RecordPath);
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            FWDebugUtil.LogWarning("[Probation] cannot remove {0} : {1}", RecordPath, failure.Message);
+            return false;
         }
     }
 

@@ -55,7 +55,8 @@ public static partial class LuaToGameFunc
             AssetBundleUri.VerifyDir(folder);
             foreach (string file in DataFile.ListFiles(folder))
             {
-                if (!file.EndsWith(suffix, StringComparison.Ordinal))
+                // The data folder itself holds one of the game's records.
+                if (!file.EndsWith(suffix, StringComparison.Ordinal) || IsTheGamesOwn(file))
                     continue;
                 FWDebugUtil.Log("DeleteFileByType:{0}", file);
                 DataFile.Delete(file);
@@ -109,15 +110,54 @@ public static partial class LuaToGameFunc
     /// not yet granted, and the standing of the update. A script of the update that could change them would choose
     /// what its own rollback puts back, or lose a purchase with it, or vouch for itself.
     /// </summary>
-    private static bool IsTheGamesOwn(string path) =>
-        SaveSnapshot.Holds(path) || IsAt(path, ze_rovuduza.GetCachePath() + ze_rovuduza.BillFolder)
-        || IsAt(path, Probation.RecordPath);
+    private static bool IsTheGamesOwn(string path)
+    {
+        // A link on the way, as /proc/self/root is one, spells the same file otherwise: it is judged where it leads.
+        string full = Resolve(path);
+        return SaveSnapshot.Holds(full) || IsAt(full, ze_rovuduza.GetCachePath() + ze_rovuduza.BillFolder)
+            || IsAt(full, Probation.RecordPath);
+    }
 
     private static bool IsAt(string path, string place)
     {
         string full = Path.TrimEndingDirectorySeparator(path);
-        string held = Path.TrimEndingDirectorySeparator(Path.GetFullPath(place));
+        string held = Path.TrimEndingDirectorySeparator(Resolve(place));
         return full == held || full.StartsWith(held + "/", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The full path with each link on it followed, as the system would go: a ".." goes up from where a link led. What
+    /// is not there yet stays as it is written.
+    /// </summary>
+    private static string Resolve(string path)
+    {
+        const int MostLinks = 40;
+        int links = 0;
+        var pending = new Stack<string>(Path.GetFullPath(path).Split('/', StringSplitOptions.RemoveEmptyEntries).Reverse());
+        string current = "/";
+        while (pending.TryPop(out string? part))
+        {
+            if (part == ".")
+                continue;
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? "/";
+                continue;
+            }
+            string next = Path.Join(current, part);
+            string? target = links < MostLinks ? DataFile.LinkTarget(next) : null;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            links++;
+            foreach (string inner in target.Split('/', StringSplitOptions.RemoveEmptyEntries).Reverse())
+                pending.Push(inner);
+            if (target.StartsWith('/'))
+                current = "/";
+        }
+        return current;
     }
 
     /// <summary>

@@ -208,12 +208,12 @@ public sealed class RollbackTests : UpdaterTest
     }
 
     /// <summary>
-    /// A release that proves itself where its proof cannot be recorded, as the disk refuses probation.json then, or the
-    /// game is killed before it is: the next start finds the trial unproven and sets the release aside, and its
-    /// snapshot must still be there to give the player's progress back, with the purchase made on it to grant again.
+    /// A release that proves itself where the disk refuses its proof (probation.json cannot be written) was set aside at
+    /// the next start, as one that never proved itself is, for what the disk did. The record goes instead: the next start
+    /// tries the release again, and the progress made on it stays.
     /// </summary>
     [Fact]
-    public void AProofThatIsNotRecordedKeepsTheSnapshot()
+    public void AProofThatTheDiskRefusesDoesNotSetTheReleaseAside()
     {
         StartOnWalletRelease(Buys);
         Assert.Contains("wallet", Saved());
@@ -222,10 +222,27 @@ public sealed class RollbackTests : UpdaterTest
         Directory.CreateDirectory(blocker);
         Game.RunSeconds(Probation.ProvingSeconds);
         Quit();
-        Directory.Delete(blocker);
         TakeLog(LogLevel.Error);
 
-        // The next start reads the record as the disk holds it.
+        // The next start reads the record as the disk holds it, which still takes no write of it.
+        Probation.Reset();
+        Assert.True(Probation.IsOnTrial);
+        Assert.Contains("wallet", SavedOnDisk());
+        Directory.Delete(blocker);
+        TakeLog(LogLevel.Error);
+    }
+
+    /// <summary>
+    /// A start killed before its proof reached the disk: the next start finds the trial unproven and sets the release
+    /// aside, and its snapshot must still be there to give the player's progress back, with the purchase made on it to
+    /// grant again.
+    /// </summary>
+    [Fact]
+    public void AProofCutOffByAKillKeepsTheSnapshot()
+    {
+        StartOnWalletRelease(Buys);
+        Assert.Contains("wallet", Saved());
+
         Probation.Reset();
         Assert.True(Probation.IsSetAside);
         Assert.Equal(PlayersSave, SavedOnDisk());
