@@ -7,13 +7,20 @@ local files = {}
 -- Further arguments fill the text's %s and %d. A text that is missing is logged, and shows as its id.
 function Text.Get(id, ...)
     local file, key = id:match("^([^.]+)%.(.+)$")
-    if file and not files[file] then
-        files[file] = Talvik.LoadLangFile(file) or {}
+    if file and files[file] == nil then
+        files[file] = Talvik.LoadLangFile(file) or false
     end
 
-    local text = file and files[file][key]
+    local texts = file and files[file]
+    local text = texts and texts[key]
     if not text then
-        Talvik.LogError("no text " .. id)
+        -- A file that does not read is reported by the host, which knows whose file it is; a key that a file that
+        -- reads lacks is this content's own fault.
+        if texts == false then
+            Talvik.LogWarning("no text " .. id)
+        else
+            Talvik.LogError("no text " .. id)
+        end
         return id
     end
     return select("#", ...) > 0 and text:format(...) or text

@@ -144,6 +144,7 @@ public static partial class PkgBundleMgr
             FWDebugUtil.Log($"init assets message : {context.sbLog}");
         if (context.sbError.Length > 0)
             FWDebugUtil.LogFaultIf(context.HasReleaseFailed, $"init assets error : {context.sbError}");
+        mIsShippedWhole = !context.HasShippedFailed;
     }
 
     /// <summary>A full or read-only data folder must not keep the built-in content from being indexed.</summary>
@@ -283,9 +284,13 @@ public static partial class PkgBundleMgr
         /// </summary>
         public bool HasReleaseFailed { get; private set; }
 
+        /// <summary>Whether a container that ships failed, so that the index lacks names that the shipped content has.</summary>
+        public bool HasShippedFailed { get; private set; }
+
         public StringBuilder Failures(bool isDownloaded)
         {
             HasReleaseFailed |= isDownloaded;
+            HasShippedFailed |= !isDownloaded;
             return sbError;
         }
     }

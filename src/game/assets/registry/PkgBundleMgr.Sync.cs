@@ -120,14 +120,16 @@ public static partial class PkgBundleMgr
     /// Whether a name that does not load counts against the release: the release serves it, or nothing that ships has
     /// it, so that only the release can have asked for it. A shipped file that does not load is the machine's doing.
     /// </summary>
-    public static bool CountsAgainstRelease(string? name) => Find(name) is not { } info || CountsAgainstRelease(info);
+    public static bool CountsAgainstRelease(string? name) =>
+        Find(name) is { } info ? CountsAgainstRelease(info) : mIsShippedWhole;
 
     /// <summary>
     /// Whether an entry that does not load counts against the release: it comes from a container of the release, in
-    /// the update folder, or from none, as one that no container indexes is a name that nothing ships.
+    /// the update folder, or from none, as one that no container indexes is a name that nothing ships. That holds only
+    /// while every shipped container opened: one that did not may have been the one to have the name.
     /// </summary>
     private static bool CountsAgainstRelease(Dad3AssetInfo info) =>
-        info.mSourceType == SourceType.Resources || UpdateFolder.Holds(ContainerOf(info));
+        info.mSourceType == SourceType.Resources ? mIsShippedWhole : UpdateFolder.Holds(ContainerOf(info));
 
     private static string ContainerOf(Dad3AssetInfo info) => info.mSourceType switch
     {

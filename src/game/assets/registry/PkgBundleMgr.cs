@@ -19,6 +19,9 @@ public static partial class PkgBundleMgr
     private static AssetBundleInfo[] mAssetBundleInfos = [];
     private static PackageInfo[] mPackageInfos = [];
 
+    // False while a shipped container did not open: a name that no container indexes may then be one of its own.
+    private static bool mIsShippedWhole = true;
+
     /// <summary>Counts loads, so that others can tell whether anything was loaded since they last looked.</summary>
     public static int mLoadCount { get; private set; }
 

@@ -14,7 +14,8 @@ public sealed class MachineFaultTrialTests
 {
     private const string Lobby = "lua/src/lobby/Lobby";
     private const int PlayersCoins = 1234;
-    private const string Shown = "UPDATED .. ' ' .. (Progress.Coins() - Design.StartCoins())";
+    private const string Shown = "tostring(UPDATED) .. ' ' .. (Progress.Coins() - Design.StartCoins())";
+    private const string Texts = "l10n-stable.dad3";
     private static readonly string[] SaveFiles = ["BlockGameSave.db", "BlockGameSaveTmp.db"];
 
     [Theory]
@@ -22,6 +23,8 @@ public sealed class MachineFaultTrialTests
     [InlineData("record refused")]
     [InlineData("save damaged")]
     [InlineData("network down")]
+    [InlineData("shipped package missing")]
+    [InlineData("shipped entry damaged")]
     public void AGoodReleaseProvesItselfWhateverTheMachineDoes(string trouble) => Prove(trouble);
 
     [SmallDisk.Theory]
@@ -70,6 +73,12 @@ public sealed class MachineFaultTrialTests
                 Assert.True(File.Exists(Path.Join(cfg, SaveFiles[1])));
                 File.WriteAllBytes(Path.Join(cfg, SaveFiles[0]), [0, 0x1F, 0x00]);
                 break;
+            case "shipped package missing":
+                app = site.AppWith(online, (Texts, null));
+                break;
+            case "shipped entry damaged":
+                app = site.AppWith(online, (Texts, UpdateSite.PackageDamagedAt(Texts, "l10n-stable/en_us/text/lobby")));
+                break;
             case "network down":
                 app = site.App(UpdateSite.RoutesTo($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"));
                 break;
@@ -97,6 +106,35 @@ public sealed class MachineFaultTrialTests
                 && !next.Errors.Contains("did not prove it"), $"{trouble}:\n{next}");
         }
         Assert.Equal(trouble == "record refused", Directory.Exists(record));
+    }
+
+    /// <summary>
+    /// The mirror of a damaged shipped file: a release signed with one of its own entries damaged, which is refused
+    /// whole, is set aside on its first start, the shipped content serves from then on, and the player keeps the coins.
+    /// </summary>
+    [Fact]
+    public void AReleaseWhoseOwnEntryIsDamagedIsSetAside()
+    {
+        using var site = new UpdateSite();
+        string texts = "l10n-stable/en_us/text/lobby";
+        site.Publish("1.0.1", ("lua.dad3", UpdateSite.PackageWith("lua.dad3", store: false,
+            (Lobby, "_G.UPDATED = 'good'\n" + UpdateSite.ShippedText("lua.dad3", Lobby)))),
+            (Texts, UpdateSite.PackageDamagedAt(Texts, texts)));
+        using var server = new Nginx(site.Folder);
+        string online = site.App(UpdateSite.RoutesTo($"http://127.0.0.1:{server.Port}/"));
+        using var player = new PlaytestRun();
+        player.Lua($"Progress.AddCoins({PlayersCoins})").AssertPassed();
+
+        // The start that installs it is its first.
+        PlaytestRun.Result trial = player.Run("update", online);
+        string refused = $"fail dad3 : {Path.Join(player.DataFolder, "update", Texts)}";
+        Assert.True(trial.Output.Contains("shows Lobby | map True") && trial.Errors.Contains(refused)
+            && trial.Errors.Contains("is set aside"), $"{trial}");
+        foreach (string later in (string[])[online, site.App()])
+        {
+            PlaytestRun.Result next = player.Run("update", later, "--show", Shown);
+            Assert.True(next.Output.Contains($"= nil {PlayersCoins}"), $"{next}");
+        }
     }
 
     // A port that was free a moment ago, so that a request to it is refused at once.

@@ -53,6 +53,22 @@ public sealed partial class UpdateSite : IDisposable
             (AppArchive.AssetsFolder + VersionPackage, version)));
     }
 
+    /// <summary>A copy of an application's archive with some of its assets replaced or, by null, removed.</summary>
+    public string AppWith(string app, params (string File, byte[]? Content)[] files) =>
+        Save(Edit(app, store: true, [.. files.Select(file => (AppArchive.AssetsFolder + file.File, file.Content))]));
+
+    /// <summary>
+    /// A shipped package whose entry is stored with one byte of it changed, so that it fails its check: a file that has
+    /// been damaged since it was written.
+    /// </summary>
+    public static byte[] PackageDamagedAt(string package, string entry)
+    {
+        string text = ReadText(package, entry);
+        byte[] bytes = PackageWith(package, store: true, (entry, text));
+        bytes[bytes.AsSpan().IndexOf(Utf8(text))] ^= 1;
+        return bytes;
+    }
+
     /// <summary>The shipped version package, with its routes or its updater script replaced.</summary>
     /// <param name="store">Whether the replacements are stored unpacked, where their bytes can be found.</param>
     public static byte[] VersionPackageWith(
