@@ -22,7 +22,7 @@ public static class DesignDataForLua
             string own = (MBLocalization.GetInstance()?.mbTextDir ?? MBLocalization.defGUITextDir) + name;
             if ((own != english && parserL.LoadTableFile(own)) || parserL.LoadTableFile(english))
                 return true;
-            FWDebugUtil.LogError("failed load ui lua text file {0}", english);
+            FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(english), "failed load ui lua text file {0}", english);
             return false;
         }
     }

@@ -164,7 +164,8 @@ public sealed partial class MBLocalization : Component
         var parser = new TextParser();
         if (!parser.LoadText(defGUITextDir + name))
         {
-            FWDebugUtil.LogFault("failed load gui text file {0}", defGUITextDir + name);
+            FWDebugUtil.LogFaultIf(PkgBundleMgr.CountsAgainstRelease(defGUITextDir + name), "failed load gui text file {0}",
+                defGUITextDir + name);
             return new FileInfo(name, null);
         }
         if (mbTextDir != defGUITextDir)
