@@ -12,6 +12,7 @@ public sealed unsafe partial class MBContext
 
     private MBInfo? info;
     private string mName = "";
+    private bool mCountsAgainstRelease;
     private RawLine* mRawLine;
 
     /// <summary>The table being read. Whoever called <see cref="Init"/> disposes it.</summary>
@@ -30,11 +31,14 @@ public sealed unsafe partial class MBContext
             return false;
         }
 
+        string descriptor = MBLoader.DescriptorFolder + uri;
         mRawTable = new RawTable();
-        if (mRawTable.LoadJson(MBLoader.DescriptorFolder + uri, MBLoader.TextFolder))
+        bool isRead = mRawTable.LoadJson(descriptor, MBLoader.TextFolder);
+        mCountsAgainstRelease = MBLoader.CountsAgainstRelease(descriptor, mRawTable.Files);
+        if (isRead)
             return true;
         mRawTable.Dispose();
-        FWDebugUtil.LogFault("MB : failed load table, {0}", uri);
+        FWDebugUtil.LogFaultIf(mCountsAgainstRelease, "MB : failed load table, {0}", uri);
         return false;
     }
 
@@ -49,6 +53,7 @@ public sealed unsafe partial class MBContext
             return false;
         }
         mRawTable = table;
+        mCountsAgainstRelease = MBLoader.CountsAgainstRelease(MBLoader.DescriptorFolder + name, table.Files);
         Load();
         return true;
     }
@@ -70,9 +75,10 @@ public sealed unsafe partial class MBContext
 
     /// <summary>
     /// Whether the ids ascend, as the binary search over the rows and the merge by id need. A table that an update
-    /// brought is not checked by the content build. Logged when they do not.
+    /// brought is not checked by the content build. Logged when they do not, as a fault where the table counts against
+    /// the release.
     /// </summary>
-    public static bool IdsAscend(RawTable lines, string name)
+    public static bool IdsAscend(RawTable lines, string name, bool countsAgainstRelease)
     {
         if (lines.Fields?.NameFields.X_TryGetValue(IdColumn) is not [var column, ..])
             return true;
@@ -84,7 +90,7 @@ public sealed unsafe partial class MBContext
             int id = cell == null ? 0 : ParseInt(cell->Span);
             if (id <= last)
             {
-                FWDebugUtil.LogFault("MB : the ids of {0} do not ascend, {1} comes after {2}", name, id, last);
+                FWDebugUtil.LogFaultIf(countsAgainstRelease, "MB : the ids of {0} do not ascend, {1} comes after {2}", name, id, last);
                 return false;
             }
             last = id;
@@ -123,7 +129,7 @@ public sealed unsafe partial class MBContext
 
     private void BuildRows(MBInfo kind, RawTable lines, bool merge)
     {
-        if (!IdsAscend(lines, mName))
+        if (!IdsAscend(lines, mName, mCountsAgainstRelease))
             return;
         Mapping(kind.mapping);
         if (merge)

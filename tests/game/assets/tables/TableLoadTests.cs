@@ -105,6 +105,40 @@ public class TableLoadTests : PackedContentTest
         Assert.Equal([.. names, "left"], mLuaSide);
     }
 
+    /// <summary>
+    /// A table counts against an update only where the update brought its descriptor or one of its files: a shipped one
+    /// that does not read is an error of the machine, and the rows of the others are built all the same.
+    /// </summary>
+    [Theory]
+    [InlineData("shipped garbled", false)]
+    [InlineData("shipped torn", false)]
+    [InlineData("shipped ids", false)]
+    [InlineData("update garbled", true)]
+    [InlineData("update ids", true)]
+    public void ATableCountsAgainstTheUpdateOnlyWhereTheUpdateBroughtIt(string damaged, bool counts)
+    {
+        AddTable("define", "c", "id value", "540\t7");
+        AddRawTable("sound_list", damaged == "shipped garbled" ? "{" : """{"fields":[{"name":"id"}],"files":["torn"]}""");
+        MainPackage.Add("mb/torn", Utf8(damaged == "shipped ids" ? "id\n5\n3" : "id\nwhole"), store: true);
+        if (damaged == "update garbled")
+            WriteUpdate("u.dad3", new PackageWriter().Add("mb/json/sound_list", Utf8("{")).ToArray());
+        if (damaged == "update ids")
+            WriteUpdate("u.dad3", new PackageWriter().Add("mb/torn", Utf8("id\n5\n3")).ToArray());
+        StartWithIndex();
+        if (damaged == "shipped torn")
+        {
+            byte[] archive = File.ReadAllBytes(AppArchive.Path);
+            archive[archive.AsSpan().IndexOf("whole"u8)] ^= 1;
+            File.WriteAllBytes(AppArchive.Path, archive);
+        }
+        MBLoadAux.Init();
+        RunUntil(MBLoadAux.LoadCheck);
+
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        Assert.True(counts == FWDebugUtil.FirstFault is not null, FWDebugUtil.FirstFault);
+        Assert.Equal((7, true), (GameDefine.SuggestTimeSpin, MBLoader.mIsForceDoReload));
+    }
+
     [Fact]
     public void WithoutAnIndexTheLoadEndsAtOnce()
     {

@@ -1,4 +1,6 @@
 using Grelvo.Assets;
+using Grelvo.Core;
+using Grelvo.Platform.Packages;
 
 namespace Grelvo.Tests.Assets;
 
@@ -34,6 +36,28 @@ public class LocalizationTests : PackedContentTest
         foreach (string id in new[] { "gone.a", "latin.a", "gone.b", "latin.b" })
             Assert.Equal(id, MBLocalization.Find(id));
         AssertErrors("failed load gui text file l10n-stable/en_us/text/gone", "not valid UTF-8", "text/latin");
+    }
+
+    /// <summary>
+    /// A text file that does not read counts against an update where the update brought it, or where nothing ships the
+    /// name asked for; a shipped one that does not read is an error of the machine.
+    /// </summary>
+    [Theory]
+    [InlineData("shipped", false)]
+    [InlineData("update", true)]
+    [InlineData("unshipped", true)]
+    public void ATextFileCountsAgainstTheUpdateOnlyWhereTheUpdateBroughtIt(string damaged, bool counts)
+    {
+        byte[] latin = [.. "a\t"u8, 0xE9, .. "cart"u8];
+        MainPackage.Add("l10n-stable/en_us/text/ui", damaged == "shipped" ? latin : Utf8("a\twhole"));
+        if (damaged == "update")
+            WriteUpdate("u.dad3", new PackageWriter().Add("l10n-stable/en_us/text/ui", latin).ToArray());
+        Start();
+        MBLocalization.Init();
+
+        Assert.Equal(damaged == "unshipped" ? "other.a" : "ui.a", MBLocalization.Find(damaged == "unshipped" ? "other.a" : "ui.a"));
+        Assert.NotEmpty(TakeLog(LogLevel.Error));
+        Assert.True(counts == FWDebugUtil.FirstFault is not null, FWDebugUtil.FirstFault);
     }
 
     [Fact]

@@ -61,10 +61,7 @@ public sealed partial class MBLoadAux
         try
         {
             if (!ReadIndex())
-            {
-                FWDebugUtil.LogFault("[MBLoadAux] failed load index_list");
                 yield break;
-            }
             VerifyPost();
             yield return CoroutineTool.waitForEndOfFrame;
 
@@ -83,7 +80,11 @@ public sealed partial class MBLoadAux
         using var index = new RawTable();
         if (!index.LoadJson(MBLoader.IndexUri, MBLoader.TextFolder)
             || !MBLoader.FindIndexColumns(index.Fields!, out int fileColumn, out int useColumn))
+        {
+            FWDebugUtil.LogFaultIf(MBLoader.CountsAgainstRelease(MBLoader.IndexUri, index.Files),
+                "[MBLoadAux] failed load index_list");
             return false;
+        }
 
         for (RawLine* line = index.mHead; line != null; line = line->GetNext())
         {
@@ -144,7 +145,8 @@ public sealed partial class MBLoadAux
         // The program's side reads first, because the scripts' side unquotes the bytes in place.
         using var lines = new RawTable();
         bool isRead = lines.LoadConfig(table.name, config, files);
-        if (isRead && !MBContext.IdsAscend(lines, table.name))
+        if (isRead && !MBContext.IdsAscend(lines, table.name,
+                !isShipped && MBLoader.CountsAgainstRelease(table.uri, config.files)))
         {
             // Both sides search by id. The content build refuses such a table, but not one that an update brought.
             if (isShipped || ShippedTable(table) is not var (shippedConfig, shipped))
@@ -201,7 +203,8 @@ public sealed partial class MBLoadAux
         }
         catch (Exception failure)
         {
-            FWDebugUtil.LogFault("[MBLoadAux] failed load table : {0}\n{1}", table.Def.name, failure);
+            FWDebugUtil.LogFaultIf(table.CountsAgainstRelease, "[MBLoadAux] failed load table : {0}\n{1}",
+                table.Def.name, failure);
             table.CloseFiles();
         }
     }
@@ -225,6 +228,9 @@ public sealed partial class MBLoadAux
 
         public List<RawAsset> files { get; } = [];
 
+        /// <summary>Whether a failure of this table counts against the release.</summary>
+        public bool CountsAgainstRelease => MBLoader.CountsAgainstRelease(def.uri, config?.files);
+
         public void Post()
         {
             config = ReadDescriptor();
@@ -233,7 +239,7 @@ public sealed partial class MBLoadAux
                 string name = MBLoader.TextFolder + file;
                 if (PkgBundleMgr.LoadAsync<RawAsset>(name) is not { } request)
                 {
-                    Skip("MBLoadVer: failed load async file : {0}", name);
+                    Skip(PkgBundleMgr.CountsAgainstRelease(name), "MBLoadVer: failed load async file : {0}", name);
                     return;
                 }
                 filesReq.Enqueue((name, request));
@@ -256,7 +262,8 @@ public sealed partial class MBLoadAux
                 }
                 else
                 {
-                    Skip("[MBLoadAux] failed commit async file : {0}", next.Name);
+                    Skip(PkgBundleMgr.CountsAgainstRelease(next.Name), "[MBLoadAux] failed commit async file : {0}",
+                        next.Name);
                 }
             }
             return filesReq.Count == 0;
@@ -273,28 +280,29 @@ public sealed partial class MBLoadAux
 
         private RawConfig? ReadDescriptor()
         {
+            bool counts = PkgBundleMgr.CountsAgainstRelease(def.uri);
             string? text = PkgBundleMgr.ABLoadText(def.uri, ".json");
             try
             {
                 if (text == null)
-                    Skip("MBLoadVer: failed load config : {0}", def.uri);
+                    Skip(counts, "MBLoadVer: failed load config : {0}", def.uri);
                 else if (Json.Read<RawConfig>(text) is not { } descriptor)
-                    Skip("MBLoadVer: bad json format : {0}", def.uri);
+                    Skip(counts, "MBLoadVer: bad json format : {0}", def.uri);
                 else if (descriptor.files is null or [])
-                    Skip("MBLoadVer: json empty files : {0}", def.uri);
+                    Skip(counts, "MBLoadVer: json empty files : {0}", def.uri);
                 else
                     return descriptor;
             }
             catch (JsonException failure)
             {
-                Skip("bad config file {0} \ntext{1},Exception {2}", def.uri, text, failure);
+                Skip(counts, "bad config file {0} \ntext{1},Exception {2}", def.uri, text, failure);
             }
             return null;
         }
 
-        private void Skip(string reason, params ReadOnlySpan<object?> args)
+        private void Skip(bool countsAgainstRelease, string reason, params ReadOnlySpan<object?> args)
         {
-            FWDebugUtil.LogFault(reason, args);
+            FWDebugUtil.LogFaultIf(countsAgainstRelease, reason, args);
             CloseFiles();
         }
     }

@@ -53,6 +53,22 @@ public static class MBLoader
         GameDefine.OnGameStart();
     }
 
+    /// <summary>
+    /// Whether a table that does not load counts against the release: its descriptor or one of the files that it lists
+    /// is the release's, or a name that nothing ships. A shipped table that does not read is the machine's doing.
+    /// </summary>
+    public static bool CountsAgainstRelease(string descriptor, string[]? files)
+    {
+        if (PkgBundleMgr.CountsAgainstRelease(descriptor))
+            return true;
+        foreach (string file in files ?? [])
+        {
+            if (PkgBundleMgr.CountsAgainstRelease(TextFolder + file))
+                return true;
+        }
+        return false;
+    }
+
     internal static bool IsForProgram(ReadOnlySpan<char> use) => use.ContainsAny('c', 'x');
 
     internal static bool FindIndexColumns(Excel.FieldSet columns, out int file, out int use)

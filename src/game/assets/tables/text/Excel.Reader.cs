@@ -15,9 +15,13 @@ public static partial class Excel
         /// <summary>From the descriptor; without one, as many nameless columns as the first title has.</summary>
         public FieldSet? Fields { get; protected set; }
 
+        /// <summary>The files that the descriptor last read lists, below the table folder.</summary>
+        public string[] Files { get; protected set; } = [];
+
         /// <summary>Stops at the first file that cannot be read.</summary>
         protected bool LoadFiles(MBLoadAux.RawConfig config, string fileDir)
         {
+            Files = config.files ?? [];
             Fields = config.MakeColumns();
             string[] files = config.files ?? throw new InvalidDataException("The descriptor has no \"files\".");
             return files.All(file => LoadText(fileDir + file));

@@ -38,6 +38,7 @@ public sealed unsafe class RawTable : Excel.Reader, IDisposable
     {
         try
         {
+            Files = config.files ?? [];
             Fields = config.MakeColumns();
             return files.All(file => LoadBytes(file.Span, file.name ?? fileUri));
         }
