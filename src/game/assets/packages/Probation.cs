@@ -142,9 +142,13 @@ public static class Probation
 
         // Until the proof is on disk, the next start finds the trial unproven and puts the snapshot back. A disk that
         // takes no write may still let the record go: the next start then tries the release again, as a new one, and
-        // a release that proved itself is not set aside for what the disk did.
-        if (Save(record) || Forget())
+        // a release that proved itself is not set aside for what the disk did. The snapshot stays all the same: should
+        // that next trial fail, what it puts back is the save from before the release, which the content that serves
+        // then can read, and not the release's own, in a shape that it may not.
+        if (Save(record))
             SaveSnapshot.Drop();
+        else
+            Forget();
     }
 
     /// <summary>

@@ -210,7 +210,8 @@ public sealed class RollbackTests : UpdaterTest
     /// <summary>
     /// A release that proves itself where the disk refuses its proof (probation.json cannot be written) was set aside at
     /// the next start, as one that never proved itself is, for what the disk did. The record goes instead: the next start
-    /// tries the release again, and the progress made on it stays.
+    /// tries the release again, and the progress made on it stays, while a rollback of that try still gives back the
+    /// progress from before the release.
     /// </summary>
     [Fact]
     public void AProofThatTheDiskRefusesDoesNotSetTheReleaseAside()
@@ -224,10 +225,12 @@ public sealed class RollbackTests : UpdaterTest
         Quit();
         TakeLog(LogLevel.Error);
 
-        // The next start reads the record as the disk holds it, which still takes no write of it.
+        // The next start reads the record as the disk holds it, which still takes no write of it. Its trial keeps the
+        // save from before the release for a rollback, not the release's, whose coins the shipped scripts cannot read.
         Probation.Reset();
         Assert.True(Probation.IsOnTrial);
         Assert.Contains("wallet", SavedOnDisk());
+        Assert.Equal(PlayersSave, SavedOnDisk("cfg/rollback/BlockGameSave.db"));
         Directory.Delete(blocker);
         TakeLog(LogLevel.Error);
     }
