@@ -1011,15 +1011,29 @@ EXPORT int tessar_pushlevel(lua_State *L, int level)
 /*
  * The data folder's guard opens and examines files through the C library itself. Several of its numbers differ between
  * machines (O_NOFOLLOW is 0x20000 on x86-64 and 0x8000 on arm64, where 0x20000 means O_LARGEFILE), so they come from
- * the headers that this file is compiled against. The managed mirror reads them in this order.
+ * the headers that this file is compiled against. One list gives each its field and its value; the managed mirror
+ * reads the fields in its order.
  */
+#define FILE_NUMBERS(X)                                                                                                \
+    /* Flags of open. */                                                                                              \
+    X(read_only, O_RDONLY) X(write_only, O_WRONLY) X(read_write, O_RDWR) X(create, O_CREAT) X(truncate, O_TRUNC)       \
+    X(exclusive, O_EXCL) X(append, O_APPEND) X(no_follow, O_NOFOLLOW) X(no_ctty, O_NOCTTY)                             \
+    X(non_blocking, O_NONBLOCK) X(close_on_exec, O_CLOEXEC)                                                            \
+    /* What statx is asked for, the size of its record and where in it the kind and the size stand. */               \
+    X(empty_path, AT_EMPTY_PATH) X(want_type, STATX_TYPE) X(want_size, STATX_SIZE)                                     \
+    X(status_size, sizeof(struct statx)) X(mode_offset, offsetof(struct statx, stx_mode))                              \
+    X(size_offset, offsetof(struct statx, stx_size))                                                                   \
+    /* The kinds of file in a mode. */                                                                                \
+    X(type_bits, S_IFMT) X(regular, S_IFREG) X(character_device, S_IFCHR) X(block_device, S_IFBLK)                     \
+    /* Error numbers. */                                                                                              \
+    X(no_entry, ENOENT) X(access_denied, EACCES) X(not_permitted, EPERM) X(not_folder, ENOTDIR)                        \
+    X(too_many_links, ELOOP) X(would_wait, EWOULDBLOCK)
+
 typedef struct
 {
-    int32_t read_only, write_only, read_write, create, truncate, exclusive, append, no_follow, no_ctty, non_blocking,
-        close_on_exec;
-    int32_t empty_path, want_type, want_size, status_size, mode_offset, size_offset;
-    int32_t type_bits, regular, character_device, block_device;
-    int32_t no_entry, access_denied, not_permitted, not_folder, too_many_links, would_wait;
+#define FILE_NUMBER_FIELD(name, value) int32_t name;
+    FILE_NUMBERS(FILE_NUMBER_FIELD)
+#undef FILE_NUMBER_FIELD
 } FileNumbers;
 
 /* Fills the numbers; -1 when the caller's record has another size, so that a mismatch cannot pass unseen. */
@@ -1027,34 +1041,8 @@ EXPORT int tessar_filenumbers(FileNumbers *numbers, size_t size)
 {
     if (size != sizeof(FileNumbers))
         return -1;
-    *numbers = (FileNumbers){
-        .read_only = O_RDONLY,
-        .write_only = O_WRONLY,
-        .read_write = O_RDWR,
-        .create = O_CREAT,
-        .truncate = O_TRUNC,
-        .exclusive = O_EXCL,
-        .append = O_APPEND,
-        .no_follow = O_NOFOLLOW,
-        .no_ctty = O_NOCTTY,
-        .non_blocking = O_NONBLOCK,
-        .close_on_exec = O_CLOEXEC,
-        .empty_path = AT_EMPTY_PATH,
-        .want_type = STATX_TYPE,
-        .want_size = STATX_SIZE,
-        .status_size = sizeof(struct statx),
-        .mode_offset = offsetof(struct statx, stx_mode),
-        .size_offset = offsetof(struct statx, stx_size),
-        .type_bits = S_IFMT,
-        .regular = S_IFREG,
-        .character_device = S_IFCHR,
-        .block_device = S_IFBLK,
-        .no_entry = ENOENT,
-        .access_denied = EACCES,
-        .not_permitted = EPERM,
-        .not_folder = ENOTDIR,
-        .too_many_links = ELOOP,
-        .would_wait = EWOULDBLOCK,
-    };
+#define FILE_NUMBER_VALUE(name, value) numbers->name = (int32_t)(value);
+    FILE_NUMBERS(FILE_NUMBER_VALUE)
+#undef FILE_NUMBER_VALUE
     return 0;
 }
